@@ -1,0 +1,93 @@
+using System.Diagnostics;
+
+namespace Tintora.Engine;
+
+/// <summary>Application services: frame rate, identity, data folder, quit, links, vibration, memory.</summary>
+public static class Application
+{
+    static Runtime runtime;
+    public static string identifier { get; private set; } = "com.tintora.game";
+    public static string version { get; private set; } = "1.0.0";
+    public static string persistentDataPath { get; private set; }
+    public static bool isHeadless { get; private set; } = true;
+    public static int targetFrameRate { get; set; } = 60;
+
+    /// <summary>Raised with the link for every link the game opens (tests watch this).</summary>
+    public static event Action<string> onOpenURL;
+    /// <summary>The window host nudges the window for this.</summary>
+    public static event Action onVibrate;
+    /// <summary>Whether links really go to the system browser (off in tests and headless runs).</summary>
+    public static bool launchBrowser = true;
+
+    internal static void Init(Runtime rt)
+    {
+        runtime = rt;
+        identifier = rt.options.appIdentifier;
+        version = rt.options.appVersion;
+        isHeadless = rt.options.headless;
+        persistentDataPath = ResolveDataDir(rt.options.dataDir);
+        Directory.CreateDirectory(persistentDataPath);
+        targetFrameRate = 60;
+        Screen.SetSize(rt.options.screenWidth, rt.options.screenHeight);
+        Screen.sleepTimeout = -1;
+        onOpenURL = null;
+        onVibrate = null;
+        Prefs.Load(Path.Combine(persistentDataPath, "prefs.json"));
+    }
+
+    public static string ResolveDataDir(string dir)
+    {
+        if (!string.IsNullOrEmpty(dir)) return Path.GetFullPath(dir);
+        var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        if (string.IsNullOrEmpty(local)) local = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(local, "Tintora");
+    }
+
+    public static void SetSleepTimeout(int seconds)
+    {
+        Screen.sleepTimeout = seconds;
+        Log.Message($"sleep timeout: {seconds} s (the desktop keeps its own screen saver rules)");
+    }
+
+    /// <summary>Ends the application after the current frame; quit callbacks run.</summary>
+    public static void Quit() => runtime?.RequestQuit();
+
+    /// <summary>Opens a link in the system browser; only http, https and mailto links are opened.</summary>
+    public static bool OpenURL(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) ||
+            !(uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeMailto))
+        {
+            Log.Warning($"OpenURL refused: {url}");
+            return false;
+        }
+        onOpenURL?.Invoke(uri.AbsoluteUri);
+        if (!launchBrowser || isHeadless) { Log.Message($"OpenURL: {uri.AbsoluteUri}"); return true; }
+        try
+        {
+            string opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+            var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
+            psi.ArgumentList.Add(uri.AbsoluteUri);
+            Process.Start(psi);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"OpenURL failed: {e.Message}");
+            return false;
+        }
+    }
+
+    public static void Vibrate()
+    {
+        Log.Message("Vibrate");
+        onVibrate?.Invoke();
+    }
+
+    /// <summary>Gives unused memory back (a full collection).</summary>
+    public static void ReclaimMemory()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+    }
+}

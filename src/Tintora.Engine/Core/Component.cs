@@ -1,0 +1,68 @@
+using System.Collections;
+
+namespace Tintora.Engine;
+
+/// <summary>
+/// Behaviour attached to a node. Lifecycle: Awake when the node is first active,
+/// OnEnable/OnDisable with the active flag, Start before the first Update, then
+/// Update / FixedUpdate / LateUpdate every frame, OnDestroy last.
+/// </summary>
+public abstract class Component : EngineObject
+{
+    public Node node { get; internal set; }
+
+    bool enabledFlag = true;
+    [NoClone] internal bool awoken, started, enabledCalled, startQueued;
+
+    public string name => node?.name;
+
+    public bool enabled
+    {
+        get => enabledFlag;
+        set
+        {
+            if (enabledFlag == value) return;
+            enabledFlag = value;
+            Runtime.Current?.OnComponentEnabledChanged(this);
+        }
+    }
+
+    public bool isActiveAndEnabled => enabledFlag && node is not null && node.activeInHierarchy && !destroyed;
+
+    public T GetComponent<T>() where T : class => node.GetComponent<T>();
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnApplicationFocus(bool hasFocus) { }
+    protected internal virtual void OnApplicationQuit() { }
+
+    // Physics callbacks, called after the physics step that caused them.
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+    protected internal virtual void OnCollisionExit(Collision collision) { }
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
+
+    // ---- routines ----
+
+    /// <summary>Starts a routine: it runs at once up to its first wait.</summary>
+    public Routine StartRoutine(IEnumerator body)
+    {
+        if (body == null) throw new ArgumentNullException(nameof(body));
+        return Runtime.Current.routines.Start(this, body);
+    }
+
+    public void StopRoutine(Routine routine)
+    {
+        if (routine != null) Runtime.Current?.routines.Stop(routine);
+    }
+
+    public void StopAllRoutines() => Runtime.Current?.routines.StopAllOf(this);
+
+    public override string ToString() => $"{GetType().Name}({node?.name})";
+}

@@ -1,0 +1,56 @@
+namespace Tintora.Engine;
+
+public enum LogLevel { Message, Warning, Error }
+
+public readonly record struct LogEntry(LogLevel level, string text);
+
+/// <summary>The debug log: message, warning and error lines, kept for inspection.</summary>
+public static class Log
+{
+    static readonly List<LogEntry> entries = new();
+    const int MaxKept = 20000;
+
+    /// <summary>Whether lines are also written to the console (messages only when verbose).</summary>
+    public static bool echo = true;
+    public static bool verbose;
+
+    public static IReadOnlyList<LogEntry> Entries => entries;
+
+    public static event Action<LogEntry> onLog;
+
+    public static void Message(string text) => Write(LogLevel.Message, text);
+    public static void Warning(string text) => Write(LogLevel.Warning, text);
+    public static void Error(string text) => Write(LogLevel.Error, text);
+
+    static void Write(LogLevel level, string text)
+    {
+        var e = new LogEntry(level, text ?? "");
+        lock (entries)
+        {
+            if (entries.Count >= MaxKept) entries.RemoveRange(0, MaxKept / 2);
+            entries.Add(e);
+        }
+        if (echo && (verbose || level != LogLevel.Message))
+            Console.Error.WriteLine(level == LogLevel.Message ? e.text : $"[{level.ToString().ToLowerInvariant()}] {e.text}");
+        onLog?.Invoke(e);
+    }
+
+    public static bool Contains(string text, LogLevel? level = null)
+    {
+        lock (entries)
+            foreach (var e in entries)
+                if ((level == null || e.level == level) && e.text.Contains(text, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    public static int Count(string text, LogLevel? level = null)
+    {
+        int n = 0;
+        lock (entries)
+            foreach (var e in entries)
+                if ((level == null || e.level == level) && e.text.Contains(text, StringComparison.Ordinal)) n++;
+        return n;
+    }
+
+    public static void Clear() { lock (entries) entries.Clear(); }
+}

@@ -1,0 +1,365 @@
+using System.Collections;
+
+namespace Tintora.Engine;
+
+public sealed class RuntimeOptions
+{
+    public string dataDir;
+    public int seed = 12345;
+    public bool headless = true;
+    public int screenWidth = 540, screenHeight = 960;
+    public string appIdentifier = "com.tintora.game";
+    public string appVersion = "1.0.0";
+}
+
+/// <summary>
+/// The runtime: scenes, the component lifecycle, and the frame loop
+/// (input, physics steps, Update, tweens, routines, LateUpdate; drawing is the host's).
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    public static Runtime Current { get; private set; }
+
+    public readonly RuntimeOptions options;
+    internal readonly List<Component> behaviours = new();
+    readonly List<Component> pass = new();
+    readonly Queue<Component> startQueue = new();
+    internal readonly RoutineScheduler routines = new();
+    internal readonly List<SceneLoad> pendingLoads = new();
+    public readonly TweenRunner tweens = new();
+    public readonly PhysicsWorld physics;
+    public readonly AudioEngine audio;
+
+    internal Scene activeScene;
+    internal readonly Scene persistentScene = new("DontDestroyOnLoad", -1, true);
+    internal Scene constructionScene;
+    double fixedAccumulator;
+    bool needsCompact;
+    public bool quitRequested { get; private set; }
+    public bool hasQuit { get; private set; }
+    public bool hasFocus { get; private set; } = true;
+
+    /// <summary>Hooks the UI layer registers: pointer events are processed after input, before the physics steps.</summary>
+    public static Action uiEventPass;
+
+    public Runtime(RuntimeOptions options = null)
+    {
+        this.options = options ?? new RuntimeOptions();
+        Current?.Dispose();
+        Current = this;
+        Time.Reset();
+        Input.Reset(this.options.screenWidth, this.options.screenHeight);
+        Rng.InitState(this.options.seed);
+        Application.Init(this);
+        activeScene = new Scene("Untitled", -1, true);
+        physics = new PhysicsWorld();
+        audio = new AudioEngine(this.options.headless);
+    }
+
+    public Scene ActiveScene => activeScene;
+
+    // ---- hierarchy bookkeeping ----
+
+    internal void AttachRoot(Node n)
+    {
+        var s = constructionScene ?? activeScene;
+        n.parentNode = null;
+        if (!s.roots.Contains(n)) s.roots.Add(n);
+        n.SetSceneRecursive(s);
+    }
+
+    internal void MakePersistent(Node root)
+    {
+        if (root.parentNode != null) return;
+        root.scene?.roots.Remove(root);
+        persistentScene.roots.Add(root);
+        root.SetSceneRecursive(persistentScene);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        behaviours.Add(c);
+        if (c.node.activeInHierarchy) Activate(c);
+    }
+
+    void Activate(Component c)
+    {
+        if (!c.awoken)
+        {
+            c.awoken = true;
+            Safe(c, "Awake", c.Awake);
+            if (c.destroyed || !c.node.activeInHierarchy) return;
+        }
+        if (c.enabled && !c.enabledCalled)
+        {
+            c.enabledCalled = true;
+            Safe(c, "OnEnable", c.OnEnable);
+            if (!c.started && !c.startQueued) { c.startQueued = true; startQueue.Enqueue(c); }
+        }
+    }
+
+    void Deactivate(Component c)
+    {
+        if (!c.enabledCalled) return;
+        c.enabledCalled = false;
+        Safe(c, "OnDisable", c.OnDisable);
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (c.node is null || !c.node.activeInHierarchy || c.destroyed) return;
+        if (c.enabled) Activate(c); else Deactivate(c);
+    }
+
+    internal void OnActiveChanged(Node n, bool nowActive)
+    {
+        if (nowActive) ActivateTree(n); else DeactivateTree(n);
+    }
+
+    void ActivateTree(Node n)
+    {
+        if (n.destroyed || !n.activeInHierarchy) return;
+        var comps = n.componentList.ToArray();
+        foreach (var c in comps)
+        {
+            if (c.destroyed) continue;
+            Activate(c);
+            if (n.destroyed || !n.activeInHierarchy) return;
+        }
+        foreach (var ch in n.childList.ToArray()) if (ch.activeSelf) ActivateTree(ch);
+    }
+
+    void DeactivateTree(Node n)
+    {
+        foreach (var c in n.componentList.ToArray()) if (!c.destroyed) Deactivate(c);
+        routines.StopAllOfNode(n);
+        foreach (var ch in n.childList.ToArray()) if (ch.activeSelf) DeactivateTree(ch);
+    }
+
+    internal void DestroyNode(Node n)
+    {
+        if (n.activeInHierarchy) DeactivateTree(n);
+        DestroyTree(n);
+        if (n.parentNode != null) n.parentNode.childList.Remove(n);
+        else n.scene?.roots.Remove(n);
+        n.parentNode = null;
+        needsCompact = true;
+    }
+
+    void DestroyTree(Node n)
+    {
+        foreach (var ch in n.childList.ToArray()) DestroyTree(ch);
+        foreach (var c in n.componentList.ToArray())
+        {
+            if (c.destroyed) continue;
+            if (c.awoken) Safe(c, "OnDestroy", c.OnDestroy);
+            c.destroyed = true;
+            routines.StopAllOf(c);
+        }
+        routines.StopAllOfNode(n);
+        tweens.KillNode(n);
+        n.destroyed = true;
+    }
+
+    internal void DestroyComponent(Component c)
+    {
+        Deactivate(c);
+        if (c.awoken) Safe(c, "OnDestroy", c.OnDestroy);
+        c.destroyed = true;
+        routines.StopAllOf(c);
+        c.node?.componentList.Remove(c);
+        needsCompact = true;
+    }
+
+    static void Safe(Component c, string what, Action a)
+    {
+        try { a(); }
+        catch (Exception e) { Log.Error($"{what} of {c}: {e}"); }
+    }
+
+    // ---- frame loop ----
+
+    void RunStarts()
+    {
+        int n = startQueue.Count;
+        while (n-- > 0 && startQueue.Count > 0)
+        {
+            var c = startQueue.Dequeue();
+            c.startQueued = false;
+            if (c.started || c.destroyed) continue;
+            if (!c.isActiveAndEnabled) continue; // queued again on the next enable
+            c.started = true;
+            Safe(c, "Start", c.Start);
+        }
+    }
+
+    void Snapshot()
+    {
+        pass.Clear();
+        foreach (var c in behaviours) if (c.started && !c.destroyed && c.enabledCalled) pass.Add(c);
+    }
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of real time. The host draws after this and then calls <see cref="EndFrame"/>.</summary>
+    public void Frame(float realDelta)
+    {
+        if (Current != this) Current = this;
+        if (realDelta < 0) realDelta = 0;
+        Time.frameCount++;
+        Time.unscaledFrameDelta = realDelta;
+        Time.realTime += realDelta;
+        float d = MathF.Min(realDelta, Time.maximumDeltaTime) * Time.timeScale;
+        Time.frameDelta = d;
+        Time.gameTime += d;
+
+        uiEventPass?.Invoke();
+        RunStarts();
+
+        float step = Time.fixedDeltaTime;
+        if (step > 0)
+        {
+            fixedAccumulator += d;
+            int steps = 0, maxSteps = Math.Max(1, (int)MathF.Ceiling(Time.maximumDeltaTime / step));
+            while (fixedAccumulator >= step - 1e-7 && steps < maxSteps)
+            {
+                FixedStep(step);
+                fixedAccumulator -= step;
+                steps++;
+            }
+            if (steps == maxSteps && fixedAccumulator > step) fixedAccumulator = 0;
+        }
+
+        RunStarts();
+        Snapshot();
+        foreach (var c in pass) if (c.enabledCalled && !c.destroyed) { try { c.Update(); } catch (Exception e) { Log.Error($"Update of {c}: {e}"); } }
+        tweens.Tick(d);
+        routines.Tick();
+        StepSceneLoads();
+        Snapshot();
+        foreach (var c in pass) if (c.enabledCalled && !c.destroyed) { try { c.LateUpdate(); } catch (Exception e) { Log.Error($"LateUpdate of {c}: {e}"); } }
+        audio.Tick(realDelta);
+    }
+
+    void FixedStep(float step)
+    {
+        Time.inFixedStep = true;
+        Time.fixedTime += step;
+        try
+        {
+            Snapshot();
+            foreach (var c in pass) if (c.enabledCalled && !c.destroyed) { try { c.FixedUpdate(); } catch (Exception e) { Log.Error($"FixedUpdate of {c}: {e}"); } }
+            physics.Step(step);
+        }
+        finally { Time.inFixedStep = false; }
+    }
+
+    /// <summary>After drawing: end-of-frame waits resume and destroyed objects are dropped.</summary>
+    public void EndFrame()
+    {
+        routines.EndOfFrame();
+        if (needsCompact)
+        {
+            behaviours.RemoveAll(c => c.destroyed);
+            needsCompact = false;
+        }
+    }
+
+    // ---- scene loading ----
+
+    void StepSceneLoads()
+    {
+        if (pendingLoads.Count == 0) return;
+        var op = pendingLoads[0];
+        if (!op.built) BuildStep(op);
+        if (op.built && op.allowSceneActivation) ActivateLoaded(op);
+    }
+
+    void BuildStep(SceneLoad op)
+    {
+        var prev = constructionScene;
+        constructionScene = op.scene;
+        try
+        {
+            if (!op.builder.MoveNext()) op.built = true;
+            else op.steps++;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"building scene {op.scene.name}: {e}");
+            op.built = true;
+        }
+        finally { constructionScene = prev; }
+        op.progress = op.built ? 0.9f : MathF.Min(0.9f, 0.9f * op.steps / (op.expectedSteps + 1f));
+    }
+
+    internal void FinishLoadNow(SceneLoad op)
+    {
+        while (!op.built) BuildStep(op);
+        ActivateLoaded(op);
+    }
+
+    void ActivateLoaded(SceneLoad op)
+    {
+        pendingLoads.Remove(op);
+        var old = activeScene;
+        foreach (var r in old.roots.ToArray()) Node.Destroy(r);
+        old.isLoaded = false;
+        activeScene = op.scene;
+        op.scene.isLoaded = true;
+        foreach (var r in op.scene.roots.ToArray()) if (r.activeInHierarchy) ActivateTree(r);
+        op.progress = 1f;
+        op.isDone = true;
+    }
+
+    // ---- application events ----
+
+    public void SetFocus(bool focus)
+    {
+        hasFocus = focus;
+        Snapshot();
+        foreach (var c in behaviours.ToArray())
+            if (c.awoken && !c.destroyed && c.isActiveAndEnabled) Safe(c, "OnApplicationFocus", () => c.OnApplicationFocus(focus));
+    }
+
+    public void RequestQuit() => quitRequested = true;
+
+    /// <summary>Runs the quit callbacks once; the host calls this when the run ends normally.</summary>
+    public void Quit()
+    {
+        if (hasQuit) return;
+        hasQuit = true;
+        foreach (var c in behaviours.ToArray())
+            if (c.awoken && !c.destroyed && c.isActiveAndEnabled) Safe(c, "OnApplicationQuit", c.OnApplicationQuit);
+        Prefs.Save();
+    }
+
+    public void Dispose()
+    {
+        if (Current != this) return;
+        try { audio.Dispose(); } catch { }
+        routines.Clear();
+        tweens.Clear();
+        physics.Dispose();
+        uiEventPass = null;
+        Current = null;
+    }
+
+    /// <summary>All live components of a type in loaded scenes (inactive ones too when asked).</summary>
+    public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        var rt = Current;
+        if (rt == null) return list;
+        foreach (var c in rt.behaviours)
+            if (!c.destroyed && c is T t && (includeInactive || c.isActiveAndEnabled)) list.Add(t);
+        return list;
+    }
+
+    public static T FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        var rt = Current;
+        if (rt == null) return null;
+        foreach (var c in rt.behaviours)
+            if (!c.destroyed && c is T t && (includeInactive || c.isActiveAndEnabled)) return t;
+        return null;
+    }
+}

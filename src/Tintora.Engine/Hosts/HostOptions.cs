@@ -1,0 +1,104 @@
+using System.Globalization;
+
+namespace Tintora.Engine;
+
+/// <summary>The command line shared by both hosts.</summary>
+public sealed class HostOptions
+{
+    public string dataDir;
+    public bool headless;
+    public bool autoplay;
+    public int levelFrom = -1, levelTo = -1;
+    public int frames = -1;
+    public float seconds = -1;
+    public string screenshot;
+    public int seed = 12345;
+    public bool seedGiven;
+    public bool testMode;
+    public bool selectLevel;
+    public int width = 540, height = 960;
+
+    public const string Usage =
+@"usage: Tintora [options]
+  --data-dir DIR     save file and preferences folder
+  --headless         no window
+  --autoplay         the built-in player plays
+  --levels N | A-B   level indexes that autoplay plays, in order
+  --frames N         stop after N frames
+  --seconds S        stop after S seconds of game time
+  --screenshot FILE  write the last frame as a PNG before exiting (window host)
+  --seed N           random seed
+  --test-mode        test build switches
+  --select-level     show the level picker in settings
+  --size WxH         window size (default 540x960)";
+
+    /// <summary>Parses the arguments; on a mistake returns null and sets <paramref name="error"/>.</summary>
+    public static HostOptions Parse(string[] args, out string error)
+    {
+        error = null;
+        var o = new HostOptions();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Length) throw new FormatException($"{a} needs a value");
+                return args[++i];
+            }
+            try
+            {
+                switch (a)
+                {
+                    case "--data-dir": o.dataDir = Next(); break;
+                    case "--headless": o.headless = true; break;
+                    case "--autoplay": o.autoplay = true; break;
+                    case "--levels":
+                        {
+                            var v = Next();
+                            int dash = v.IndexOf('-', 1);
+                            if (dash > 0)
+                            {
+                                o.levelFrom = int.Parse(v.Substring(0, dash), CultureInfo.InvariantCulture);
+                                o.levelTo = int.Parse(v.Substring(dash + 1), CultureInfo.InvariantCulture);
+                            }
+                            else o.levelFrom = o.levelTo = int.Parse(v, CultureInfo.InvariantCulture);
+                            if (o.levelFrom < 0 || o.levelTo < o.levelFrom) throw new FormatException("--levels wants N or A-B with 0 <= A <= B");
+                            break;
+                        }
+                    case "--frames": o.frames = int.Parse(Next(), CultureInfo.InvariantCulture); if (o.frames < 0) throw new FormatException("--frames wants N >= 0"); break;
+                    case "--seconds": o.seconds = float.Parse(Next(), CultureInfo.InvariantCulture); if (o.seconds < 0) throw new FormatException("--seconds wants S >= 0"); break;
+                    case "--screenshot": o.screenshot = Next(); break;
+                    case "--seed": o.seed = int.Parse(Next(), CultureInfo.InvariantCulture); o.seedGiven = true; break;
+                    case "--test-mode": o.testMode = true; break;
+                    case "--select-level": o.selectLevel = true; break;
+                    case "--size":
+                        {
+                            var v = Next().Split('x', 'X');
+                            if (v.Length != 2) throw new FormatException("--size wants WxH");
+                            o.width = int.Parse(v[0], CultureInfo.InvariantCulture);
+                            o.height = int.Parse(v[1], CultureInfo.InvariantCulture);
+                            if (o.width < 64 || o.height < 64) throw new FormatException("--size is at least 64x64");
+                            break;
+                        }
+                    case "-h": case "--help": error = ""; return null;
+                    default: throw new FormatException($"unknown option {a}");
+                }
+            }
+            catch (Exception e) when (e is FormatException or OverflowException)
+            {
+                error = e.Message;
+                return null;
+            }
+        }
+        return o;
+    }
+
+    public RuntimeOptions ToRuntimeOptions() => new()
+    {
+        dataDir = dataDir,
+        seed = seed,
+        headless = headless,
+        screenWidth = width,
+        screenHeight = height,
+    };
+}

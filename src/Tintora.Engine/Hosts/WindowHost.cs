@@ -1,0 +1,133 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Tintora.Engine;
+
+/// <summary>The desktop window: raylib, real frame timing, mouse and keyboard.</summary>
+public sealed class WindowHost : IHost
+{
+    public event Action beforeFrame;
+    /// <summary>Take the pointer from the scripted input (autoplay) instead of the mouse.</summary>
+    public bool scriptedPointer;
+    public string title = "Tintora";
+
+    static readonly (KeyboardKey rl, Key key)[] keyMap =
+    {
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.One, Key.Alpha1), (KeyboardKey.Two, Key.Alpha2), (KeyboardKey.Three, Key.Alpha3),
+        (KeyboardKey.Four, Key.Alpha4), (KeyboardKey.Five, Key.Alpha5), (KeyboardKey.Six, Key.Alpha6),
+        (KeyboardKey.Seven, Key.Alpha7), (KeyboardKey.Eight, Key.Alpha8), (KeyboardKey.Nine, Key.Alpha9),
+        (KeyboardKey.Zero, Key.Alpha0), (KeyboardKey.P, Key.P), (KeyboardKey.R, Key.R),
+        (KeyboardKey.F1, Key.F1), (KeyboardKey.F2, Key.F2),
+    };
+
+    /// <summary>Whether a display is there to open a window on.</summary>
+    public static bool HasDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+               !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    public const string NoDisplayMessage =
+        "Tintora: no display to open a window on (DISPLAY is not set).\n" +
+        "Run it with --headless for a run without a window, or under a virtual display:\n" +
+        "  xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet run --project src/Tintora";
+
+    public int Run(Runtime rt, HostOptions o)
+    {
+        if (!HasDisplay())
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return 2;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(o.width, o.height, title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return 2;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(Application.targetFrameRate);
+        int appliedFps = Application.targetFrameRate;
+        Application.onVibrate += StartNudge;
+        DrawPipeline.Initialize();
+        bool focused = Raylib.IsWindowFocused();
+        int frame = 0;
+        var pressed = new List<Key>();
+        var down = new List<Key>();
+        try
+        {
+            while (true)
+            {
+                if (Raylib.WindowShouldClose() || rt.quitRequested) break;
+                if (o.seconds >= 0 && Time.timeAsDouble >= o.seconds) break;
+                if (appliedFps != Application.targetFrameRate) { appliedFps = Application.targetFrameRate; Raylib.SetTargetFPS(appliedFps); }
+                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                bool f = Raylib.IsWindowFocused();
+                if (f != focused) { focused = f; rt.SetFocus(f); }
+
+                beforeFrame?.Invoke();
+                pressed.Clear(); down.Clear();
+                foreach (var (rl, key) in keyMap)
+                {
+                    if (Raylib.IsKeyPressed(rl)) pressed.Add(key);
+                    if (Raylib.IsKeyDown(rl)) down.Add(key);
+                }
+                if (scriptedPointer) Input.BeginFrame(Input.Script.position, Input.Script.isHeld, pressed, down);
+                else Input.BeginFrame(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), pressed, down);
+
+                rt.Frame(Raylib.GetFrameTime());
+                TickNudge();
+
+                Raylib.BeginDrawing();
+                DrawPipeline.DrawAll();
+                frame++;
+                bool last = (o.frames >= 0 && frame >= o.frames) || rt.quitRequested;
+                if (last && !string.IsNullOrEmpty(o.screenshot)) Screenshot(o.screenshot);
+                Raylib.EndDrawing();
+                rt.EndFrame();
+                if (o.frames >= 0 && frame >= o.frames) break;
+            }
+            rt.Quit();
+        }
+        finally
+        {
+            Application.onVibrate -= StartNudge;
+            DrawPipeline.Shutdown();
+            rt.audio.Dispose();
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    static void Screenshot(string path)
+    {
+        var img = Raylib.LoadImageFromScreen();
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        if (!Raylib.ExportImage(img, full)) Log.Error($"screenshot not written: {full}");
+        else Log.Message($"screenshot: {full}");
+        Raylib.UnloadImage(img);
+    }
+
+    // Desktop stand-in for vibration: a short shake of the window.
+    int nudgeFrames;
+    Vector2 nudgeHome;
+    void StartNudge()
+    {
+        if (nudgeFrames > 0) return;
+        nudgeHome = Raylib.GetWindowPosition();
+        nudgeFrames = 8;
+    }
+
+    void TickNudge()
+    {
+        if (nudgeFrames <= 0) return;
+        nudgeFrames--;
+        int dx = nudgeFrames == 0 ? 0 : (nudgeFrames % 2 == 0 ? 4 : -4);
+        Raylib.SetWindowPosition((int)nudgeHome.X + dx, (int)nudgeHome.Y);
+    }
+}

@@ -1,0 +1,25 @@
+namespace Tintora.Engine;
+
+/// <summary>What the window host draws each frame: the 3D scene through its cameras, then the UI canvas.</summary>
+public static class DrawPipeline
+{
+    public static bool initialized { get; private set; }
+
+    internal static void Initialize()
+    {
+        SceneRenderer.Init();
+        initialized = true;
+    }
+
+    internal static void DrawAll()
+    {
+        SceneRenderer.Draw();
+    }
+
+    internal static void Shutdown()
+    {
+        if (!initialized) return;
+        SceneRenderer.Unload();
+        initialized = false;
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Tintora.Engine;
+using Xunit;
+
+namespace Tintora.Tests.Engine;
+
+public class SceneGraphTests
+{
+    sealed class Probe : Component
+    {
+        public static readonly List<string> calls = new();
+        public string label = "p";
+        public Node other;
+        public Probe sibling;
+        public List<int> numbers = new();
+        protected internal override void Awake() => calls.Add(label + ".Awake");
+        protected internal override void OnEnable() => calls.Add(label + ".OnEnable");
+        protected internal override void Start() => calls.Add(label + ".Start");
+        protected internal override void Update() => calls.Add(label + ".Update");
+        protected internal override void LateUpdate() => calls.Add(label + ".LateUpdate");
+        protected internal override void OnDisable() => calls.Add(label + ".OnDisable");
+        protected internal override void OnDestroy() => calls.Add(label + ".OnDestroy");
+    }
+
+    [Fact]
+    public void LifecycleRunsInOrderAndFollowsTheActiveFlag()
+    {
+        using var w = new TestWorld();
+        Probe.calls.Clear();
+        var root = Node.CreateInactive("root");
+        var p = root.AddComponent<Probe>();
+        Assert.Empty(Probe.calls); // nothing until the node is active
+        root.SetActive(true);
+        Assert.Equal(new[] { "p.Awake", "p.OnEnable" }, Probe.calls);
+        w.Frame();
+        Assert.Equal(new[] { "p.Awake", "p.OnEnable", "p.Start", "p.Update", "p.LateUpdate" }, Probe.calls);
+        Probe.calls.Clear();
+        root.SetActive(false);
+        w.Frame();
+        Assert.Equal(new[] { "p.OnDisable" }, Probe.calls);
+        Probe.calls.Clear();
+        root.SetActive(true);
+        Node.Destroy(root);
+        Assert.Equal(new[] { "p.OnEnable", "p.OnDisable", "p.OnDestroy" }, Probe.calls);
+        Assert.True(p == null); // destroyed objects compare equal to null
+    }
+
+    [Fact]
+    public void ActiveInHierarchyFollowsAncestors()
+    {
+        using var w = new TestWorld();
+        var a = new Node("a");
+        var b = new Node("b", a);
+        var c = new Node("c", b);
+        Assert.True(c.activeInHierarchy);
+        a.SetActive(false);
+        Assert.False(c.activeInHierarchy);
+        Assert.True(c.activeSelf);
+        Assert.Same(c, a.Find("b/c"));
+        Assert.Null(a.Find("c"));
+    }
+
+    [Fact]
+    public void WorldTransformComposesAndSurvivesReparenting()
+    {
+        using var w = new TestWorld();
+        var parent = new Node("parent") { localPosition = new Vector3(10, 0, 0), localScale = new Vector3(2, 2, 2) };
+        parent.localRotation = Mathf.Euler(0, 90, 0);
+        var child = new Node("child", parent) { localPosition = new Vector3(0, 0, 1) };
+        Assert.True(Vector3.Distance(child.position, new Vector3(12, 0, 0)) < 1e-4f, child.position.ToString());
+        var world = child.position;
+        child.SetParent(null, true);
+        Assert.True(Vector3.Distance(child.position, world) < 1e-4f);
+        child.SetParent(parent, true);
+        Assert.True(Vector3.Distance(child.position, world) < 1e-4f);
+        var e = Mathf.ToEuler(Mathf.Euler(30, 45, 60));
+        Assert.True(Vector3.Distance(e, new Vector3(30, 45, 60)) < 1e-2f, e.ToString());
+    }
+
+    [Fact]
+    public void CloneCopiesFieldsAndRemapsReferencesInsideTheTree()
+    {
+        using var w = new TestWorld();
+        var outside = new Node("outside");
+        var tpl = Node.CreateInactive("tpl");
+        var kid = new Node("kid", tpl);
+        var a = tpl.AddComponent<Probe>();
+        var b = kid.AddComponent<Probe>();
+        a.label = "a"; a.other = kid; a.sibling = b; a.numbers.Add(7);
+        b.label = "b"; b.other = outside;
+
+        var clone = Node.Instantiate(tpl, outside);
+        Assert.False(clone.activeSelf); // inactive template, inactive clone
+        var ca = clone.GetComponent<Probe>();
+        var cb = clone.Find("kid").GetComponent<Probe>();
+        Assert.Equal("a", ca.label);
+        Assert.Same(clone.Find("kid"), ca.other);
+        Assert.Same(cb, ca.sibling);
+        Assert.Same(outside, cb.other);
+        Assert.Equal(new[] { 7 }, ca.numbers);
+        Assert.NotSame(a.numbers, ca.numbers);
+        Assert.Same(outside, clone.parent);
+
+        Probe.calls.Clear();
+        clone.SetActive(true);
+        Assert.Equal(new[] { "a.Awake", "a.OnEnable", "b.Awake", "b.OnEnable" }, Probe.calls);
+    }
+}
