@@ -8,17 +8,20 @@ public static class DrawPipeline
     internal static void Initialize()
     {
         SceneRenderer.Init();
+        CanvasRenderer.Init();
         initialized = true;
     }
 
     internal static void DrawAll()
     {
         SceneRenderer.Draw();
+        CanvasRenderer.Draw();
     }
 
     internal static void Shutdown()
     {
         if (!initialized) return;
+        CanvasRenderer.Unload();
         SceneRenderer.Unload();
         initialized = false;
     }

@@ -1,0 +1,3 @@
+namespace Tintora;
+
+public enum GameMode { None = -1, Tintora = 0 }

@@ -1,0 +1,3 @@
+namespace Tintora;
+
+public enum LevelMode { Normal = 0, Challenge = 1 }
