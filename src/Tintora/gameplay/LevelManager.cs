@@ -10,7 +10,7 @@ public sealed class LevelManager : Component
     public Node levelsParent;
     public int minRandomLevelIndex;
 
-    protected internal override void Awake()
+    public override void Awake()
     {
         instance = this;
         if (levelsParent != null)

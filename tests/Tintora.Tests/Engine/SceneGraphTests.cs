@@ -13,13 +13,13 @@ public class SceneGraphTests
         public Node other;
         public Probe sibling;
         public List<int> numbers = new();
-        protected internal override void Awake() => calls.Add(label + ".Awake");
-        protected internal override void OnEnable() => calls.Add(label + ".OnEnable");
-        protected internal override void Start() => calls.Add(label + ".Start");
-        protected internal override void Update() => calls.Add(label + ".Update");
-        protected internal override void LateUpdate() => calls.Add(label + ".LateUpdate");
-        protected internal override void OnDisable() => calls.Add(label + ".OnDisable");
-        protected internal override void OnDestroy() => calls.Add(label + ".OnDestroy");
+        public override void Awake() => calls.Add(label + ".Awake");
+        public override void OnEnable() => calls.Add(label + ".OnEnable");
+        public override void Start() => calls.Add(label + ".Start");
+        public override void Update() => calls.Add(label + ".Update");
+        public override void LateUpdate() => calls.Add(label + ".LateUpdate");
+        public override void OnDisable() => calls.Add(label + ".OnDisable");
+        public override void OnDestroy() => calls.Add(label + ".OnDestroy");
     }
 
     [Fact]
