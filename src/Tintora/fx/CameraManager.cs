@@ -1,0 +1,38 @@
+using Tintora.Engine;
+
+namespace Tintora;
+
+/// <summary>Holds the game and UI cameras and fixes the UI viewport on very tall screens.</summary>
+public sealed class CameraManager : Component
+{
+    public static CameraManager instance;
+
+    public Camera mainCam;
+    public Camera uiCam;
+
+    public override void Awake()
+    {
+        if (instance != null && instance != this) { Node.Destroy(node); return; }
+        instance = this;
+    }
+
+    public override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void OnStart()
+    {
+        if (uiCam == null) return;
+        float aspect = uiCam.aspect;
+        // 1080x2412 and 1080x2328 screens: nudge the UI down so it clears the notch area.
+        if (aspect >= 0.4477612f && aspect <= 0.4639175f)
+        {
+            var r = uiCam.rect;
+            uiCam.rect = new ViewRect(r.x, -0.04f, r.width, r.height);
+        }
+    }
+
+    public Camera GetMainCamera() => mainCam;
+    public Camera GetUICamera() => uiCam;
+}

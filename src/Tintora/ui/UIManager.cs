@@ -1,0 +1,23 @@
+using Tintora.Engine;
+
+namespace Tintora;
+
+/// <summary>
+/// The UI manager: panel stack, navigation and headers. Only the calls that the level flow and the
+/// wallet make are declared so far; the panel system itself arrives with the screens.
+/// </summary>
+public sealed class UIManager : Component
+{
+    public static UIManager instance;
+
+    public override void Awake()
+    {
+        if (instance != null && instance != this) { Node.Destroy(node); return; }
+        instance = this;
+    }
+
+    public override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+}
