@@ -20,4 +20,12 @@ public sealed class UIManager : Component
     {
         if (instance == this) instance = null;
     }
+
+    // Entry points the level flow and the wallet call; the screens that answer them are built with the panel stack.
+    public void UpdateHeaderLevel() { }
+    public void UpdateHeaderProgress() { }
+    public void OnGoldChange(int amount, bool doEffect) { }
+    public void OnGoldChange(int amount, Node p0) { }
+    public void OpenEndGame(EndGameResult endGameResult) { }
+    public void OnHomeDone_FadeEffect() { }
 }
