@@ -19,7 +19,31 @@ public static class Program
             return 2;
         }
         using var rt = new Runtime(o.ToRuntimeOptions());
+        RegisterScenes(o);
+        SceneManager.LoadScene(LoadingScene.BuildIndex);
         IHost host = o.headless ? new HeadlessHost() : new WindowHost { scriptedPointer = o.autoplay };
-        return host.Run(rt, o);
+        int code = host.Run(rt, o);
+        if (code == 0 && o.autoplay && AutoPlayer.instance is { } ap && (!ap.finished || !ap.allWon)) code = 1;
+        return code;
+    }
+
+    public static GameSceneOptions SceneOptions(HostOptions o)
+    {
+        var levels = new List<int>();
+        if (o.levelFrom >= 0) for (int i = o.levelFrom; i <= o.levelTo; i++) levels.Add(i);
+        return new GameSceneOptions
+        {
+            autoplay = o.autoplay,
+            autoplayLevels = levels,
+            testMode = o.testMode,
+            selectLevel = o.selectLevel,
+        };
+    }
+
+    public static void RegisterScenes(HostOptions o)
+    {
+        var sceneOptions = SceneOptions(o);
+        SceneManager.Register(LoadingScene.BuildIndex, "Loading", LoadingScene.Build);
+        SceneManager.Register(GameScene.BuildIndex, "Game", () => GameScene.Build(sceneOptions), GameScene.ExpectedSteps);
     }
 }

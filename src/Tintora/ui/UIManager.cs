@@ -21,6 +21,11 @@ public sealed class UIManager : Component
         if (instance == this) instance = null;
     }
 
+    /// <summary>Whether screens (home, play, end) drive the level loop.</summary>
+    public bool HasScreens => false;
+
+    public void OnStart() { }
+
     // Entry points the level flow and the wallet call; the screens that answer them are built with the panel stack.
     public void UpdateHeaderLevel() { }
     public void UpdateHeaderProgress() { }

@@ -1,0 +1,242 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Tintora.Engine;
+
+namespace Tintora;
+
+/// <summary>
+/// The built-in player. It plays only through what a person has: it chooses a colour, presses the
+/// pointer on the tray, drags it (the magnet follows the drag through the camera), and releases.
+/// </summary>
+public sealed class AutoPlayer : Component
+{
+    public static AutoPlayer instance;
+
+    /// <summary>Levels to play in order; empty plays the current level.</summary>
+    public List<int> levels = new();
+    public float levelTimeLimit = 300f;
+    /// <summary>Ground units per second the pointer travels.</summary>
+    public float pointerSpeed = 14f;
+    public float loadedPointerSpeed = 8f;
+    public int maxHeld = 14;
+    public bool quitWhenDone = true;
+
+    [NoClone] public bool finished;
+    [NoClone] public bool allWon = true;
+    [NoClone] public readonly List<string> report = new();
+    [NoClone] public int lifts;
+
+    Vector3 pointerGround;
+
+    public override void Awake() => instance = this;
+    public override void OnDestroy() { if (instance == this) instance = null; }
+
+    public override void Start() => StartRoutine(Run());
+
+    static PointEffecterController Magnet => GameplayController.instance?.pointEffecterController;
+
+    IEnumerator Run()
+    {
+        yield return new WaitUntil(() => GameController.instance != null && GameController.instance.wasInit);
+        var gc = GameController.instance;
+        var queue = levels.Count > 0 ? new List<int>(levels) : new List<int> { -1 };
+        bool first = true;
+        foreach (int requested in queue)
+        {
+            yield return new WaitUntil(() => !gc.isEnding);
+            int index = requested;
+            var current = GameplayController.instance.GetLevelMap();
+            bool reuse = first && (requested == -1 || requested == GameplayController.instance.levelIndex) && current != null && !gc.isEnding;
+            if (!reuse)
+            {
+                if (!gc.CreateLevel_Tintora(requested))
+                {
+                    report.Add($"level {requested}: could not be built");
+                    Console.WriteLine(report[^1]);
+                    allWon = false;
+                    continue;
+                }
+            }
+            first = false;
+            index = GameplayController.instance.levelIndex;
+            if (!GameplayController.instance.isPlaying) gc.StartPlay();
+            var map = GameplayController.instance.GetLevelMap();
+            int beans = map.totalBeans;
+            lifts = 0;
+            float start = Time.time;
+            bool won = false;
+            while (Time.time - start < levelTimeLimit)
+            {
+                if (gc.isEnding || !gc.isPlaying) { won = true; break; }
+                yield return SortOnce();
+            }
+            ReleasePointer();
+            float took = Time.time - start;
+            string line = won
+                ? string.Format(CultureInfo.InvariantCulture, "level {0}: won in {1:0.0} s game time, {2} beans, {3} lifts", index, took, beans, lifts)
+                : string.Format(CultureInfo.InvariantCulture, "level {0}: NOT won after {1:0.0} s game time ({2} of {3} beans sorted, {4} lifts)", index, took, map.GetTotalBeansCorrect(), beans, lifts);
+            report.Add(line);
+            Console.WriteLine(line);
+            if (!won) allWon = false;
+            yield return new WaitUntil(() => !gc.isEnding);
+        }
+        finished = true;
+        if (quitWhenDone) Application.Quit();
+    }
+
+    // ---- one lift: pick a colour, gather beans of it, carry them to a tank of that colour, drop ----
+
+    IEnumerator SortOnce()
+    {
+        var magnet = Magnet;
+        if (magnet == null || !magnet.IsActive() || !magnet.canMove) { yield return null; yield break; }
+        var map = GameplayController.instance.GetLevelMap();
+        if (map == null) { yield return null; yield break; }
+
+        int colourIndex = ChooseColour(map, magnet);
+        if (colourIndex < 0) { yield return new WaitForSeconds(0.2f); yield break; }
+        int colour = map.amounts[colourIndex].colorId;
+        if (magnet.selectColorId != colour) GameplayController.instance.ChangeSelectColor(colourIndex);
+
+        var target = NearestLoose(colour, magnet.node.position);
+        if (target == null) { yield return null; yield break; }
+
+        // Press where the magnet stands, so the magnet does not jump.
+        pointerGround = Ground(magnet.node.position);
+        if (!Press()) { yield return null; yield break; }
+        yield return null;
+
+        // Travel over the bean, then sweep around the cluster picking up beans.
+        yield return DragTo(Flat(target.node.position), pointerSpeed, 0.12f, 2f);
+        int frames = 0;
+        while (frames < 90 && magnet.beans.Count < maxHeld && magnet.isAbsorbent)
+        {
+            var next = NearestLoose(colour, magnet.node.position, 1.6f);
+            if (next == null) break;
+            yield return DragTo(Flat(next.node.position), pointerSpeed * 0.6f, 0.1f, 0.5f);
+            frames += 6;
+        }
+        // Let the pull lift what it holds.
+        yield return Hold(0.35f);
+
+        var tank = NearestTank(map, colour, magnet.node.position);
+        if (tank == null || magnet.beans.Count == 0) { ReleasePointer(); yield return null; yield break; }
+        yield return DragTo(Flat(tank.node.position), loadedPointerSpeed, 0.12f, 4f);
+        yield return Hold(0.3f);
+        ReleasePointer();
+        lifts++;
+        yield return new WaitForSeconds(0.35f);
+    }
+
+    int ChooseColour(LevelMap map, PointEffecterController magnet)
+    {
+        int best = -1, bestCount = 0;
+        for (int i = 0; i < map.amounts.Count; i++)
+        {
+            var a = map.amounts[i];
+            int loose = CountLoose(a.colorId);
+            // Stay with the selected colour while it has work: a change drops what is held.
+            if (a.colorId == magnet.selectColorId && loose > 0) return i;
+            if (loose > bestCount) { best = i; bestCount = loose; }
+        }
+        return best;
+    }
+
+    static bool IsLoose(Bean b, int colour)
+    {
+        if (!b.IsActive() || b.colorId != colour || b.isMovingBack || b.isAbsorbenting) return false;
+        if (b.currentTank != null && b.currentTank.colorId == b.colorId) return false;
+        var p = b.node.position;
+        return p.Y < 3f && p.Y > -0.5f;
+    }
+
+    static int CountLoose(int colour)
+    {
+        int n = 0;
+        foreach (var list in BeanManager.instance.listBeans)
+            foreach (var b in list) if (IsLoose(b, colour)) n++;
+        return n;
+    }
+
+    static Bean NearestLoose(int colour, Vector3 from, float within = float.MaxValue)
+    {
+        Bean best = null;
+        float bestD = within * within;
+        foreach (var list in BeanManager.instance.listBeans)
+            foreach (var b in list)
+            {
+                if (!IsLoose(b, colour)) continue;
+                var p = b.node.position;
+                float d = (p.X - from.X) * (p.X - from.X) + (p.Z - from.Z) * (p.Z - from.Z);
+                if (d < bestD) { bestD = d; best = b; }
+            }
+        return best;
+    }
+
+    static Tank NearestTank(LevelMap map, int colour, Vector3 from)
+    {
+        Tank best = null;
+        float bestD = float.MaxValue;
+        var parent = map.tankColliders;
+        if (parent == null) return null;
+        foreach (var child in parent.children)
+        {
+            var t = child.GetComponent<Tank>();
+            if (t == null || t.colorId != colour) continue;
+            float d = Vector3.DistanceSquared(Flat(t.node.position), Flat(from));
+            if (d < bestD) { bestD = d; best = t; }
+        }
+        return best;
+    }
+
+    static Vector3 Flat(Vector3 p) => new(p.X, 0, p.Z);
+    static Vector3 Ground(Vector3 p) => new(p.X, 0, p.Z);
+
+    /// <summary>Moves the pointer so that the magnet ends over <paramref name="goal"/> (ground point).</summary>
+    IEnumerator DragTo(Vector3 goal, float speed, float tolerance, float maxSeconds)
+    {
+        var magnet = Magnet;
+        float t = 0;
+        while (t < maxSeconds && magnet != null && magnet.isMoving)
+        {
+            Vector3 m = Flat(magnet.node.position);
+            Vector3 want = goal - m;
+            if (want.Length() <= tolerance) yield break;
+            // The magnet moves move_Factor times the pointer's travel on the plane.
+            Vector3 step = want / magnet.move_Factor;
+            float max = speed * Time.deltaTime;
+            if (step.Length() > max) step = Vector3.Normalize(step) * max;
+            pointerGround += step;
+            Input.Script.MoveTo(ToScreen(pointerGround));
+            t += Time.deltaTime;
+            yield return null;
+        }
+    }
+
+    IEnumerator Hold(float seconds)
+    {
+        float t = 0;
+        while (t < seconds) { t += Time.deltaTime; yield return null; }
+    }
+
+    bool Press()
+    {
+        var cam = CameraManager.instance?.GetMainCamera() ?? Camera.main;
+        if (cam == null) return false;
+        Input.Script.Press(ToScreen(pointerGround));
+        return true;
+    }
+
+    void ReleasePointer()
+    {
+        if (Input.Script.isHeld) Input.Script.Release(ToScreen(pointerGround));
+    }
+
+    static Vector2 ToScreen(Vector3 ground)
+    {
+        var cam = CameraManager.instance?.GetMainCamera() ?? Camera.main;
+        var s = cam.WorldToScreenPoint(ground);
+        return new Vector2(s.X, s.Y);
+    }
+}

@@ -1,0 +1,259 @@
+using System.Collections;
+using Tintora.Engine;
+
+namespace Tintora;
+
+/// <summary>The level lifecycle: start of the scene's services, create, play, pause, complete and clear levels.</summary>
+public sealed class GameController : Component
+{
+    public static GameController instance;
+
+    [NoClone] public GameDataManager gameDataManager;
+    [NoClone] public CameraManager cameraManager;
+    [NoClone] public AudioManager audioManager;
+    [NoClone] public LightManager lightManager;
+    [NoClone] public IngredientManager ingredientManager;
+    [NoClone] public EffectManager effectManager;
+    [NoClone] public UIEffectManager uIEffectManager;
+    [NoClone] public BackgroundManager backgroundManager;
+    [NoClone] public SkinManager skinManager;
+    [NoClone] public LevelManager levelManager_Quillmere;
+    [NoClone] public GameplayController gameplayController_Quillmere;
+    [NoClone] public UIManager uIManager;
+
+    public float defaultFixedDeltaTime = 0.02f;
+    [NoClone] public bool wasInit;
+    [NoClone] public bool isCreating, isCleaning, isEnding;
+    [NoClone] public bool isPlaying;
+    [NoClone] public bool isPause;
+    [NoClone] public GameMode gameMode = GameMode.Tintora;
+    [NoClone] public LevelMode levelMode = LevelMode.Normal;
+    [NoClone] public float lastTimeScale = 1f;
+    [NoClone] public Routine doEndGame;
+    [NoClone] public SInt bonus = 2;
+
+    public static int bonusIndex = -1;
+    public static int bonusLockIndex = 8;
+    public static readonly int[] bonusParam = { 2, 2, 2, 3, 2, 2, 2, 4, 2, 2, 2, 5 };
+
+    /// <summary>Real seconds between a win and its end screen; a loss waits a little less.</summary>
+    public const float WinEndDelay = 1.7f, LoseEndDelay = 1.5f;
+
+    bool started;
+
+    public bool isBusyNow => isCreating || isCleaning || isEnding;
+    public static bool isBusy => instance != null && instance.isBusyNow;
+
+    /// <summary>Raised when a level has been built (autoplay and tests watch this).</summary>
+    public static event Action<int> onLevelCreated;
+
+    public override void Awake()
+    {
+        if (instance != null && instance != this) { Node.Destroy(node); return; }
+        instance = this;
+    }
+
+    public override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public static void ResetStatics()
+    {
+        instance = null;
+        bonusIndex = -1;
+        onLevelCreated = null;
+    }
+
+    public override void Start()
+    {
+        if (started) return;
+        started = true;
+        if (GameManager.wasInit && !wasInit) OnStart();
+    }
+
+    public void OnStart()
+    {
+        lastTimeScale = 1;
+        wasInit = false;
+        Time.timeScale = 1;
+        Time.fixedDeltaTime = defaultFixedDeltaTime;
+
+        gameDataManager = GameDataManager.instance;
+        gameDataManager?.CheckGameData();
+
+        cameraManager = CameraManager.instance;
+        audioManager = AudioManager.instance;
+        lightManager = LightManager.instance;
+        ingredientManager = IngredientManager.instance;
+        effectManager = EffectManager.instance;
+        uIEffectManager = UIEffectManager.instance;
+        backgroundManager = BackgroundManager.instance;
+        cameraManager?.OnStart();
+        audioManager?.OnStart();
+        lightManager?.OnStart();
+        ingredientManager?.OnStart();
+        effectManager?.InstantiateEffects();
+        uIEffectManager?.OnStart();
+        backgroundManager?.OnStart();
+
+        skinManager = SkinManager.instance;
+        skinManager?.OnStart();
+
+        levelManager_Quillmere = LevelManager.instance;
+        gameplayController_Quillmere = GameplayController.instance;
+        levelManager_Quillmere?.OnStart();
+        gameplayController_Quillmere?.OnStart();
+
+        uIManager = UIManager.instance;
+        uIManager?.OnStart();
+
+        wasInit = true;
+        isCreating = isCleaning = isPlaying = isEnding = false;
+
+        if (!CreateLevel_Tintora(-1) && levelManager_Quillmere != null)
+            CreateLevel_Tintora(levelManager_Quillmere.GetRandomLevelIndex());
+
+        if (GameDataManager.isNewUser) uIManager?.OnHomeDone_FadeEffect();
+        uIManager?.UpdateHeaderLevel();
+    }
+
+    public bool CreateLevel(GameMode gameMode, int levelIndex)
+    {
+        if (gameMode == GameMode.None) gameMode = this.gameMode;
+        bool ok = gameMode == GameMode.Tintora && CreateLevel_Tintora(levelIndex);
+        uIManager?.UpdateHeaderLevel();
+        return ok;
+    }
+
+    public bool CreateLevel_Tintora(int levelIndex)
+    {
+        ClearLevel();
+        isCreating = true;
+        var data = GetGameData.TintoraData;
+        if (levelIndex == -1) levelIndex = data?.levelIndex ?? 0;
+        bool ok = gameplayController_Quillmere != null && gameplayController_Quillmere.CreateLevel(levelIndex);
+        isCreating = false;
+        if (ok)
+        {
+            if (data != null)
+            {
+                data.levelIndex = levelIndex;
+                data.highestLevelIndex = Math.Max(data.highestLevelIndex, levelIndex);
+                data.isNewLevel = false;
+            }
+            gameMode = GameMode.Tintora;
+            levelMode = LevelMode.Normal;
+            if (RemoteConfigController.instance != null) RemoteConfigController.instance.countGame++;
+            int number = levelIndex + 1;
+            AnalyticsManager.LogEvent(string.Format("Tintora_Level_{0:000}", number));
+            AnalyticsManager.LogEvent(data != null && data.isRandomLevel
+                ? string.Format("Tintora_Level_Random_{0:000}", number)
+                : string.Format("Tintora_Level_{0:000}", number));
+            onLevelCreated?.Invoke(levelIndex);
+        }
+        uIManager?.UpdateHeaderLevel();
+        return ok;
+    }
+
+    public void ClearLevel()
+    {
+        isCleaning = true;
+        AudioManager.instance?.Clear();
+        ingredientManager?.Clear();
+        effectManager?.Clear();
+        uIEffectManager?.ClearEffect();
+        gameplayController_Quillmere?.ClearLevel();
+        isCreating = isCleaning = isPlaying = isEnding = false;
+        uIManager?.UpdateHeaderLevel();
+        Application.ReclaimMemory();
+    }
+
+    public void StartPlay()
+    {
+        if (gameMode == GameMode.Tintora) gameplayController_Quillmere?.StartPlaying();
+        isPlaying = true;
+        AudioManager.instance?.ChangePlayingVolume(true);
+        if (GetGameData.VibrationOn) Application.Vibrate();
+    }
+
+    public void PauseGame()
+    {
+        Log.Message("Pause Game");
+        if (!isPause)
+        {
+            isPause = true;
+            lastTimeScale = Time.timeScale;
+        }
+        Time.timeScale = 0;
+        Time.fixedDeltaTime = 0;
+    }
+
+    public void ResumeGame()
+    {
+        Log.Message($"Resume Game: {lastTimeScale}");
+        Time.timeScale = lastTimeScale;
+        Time.fixedDeltaTime = lastTimeScale * defaultFixedDeltaTime;
+        isPause = false;
+    }
+
+    public void ResetGame()
+    {
+        lastTimeScale = 1;
+        Time.timeScale = 1;
+        Time.fixedDeltaTime = defaultFixedDeltaTime;
+        isPause = false;
+    }
+
+    public void OnCompleted(EndGameResult endGameResult)
+    {
+        if (isEnding) return;
+        isEnding = true;
+        if (doEndGame != null) StopRoutine(doEndGame);
+
+        if (endGameResult.gameMode == GameMode.Tintora && endGameResult.isWinGame)
+        {
+            DailyMissionManager.instance?.OnIncreaseCurrentAmountDailyMission(DailyMissionType.PassLevel, 1);
+            var data = GetGameData.TintoraData;
+            if (data != null)
+            {
+                data.levelIndex += 1;
+                data.highestLevelIndex = Math.Max(data.highestLevelIndex, data.levelIndex);
+                data.SetLevelResult(endGameResult.levelIndex, LevelResult.One);
+            }
+            if (!endGameResult.isRestartLevel && GetGameData.GameData() != null)
+                GetGameData.NewSkinPercent = MathF.Min(1f, GetGameData.NewSkinPercent + 0.1f);
+        }
+        SetBonus();
+        gameDataManager?.SaveGameData();
+        doEndGame = StartRoutine(DoEndGame(endGameResult));
+    }
+
+    IEnumerator DoEndGame(EndGameResult endGameResult)
+    {
+        uIEffectManager?.GetEffectPageFirework()?.DoEffect();
+        yield return new WaitForSecondsRealtime(endGameResult.isWinGame ? WinEndDelay : LoseEndDelay);
+        if (endGameResult.isWinGame) AudioManager.PlayHandle(AudioName.WinGame, 0.8f);
+        else AudioManager.PlayHandle(AudioName.LoseGame, 1f);
+        uIManager?.OpenEndGame(endGameResult);
+        isEnding = false;
+        isPlaying = false;
+    }
+
+    public int GetBonus() => bonus;
+
+    public int SetBonus()
+    {
+        if (levelMode != LevelMode.Normal)
+        {
+            bonus = 2;
+            return bonus;
+        }
+        bonusIndex++;
+        if (bonusIndex >= bonusParam.Length) bonusIndex = bonusLockIndex;
+        bonus = bonusParam[bonusIndex];
+        return bonus;
+    }
+
+    public void ResetBonus() => bonusIndex = -1;
+}

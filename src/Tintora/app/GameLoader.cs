@@ -1,0 +1,58 @@
+using System.Collections;
+using Tintora.Engine;
+
+namespace Tintora;
+
+/// <summary>The loading screen: a progress bar while the game scene builds, shown for at least two seconds.</summary>
+public sealed class GameLoader : Component
+{
+    public const int GameSceneIndex = 1;
+    public const float MinimumDisplay = 2f;
+
+    /// <summary>Data to warm up before the game opens (skeletal figures); may be empty.</summary>
+    public List<Action> skeletonDataAssets = new();
+    public Label loadingTxt;
+    public Image fillImage;
+
+    [NoClone] public float timer;
+    [NoClone] public SceneLoad operation;
+
+    public override void Start()
+    {
+        if (fillImage != null) fillImage.fillAmount = 0;
+        StartRoutine(Loading());
+    }
+
+    IEnumerator Loading()
+    {
+        yield return new WaitForEndOfFrame();
+        operation = SceneManager.LoadSceneAsync(GameSceneIndex);
+        operation.allowSceneActivation = false;
+        timer = 0;
+        while (operation.progress < 0.9f)
+        {
+            timer += Time.deltaTime;
+            Show(operation.progress);
+            yield return null;
+        }
+        foreach (var warm in skeletonDataAssets) warm?.Invoke();
+        float remaining = MinimumDisplay - timer;
+        if (!(remaining > 0)) remaining = 1f;
+        timer = 0;
+        while (timer < remaining)
+        {
+            timer += Time.deltaTime;
+            Show(operation.progress);
+            yield return null;
+        }
+        Show(operation.progress);
+        yield return new WaitForEndOfFrame();
+        operation.allowSceneActivation = true;
+    }
+
+    void Show(float progress)
+    {
+        if (fillImage != null) fillImage.fillAmount = progress;
+        if (loadingTxt != null) loadingTxt.text = string.Format("{0:0}%", progress * 100f);
+    }
+}

@@ -1,0 +1,39 @@
+using Tintora.Engine;
+
+namespace Tintora;
+
+/// <summary>Background weather scenery: one child of <see cref="bgEffectsParent"/> per <see cref="BGEffect"/>.</summary>
+public sealed class BackgroundManager : Component
+{
+    public static BackgroundManager instance;
+
+    public Node bgEffectsParent;
+    [NoClone] public List<Node> effectList;
+
+    public override void Awake()
+    {
+        if (instance != null && instance != this) { Node.Destroy(node); return; }
+        instance = this;
+    }
+
+    public override void OnDestroy() { if (instance == this) instance = null; }
+
+    public void OnStart()
+    {
+        if (effectList == null) effectList = new List<Node>(); else effectList.Clear();
+        if (bgEffectsParent == null) return;
+        foreach (var child in bgEffectsParent.children)
+        {
+            effectList.Add(child);
+            child.SetActive(false);
+        }
+    }
+
+    public void ActiveEffect(BGEffect bGEffect)
+    {
+        foreach (var e in effectList) e.SetActive(false);
+        int i = (int)bGEffect;
+        if (bGEffect == BGEffect.None || i < 0 || i >= effectList.Count) return;
+        effectList[i].SetActive(true);
+    }
+}

@@ -1,0 +1,66 @@
+using System.Collections;
+using System.Numerics;
+using Tintora.Engine;
+
+namespace Tintora;
+
+public delegate void OnShakeDoneCallback();
+
+/// <summary>Short real-time jitters of a camera node (fireworks); runs while the game is paused too.</summary>
+public sealed class CameraShake : Component
+{
+    public static CameraShake instance;
+
+    [NoClone] public Node trans;
+    [NoClone] public bool isShaking;
+    [NoClone] public float magnitude, duration;
+    [NoClone] public Routine doShake;
+    public static event OnShakeDoneCallback onShakeDone;
+
+    public override void Awake()
+    {
+        if (instance == null) instance = this;
+        trans = node;
+    }
+
+    public override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public static void ResetStatics() { instance = null; onShakeDone = null; }
+
+    public static void ShakeHandle(float magnitude, float duration) => instance?.Shake(magnitude, duration);
+    public static void StopShakeHandle() => instance?.StopShake();
+
+    public void Shake(float magnitude, float duration)
+    {
+        if (doShake != null && isShaking) return;
+        this.magnitude = magnitude;
+        this.duration = duration;
+        doShake = StartRoutine(DoShake(magnitude, duration));
+    }
+
+    IEnumerator DoShake(float magnitude, float duration)
+    {
+        isShaking = true;
+        Vector3 rest = trans.localPosition;
+        float elapsed = 0;
+        while (elapsed < duration)
+        {
+            trans.localPosition = rest + new Vector3(Rng.Range(-1f, 1f) * magnitude, Rng.Range(-1f, 1f) * magnitude, 0);
+            elapsed += Time.unscaledDeltaTime;
+            yield return new WaitForSecondsRealtime(0.02f);
+        }
+        trans.localPosition = rest;
+        isShaking = false;
+        onShakeDone?.Invoke();
+    }
+
+    public void StopShake()
+    {
+        if (doShake == null) return;
+        StopRoutine(doShake);
+        isShaking = false;
+    }
+}

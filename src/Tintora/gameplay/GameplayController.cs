@@ -1,0 +1,143 @@
+using Tintora.Engine;
+
+namespace Tintora;
+
+/// <summary>Runs one sorting level: clones the template, switches the magnet on, feeds it touches, reports the win.</summary>
+public sealed class GameplayController : Component
+{
+    public static GameplayController instance;
+
+    [NoClone] public LevelManager levelManager;
+    [NoClone] public BeanManager beanManager;
+    [NoClone] public MaterialManager materialManager;
+    public PointEffecterController pointEffecterController;
+    public Node levelCloneParent;
+    public Node cylinderCollider;
+    [NoClone] public bool isPlaying;
+    [NoClone] public bool canActivePoint;
+    [NoClone] public bool isTutorial;
+    [NoClone] public int levelIndex = -1;
+    [NoClone] public LevelMap levelMap;
+
+    public override void Awake() => instance = this;
+
+    public void OnStart()
+    {
+        levelManager = LevelManager.instance;
+        beanManager = BeanManager.instance;
+        materialManager = MaterialManager.instance;
+        beanManager.OnStart();
+        materialManager.OnStart();
+        pointEffecterController.OnStart();
+        isTutorial = false;
+        isPlaying = false;
+    }
+
+    public bool CreateLevel(int levelIndex)
+    {
+        ClearLevel();
+        this.levelIndex = levelIndex;
+        if (!levelManager.IsLevelable(levelIndex))
+        {
+            Log.Warning($"levelManager.IsLevelable({levelIndex}) == false");
+            return false;
+        }
+        return CreateLevel(levelManager.GetLevelMap(levelIndex));
+    }
+
+    public bool CreateLevel(LevelMap template)
+    {
+        if (template == null)
+        {
+            Log.Error("level == null");
+            return false;
+        }
+        var clone = Node.Instantiate(template.node, levelCloneParent);
+        levelMap = clone.GetComponent<LevelMap>();
+        levelMap.OnCreate();
+        cylinderCollider?.SetActive(template.isCylinderCollider);
+        materialManager.SetTankColor(template.tankColor);
+        pointEffecterController.Setup(levelMap);
+        levelMap.StartSpawn();
+        return true;
+    }
+
+    public void ClearLevel()
+    {
+        if (levelMap != null)
+        {
+            levelMap.OnClear();
+            Node.Destroy(levelMap.node);
+            levelMap = null;
+        }
+        beanManager?.OnClear();
+        materialManager?.OnClear();
+        pointEffecterController?.OnClear();
+        isTutorial = false;
+        isPlaying = false;
+        canActivePoint = false;
+    }
+
+    public void StartPlaying()
+    {
+        if (levelMap == null) return;
+        isPlaying = true;
+        if (canActivePoint) pointEffecterController.Active();
+    }
+
+    public void ActivePointEffectController()
+    {
+        canActivePoint = true;
+        if (isPlaying) pointEffecterController.Active();
+    }
+
+    public void StartTutorial() => isTutorial = true;
+    public void EndTutorial() => isTutorial = false;
+
+    public void ChangeSelectColor(int colorIndex)
+    {
+        if (levelMap?.amounts == null || colorIndex < 0 || colorIndex >= levelMap.amounts.Count) return;
+        pointEffecterController.ChangeSelectColorId(levelMap.amounts[colorIndex].colorId);
+    }
+
+    public override void Update()
+    {
+        if (!isPlaying || !canActivePoint || isTutorial) return;
+        if (Input.GetMouseButtonDown(0)) pointEffecterController.OnPointerDown();
+        else if (Input.GetMouseButton(0)) pointEffecterController.OnPointerDrag();
+        else if (Input.GetMouseButtonUp(0)) pointEffecterController.OnPointerUp();
+    }
+
+    public void WinGame()
+    {
+        Log.Message("Win Game");
+        pointEffecterController.Deactive();
+        var result = new EndGameResult
+        {
+            gameMode = GameMode.Tintora,
+            levelMode = LevelMode.Normal,
+            levelIndex = levelIndex,
+            level = levelIndex + 1,
+            levelResult = LevelResult.One,
+            isWinGame = true,
+            isRestartLevel = false,
+            totalMove = 0,
+        };
+        GameController.instance?.OnCompleted(result);
+    }
+
+    public LevelMap GetLevelMap() => levelMap;
+
+    public float GetProgressPercent()
+    {
+        if (levelMap == null || levelMap.totalBeans == 0) return levelMap == null ? 0f : 1f;
+        return (float)levelMap.GetTotalBeansCorrect() / levelMap.totalBeans;
+    }
+
+    public float GetBeansPercent(int index)
+    {
+        if (levelMap?.amounts == null || index < 0 || index >= levelMap.amounts.Count) return 0f;
+        var a = levelMap.amounts[index];
+        return a.amount == 0 ? 0f : (float)a.beans.Count / a.amount;
+    }
+}

@@ -1,0 +1,212 @@
+using System.Numerics;
+using Tintora.Engine;
+
+namespace Tintora;
+
+/// <summary>
+/// The magnet: follows the pointer's movement over the tray while pressed, lifts one bean of the
+/// selected colour per frame from the column under it, and drops them all on release.
+/// </summary>
+public sealed class PointEffecterController : Component
+{
+    public MeshRenderer mesh;
+    public Node beansParent;
+    public Node previewTrans;
+    public SpriteRenderer previewSpr;
+    public Vector3 gravity_Default = new(0, -9.81f, 0);
+    public Vector3 gravity_Absorbent = new(0, -9.81f, 0);
+    public Vector3 startPos = new(0, 8, 0);
+    public Vector3 prePos = new(0, 13, 0);
+    public int groundMask;
+    public Vector3 minPosXZ, maxPosXZ;
+    public float move_Factor = 1.05f;
+    public int beanMask;
+    public Vector3 pos1_offset, pos2_offset;
+    public Vector3 v3_Up = new(0, 1, 0);
+    public int previewMask;
+    public Vector3 previewOffset;
+    public float moveDuration = 0.02f;
+    public float sweepRadius = 0.66f;
+    public float sweepDistance = 100f;
+
+    [NoClone] public Node trans;
+    [NoClone] public Rigidbody rigi;
+    [NoClone] public Camera cam;
+    [NoClone] public LevelMap levelMap;
+    [NoClone] public Material[] materials;
+    [NoClone] public bool canMove;
+    [NoClone] public bool isMoving;
+    [NoClone] public Vector3 lastMousePosition;
+    [NoClone] public bool isAbsorbent;
+    [NoClone] public int selectColorId = int.MinValue;
+    [NoClone] public List<Bean> beans;
+
+    public void OnStart()
+    {
+        trans = node;
+        rigi = node.GetComponent<Rigidbody>();
+        cam = CameraManager.instance != null ? CameraManager.instance.GetMainCamera() : Camera.main;
+        if (beans == null) beans = new List<Bean>(); else beans.Clear();
+    }
+
+    public void Setup(LevelMap levelMap)
+    {
+        this.levelMap = levelMap;
+        trans.position = prePos;
+        isAbsorbent = false;
+        canMove = false;
+        isMoving = false;
+        Physics.gravity = gravity_Default;
+        beans.Clear();
+        if (levelMap?.amounts != null)
+            foreach (var a in levelMap.amounts)
+                if (a.amount > 0) { ChangeSelectColorId(a.colorId); break; }
+    }
+
+    public void Active()
+    {
+        node.SetActive(true);
+        trans.position = prePos;
+        trans.MoveTo(startPos, 0.25f).OnComplete(() => canMove = true);
+    }
+
+    public void Deactive() => node.SetActive(false);
+
+    public bool IsActive() => node.activeSelf;
+
+    public void OnClear()
+    {
+        levelMap = null;
+        isAbsorbent = false;
+        canMove = false;
+        isMoving = false;
+        Physics.gravity = gravity_Default;
+        beans.Clear();
+        Deactive();
+    }
+
+    public void ChangeSelectColorId(int id)
+    {
+        if (id != selectColorId) DropAllBeans();
+        selectColorId = id;
+        var mat = MaterialManager.instance?.GetMaterial(id);
+        if (mesh != null && mat != null)
+        {
+            materials = mesh.materials;
+            if (materials.Length > 1)
+            {
+                materials[1] = mat;
+                mesh.materials = materials;
+            }
+        }
+        if (previewSpr != null && mat != null) previewSpr.color = mat.color;
+    }
+
+    public override void Update()
+    {
+        if (previewTrans == null) return;
+        if (Physics.Raycast(trans.position, -Vector3.UnitY, out var hit, 100f, previewMask))
+            previewTrans.position = hit.point + previewOffset;
+    }
+
+    bool TouchPoint(out Vector3 point)
+    {
+        point = default;
+        if (cam == null) return false;
+        var ray = cam.ScreenPointToRay(Input.mousePosition);
+        if (!Physics.Raycast(ray.origin, ray.direction, out var hit, 100f, groundMask)) return false;
+        point = hit.point;
+        return true;
+    }
+
+    public void OnPointerDown()
+    {
+        if (!canMove) return;
+        if (isMoving)
+        {
+            Log.Error("OnPointerDown: isMoving");
+            return;
+        }
+        if (!TouchPoint(out var p)) return;
+        isMoving = true;
+        lastMousePosition = p;
+        isAbsorbent = true;
+        Physics.gravity = gravity_Absorbent;
+    }
+
+    public void OnPointerDrag()
+    {
+        if (canMove && isMoving) Moving();
+    }
+
+    public void Moving()
+    {
+        if (!TouchPoint(out var p)) return;
+        Vector3 d = p - lastMousePosition;
+        Vector3 m = new Vector3(d.X, 0, d.Z) * move_Factor;
+        Vector3 target = trans.position + m;
+        target.X = Math.Clamp(target.X, minPosXZ.X, maxPosXZ.X);
+        target.Z = Math.Clamp(target.Z, minPosXZ.Z, maxPosXZ.Z);
+        trans.MoveTo(target, moveDuration);
+        lastMousePosition = p;
+    }
+
+    public void OnPointerUp()
+    {
+        if (!canMove || !isMoving) return;
+        isMoving = false;
+        Moving();
+        isAbsorbent = false;
+        Physics.gravity = gravity_Default;
+        DropAllBeans();
+    }
+
+    public void DropAllBeans()
+    {
+        if (beans == null) return;
+        foreach (var b in beans) b.SetPointEffector(false, null, beansParent);
+        beans.Clear();
+    }
+
+    public override void LateUpdate()
+    {
+        if (isAbsorbent) TakeBeans();
+    }
+
+    /// <summary>Takes at most one new bean of the selected colour from the column under the magnet.</summary>
+    public void TakeBeans()
+    {
+        Vector3 c = rigi != null ? rigi.position : trans.position;
+        var hits = Physics.CapsuleCastAll(c + pos1_offset, c + pos2_offset, sweepRadius, v3_Up, sweepDistance, beanMask);
+        foreach (var h in hits)
+        {
+            var bean = h.collider != null ? h.collider.GetComponent<Bean>() : null;
+            if (bean == null || bean.isAbsorbenting || bean.colorId != selectColorId) continue;
+            if (beans.Contains(bean))
+            {
+                bean.SetPointEffector(true, rigi, beansParent);
+                return;
+            }
+            if (bean.SetPointEffector(true, rigi, beansParent))
+            {
+                beans.Add(bean);
+                return;
+            }
+        }
+    }
+
+    public override void OnTriggerExit(Collider other)
+    {
+        if (!isAbsorbent || other == null || other.node.tag != Bean.BeanTag) return;
+        var bean = other.GetComponent<Bean>();
+        if (bean == null) return;
+        if (beans.Contains(bean))
+        {
+            if (bean.SetPointEffector(false, null, beansParent)) beans.Remove(bean);
+        }
+        else if (bean.isAbsorbenting)
+        {
+            bean.SetPointEffector(false, null, beansParent);
+        }
+    }
+}

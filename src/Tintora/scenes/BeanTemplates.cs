@@ -1,0 +1,59 @@
+using System.Numerics;
+using Tintora.Engine;
+
+namespace Tintora;
+
+/// <summary>The bean types: 0 a round bean, 1 a long bean. Scene values for how beans feel.</summary>
+public static class BeanTemplates
+{
+    public const float RoundRadius = 0.2f;
+    public const float LongRadius = 0.15f, LongHeight = 0.62f;
+
+    public static Bean[] Build(Node parent, Material placeholder)
+    {
+        var round = Make(parent, "Bean Round", placeholder, n =>
+        {
+            var c = n.AddComponent<SphereCollider>();
+            c.radius = RoundRadius;
+            return (c, Mesh.Sphere(RoundRadius, 14, 24));
+        });
+        var longBean = Make(parent, "Bean Long", placeholder, n =>
+        {
+            var c = n.AddComponent<CapsuleCollider>();
+            c.radius = LongRadius;
+            c.height = LongHeight;
+            c.direction = 1;
+            return (c, Mesh.Capsule(LongRadius, LongHeight, 20, 6));
+        });
+        return new[] { round, longBean };
+    }
+
+    static Bean Make(Node parent, string name, Material placeholder, Func<Node, (Collider, Mesh)> shape)
+    {
+        var n = Node.CreateInactive(name, parent);
+        n.tag = Bean.BeanTag;
+        n.layer = SceneLayers.Bean;
+        var body = n.AddComponent<Rigidbody>();
+        body.mass = 1f;
+        body.drag = 0.6f;
+        body.angularDrag = 1.5f;
+        var (collider, mesh) = shape(n);
+        var renderer = n.AddMesh(mesh, placeholder);
+        var bean = n.AddComponent<Bean>();
+        bean.meshRenderer = renderer;
+        bean.collider = collider;
+        bean.groundMask = SceneLayers.Mask(SceneLayers.Floor, SceneLayers.Tank);
+        bean.tank_LayerMask = SceneLayers.Mask(SceneLayers.Tank);
+        bean.offsetDropPosition = new Vector3(0, 1, 0);
+        bean.dropForce = new Vector3(0, -250f, 0);
+        bean.maxHeightDrop = 5;
+        bean.Magnetic_StopAngular = true;
+        bean.magnetic_MaxDistanceXZ = 1;
+        bean.magnetic_MaxForce = 2200;
+        bean.magnetic_MinForce = 260;
+        bean.magnetic_MaxDistance = 10;
+        bean.tank_Distance = 0.1f;
+        bean.moveBack_WaitTime = 2;
+        return bean;
+    }
+}

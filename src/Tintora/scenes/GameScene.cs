@@ -1,0 +1,142 @@
+using System.Collections;
+using System.Numerics;
+using Tintora.Engine;
+
+namespace Tintora;
+
+/// <summary>Builds the game scene: services, cameras, lights, audio, the play area, beans, magnet, levels and effects.</summary>
+public static class GameScene
+{
+    public const int BuildIndex = 1;
+    public const int ExpectedSteps = 48;
+
+    public static readonly Vector3 CameraPosition = new(0, 19.5f, -10.2f);
+    public static readonly Vector3 CameraLookAt = new(0, 0, -0.6f);
+    public const float CameraFieldOfView = 41f;
+
+    public static IEnumerator Build(GameSceneOptions o)
+    {
+        SceneLayers.Define();
+        GameManager.isTestMode = o.testMode;
+        GameManager.isSelectLevel = o.selectLevel;
+
+        // Services that live for the whole run.
+        var services = new Node("GameManager");
+        services.AddComponent<GameManager>();
+        services.AddComponent<GameDataManager>();
+        services.AddComponent<GoldManager>();
+        services.AddComponent<DailyMissionManager>();
+        services.AddComponent<PluginsManager>();
+        services.AddComponent<AnalyticsManager>();
+        services.AddComponent<RemoteConfigController>();
+        yield return null;
+
+        // Cameras.
+        var camNode = new Node("Main Camera") { tag = "MainCamera", localPosition = CameraPosition };
+        camNode.LookAt(CameraLookAt);
+        var cam = camNode.AddComponent<Camera>();
+        cam.fieldOfView = CameraFieldOfView;
+        cam.nearClipPlane = 0.5f;
+        cam.farClipPlane = 120f;
+        cam.backgroundColor = Color.Hex("#CFE8F3");
+        camNode.AddComponent<CameraZoom>();
+        camNode.AddComponent<CameraShake>();
+        camNode.AddComponent<AudioListener>();
+        var uiCamNode = new Node("UI Camera");
+        var uiCam = uiCamNode.AddComponent<Camera>();
+        uiCam.drawsUI = true;
+        uiCam.orthographic = true;
+        uiCam.depth = 1;
+        uiCam.clearFlags = CameraClear.DepthOnly;
+        var cm = new Node("Camera Manager").AddComponent<CameraManager>();
+        cm.mainCam = cam;
+        cm.uiCam = uiCam;
+
+        // Lights.
+        var lights = new Node("Lights");
+        lights.AddComponent<LightManager>();
+        var sun = new Node("Sun", lights);
+        sun.LookAt(new Vector3(-0.45f, -1f, 0.55f));
+        var sunLight = sun.AddComponent<Light>();
+        sunLight.color = Color.Hex("#FFF4E0");
+        sunLight.intensity = 1.05f;
+        sunLight.shadows = true;
+        RenderSettings.ambientLight = Color.Hex("#B9C7DA");
+        RenderSettings.ambientGroundLight = Color.Hex("#8E8478");
+        yield return null;
+
+        // Audio.
+        AudioSetup.Build(new Node("Audio"));
+        yield return null;
+
+        // Level flow.
+        var control = new Node("GameController");
+        control.AddComponent<GameController>();
+        control.AddComponent<IngredientManager>();
+        control.AddComponent<EffectManager>();
+        var flow = control.AddComponent<LevelFlow>();
+        flow.enabled = o.levelFlow;
+        if (o.autoplay)
+        {
+            flow.advanceLevels = false;
+            var ap = control.AddComponent<AutoPlayer>();
+            ap.levels = o.autoplayLevels ?? new List<int>();
+        }
+        new Node("UI Manager").AddComponent<UIManager>();
+
+        // Materials.
+        var colours = new Material[Palette.Colours.Length];
+        for (int i = 0; i < colours.Length; i++)
+            colours[i] = new Material(Palette.Colours[i], Palette.Names[i]) { glossiness = 0.85f, specular = 0.55f };
+        var tankMaterial = new Material(Palette.TankGrey, "Tank") { glossiness = 0.35f, specular = 0.15f };
+        var materials = new Node("Materials").AddComponent<MaterialManager>();
+        materials.materials = colours;
+        materials.defaultMaterial = tankMaterial;
+        var trayMaterial = new Material(Color.Hex("#F4F1EA"), "Tray") { glossiness = 0.3f, specular = 0.1f };
+        var rimMaterial = new Material(Color.Hex("#E3DDD2"), "Rim") { glossiness = 0.4f, specular = 0.2f };
+        var tableMaterial = new Material(Color.Hex("#9FC7D9"), "Table") { glossiness = 0.1f, specular = 0.05f };
+        var metal = new Material(Color.Hex("#D9DEE4"), "Metal") { glossiness = 0.95f, specular = 0.8f };
+
+        // The play area.
+        var gameplayRoot = new Node("Gameplay");
+        var area = PlayArea.Build(gameplayRoot, trayMaterial, rimMaterial, tableMaterial);
+        var levelClones = new Node("Level", gameplayRoot);
+        yield return null;
+
+        // Beans and their pool.
+        var templates = Node.CreateInactive("Templates");
+        var beanPrfs = BeanTemplates.Build(templates, colours[0]);
+        var pool = new Node("Bean Pool", gameplayRoot);
+        var beanManager = pool.AddComponent<BeanManager>();
+        beanManager.beanPrfs = beanPrfs;
+
+        // The magnet.
+        var magnet = MagnetBuilder.Build(gameplayRoot, metal, colours[0], SceneSprites.MagnetMarker());
+
+        var gameplay = gameplayRoot.AddComponent<GameplayController>();
+        gameplay.pointEffecterController = magnet;
+        gameplay.levelCloneParent = levelClones;
+        gameplay.cylinderCollider = area.wall;
+        yield return null;
+
+        // Level templates, one data file each.
+        var levelsRoot = new Node("Levels");
+        var defs = o.levels ?? LevelFile.LoadFolder(o.levelsFolder ?? GameSceneOptions.DefaultLevelsFolder, Palette.Colours.Length, beanPrfs.Length);
+        var builder = new LevelTemplateBuilder(tankMaterial, colours);
+        for (int i = 0; i < defs.Count; i++)
+        {
+            builder.Build(defs[i], levelsRoot, i);
+            if (i % 2 == 1) yield return null;
+        }
+        var lm = levelsRoot.AddComponent<LevelManager>();
+        lm.levelsParent = levelsRoot;
+        lm.minRandomLevelIndex = Math.Clamp(o.minRandomLevelIndex, 0, Math.Max(0, defs.Count - 1));
+        if (defs.Count == 0) Log.Error("no level templates could be read");
+        yield return null;
+
+        // Effects and scenery.
+        var fx = new Node("Effects");
+        EffectsBuilder.Build(fx);
+        EffectsBuilder.BuildWeather(fx);
+    }
+}

@@ -1,0 +1,19 @@
+namespace Tintora;
+
+/// <summary>What a run asks of the game scene: where the levels come from, and the built-in player.</summary>
+public sealed class GameSceneOptions
+{
+    /// <summary>Folder of level data files; ignored when <see cref="levels"/> is given.</summary>
+    public string levelsFolder;
+    /// <summary>Level templates given directly (tests).</summary>
+    public List<LevelDefinition> levels;
+    public int minRandomLevelIndex = 10;
+    public bool autoplay;
+    public List<int> autoplayLevels = new();
+    public bool testMode;
+    public bool selectLevel;
+    /// <summary>Whether the game's own loop (start play, next level) runs without screens.</summary>
+    public bool levelFlow = true;
+
+    public static string DefaultLevelsFolder => Path.Combine(AppContext.BaseDirectory, "assets", "levels");
+}

@@ -1,0 +1,155 @@
+using System.Globalization;
+using System.Text.Json;
+using Tintora.Engine;
+
+namespace Tintora;
+
+/// <summary>
+/// Reads level data files. A bad file (not JSON, a missing field, an unknown colour or bean type,
+/// a negative amount) is reported with the file name and the field, and that level is skipped.
+/// </summary>
+public static class LevelFile
+{
+    public sealed class LevelFileException : Exception
+    {
+        public LevelFileException(string message) : base(message) { }
+    }
+
+    /// <summary>Loads every *.json in a folder in file-name order; bad files are logged and skipped.</summary>
+    public static List<LevelDefinition> LoadFolder(string folder, int colourCount, int beanTypeCount)
+    {
+        var list = new List<LevelDefinition>();
+        if (!Directory.Exists(folder))
+        {
+            Log.Error($"level folder not found: {folder}");
+            return list;
+        }
+        foreach (var path in Directory.GetFiles(folder, "*.json").OrderBy(p => Path.GetFileName(p), StringComparer.Ordinal))
+        {
+            try { list.Add(Parse(Path.GetFileName(path), File.ReadAllText(path), colourCount, beanTypeCount)); }
+            catch (LevelFileException e) { Log.Error($"level skipped: {e.Message}"); }
+            catch (IOException e) { Log.Error($"level skipped: {Path.GetFileName(path)}: {e.Message}"); }
+        }
+        return list;
+    }
+
+    public static LevelDefinition Parse(string file, string json, int colourCount, int beanTypeCount)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = 16 }); }
+        catch (JsonException e) { throw new LevelFileException($"{file}: not valid JSON ({e.Message})"); }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new LevelFileException($"{file}: the top level must be an object");
+            var def = new LevelDefinition { file = file };
+            def.name = OptString(file, root, "name") ?? Path.GetFileNameWithoutExtension(file);
+            def.isCylinderCollider = OptBool(file, root, "isCylinderCollider") ?? true;
+            var tc = OptString(file, root, "tankColor");
+            if (tc != null)
+            {
+                if (!Color.TryParseHex(tc, out var c)) throw new LevelFileException($"{file}: field 'tankColor' is not a colour like #B2B2B2");
+                def.tankColor = c;
+            }
+
+            var spawns = Array(file, root, "spawns");
+            int i = 0;
+            foreach (var s in spawns.EnumerateArray())
+            {
+                string at = $"spawns[{i++}]";
+                if (s.ValueKind != JsonValueKind.Object) throw new LevelFileException($"{file}: field '{at}' must be an object");
+                var sd = new SpawnDefinition
+                {
+                    colorId = Int(file, s, "colorId", at),
+                    amount = Int(file, s, "amount", at),
+                    x = Float(file, s, "x", at),
+                    z = Float(file, s, "z", at),
+                    beanType = OptInt(file, s, "beanType", at) ?? 0,
+                    minSize = OptFloat(file, s, "minSize", at) ?? 1f,
+                    maxSize = OptFloat(file, s, "maxSize", at) ?? 1f,
+                    spawnTime = OptFloat(file, s, "spawnTime", at) ?? 0.1f,
+                    respawnTime = OptFloat(file, s, "respawnTime", at) ?? 0.05f,
+                };
+                if (sd.colorId < 0 || sd.colorId >= colourCount) throw new LevelFileException($"{file}: field '{at}.colorId' is an unknown colour ({sd.colorId}; colours are 0 to {colourCount - 1})");
+                if (sd.beanType < 0 || sd.beanType >= beanTypeCount) throw new LevelFileException($"{file}: field '{at}.beanType' is an unknown bean type ({sd.beanType})");
+                if (sd.amount < 0) throw new LevelFileException($"{file}: field '{at}.amount' is negative ({sd.amount})");
+                if (sd.amount > 1000) throw new LevelFileException($"{file}: field '{at}.amount' is too large ({sd.amount})");
+                if (sd.minSize <= 0 || sd.maxSize < sd.minSize) throw new LevelFileException($"{file}: fields '{at}.minSize'/'maxSize' must be positive with minSize <= maxSize");
+                if (sd.spawnTime < 0 || sd.respawnTime < 0) throw new LevelFileException($"{file}: field '{at}.spawnTime'/'respawnTime' is negative");
+                def.spawns.Add(sd);
+            }
+
+            var tanks = Array(file, root, "tanks");
+            i = 0;
+            foreach (var t in tanks.EnumerateArray())
+            {
+                string at = $"tanks[{i++}]";
+                if (t.ValueKind != JsonValueKind.Object) throw new LevelFileException($"{file}: field '{at}' must be an object");
+                var td = new TankDefinition
+                {
+                    colorId = Int(file, t, "colorId", at),
+                    x = Float(file, t, "x", at),
+                    z = Float(file, t, "z", at),
+                    width = OptFloat(file, t, "width", at) ?? 2f,
+                    depth = OptFloat(file, t, "depth", at) ?? 2f,
+                    rotation = OptFloat(file, t, "rotation", at) ?? 0f,
+                };
+                if (td.colorId < 0 || td.colorId >= colourCount) throw new LevelFileException($"{file}: field '{at}.colorId' is an unknown colour ({td.colorId}; colours are 0 to {colourCount - 1})");
+                if (td.width < 0.5f || td.depth < 0.5f) throw new LevelFileException($"{file}: field '{at}.width'/'depth' is too small");
+                def.tanks.Add(td);
+            }
+            foreach (var c in def.Colours)
+                if (!def.tanks.Any(t => t.colorId == c))
+                    throw new LevelFileException($"{file}: field 'tanks' has no tank for colour {c}, so the level cannot be won");
+            return def;
+        }
+    }
+
+    static JsonElement Field(string file, JsonElement o, string name, string at)
+    {
+        if (!o.TryGetProperty(name, out var v)) throw new LevelFileException($"{file}: field '{Path(at, name)}' is missing");
+        return v;
+    }
+
+    static string Path(string at, string name) => at == null ? name : at + "." + name;
+
+    static JsonElement Array(string file, JsonElement o, string name)
+    {
+        var v = Field(file, o, name, null);
+        if (v.ValueKind != JsonValueKind.Array) throw new LevelFileException($"{file}: field '{name}' must be a list");
+        return v;
+    }
+
+    static int Int(string file, JsonElement o, string name, string at)
+    {
+        var v = Field(file, o, name, at);
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n)) throw new LevelFileException($"{file}: field '{Path(at, name)}' must be a whole number");
+        return n;
+    }
+
+    static float Float(string file, JsonElement o, string name, string at)
+    {
+        var v = Field(file, o, name, at);
+        if (v.ValueKind != JsonValueKind.Number) throw new LevelFileException($"{file}: field '{Path(at, name)}' must be a number");
+        double d = v.GetDouble();
+        if (double.IsNaN(d) || double.IsInfinity(d) || Math.Abs(d) > 1e4) throw new LevelFileException($"{file}: field '{Path(at, name)}' is out of range");
+        return (float)d;
+    }
+
+    static int? OptInt(string file, JsonElement o, string name, string at) => o.TryGetProperty(name, out _) ? Int(file, o, name, at) : null;
+    static float? OptFloat(string file, JsonElement o, string name, string at) => o.TryGetProperty(name, out _) ? Float(file, o, name, at) : null;
+
+    static string OptString(string file, JsonElement o, string name)
+    {
+        if (!o.TryGetProperty(name, out var v)) return null;
+        if (v.ValueKind != JsonValueKind.String) throw new LevelFileException($"{file}: field '{name}' must be text");
+        return v.GetString();
+    }
+
+    static bool? OptBool(string file, JsonElement o, string name)
+    {
+        if (!o.TryGetProperty(name, out var v)) return null;
+        if (v.ValueKind != JsonValueKind.True && v.ValueKind != JsonValueKind.False) throw new LevelFileException($"{file}: field '{name}' must be true or false");
+        return v.GetBoolean();
+    }
+}

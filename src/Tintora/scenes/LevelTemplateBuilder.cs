@@ -1,0 +1,86 @@
+using System.Numerics;
+using Tintora.Engine;
+
+namespace Tintora;
+
+/// <summary>Turns level definitions into inactive template nodes: spawners, and tanks with their colliders and looks.</summary>
+public sealed class LevelTemplateBuilder
+{
+    public const float TankWallHeight = 0.55f, TankWallThickness = 0.12f, RimHeight = 0.1f;
+    public const float SpawnHeight = 3f;
+
+    readonly Material tankMaterial;
+    readonly Material[] colours;
+    readonly Mesh unitBox = Mesh.Box(1f);
+
+    public LevelTemplateBuilder(Material tankMaterial, Material[] colours)
+    {
+        this.tankMaterial = tankMaterial;
+        this.colours = colours;
+    }
+
+    public LevelMap Build(LevelDefinition def, Node parent, int index)
+    {
+        var root = Node.CreateInactive($"Level {index + 1:000} {def.name}", parent);
+        var map = root.AddComponent<LevelMap>();
+        map.levelName = def.name;
+        map.isCylinderCollider = def.isCylinderCollider;
+        if (def.tankColor.HasValue) map.tankColor = def.tankColor.Value;
+
+        var spawns = new Node("Spawns", root);
+        int k = 0;
+        foreach (var s in def.spawns)
+        {
+            var n = new Node($"Spawn {k++}", spawns) { localPosition = new Vector3(s.x, SpawnHeight, s.z) };
+            var bs = n.AddComponent<BeanSpawn>();
+            bs.beanType = s.beanType;
+            bs.colorId = s.colorId;
+            bs.amount = s.amount;
+            bs.minSize = s.minSize;
+            bs.maxSize = s.maxSize;
+            bs.spawn_Time = s.spawnTime;
+            bs.respawn_Time = s.respawnTime;
+        }
+        map.spawnsParent = spawns;
+
+        var tanks = new Node("Tank Colliders", root);
+        k = 0;
+        foreach (var t in def.tanks) BuildTank(t, tanks, k++);
+        map.tankColliders = tanks;
+        return map;
+    }
+
+    void BuildTank(TankDefinition t, Node parent, int k)
+    {
+        var n = new Node($"Tank {k} ({Palette.Names[t.colorId]})", parent)
+        {
+            layer = SceneLayers.Tank,
+            localPosition = new Vector3(t.x, 0, t.z),
+            localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, t.rotation * Mathf.Deg2Rad),
+        };
+        var tank = n.AddComponent<Tank>();
+        tank.colorId = t.colorId;
+        // The floor slab is what the beans' downward rays find.
+        n.AddBox(new Vector3(t.width, 0.1f, t.depth), new Vector3(0, 0.05f, 0));
+        var floorLook = new Node("Floor", n);
+        floorLook.AddMesh(Mesh.Box(new Vector3(t.width, 0.1f, t.depth)).Translated(new Vector3(0, 0.05f, 0)), tankMaterial);
+        var badge = new Node("Badge", n) { localPosition = new Vector3(0, 0.105f, 0) };
+        badge.AddMesh(Mesh.Disc(MathF.Min(t.width, t.depth) * 0.28f, 40), colours[t.colorId]);
+
+        float hw = t.width * 0.5f, hd = t.depth * 0.5f, th = TankWallThickness;
+        Wall(n, "Wall N", new Vector3(0, 0, hd - th * 0.5f), new Vector3(t.width, TankWallHeight, th), t.colorId);
+        Wall(n, "Wall S", new Vector3(0, 0, -hd + th * 0.5f), new Vector3(t.width, TankWallHeight, th), t.colorId);
+        Wall(n, "Wall E", new Vector3(hw - th * 0.5f, 0, 0), new Vector3(th, TankWallHeight, t.depth - 2 * th), t.colorId);
+        Wall(n, "Wall W", new Vector3(-hw + th * 0.5f, 0, 0), new Vector3(th, TankWallHeight, t.depth - 2 * th), t.colorId);
+    }
+
+    void Wall(Node tank, string name, Vector3 at, Vector3 size, int colorId)
+    {
+        var w = new Node(name, tank) { layer = SceneLayers.Wall, localPosition = at + new Vector3(0, size.Y * 0.5f + 0.1f, 0) };
+        w.AddBox(size);
+        w.AddMesh(Mesh.Box(size), tankMaterial);
+        // A coloured rim on every wall says which colour the tank takes.
+        var rim = new Node("Rim", w) { localPosition = new Vector3(0, size.Y * 0.5f + RimHeight * 0.5f, 0) };
+        rim.AddMesh(Mesh.Box(new Vector3(size.X + 0.01f, RimHeight, size.Z + 0.01f)), colours[colorId]);
+    }
+}

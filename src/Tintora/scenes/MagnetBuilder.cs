@@ -1,0 +1,60 @@
+using System.Numerics;
+using Tintora.Engine;
+
+namespace Tintora;
+
+/// <summary>The magnet: a horseshoe whose body shows the selected colour, its pull volume, holder and marker.</summary>
+public static class MagnetBuilder
+{
+    public static PointEffecterController Build(Node parent, Material metal, Material selected, Sprite markerSprite)
+    {
+        var n = new Node("Magnet", parent) { layer = SceneLayers.Magnet };
+        var body = n.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
+        // The pull volume: beans that leave it are let go.
+        n.AddBox(new Vector3(3.4f, 20f, 3.4f), new Vector3(0, -8.5f, 0), trigger: true);
+
+        // Horseshoe: two legs and a bridge in the selected colour (slot 1), silver pole tips (slot 0).
+        var legL = Mesh.RoundedBox(new Vector3(0.34f, 0.8f, 0.4f), 0.08f).Translated(new Vector3(-0.42f, 0.75f, 0));
+        var legR = Mesh.RoundedBox(new Vector3(0.34f, 0.8f, 0.4f), 0.08f).Translated(new Vector3(0.42f, 0.75f, 0));
+        var bridge = Mesh.RoundedBox(new Vector3(1.18f, 0.34f, 0.4f), 0.12f).Translated(new Vector3(0, 1.25f, 0));
+        var tipL = Mesh.RoundedBox(new Vector3(0.36f, 0.26f, 0.42f), 0.06f).Translated(new Vector3(-0.42f, 0.26f, 0));
+        var tipR = Mesh.RoundedBox(new Vector3(0.36f, 0.26f, 0.42f), 0.06f).Translated(new Vector3(0.42f, 0.26f, 0));
+        var handle = Mesh.Cylinder(0.07f, 0.5f, 16).Translated(new Vector3(0, 1.6f, 0));
+        var mesh = Mesh.Combine(Mesh.Combine(new[] { tipL, tipR, handle }, false), Mesh.Combine(new[] { legL, legR, bridge }, false));
+        var look = new Node("Body", n);
+        var renderer = look.AddMesh(mesh, metal, selected);
+
+        var held = new Node("Held Beans", n);
+
+        var marker = new Node("Magnet Marker", parent) { localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2) };
+        var spr = marker.AddComponent<SpriteRenderer>();
+        spr.sprite = markerSprite;
+        float diameter = 1.5f;
+        float s = diameter / MathF.Max(0.01f, markerSprite.size.X);
+        marker.localScale = new Vector3(s, s, s);
+
+        var pec = n.AddComponent<PointEffecterController>();
+        pec.mesh = renderer;
+        pec.beansParent = held;
+        pec.previewTrans = marker;
+        pec.previewSpr = spr;
+        pec.gravity_Default = new Vector3(0, -20f, 0);
+        pec.gravity_Absorbent = new Vector3(0, -24f, 0);
+        pec.startPos = new Vector3(0, 8, 0);
+        pec.prePos = new Vector3(0, 13, 0);
+        pec.groundMask = SceneLayers.Mask(SceneLayers.TouchPlane);
+        pec.minPosXZ = new Vector3(-5.2f, 0, -5.2f);
+        pec.maxPosXZ = new Vector3(5.2f, 0, 5.2f);
+        pec.move_Factor = 1.05f;
+        pec.beanMask = SceneLayers.Mask(SceneLayers.Bean);
+        pec.pos1_offset = new Vector3(0, -9.5f, 0);
+        pec.pos2_offset = new Vector3(0, -8.6f, 0);
+        pec.previewMask = SceneLayers.Mask(SceneLayers.Floor, SceneLayers.Tank);
+        pec.previewOffset = new Vector3(0, 0.03f, 0);
+        pec.moveDuration = 0.02f;
+        n.SetActive(false);
+        return pec;
+    }
+}
