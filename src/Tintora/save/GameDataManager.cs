@@ -13,7 +13,7 @@ public sealed class GameDataManager : Component
 
     public GameData data;
 
-    public static string dataSaveFileName = "GameData.bin";
+    public static readonly string dataSaveFileName = "GameData.bin";
     public static string dataSaveLocation;
     public static string gameDataDirectory;
     public static bool wasLoaded;
