@@ -23,4 +23,8 @@ public sealed class DailyMissionManager : Component
     {
         if (instance == this) instance = null;
     }
+
+    // The mission rules arrive with the mission screen; the level flow already reports wins here.
+    public void OnStart() { }
+    public void OnIncreaseCurrentAmountDailyMission(DailyMissionType dailyMissionType, int amountIncrease) { }
 }

@@ -23,4 +23,7 @@ public sealed class SkinManager : Component
     {
         if (instance == this) instance = null;
     }
+
+    // Skin ownership rules arrive with the skin screens.
+    public void OnStart() { }
 }

@@ -25,7 +25,6 @@ public static class GameScene
         services.AddComponent<GameManager>();
         services.AddComponent<GameDataManager>();
         services.AddComponent<GoldManager>();
-        services.AddComponent<DailyMissionManager>();
         services.AddComponent<PluginsManager>();
         services.AddComponent<AnalyticsManager>();
         services.AddComponent<RemoteConfigController>();
