@@ -72,8 +72,12 @@ public sealed class GameController : Component
         if (GameManager.wasInit && !wasInit) OnStart();
     }
 
+    /// <summary>How many times the start chain has run (once per scene).</summary>
+    [NoClone] internal int onStartRuns;
+
     public void OnStart()
     {
+        onStartRuns++;
         lastTimeScale = 1;
         wasInit = false;
         Time.timeScale = 1;

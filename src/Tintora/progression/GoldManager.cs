@@ -18,6 +18,9 @@ public sealed class GoldManager : Component
     public static event OnAddGemCallback onAddGold;
     public static event OnUseGemCallback onUseGold;
 
+    /// <summary>Drops every subscriber (a new run of the game starts without the old screens).</summary>
+    public static void ClearEvents() { onAddGold = null; onUseGold = null; }
+
     public bool wasInit;
 
     public override void Awake()

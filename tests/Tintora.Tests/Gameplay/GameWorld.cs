@@ -1,0 +1,74 @@
+using System.Numerics;
+using Tintora;
+using Tintora.Engine;
+
+namespace Tintora.Tests.Gameplay;
+
+/// <summary>The game scene on the headless host, with levels given in the test.</summary>
+public sealed class GameWorld : IDisposable
+{
+    public readonly TestWorld w;
+    public Runtime rt => w.rt;
+
+    public GameWorld(List<LevelDefinition> levels = null, bool levelFlow = false, bool autoplay = false, List<int> autoplayLevels = null, string dataDir = null, int seed = 1)
+    {
+        w = new TestWorld(seed, dataDir);
+        GameStatics.Reset();
+        var options = new GameSceneOptions
+        {
+            levels = levels ?? new List<LevelDefinition> { Levels.Simple() },
+            levelFlow = levelFlow,
+            autoplay = autoplay,
+            autoplayLevels = autoplayLevels ?? new List<int>(),
+            minRandomLevelIndex = 0,
+        };
+        SceneManager.Register(GameScene.BuildIndex, "Game", () => GameScene.Build(options), GameScene.ExpectedSteps);
+        SceneManager.LoadScene(GameScene.BuildIndex);
+        w.Frame(); // Start: the services and the level flow come up
+    }
+
+    public GameController gc => GameController.instance;
+    public GameplayController gp => GameplayController.instance;
+    public PointEffecterController magnet => gp.pointEffecterController;
+    public LevelMap map => gp.GetLevelMap();
+
+    public IEnumerable<Bean> ActiveBeans() => BeanManager.instance.listBeans.SelectMany(l => l).Where(b => b.IsActive());
+
+    public void Frames(int n) => w.Frames(n);
+    public void Seconds(float s) => w.Seconds(s);
+    public bool Until(Func<bool> c, float maxSeconds = 30) => w.Until(c, maxSeconds);
+
+    /// <summary>Creates a level, starts play and waits until the magnet may move.</summary>
+    public void PlayReady(int levelIndex = 0)
+    {
+        gc.CreateLevel_Tintora(levelIndex);
+        gc.StartPlay();
+        if (!Until(() => magnet.canMove, 30)) throw new InvalidOperationException("the magnet never came in");
+    }
+
+    public Vector2 ScreenOf(Vector3 world)
+    {
+        var s = CameraManager.instance.GetMainCamera().WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    public void Dispose() => w.Dispose();
+}
+
+/// <summary>Level definitions for tests.</summary>
+public static class Levels
+{
+    /// <summary>One spawner per colour at the middle of the tray, one tank per colour.</summary>
+    public static LevelDefinition Simple(int[] colours = null, int perColour = 5, float spawnTime = 0.1f, bool wall = true)
+    {
+        colours ??= new[] { 0, 1 };
+        var d = new LevelDefinition { name = "test", file = "test.json", isCylinderCollider = wall };
+        for (int i = 0; i < colours.Length; i++)
+        {
+            float a = i * MathF.PI * 2 / colours.Length;
+            d.spawns.Add(new SpawnDefinition { colorId = colours[i], amount = perColour, x = 0.6f * MathF.Sin(a), z = 0.6f * MathF.Cos(a), spawnTime = spawnTime });
+            d.tanks.Add(new TankDefinition { colorId = colours[i], x = 3.8f * MathF.Sin(a + 0.5f), z = 3.8f * MathF.Cos(a + 0.5f), width = 2, depth = 2, rotation = (a + 0.5f) * Mathf.Rad2Deg });
+        }
+        return d;
+    }
+}
