@@ -17,6 +17,8 @@ public sealed class HostOptions
     public bool testMode;
     public bool selectLevel;
     public int width = 540, height = 960;
+    /// <summary>Print the window's average frame rate when the run ends.</summary>
+    public bool reportFps;
 
     public const string Usage =
 @"usage: Tintora [options]
@@ -30,7 +32,8 @@ public sealed class HostOptions
   --seed N           random seed
   --test-mode        test build switches
   --select-level     show the level picker in settings
-  --size WxH         window size (default 540x960)";
+  --size WxH         window size (default 540x960)
+  --report-fps       print the average frame rate at the end (window host)";
 
     /// <summary>Parses the arguments; on a mistake returns null and sets <paramref name="error"/>.</summary>
     public static HostOptions Parse(string[] args, out string error)
@@ -71,6 +74,7 @@ public sealed class HostOptions
                     case "--seed": o.seed = int.Parse(Next(), CultureInfo.InvariantCulture); o.seedGiven = true; break;
                     case "--test-mode": o.testMode = true; break;
                     case "--select-level": o.selectLevel = true; break;
+                    case "--report-fps": o.reportFps = true; break;
                     case "--size":
                         {
                             var v = Next().Split('x', 'X');

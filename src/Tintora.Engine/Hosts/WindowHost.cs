@@ -56,6 +56,9 @@ public sealed class WindowHost : IHost
         DrawPipeline.Initialize();
         bool focused = Raylib.IsWindowFocused();
         int frame = 0;
+        var clock = new System.Diagnostics.Stopwatch();
+        int measured = 0;
+        float worst = 0;
         var pressed = new List<Key>();
         var down = new List<Key>();
         try
@@ -79,7 +82,11 @@ public sealed class WindowHost : IHost
                 if (scriptedPointer) Input.BeginFrame(Input.Script.position, Input.Script.isHeld, pressed, down);
                 else Input.BeginFrame(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), pressed, down);
 
-                rt.Frame(Raylib.GetFrameTime());
+                float dt = Raylib.GetFrameTime();
+                // The first second warms up caches and uploads; it does not count.
+                if (frame == 60) clock.Start();
+                if (frame > 60) { measured++; worst = MathF.Max(worst, dt); }
+                rt.Frame(dt);
                 TickNudge();
 
                 Raylib.BeginDrawing();
@@ -92,6 +99,9 @@ public sealed class WindowHost : IHost
                 if (o.frames >= 0 && frame >= o.frames) break;
             }
             rt.Quit();
+            if (o.reportFps && measured > 0)
+                Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                    "frames per second: {0:0.0} (slowest frame {1:0.0} ms, {2} frames)", measured / clock.Elapsed.TotalSeconds, worst * 1000f, measured));
         }
         finally
         {

@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tintora;
+using Tintora.Engine;
+
+namespace Tintora.Bench;
+
+/// <summary>
+/// Plays the largest authored level with the built-in player on the headless host and prints
+/// how fast the game simulates, how long frames take and how much managed memory it peaks at;
+/// then the window frame rate of the same level under a virtual display, when one can be had.
+/// </summary>
+public static class LevelBench
+{
+    public static int Run(string[] args)
+    {
+        string dataDir = Path.Combine(Path.GetTempPath(), "tintora-bench-" + Guid.NewGuid().ToString("N"));
+        Log.echo = false;
+        var levels = LevelFile.LoadFolder(GameSceneOptions.DefaultLevelsFolder, Palette.Colours.Length, 2);
+        int largest = 0;
+        for (int i = 1; i < levels.Count; i++) if (levels[i].TotalBeans > levels[largest].TotalBeans) largest = i;
+
+        var host = new HeadlessHost();
+        var frameMs = new List<double>(40000);
+        long peak = 0;
+        double wall;
+        bool won;
+        float gameSeconds;
+        using (var rt = new Runtime(new RuntimeOptions { dataDir = dataDir, headless = true, seed = 7 }))
+        {
+            GameStatics.Reset();
+            var options = new GameSceneOptions { autoplay = true, autoplayLevels = new List<int> { largest } };
+            SceneManager.Register(GameScene.BuildIndex, "Game", () => GameScene.Build(options), GameScene.ExpectedSteps);
+            SceneManager.LoadScene(GameScene.BuildIndex);
+            host.Step(rt);
+            var ap = AutoPlayer.instance;
+            ap.quitWhenDone = false;
+            var sw = new Stopwatch();
+            var total = Stopwatch.StartNew();
+            float start = Time.time;
+            while (!ap.finished && Time.time - start < 400)
+            {
+                sw.Restart();
+                host.Step(rt);
+                frameMs.Add(sw.Elapsed.TotalMilliseconds);
+                if ((frameMs.Count & 63) == 0) peak = Math.Max(peak, GC.GetTotalMemory(false));
+            }
+            wall = total.Elapsed.TotalSeconds;
+            gameSeconds = Time.time - start;
+            won = ap.allWon && ap.finished;
+            Console.WriteLine(ap.report.Count > 0 ? ap.report[0] : "no report");
+        }
+        try { Directory.Delete(dataDir, true); } catch { }
+
+        frameMs.Sort();
+        double Pct(double p) => frameMs.Count == 0 ? 0 : frameMs[Math.Min(frameMs.Count - 1, (int)(p * frameMs.Count))];
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine();
+        Console.WriteLine($"level {largest} ({levels[largest].name}, {levels[largest].TotalBeans} beans), headless autoplay, {frameMs.Count} frames");
+        Console.WriteLine("| figure | value | target |");
+        Console.WriteLine("|---|---|---|");
+        Console.WriteLine(string.Format(inv, "| game seconds per wall second | {0:0.0}x | >= 30x |", gameSeconds / wall));
+        Console.WriteLine(string.Format(inv, "| median ms per frame (update + physics) | {0:0.00} | |", Pct(0.5)));
+        Console.WriteLine(string.Format(inv, "| p99 ms per frame (update + physics) | {0:0.00} | <= 4 |", Pct(0.99)));
+        Console.WriteLine(string.Format(inv, "| peak managed memory | {0:0.0} MiB | |", peak / (1024.0 * 1024.0)));
+        Console.WriteLine(string.Format(inv, "| level won | {0} | yes |", won ? "yes" : "NO"));
+        string fps = WindowFps(largest);
+        Console.WriteLine($"| window frames per second under Xvfb | {fps} | 60 |");
+        return won ? 0 : 1;
+    }
+
+    /// <summary>Runs the game in a window under xvfb-run for a fixed number of frames and reads its frame-rate line.</summary>
+    static string WindowFps(int level)
+    {
+        string game = Path.Combine(AppContext.BaseDirectory, "Tintora.dll");
+        if (!File.Exists(game)) return "n/a (game not built next to the bench)";
+        bool haveDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        string dataDir = Path.Combine(Path.GetTempPath(), "tintora-bench-win-" + Guid.NewGuid().ToString("N"));
+        var psi = new ProcessStartInfo(haveDisplay ? "dotnet" : "xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (!haveDisplay) { psi.ArgumentList.Add("-a"); psi.ArgumentList.Add("-s"); psi.ArgumentList.Add("-screen 0 1280x1024x24"); psi.ArgumentList.Add("dotnet"); }
+        foreach (var a in new[] { game, "--autoplay", "--levels", level.ToString(CultureInfo.InvariantCulture), "--frames", "900", "--data-dir", dataDir, "--report-fps" })
+            psi.ArgumentList.Add(a);
+        try
+        {
+            using var p = Process.Start(psi)!;
+            string output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            foreach (var line in output.Split('\n'))
+                if (line.StartsWith("frames per second:", StringComparison.Ordinal)) return line.Substring("frames per second:".Length).Trim();
+            return "n/a (no frame-rate line)";
+        }
+        catch (Exception e) { return $"n/a ({e.Message})"; }
+        finally { try { Directory.Delete(dataDir, true); } catch { } }
+    }
+}
