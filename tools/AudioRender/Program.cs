@@ -9,11 +9,14 @@ using Tintora.Tools;
 //   render [DIR]                      every catalogue clip as DIR/<AudioName>.wav (default: audio-out)
 //   play NAME [seconds] [volume] [dB] one catalogue sound (or "tone": 1 kHz at full scale) through a source
 //                                     at the volume, in a group at dB, looped, on the sound device
-//   analyze FILE                      levels of a raw 48 kHz float stereo capture, leaving out the frames of
-//                                     exact silence a device that runs faster than real time pads with
+//   game [seconds]                    the game's audio as built for the game scene, music on, with a click,
+//                                     a pop-up and the win jingle, and the music dip at 1 s
+//   analyze FILE [OUT.wav]            levels of a raw 48 kHz float stereo capture, leaving out the frames of
+//                                     exact silence a device that runs faster than real time pads with;
+//                                     the frames with sound are also written to OUT.wav when given
 if (args.Length == 0 || args[0] is "-h" or "--help")
 {
-    Console.WriteLine("usage: AudioRender render [DIR] | play NAME [seconds] [volume] [groupDb] | analyze FILE");
+    Console.WriteLine("usage: AudioRender render [DIR] | play NAME [seconds] [volume] [groupDb] | game [seconds] | analyze FILE [OUT.wav]");
     return 0;
 }
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
@@ -87,6 +90,39 @@ if (args[0] == "play" && args.Length > 1)
     return 0;
 }
 
+if (args[0] == "game")
+{
+    float seconds = args.Length > 1 ? float.Parse(args[1]) : 3f;
+    using var rt = new Runtime(new RuntimeOptions { headless = false, dataDir = Path.Combine(Path.GetTempPath(), "tintora-audio-render") });
+    var save = new Node("GameDataManager").AddComponent<GameDataManager>();
+    save.data = new GameData { musicOn = true, sfxOn = true };
+    var am = AudioSetup.Build(new Node("Game"));
+    am.OnStart();
+    (float at, Action what)[] script =
+    {
+        (0.3f, () => AudioManager.PlayHandle(AudioName.ButtonClick, 1f)),
+        (0.6f, () => AudioManager.PlayHandle(AudioName.Popup, 1f)),
+        (1.0f, () => am.ChangePlayingVolume(true)),
+        (1.2f, () => AudioManager.PlayHandle(AudioName.WinGame, 0.8f)),
+    };
+    int next = 0;
+    var sw = Stopwatch.StartNew();
+    double last = 0;
+    while (sw.Elapsed.TotalSeconds < seconds)
+    {
+        Thread.Sleep(15);
+        double now = sw.Elapsed.TotalSeconds;
+        while (next < script.Length && script[next].at <= now) script[next++].what();
+        rt.Frame((float)(now - last));
+        rt.EndFrame();
+        last = now;
+    }
+    am.audioMixer.GetFloat("MusicBGVolume", out float musicDb);
+    var (played, dropped, underrun) = rt.audio.deviceCounters;
+    Console.WriteLine($"device: {(rt.audio.hasDevice ? "yes" : "no")}; music at {am.musicBGAudio.time:0.000} s, its group at {musicDb:0.00} dB; device frames played {played}, dropped {dropped}, silent {underrun}");
+    return 0;
+}
+
 if (args[0] == "analyze" && args.Length > 1)
 {
     using var fs = File.OpenRead(args[1]);
@@ -95,12 +131,14 @@ if (args[0] == "analyze" && args.Length > 1)
     double sumL = 0, sumR = 0;
     float peak = 0, prevL = 0, maxJump = 0;
     bool have = false;
+    var keptFrames = args.Length > 2 ? new List<float>() : null;
     while (fs.Read(frame, 0, 8) == 8)
     {
         total++;
         float l = BitConverter.ToSingle(frame, 0), r = BitConverter.ToSingle(frame, 4);
         if (l == 0f && r == 0f) continue;
         kept++;
+        keptFrames?.Add(l); keptFrames?.Add(r);
         sumL += l * l; sumR += r * r;
         peak = MathF.Max(peak, MathF.Max(MathF.Abs(l), MathF.Abs(r)));
         if (have)
@@ -114,9 +152,10 @@ if (args[0] == "analyze" && args.Length > 1)
     double rmsL = Math.Sqrt(sumL / kept), rmsR = Math.Sqrt(sumR / kept);
     Console.WriteLine($"{total} frames captured, {kept} with sound ({kept / 48000.0:0.000} s)");
     Console.WriteLine($"peak {peak:0.000000} ({20 * Math.Log10(peak):0.00} dBFS); rms L {rmsL:0.000000} ({20 * Math.Log10(rmsL):0.00} dBFS), R {rmsR:0.000000}");
+    if (keptFrames != null) WavWriter.Write(args[2], keptFrames.ToArray(), 2, 48000);
     Console.WriteLine($"zero-crossing frequency {crossings / 2.0 / (kept / 48000.0):0.0} Hz; largest step between frames {maxJump:0.0000}");
     return 0;
 }
 
-Console.Error.WriteLine("usage: AudioRender render [DIR] | play NAME [seconds] [volume] [groupDb] | analyze FILE");
+Console.Error.WriteLine("usage: AudioRender render [DIR] | play NAME [seconds] [volume] [groupDb] | game [seconds] | analyze FILE [OUT.wav]");
 return 2;

@@ -19,6 +19,7 @@ public sealed class AudioEngine : IDisposable
     readonly List<AudioListener> listeners = new();
     RaylibAudioOutput output;
     double frameDebt;
+    bool listenerWasPaused;
     float[] mixBuffer = Array.Empty<float>(), busBuffer = Array.Empty<float>();
     bool disposed;
 
@@ -86,7 +87,13 @@ public sealed class AudioEngine : IDisposable
     void Process(Span<float> outBuf, int frames, bool render)
     {
         if (render) outBuf.Clear();
-        if (AudioListener.pause) return;
+        bool paused = AudioListener.pause;
+        if (paused != listenerWasPaused)
+        {
+            // the listener's pause fades everything out and back in, like a source's own pause
+            listenerWasPaused = paused;
+            foreach (var s in active) s.ListenerPauseChanged(paused);
+        }
 
         AudioListener ear = null;
         foreach (var l in listeners) if (l && l.isActiveAndEnabled) { ear = l; break; }
@@ -109,11 +116,14 @@ public sealed class AudioEngine : IDisposable
             float post = (s.outputAudioMixerGroup?.chainGain ?? 1f) * master;
             if (s.main != null) s.main.loop = s.loop;
 
-            if (render) RenderSource(s, outBuf, frames, pre, post, panL, panR);
+            if (render) RenderSource(s, outBuf, frames, pre, post, panL, panR, paused);
             else
             {
-                s.main?.Advance(frames);
-                foreach (var v in s.shots) v.Advance(frames);
+                if (!paused)
+                {
+                    s.main?.Advance(frames);
+                    foreach (var v in s.shots) v.Advance(frames);
+                }
                 s.fading.Clear();
                 s.tailFrames = 0;
                 s.postGain = post; s.postSet = true;
@@ -133,14 +143,17 @@ public sealed class AudioEngine : IDisposable
         if (render) SoftClip(outBuf);
     }
 
-    void RenderSource(AudioSource s, Span<float> outBuf, int frames, float pre, float post, float panL, float panR)
+    void RenderSource(AudioSource s, Span<float> outBuf, int frames, float pre, float post, float panL, float panR, bool listenerPaused)
     {
         var bus = busBuffer.AsSpan(0, frames * 2);
         bus.Clear();
         bool sounding = false;
-        if (s.main != null && !s.main.paused) { s.main.Render(bus, frames, pre, panL, panR); sounding = true; }
-        foreach (var v in s.shots)
-            if (!v.paused) { v.Render(bus, frames, pre * v.volumeScale, panL, panR); sounding = true; }
+        if (!listenerPaused)
+        {
+            if (s.main != null && !s.main.paused) { s.main.Render(bus, frames, pre, panL, panR); sounding = true; }
+            foreach (var v in s.shots)
+                if (!v.paused) { v.Render(bus, frames, pre * v.volumeScale, panL, panR); sounding = true; }
+        }
         foreach (var v in s.fading) { v.Render(bus, frames, 0f, panL, panR); sounding = true; }
 
         var filter = s.node.GetComponent<AudioReverbFilter>();
@@ -201,6 +214,13 @@ public sealed class AudioEngine : IDisposable
     public void Dispose()
     {
         if (disposed) return;
+        if (output != null)
+        {
+            // end on a short fade rather than a cut
+            foreach (var s in active.ToArray()) if (!s.IsDestroyed) s.Stop();
+            output.Write(Mix(AudioVoice.RampFrames * 2));
+            Thread.Sleep(30);
+        }
         disposed = true;
         output?.Dispose();
         output = null;

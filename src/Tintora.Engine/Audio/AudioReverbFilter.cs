@@ -7,7 +7,7 @@ namespace Tintora.Engine;
 public sealed class AudioReverbFilter : Component
 {
     /// <summary>Level of the reverberated signal, in millibels.</summary>
-    public const float WetLevel = -600f;
+    public const float WetLevel = -1400f;
 
     AudioReverbPreset preset = AudioReverbPreset.User;
     float dry;

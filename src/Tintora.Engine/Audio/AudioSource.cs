@@ -125,6 +125,19 @@ public sealed class AudioSource : Component
         shots.Clear();
     }
 
+    /// <summary>The listener's pause: running voices fade out now and fade back in when it ends.</summary>
+    internal void ListenerPauseChanged(bool paused)
+    {
+        if (main != null && !main.paused) Listen(main, paused);
+        foreach (var v in shots) if (!v.paused) Listen(v, paused);
+    }
+
+    void Listen(AudioVoice v, bool paused)
+    {
+        if (paused) Fade(v);
+        else v.FadeIn();
+    }
+
     void Fade(AudioVoice v)
     {
         if (v.audible && registered) fading.Add(v.FadeCopy());

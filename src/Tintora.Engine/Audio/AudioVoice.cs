@@ -67,6 +67,12 @@ internal sealed class AudioVoice
         if (cursor > 0) { gain = 0f; gainSet = true; }
     }
 
+    /// <summary>The next sound starts from silence (after a pause that was not this voice's own).</summary>
+    public void FadeIn()
+    {
+        if (cursor > 0) { gain = 0f; gainSet = true; }
+    }
+
     /// <summary>Moves the position on without producing sound.</summary>
     public void Advance(int frames)
     {

@@ -142,22 +142,24 @@ public sealed class AudioEngineTests : IDisposable
         Assert.NotEqual(0, rendered);
     }
 
-    [Fact]
-    public void Pause_fades_out_instead_of_cutting()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Pause_and_resume_fade_instead_of_cutting(bool listener)
     {
-        var s = Source(Dc(1f, 0.5f));
+        var s = Source(Dc(2f, 0.5f));
         s.Play();
-        float last = w.rt.audio.Mix(480)[^1];
-        Assert.Equal(0.5f, last, 5);
-        s.Pause();
-        var after = w.rt.audio.Mix(480).ToArray();
-        float prev = last;
-        for (int f = 0; f < 480; f++)
-        {
-            Assert.True(Math.Abs(after[2 * f] - prev) < 0.01f, $"jump at frame {f}");
-            prev = after[2 * f];
-        }
-        Assert.Equal(0f, after[^1]);
+        var heard = new List<float>();
+        void Mix(int frames) { var m = w.rt.audio.Mix(frames); for (int f = 0; f < frames; f++) heard.Add(m[2 * f]); }
+        Mix(480);
+        if (listener) AudioListener.pause = true; else s.Pause();
+        Mix(480);
+        Assert.Equal(0f, heard[^1]);
+        if (listener) AudioListener.pause = false; else s.UnPause();
+        Mix(480);
+        Assert.Equal(0.5f, heard[^1], 5);
+        for (int f = 1; f < heard.Count; f++)
+            Assert.True(Math.Abs(heard[f] - heard[f - 1]) < 0.01f, $"jump at frame {f}");
     }
 
     [Theory]
