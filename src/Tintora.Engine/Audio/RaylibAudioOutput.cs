@@ -32,7 +32,9 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
         {
             // Our own warning says what happened; raylib's info lines would only repeat it.
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            QuietAlsa(true);
             Raylib.InitAudioDevice();
+            QuietAlsa(false);
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             if (!Raylib.IsAudioDeviceReady())
             {
@@ -63,6 +65,23 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
             reason = "the audio library is not available: " + e.Message;
             return null;
         }
+    }
+
+    [DllImport("libasound.so.2")]
+    static extern int snd_lib_error_set_handler(delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void> handler);
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static void IgnoreAlsaError(nint file, int line, nint function, int err, nint format) { }
+
+    /// <summary>
+    /// On Linux, ALSA prints its own lines to the terminal while the device is probed (a machine without a
+    /// sound card gives several); our single warning says the same, so they are held back while probing.
+    /// </summary>
+    static void QuietAlsa(bool quiet)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { snd_lib_error_set_handler(quiet ? &IgnoreAlsaError : null); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
