@@ -65,6 +65,12 @@ public static class AudioSetup
         return manager;
     }
 
+    /// <summary>
+    /// Starts making every clip on the thread pool, so that <see cref="Build"/> later finds them ready;
+    /// the loading scene can call this while its progress bar shows.
+    /// </summary>
+    public static Task PrepareClipsInBackground() => Task.Run(() => SynthClips.Prepare(SynthClips.ids));
+
     static AudioMixerGroup Group(AudioMixer mixer, AudioType type)
     {
         var g = mixer.AddGroup(type.ToString());
