@@ -40,7 +40,6 @@ public static class GameScene
         cam.backgroundColor = Color.Hex("#CFE8F3");
         camNode.AddComponent<CameraZoom>();
         camNode.AddComponent<CameraShake>();
-        camNode.AddComponent<AudioListener>();
         var uiCamNode = new Node("UI Camera");
         var uiCam = uiCamNode.AddComponent<Camera>();
         uiCam.drawsUI = true;
@@ -65,7 +64,7 @@ public static class GameScene
         yield return null;
 
         // Audio.
-        AudioSetup.Build(new Node("Audio"));
+        AudioSetup.Build(new Node("Audio"), camNode);
         yield return null;
 
         // Level flow.
