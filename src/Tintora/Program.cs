@@ -20,7 +20,7 @@ public static class Program
         }
         using var rt = new Runtime(o.ToRuntimeOptions());
         RegisterScenes(o);
-        SceneManager.LoadScene(LoadingScene.BuildIndex);
+        SceneManager.LoadScene(o.checkScene ? EngineCheckScene.BuildIndex : LoadingScene.BuildIndex);
         IHost host = o.headless ? new HeadlessHost() : new WindowHost { scriptedPointer = o.autoplay };
         int code = host.Run(rt, o);
         if (code == 0 && o.autoplay && AutoPlayer.instance is { } ap && (!ap.finished || !ap.allWon)) code = 1;
@@ -45,5 +45,6 @@ public static class Program
         var sceneOptions = SceneOptions(o);
         SceneManager.Register(LoadingScene.BuildIndex, "Loading", LoadingScene.Build);
         SceneManager.Register(GameScene.BuildIndex, "Game", () => GameScene.Build(sceneOptions), GameScene.ExpectedSteps);
+        SceneManager.Register(EngineCheckScene.BuildIndex, "Engine Check", EngineCheckScene.Build);
     }
 }

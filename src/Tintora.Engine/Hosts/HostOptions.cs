@@ -19,6 +19,8 @@ public sealed class HostOptions
     public int width = 540, height = 960;
     /// <summary>Print the window's average frame rate when the run ends.</summary>
     public bool reportFps;
+    /// <summary>Show the engine check scene instead of the game.</summary>
+    public bool checkScene;
 
     public const string Usage =
 @"usage: Tintora [options]
@@ -33,7 +35,8 @@ public sealed class HostOptions
   --test-mode        test build switches
   --select-level     show the level picker in settings
   --size WxH         window size (default 540x960)
-  --report-fps       print the average frame rate at the end (window host)";
+  --report-fps       print the average frame rate at the end (window host)
+  --check-scene      show the engine check scene instead of the game";
 
     /// <summary>Parses the arguments; on a mistake returns null and sets <paramref name="error"/>.</summary>
     public static HostOptions Parse(string[] args, out string error)
@@ -75,6 +78,7 @@ public sealed class HostOptions
                     case "--test-mode": o.testMode = true; break;
                     case "--select-level": o.selectLevel = true; break;
                     case "--report-fps": o.reportFps = true; break;
+                    case "--check-scene": o.checkScene = true; break;
                     case "--size":
                         {
                             var v = Next().Split('x', 'X');
