@@ -1,0 +1,127 @@
+using System.Numerics;
+using Raylib_cs;
+using Tintora.Engine;
+using Xunit;
+using Xunit.Abstractions;
+using Color = Tintora.Engine.Color;
+using Image = Tintora.Engine.Image;
+
+namespace Tintora.Tests.Engine.UI;
+
+/// <summary>Real frames through the window host (under a virtual display), checked by their pixels.</summary>
+public class UIWindowTests
+{
+    readonly ITestOutputHelper output;
+    public UIWindowTests(ITestOutputHelper output) { this.output = output; }
+
+    static void NeedDisplay()
+    {
+        if (!WindowHost.HasDisplay())
+            Assert.Fail("window tests need a display: run them under xvfb-run -a -s \"-screen 0 1280x1024x24\" (./test.sh does this)");
+    }
+
+    /// <summary>Runs a few frames in a window and returns the last one's pixels (RGBA, row 0 at the top).</summary>
+    static (byte[] rgba, int w, int h) Shoot(TestWorld world, string path, int w, int h, int frames = 3)
+    {
+        var host = new WindowHost();
+        int code = host.Run(world.rt, new HostOptions { frames = frames, screenshot = path, width = w, height = h });
+        Assert.Equal(0, code);
+        Assert.True(File.Exists(path), $"no screenshot at {path}");
+        var img = Raylib.LoadImage(path);
+        try
+        {
+            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            var bytes = new byte[img.Width * img.Height * 4];
+            unsafe { new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes); }
+            return (bytes, img.Width, img.Height);
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    static string OutFile(string name) => Path.Combine(Path.GetTempPath(), "tintora-ui-" + name + ".png");
+
+    static Canvas NewCanvas()
+    {
+        var root = new Node("Canvas");
+        return root.AddComponent<Canvas>();
+    }
+
+    static Image Panel(Node parent, Vector2 pos, Vector2 size, Color color, float radius)
+    {
+        var rt = RectTransform.Create("panel", parent);
+        rt.sizeDelta = size;
+        rt.anchoredPosition = pos;
+        var img = rt.node.AddComponent<Image>();
+        img.sprite = SpriteFactory.RoundedRect(radius);
+        img.type = ImageType.Sliced;
+        img.color = color;
+        return img;
+    }
+
+    static Label Text(Node parent, string text, Vector2 pos, Vector2 size, float fontSize, Color color)
+    {
+        var rt = RectTransform.Create("label", parent);
+        rt.sizeDelta = size;
+        rt.anchoredPosition = pos;
+        var l = rt.node.AddComponent<Label>();
+        l.text = text;
+        l.fontSize = fontSize;
+        l.color = color;
+        return l;
+    }
+
+    [Fact]
+    public void ShowcaseFrameIsDrawnWithTextCoinAndRoundedButton()
+    {
+        NeedDisplay();
+        using var world = new TestWorld();
+        var canvas = NewCanvas();
+        var bg = RectTransform.Create("bg", canvas.node);
+        bg.Stretch();
+        bg.node.AddComponent<Image>().sprite = SpriteFactory.Gradient(4, 256, Color.Hex("#8EC5FF"), Color.Hex("#E0F0FF"));
+
+        var card = Panel(canvas.node, new Vector2(0, 420), new Vector2(900, 620), Color.white, 48);
+        var shadowRt = RectTransform.Create("shadow", canvas.node);
+        shadowRt.node.SetSiblingIndex(card.node.GetSiblingIndex());
+        shadowRt.sizeDelta = new Vector2(940, 660);
+        shadowRt.anchoredPosition = new Vector2(0, 408);
+        var sh = shadowRt.node.AddComponent<Image>();
+        sh.sprite = SpriteFactory.Shadow(48, 24);
+        sh.type = ImageType.Sliced;
+        sh.color = new Color(0, 0.1f, 0.3f, 0.35f);
+
+        var title = Text(card.node, "关卡1 <sprite=0> +50", new Vector2(0, 170), new Vector2(820, 140), 84, Color.Hex("#2B3A55"));
+        title.bold = true;
+        Text(card.node, "你已经完成了所有的关卡，\n我们将很快更新新的关卡!请再等几天!", new Vector2(0, 10), new Vector2(820, 170), 40, Color.Hex("#5A6A85"));
+
+        var button = Panel(card.node, new Vector2(0, -190), new Vector2(520, 150), Color.Hex("#FFB020"), 75);
+        button.node.AddComponent<Button>();
+        var bl = Text(button.node, "<color=#FFFFFF>继续</color>  <size=44>X2金币</size>", Vector2.Zero, new Vector2(500, 140), 60, Color.white);
+        bl.bold = true;
+        bl.outlineWidth = 4;
+        bl.outlineColor = Color.Hex("#C77800");
+
+        var icons = Enum.GetValues<UIIcon>();
+        for (int i = 0; i < icons.Length; i++)
+        {
+            var rt = RectTransform.Create(icons[i].ToString(), canvas.node);
+            rt.sizeDelta = new Vector2(110, 110);
+            rt.anchoredPosition = new Vector2(-450 + (i % 7) * 150, -260 - (i / 7) * 160);
+            var holder = rt.node.AddComponent<Image>();
+            holder.sprite = SpriteFactory.Circle(128);
+            holder.color = Color.Hex("#3D7BE0");
+            var iconRt = RectTransform.Create("icon", rt.node);
+            iconRt.sizeDelta = new Vector2(76, 76);
+            iconRt.node.AddComponent<Image>().sprite = SpriteFactory.Icon(icons[i]);
+        }
+        Text(canvas.node, "Tintora 0123456789 ×…% ，。！", new Vector2(0, -860), new Vector2(1000, 80), 48, Color.Hex("#2B3A55"));
+
+        string path = OutFile("showcase");
+        var (px, w, h) = Shoot(world, path, 540, 960);
+        output.WriteLine($"screenshot: {path}");
+        Assert.Equal(540, w);
+        var colours = new HashSet<int>();
+        for (int i = 0; i < px.Length; i += 4 * 7) colours.Add(px[i] << 16 | px[i + 1] << 8 | px[i + 2]);
+        Assert.True(colours.Count > 200, $"the frame looks blank: {colours.Count} colours");
+    }
+}
