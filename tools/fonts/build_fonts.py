@@ -100,7 +100,7 @@ def main():
     codepoints |= set(range(0xA0, 0x100))                # Latin-1: ×, ·, °, ©, accents
     codepoints |= set(range(0x2010, 0x2028)) | {0x2030, 0x2032, 0x2033, 0x203B, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2715}
     codepoints |= set(range(0x3000, 0x3040))             # CJK symbols and punctuation
-    codepoints |= set(range(0xFF01, 0xFF5F))             # full-width forms
+    codepoints |= set(range(0xFF01, 0xFF5F)) | set(range(0xFFE0, 0xFFE7))  # full-width forms and signs (￥)
     codepoints |= {ord(c) for c in texts | common}
 
     os.makedirs(OUT, exist_ok=True)

@@ -103,8 +103,9 @@ public static class RichText
     static bool TryTag(string tag, out Tag kind, out float num, out Color col)
     {
         kind = default; num = 0; col = Color.white;
-        string t = tag.Trim();
-        if (t.Length == 0) return false;
+        // Markup hugs its brackets: "a < b > c" is text.
+        if (tag.Length == 0 || char.IsWhiteSpace(tag[0]) || char.IsWhiteSpace(tag[^1])) return false;
+        string t = tag;
         switch (t.ToLowerInvariant())
         {
             case "/size": kind = Tag.EndSize; return true;

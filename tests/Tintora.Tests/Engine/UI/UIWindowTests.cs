@@ -124,4 +124,38 @@ public class UIWindowTests
         for (int i = 0; i < px.Length; i += 4 * 7) colours.Add(px[i] << 16 | px[i + 1] << 8 | px[i + 2]);
         Assert.True(colours.Count > 200, $"the frame looks blank: {colours.Count} colours");
     }
+
+    [Fact]
+    public void ChineseGlyphsAreDrawnAndDifferFromQuestionMarks()
+    {
+        NeedDisplay();
+        using var world = new TestWorld();
+        var canvas = NewCanvas();
+        var bg = RectTransform.Create("bg", canvas.node);
+        bg.Stretch();
+        bg.node.AddComponent<Image>().color = Color.white;
+        string[] texts = { "关卡", "金币", "??" };
+        for (int i = 0; i < texts.Length; i++)
+            Text(canvas.node, texts[i], new Vector2(0, 600 - 400 * i), new Vector2(800, 200), 120, Color.black);
+
+        var (px, w, h) = Shoot(world, OutFile("glyphs"), 540, 960);
+        // Rows of each label on a half-scale 540 × 960 screen: centre 480 - y / 2, 50 pixels either side.
+        byte[] Row(int i)
+        {
+            int cy = 480 - (600 - 400 * i) / 2;
+            var part = new byte[w * 100];
+            for (int y = 0; y < 100; y++)
+                for (int x = 0; x < w; x++)
+                    part[y * w + x] = px[((cy - 50 + y) * w + x) * 4];
+            return part;
+        }
+        var rows = Enumerable.Range(0, 3).Select(Row).ToArray();
+        foreach (var (r, t) in rows.Zip(texts))
+            Assert.True(r.Count(v => v < 128) > 300, $"'{t}' drew almost nothing");
+        Assert.False(rows[0].SequenceEqual(rows[1]), "two different Chinese texts drew the same pixels");
+        Assert.False(rows[0].SequenceEqual(rows[2]), "Chinese text drew like question marks");
+        Assert.False(rows[1].SequenceEqual(rows[2]), "Chinese text drew like question marks");
+        // An ideograph is dense: many more dark pixels than a question mark.
+        Assert.True(rows[0].Count(v => v < 128) > 2 * rows[2].Count(v => v < 128));
+    }
 }
