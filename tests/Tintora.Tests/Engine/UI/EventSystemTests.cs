@@ -179,4 +179,45 @@ public class EventSystemTests
         Assert.Empty(clicks);
         Assert.DoesNotContain(Log.Entries, e => e.level == LogLevel.Error);
     }
+
+    [Fact]
+    public void PressedButtonsShrinkAndComeBackAndTintWhilePaused()
+    {
+        using var w = new TestWorld();
+        var canvas = UIKit.NewCanvas();
+        var clicks = new List<string>();
+        var b = UIKit.ButtonAt(canvas.node, "b", Vector2.Zero, new Vector2(200, 200), clicks);
+        var img = b.node.GetComponent<Image>();
+        Time.timeScale = 0; // a dialog over a paused game
+        Input.Script.Press(b.rectTransform.screenCenter);
+        w.Frames(10);
+        Assert.Equal(b.pressScale, b.rectTransform.feedbackScale, 3);
+        Assert.Equal(b.colors.pressedColor, img.transitionTint);
+        Assert.Equal(new Vector3(1, 1, 1), b.node.localScale); // the node's own scale is left alone
+        Input.Script.Release();
+        w.Frames(10);
+        Assert.Equal(1f, b.rectTransform.feedbackScale, 3);
+        Assert.Equal(new[] { "b" }, clicks);
+        b.interactable = false;
+        w.Frames(10);
+        Assert.Equal(b.colors.disabledColor, img.transitionTint);
+    }
+
+    [Fact]
+    public void ClonedButtonsKeepTheirLookAndLayoutButNotTheListeners()
+    {
+        using var w = new TestWorld();
+        var canvas = UIKit.NewCanvas();
+        var clicks = new List<string>();
+        var template = UIKit.ButtonAt(canvas.node, "template", new Vector2(0, 300), new Vector2(200, 100), clicks);
+        var clone = Node.Instantiate(template.node, canvas.node).GetComponent<Button>();
+        clone.onClick.AddListener(() => clicks.Add("clone"));
+        var rt = clone.rectTransform;
+        Assert.Equal(new Vector2(0, 300), rt.anchoredPosition);
+        rt.anchoredPosition = new Vector2(0, -300);
+        Assert.Same(clone.node.GetComponent<Image>(), clone.targetGraphic);
+        UIKit.Tap(w, rt.screenCenter);
+        UIKit.Tap(w, template.rectTransform.screenCenter);
+        Assert.Equal(new[] { "clone", "template" }, clicks);
+    }
 }

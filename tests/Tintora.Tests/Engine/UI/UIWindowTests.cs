@@ -158,4 +158,37 @@ public class UIWindowTests
         // An ideograph is dense: many more dark pixels than a question mark.
         Assert.True(rows[0].Count(v => v < 128) > 2 * rows[2].Count(v => v < 128));
     }
+
+    [Fact]
+    public void LetterboxedCanvasAndClippedScrollView()
+    {
+        NeedDisplay();
+        using var world = new TestWorld();
+        var canvas = NewCanvas();
+        var bg = RectTransform.Create("bg", canvas.node);
+        bg.Stretch();
+        bg.node.AddComponent<Image>().color = Color.white;
+        // A 600 × 600 view holding a 600 × 1400 red column: only the part inside the view may show.
+        var view = RectTransform.Create("view", canvas.node);
+        view.sizeDelta = new Vector2(600, 600);
+        var scroll = view.node.AddComponent<ScrollRect>();
+        var content = RectTransform.Create("content", view.node);
+        content.sizeDelta = new Vector2(600, 1400);
+        content.node.AddComponent<Image>().color = Color.Hex("#E03030");
+        scroll.content = content;
+
+        var (px, w, h) = Shoot(world, OutFile("letterbox"), 800, 600);
+        (int r, int g, int b) At(float canvasX, float canvasY)
+        {
+            float scale = Math.Min(w / 1080f, h / 1920f);
+            int x = (int)(w / 2f + canvasX * scale), y = (int)(h / 2f - canvasY * scale);
+            int i = (y * w + x) * 4;
+            return (px[i], px[i + 1], px[i + 2]);
+        }
+        Assert.Equal((224, 48, 48), At(0, 0));         // inside the view
+        Assert.Equal((255, 255, 255), At(0, 450));     // content above the view is clipped
+        Assert.Equal((255, 255, 255), At(0, -450));
+        var bar = (px[(300 * w + 10) * 4], px[(300 * w + 10) * 4 + 1], px[(300 * w + 10) * 4 + 2]);
+        Assert.NotEqual((255, 255, 255), bar);         // the side bars are outside the canvas
+    }
 }
