@@ -37,6 +37,17 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>The whole window in canvas units: larger than the canvas where the window has bars at its sides or ends.</summary>
+    public static Rect windowRect
+    {
+        get
+        {
+            var a = ScreenToCanvasPoint(new Vector2(0, Screen.height));
+            var b = ScreenToCanvasPoint(new Vector2(Screen.width, 0));
+            return Rect.MinMax(a.X, a.Y, b.X, b.Y);
+        }
+    }
+
     /// <summary>Screen pixels (top-left origin) to canvas units (centre origin, y up).</summary>
     public static Vector2 ScreenToCanvasPoint(Vector2 screen)
     {

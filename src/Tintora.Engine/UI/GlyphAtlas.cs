@@ -33,18 +33,42 @@ internal static class GlyphAtlas
     static readonly List<Page> pages = new();
     static int current;
 
-    /// <summary>The rasteriser's pixel height for an em size, rounded to the cached steps.</summary>
-    internal static int PixelHeight(Font f, float emPx)
+    /// <summary>
+    /// The rasteriser's pixel height for an em size. Text at rest gets its exact size (rounded to a few
+    /// steps above 48 pixels); text being scaled gets the next step of a coarser ladder and is drawn a
+    /// little smaller, so a popping dialog does not rasterise every size it passes through.
+    /// </summary>
+    internal static int PixelHeight(Font f, float emPx, bool exact = true)
     {
-        int h = (int)MathF.Round(emPx * f.rasterHeightPerEm);
+        float want = emPx * f.rasterHeightPerEm;
+        if (!exact)
+        {
+            foreach (int step in ladder)
+                if (step >= want - 0.01f) return step;
+            return ladder[^1];
+        }
+        int h = (int)MathF.Round(want);
         if (h > 48) h = (h + 1) / 2 * 2;
         if (h > 96) h = (h + 2) / 4 * 4;
         return Math.Clamp(h, 4, 400);
     }
 
-    public static Slot Get(Font font, float emPx, float dilatePx, int codepoint)
+    static readonly int[] ladder = MakeLadder();
+
+    static int[] MakeLadder()
     {
-        int h = PixelHeight(font, emPx);
+        var list = new List<int>();
+        for (float v = 6; v <= 400; v *= 1.12f)
+        {
+            int i = (int)MathF.Round(v);
+            if (list.Count == 0 || list[^1] != i) list.Add(i);
+        }
+        return list.ToArray();
+    }
+
+    public static Slot Get(Font font, float emPx, float dilatePx, int codepoint, bool exact = true)
+    {
+        int h = PixelHeight(font, emPx, exact);
         int dq = Math.Clamp((int)MathF.Round(dilatePx * 4), 0, 200);
         var key = new Key(font.id, h, dq, codepoint);
         if (slots.TryGetValue(key, out var s)) return s;

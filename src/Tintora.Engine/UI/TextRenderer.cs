@@ -20,6 +20,8 @@ internal static class TextRenderer
     {
         float ppu = st.pixelsPerUnit;
         bool snap = st.axisAligned;
+        // At rest a label's units are the canvas's; anything else is being scaled (or animated).
+        bool exact = MathF.Abs(ppu / Canvas.currentScale - 1f) < 0.002f;
         foreach (var g in layout.glyphs)
         {
             if (g.isSpace) continue;
@@ -32,7 +34,7 @@ internal static class TextRenderer
             float emPx = g.size * ppu;
             if (emPx < 2f) continue;
             float dilate = dilateUnits * ppu + (g.fauxBold ? emPx * 0.04f : 0f);
-            var slot = GlyphAtlas.Get(g.font, emPx, dilate, g.codepoint);
+            var slot = GlyphAtlas.Get(g.font, emPx, dilate, g.codepoint, exact);
             if (slot.w == 0) continue;
             float k = emPx / slot.emPx;
             var c = overrideColor ?? g.color * tint;

@@ -95,6 +95,16 @@ public class RectTransformTests
         top.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1));
         top.anchoredPosition = new Vector2(0, -50);
         Assert.Equal(new Vector2(sw / 2f, barY + 50 * scale), top.screenCenter);
+
+        // A backdrop that fills the window covers the bars too.
+        var dim = RectTransform.Create("dim", top.node);
+        dim.node.AddComponent<FillWindow>();
+        w.Frame();
+        Assert.Equal(sw / scale, dim.rect.width, 1);
+        Assert.Equal(sh / scale, dim.rect.height, 1);
+        var corners = new Vector3[4];
+        dim.GetWorldCorners(corners);
+        Assert.Equal(new Vector2(0, sh), Canvas.CanvasToScreenPoint(new Vector2(corners[0].X, corners[0].Y)));
     }
 
     [Fact]

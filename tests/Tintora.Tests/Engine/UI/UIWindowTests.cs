@@ -117,9 +117,11 @@ public class UIWindowTests
         Text(canvas.node, "Tintora 0123456789 ×…% ，。！", new Vector2(0, -860), new Vector2(1000, 80), 48, Color.Hex("#2B3A55"));
 
         string path = OutFile("showcase");
-        var (px, w, h) = Shoot(world, path, 540, 960);
+        int winW = int.TryParse(Environment.GetEnvironmentVariable("TINTORA_SHOWCASE_W"), out var ew) ? ew : 540;
+        int winH = int.TryParse(Environment.GetEnvironmentVariable("TINTORA_SHOWCASE_H"), out var eh) ? eh : 960;
+        var (px, w, h) = Shoot(world, path, winW, winH);
         output.WriteLine($"screenshot: {path}");
-        Assert.Equal(540, w);
+        Assert.Equal(winW, w);
         var colours = new HashSet<int>();
         for (int i = 0; i < px.Length; i += 4 * 7) colours.Add(px[i] << 16 | px[i + 1] << 8 | px[i + 2]);
         Assert.True(colours.Count > 200, $"the frame looks blank: {colours.Count} colours");
