@@ -61,7 +61,7 @@ internal sealed class TextLayout
 
         float maxWidth = s.rect.width;
         bool wrap = s.wrap && maxWidth > 0;
-        var lines = new List<(int start, int end)>();
+        var lines = new List<(int start, int end, bool wrapped)>();
         int lineStart = 0, breakAt = -1;
         float x = 0, natural = 0, naturalMax = 0;
         for (int i = 0; i < items.Count; i++)
@@ -69,19 +69,19 @@ internal sealed class TextLayout
             var it = items[i];
             if (it.kind == NewLine)
             {
-                lines.Add((lineStart, i));
+                lines.Add((lineStart, i, false));
                 naturalMax = MathF.Max(naturalMax, natural);
                 natural = 0;
                 lineStart = i + 1; breakAt = -1; x = 0;
                 continue;
             }
             natural += it.adv;
-            if (it.kind != Space) naturalMax = MathF.Max(naturalMax, natural);
+            naturalMax = MathF.Max(naturalMax, natural);
             if (i > lineStart && CanBreakBefore(items, i)) breakAt = i;
             if (wrap && it.kind != Space && i > lineStart && x + it.adv > maxWidth + 0.01f)
             {
                 int b = breakAt > lineStart ? breakAt : i;
-                lines.Add((lineStart, b));
+                lines.Add((lineStart, b, true));
                 lineStart = b;
                 while (lineStart < i && items[lineStart].kind == Space) lineStart++;
                 breakAt = -1;
@@ -90,7 +90,7 @@ internal sealed class TextLayout
             }
             x += it.adv;
         }
-        lines.Add((lineStart, items.Count));
+        lines.Add((lineStart, items.Count, false));
         naturalMax = MathF.Max(naturalMax, natural);
 
         // Vertical metrics per line.
@@ -98,7 +98,7 @@ internal sealed class TextLayout
         float total = 0, widest = 0;
         for (int li = 0; li < lines.Count; li++)
         {
-            var (a, e) = lines[li];
+            var (a, e, wrapped) = lines[li];
             float asc = 0, desc = 0, w = 0, wTrim = 0;
             for (int k = a; k < e; k++)
             {
@@ -116,9 +116,11 @@ internal sealed class TextLayout
                 desc = sz * (s.font.descent + s.font.lineGap * 0.5f);
             }
             float lh = (asc + desc) * (s.lineSpacing > 0 ? s.lineSpacing : 1f);
-            lineInfo[li] = (asc, desc, lh, wTrim);
+            // Spaces where a line wraps do not count; spaces the text itself ends a line with do (they shift it on purpose).
+            float lw = wrapped ? wTrim : w;
+            lineInfo[li] = (asc, desc, lh, lw);
             total += lh;
-            widest = MathF.Max(widest, wTrim);
+            widest = MathF.Max(widest, lw);
         }
 
         var r = s.rect;
@@ -127,7 +129,7 @@ internal sealed class TextLayout
         float y = top;
         for (int li = 0; li < lines.Count; li++)
         {
-            var (a, e) = lines[li];
+            var (a, e, _) = lines[li];
             var info = lineInfo[li];
             float baseline = y - (info.height - (info.asc + info.desc)) * 0.5f - info.asc;
             float px = col switch { 0 => r.xMin, 1 => r.center.X - info.width * 0.5f, _ => r.xMax - info.width };

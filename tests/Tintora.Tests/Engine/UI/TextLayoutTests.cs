@@ -90,6 +90,25 @@ public class TextLayoutTests
     }
 
     [Fact]
+    public void TrailingBlanksOfATextShiftItButBlanksAtAWrapDoNot()
+    {
+        using var w = new TestWorld();
+        var l = NewLabel("X2金币", 600, 100, 50, TextAnchor.MiddleCenter);
+        float plain = l.GetLayout().glyphs[0].x;
+        l.text = "X2金币   ";
+        float padded = l.GetLayout().glyphs[0].x;
+        float space = l.activeFont.Advance(' ') * 50;
+        Assert.Equal(plain - 1.5f * space, padded, 2);
+
+        l.alignment = TextAnchor.UpperRight;
+        l.rectTransform.sizeDelta = new Vector2(50 * 3, 300);
+        l.text = "金币 金币";
+        var glyphs = l.GetLayout().glyphs;
+        var firstLineEnd = glyphs.Where(g => g.line == 0 && !g.isSpace).Max(g => g.x + g.advance);
+        Assert.Equal(75, firstLineEnd, 2);
+    }
+
+    [Fact]
     public void AutoSizeShrinksLongTextToFit()
     {
         using var w = new TestWorld();
