@@ -28,6 +28,9 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
 
     public RectTransform rectTransform => RectTransform.Of(node);
 
+    /// <summary>The target graphic as an image (to swap its sprite), or null.</summary>
+    public Image image => targetGraphic as Image ?? node.GetComponent<Image>();
+
     public override void Awake()
     {
         RectTransform.Of(node);
