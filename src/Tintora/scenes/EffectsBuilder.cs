@@ -40,7 +40,7 @@ public static class EffectsBuilder
         ps.looping = false;
         ps.duration = 1.2f;
         ps.emissionRate = 0;
-        ps.bursts.Add(new ParticleBurst(0f, 70, 90));
+        ps.bursts.Add(new ParticleBurst(0f, 70, 90, 1, 0.01f));
         ps.shape = ParticleShape.Sphere;
         ps.shapeRadius = 0.1f;
         ps.startLifetime = new ParticleRange(0.9f, 1.5f);
@@ -64,7 +64,7 @@ public static class EffectsBuilder
         ps.looping = false;
         ps.duration = 0.5f;
         ps.emissionRate = 0;
-        ps.bursts.Add(new ParticleBurst(0f, 12, 16));
+        ps.bursts.Add(new ParticleBurst(0f, 12, 16, 1, 0.01f));
         ps.shape = ParticleShape.Sphere;
         ps.shapeRadius = 0.05f;
         ps.startLifetime = new ParticleRange(0.3f, 0.6f);

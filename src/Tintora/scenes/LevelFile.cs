@@ -107,11 +107,11 @@ public static class LevelFile
 
     static JsonElement Field(string file, JsonElement o, string name, string at)
     {
-        if (!o.TryGetProperty(name, out var v)) throw new LevelFileException($"{file}: field '{Path(at, name)}' is missing");
+        if (!o.TryGetProperty(name, out var v)) throw new LevelFileException($"{file}: field '{FieldPath(at, name)}' is missing");
         return v;
     }
 
-    static string Path(string at, string name) => at == null ? name : at + "." + name;
+    static string FieldPath(string at, string name) => at == null ? name : at + "." + name;
 
     static JsonElement Array(string file, JsonElement o, string name)
     {
@@ -123,16 +123,16 @@ public static class LevelFile
     static int Int(string file, JsonElement o, string name, string at)
     {
         var v = Field(file, o, name, at);
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n)) throw new LevelFileException($"{file}: field '{Path(at, name)}' must be a whole number");
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n)) throw new LevelFileException($"{file}: field '{FieldPath(at, name)}' must be a whole number");
         return n;
     }
 
     static float Float(string file, JsonElement o, string name, string at)
     {
         var v = Field(file, o, name, at);
-        if (v.ValueKind != JsonValueKind.Number) throw new LevelFileException($"{file}: field '{Path(at, name)}' must be a number");
+        if (v.ValueKind != JsonValueKind.Number) throw new LevelFileException($"{file}: field '{FieldPath(at, name)}' must be a number");
         double d = v.GetDouble();
-        if (double.IsNaN(d) || double.IsInfinity(d) || Math.Abs(d) > 1e4) throw new LevelFileException($"{file}: field '{Path(at, name)}' is out of range");
+        if (double.IsNaN(d) || double.IsInfinity(d) || Math.Abs(d) > 1e4) throw new LevelFileException($"{file}: field '{FieldPath(at, name)}' is out of range");
         return (float)d;
     }
 
