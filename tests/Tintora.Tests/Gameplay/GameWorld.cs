@@ -34,6 +34,7 @@ public sealed class GameWorld : IDisposable
 
     public IEnumerable<Bean> ActiveBeans() => BeanManager.instance.listBeans.SelectMany(l => l).Where(b => b.IsActive());
 
+    public void Frame() => w.Frame();
     public void Frames(int n) => w.Frames(n);
     public void Seconds(float s) => w.Seconds(s);
     public bool Until(Func<bool> c, float maxSeconds = 30) => w.Until(c, maxSeconds);
