@@ -335,6 +335,11 @@ public sealed class Runtime : IDisposable
     public void Dispose()
     {
         if (Current != this) return;
+        // Everything goes, as when a process ends: destroy callbacks let singletons let go of their slots.
+        foreach (var op in pendingLoads.ToArray()) foreach (var r in op.scene.roots.ToArray()) Node.Destroy(r);
+        pendingLoads.Clear();
+        foreach (var r in activeScene.roots.ToArray()) Node.Destroy(r);
+        foreach (var r in persistentScene.roots.ToArray()) Node.Destroy(r);
         try { audio.Dispose(); } catch { }
         routines.Clear();
         tweens.Clear();
