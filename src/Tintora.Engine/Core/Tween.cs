@@ -22,6 +22,17 @@ public sealed class Tween
     public Tween SetEase(Ease e) { ease = e; return this; }
     public void Kill() => killed = true;
 
+    /// <summary>Jumps to the end at once and runs the completion, as if the time had passed.</summary>
+    public void Complete()
+    {
+        if (killed) return;
+        if (!started) { started = true; onStart?.Invoke(); }
+        apply(1f);
+        killed = true;
+        try { complete?.Invoke(); }
+        catch (Exception e) { Log.Error($"tween completion: {e}"); }
+    }
+
     internal static float Evaluate(Ease e, float t) => e switch
     {
         Ease.Linear => t,

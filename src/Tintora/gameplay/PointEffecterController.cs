@@ -40,6 +40,7 @@ public sealed class PointEffecterController : Component
     [NoClone] public bool isAbsorbent;
     [NoClone] public int selectColorId = int.MinValue;
     [NoClone] public List<Bean> beans;
+    [NoClone] Tween follow;
 
     public void OnStart()
     {
@@ -142,12 +143,14 @@ public sealed class PointEffecterController : Component
     public void Moving()
     {
         if (!TouchPoint(out var p)) return;
+        // A new step starts where the last one was going, so the magnet keeps up with the pointer.
+        follow?.Complete();
         Vector3 d = p - lastMousePosition;
         Vector3 m = new Vector3(d.X, 0, d.Z) * move_Factor;
         Vector3 target = trans.position + m;
         target.X = Math.Clamp(target.X, minPosXZ.X, maxPosXZ.X);
         target.Z = Math.Clamp(target.Z, minPosXZ.Z, maxPosXZ.Z);
-        trans.MoveTo(target, moveDuration);
+        follow = trans.MoveTo(target, moveDuration);
         lastMousePosition = p;
     }
 

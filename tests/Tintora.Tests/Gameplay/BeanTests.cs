@@ -65,8 +65,8 @@ public class BeanTests
     public void ALiftFromTooFarToTheSideIsNotAcceptedAndPushesNothing()
     {
         using var g = new GameWorld();
-        g.PlayReady();
         var bean = LooseBean(g);
+        g.StartPlayReady();
         var magnetBody = g.magnet.rigi;
         g.magnet.node.position = bean.rigi.position + new Vector3(1.2f, 5, 0);
         g.Frame();
@@ -87,7 +87,7 @@ public class BeanTests
         Assert.Contains(bean, g.map.amounts[0].beans);
 
         // A lift of a bean in its own tank is refused and it keeps counting.
-        g.PlayReady();
+        g.StartPlayReady();
         g.magnet.node.position = bean.rigi.position + new Vector3(0, 6, 0);
         g.Frame();
         Assert.False(bean.SetPointEffector(true, g.magnet.rigi, g.magnet.beansParent));
@@ -143,13 +143,12 @@ public class BeanTests
         using var g = new GameWorld();
         var bean = LooseBean(g);
         var tank = g.map.tankColliders.children.Select(c => c.GetComponent<Tank>()).First(t => t.colorId == bean.colorId);
-        bean.currentTank = tank;
-        bean.collider.enabled = false;
         bean.node.position = new Vector3(20, -1.5f, 20);
-        g.Frame();
+        g.Frame(); // the contact with the tray ends here
+        bean.currentTank = tank;
+        bean.moveBack_CooldownTime = 0;
         g.Frame();
         Assert.True(bean.isMovingBack);
-        Assert.Contains(bean, bean.beanSpawn.beans_Respawn.Concat(new[] { bean }));
     }
 
     [Fact]

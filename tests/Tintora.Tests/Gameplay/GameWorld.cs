@@ -47,6 +47,13 @@ public sealed class GameWorld : IDisposable
         if (!Until(() => magnet.canMove, 30)) throw new InvalidOperationException("the magnet never came in");
     }
 
+    /// <summary>Starts play on the level already built and waits for the magnet.</summary>
+    public void StartPlayReady()
+    {
+        gc.StartPlay();
+        if (!Until(() => magnet.canMove, 30)) throw new InvalidOperationException("the magnet never came in");
+    }
+
     public Vector2 ScreenOf(Vector3 world)
     {
         var s = CameraManager.instance.GetMainCamera().WorldToScreenPoint(world);

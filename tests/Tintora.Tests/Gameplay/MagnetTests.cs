@@ -98,8 +98,6 @@ public class MagnetTests
         var m = g.magnet;
         var red = g.ActiveBeans().Where(b => b.colorId == 0).Take(3).ToList();
         m.ChangeSelectColorId(0);
-        Input.Script.Press(g.ScreenOf(Flat(m.node.position)));
-        g.Frame();
         foreach (var b in red)
         {
             b.node.position = m.node.position + new Vector3(0, -3, 0);

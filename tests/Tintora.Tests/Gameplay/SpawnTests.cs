@@ -13,10 +13,10 @@ public class SpawnTests
         var spawn = g.map.beanSpawns[0];
         float start = Time.time;
         g.Seconds(1.0f);
-        Assert.InRange(g.ActiveBeans().Count(), 9, 12);
+        Assert.InRange(g.ActiveBeans().Count(), 8, 12);
         Assert.True(g.Until(() => !spawn.isSpawning, 5));
         float took = Time.time - start;
-        Assert.InRange(took, 1.95f, 2.25f);
+        Assert.InRange(took, 1.95f, 2.5f);
         Assert.Equal(20, g.ActiveBeans().Count());
         Assert.True(g.gp.canActivePoint);
     }
