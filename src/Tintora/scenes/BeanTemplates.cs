@@ -35,7 +35,7 @@ public static class BeanTemplates
         n.layer = SceneLayers.Bean;
         var body = n.AddComponent<Rigidbody>();
         body.mass = 1f;
-        body.drag = 0.6f;
+        body.drag = 1.2f;
         body.angularDrag = 1.5f;
         var (collider, mesh) = shape(n);
         var renderer = n.AddMesh(mesh, placeholder);
@@ -49,8 +49,8 @@ public static class BeanTemplates
         bean.maxHeightDrop = 5;
         bean.Magnetic_StopAngular = true;
         bean.magnetic_MaxDistanceXZ = 1;
-        bean.magnetic_MaxForce = 2200;
-        bean.magnetic_MinForce = 260;
+        bean.magnetic_MaxForce = 20000;
+        bean.magnetic_MinForce = 1500;
         bean.magnetic_MaxDistance = 10;
         bean.tank_Distance = 0.1f;
         bean.moveBack_WaitTime = 2;

@@ -10,9 +10,9 @@ public static class GameScene
     public const int BuildIndex = 1;
     public const int ExpectedSteps = 48;
 
-    public static readonly Vector3 CameraPosition = new(0, 19.5f, -10.2f);
-    public static readonly Vector3 CameraLookAt = new(0, 0, -0.6f);
-    public const float CameraFieldOfView = 41f;
+    public static readonly Vector3 CameraPosition = new(0, 26f, -11.5f);
+    public static readonly Vector3 CameraLookAt = new(0, 0, -0.9f);
+    public const float CameraFieldOfView = 43f;
 
     public static IEnumerator Build(GameSceneOptions o)
     {

@@ -60,8 +60,8 @@ public sealed class LevelTemplateBuilder
         };
         var tank = n.AddComponent<Tank>();
         tank.colorId = t.colorId;
-        // The floor slab is what the beans' downward rays find.
-        n.AddBox(new Vector3(t.width, 0.1f, t.depth), new Vector3(0, 0.05f, 0));
+        // The floor slab is what the beans' downward rays find; it reaches well below its top so fast drops cannot pass through.
+        n.AddBox(new Vector3(t.width, 0.6f, t.depth), new Vector3(0, -0.2f, 0));
         var floorLook = new Node("Floor", n);
         floorLook.AddMesh(Mesh.Box(new Vector3(t.width, 0.1f, t.depth)).Translated(new Vector3(0, 0.05f, 0)), tankMaterial);
         var badge = new Node("Badge", n) { localPosition = new Vector3(0, 0.105f, 0) };
