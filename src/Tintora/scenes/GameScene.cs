@@ -10,8 +10,8 @@ public static class GameScene
     public const int BuildIndex = 1;
     public const int ExpectedSteps = 48;
 
-    public static readonly Vector3 CameraPosition = new(0, 26f, -11.5f);
-    public static readonly Vector3 CameraLookAt = new(0, 0, -0.9f);
+    public static readonly Vector3 CameraPosition = new(0, 27.5f, -7.8f);
+    public static readonly Vector3 CameraLookAt = new(0, 0, -1.1f);
     public const float CameraFieldOfView = 43f;
 
     public static IEnumerator Build(GameSceneOptions o)

@@ -13,7 +13,7 @@ public static class MagnetBuilder
         body.isKinematic = true;
         body.useGravity = false;
         // The pull volume: beans that leave it are let go.
-        n.AddBox(new Vector3(3.4f, 18f, 3.4f), new Vector3(0, -6.5f, 0), trigger: true);
+        n.AddBox(new Vector3(3.4f, 16f, 3.4f), new Vector3(0, -5.5f, 0), trigger: true);
 
         // Horseshoe: two legs and a bridge in the selected colour (slot 1), silver pole tips (slot 0).
         var legL = Mesh.RoundedBox(new Vector3(0.34f, 0.8f, 0.4f), 0.08f).Translated(new Vector3(-0.42f, 0.75f, 0));
@@ -42,15 +42,15 @@ public static class MagnetBuilder
         pec.previewSpr = spr;
         pec.gravity_Default = new Vector3(0, -20f, 0);
         pec.gravity_Absorbent = new Vector3(0, -24f, 0);
-        pec.startPos = new Vector3(0, 6.5f, 0);
+        pec.startPos = new Vector3(0, 5.5f, 0);
         pec.prePos = new Vector3(0, 12, 0);
         pec.groundMask = SceneLayers.Mask(SceneLayers.TouchPlane);
         pec.minPosXZ = new Vector3(-5.2f, 0, -5.2f);
         pec.maxPosXZ = new Vector3(5.2f, 0, 5.2f);
         pec.move_Factor = 1.05f;
         pec.beanMask = SceneLayers.Mask(SceneLayers.Bean);
-        pec.pos1_offset = new Vector3(0, -8f, 0);
-        pec.pos2_offset = new Vector3(0, -7.1f, 0);
+        pec.pos1_offset = new Vector3(0, -7f, 0);
+        pec.pos2_offset = new Vector3(0, -6.1f, 0);
         pec.previewMask = SceneLayers.Mask(SceneLayers.Floor, SceneLayers.Tank);
         pec.previewOffset = new Vector3(0, 0.03f, 0);
         pec.moveDuration = 0.02f;
