@@ -18,8 +18,10 @@ public sealed class AutoPlayer : Component
     public float levelTimeLimit = 300f;
     /// <summary>Ground units per second the pointer travels.</summary>
     public float pointerSpeed = 14f;
-    public float loadedPointerSpeed = 8f;
-    public int maxHeld = 14;
+    public float loadedPointerSpeed = 11f;
+    public int maxHeld = 24;
+    public float gatherSeconds = 2.5f;
+    public float gatherRadius = 3f;
     public bool quitWhenDone = true;
 
     [NoClone] public bool finished;
@@ -107,26 +109,25 @@ public sealed class AutoPlayer : Component
         if (!Press()) { yield return null; yield break; }
         yield return null;
 
-        // Travel over the bean, then sweep around the cluster picking up beans.
+        // Travel over the bean, then sweep through its neighbours while the magnet takes one a frame.
         yield return DragTo(Flat(target.node.position), pointerSpeed, 0.12f, 2f);
-        int frames = 0;
-        while (frames < 90 && magnet.beans.Count < maxHeld && magnet.isAbsorbent)
+        float gatherStart = Time.time;
+        while (Time.time - gatherStart < gatherSeconds && magnet.beans.Count < maxHeld && magnet.isAbsorbent)
         {
-            var next = NearestLoose(colour, magnet.node.position, 1.6f);
+            var next = NearestLoose(colour, magnet.node.position, gatherRadius, magnet.beans);
             if (next == null) break;
-            yield return DragTo(Flat(next.node.position), pointerSpeed * 0.6f, 0.1f, 0.5f);
-            frames += 6;
+            yield return DragTo(Flat(next.node.position), pointerSpeed * 0.7f, 0.15f, 0.6f);
         }
         // Let the pull lift what it holds.
-        yield return Hold(0.35f);
+        yield return Hold(0.25f);
 
         var tank = NearestTank(map, colour, magnet.node.position);
         if (tank == null || magnet.beans.Count == 0) { ReleasePointer(); yield return null; yield break; }
         yield return DragTo(Flat(tank.node.position), loadedPointerSpeed, 0.12f, 4f);
-        yield return Hold(0.3f);
+        yield return Hold(0.2f);
         ReleasePointer();
         lifts++;
-        yield return new WaitForSeconds(0.35f);
+        yield return new WaitForSeconds(0.2f);
     }
 
     int ChooseColour(LevelMap map, PointEffecterController magnet)
@@ -159,14 +160,14 @@ public sealed class AutoPlayer : Component
         return n;
     }
 
-    static Bean NearestLoose(int colour, Vector3 from, float within = float.MaxValue)
+    static Bean NearestLoose(int colour, Vector3 from, float within = float.MaxValue, List<Bean> skip = null)
     {
         Bean best = null;
         float bestD = within * within;
         foreach (var list in BeanManager.instance.listBeans)
             foreach (var b in list)
             {
-                if (!IsLoose(b, colour)) continue;
+                if (!IsLoose(b, colour) || (skip != null && skip.Contains(b))) continue;
                 var p = b.node.position;
                 float d = (p.X - from.X) * (p.X - from.X) + (p.Z - from.Z) * (p.Z - from.Z);
                 if (d < bestD) { bestD = d; best = b; }

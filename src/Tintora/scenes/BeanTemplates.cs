@@ -45,7 +45,7 @@ public static class BeanTemplates
         bean.groundMask = SceneLayers.Mask(SceneLayers.Floor, SceneLayers.Tank);
         bean.tank_LayerMask = SceneLayers.Mask(SceneLayers.Tank);
         bean.offsetDropPosition = new Vector3(0, 1, 0);
-        bean.dropForce = new Vector3(0, -250f, 0);
+        bean.dropForce = new Vector3(0, -60f, 0);
         bean.maxHeightDrop = 5;
         bean.Magnetic_StopAngular = true;
         bean.magnetic_MaxDistanceXZ = 1;
