@@ -117,6 +117,7 @@ public sealed class AutoPlayer : Component
             var next = NearestLoose(colour, magnet.node.position, gatherRadius, magnet.beans);
             if (next == null) break;
             yield return DragTo(Flat(next.node.position), pointerSpeed * 0.7f, 0.15f, 0.6f);
+            yield return null; // the magnet takes at most one bean a frame: give it the frame
         }
         // Let the pull lift what it holds.
         yield return Hold(0.25f);
