@@ -150,7 +150,8 @@ public sealed class AutoPlayer : Component
         if (!b.IsActive() || b.colorId != colour || b.isMovingBack || b.isAbsorbenting) return false;
         if (b.currentTank != null && b.currentTank.colorId == b.colorId) return false;
         var p = b.node.position;
-        return p.Y < 3f && p.Y > -0.5f;
+        // Only beans at rest: one still falling may be on its way into its tank.
+        return p.Y < 3f && p.Y > -0.5f && b.rigi.velocity.LengthSquared() < 1.5f * 1.5f;
     }
 
     static int CountLoose(int colour)
