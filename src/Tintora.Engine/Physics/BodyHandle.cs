@@ -17,6 +17,9 @@ internal sealed class BodyHandle
     /// <summary>The node's transform version when body and node last agreed.</summary>
     internal int syncedVersion;
     internal bool kinematic;
+    /// <summary>The pose last written to (or taken from) the node.</summary>
+    internal System.Numerics.Vector3 writtenPosition;
+    internal System.Numerics.Quaternion writtenRotation;
     internal int listIndex = -1;
     internal readonly List<Collider> colliders = new(1);
     internal int triggerCount;

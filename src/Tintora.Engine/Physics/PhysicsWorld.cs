@@ -34,6 +34,7 @@ public sealed class PhysicsWorld : IDisposable
     readonly List<Collider> dirtyShapes = new();
     readonly List<BodyHandle> massDirty = new();
     readonly List<Rigidbody> dampingDirty = new();
+    readonly List<Rigidbody> gravityDirty = new();
     readonly List<Rigidbody> forced = new();
     readonly List<Rigidbody> movers = new();
     readonly List<RigidBody> justSlept = new();
@@ -111,7 +112,7 @@ public sealed class PhysicsWorld : IDisposable
     internal long solverTicks;
 
     /// <summary>Bodies in the simulation (rigid bodies and static colliders).</summary>
-    public int bodyCount => rigidbodies.Count + statics.Count;
+    public int bodyCount { get { SyncStructure(); return rigidbodies.Count + statics.Count; } }
 
     /// <summary>Rigid bodies currently awake.</summary>
     public int awakeCount
@@ -320,11 +321,14 @@ public sealed class PhysicsWorld : IDisposable
         h.body = b;
         h.node = n;
         h.kinematic = rb.isKinematic;
+        h.writtenPosition = b.Position;
+        h.writtenRotation = b.Orientation;
         h.listIndex = rigidbodies.Count;
         rigidbodies.Add(h);
         h.syncedVersion = n.transformVersion;
-        rb.dampingDirty = false;
+        rb.dampingDirty = rb.gravityDirty = false;
         MarkDampingDirty(rb);
+        MarkGravityDirty(rb);
         if (rb.hasPendingForce) forced.Add(rb);
         MarkMassDirty(h);
         // Colliders already switched on below this node may have been static or on a body further up.
@@ -509,7 +513,7 @@ public sealed class PhysicsWorld : IDisposable
             if (n.transformVersion != h.syncedVersion)
             {
                 h.syncedVersion = n.transformVersion;
-                Teleport(h.body, n);
+                Teleport(h, n);
                 for (int k = 0; k < h.colliders.Count; k++)
                 {
                     var c = h.colliders[k];
@@ -529,17 +533,20 @@ public sealed class PhysicsWorld : IDisposable
         {
             var c = statics[i];
             if (c.node.transformVersion == c.syncedVersion) continue;
-            Teleport(c.handle.body, c.node);
+            Teleport(c.handle, c.node);
             RefreshShape(c, false);
             i = Math.Min(i, statics.Count); // a rebuilt static shape may have re-ordered the list
         }
     }
 
-    static void Teleport(RigidBody b, Node n)
+    static void Teleport(BodyHandle h, Node n)
     {
-        JVector p = n.position;
-        if (p != b.Position) b.Position = p;
-        JQuaternion q = n.rotation;
+        var b = h.body;
+        Vector3 p = n.position;
+        Quaternion q = n.rotation;
+        h.writtenPosition = p;
+        h.writtenRotation = q;
+        if ((JVector)p != b.Position) b.Position = p;
         var o = b.Orientation;
         if (q.X != o.X || q.Y != o.Y || q.Z != o.Z || q.W != o.W) b.Orientation = q;
     }
@@ -629,10 +636,34 @@ public sealed class PhysicsWorld : IDisposable
             wakeAllForGravity = false;
             foreach (var h in rigidbodies)
             {
-                var b = h.body;
-                if (!h.kinematic && h.rigidbody.useGravity && !b.IsActive) b.SetActivationState(true);
+                if (h.kinematic) continue;
+                if (h.rigidbody.useGravity && !h.body.IsActive) h.body.SetActivationState(true);
+                MarkGravityDirty(h.rigidbody);
             }
         }
+
+        // Jitter works out each step's gravity at the end of the step before, so a body that was
+        // just made, just turned dynamic, or whose gravity just changed would feel the old value
+        // for one step: give it this step's gravity now.
+        if (gravityDirty.Count > 0)
+        {
+            var perSubstep = gravityValue * (dt / substepValue);
+            foreach (var rb in gravityDirty)
+            {
+                rb.gravityDirty = false;
+                var b = rb.handle?.body;
+                if (b == null || rb.isKinematic) continue;
+                b.Data.DeltaVelocity = rb.useGravity ? perSubstep : JVector.Zero;
+            }
+            gravityDirty.Clear();
+        }
+    }
+
+    internal void MarkGravityDirty(Rigidbody rb)
+    {
+        if (rb.gravityDirty || rb.handle?.body == null) return;
+        rb.gravityDirty = true;
+        gravityDirty.Add(rb);
     }
 
     internal void MarkDampingDirty(Rigidbody rb)
@@ -674,6 +705,8 @@ public sealed class PhysicsWorld : IDisposable
         writeParent = null;
     }
 
+    const float WriteEpsilon = 1e-4f;
+
     // Beans share a parent (the pool, the magnet's holder): its inverse pose is worked out once per step.
     Node writeParent;
     int writeParentVersion;
@@ -684,9 +717,15 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (b.Tag is not BodyHandle h || h.listIndex < 0) return; // statics have no list place
         if (h.kinematic && !h.rigidbody.movedThisStep) return; // kinematic bodies follow their nodes
-        var n = h.node;
         Vector3 p = b.Position;
         Quaternion q = b.Orientation;
+        // A body that has not moved visibly since the last write (an awake pile trembling at rest)
+        // leaves its node alone: the node is then within a tenth of a millimetre of the body.
+        if (Vector3.DistanceSquared(p, h.writtenPosition) < WriteEpsilon * WriteEpsilon
+            && MathF.Abs(Quaternion.Dot(q, h.writtenRotation)) > 1f - 1e-9f) return;
+        h.writtenPosition = p;
+        h.writtenRotation = q;
+        var n = h.node;
         var parent = n.parentNode;
         if (parent is null)
         {

@@ -20,7 +20,7 @@ public sealed class Rigidbody : Component
     [NoClone] internal PhysicsWorld world;
     [NoClone] internal BodyHandle handle;
     [NoClone] internal bool pending;
-    [NoClone] internal bool dampingDirty;
+    [NoClone] internal bool dampingDirty, gravityDirty;
     [NoClone] internal int wakeStep = -1;
     [NoClone] internal Vector3 cachedVelocity, cachedAngularVelocity;
     /// <summary>Accumulated acceleration (forces over mass) for the next step.</summary>
@@ -50,6 +50,7 @@ public sealed class Rigidbody : Component
             var b = Body;
             if (b == null) return;
             b.Position = value;
+            handle.writtenPosition = value;
             handle.syncedVersion = node.transformVersion;
         }
     }
@@ -68,6 +69,7 @@ public sealed class Rigidbody : Component
             var b = Body;
             if (b == null) return;
             b.Orientation = Quaternion.Normalize(value);
+            handle.writtenRotation = b.Orientation;
             handle.syncedVersion = node.transformVersion;
         }
     }
@@ -122,7 +124,7 @@ public sealed class Rigidbody : Component
             b.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
             b.Velocity = Vector3.Zero;
             b.AngularVelocity = Vector3.Zero;
-            if (!value) Wake(b);
+            if (!value) { world?.MarkGravityDirty(this); Wake(b); }
         }
     }
 
@@ -148,6 +150,7 @@ public sealed class Rigidbody : Component
             var b = Body;
             if (b == null) return;
             b.AffectedByGravity = value;
+            world?.MarkGravityDirty(this);
             Wake(b);
         }
     }
