@@ -13,7 +13,7 @@ namespace Tintora.Bench;
 /// settings. The two are stepped in turn, step by step (which one goes first alternates), with a short
 /// busy gap after each step standing for the rest of a game frame, so a busy machine and Jitter's worker
 /// threads going idle between steps hit both alike. Prints the median milliseconds per 0.02 s step of
-/// each and their ratio.
+/// each and their ratio. Both use worker threads by the engine's rule (from 64 awake bodies).
 /// </summary>
 public static class PhysicsBench
 {
@@ -154,12 +154,12 @@ public static class PhysicsBench
             {
                 te[s] = Time(() => physics.Step(Step));
                 Gap(gapMs);
-                tb[s] = Time(() => world.Step(Step, multi));
+                tb[s] = Time(() => world.Step(Step, physics.UsesWorkerThreads(world.RigidBodies.ActiveCount)));
                 Gap(gapMs);
             }
             else
             {
-                tb[s] = Time(() => world.Step(Step, multi));
+                tb[s] = Time(() => world.Step(Step, physics.UsesWorkerThreads(world.RigidBodies.ActiveCount)));
                 Gap(gapMs);
                 te[s] = Time(() => physics.Step(Step));
                 Gap(gapMs);

@@ -51,8 +51,11 @@ public sealed class PhysicsWorld : IDisposable
     readonly List<Component> scratchComponents = new();
     bool dispatching;
 
-    /// <summary>Use Jitter's worker threads for the step.</summary>
+    /// <summary>Use Jitter's worker threads for steps with at least <see cref="multiThreadMinAwake"/> awake bodies.</summary>
     public bool multiThreaded = true;
+    /// <summary>Below this many awake bodies a step runs on the main thread alone, which is faster
+    /// (waking the worker threads costs more than they save on a small scene).</summary>
+    public int multiThreadMinAwake = 64;
     /// <summary>Friction given to every new body (Jitter's default is 0.2).</summary>
     public float defaultFriction = 0.2f;
     /// <summary>Restitution (bounciness, 0..1) given to every new body.</summary>
@@ -169,7 +172,7 @@ public sealed class PhysicsWorld : IDisposable
 
     internal void RemoveRigidbody(Rigidbody rb)
     {
-        if (rb.pending) { rb.pending = false; pendingBodies.Remove(rb); }
+        rb.pending = false; // its stale list entry is skipped
         var h = rb.handle;
         if (h?.body != null)
         {
@@ -202,8 +205,9 @@ public sealed class PhysicsWorld : IDisposable
 
     internal void RemoveCollider(Collider c)
     {
-        if (c.pending) { c.pending = false; pendingColliders.Remove(c); }
-        if (c.shapeDirty) { c.shapeDirty = false; dirtyShapes.Remove(c); }
+        // Stale list entries are skipped by their cleared flags: switching beans off stays cheap.
+        c.pending = false;
+        c.shapeDirty = false;
         Detach(c);
     }
 
@@ -261,10 +265,11 @@ public sealed class PhysicsWorld : IDisposable
         EnsureWorld();
 
         // Handles first, then the Jitter bodies in one go, so the solver's objects sit together in memory.
-        foreach (var rb in pendingBodies) rb.handle ??= new BodyHandle(this, rb);
+        foreach (var rb in pendingBodies) if (rb.pending) rb.handle ??= new BodyHandle(this, rb);
         for (int i = 0; i < pendingBodies.Count; i++)
         {
             var rb = pendingBodies[i];
+            if (!rb.pending) continue;
             rb.pending = false;
             if (rb.destroyed || !rb.isActiveAndEnabled || rb.handle?.body != null) continue;
             CreateBody(rb);
@@ -274,6 +279,7 @@ public sealed class PhysicsWorld : IDisposable
         for (int i = 0; i < pendingColliders.Count; i++)
         {
             var c = pendingColliders[i];
+            if (!c.pending) continue;
             c.pending = false;
             if (c.destroyed || !c.isActiveAndEnabled) continue;
             Resolve(c);
@@ -283,6 +289,7 @@ public sealed class PhysicsWorld : IDisposable
         for (int i = 0; i < dirtyShapes.Count; i++)
         {
             var c = dirtyShapes[i];
+            if (!c.shapeDirty) continue;
             c.shapeDirty = false;
             if (c.handle != null) RefreshShape(c, true);
         }
@@ -353,7 +360,7 @@ public sealed class PhysicsWorld : IDisposable
         var rb = c.FindRigidbody();
         if (rb != null && rb.handle?.body == null)
         {
-            if (rb.isActiveAndEnabled) { if (rb.pending) { rb.pending = false; pendingBodies.Remove(rb); } CreateBody(rb); }
+            if (rb.isActiveAndEnabled) { rb.pending = false; CreateBody(rb); }
             else rb = null;
         }
         var target = rb?.handle;
@@ -572,13 +579,15 @@ public sealed class PhysicsWorld : IDisposable
         SyncStructure();
         PrepareBodies(dt);
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        world.Step(dt, multiThreaded);
+        world.Step(dt, UsesWorkerThreads(world.RigidBodies.ActiveCount));
         solverTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         stepIndex++;
         WriteBack();
         DiffTriggers();
         DispatchEvents();
     }
+
+    internal bool UsesWorkerThreads(int awake) => multiThreaded && awake >= multiThreadMinAwake;
 
     void PrepareBodies(float dt)
     {
@@ -753,10 +762,22 @@ public sealed class PhysicsWorld : IDisposable
 
     // ---- contacts and triggers ----
 
+    /// <summary>The collider of a shape id on a body (a pair's first shape belongs to its first body).</summary>
+    static Collider ColliderOf(RigidBody b, ulong shapeId)
+    {
+        if (b.Tag is not BodyHandle h) return null;
+        var cs = h.colliders;
+        for (int i = 0; i < cs.Count; i++)
+            if (cs[i].shape.ShapeId == shapeId) return cs[i];
+        return null;
+    }
+
     internal void OnBeginCollide(Arbiter a)
     {
         ref var d = ref a.Handle.Data;
-        if (!byShape.TryGetValue(d.Key.Key1, out var ca) || !byShape.TryGetValue(d.Key.Key2, out var cb)) return;
+        var ca = ColliderOf(a.Body1, d.Key.Key1);
+        var cb = ColliderOf(a.Body2, d.Key.Key2);
+        if (ca is null || cb is null) return;
         var b1 = a.Body1; var b2 = a.Body2;
         Vector3 point;
         uint used = d.UsageMask;
@@ -772,7 +793,9 @@ public sealed class PhysicsWorld : IDisposable
     internal void OnEndCollide(Arbiter a)
     {
         ref var d = ref a.Handle.Data;
-        if (!byShape.TryGetValue(d.Key.Key1, out var ca) || !byShape.TryGetValue(d.Key.Key2, out var cb)) return;
+        var ca = ColliderOf(a.Body1, d.Key.Key1);
+        var cb = ColliderOf(a.Body2, d.Key.Key2);
+        if (ca is null || cb is null) return;
         events.Add(new PhysicsEvent(PhysicsEventKind.CollisionExit, ca, cb, ca.handle.rigidbody, cb.handle.rigidbody, default, default));
     }
 
