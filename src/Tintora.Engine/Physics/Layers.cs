@@ -13,13 +13,14 @@ public static class Layers
         return n;
     }
 
-    /// <summary>Names a layer; null or empty clears the name.</summary>
+    /// <summary>Names a layer; null or empty clears the name. A name belongs to one layer: naming a
+    /// second layer with it takes it from the first.</summary>
     public static void Set(int index, string name)
     {
         if (index < 0 || index >= Count) throw new ArgumentOutOfRangeException(nameof(index), "layers are 0..31");
         if (!string.IsNullOrEmpty(name))
             for (int i = 0; i < Count; i++)
-                if (i != index && names[i] == name) throw new ArgumentException($"layer name \"{name}\" is already used by layer {i}");
+                if (i != index && names[i] == name) names[i] = null;
         names[index] = string.IsNullOrEmpty(name) ? null : name;
     }
 

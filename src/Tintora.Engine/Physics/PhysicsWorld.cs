@@ -536,13 +536,14 @@ public sealed class PhysicsWorld : IDisposable
                 }
             }
         }
-        for (int i = 0; i < statics.Count; i++)
+        for (int i = 0; i < statics.Count;)
         {
             var c = statics[i];
-            if (c.node.transformVersion == c.syncedVersion) continue;
+            if (c.node.transformVersion == c.syncedVersion) { i++; continue; }
             Teleport(c.handle, c.node);
             RefreshShape(c, false);
-            i = Math.Min(i, statics.Count); // a rebuilt static shape may have re-ordered the list
+            // A rebuilt static body goes to the end of the list; whatever took its place is looked at next.
+            if (i < statics.Count && ReferenceEquals(statics[i], c)) i++;
         }
     }
 
