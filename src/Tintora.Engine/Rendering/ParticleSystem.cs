@@ -56,11 +56,23 @@ public sealed class ParticleSystem : Component
     public ParticleGradient colorOverLifetime;
     public ParticleCurve sizeOverLifetime;
 
+    ParticleSystem subDeath;
+
     /// <summary>
     /// Bursts at the place of every particle of this system that dies; it emits the sum of its own bursts'
-    /// counts each time and never emits on its own.
+    /// counts each time and from then on never emits on its own.
     /// </summary>
-    public ParticleSystem subEmitterDeath;
+    public ParticleSystem subEmitterDeath
+    {
+        get => subDeath;
+        set
+        {
+            subDeath = value;
+            if (value is null || ReferenceEquals(value, this)) return;
+            value.isSubEmitter = true;
+            value.playing = value.emitting = false;
+        }
+    }
     /// <summary>Sub-emitter particles take this system's particle colour (multiplied with their own).</summary>
     public bool subEmitterInheritColor = true;
 
@@ -79,7 +91,8 @@ public sealed class ParticleSystem : Component
     [NoClone] float playTime, delayLeft, emitCarry;
     [NoClone] int[] burstFired = Array.Empty<int>();
     [NoClone] Random random;
-    [NoClone] internal bool isSubEmitter;
+    /// <summary>Emits only where another system's particles die (copied with clones, like the link itself).</summary>
+    internal bool isSubEmitter;
 
     public int particleCount => alive;
     /// <summary>From Play until Stop, or until a non-looping system has emitted everything and its particles are gone.</summary>
@@ -96,7 +109,6 @@ public sealed class ParticleSystem : Component
     public override void OnEnable()
     {
         registry.Add(this);
-        if (subEmitterDeath != null && !ReferenceEquals(subEmitterDeath, this)) subEmitterDeath.isSubEmitter = true;
         if (playOnAwake) PlaySelf();
     }
 
