@@ -242,4 +242,39 @@ public sealed class WindowRenderTests : IDisposable
         var beyond = cam.WorldToScreenPoint(new Vector3(3f, 0, 0));
         Assert.InRange(img.MeanLuma((int)beyond.X - 3, (int)beyond.Y - 3, (int)beyond.X + 3, (int)beyond.Y + 3), inLight - 6, inLight + 6);
     }
+
+    [Fact]
+    public void TexturesShowUprightAndFogFadesToItsColour()
+    {
+        RenderSettings.ambientLight = Color.white;
+        RenderSettings.ambientGroundLight = Color.white;
+        var cam = MakeCamera(new Vector3(0, 0, -10), Vector3.Zero, Color.black);
+        // Top half red, bottom half blue; left column of the top half green.
+        var tex = new Texture2D(8, 8) { filterMode = FilterMode.Point };
+        for (int y = 0; y < 8; y++)
+            for (int x = 0; x < 8; x++)
+                tex.SetPixel(x, y, y < 4 ? (x < 2 ? new Color32(0, 255, 0, 255) : new Color32(255, 0, 0, 255)) : new Color32(0, 0, 255, 255));
+        var quad = MakeMesh(Mesh.Quad(4, 4), new Vector3(0, 1, 0), Color.white);
+        quad.material = new Material(Color.white) { mainTexture = tex, unlit = true };
+
+        var far = MakeMesh(Mesh.Box(2f), new Vector3(0, -12f, 60), Color.red);
+        far.material = new Material(new Color(1, 0, 0)) { unlit = true };
+        var near = MakeMesh(Mesh.Box(0.5f), new Vector3(1.5f, -2.5f, 0), Color.red);
+        near.material = far.material;
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = new Color(0, 1, 1);
+        RenderSettings.fogStartDistance = 20;
+        RenderSettings.fogEndDistance = 50;
+
+        var img = ScreenImage.Capture(w);
+        Color32 At(Vector3 p) => img.At(cam.WorldToScreenPoint(p));
+        Assert.True(ScreenImage.Near(At(new Vector3(0.5f, 2f, 0)), new Color32(255, 0, 0, 255)), "top half red");
+        Assert.True(ScreenImage.Near(At(new Vector3(0.5f, 0f, 0)), new Color32(0, 0, 255, 255)), "bottom half blue");
+        // Left on screen is -x in the world; the texture's left column maps to u = 0 at -x.
+        Assert.True(ScreenImage.Near(At(new Vector3(-1.6f, 2f, 0)), new Color32(0, 255, 0, 255)), $"left of the top half is green, got {At(new Vector3(-1.6f, 2f, 0))}");
+        Assert.True(ScreenImage.Near(At(new Vector3(1.6f, 2f, 0)), new Color32(255, 0, 0, 255)));
+
+        Assert.True(ScreenImage.Near(At(near.node.position), new Color32(255, 0, 0, 255)), "near things keep their colour");
+        Assert.True(ScreenImage.Near(At(far.node.position), new Color32(0, 255, 255, 255), 20), $"far things fade into the fog, got {At(far.node.position)}");
+    }
 }
