@@ -30,12 +30,12 @@ internal static class BillboardPass
             var s = (SpriteRenderer)entries[i].component;
             var sp = s.sprite;
             Rlgl.SetBlendMode(s.additive ? BlendMode.Additive : BlendMode.Alpha);
-            uint tex = GpuUpload.Texture(sp.texture).Id;
+            uint tex = GpuUpload.Sprite(sp).Id;
             var m = s.node.localToWorldMatrix;
             var size = sp.size;
             float x0 = -sp.pivot.X * size.X, x1 = x0 + size.X;
             float y0 = -sp.pivot.Y * size.Y, y1 = y0 + size.Y;
-            var (u0, v0, u1, v1) = sp.uv;
+            float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
             if (s.flipX) (u0, u1) = (u1, u0);
             if (s.flipY) (v0, v1) = (v1, v0);
             Color32 c = s.color;

@@ -74,38 +74,48 @@ internal static unsafe class GpuUpload
     }
 
     /// <summary>The GPU texture of a CPU texture, uploaded when new or changed.</summary>
-    public static Raylib_cs.Texture2D Texture(Tintora.Engine.Texture2D tex)
+    public static Raylib_cs.Texture2D Texture(Texture tex)
     {
-        var h = tex.gpu;
-        if (h == null || h.context != GpuResources.Context) tex.gpu = h = GpuResources.Create(tex);
-        if (h.version != tex.version || h.texture == 0)
+        if (tex.gpu == null || tex.gpu.context != GpuResources.Context) tex.gpu = GpuResources.Create(tex);
+        fixed (Color32* p = tex.pixels)
+            Upload(tex.gpu, p, tex.width, tex.height, tex.version, tex.filterMode == FilterMode.Bilinear, tex.wrapMode == TextureWrapMode.Repeat, tex.mipmaps);
+        return Native(tex.gpu);
+    }
+
+    /// <summary>The GPU texture of a sprite (filtered, with mipmaps, clamped), uploaded when new or changed.</summary>
+    public static Raylib_cs.Texture2D Sprite(Sprite s)
+    {
+        if (s.gpu == null || s.gpu.context != GpuResources.Context) s.gpu = GpuResources.Create(s);
+        fixed (byte* p = s.rgba)
+            Upload(s.gpu, p, s.width, s.height, s.version, true, false, true);
+        return Native(s.gpu);
+    }
+
+    static Raylib_cs.Texture2D Native(GpuHandle h) =>
+        new() { Id = h.texture, Width = h.width, Height = h.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    static void Upload(GpuHandle h, void* pixels, int width, int height, int version, bool linear, bool repeat, bool mipmaps)
+    {
+        if (h.version == version && h.texture != 0) return;
+        if (h.texture != 0 && h.width == width && h.height == height && !mipmaps)
+            Rlgl.UpdateTexture(h.texture, 0, 0, width, height, PixelFormat.UncompressedR8G8B8A8, pixels);
+        else
         {
-            var px = tex.pixels;
-            fixed (Color32* p = px)
+            GpuResources.Release(h);
+            h.texture = Rlgl.LoadTexture(pixels, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+            h.width = width; h.height = height;
+            if (mipmaps)
             {
-                if (h.texture != 0 && h.width == tex.width && h.height == tex.height && !tex.mipmaps)
-                    Rlgl.UpdateTexture(h.texture, 0, 0, tex.width, tex.height, PixelFormat.UncompressedR8G8B8A8, p);
-                else
-                {
-                    GpuResources.Release(h);
-                    h.texture = Rlgl.LoadTexture(p, tex.width, tex.height, PixelFormat.UncompressedR8G8B8A8, 1);
-                    h.width = tex.width; h.height = tex.height;
-                    if (tex.mipmaps)
-                    {
-                        int levels = 1;
-                        Rlgl.GenTextureMipmaps(h.texture, tex.width, tex.height, PixelFormat.UncompressedR8G8B8A8, &levels);
-                    }
-                }
+                int levels = 1;
+                Rlgl.GenTextureMipmaps(h.texture, width, height, PixelFormat.UncompressedR8G8B8A8, &levels);
             }
-            bool linear = tex.filterMode == FilterMode.Bilinear;
-            int min = linear ? (tex.mipmaps ? Rlgl.TEXTURE_FILTER_MIP_LINEAR : Rlgl.TEXTURE_FILTER_LINEAR) : Rlgl.TEXTURE_FILTER_NEAREST;
-            Rlgl.TextureParameters(h.texture, Rlgl.TEXTURE_MIN_FILTER, min);
-            Rlgl.TextureParameters(h.texture, Rlgl.TEXTURE_MAG_FILTER, linear ? Rlgl.TEXTURE_FILTER_LINEAR : Rlgl.TEXTURE_FILTER_NEAREST);
-            int wrap = tex.wrapMode == TextureWrapMode.Repeat ? Rlgl.TEXTURE_WRAP_REPEAT : Rlgl.TEXTURE_WRAP_CLAMP;
-            Rlgl.TextureParameters(h.texture, Rlgl.TEXTURE_WRAP_S, wrap);
-            Rlgl.TextureParameters(h.texture, Rlgl.TEXTURE_WRAP_T, wrap);
-            h.version = tex.version;
         }
-        return new Raylib_cs.Texture2D { Id = h.texture, Width = tex.width, Height = tex.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        int min = linear ? (mipmaps ? Rlgl.TEXTURE_FILTER_MIP_LINEAR : Rlgl.TEXTURE_FILTER_LINEAR) : Rlgl.TEXTURE_FILTER_NEAREST;
+        Rlgl.TextureParameters(h.texture, Rlgl.TEXTURE_MIN_FILTER, min);
+        Rlgl.TextureParameters(h.texture, Rlgl.TEXTURE_MAG_FILTER, linear ? Rlgl.TEXTURE_FILTER_LINEAR : Rlgl.TEXTURE_FILTER_NEAREST);
+        int wrap = repeat ? Rlgl.TEXTURE_WRAP_REPEAT : Rlgl.TEXTURE_WRAP_CLAMP;
+        Rlgl.TextureParameters(h.texture, Rlgl.TEXTURE_WRAP_S, wrap);
+        Rlgl.TextureParameters(h.texture, Rlgl.TEXTURE_WRAP_T, wrap);
+        h.version = version;
     }
 }

@@ -79,7 +79,7 @@ public sealed class ParticleSystem : Component
     // Look.
     public ParticleBlendMode blendMode = ParticleBlendMode.Alpha;
     /// <summary>Picture of one particle; null draws a soft round dot.</summary>
-    public Texture2D texture;
+    public Texture texture;
     /// <summary>Above 0, particles stretch along their motion: the length grows by this many seconds of travel.</summary>
     public float stretch;
     /// <summary>Systems draw in increasing order; equal orders draw far to near.</summary>

@@ -3,15 +3,15 @@ namespace Tintora.Engine;
 /// <summary>Small white pictures made in code (tint them with a colour): soft dots, discs and rings.</summary>
 public static class ProceduralTextures
 {
-    static Texture2D softDot;
+    static Texture softDot;
 
     /// <summary>The shared soft dot that particles use when they have no texture of their own.</summary>
-    internal static Texture2D DefaultParticle => softDot ??= SoftDot(64);
+    internal static Texture DefaultParticle => softDot ??= SoftDot(64);
 
     /// <summary>A white dot whose alpha falls smoothly from the centre to the edge.</summary>
-    public static Texture2D SoftDot(int size = 64)
+    public static Texture SoftDot(int size = 64)
     {
-        var t = new Texture2D(size, size) { name = "SoftDot" };
+        var t = new Texture(size, size) { name = "SoftDot" };
         Paint(t, d =>
         {
             float q = Mathf.Clamp01(1f - d * d);
@@ -21,9 +21,9 @@ public static class ProceduralTextures
     }
 
     /// <summary>A white filled circle with an antialiased edge <paramref name="softness"/> pixels wide.</summary>
-    public static Texture2D Disc(int size = 128, float softness = 1.5f)
+    public static Texture Disc(int size = 128, float softness = 1.5f)
     {
-        var t = new Texture2D(size, size) { name = "Disc" };
+        var t = new Texture(size, size) { name = "Disc" };
         float r = size * 0.5f;
         float s = MathF.Max(0.5f, softness) / r;
         Paint(t, d => Mathf.Clamp01((1f - d) / s));
@@ -34,9 +34,9 @@ public static class ProceduralTextures
     /// A white ring: <paramref name="thickness"/> is the band's width as a fraction of the radius; the inside
     /// is filled with <paramref name="fillAlpha"/> (0: hollow).
     /// </summary>
-    public static Texture2D Ring(int size = 128, float thickness = 0.18f, float fillAlpha = 0f, float softness = 1.5f)
+    public static Texture Ring(int size = 128, float thickness = 0.18f, float fillAlpha = 0f, float softness = 1.5f)
     {
-        var t = new Texture2D(size, size) { name = "Ring" };
+        var t = new Texture(size, size) { name = "Ring" };
         float r = size * 0.5f;
         float s = MathF.Max(0.5f, softness) / r;
         float inner = 1f - Mathf.Clamp01(thickness);
@@ -49,7 +49,7 @@ public static class ProceduralTextures
         return t;
     }
 
-    static void Paint(Texture2D t, Func<float, float> alphaAt)
+    static void Paint(Texture t, Func<float, float> alphaAt)
     {
         float cx = t.width * 0.5f, cy = t.height * 0.5f, r = MathF.Min(cx, cy);
         var px = t.pixels;

@@ -1,43 +1,45 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Tintora.Engine;
 
 /// <summary>
-/// A rectangle of a texture drawn as a picture: by sprite renderers in the scene and by UI images.
-/// The rectangle is in texture pixels from the top-left; the pivot is normalised from the bottom-left.
+/// A picture held as RGBA pixels (row 0 is the top row); the GPU copy is made when it is first drawn.
+/// One pixel is one canvas unit unless an image says otherwise. In the scene a sprite renderer draws it
+/// <see cref="pixelsPerUnit"/> pixels to the world unit, placed by its <see cref="pivot"/>.
 /// </summary>
 public sealed class Sprite
 {
-    public string name = "Sprite";
-    public readonly Texture2D texture;
-    public readonly int x, y, width, height;
-    public Vector2 pivot = new(0.5f, 0.5f);
-    /// <summary>Texture pixels per world unit, which sets the sprite's size in the scene.</summary>
-    public float pixelsPerUnit = 100f;
-    /// <summary>Nine-slice borders in pixels: left, bottom, right, top.</summary>
+    public readonly int width, height;
+    /// <summary>The pixels, four bytes each. The scene renderer copies them again after <see cref="Apply"/>.</summary>
+    public readonly byte[] rgba;
+    /// <summary>9-slice border in pixels: x left, y bottom, z right, w top.</summary>
     public Vector4 border;
+    public string name = "Sprite";
+    /// <summary>The point the sprite is placed by in the scene, normalised from its bottom-left corner.</summary>
+    public Vector2 pivot = new(0.5f, 0.5f);
+    /// <summary>Sprite pixels per world unit in the scene.</summary>
+    public float pixelsPerUnit = 100f;
 
-    /// <summary>A sprite over a new texture holding the given pixels (row 0 at the top).</summary>
-    public Sprite(int width, int height, Color32[] pixels = null) : this(new Texture2D(width, height, pixels)) { }
+    internal int version;
+    [NonSerialized] internal GpuHandle gpu;
 
-    public Sprite(Texture2D texture) : this(texture, 0, 0, texture.width, texture.height) { }
-
-    public Sprite(Texture2D texture, int x, int y, int width, int height)
+    public Sprite(int w, int h, byte[] rgba)
     {
-        this.texture = texture ?? throw new ArgumentNullException(nameof(texture));
-        if (width <= 0 || height <= 0 || x < 0 || y < 0 || x + width > texture.width || y + height > texture.height)
-            throw new ArgumentOutOfRangeException(nameof(width), $"rectangle ({x}, {y}, {width}, {height}) is not inside the {texture.width}x{texture.height} texture");
-        this.x = x; this.y = y; this.width = width; this.height = height;
+        if (w <= 0 || h <= 0) throw new ArgumentOutOfRangeException(nameof(w), "a sprite needs a positive size");
+        if (rgba == null || rgba.Length != w * h * 4) throw new ArgumentException("pixel data must hold width × height × 4 bytes", nameof(rgba));
+        width = w; height = h; this.rgba = rgba;
+    }
+
+    /// <summary>A sprite with a copy of a texture's pixels.</summary>
+    public Sprite(Texture texture) : this(texture.width, texture.height, MemoryMarshal.AsBytes(texture.pixels.AsSpan()).ToArray())
+    {
         name = texture.name;
     }
 
-    /// <summary>The texture's live pixel array (see <see cref="Texture2D.pixels"/>).</summary>
-    public Color32[] pixels => texture.pixels;
-
-    /// <summary>Size in world units at the sprite's pixels per unit.</summary>
+    /// <summary>Size in world units at <see cref="pixelsPerUnit"/>.</summary>
     public Vector2 size => new(width / pixelsPerUnit, height / pixelsPerUnit);
 
-    /// <summary>Texture coordinates of the rectangle: left, top, right, bottom (v grows downwards).</summary>
-    internal (float u0, float v0, float u1, float v1) uv =>
-        ((float)x / texture.width, (float)y / texture.height, (float)(x + width) / texture.width, (float)(y + height) / texture.height);
+    /// <summary>Marks the pixels as changed, so the scene renderer uploads them again.</summary>
+    public void Apply() => version++;
 }

@@ -1,9 +1,164 @@
+using System.Numerics;
+using Raylib_cs;
+
 namespace Tintora.Engine;
 
-/// <summary>Draws the UI canvas over the 3D scene (placeholder until the UI layer lands).</summary>
+/// <summary>
+/// Draws the UI canvases over the 3D scene, in sorting order, each tree in hierarchy order
+/// (parents under children, earlier siblings under later ones). Scroll view viewports and
+/// <see cref="RectMask2D"/> nodes clip their children with the scissor rectangle. Textures are made
+/// when first needed, so nothing touches the GPU before the window exists.
+/// </summary>
 internal static class CanvasRenderer
 {
-    internal static void Init() { }
-    internal static void Draw() { }
-    internal static void Unload() { }
+    static bool ready;
+    static readonly Dictionary<Sprite, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
+    static readonly HashSet<Node> viewports = new();
+    static readonly HashSet<Component> failed = new();
+    static Rect? scissor;
+
+    internal static void Init()
+    {
+        ready = true;
+        scissor = null;
+    }
+
+    internal static void Unload()
+    {
+        foreach (var t in textures.Values) Raylib.UnloadTexture(t);
+        textures.Clear();
+        GlyphAtlas.Unload();
+        failed.Clear();
+        ready = false;
+    }
+
+    internal static void Draw()
+    {
+        if (!ready) return;
+        var roots = Canvas.ActiveRoots();
+        if (roots.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, Screen.width, Screen.height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        var toScreen = Canvas.canvasToScreen;
+        foreach (var c in roots)
+        {
+            c.UpdateLayout();
+            viewports.Clear();
+            DrawNode(c.node, Matrix4x4.Identity, toScreen, 1f, true);
+        }
+        Rlgl.DrawRenderBatchActive();
+        SetScissor(null);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    static void DrawNode(Node n, Matrix4x4 parentToCanvas, Matrix4x4 canvasToScreen, float alpha, bool isRoot)
+    {
+        if (!n.activeSelf) return;
+        var m = isRoot ? Matrix4x4.Identity : RectTransform.LocalMatrixOf(n) * parentToCanvas;
+        var group = n.GetComponent<CanvasGroup>();
+        if (group != null && group.enabled) alpha = group.ignoreParentGroups ? Mathf.Clamp01(group.alpha) : alpha * Mathf.Clamp01(group.alpha);
+        if (alpha <= 0.002f) return;
+        var st = new UIDrawState(m * canvasToScreen, alpha);
+        foreach (var comp in n.components)
+        {
+            if (comp is Graphic g && g.enabled && !g.IsDestroyed)
+            {
+                try { g.Render(st); }
+                catch (Exception e) { if (failed.Add(g)) Log.Error($"drawing {g}: {e}"); }
+            }
+            else if (comp is ScrollRect sr && sr.enabled) viewports.Add(sr.viewportNode);
+        }
+        var saved = scissor;
+        bool clip = EventSystem.ClipsChildren(n, viewports);
+        if (clip)
+        {
+            var rt = n.GetComponent<RectTransform>();
+            if (rt != null)
+            {
+                var box = ScreenBox(st, rt.rect);
+                var nc = saved.HasValue ? Rect.Intersect(saved.Value, box) : box;
+                if (nc.width < 0.5f || nc.height < 0.5f) return;
+                SetScissor(nc);
+            }
+            else clip = false;
+        }
+        for (int i = 0; i < n.childCount; i++) DrawNode(n.GetChild(i), m, canvasToScreen, alpha, false);
+        if (clip) SetScissor(saved);
+    }
+
+    static Rect ScreenBox(in UIDrawState st, Rect r)
+    {
+        var a = st.ToScreen(r.xMin, r.yMin); var b = st.ToScreen(r.xMax, r.yMax);
+        var c = st.ToScreen(r.xMin, r.yMax); var d = st.ToScreen(r.xMax, r.yMin);
+        float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        return Rect.MinMax(x0, y0, x1, y1);
+    }
+
+    static void SetScissor(Rect? r)
+    {
+        if (r == scissor) return;
+        scissor = r;
+        if (r is Rect s)
+        {
+            int x = (int)MathF.Floor(s.x), y = (int)MathF.Floor(s.y);
+            int w = (int)MathF.Ceiling(s.xMax) - x, h = (int)MathF.Ceiling(s.yMax) - y;
+            Raylib.BeginScissorMode(x, y, Math.Max(0, w), Math.Max(0, h));
+        }
+        else Raylib.EndScissorMode();
+    }
+
+    // ---- textures and quads ----
+
+    /// <summary>The GPU texture of a sprite (made on first use), or raylib's white texture for none.</summary>
+    internal static unsafe uint TextureOf(Sprite s)
+    {
+        if (s == null) return Rlgl.GetTextureIdDefault();
+        if (textures.TryGetValue(s, out var t)) return t.Id;
+        fixed (byte* p = s.rgba)
+        {
+            var img = new Raylib_cs.Image { Data = p, Width = s.width, Height = s.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            t = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.GenTextureMipmaps(ref t);
+        Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+        textures[s] = t;
+        return t.Id;
+    }
+
+    internal static void DrawQuad(uint texture, in UIDrawState st, in UIQuad q, Color c)
+    {
+        var tl = st.ToScreen(q.min.X, q.max.Y);
+        var bl = st.ToScreen(q.min.X, q.min.Y);
+        var br = st.ToScreen(q.max.X, q.min.Y);
+        var tr = st.ToScreen(q.max.X, q.max.Y);
+        DrawScreenQuad(texture, tl, bl, br, tr,
+            new Vector2(q.uvMin.X, q.uvMax.Y), new Vector2(q.uvMin.X, q.uvMin.Y), new Vector2(q.uvMax.X, q.uvMin.Y), new Vector2(q.uvMax.X, q.uvMax.Y), c);
+    }
+
+    /// <summary>One textured quad in screen pixels: corners top-left, bottom-left, bottom-right, top-right.</summary>
+    internal static void DrawScreenQuad(uint texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr,
+        Vector2 uvTl, Vector2 uvBl, Vector2 uvBr, Vector2 uvTr, Color c)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(texture);
+        Rlgl.Color4ub(B(c.r), B(c.g), B(c.b), B(c.a));
+        Rlgl.Normal3f(0, 0, 1);
+        Rlgl.TexCoord2f(uvTl.X, uvTl.Y); Rlgl.Vertex2f(tl.X, tl.Y);
+        Rlgl.TexCoord2f(uvBl.X, uvBl.Y); Rlgl.Vertex2f(bl.X, bl.Y);
+        Rlgl.TexCoord2f(uvBr.X, uvBr.Y); Rlgl.Vertex2f(br.X, br.Y);
+        Rlgl.TexCoord2f(uvTr.X, uvTr.Y); Rlgl.Vertex2f(tr.X, tr.Y);
+        Rlgl.End();
+    }
+
+    static byte B(float v) => (byte)MathF.Round(Mathf.Clamp01(v) * 255f);
 }

@@ -64,7 +64,7 @@ public class RendererComponentTests
     [Fact]
     public void MaterialCopyIsIndependent()
     {
-        var tex = new Texture2D(2, 2);
+        var tex = new Texture(2, 2);
         var a = new Material(Color.red, "a") { glossiness = 0.9f, specular = 0.7f, emission = Color.white, mainTexture = tex, unlit = true, transparent = true, mainTextureScale = new Vector2(2, 3) };
         var b = new Material(a);
         Assert.Equal(("a", Color.red, 0.9f, 0.7f, Color.white, true, true, new Vector2(2, 3)), (b.name, b.color, b.glossiness, b.specular, b.emission, b.unlit, b.transparent, b.mainTextureScale));
@@ -102,14 +102,14 @@ public class RendererComponentTests
     [Fact]
     public void SpritesAndTexturesCheckTheirPixels()
     {
-        var tex = new Texture2D(4, 2);
+        var tex = new Texture(4, 2);
         Assert.Throws<ArgumentException>(() => tex.SetPixels(new Color32[3]));
         tex.SetPixel(3, 1, new Color32(1, 2, 3, 4));
         Assert.Equal(new Color32(1, 2, 3, 4), tex.pixels[7]);
-        Assert.Throws<ArgumentOutOfRangeException>(() => new Sprite(tex, 2, 0, 3, 2));
-        var s = new Sprite(tex, 2, 0, 2, 2) { pixelsPerUnit = 2 };
-        Assert.Equal(new Vector2(1, 1), s.size);
-        Assert.Equal((0.5f, 0f, 1f, 1f), s.uv);
+        var s = new Sprite(tex) { pixelsPerUnit = 2 };
+        Assert.Equal(new Vector2(2, 1), s.size);
+        Assert.Equal(new byte[] { 1, 2, 3, 4 }, s.rgba[28..32]); // the texture's pixels, copied
+        Assert.Throws<ArgumentException>(() => new Sprite(2, 2, new byte[15]));
 
         var ring = ProceduralTextures.Ring(64, 0.2f);
         Assert.Equal(0, ring.GetPixel(32, 32).a);   // hollow middle

@@ -250,7 +250,7 @@ public sealed class WindowRenderTests : IDisposable
         RenderSettings.ambientGroundLight = Color.white;
         var cam = MakeCamera(new Vector3(0, 0, -10), Vector3.Zero, Color.black);
         // Top half red, bottom half blue; left column of the top half green.
-        var tex = new Texture2D(8, 8) { filterMode = FilterMode.Point };
+        var tex = new Texture(8, 8) { filterMode = FilterMode.Point };
         for (int y = 0; y < 8; y++)
             for (int x = 0; x < 8; x++)
                 tex.SetPixel(x, y, y < 4 ? (x < 2 ? new Color32(0, 255, 0, 255) : new Color32(255, 0, 0, 255)) : new Color32(0, 0, 255, 255));

@@ -4,7 +4,7 @@ namespace Tintora.Engine;
 /// An image made in code. Pixels are kept on the CPU (row 0 is the top row) and copied to the GPU
 /// the first time a window draws with it, and again after <see cref="Apply"/>.
 /// </summary>
-public sealed class Texture2D
+public sealed class Texture
 {
     public readonly int width, height;
     public string name = "Texture";
@@ -17,7 +17,7 @@ public sealed class Texture2D
     internal int version;
     [NonSerialized] internal GpuHandle gpu;
 
-    public Texture2D(int width, int height, Color32[] pixels = null)
+    public Texture(int width, int height, Color32[] pixels = null)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a texture is at least 1x1");
         this.width = width;

@@ -1,0 +1,3 @@
+namespace Tintora.Engine;
+
+public enum RectEdge { Left, Right, Top, Bottom }

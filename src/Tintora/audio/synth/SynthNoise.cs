@@ -1,0 +1,21 @@
+namespace Tintora;
+
+/// <summary>Seeded white noise (xorshift), so every rendering of a sound is the same.</summary>
+public struct SynthNoise
+{
+    uint state;
+
+    public SynthNoise(uint seed) { state = seed == 0 ? 0x9E3779B9u : seed; }
+
+    /// <summary>Uniform in [-1, 1).</summary>
+    public float Next()
+    {
+        uint x = state;
+        x ^= x << 13; x ^= x >> 17; x ^= x << 5;
+        state = x;
+        return (x >> 8) * (2f / 16777216f) - 1f;
+    }
+
+    /// <summary>Uniform in [0, 1).</summary>
+    public float Next01() => (Next() + 1f) * 0.5f;
+}

@@ -1,0 +1,380 @@
+using System.Formats.Nrbf;
+using System.Reflection.Metadata;
+
+namespace Tintora;
+
+/// <summary>
+/// The save file's content: one <see cref="GameData"/> graph in MS-NRBF, one class record per
+/// object, lists as generic list objects, enumerations as their 32-bit values.
+/// Reading never creates types named by the file: it maps decoded records onto our records by
+/// member name. A missing member keeps the value of a freshly made record, an unknown one is
+/// ignored, and a member of another type makes the whole file unreadable.
+/// </summary>
+internal static class GameDataFile
+{
+    /// <summary>The library our class records name; fixed so that saves do not depend on the build's version.</summary>
+    public const string LibraryName = "Tintora";
+
+    /// <summary>A real save is a few kilobytes; anything beyond this is not ours.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    // GameData > list > item array > DailyMission > SInt is the deepest path the format has.
+    const int MaxDepth = 4;
+
+    // No array in a file of MaxFileBytes can hold more live entries than that; longer claims are refused
+    // before anything is allocated for them.
+    const int MaxArrayLength = MaxFileBytes;
+
+    const string ListPrefix = "System.Collections.Generic.List`1[[";
+    const string CoreLibrary = "mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089";
+
+    static readonly PayloadOptions decodeOptions = new()
+    {
+        UndoTruncatedTypeNames = false,
+        TypeNameParseOptions = new TypeNameParseOptions { MaxNodes = 8 },
+    };
+
+    // ---------------- writing ----------------
+
+    /// <summary>The class shapes of one file, tied to the library id it was given.</summary>
+    sealed class Shapes
+    {
+        public readonly int lib;
+        public readonly NrbfClass gameData, gameplayData, skinData, dailyMission, sInt, missionList, resultList, boolList;
+
+        public Shapes(int lib)
+        {
+            this.lib = lib;
+            string missionListName = ListPrefix + "Tintora.DailyMission, " + LibraryName + "]]";
+            gameData = new NrbfClass("Tintora.GameData", lib,
+                NrbfMember.String("version"),
+                NrbfMember.Primitive("dateTimeTicks", NrbfPrimitiveType.Int64),
+                NrbfMember.Primitive("musicOn", NrbfPrimitiveType.Boolean),
+                NrbfMember.Primitive("sfxOn", NrbfPrimitiveType.Boolean),
+                NrbfMember.Primitive("vibrationOn", NrbfPrimitiveType.Boolean),
+                NrbfMember.Primitive("hd", NrbfPrimitiveType.Boolean),
+                NrbfMember.Primitive("userReward", NrbfPrimitiveType.Boolean),
+                NrbfMember.Primitive("interShowCount", NrbfPrimitiveType.Int32),
+                NrbfMember.Primitive("wasRate", NrbfPrimitiveType.Boolean),
+                NrbfMember.Primitive("rateValue", NrbfPrimitiveType.Int32),
+                NrbfMember.Primitive("gold", NrbfPrimitiveType.Int32),
+                NrbfMember.Primitive("newSkinPercent", NrbfPrimitiveType.Single),
+                NrbfMember.Primitive("isFirstRewardNewSkin", NrbfPrimitiveType.Boolean),
+                NrbfMember.Primitive("dateTimeTicks_DailyMission", NrbfPrimitiveType.Int64),
+                NrbfMember.Primitive("wasRewardCompletedMissionGift", NrbfPrimitiveType.Boolean),
+                NrbfMember.SystemClass("dailyMissions", missionListName),
+                NrbfMember.Class("tintoraData", "Tintora.GameplayData", lib),
+                NrbfMember.Class("skinData", "Tintora.SkinData", lib));
+            gameplayData = new NrbfClass("Tintora.GameplayData", lib,
+                NrbfMember.Primitive("levelIndex", NrbfPrimitiveType.Int32),
+                NrbfMember.Primitive("highestLevelIndex", NrbfPrimitiveType.Int32),
+                NrbfMember.SystemClass("levelResults", ListPrefix + "Tintora.LevelResult, " + LibraryName + "]]"),
+                NrbfMember.Primitive("isRandomLevel", NrbfPrimitiveType.Boolean),
+                NrbfMember.Primitive("isNewLevel", NrbfPrimitiveType.Boolean));
+            skinData = new NrbfClass("Tintora.SkinData", lib,
+                NrbfMember.Primitive("currentSkin", NrbfPrimitiveType.Int32),
+                NrbfMember.SystemClass("skins", ListPrefix + "System.Boolean, " + CoreLibrary + "]]"));
+            dailyMission = new NrbfClass("Tintora.DailyMission", lib,
+                NrbfMember.Primitive("missionType", NrbfPrimitiveType.Int32),
+                NrbfMember.Primitive("requireAmount", NrbfPrimitiveType.Int32),
+                NrbfMember.Primitive("currentAmount", NrbfPrimitiveType.Int32),
+                NrbfMember.Primitive("wasCompleted", NrbfPrimitiveType.Boolean),
+                NrbfMember.Primitive("wasReward", NrbfPrimitiveType.Boolean),
+                NrbfMember.Class("goldReward", "Tintora.SInt", lib));
+            sInt = new NrbfClass("Tintora.SInt", lib,
+                NrbfMember.Primitive("mask", NrbfPrimitiveType.Int32),
+                NrbfMember.Primitive("encoded", NrbfPrimitiveType.Int32));
+            missionList = ListShape(missionListName, NrbfMember.Class("_items", "Tintora.DailyMission[]", lib));
+            resultList = ListShape(gameplayData.members[2].className, NrbfMember.PrimitiveArray("_items", NrbfPrimitiveType.Int32));
+            boolList = ListShape(skinData.members[1].className, NrbfMember.PrimitiveArray("_items", NrbfPrimitiveType.Boolean));
+        }
+
+        static NrbfClass ListShape(string name, NrbfMember items) => new(name, 0,
+            items,
+            NrbfMember.Primitive("_size", NrbfPrimitiveType.Int32),
+            NrbfMember.Primitive("_version", NrbfPrimitiveType.Int32));
+    }
+
+    public static void Write(GameData d, Stream stream)
+    {
+        var w = new NrbfWriter(stream);
+        int rootId = w.NextId();
+        w.Header(rootId);
+        var s = new Shapes(w.Library(LibraryName));
+
+        w.Class(s.gameData, rootId);
+        w.String(d.version);
+        w.Int64(d.dateTimeTicks);
+        w.Boolean(d.musicOn);
+        w.Boolean(d.sfxOn);
+        w.Boolean(d.vibrationOn);
+        w.Boolean(d.hd);
+        w.Boolean(d.userReward);
+        w.Int32(d.interShowCount);
+        w.Boolean(d.wasRate);
+        w.Int32(d.rateValue);
+        w.Int32(d.gold);
+        w.Single(d.newSkinPercent);
+        w.Boolean(d.isFirstRewardNewSkin);
+        w.Int64(d.dateTimeTicks_DailyMission);
+        w.Boolean(d.wasRewardCompletedMissionGift);
+        Ref(w, d.dailyMissions, (id, list) => WriteMissionList(w, s, id, list));
+        Ref(w, d.tintoraData, (id, g) => WriteGameplayData(w, s, id, g));
+        Ref(w, d.skinData, (id, k) => WriteSkinData(w, s, id, k));
+        w.Finish();
+    }
+
+    static void Ref<T>(NrbfWriter w, T obj, Action<int, T> body) where T : class
+    {
+        if (obj == null) w.Null();
+        else w.Reference(id => body(id, obj));
+    }
+
+    static void ListHead(NrbfWriter w, NrbfClass shape, int id, Action<int> items, int count)
+    {
+        w.Class(shape, id);
+        w.Reference(items);
+        w.Int32(count);
+        w.Int32(0);
+    }
+
+    static void WriteMissionList(NrbfWriter w, Shapes s, int id, List<DailyMission> list)
+    {
+        var items = list.ToArray();
+        ListHead(w, s.missionList, id, itemsId =>
+        {
+            w.ClassArray(itemsId, "Tintora.DailyMission", s.lib, items.Length);
+            foreach (var m in items) Ref(w, m, (mid, mission) => WriteMission(w, s, mid, mission));
+        }, items.Length);
+    }
+
+    static void WriteMission(NrbfWriter w, Shapes s, int id, DailyMission m)
+    {
+        w.Class(s.dailyMission, id);
+        w.Int32((int)m.missionType);
+        w.Int32(m.requireAmount);
+        w.Int32(m.currentAmount);
+        w.Boolean(m.wasCompleted);
+        w.Boolean(m.wasReward);
+        // A value type sits inline; a fresh holder so that not even a default one is stored in plain form.
+        SInt reward = (int)m.goldReward;
+        w.Class(s.sInt, w.NextId());
+        w.Int32(reward.mask);
+        w.Int32(reward.encoded);
+    }
+
+    static void WriteGameplayData(NrbfWriter w, Shapes s, int id, GameplayData g)
+    {
+        w.Class(s.gameplayData, id);
+        w.Int32(g.levelIndex);
+        w.Int32(g.highestLevelIndex);
+        Ref(w, g.levelResults, (lid, list) =>
+        {
+            var values = list.ConvertAll(r => (int)r);
+            ListHead(w, s.resultList, lid, itemsId => w.PrimitiveArray(itemsId, values, values.Count), values.Count);
+        });
+        w.Boolean(g.isRandomLevel);
+        w.Boolean(g.isNewLevel);
+    }
+
+    static void WriteSkinData(NrbfWriter w, Shapes s, int id, SkinData k)
+    {
+        w.Class(s.skinData, id);
+        w.Int32(k.currentSkin);
+        Ref(w, k.skins, (lid, list) =>
+        {
+            var values = list.ToArray();
+            ListHead(w, s.boolList, lid, itemsId => w.PrimitiveArray(itemsId, values, values.Length), values.Length);
+        });
+    }
+
+    // ---------------- reading ----------------
+
+    /// <summary>Reads a save; throws <see cref="InvalidDataException"/> when the bytes are not a complete, well-typed game record.</summary>
+    public static GameData Read(byte[] bytes)
+    {
+        try
+        {
+            return Decode(bytes);
+        }
+        catch (Exception e) when (e is not InvalidDataException and not OutOfMemoryException)
+        {
+            throw new InvalidDataException(e.Message, e);
+        }
+    }
+
+    static GameData Decode(byte[] bytes)
+    {
+        if (bytes.Length > MaxFileBytes) throw new InvalidDataException($"file of {bytes.Length} bytes is larger than a save can be");
+        if (!NrbfDecoder.StartsWithPayloadHeader(bytes)) throw new InvalidDataException("not an NRBF payload");
+        using var ms = new MemoryStream(bytes, writable: false);
+        var root = NrbfDecoder.Decode(ms, decodeOptions, leaveOpen: true);
+        if (root is not ClassRecord r || !r.TypeNameMatches(typeof(GameData)))
+            throw new InvalidDataException($"the file holds {root.TypeName.FullName}, not a game record");
+        return ReadGameData(r);
+    }
+
+    static GameData ReadGameData(ClassRecord r)
+    {
+        var d = new GameData();
+        d.version = Str(r, "version", d.version);
+        d.dateTimeTicks = I64(r, "dateTimeTicks", d.dateTimeTicks);
+        d.musicOn = Bool(r, "musicOn", d.musicOn);
+        d.sfxOn = Bool(r, "sfxOn", d.sfxOn);
+        d.vibrationOn = Bool(r, "vibrationOn", d.vibrationOn);
+        d.hd = Bool(r, "hd", d.hd);
+        d.userReward = Bool(r, "userReward", d.userReward);
+        d.interShowCount = I32(r, "interShowCount", d.interShowCount);
+        d.wasRate = Bool(r, "wasRate", d.wasRate);
+        d.rateValue = I32(r, "rateValue", d.rateValue);
+        d.gold = I32(r, "gold", d.gold);
+        d.newSkinPercent = F32(r, "newSkinPercent", d.newSkinPercent);
+        d.isFirstRewardNewSkin = Bool(r, "isFirstRewardNewSkin", d.isFirstRewardNewSkin);
+        d.dateTimeTicks_DailyMission = I64(r, "dateTimeTicks_DailyMission", d.dateTimeTicks_DailyMission);
+        d.wasRewardCompletedMissionGift = Bool(r, "wasRewardCompletedMissionGift", d.wasRewardCompletedMissionGift);
+        if (r.HasMember("dailyMissions")) d.dailyMissions = ReadMissionList(r, "dailyMissions", 1);
+        if (Child(r, "tintoraData", typeof(GameplayData), 1, out var g)) d.tintoraData = g == null ? null : ReadGameplayData(g, 1);
+        if (Child(r, "skinData", typeof(SkinData), 1, out var k)) d.skinData = k == null ? null : ReadSkinData(k, 1);
+        return d;
+    }
+
+    static GameplayData ReadGameplayData(ClassRecord r, int depth)
+    {
+        var g = new GameplayData();
+        g.levelIndex = I32(r, "levelIndex", g.levelIndex);
+        g.highestLevelIndex = I32(r, "highestLevelIndex", g.highestLevelIndex);
+        if (ListItems(r, "levelResults", typeof(List<LevelResult>), depth + 1, out var items, out int size))
+        {
+            if (items == null) g.levelResults = null;
+            else
+            {
+                var list = new List<LevelResult>(size);
+                switch (items)
+                {
+                    case SZArrayRecord<int> ints:
+                        var values = ints.GetArray();
+                        for (int i = 0; i < size; i++) list.Add((LevelResult)values[i]);
+                        break;
+                    case SZArrayRecord<SerializationRecord> records:
+                        // The reference serializer writes each enumeration as a small record of its own.
+                        var elements = records.GetArray(allowNulls: true);
+                        for (int i = 0; i < size; i++) list.Add((LevelResult)EnumValue(elements[i], typeof(LevelResult), depth + 3));
+                        break;
+                    default:
+                        throw new InvalidDataException("levelResults holds items of another type");
+                }
+                g.levelResults = list;
+            }
+        }
+        g.isRandomLevel = Bool(r, "isRandomLevel", g.isRandomLevel);
+        g.isNewLevel = Bool(r, "isNewLevel", g.isNewLevel);
+        return g;
+    }
+
+    static SkinData ReadSkinData(ClassRecord r, int depth)
+    {
+        var k = new SkinData();
+        k.currentSkin = I32(r, "currentSkin", k.currentSkin);
+        if (ListItems(r, "skins", typeof(List<bool>), depth + 1, out var items, out int size))
+        {
+            if (items == null) k.skins = null;
+            else if (items is SZArrayRecord<bool> flags)
+            {
+                var values = flags.GetArray();
+                k.skins = new List<bool>(size);
+                for (int i = 0; i < size; i++) k.skins.Add(values[i]);
+            }
+            else throw new InvalidDataException("skins holds items of another type");
+        }
+        return k;
+    }
+
+    static List<DailyMission> ReadMissionList(ClassRecord r, string member, int depth)
+    {
+        ListItems(r, member, typeof(List<DailyMission>), depth, out var items, out int size);
+        if (items == null) return null;
+        if (items is not SZArrayRecord<SerializationRecord> records) throw new InvalidDataException($"{member} holds items of another type");
+        var elements = records.GetArray(allowNulls: true);
+        var list = new List<DailyMission>(size);
+        for (int i = 0; i < size; i++)
+        {
+            var e = elements[i];
+            if (e == null) { list.Add(null); continue; }
+            if (e is not ClassRecord c || !c.TypeNameMatches(typeof(DailyMission))) throw new InvalidDataException($"{member} holds an item of another type");
+            list.Add(ReadMission(c, depth + 2));
+        }
+        return list;
+    }
+
+    static DailyMission ReadMission(ClassRecord r, int depth)
+    {
+        CheckDepth(depth);
+        var m = new DailyMission();
+        if (r.HasMember("missionType")) m.missionType = (DailyMissionType)EnumValue(r.GetRawValue("missionType"), typeof(DailyMissionType), depth + 1);
+        m.requireAmount = I32(r, "requireAmount", m.requireAmount);
+        m.currentAmount = I32(r, "currentAmount", m.currentAmount);
+        m.wasCompleted = Bool(r, "wasCompleted", m.wasCompleted);
+        m.wasReward = Bool(r, "wasReward", m.wasReward);
+        if (Child(r, "goldReward", typeof(SInt), depth + 1, out var s))
+        {
+            if (s == null) throw new InvalidDataException("goldReward is null");
+            m.goldReward = SInt.FromStored(I32(s, "mask", 0), I32(s, "encoded", 0));
+        }
+        return m;
+    }
+
+    // ---------------- member helpers ----------------
+
+    static void CheckDepth(int depth)
+    {
+        if (depth > MaxDepth) throw new InvalidDataException("records nested deeper than a save has");
+    }
+
+    static string Str(ClassRecord r, string m, string def) => r.HasMember(m) ? r.GetString(m) : def;
+    static bool Bool(ClassRecord r, string m, bool def) => r.HasMember(m) ? r.GetBoolean(m) : def;
+    static int I32(ClassRecord r, string m, int def) => r.HasMember(m) ? r.GetInt32(m) : def;
+    static long I64(ClassRecord r, string m, long def) => r.HasMember(m) ? r.GetInt64(m) : def;
+    static float F32(ClassRecord r, string m, float def) => r.HasMember(m) ? r.GetSingle(m) : def;
+
+    /// <summary>A nested object member: false when absent; the record, or null for a stored null.</summary>
+    static bool Child(ClassRecord r, string m, Type expected, int depth, out ClassRecord child)
+    {
+        child = null;
+        if (!r.HasMember(m)) return false;
+        CheckDepth(depth);
+        child = r.GetClassRecord(m);
+        if (child != null && !child.TypeNameMatches(expected)) throw new InvalidDataException($"{m} is a {child.TypeName.FullName}");
+        return true;
+    }
+
+    /// <summary>A list member: false when absent; otherwise its item array (null for a stored null list) and its count.</summary>
+    static bool ListItems(ClassRecord r, string m, Type listType, int depth, out ArrayRecord items, out int size)
+    {
+        items = null;
+        size = 0;
+        if (!Child(r, m, listType, depth, out var list)) return false;
+        if (list == null) return true;
+        CheckDepth(depth + 1);
+        items = list.GetArrayRecord("_items") ?? throw new InvalidDataException($"{m} has no items");
+        size = list.GetInt32("_size");
+        if (items.Rank != 1) throw new InvalidDataException($"{m} items are not a list");
+        int length = items.Lengths[0];
+        if (length > MaxArrayLength || size < 0 || size > length) throw new InvalidDataException($"{m} claims {size} of {length} items");
+        return true;
+    }
+
+    /// <summary>An enumeration: our files hold the bare 32-bit value, the reference serializer a record with "value__".</summary>
+    static int EnumValue(object raw, Type enumType, int depth)
+    {
+        switch (raw)
+        {
+            case int value:
+                return value;
+            case ClassRecord c when c.TypeNameMatches(enumType):
+                CheckDepth(depth);
+                return c.GetInt32("value__");
+            default:
+                throw new InvalidDataException($"{enumType.Name} value of another type");
+        }
+    }
+}

@@ -1,0 +1,60 @@
+using Tintora.Engine;
+
+namespace Tintora.Tests.Save;
+
+/// <summary>
+/// A headless world over a data folder that outlives it, so one test can launch the game several
+/// times over the same save. Clears the singletons and switches the game keeps in statics.
+/// </summary>
+public sealed class SaveWorld : IDisposable
+{
+    public readonly string dir;
+    readonly bool ownsDir;
+    TestWorld world;
+    public GameDataManager manager { get; private set; }
+
+    public SaveWorld(string dir = null)
+    {
+        ownsDir = dir == null;
+        this.dir = dir ?? Path.Combine(Path.GetTempPath(), "tintora-save-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(this.dir);
+    }
+
+    public string SavePath => Path.Combine(dir, "GameData.bin");
+    public string BackupPath => SavePath + ".bak";
+    public GameData data => manager.data;
+
+    /// <summary>Starts the game's save service as the root does at launch.</summary>
+    public GameDataManager Launch(bool testMode = false)
+    {
+        ResetStatics();
+        world?.Dispose();
+        world = new TestWorld(dataDir: dir);
+        GameManager.isTestMode = testMode;
+        manager = new Node("GameDataManager").AddComponent<GameDataManager>();
+        manager.OnStart();
+        return manager;
+    }
+
+    public static void ResetStatics()
+    {
+        GameDataManager.instance = null;
+        GameDataManager.isSaving = false;
+        GameDataManager.isNewUser = false;
+        GameDataManager.wasLoaded = false;
+        GameDataManager.saveStreamFilter = null;
+        GoldManager.instance = null;
+        DailyMissionManager.instance = null;
+        SkinManager.instance = null;
+        LevelManager.instance = null;
+        UIManager.instance = null;
+        GameManager.isTestMode = false;
+    }
+
+    public void Dispose()
+    {
+        ResetStatics();
+        world?.Dispose();
+        if (ownsDir) try { Directory.Delete(dir, true); } catch { }
+    }
+}
