@@ -84,8 +84,11 @@ public sealed partial class Mesh
         return LatheCore(p, n, slices, "Sphere");
     }
 
-    /// <summary>A capsule along y; <paramref name="height"/> is tip to tip (at least the diameter).</summary>
-    public static Mesh Capsule(float radius, float height, int slices = 24, int capRings = 8)
+    /// <summary>
+    /// A capsule along y; <paramref name="height"/> is tip to tip (at least the diameter). The default
+    /// tessellation (80 triangles) is meant for hundreds of small beans; raise it for big capsules.
+    /// </summary>
+    public static Mesh Capsule(float radius, float height, int slices = 10, int capRings = 2)
     {
         capRings = Math.Max(1, capRings);
         float half = MathF.Max(0, height * 0.5f - radius);
@@ -149,15 +152,16 @@ public sealed partial class Mesh
     /// <summary>
     /// A round tray: a flat floor of thickness <paramref name="rim"/> (its top at y = rim, its bottom at y = 0)
     /// curving up into a wall whose inside is at <paramref name="radius"/>, topped by a rounded lip at
-    /// <paramref name="height"/>. The wall is <paramref name="rim"/> thick.
+    /// <paramref name="height"/>. The wall is <paramref name="rim"/> thick. Each rounded part of the profile
+    /// has <paramref name="arcSegments"/> segments (the lip twice as many).
     /// </summary>
-    public static Mesh Dish(float radius, float height, float rim = 0.15f, int slices = 64)
+    public static Mesh Dish(float radius, float height, float rim = 0.15f, int slices = 48, int arcSegments = 4)
     {
+        int arc = Math.Max(1, arcSegments);
         rim = MathF.Max(1e-3f, rim);
         height = MathF.Max(height, rim * 1.5f);
         float f = rim;
         float c = MathF.Max(0, MathF.Min(radius * 0.3f, (height - f) * 0.6f));
-        const int arc = 6;
         var p = new List<Vector2>(); var n = new List<Vector2>();
         void Add(Vector2 pt, Vector2 nr) { p.Add(pt); n.Add(nr); }
 

@@ -81,7 +81,6 @@ internal static unsafe class SceneRenderer
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelview = Rlgl.GetMatrixModelview();
         int fbW = Raylib.GetRenderWidth(), fbH = Raylib.GetRenderHeight();
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         drawCalls = 0;
 
         GatherRenderers();
@@ -97,6 +96,15 @@ internal static unsafe class SceneRenderer
             int j = nc++;
             while (j > 0 && cams[j - 1].depth > c.depth) { cams[j] = cams[j - 1]; j--; }
             cams[j] = c;
+        }
+        // Black where no camera draws; skipped when the first camera clears the whole window anyway.
+        if (nc == 0 || cams[0].clearFlags != CameraClear.SolidColor || !CoversWindow(cams[0]))
+        {
+            Rlgl.DisableScissorTest();
+            Rlgl.Viewport(0, 0, fbW, fbH);
+            Rlgl.ClearColor(0, 0, 0, 255);
+            Rlgl.EnableDepthMask();
+            GlClear.Clear();
         }
         float sx = fbW / (float)Math.Max(1, Screen.width), sy = fbH / (float)Math.Max(1, Screen.height);
         for (int i = 0; i < nc; i++) DrawCamera(cams[i], sx, sy, fbW, fbH);
@@ -117,6 +125,12 @@ internal static unsafe class SceneRenderer
         Array.Clear(rends, 0, rcount);
         Array.Clear(solo, 0, nSolo);
         batch.Begin();
+    }
+
+    static bool CoversWindow(Camera c)
+    {
+        var r = c.rect;
+        return r.x <= 0 && r.y <= 0 && r.x + r.width >= 1 && r.y + r.height >= 1;
     }
 
     // ---- per frame ----
@@ -238,7 +252,7 @@ internal static unsafe class SceneRenderer
         Rlgl.EnableDepthMask();
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.ClearColor(255, 255, 255, 255);
-        Rlgl.ClearScreenBuffers();
+        GlClear.Clear();
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
@@ -290,14 +304,9 @@ internal static unsafe class SceneRenderer
         {
             Color32 bg = cam.backgroundColor;
             Rlgl.ClearColor(bg.r, bg.g, bg.b, 255);
-            Rlgl.ClearScreenBuffers();
+            GlClear.Clear();
         }
-        else if (cam.clearFlags == CameraClear.DepthOnly)
-        {
-            Rlgl.ColorMask(false, false, false, false);
-            Rlgl.ClearScreenBuffers();
-            Rlgl.ColorMask(true, true, true, true);
-        }
+        else if (cam.clearFlags == CameraClear.DepthOnly) GlClear.Clear(color: false);
 
         var view = cam.viewMatrix;
         var proj = cam.projectionMatrix;
