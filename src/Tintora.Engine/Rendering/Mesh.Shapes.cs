@@ -296,7 +296,9 @@ public sealed partial class Mesh
             {
                 float phi = 2f * MathF.PI * j / slices;
                 float cs = MathF.Cos(phi), sn = MathF.Sin(phi);
-                var pos = new Vector3(p[i].X * cs, p[i].Y, p[i].X * sn);
+                // Points on the axis sit exactly on it (sin(pi) is not quite 0), so their slivers are dropped.
+                float r = MathF.Abs(p[i].X) < 1e-6f * maxR ? 0f : p[i].X;
+                var pos = new Vector3(r * cs, p[i].Y, r * sn);
                 var nrm = Vector3.Normalize(new Vector3(n[i].X * cs, n[i].Y, n[i].X * sn));
                 var uv = planarUV
                     ? new Vector2(0.5f + 0.5f * pos.X / maxR, 0.5f + 0.5f * pos.Z / maxR)

@@ -157,7 +157,8 @@ public class MeshTests
             for (int i = 0; i < t.Length; i += 3)
             {
                 var f = Vector3.Cross(p[t[i + 1]] - p[t[i]], p[t[i + 2]] - p[t[i]]);
-                Assert.True(f.LengthSquared() > 0, $"{name}: degenerate triangle {i / 3}");
+                float longest = MathF.Max((p[t[i + 1]] - p[t[i]]).LengthSquared(), MathF.Max((p[t[i + 2]] - p[t[i]]).LengthSquared(), (p[t[i + 2]] - p[t[i + 1]]).LengthSquared()));
+                Assert.True(f.Length() > 1e-4f * longest, $"{name}: sliver triangle {i / 3} (area {f.Length() / 2})");
                 Assert.True(Vector3.Dot(f, n[t[i]] + n[t[i + 1]] + n[t[i + 2]]) > 0, $"{name}: triangle {i / 3} winds against its normals");
             }
         }
