@@ -9,6 +9,11 @@ public sealed class MeshRenderer : Component
     Material[] mats = Array.Empty<Material>();
     public bool castShadows = true;
     public bool receiveShadows = true;
+    /// <summary>
+    /// Radius of a soft dark spot drawn under the object on the plane at <see cref="RenderSettings.blobShadowHeight"/>
+    /// (0: none). A cheap stand-in for real shadows under small moving things.
+    /// </summary>
+    public float blobShadow;
 
     public MeshRenderer() { }
 

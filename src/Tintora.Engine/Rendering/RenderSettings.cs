@@ -19,6 +19,11 @@ public static class RenderSettings
     /// <summary>Switches every shadow off, whatever the lights say.</summary>
     public static bool shadowsEnabled = true;
 
+    /// <summary>Height of the floor that blob shadows lie on (see <see cref="MeshRenderer.blobShadow"/>).</summary>
+    public static float blobShadowHeight;
+    /// <summary>Darkness of a blob shadow right under its object; it fades and spreads as the object rises.</summary>
+    public static float blobShadowStrength = 0.45f;
+
     /// <summary>Puts everything back to the defaults.</summary>
     public static void Reset()
     {
@@ -31,5 +36,7 @@ public static class RenderSettings
         fogEndDistance = 80f;
         shadowMapSize = 2048;
         shadowsEnabled = true;
+        blobShadowHeight = 0;
+        blobShadowStrength = 0.45f;
     }
 }

@@ -181,7 +181,7 @@ internal static unsafe class SceneRenderer
                 };
             }
         }
-        Array.Sort(solo, 0, nSolo, DrawItemComparer.ByKey);
+        Array.Sort(solo, 0, nSolo);
         int keep = 0;
         for (int k = 0; k < nSolo; k++)
         {
@@ -317,6 +317,7 @@ internal static unsafe class SceneRenderer
 
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        BillboardPass.DrawBlobShadows(cam, rends, rbounds, rcount, lightCount > 0 ? lightDirs[0] : Vector3.UnitY);
         BillboardPass.DrawSprites(cam, camPos, camFwd);
         BillboardPass.DrawParticles(cam, camPos, camFwd, n.right, n.up);
         Rlgl.DrawRenderBatchActive();
@@ -345,7 +346,7 @@ internal static unsafe class SceneRenderer
                 var gpu = GpuUpload.Mesh(r.mesh);
                 if (gpu == null) continue;
                 if (nClear == clear.Length) Array.Resize(ref clear, nClear * 2);
-                clear[nClear++] = new DrawItem { renderer = i, submesh = s, material = mat, gpu = gpu, depth = Vector3.Dot(rbounds[i].center - camPos, camFwd) };
+                clear[nClear++] = new DrawItem { renderer = i, submesh = s, material = mat, gpu = gpu, key = DrawItem.FarToNearKey(Vector3.Dot(rbounds[i].center - camPos, camFwd)) };
             }
         }
 
@@ -379,7 +380,7 @@ internal static unsafe class SceneRenderer
 
         if (nClear > 0)
         {
-            Array.Sort(clear, 0, nClear, DrawItemComparer.FarToNear);
+            Array.Sort(clear, 0, nClear);
             Rlgl.EnableColorBlend();
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();

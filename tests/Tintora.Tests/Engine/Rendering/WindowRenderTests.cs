@@ -277,4 +277,25 @@ public sealed class WindowRenderTests : IDisposable
         Assert.True(ScreenImage.Near(At(near.node.position), new Color32(255, 0, 0, 255)), "near things keep their colour");
         Assert.True(ScreenImage.Near(At(far.node.position), new Color32(0, 255, 255, 255), 20), $"far things fade into the fog, got {At(far.node.position)}");
     }
+
+    [Fact]
+    public void BlobShadowsDarkenTheFloorUnderSmallThings()
+    {
+        RenderSettings.ambientLight = new Color(0.5f, 0.5f, 0.5f);
+        RenderSettings.blobShadowHeight = 0f;
+        var cam = MakeCamera(new Vector3(0, 10, 0), Vector3.Zero, Color.black, 40, up: Vector3.UnitZ);
+        MakeLight(new Vector3(0, -1, 0));
+        var floor = MakeMesh(Mesh.Plane(20, 20), Vector3.Zero, new Color(0.8f, 0.8f, 0.8f));
+        var bean = MakeMesh(Mesh.Box(0.5f), new Vector3(0, 0.75f, 0), new Color(0.9f, 0.3f, 0.2f));
+        bean.blobShadow = 0.6f;
+        MakeMesh(Mesh.Box(0.5f), new Vector3(-1.2f, 0.75f, 1.5f), new Color(0.9f, 0.3f, 0.2f));
+
+        var img = ScreenImage.Capture(w);
+        float L(Vector3 p) { var s = cam.WorldToScreenPoint(p); return img.MeanLuma((int)s.X - 1, (int)s.Y - 1, (int)s.X + 2, (int)s.Y + 2); }
+        float open = L(new Vector3(1.2f, 0, 2.5f));
+        Assert.True(L(new Vector3(0.4f, 0, 0)) < open - 20, $"no spot under the box: {L(new Vector3(0.4f, 0, 0))} against {open}");
+        Assert.True(L(new Vector3(0, 0, -0.4f)) < open - 20);
+        Assert.InRange(L(new Vector3(-1.2f + 0.4f, 0, 1.5f)), open - 3, open + 3); // no spot without a blob shadow
+        Assert.InRange(L(new Vector3(1.2f, 0, 0)), open - 3, open + 3);         // the spot is small and soft
+    }
 }
