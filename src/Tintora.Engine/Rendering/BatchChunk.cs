@@ -6,5 +6,7 @@ internal struct BatchChunk
     public int vertexStart, vertexCount, indexStart, indexCount;
     public Material material;
     public bool receiveShadows, castShadows;
+    /// <summary>Drawn into the shadow map only (the camera sees these objects another way).</summary>
+    public bool shadowOnly;
     public int layer;
 }

@@ -105,7 +105,11 @@ public sealed partial class Mesh
             var d = new Vector2(MathF.Sin(th), MathF.Cos(th));
             p.Add(new Vector2(0, -half) + d * radius); n.Add(d);
         }
-        return LatheCore(p, n, slices, "Capsule");
+        var m = LatheCore(p, n, slices, "Capsule");
+        m.capsuleRadius = radius;
+        m.capsuleHalf = half;
+        m.capsuleVersion = m.version;
+        return m;
     }
 
     /// <summary>A closed cylinder along y, centred on the origin.</summary>

@@ -23,6 +23,11 @@ public sealed partial class Mesh
     readonly List<int[]> subs = new() { Array.Empty<int>() };
     internal int version;
     [NonSerialized] internal GpuHandle gpu;
+    /// <summary>Set by <see cref="Capsule"/>: radius and half the distance between the cap centres, valid while the mesh is unchanged.</summary>
+    internal float capsuleRadius, capsuleHalf;
+    internal int capsuleVersion = -1;
+
+    internal bool isCapsule => capsuleVersion == version;
 
     public Bounds bounds { get; set; }
 

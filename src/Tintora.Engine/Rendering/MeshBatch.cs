@@ -29,17 +29,17 @@ internal sealed unsafe class MeshBatch
         chunkCount = 0;
     }
 
-    public void Add(Mesh mesh, int submesh, in Matrix4x4 model, in Matrix4x4 normalMatrix, Material mat, bool receive, bool cast, int layer)
+    public void Add(Mesh mesh, int submesh, in Matrix4x4 model, in Matrix4x4 normalMatrix, Material mat, bool receive, bool cast, int layer, bool shadowOnly = false)
     {
         var ind = mesh.IndicesNoCopy(submesh);
         if (ind.Length == 0) return;
         int nv = mesh.vertexCount;
         ref var last = ref chunks[Math.Max(0, chunkCount - 1)];
         if (chunkCount == 0 || !ReferenceEquals(last.material, mat) || last.receiveShadows != receive || last.castShadows != cast ||
-            last.layer != layer || last.vertexCount + nv > Mesh.MaxVertices)
+            last.layer != layer || last.shadowOnly != shadowOnly || last.vertexCount + nv > Mesh.MaxVertices)
         {
             if (chunkCount == chunks.Length) Array.Resize(ref chunks, chunkCount * 2);
-            chunks[chunkCount++] = new BatchChunk { vertexStart = vcount, indexStart = icount, material = mat, receiveShadows = receive, castShadows = cast, layer = layer };
+            chunks[chunkCount++] = new BatchChunk { vertexStart = vcount, indexStart = icount, material = mat, receiveShadows = receive, castShadows = cast, layer = layer, shadowOnly = shadowOnly };
         }
         ref var c = ref chunks[chunkCount - 1];
         if (verts.Length < (vcount + nv) * Floats) Array.Resize(ref verts, Math.Max(verts.Length * 2, (vcount + nv) * Floats));

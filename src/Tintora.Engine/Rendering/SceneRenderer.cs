@@ -16,6 +16,9 @@ internal static unsafe class SceneRenderer
     static ShadowShader shadowShader;
     static ShadowMap shadow;
     static MeshBatch batch;
+    static CapsuleProgram capsuleProgram;
+    static CapsuleImpostors capsules;
+    static readonly Func<Material, bool> useCapsule = UseCapsule;
     static readonly Material fallbackMaterial = new(new Color(0.8f, 0.8f, 0.8f)) { name = "Default" };
 
     // This frame's renderers.
@@ -52,6 +55,8 @@ internal static unsafe class SceneRenderer
             shadowShader.Unload();
             shadow.Unload();
             batch.Unload();
+            capsuleProgram.Unload();
+            capsules.Unload();
         }
         GpuResources.ReleaseAll();
         ready = false;
@@ -63,6 +68,8 @@ internal static unsafe class SceneRenderer
         shadowShader = ShadowShader.Load();
         shadow = new ShadowMap();
         batch = new MeshBatch();
+        capsuleProgram = CapsuleProgram.Load();
+        capsules = new CapsuleImpostors();
         ready = true;
     }
 
@@ -83,8 +90,8 @@ internal static unsafe class SceneRenderer
         int fbW = Raylib.GetRenderWidth(), fbH = Raylib.GetRenderHeight();
         drawCalls = 0;
 
-        GatherRenderers();
         GatherLights(out var shadowLight);
+        GatherRenderers(shadowLight != null && shadowShader.ok);
         shadowReady = shadowLight != null && RenderShadowMap(shadowLight);
 
         int nc = 0;
@@ -125,6 +132,7 @@ internal static unsafe class SceneRenderer
         Array.Clear(rends, 0, rcount);
         Array.Clear(solo, 0, nSolo);
         batch.Begin();
+        capsules.Begin();
     }
 
     static bool CoversWindow(Camera c)
@@ -141,11 +149,12 @@ internal static unsafe class SceneRenderer
         return slots[Math.Min(s, slots.Length - 1)] ?? fallbackMaterial;
     }
 
-    static void GatherRenderers()
+    static void GatherRenderers(bool shadows)
     {
         rcount = 0;
         nSolo = 0;
         batch.Begin();
+        capsules.Begin();
         foreach (var r in MeshRenderer.registry.Items)
         {
             var mesh = r.mesh;
@@ -187,7 +196,14 @@ internal static unsafe class SceneRenderer
         {
             ref var it = ref solo[k];
             var r = rends[it.renderer];
-            if (r.mesh.vertexCount <= MeshBatch.MaxMeshVertices)
+            // Beans: traced capsules, unless they must show shadow-map shadows or a texture.
+            if (capsuleProgram.ok && r.mesh.isCapsule && it.material.mainTexture == null && !(shadows && r.receiveShadows) &&
+                capsules.TryAdd(r.mesh, models[it.renderer], it.material, r.node.layer, it.renderer))
+            {
+                if (shadows && r.castShadows)
+                    batch.Add(r.mesh, it.submesh, models[it.renderer], normals[it.renderer], it.material, false, true, r.node.layer, shadowOnly: true);
+            }
+            else if (r.mesh.vertexCount <= MeshBatch.MaxMeshVertices)
                 batch.Add(r.mesh, it.submesh, models[it.renderer], normals[it.renderer], it.material, r.receiveShadows, r.castShadows, r.node.layer);
             else
             {
@@ -362,7 +378,7 @@ internal static unsafe class SceneRenderer
         for (int c = 0; c < batch.chunkCount; c++)
         {
             ref var ch = ref batch.chunks[c];
-            if ((mask & (1 << ch.layer)) == 0) continue;
+            if ((mask & (1 << ch.layer)) == 0 || ch.shadowOnly) continue;
             if (!Use(ch.material, ch.receiveShadows, vp, camPos)) continue;
             ShaderUniform.Set(cur.model, Matrix4x4.Identity);
             ShaderUniform.Set(cur.normalMatrix, Matrix4x4.Identity);
@@ -376,6 +392,15 @@ internal static unsafe class SceneRenderer
             var r = rends[it.renderer];
             if ((mask & (1 << r.node.layer)) == 0 || !frustum.Intersects(rbounds[it.renderer])) continue;
             DrawSolo(it, r.receiveShadows, vp, camPos);
+        }
+
+        if (capsules.count > 0)
+        {
+            camera = cam; cameraVP = vp; cameraPos = camPos; cameraFwd = camFwd;
+            capsules.Draw(cam, camPos, camFwd, cam.node.up, frustum, rbounds, useCapsule);
+            cur = null;
+            curMaterial = null;
+            capsuleCamera = false;
         }
 
         if (nClear > 0)
@@ -427,6 +452,48 @@ internal static unsafe class SceneRenderer
             SetCameraUniforms(p, vp, camPos);
         }
         if (!ReferenceEquals(m, curMaterial)) { SetMaterial(p, m); curMaterial = m; }
+        return true;
+    }
+
+    // The camera being drawn, for the capsule program's uniforms.
+    static Camera camera;
+    static Matrix4x4 cameraVP;
+    static Vector3 cameraPos, cameraFwd;
+    static bool capsuleCamera;
+
+    static bool UseCapsule(Material m)
+    {
+        var p = capsuleProgram;
+        if (!capsuleCamera)
+        {
+            Rlgl.EnableShader(p.shader.Id);
+            capsuleCamera = true;
+            curMaterial = null;
+            ShaderUniform.Set(p.viewProj, cameraVP);
+            ShaderUniform.Set(p.cameraPos, cameraPos);
+            ShaderUniform.Set(p.cameraFwd, cameraFwd);
+            ShaderUniform.Set(p.orthographic, camera.orthographic ? 1 : 0);
+            ShaderUniform.Set(p.lightCount, lightCount);
+            ShaderUniform.Set(p.lightDir, lightDirs, SurfaceProgram.MaxLights);
+            ShaderUniform.Set(p.lightColor, lightCols, SurfaceProgram.MaxLights);
+            ShaderUniform.Set(p.ambientSky, Linear(RenderSettings.ambientLight, RenderSettings.ambientIntensity));
+            ShaderUniform.Set(p.ambientGround, Linear(RenderSettings.ambientGroundLight, RenderSettings.ambientIntensity));
+            ShaderUniform.Set(p.fogParams, new Vector3(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, RenderSettings.fog ? 1 : 0));
+            ShaderUniform.Set(p.fogColor, Linear(RenderSettings.fogColor));
+        }
+        if (!ReferenceEquals(m, curMaterial))
+        {
+            curMaterial = m;
+            var c = m.color;
+            ShaderUniform.Set(p.albedo, new Vector4(Linear(c), 1f));
+            ShaderUniform.Set(p.emission, Linear(m.emission));
+            float gloss = Mathf.Clamp01(m.glossiness), spec = Mathf.Clamp01(m.specular);
+            float power = MathF.Pow(2f, 1f + gloss * 10f);
+            ShaderUniform.Set(p.specPower, power);
+            ShaderUniform.Set(p.specular, spec * MathF.Min((power + 8f) / 25f, 4f));
+            ShaderUniform.Set(p.rimStrength, spec * (0.3f + 0.7f * gloss) * 0.5f);
+            ShaderUniform.Set(p.unlit, m.unlit ? 1 : 0);
+        }
         return true;
     }
 

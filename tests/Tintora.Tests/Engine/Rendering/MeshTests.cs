@@ -106,6 +106,26 @@ public class MeshTests
     }
 
     [Fact]
+    public void CapsulesKnowTheirShapeUntilEdited()
+    {
+        // The renderer traces capsules exactly; an edited mesh must be drawn as the triangles it now has.
+        var c = Mesh.Capsule(0.2f, 1f);
+        Assert.True(c.isCapsule);
+        Assert.Equal((0.2f, 0.3f), (c.capsuleRadius, c.capsuleHalf), new ToleranceComparer());
+        c.vertices[0] += Vector3.UnitX;
+        c.MarkChanged();
+        Assert.False(c.isCapsule);
+        Assert.False(Mesh.Sphere(1).isCapsule);
+        Assert.False(c.Clone().isCapsule);
+    }
+
+    sealed class ToleranceComparer : IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, float) a, (float, float) b) => MathF.Abs(a.Item1 - b.Item1) < 1e-5f && MathF.Abs(a.Item2 - b.Item2) < 1e-5f;
+        public int GetHashCode((float, float) v) => 0;
+    }
+
+    [Fact]
     public void BadMeshesAreReportedNotDrawn()
     {
         var m = new Mesh { vertices = new Vector3[3], normals = new Vector3[3], uv = new Vector2[3] };

@@ -298,4 +298,88 @@ public sealed class WindowRenderTests : IDisposable
         Assert.InRange(L(new Vector3(-1.2f + 0.4f, 0, 1.5f)), open - 3, open + 3); // no spot without a blob shadow
         Assert.InRange(L(new Vector3(1.2f, 0, 0)), open - 3, open + 3);         // the spot is small and soft
     }
+
+    static float HitCapsule(Ray ray, Vector3 a, Vector3 b, float r)
+    {
+        // Nearest hit of the ray with the capsule: sample the segment finely (plain, for a test).
+        float best = float.MaxValue;
+        for (int i = 0; i <= 200; i++)
+        {
+            var c = Vector3.Lerp(a, b, i / 200f);
+            var oc = ray.origin - c;
+            float bb = Vector3.Dot(ray.direction, oc), h = bb * bb - (oc.LengthSquared() - r * r);
+            if (h >= 0) { float t = -bb - MathF.Sqrt(h); if (t > 0 && t < best) best = t; }
+        }
+        return best;
+    }
+
+    static float HitBox(Ray ray, Bounds box)
+    {
+        float t0 = 0, t1 = float.MaxValue;
+        for (int k = 0; k < 3; k++)
+        {
+            float o = k == 0 ? ray.origin.X : k == 1 ? ray.origin.Y : ray.origin.Z;
+            float d = k == 0 ? ray.direction.X : k == 1 ? ray.direction.Y : ray.direction.Z;
+            float lo = k == 0 ? box.min.X : k == 1 ? box.min.Y : box.min.Z, hi = k == 0 ? box.max.X : k == 1 ? box.max.Y : box.max.Z;
+            if (MathF.Abs(d) < 1e-9f) { if (o < lo || o > hi) return float.MaxValue; continue; }
+            float ta = (lo - o) / d, tb = (hi - o) / d;
+            if (ta > tb) (ta, tb) = (tb, ta);
+            t0 = MathF.Max(t0, ta); t1 = MathF.Min(t1, tb);
+            if (t0 > t1) return float.MaxValue;
+        }
+        return t0;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void CapsulesAreRoundWhereverTheyPointAndMeetOtherSurfacesAtTheRightDepth(bool orthographic)
+    {
+        RenderSettings.ambientLight = new Color(0.6f, 0.6f, 0.6f);
+        var cam = MakeCamera(new Vector3(0.5f, 6, -8), new Vector3(0, 0, 0.5f), Color.black, 45);
+        cam.orthographic = orthographic;
+        cam.orthographicSize = 4;
+        MakeLight(new Vector3(0.3f, -1, 0.5f));
+        var mesh = Mesh.Capsule(0.35f, 1.6f);
+        var capsules = new (Vector3 at, Quaternion turn, float scale)[]
+        {
+            (new Vector3(-1.2f, 0.2f, 0), Mathf.Euler(90, 30, 0), 1f),   // lying
+            (new Vector3(1.2f, 0.3f, 1.5f), Mathf.Euler(0, 0, 0), 0.8f), // standing
+            (new Vector3(0.3f, 0.2f, -1.5f), Mathf.Euler(35, 70, 20), 1.2f),
+            (new Vector3(-0.6f, 1.5f, 2.5f), Mathf.Euler(10, 0, 80), 1f), // through the box
+        };
+        foreach (var (at, turn, scale) in capsules)
+        {
+            var n = new Node("bean") { position = at, rotation = turn, localScale = new Vector3(scale) };
+            var r = n.AddComponent<MeshRenderer>();
+            r.mesh = mesh;
+            r.material = new Material(new Color(0.95f, 0.1f, 0.1f)) { glossiness = 0.8f, specular = 0.6f };
+        }
+        var boxBounds = new Bounds(new Vector3(-0.6f, 1.5f, 2.5f), new Vector3(0.6f, 2f, 0.6f));
+        var box = new Node("box") { position = boxBounds.center, localScale = boxBounds.size };
+        var br = box.AddComponent<MeshRenderer>();
+        br.mesh = Mesh.Box(1);
+        br.material = new Material(new Color(0.1f, 0.1f, 0.9f));
+
+        var img = ScreenImage.Capture(w);
+        int agree = 0, disagree = 0, shown = 0;
+        for (int y = 0; y < img.height; y += 2)
+            for (int x = 0; x < img.width; x += 2)
+            {
+                var ray = cam.ScreenPointToRay(new Vector2(x + 0.5f, y + 0.5f));
+                float best = float.MaxValue;
+                foreach (var (at, turn, scale) in capsules)
+                {
+                    var up = Vector3.Transform(Vector3.UnitY, turn) * (0.8f - 0.35f) * scale;
+                    best = MathF.Min(best, HitCapsule(ray, at + up, at - up, 0.35f * scale));
+                }
+                bool expectRed = best < HitBox(ray, boxBounds);
+                bool isRed = Red(img.At(x, y));
+                if (expectRed) shown++;
+                if (expectRed == isRed) agree++; else disagree++;
+            }
+        Assert.True(shown > 3000, "the capsules are not on screen");
+        // Only outlines (a pixel or so wide) may differ.
+        Assert.True(disagree < shown * 0.025f, $"{disagree} of {agree + disagree} sampled pixels differ from the traced capsules ({shown} expected red)");
+    }
 }
