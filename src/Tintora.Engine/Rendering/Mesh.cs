@@ -120,6 +120,12 @@ public sealed partial class Mesh
         };
         m.subs.Clear();
         foreach (var s in subs) m.subs.Add((int[])s.Clone());
+        if (isCapsule)
+        {
+            m.capsuleRadius = capsuleRadius;
+            m.capsuleHalf = capsuleHalf;
+            m.capsuleVersion = m.version;
+        }
         return m;
     }
 
@@ -139,6 +145,7 @@ public sealed partial class Mesh
             foreach (var s in c.subs)
                 for (int i = 0; i + 2 < s.Length; i += 3) (s[i + 1], s[i + 2]) = (s[i + 2], s[i + 1]);
         c.RecalculateBounds();
+        c.version++;
         return c;
     }
 

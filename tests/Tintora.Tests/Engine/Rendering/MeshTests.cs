@@ -111,12 +111,13 @@ public class MeshTests
         // The renderer traces capsules exactly; an edited mesh must be drawn as the triangles it now has.
         var c = Mesh.Capsule(0.2f, 1f);
         Assert.True(c.isCapsule);
+        Assert.True(c.Clone().isCapsule);
+        Assert.False(c.Translated(Vector3.UnitX).isCapsule);
         Assert.Equal((0.2f, 0.3f), (c.capsuleRadius, c.capsuleHalf), new ToleranceComparer());
         c.vertices[0] += Vector3.UnitX;
         c.MarkChanged();
         Assert.False(c.isCapsule);
         Assert.False(Mesh.Sphere(1).isCapsule);
-        Assert.False(c.Clone().isCapsule);
     }
 
     sealed class ToleranceComparer : IEqualityComparer<(float, float)>
