@@ -1,1 +1,19 @@
-Console.WriteLine("x");
+namespace Tintora.Bench;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        string what = args.Length > 0 ? args[0] : "";
+        var rest = args.Skip(1).ToArray();
+        switch (what)
+        {
+            case "physics": return PhysicsBench.Run(rest);
+            default:
+                Console.WriteLine("usage: dotnet run -c Release --project bench/Tintora.Bench -- <benchmark> [options]");
+                Console.WriteLine("benchmarks:");
+                Console.WriteLine("  physics [--steps N] [--runs N] [--counts 100,200,400] [--gap MS] [--single-thread]   capsules settling in a round tray: our physics layer against bare Jitter2");
+                return what == "" || what == "--help" || what == "-h" ? 0 : 2;
+        }
+    }
+}

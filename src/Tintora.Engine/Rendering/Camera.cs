@@ -27,6 +27,8 @@ public enum CameraClear { SolidColor, DepthOnly, Nothing }
 /// </summary>
 public sealed class Camera : Component
 {
+    internal static readonly RenderRegistry<Camera> registry = new();
+
     public bool orthographic;
     public float orthographicSize = 5f;
     /// <summary>Vertical field of view in degrees.</summary>
@@ -95,6 +97,50 @@ public sealed class Camera : Component
     }
 
     public Ray ScreenPointToRay(Vector2 screen) => ViewportPointToRay(ScreenToViewportPoint(screen));
+
+    /// <summary>Every enabled camera, in no particular order.</summary>
+    public static IReadOnlyList<Camera> allCameras
+    {
+        get
+        {
+            var list = new List<Camera>();
+            foreach (var c in registry.Items) if (c.isActiveAndEnabled) list.Add(c);
+            return list;
+        }
+    }
+
+    public override void OnEnable() => registry.Add(this);
+    public override void OnDisable() => registry.Remove(this);
+    public override void OnDestroy() => registry.Remove(this);
+
+    /// <summary>Viewport point (0..1 from the bottom-left of the camera's rectangle) to screen pixels (top-left origin).</summary>
+    public Vector3 ViewportToScreenPoint(Vector3 vp)
+    {
+        var r = pixelRect;
+        return new Vector3(r.x + vp.X * r.w, r.y + (1f - vp.Y) * r.h, vp.Z);
+    }
+
+    /// <summary>World point to viewport (0..1 from the bottom-left); z is the depth along the view direction.</summary>
+    public Vector3 WorldToViewportPoint(Vector3 world)
+    {
+        var s = WorldToScreenPoint(world);
+        var r = pixelRect;
+        return new Vector3((s.X - r.x) / r.w, 1f - (s.Y - r.y) / r.h, s.Z);
+    }
+
+    /// <summary>Screen pixels plus a depth along the view direction (in z) to a world point.</summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        var ray = ScreenPointToRay(new Vector2(screen.X, screen.Y));
+        var f = node.forward;
+        float along = Vector3.Dot(ray.origin - node.position, f);
+        float cos = Vector3.Dot(ray.direction, f);
+        if (cos < 1e-6f) return ray.origin;
+        return ray.GetPoint((screen.Z - along) / cos);
+    }
+
+    /// <summary>World to clip space as the GPU sees it (row vector: world point times this).</summary>
+    public Matrix4x4 viewProjectionMatrix => viewMatrix * projectionMatrix;
 
     /// <summary>World point to screen pixels (top-left origin); z is the depth along the view direction.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)

@@ -1,11 +1,547 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Tintora.Engine;
 
-/// <summary>Draws the 3D scene (placeholder until the renderer lands).</summary>
-internal static class SceneRenderer
+/// <summary>
+/// Draws the 3D scene each frame: a shadow map from the shadow-casting light, then for every enabled
+/// scene camera in depth order its viewport, clear, lit meshes, see-through meshes far to near,
+/// sprites and particles. Small opaque meshes are joined into one world-space batch per frame; big
+/// ones are drawn one by one. GPU resources are made on first use and released when the window closes.
+/// </summary>
+internal static unsafe class SceneRenderer
 {
-    internal static void Init() { }
-    internal static void Draw() { Raylib.ClearBackground(new Raylib_cs.Color(40, 60, 90, 255)); }
-    internal static void Unload() { }
+    static bool ready;
+    static readonly SurfaceProgram[] programs = new SurfaceProgram[SurfaceProgram.VariantCount];
+    static ShadowShader shadowShader;
+    static ShadowMap shadow;
+    static MeshBatch batch;
+    static CapsuleProgram capsuleProgram;
+    static CapsuleImpostors capsules;
+    static readonly Func<Material, bool> useCapsule = UseCapsule;
+    static readonly Material fallbackMaterial = new(new Color(0.8f, 0.8f, 0.8f)) { name = "Default" };
+
+    // This frame's renderers.
+    static MeshRenderer[] rends = new MeshRenderer[256];
+    static Matrix4x4[] models = new Matrix4x4[256], normals = new Matrix4x4[256];
+    static Bounds[] rbounds = new Bounds[256];
+    static int rcount;
+
+    // Meshes drawn on their own: opaque ones this frame, see-through ones per camera.
+    static DrawItem[] solo = new DrawItem[64], clear = new DrawItem[32];
+    static int nSolo, nClear;
+    static Camera[] cams = new Camera[8];
+
+    // Lights in shader form: direction towards the light, colour times intensity; [0] is the key light.
+    static readonly Vector3[] lightDirs = new Vector3[SurfaceProgram.MaxLights], lightCols = new Vector3[SurfaceProgram.MaxLights];
+    static int lightCount;
+    static float shadowStrength;
+    static bool shadowReady;
+
+    /// <summary>Draw calls of the last frame, shadow pass included (for benchmarks).</summary>
+    internal static int drawCalls;
+
+    internal static void Init()
+    {
+        GpuResources.NewContext();
+        ready = false;
+    }
+
+    internal static void Unload()
+    {
+        if (ready)
+        {
+            for (int i = 0; i < programs.Length; i++) { programs[i]?.Unload(); programs[i] = null; }
+            shadowShader.Unload();
+            shadow.Unload();
+            batch.Unload();
+            capsuleProgram.Unload();
+            capsules.Unload();
+        }
+        GpuResources.ReleaseAll();
+        ready = false;
+        Array.Clear(rends);
+    }
+
+    static void Setup()
+    {
+        shadowShader = ShadowShader.Load();
+        shadow = new ShadowMap();
+        batch = new MeshBatch();
+        capsuleProgram = CapsuleProgram.Load();
+        capsules = new CapsuleImpostors();
+        ready = true;
+    }
+
+    static SurfaceProgram Program(int variant)
+    {
+        var p = programs[variant];
+        if (p == null) programs[variant] = p = SurfaceProgram.Load(variant);
+        return p.ok ? p : null;
+    }
+
+    internal static void Draw()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (!ready) Setup();
+        GpuResources.Sweep();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelview = Rlgl.GetMatrixModelview();
+        int fbW = Raylib.GetRenderWidth(), fbH = Raylib.GetRenderHeight();
+        drawCalls = 0;
+
+        GatherLights(out var shadowLight);
+        GatherRenderers(shadowLight != null && shadowShader.ok);
+        shadowReady = shadowLight != null && RenderShadowMap(shadowLight);
+
+        int nc = 0;
+        foreach (var c in Camera.registry.Items)
+        {
+            if (c.drawsUI || !c.isActiveAndEnabled) continue;
+            if (nc == cams.Length) Array.Resize(ref cams, nc * 2);
+            // Insertion keeps equal depths in the order the cameras were enabled.
+            int j = nc++;
+            while (j > 0 && cams[j - 1].depth > c.depth) { cams[j] = cams[j - 1]; j--; }
+            cams[j] = c;
+        }
+        // Black where no camera draws; skipped when the first camera clears the whole window anyway.
+        if (nc == 0 || cams[0].clearFlags != CameraClear.SolidColor || !CoversWindow(cams[0]))
+        {
+            Rlgl.DisableScissorTest();
+            Rlgl.Viewport(0, 0, fbW, fbH);
+            Rlgl.ClearColor(0, 0, 0, 255);
+            Rlgl.EnableDepthMask();
+            GlClear.Clear();
+        }
+        float sx = fbW / (float)Math.Max(1, Screen.width), sy = fbH / (float)Math.Max(1, Screen.height);
+        for (int i = 0; i < nc; i++) DrawCamera(cams[i], sx, sy, fbW, fbH);
+        Array.Clear(cams, 0, nc);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, fbW, fbH);
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelview);
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.ColorMask(true, true, true, true);
+        Array.Clear(rends, 0, rcount);
+        Array.Clear(solo, 0, nSolo);
+        batch.Begin();
+        capsules.Begin();
+    }
+
+    static bool CoversWindow(Camera c)
+    {
+        var r = c.rect;
+        return r.x <= 0 && r.y <= 0 && r.x + r.width >= 1 && r.y + r.height >= 1;
+    }
+
+    // ---- per frame ----
+
+    static Material SlotMaterial(Material[] slots, int s)
+    {
+        if (slots.Length == 0) return fallbackMaterial;
+        return slots[Math.Min(s, slots.Length - 1)] ?? fallbackMaterial;
+    }
+
+    static void GatherRenderers(bool shadows)
+    {
+        rcount = 0;
+        nSolo = 0;
+        batch.Begin();
+        capsules.Begin();
+        foreach (var r in MeshRenderer.registry.Items)
+        {
+            var mesh = r.mesh;
+            if (mesh == null || !r.isActiveAndEnabled) continue;
+            if (mesh.FindProblemCached() != null) continue;
+            if (rcount == rends.Length)
+            {
+                int n = rcount * 2;
+                Array.Resize(ref rends, n); Array.Resize(ref models, n); Array.Resize(ref normals, n); Array.Resize(ref rbounds, n);
+            }
+            var m = r.node.localToWorldMatrix;
+            if (!Matrix4x4.Invert(m, out var inv)) inv = Matrix4x4.Identity;
+            int i = rcount++;
+            rends[i] = r;
+            models[i] = m;
+            normals[i] = Matrix4x4.Transpose(inv);
+            rbounds[i] = mesh.bounds.Transformed(m);
+        }
+        // Opaque draws: small meshes join the batch in material order, the rest are drawn one by one.
+        for (int i = 0; i < rcount; i++)
+        {
+            var r = rends[i];
+            var slots = r.materialSlots;
+            for (int s = 0; s < r.mesh.subMeshCount; s++)
+            {
+                var mat = SlotMaterial(slots, s);
+                if (mat.isTransparent || r.mesh.IndicesNoCopy(s).Length == 0) continue;
+                if (nSolo == solo.Length) Array.Resize(ref solo, nSolo * 2);
+                solo[nSolo++] = new DrawItem
+                {
+                    renderer = i, submesh = s, material = mat,
+                    key = ((long)(mat.id & 0xFFFFFF) << 36) | ((long)(r.node.layer & 31) << 30) | (r.receiveShadows ? 1L << 29 : 0) | (r.castShadows ? 1L << 28 : 0) | (long)(i & 0xFFFFFFF),
+                };
+            }
+        }
+        Array.Sort(solo, 0, nSolo);
+        int keep = 0;
+        for (int k = 0; k < nSolo; k++)
+        {
+            ref var it = ref solo[k];
+            var r = rends[it.renderer];
+            // Beans: traced capsules, unless they must show shadow-map shadows or a texture.
+            if (capsuleProgram.ok && r.mesh.isCapsule && it.material.mainTexture == null && !(shadows && r.receiveShadows) &&
+                capsules.TryAdd(r.mesh, models[it.renderer], it.material, r.node.layer, it.renderer))
+            {
+                if (shadows && r.castShadows)
+                    batch.Add(r.mesh, it.submesh, models[it.renderer], normals[it.renderer], it.material, false, true, r.node.layer, shadowOnly: true);
+            }
+            else if (r.mesh.vertexCount <= MeshBatch.MaxMeshVertices)
+                batch.Add(r.mesh, it.submesh, models[it.renderer], normals[it.renderer], it.material, r.receiveShadows, r.castShadows, r.node.layer);
+            else
+            {
+                it.gpu = GpuUpload.Mesh(r.mesh);
+                if (it.gpu != null) solo[keep++] = it;
+            }
+        }
+        Array.Clear(solo, keep, nSolo - keep);
+        nSolo = keep;
+        batch.Upload();
+    }
+
+    // The shader works with gamma 2 (it takes square roots on the way out), so colours go in squared.
+    static Vector3 Linear(Color c, float k = 1f) => new Vector3(c.r * c.r, c.g * c.g, c.b * c.b) * k;
+
+    static void GatherLights(out Light shadowLight)
+    {
+        lightCount = 0;
+        shadowLight = null;
+        int shadowAt = -1;
+        foreach (var l in Light.registry.Items)
+        {
+            if (!l.isActiveAndEnabled || l.intensity <= 0) continue;
+            if (lightCount == SurfaceProgram.MaxLights) break;
+            lightDirs[lightCount] = -Vector3.Normalize(l.node.forward);
+            lightCols[lightCount] = Linear(l.color, l.intensity);
+            if (l.shadows && RenderSettings.shadowsEnabled && (shadowLight == null || l.intensity > shadowLight.intensity))
+            {
+                shadowLight = l;
+                shadowAt = lightCount;
+            }
+            lightCount++;
+        }
+        if (shadowAt > 0)
+        {
+            // The key light goes first: it is the part the shadow darkens.
+            (lightDirs[0], lightDirs[shadowAt]) = (lightDirs[shadowAt], lightDirs[0]);
+            (lightCols[0], lightCols[shadowAt]) = (lightCols[shadowAt], lightCols[0]);
+        }
+        if (shadowLight != null) shadowStrength = Mathf.Clamp01(shadowLight.shadowStrength);
+    }
+
+    // ---- shadows ----
+
+    static bool RenderShadowMap(Light light)
+    {
+        if (!shadowShader.ok) return false;
+        bool any = false;
+        var box = default(Bounds);
+        for (int i = 0; i < rcount; i++)
+        {
+            if (!rends[i].castShadows) continue;
+            if (!any) { box = rbounds[i]; any = true; } else box.Encapsulate(rbounds[i]);
+        }
+        if (!any || !shadow.Ensure(RenderSettings.shadowMapSize)) return false;
+        shadow.Fit(light.node.forward, box);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(shadow.fbo);
+        Rlgl.Viewport(0, 0, shadow.size, shadow.size);
+        Rlgl.DisableScissorTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.ClearColor(255, 255, 255, 255);
+        GlClear.Clear();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableShader(shadowShader.shader.Id);
+        ShaderUniform.Set(shadowShader.lightViewProj, shadow.viewProj);
+        ShaderUniform.Set(shadowShader.model, Matrix4x4.Identity);
+        for (int c = 0; c < batch.chunkCount; c++)
+        {
+            ref var ch = ref batch.chunks[c];
+            if (!ch.castShadows) continue;
+            batch.Bind(ch);
+            Rlgl.DrawVertexArrayElements(ch.indexStart, ch.indexCount, null);
+            drawCalls++;
+        }
+        for (int k = 0; k < nSolo; k++)
+        {
+            ref var it = ref solo[k];
+            if (!rends[it.renderer].castShadows) continue;
+            ShaderUniform.Set(shadowShader.model, models[it.renderer]);
+            Rlgl.EnableVertexArray(it.gpu.vao);
+            Rlgl.DrawVertexArrayElements(it.gpu.subStart[it.submesh], it.gpu.subCount[it.submesh], null);
+            drawCalls++;
+        }
+        Rlgl.DisableShader();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableFramebuffer();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.EnableColorBlend();
+        return true;
+    }
+
+    // ---- cameras ----
+
+    static void DrawCamera(Camera cam, float sx, float sy, int fbW, int fbH)
+    {
+        var (px, py, pw, ph) = cam.pixelRect;
+        int x = (int)MathF.Round(px * sx), w = (int)MathF.Round(pw * sx);
+        int yTop = (int)MathF.Round(py * sy), h = (int)MathF.Round(ph * sy);
+        if (w <= 0 || h <= 0) return;
+        int y = fbH - yTop - h;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, w, h);
+        // Only scissor when the camera does not cover the whole window.
+        if (x <= 0 && y <= 0 && x + w >= fbW && y + h >= fbH) Rlgl.DisableScissorTest();
+        else { Rlgl.EnableScissorTest(); Rlgl.Scissor(x, y, w, h); }
+        Rlgl.EnableDepthMask();
+        if (cam.clearFlags == CameraClear.SolidColor)
+        {
+            Color32 bg = cam.backgroundColor;
+            Rlgl.ClearColor(bg.r, bg.g, bg.b, 255);
+            GlClear.Clear();
+        }
+        else if (cam.clearFlags == CameraClear.DepthOnly) GlClear.Clear(color: false);
+
+        var view = cam.viewMatrix;
+        var proj = cam.projectionMatrix;
+        var vp = view * proj;
+        var n = cam.node;
+        Vector3 camPos = n.position, camFwd = n.forward;
+        DrawMeshes(cam, vp, camPos, camFwd);
+
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        BillboardPass.DrawBlobShadows(cam, rends, rbounds, rcount, lightCount > 0 ? lightDirs[0] : Vector3.UnitY);
+        BillboardPass.DrawSprites(cam, camPos, camFwd);
+        BillboardPass.DrawParticles(cam, camPos, camFwd, n.right, n.up);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+    }
+
+    // State of the current program during a camera pass.
+    static SurfaceProgram cur;
+    static Material curMaterial;
+
+    static void DrawMeshes(Camera cam, in Matrix4x4 vp, Vector3 camPos, Vector3 camFwd)
+    {
+        if (rcount == 0) return;
+        var frustum = Frustum.From(vp);
+        int mask = cam.cullingMask;
+        nClear = 0;
+        for (int i = 0; i < rcount; i++)
+        {
+            var r = rends[i];
+            if ((mask & (1 << r.node.layer)) == 0 || !frustum.Intersects(rbounds[i])) continue;
+            var slots = r.materialSlots;
+            for (int s = 0; s < r.mesh.subMeshCount; s++)
+            {
+                var mat = SlotMaterial(slots, s);
+                if (!mat.isTransparent || r.mesh.IndicesNoCopy(s).Length == 0) continue;
+                var gpu = GpuUpload.Mesh(r.mesh);
+                if (gpu == null) continue;
+                if (nClear == clear.Length) Array.Resize(ref clear, nClear * 2);
+                clear[nClear++] = new DrawItem { renderer = i, submesh = s, material = mat, gpu = gpu, key = DrawItem.FarToNearKey(Vector3.Dot(rbounds[i].center - camPos, camFwd)) };
+            }
+        }
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        // The camera's view is a mirror of a right-handed one, so outward faces reach the screen clockwise.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+        Rlgl.DisableColorBlend();
+        cur = null;
+        curMaterial = null;
+
+        for (int c = 0; c < batch.chunkCount; c++)
+        {
+            ref var ch = ref batch.chunks[c];
+            if ((mask & (1 << ch.layer)) == 0 || ch.shadowOnly) continue;
+            if (!Use(ch.material, ch.receiveShadows, vp, camPos)) continue;
+            ShaderUniform.Set(cur.model, Matrix4x4.Identity);
+            ShaderUniform.Set(cur.normalMatrix, Matrix4x4.Identity);
+            batch.Bind(ch);
+            Rlgl.DrawVertexArrayElements(ch.indexStart, ch.indexCount, null);
+            drawCalls++;
+        }
+        for (int k = 0; k < nSolo; k++)
+        {
+            ref var it = ref solo[k];
+            var r = rends[it.renderer];
+            if ((mask & (1 << r.node.layer)) == 0 || !frustum.Intersects(rbounds[it.renderer])) continue;
+            DrawSolo(it, r.receiveShadows, vp, camPos);
+        }
+
+        if (capsules.count > 0)
+        {
+            camera = cam; cameraVP = vp; cameraPos = camPos; cameraFwd = camFwd;
+            capsules.Draw(cam, camPos, camFwd, cam.node.up, frustum, rbounds, useCapsule);
+            cur = null;
+            curMaterial = null;
+            capsuleCamera = false;
+        }
+
+        if (nClear > 0)
+        {
+            Array.Sort(clear, 0, nClear);
+            Rlgl.EnableColorBlend();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Rlgl.DisableDepthMask();
+            for (int k = 0; k < nClear; k++) DrawSolo(clear[k], rends[clear[k].renderer].receiveShadows, vp, camPos);
+            Rlgl.EnableDepthMask();
+            Array.Clear(clear, 0, nClear);
+        }
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Rlgl.SetCullFace(1);
+        cur = null;
+        curMaterial = null;
+    }
+
+    static void DrawSolo(in DrawItem it, bool receive, in Matrix4x4 vp, Vector3 camPos)
+    {
+        if (!Use(it.material, receive, vp, camPos)) return;
+        ShaderUniform.Set(cur.model, models[it.renderer]);
+        ShaderUniform.Set(cur.normalMatrix, normals[it.renderer]);
+        Rlgl.EnableVertexArray(it.gpu.vao);
+        Rlgl.DrawVertexArrayElements(it.gpu.subStart[it.submesh], it.gpu.subCount[it.submesh], null);
+        drawCalls++;
+    }
+
+    /// <summary>Switches to the program variant this draw needs and sets the material; false when no program is usable.</summary>
+    static bool Use(Material m, bool receive, in Matrix4x4 vp, Vector3 camPos)
+    {
+        int variant = (shadowReady && receive && !m.unlit ? SurfaceProgram.Shadows : 0) |
+                      (m.mainTexture != null ? SurfaceProgram.Textured : 0) |
+                      (RenderSettings.fog ? SurfaceProgram.Fogged : 0);
+        var p = Program(variant);
+        if (p == null) return false;
+        if (!ReferenceEquals(p, cur))
+        {
+            Rlgl.EnableShader(p.shader.Id);
+            cur = p;
+            curMaterial = null;
+            SetCameraUniforms(p, vp, camPos);
+        }
+        if (!ReferenceEquals(m, curMaterial)) { SetMaterial(p, m); curMaterial = m; }
+        return true;
+    }
+
+    // The camera being drawn, for the capsule program's uniforms.
+    static Camera camera;
+    static Matrix4x4 cameraVP;
+    static Vector3 cameraPos, cameraFwd;
+    static bool capsuleCamera;
+
+    static bool UseCapsule(Material m)
+    {
+        var p = capsuleProgram;
+        if (!capsuleCamera)
+        {
+            Rlgl.EnableShader(p.shader.Id);
+            capsuleCamera = true;
+            curMaterial = null;
+            ShaderUniform.Set(p.viewProj, cameraVP);
+            ShaderUniform.Set(p.cameraPos, cameraPos);
+            ShaderUniform.Set(p.cameraFwd, cameraFwd);
+            ShaderUniform.Set(p.orthographic, camera.orthographic ? 1 : 0);
+            ShaderUniform.Set(p.lightCount, lightCount);
+            ShaderUniform.Set(p.lightDir, lightDirs, SurfaceProgram.MaxLights);
+            ShaderUniform.Set(p.lightColor, lightCols, SurfaceProgram.MaxLights);
+            ShaderUniform.Set(p.ambientSky, Linear(RenderSettings.ambientLight, RenderSettings.ambientIntensity));
+            ShaderUniform.Set(p.ambientGround, Linear(RenderSettings.ambientGroundLight, RenderSettings.ambientIntensity));
+            ShaderUniform.Set(p.fogParams, new Vector3(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, RenderSettings.fog ? 1 : 0));
+            ShaderUniform.Set(p.fogColor, Linear(RenderSettings.fogColor));
+        }
+        if (!ReferenceEquals(m, curMaterial))
+        {
+            curMaterial = m;
+            var c = m.color;
+            ShaderUniform.Set(p.albedo, new Vector4(Linear(c), 1f));
+            ShaderUniform.Set(p.emission, Linear(m.emission));
+            float gloss = Mathf.Clamp01(m.glossiness), spec = Mathf.Clamp01(m.specular);
+            float power = MathF.Pow(2f, 1f + gloss * 10f);
+            ShaderUniform.Set(p.specPower, power);
+            ShaderUniform.Set(p.specular, spec * MathF.Min((power + 8f) / 25f, 4f));
+            ShaderUniform.Set(p.rimStrength, spec * (0.3f + 0.7f * gloss) * 0.5f);
+            ShaderUniform.Set(p.unlit, m.unlit ? 1 : 0);
+        }
+        return true;
+    }
+
+    static void SetCameraUniforms(SurfaceProgram p, in Matrix4x4 vp, Vector3 camPos)
+    {
+        ShaderUniform.Set(p.viewProj, vp);
+        ShaderUniform.Set(p.cameraPos, camPos);
+        ShaderUniform.Set(p.lightCount, lightCount);
+        ShaderUniform.Set(p.lightDir, lightDirs, SurfaceProgram.MaxLights);
+        ShaderUniform.Set(p.lightColor, lightCols, SurfaceProgram.MaxLights);
+        ShaderUniform.Set(p.ambientSky, Linear(RenderSettings.ambientLight, RenderSettings.ambientIntensity));
+        ShaderUniform.Set(p.ambientGround, Linear(RenderSettings.ambientGroundLight, RenderSettings.ambientIntensity));
+        ShaderUniform.Set(p.fogParams, new Vector3(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, 1));
+        ShaderUniform.Set(p.fogColor, Linear(RenderSettings.fogColor));
+        ShaderUniform.Set(p.mainTex, 0);
+        if (p.shadowMap >= 0)
+        {
+            ShaderUniform.Set(p.shadowMap, 1);
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(shadow.depthTexture);
+            Rlgl.ActiveTextureSlot(0);
+            ShaderUniform.Set(p.lightViewProj, shadow.viewProj);
+            ShaderUniform.Set(p.shadowStrength, shadowStrength);
+            ShaderUniform.Set(p.shadowTexel, new Vector2(1f / shadow.size));
+            ShaderUniform.Set(p.shadowNormalOffset, shadow.texelWorld * 1.5f);
+            ShaderUniform.Set(p.shadowBias, shadow.texelWorld * 1.5f / MathF.Max(0.01f, shadow.depthRange));
+        }
+    }
+
+    static void SetMaterial(SurfaceProgram p, Material m)
+    {
+        var c = m.color;
+        ShaderUniform.Set(p.albedo, new Vector4(Linear(c), c.a));
+        ShaderUniform.Set(p.alpha, c.a);
+        ShaderUniform.Set(p.emission, Linear(m.emission));
+        float gloss = Mathf.Clamp01(m.glossiness), spec = Mathf.Clamp01(m.specular);
+        float power = MathF.Pow(2f, 1f + gloss * 10f);
+        ShaderUniform.Set(p.specPower, power);
+        // Tighter highlights are brighter, so that glossy things still shine.
+        ShaderUniform.Set(p.specular, spec * MathF.Min((power + 8f) / 25f, 4f));
+        ShaderUniform.Set(p.rimStrength, spec * (0.3f + 0.7f * gloss) * 0.5f);
+        ShaderUniform.Set(p.unlit, m.unlit ? 1 : 0);
+        if (m.mainTexture != null)
+        {
+            ShaderUniform.Set(p.texTransform, new Vector4(m.mainTextureScale.X, m.mainTextureScale.Y, m.mainTextureOffset.X, m.mainTextureOffset.Y));
+            uint tex = GpuUpload.Texture(m.mainTexture).Id;
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(tex);
+        }
+    }
 }

@@ -1,0 +1,3 @@
+namespace Tintora.Engine;
+
+internal enum PhysicsEventKind : byte { CollisionEnter, CollisionExit, TriggerEnter, TriggerExit }

@@ -1,0 +1,212 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Tintora.Engine;
+
+/// <summary>
+/// Sprites and particles, drawn as textured quads through raylib's batch after the solid meshes:
+/// depth tested against them but not written, seen from both sides.
+/// </summary>
+internal static class BillboardPass
+{
+    const int QuadsPerFlush = 1024;
+    static BillboardEntry[] entries = new BillboardEntry[64];
+    static int count;
+
+    public static void DrawSprites(Camera cam, Vector3 camPos, Vector3 camFwd)
+    {
+        count = 0;
+        int mask = cam.cullingMask;
+        foreach (var s in SpriteRenderer.registry.Items)
+        {
+            if (s.sprite == null || !s.isActiveAndEnabled || (mask & (1 << s.node.layer)) == 0) continue;
+            Add(s, s.sortingOrder, Vector3.Dot(s.node.position - camPos, camFwd));
+        }
+        if (count == 0) return;
+        Array.Sort(entries, 0, count);
+        Begin();
+        for (int i = 0; i < count; i++)
+        {
+            var s = (SpriteRenderer)entries[i].component;
+            var sp = s.sprite;
+            Rlgl.SetBlendMode(s.additive ? BlendMode.Additive : BlendMode.Alpha);
+            uint tex = GpuUpload.Sprite(sp).Id;
+            var m = s.node.localToWorldMatrix;
+            var size = sp.size;
+            float x0 = -sp.pivot.X * size.X, x1 = x0 + size.X;
+            float y0 = -sp.pivot.Y * size.Y, y1 = y0 + size.Y;
+            float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
+            if (s.flipX) (u0, u1) = (u1, u0);
+            if (s.flipY) (v0, v1) = (v1, v0);
+            Color32 c = s.color;
+            Rlgl.SetTexture(tex);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(c.r, c.g, c.b, c.a);
+            Vertex(Vector3.Transform(new Vector3(x0, y1, 0), m), u0, v0);
+            Vertex(Vector3.Transform(new Vector3(x0, y0, 0), m), u0, v1);
+            Vertex(Vector3.Transform(new Vector3(x1, y0, 0), m), u1, v1);
+            Vertex(Vector3.Transform(new Vector3(x1, y1, 0), m), u1, v0);
+            Rlgl.End();
+        }
+        End();
+    }
+
+    /// <summary>
+    /// Soft dark spots on the blob-shadow floor under renderers that ask for one, cast along the key light.
+    /// Spots of objects below the floor (inside a lower tank, say) are not drawn.
+    /// </summary>
+    public static void DrawBlobShadows(Camera cam, MeshRenderer[] rends, Bounds[] bounds, int n, Vector3 towardsLight)
+    {
+        float floor = RenderSettings.blobShadowHeight;
+        float strength = Mathf.Clamp01(RenderSettings.blobShadowStrength);
+        if (strength <= 0) return;
+        int mask = cam.cullingMask;
+        // Where a point above the floor casts onto it: along the light, or straight down without one.
+        var l = towardsLight.Y > 0.2f ? towardsLight : Vector3.UnitY;
+        float sx = -l.X / l.Y, sz = -l.Z / l.Y;
+        bool any = false;
+        uint tex = 0;
+        int quads = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var r = rends[i];
+            float radius = r.blobShadow;
+            if (radius <= 0 || (mask & (1 << r.node.layer)) == 0) continue;
+            var c = bounds[i].center;
+            float h = bounds[i].min.Y - floor;
+            if (h < -0.05f) continue;
+            h = MathF.Max(0, h);
+            if (!any)
+            {
+                any = true;
+                Begin();
+                Rlgl.SetBlendMode(BlendMode.Alpha);
+                tex = GpuUpload.Texture(ProceduralTextures.DefaultParticle).Id;
+                Rlgl.SetTexture(tex);
+                Rlgl.Begin(DrawMode.Quads);
+            }
+            if (++quads % QuadsPerFlush == 0)
+            {
+                Rlgl.End();
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetTexture(tex);
+                Rlgl.Begin(DrawMode.Quads);
+            }
+            float spread = radius * (1f + h * 0.6f);
+            float a = strength / (1f + h * 1.5f);
+            float y = floor + 0.004f;
+            float x = c.X + sx * (c.Y - floor), z = c.Z + sz * (c.Y - floor);
+            Rlgl.Color4ub(0, 0, 0, (byte)MathF.Round(a * 255f));
+            Vertex(new Vector3(x - spread, y, z - spread), 0, 0);
+            Vertex(new Vector3(x - spread, y, z + spread), 0, 1);
+            Vertex(new Vector3(x + spread, y, z + spread), 1, 1);
+            Vertex(new Vector3(x + spread, y, z - spread), 1, 0);
+        }
+        if (!any) return;
+        Rlgl.End();
+        End();
+    }
+
+    public static void DrawParticles(Camera cam, Vector3 camPos, Vector3 camFwd, Vector3 camRight, Vector3 camUp)
+    {
+        count = 0;
+        int mask = cam.cullingMask;
+        foreach (var ps in ParticleSystem.registry.Items)
+        {
+            if (ps.particleCount == 0 || !ps.isActiveAndEnabled || (mask & (1 << ps.node.layer)) == 0) continue;
+            Add(ps, ps.sortingOrder, Vector3.Dot(ps.node.position - camPos, camFwd));
+        }
+        if (count == 0) return;
+        Array.Sort(entries, 0, count);
+        Begin();
+        for (int i = 0; i < count; i++) DrawSystem((ParticleSystem)entries[i].component, camFwd, camRight, camUp);
+        End();
+    }
+
+    static void DrawSystem(ParticleSystem ps, Vector3 fwd, Vector3 right, Vector3 up)
+    {
+        Rlgl.SetBlendMode(ps.blendMode == ParticleBlendMode.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        uint tex = GpuUpload.Texture(ps.texture ?? ProceduralTextures.DefaultParticle).Id;
+        bool local = ps.simulationSpace == ParticleSimulationSpace.Local;
+        var m = local ? ps.node.localToWorldMatrix : Matrix4x4.Identity;
+        var buf = ps.particleBuffer;
+        int n = ps.particleCount;
+        float stretch = ps.stretch;
+        Rlgl.SetTexture(tex);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i < n; i++)
+        {
+            if (i > 0 && i % QuadsPerFlush == 0)
+            {
+                Rlgl.End();
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetTexture(tex);
+                Rlgl.Begin(DrawMode.Quads);
+            }
+            ref var p = ref buf[i];
+            var pos = local ? Vector3.Transform(p.position, m) : p.position;
+            float half = p.size * 0.5f;
+            Color32 c = p.color;
+            Rlgl.Color4ub(c.r, c.g, c.b, c.a);
+            if (stretch > 0)
+            {
+                var v = local ? Vector3.TransformNormal(p.velocity, m) : p.velocity;
+                var across = v - Vector3.Dot(v, fwd) * fwd;
+                float len = across.Length();
+                if (len > 1e-4f)
+                {
+                    var ax = across / len;
+                    var side = Vector3.Normalize(Vector3.Cross(ax, fwd)) * half;
+                    var head = pos + ax * half;
+                    var tail = pos - ax * (half + len * stretch);
+                    Vertex(head + side, 1, 0);
+                    Vertex(tail + side, 0, 0);
+                    Vertex(tail - side, 0, 1);
+                    Vertex(head - side, 1, 1);
+                    continue;
+                }
+            }
+            float a = p.rotation * Mathf.Deg2Rad;
+            float cs = MathF.Cos(a), sn = MathF.Sin(a);
+            var rr = (right * cs + up * sn) * half;
+            var uu = (up * cs - right * sn) * half;
+            Vertex(pos - rr + uu, 0, 0);
+            Vertex(pos - rr - uu, 0, 1);
+            Vertex(pos + rr - uu, 1, 1);
+            Vertex(pos + rr + uu, 1, 0);
+        }
+        Rlgl.End();
+    }
+
+    static void Add(Component c, int order, float depth)
+    {
+        if (count == entries.Length) Array.Resize(ref entries, entries.Length * 2);
+        entries[count++] = new BillboardEntry { component = c, order = order, depth = depth };
+    }
+
+    static void Vertex(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    static void Begin()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.EnableColorBlend();
+    }
+
+    static void End()
+    {
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        // Drop references so that destroyed objects are not kept alive by the scratch array.
+        Array.Clear(entries, 0, count);
+        count = 0;
+    }
+}

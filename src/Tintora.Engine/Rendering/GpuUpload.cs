@@ -1,0 +1,121 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Tintora.Engine;
+
+/// <summary>Copies meshes and textures to the GPU the first time they are drawn, and again after they change.</summary>
+internal static unsafe class GpuUpload
+{
+    // Vertex layout shared by every shader: position, texture coordinate, normal.
+    public const int LocPosition = 0, LocTexCoord = 1, LocNormal = 2;
+    const int Stride = 8 * sizeof(float);
+    const int GlFloat = 0x1406;
+
+    static float[] scratch = Array.Empty<float>();
+    static ushort[] scratchIdx = Array.Empty<ushort>();
+
+    /// <summary>The GPU copy of a mesh, or null when the mesh cannot be drawn.</summary>
+    public static GpuHandle Mesh(Mesh mesh)
+    {
+        var h = mesh.gpu;
+        if (h == null || h.context != GpuResources.Context) mesh.gpu = h = GpuResources.Create(mesh);
+        if (h.version == mesh.version) return h.broken ? null : h;
+
+        GpuResources.Release(h);
+        h.version = mesh.version;
+        if (mesh.FindProblemCached() != null)
+        {
+            h.broken = true;
+            return null;
+        }
+        h.broken = false;
+        int n = mesh.vertexCount;
+        if (scratch.Length < n * 8) scratch = new float[n * 8];
+        var v = mesh.vertices; var nr = mesh.normals; var uv = mesh.uv;
+        for (int i = 0; i < n; i++)
+        {
+            int o = i * 8;
+            scratch[o] = v[i].X; scratch[o + 1] = v[i].Y; scratch[o + 2] = v[i].Z;
+            var t = uv.Length == n ? uv[i] : Vector2.Zero;
+            scratch[o + 3] = t.X; scratch[o + 4] = t.Y;
+            var q = nr.Length == n ? nr[i] : Vector3.UnitY;
+            scratch[o + 5] = q.X; scratch[o + 6] = q.Y; scratch[o + 7] = q.Z;
+        }
+        int total = 0;
+        for (int s = 0; s < mesh.subMeshCount; s++) total += mesh.IndicesNoCopy(s).Length;
+        if (scratchIdx.Length < total) scratchIdx = new ushort[Math.Max(3, total)];
+        h.subStart = new int[mesh.subMeshCount];
+        h.subCount = new int[mesh.subMeshCount];
+        int at = 0;
+        for (int s = 0; s < mesh.subMeshCount; s++)
+        {
+            var idx = mesh.IndicesNoCopy(s);
+            h.subStart[s] = at;
+            h.subCount[s] = idx.Length;
+            for (int i = 0; i < idx.Length; i++) scratchIdx[at++] = (ushort)idx[i];
+        }
+
+        h.vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(h.vao);
+        fixed (float* pv = scratch)
+            h.vbo = Rlgl.LoadVertexBuffer(pv, Math.Max(1, n) * Stride, false);
+        Rlgl.SetVertexAttribute(LocPosition, 3, GlFloat, false, Stride, 0);
+        Rlgl.EnableVertexAttribute(LocPosition);
+        Rlgl.SetVertexAttribute(LocTexCoord, 2, GlFloat, false, Stride, 3 * sizeof(float));
+        Rlgl.EnableVertexAttribute(LocTexCoord);
+        Rlgl.SetVertexAttribute(LocNormal, 3, GlFloat, false, Stride, 5 * sizeof(float));
+        Rlgl.EnableVertexAttribute(LocNormal);
+        fixed (ushort* pi = scratchIdx)
+            h.ebo = Rlgl.LoadVertexBufferElement(pi, Math.Max(3, total) * sizeof(ushort), false);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        return h;
+    }
+
+    /// <summary>The GPU texture of a CPU texture, uploaded when new or changed.</summary>
+    public static Raylib_cs.Texture2D Texture(Texture tex)
+    {
+        if (tex.gpu == null || tex.gpu.context != GpuResources.Context) tex.gpu = GpuResources.Create(tex);
+        fixed (Color32* p = tex.pixels)
+            Upload(tex.gpu, p, tex.width, tex.height, tex.version, tex.filterMode == FilterMode.Bilinear, tex.wrapMode == TextureWrapMode.Repeat, tex.mipmaps);
+        return Native(tex.gpu);
+    }
+
+    /// <summary>The GPU texture of a sprite (filtered, with mipmaps, clamped), uploaded when new or changed.</summary>
+    public static Raylib_cs.Texture2D Sprite(Sprite s)
+    {
+        if (s.gpu == null || s.gpu.context != GpuResources.Context) s.gpu = GpuResources.Create(s);
+        fixed (byte* p = s.rgba)
+            Upload(s.gpu, p, s.width, s.height, s.version, true, false, true);
+        return Native(s.gpu);
+    }
+
+    static Raylib_cs.Texture2D Native(GpuHandle h) =>
+        new() { Id = h.texture, Width = h.width, Height = h.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    static void Upload(GpuHandle h, void* pixels, int width, int height, int version, bool linear, bool repeat, bool mipmaps)
+    {
+        if (h.version == version && h.texture != 0) return;
+        if (h.texture != 0 && h.width == width && h.height == height && !mipmaps)
+            Rlgl.UpdateTexture(h.texture, 0, 0, width, height, PixelFormat.UncompressedR8G8B8A8, pixels);
+        else
+        {
+            GpuResources.Release(h);
+            h.texture = Rlgl.LoadTexture(pixels, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+            h.width = width; h.height = height;
+            if (mipmaps)
+            {
+                int levels = 1;
+                Rlgl.GenTextureMipmaps(h.texture, width, height, PixelFormat.UncompressedR8G8B8A8, &levels);
+            }
+        }
+        int min = linear ? (mipmaps ? Rlgl.TEXTURE_FILTER_MIP_LINEAR : Rlgl.TEXTURE_FILTER_LINEAR) : Rlgl.TEXTURE_FILTER_NEAREST;
+        Rlgl.TextureParameters(h.texture, Rlgl.TEXTURE_MIN_FILTER, min);
+        Rlgl.TextureParameters(h.texture, Rlgl.TEXTURE_MAG_FILTER, linear ? Rlgl.TEXTURE_FILTER_LINEAR : Rlgl.TEXTURE_FILTER_NEAREST);
+        int wrap = repeat ? Rlgl.TEXTURE_WRAP_REPEAT : Rlgl.TEXTURE_WRAP_CLAMP;
+        Rlgl.TextureParameters(h.texture, Rlgl.TEXTURE_WRAP_S, wrap);
+        Rlgl.TextureParameters(h.texture, Rlgl.TEXTURE_WRAP_T, wrap);
+        h.version = version;
+    }
+}

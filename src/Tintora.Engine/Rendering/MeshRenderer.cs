@@ -1,0 +1,58 @@
+namespace Tintora.Engine;
+
+/// <summary>Draws a mesh at its node: submesh i with material i (submeshes past the last material use the last one).</summary>
+public sealed class MeshRenderer : Component
+{
+    internal static readonly RenderRegistry<MeshRenderer> registry = new();
+
+    public Mesh mesh;
+    Material[] mats = Array.Empty<Material>();
+    public bool castShadows = true;
+    public bool receiveShadows = true;
+    /// <summary>
+    /// Radius of a soft dark spot drawn under the object on the plane at <see cref="RenderSettings.blobShadowHeight"/>
+    /// (0: none). A cheap stand-in for real shadows under small moving things.
+    /// </summary>
+    public float blobShadow;
+
+    public MeshRenderer() { }
+
+    /// <summary>
+    /// A copy of the material slots. The materials themselves are shared: change a slot by copying the
+    /// array, replacing the entry and assigning the array back.
+    /// </summary>
+    public Material[] materials
+    {
+        get => (Material[])mats.Clone();
+        set => mats = value == null ? Array.Empty<Material>() : (Material[])value.Clone();
+    }
+
+    /// <summary>The same slots as <see cref="materials"/> (also copied both ways).</summary>
+    public Material[] sharedMaterials
+    {
+        get => materials;
+        set => materials = value;
+    }
+
+    /// <summary>The material in slot 0.</summary>
+    public Material material
+    {
+        get => mats.Length > 0 ? mats[0] : null;
+        set
+        {
+            if (mats.Length == 0) mats = new Material[1];
+            mats[0] = value;
+        }
+    }
+
+    public Material sharedMaterial { get => material; set => material = value; }
+
+    internal Material[] materialSlots => mats;
+
+    /// <summary>The mesh's box in world space.</summary>
+    public Bounds bounds => mesh == null ? new Bounds(node.position, default) : mesh.bounds.Transformed(node.localToWorldMatrix);
+
+    public override void OnEnable() => registry.Add(this);
+    public override void OnDisable() => registry.Remove(this);
+    public override void OnDestroy() => registry.Remove(this);
+}

@@ -1,0 +1,4 @@
+namespace Tintora.Engine;
+
+/// <summary>What a texture shows outside 0..1.</summary>
+public enum TextureWrapMode { Clamp, Repeat }
