@@ -39,6 +39,7 @@ public static class BeanTemplates
         body.angularDrag = 1.5f;
         var (collider, mesh) = shape(n);
         var renderer = n.AddMesh(mesh, placeholder);
+        renderer.blobShadow = name == "Bean Round" ? RoundRadius * 1.25f : LongRadius * 1.6f;
         var bean = n.AddComponent<Bean>();
         bean.meshRenderer = renderer;
         bean.collider = collider;

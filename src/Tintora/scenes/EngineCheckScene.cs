@@ -22,7 +22,6 @@ public static class EngineCheckScene
         var sun = new Node("Sun");
         sun.LookAt(new Vector3(-0.4f, -1f, 0.5f));
         var light = sun.AddComponent<Light>();
-        light.shadows = true;
 
         var area = PlayArea.Build(new Node("Tray"), new Material(Color.Hex("#F4F1EA")), new Material(Color.Hex("#E3DDD2")), new Material(Color.Hex("#9FC7D9")));
         area.wall.SetActive(true);
@@ -42,7 +41,7 @@ public static class EngineCheckScene
             var c = n.AddComponent<CapsuleCollider>();
             c.radius = 0.2f;
             c.height = 0.7f;
-            n.AddMesh(mesh, colours[i % colours.Length]);
+            n.AddMesh(mesh, colours[i % colours.Length]).blobShadow = 0.3f;
         }
 
         var canvas = new Node("Canvas").AddComponent<Canvas>();

@@ -58,7 +58,7 @@ public static class GameScene
         var sunLight = sun.AddComponent<Light>();
         sunLight.color = Color.Hex("#FFF4E0");
         sunLight.intensity = 1.05f;
-        sunLight.shadows = true;
+        sunLight.shadows = false; // soft blob shadows under beans instead: the shadow map costs too much on software GL
         RenderSettings.ambientLight = Color.Hex("#B9C7DA");
         RenderSettings.ambientGroundLight = Color.Hex("#8E8478");
         yield return null;
