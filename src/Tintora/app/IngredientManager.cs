@@ -7,6 +7,7 @@ public sealed class IngredientManager : Component
 {
     public static IngredientManager instance;
     public override void Awake() => instance = this;
+    public override void OnDestroy() { if (instance == this) instance = null; }
     public void OnStart() { }
     public void Clear() { }
 }

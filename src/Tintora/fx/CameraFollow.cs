@@ -20,6 +20,7 @@ public sealed class CameraFollow : Component
     public float speedOffset = 3;
 
     public override void Awake() => instance = this;
+    public override void OnDestroy() { if (instance == this) instance = null; }
 
     public override void Start()
     {

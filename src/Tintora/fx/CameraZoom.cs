@@ -21,6 +21,7 @@ public sealed class CameraZoom : Component
     public const float ReferenceAspect = 0.5625f;
 
     public override void Awake() => instance = this;
+    public override void OnDestroy() { if (instance == this) instance = null; }
 
     public override void Start()
     {

@@ -13,6 +13,7 @@ public sealed class BeanManager : Component
     [NoClone] public List<List<Bean>> listBeans;
 
     public override void Awake() => instance = this;
+    public override void OnDestroy() { if (instance == this) instance = null; }
 
     public void OnStart()
     {

@@ -20,6 +20,7 @@ public sealed class GameplayController : Component
     [NoClone] public LevelMap levelMap;
 
     public override void Awake() => instance = this;
+    public override void OnDestroy() { if (instance == this) instance = null; }
 
     public void OnStart()
     {

@@ -17,6 +17,8 @@ public sealed class LevelManager : Component
             foreach (var c in levelsParent.children) c.SetActive(false);
     }
 
+    public override void OnDestroy() { if (instance == this) instance = null; }
+
     public void OnStart() { }
 
     public int GetTotalLevel() => levelsParent == null ? 0 : levelsParent.childCount;

@@ -11,6 +11,7 @@ public sealed class MaterialManager : Component
     public Material[] materials;
 
     public override void Awake() => instance = this;
+    public override void OnDestroy() { if (instance == this) instance = null; }
 
     public void OnStart() { }
     public void OnClear() { }

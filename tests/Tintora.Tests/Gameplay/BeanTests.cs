@@ -144,7 +144,8 @@ public class BeanTests
         var bean = LooseBean(g);
         var tank = g.map.tankColliders.children.Select(c => c.GetComponent<Tank>()).First(t => t.colorId == bean.colorId);
         bean.node.position = new Vector3(20, -1.5f, 20);
-        g.Frame(); // the contact with the tray ends here
+        g.Frames(4); // the contact with the tray ends here
+        Assert.Null(bean.currentTank);
         bean.currentTank = tank;
         bean.moveBack_CooldownTime = 0;
         g.Frame();

@@ -127,7 +127,7 @@ public class MagnetTests
         bean.node.position = m.node.position + new Vector3(0, -2, 0);
         g.Frame();
         Assert.True(bean.SetPointEffector(true, m.rigi, m.beansParent));
-        m.beans.Add(bean);
+        if (!m.beans.Contains(bean)) m.beans.Add(bean);
         g.Frames(2);
         // Throw it far out of the volume.
         bean.node.SetParent(BeanManager.instance.node, true);
