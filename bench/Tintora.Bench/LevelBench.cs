@@ -14,6 +14,11 @@ public static class LevelBench
 {
     public static int Run(string[] args)
     {
+        bool singleThread = args.Contains("--single-thread");
+        bool noWindow = args.Contains("--no-window");
+        int solver = -1;
+        int si = Array.IndexOf(args, "--solver");
+        if (si >= 0 && si + 1 < args.Length) solver = int.Parse(args[si + 1], CultureInfo.InvariantCulture);
         string dataDir = Path.Combine(Path.GetTempPath(), "tintora-bench-" + Guid.NewGuid().ToString("N"));
         Log.echo = false;
         var levels = LevelFile.LoadFolder(GameSceneOptions.DefaultLevelsFolder, Palette.Colours.Length, 2);
@@ -32,6 +37,8 @@ public static class LevelBench
             var options = new GameSceneOptions { autoplay = true, autoplayLevels = new List<int> { largest } };
             SceneManager.Register(GameScene.BuildIndex, "Game", () => GameScene.Build(options), GameScene.ExpectedSteps);
             SceneManager.LoadScene(GameScene.BuildIndex);
+            if (singleThread) rt.physics.multiThreaded = false;
+            if (solver > 0) rt.physics.solverIterations = solver;
             host.Step(rt);
             var ap = AutoPlayer.instance;
             ap.quitWhenDone = false;
@@ -64,7 +71,7 @@ public static class LevelBench
         Console.WriteLine(string.Format(inv, "| p99 ms per frame (update + physics) | {0:0.00} | <= 4 |", Pct(0.99)));
         Console.WriteLine(string.Format(inv, "| peak managed memory | {0:0.0} MiB | |", peak / (1024.0 * 1024.0)));
         Console.WriteLine(string.Format(inv, "| level won | {0} | yes |", won ? "yes" : "NO"));
-        string fps = WindowFps(largest);
+        string fps = noWindow ? "not measured (--no-window)" : WindowFps(largest);
         Console.WriteLine($"| window frames per second under Xvfb | {fps} | 60 |");
         return won ? 0 : 1;
     }

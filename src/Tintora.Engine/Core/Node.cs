@@ -156,8 +156,12 @@ public sealed class Node : EngineObject
 
     // ---- transform ----
 
+    /// <summary>Bumped whenever any node's transform changes, so a reader can tell "nothing moved" at a glance.</summary>
+    internal static int anyTransformVersion;
+
     internal void Touch()
     {
+        anyTransformVersion++;
         transformVersion++;
         foreach (var c in childList) c.Touch();
     }

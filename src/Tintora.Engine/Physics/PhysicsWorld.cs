@@ -565,9 +565,14 @@ public sealed class PhysicsWorld : IDisposable
         if (disposed) return;
         SyncStructure();
         if (world == null) return;
+        // Queries come in bursts (every contact callback casts rays): when no node has moved since the last push, there is nothing to push.
+        if (pushedAtVersion == Node.anyTransformVersion) return;
         PushTransforms();
         SyncStructure(); // shapes rebuilt while pushing
+        pushedAtVersion = Node.anyTransformVersion;
     }
+
+    int pushedAtVersion = -1;
 
     // ---- stepping ----
 
@@ -584,6 +589,7 @@ public sealed class PhysicsWorld : IDisposable
         solverTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         stepIndex++;
         WriteBack();
+        pushedAtVersion = Node.anyTransformVersion; // bodies and nodes agree right after the write-back
         DiffTriggers();
         DispatchEvents();
     }

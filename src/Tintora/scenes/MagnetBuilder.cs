@@ -40,8 +40,10 @@ public static class MagnetBuilder
         pec.beansParent = held;
         pec.previewTrans = marker;
         pec.previewSpr = spr;
+        // Both gravities are the same: a change of world gravity wakes every sleeping bean, and a
+        // stronger or weaker pull while pressed did not make lifting feel any better.
         pec.gravity_Default = new Vector3(0, -20f, 0);
-        pec.gravity_Absorbent = new Vector3(0, -24f, 0);
+        pec.gravity_Absorbent = new Vector3(0, -20f, 0);
         pec.startPos = new Vector3(0, 5.5f, 0);
         pec.prePos = new Vector3(0, 12, 0);
         pec.groundMask = SceneLayers.Mask(SceneLayers.TouchPlane);
