@@ -29,7 +29,7 @@ internal static class NodeCloner
         foreach (var kv in map)
             if (kv.Value is Component cc) CopyFields((Component)kv.Key, cc, map);
         foreach (var kv in map)
-            if (kv.Value is Component cc) { cc.node.componentList.Add(cc); rt?.behaviours.Add(cc); }
+            if (kv.Value is Component cc) { cc.node.componentList.Add(cc); rt?.Register(cc); }
         if (wantActive) copy.SetActive(true);
         return copy;
     }

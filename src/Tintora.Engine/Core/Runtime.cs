@@ -22,6 +22,8 @@ public sealed class Runtime : IDisposable
 
     public readonly RuntimeOptions options;
     internal readonly List<Component> behaviours = new();
+    // Only components whose type overrides a per-frame method are walked each frame (in creation order).
+    readonly List<Component> updaters = new(), fixedUpdaters = new(), lateUpdaters = new();
     readonly List<Component> pass = new();
     readonly Queue<Component> startQueue = new();
     internal readonly RoutineScheduler routines = new();
@@ -78,9 +80,37 @@ public sealed class Runtime : IDisposable
 
     internal void OnComponentAdded(Component c)
     {
-        behaviours.Add(c);
+        Register(c);
         if (c.node.activeInHierarchy) Activate(c);
     }
+
+    internal void Register(Component c)
+    {
+        behaviours.Add(c);
+        int m = FrameMethods(c.GetType());
+        if ((m & OverridesUpdate) != 0) updaters.Add(c);
+        if ((m & OverridesFixedUpdate) != 0) fixedUpdaters.Add(c);
+        if ((m & OverridesLateUpdate) != 0) lateUpdaters.Add(c);
+    }
+
+    const int OverridesUpdate = 1, OverridesFixedUpdate = 2, OverridesLateUpdate = 4;
+    static readonly Dictionary<Type, int> frameMethods = new();
+
+    static int FrameMethods(Type t)
+    {
+        lock (frameMethods)
+        {
+            if (frameMethods.TryGetValue(t, out int m)) return m;
+            if (Overrides(t, nameof(Component.Update))) m |= OverridesUpdate;
+            if (Overrides(t, nameof(Component.FixedUpdate))) m |= OverridesFixedUpdate;
+            if (Overrides(t, nameof(Component.LateUpdate))) m |= OverridesLateUpdate;
+            frameMethods[t] = m;
+            return m;
+        }
+    }
+
+    static bool Overrides(Type t, string name)
+        => t.GetMethod(name, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance, Type.EmptyTypes)?.DeclaringType != typeof(Component);
 
     void Activate(Component c)
     {
@@ -193,10 +223,10 @@ public sealed class Runtime : IDisposable
         }
     }
 
-    void Snapshot()
+    void Snapshot(List<Component> from)
     {
         pass.Clear();
-        foreach (var c in behaviours) if (c.started && !c.destroyed && c.enabledCalled) pass.Add(c);
+        foreach (var c in from) if (c.started && !c.destroyed && c.enabledCalled) pass.Add(c);
     }
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of real time. The host draws after this and then calls <see cref="EndFrame"/>.</summary>
@@ -229,12 +259,12 @@ public sealed class Runtime : IDisposable
         }
 
         RunStarts();
-        Snapshot();
+        Snapshot(updaters);
         foreach (var c in pass) if (c.enabledCalled && !c.destroyed) { try { c.Update(); } catch (Exception e) { Log.Error($"Update of {c}: {e}"); } }
         tweens.Tick(d);
         routines.Tick();
         StepSceneLoads();
-        Snapshot();
+        Snapshot(lateUpdaters);
         foreach (var c in pass) if (c.enabledCalled && !c.destroyed) { try { c.LateUpdate(); } catch (Exception e) { Log.Error($"LateUpdate of {c}: {e}"); } }
         audio.Tick(realDelta);
     }
@@ -245,7 +275,7 @@ public sealed class Runtime : IDisposable
         Time.fixedTime += step;
         try
         {
-            Snapshot();
+            Snapshot(fixedUpdaters);
             foreach (var c in pass) if (c.enabledCalled && !c.destroyed) { try { c.FixedUpdate(); } catch (Exception e) { Log.Error($"FixedUpdate of {c}: {e}"); } }
             physics.Step(step);
         }
@@ -259,6 +289,9 @@ public sealed class Runtime : IDisposable
         if (needsCompact)
         {
             behaviours.RemoveAll(c => c.destroyed);
+            updaters.RemoveAll(c => c.destroyed);
+            fixedUpdaters.RemoveAll(c => c.destroyed);
+            lateUpdaters.RemoveAll(c => c.destroyed);
             needsCompact = false;
         }
     }
@@ -315,7 +348,6 @@ public sealed class Runtime : IDisposable
     public void SetFocus(bool focus)
     {
         hasFocus = focus;
-        Snapshot();
         foreach (var c in behaviours.ToArray())
             if (c.awoken && !c.destroyed && c.isActiveAndEnabled) Safe(c, "OnApplicationFocus", () => c.OnApplicationFocus(focus));
     }

@@ -1,29 +1,80 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Tintora.Engine;
 
 /// <summary>
-/// Jitter's collision hooks: layer pairs switched off by the game are skipped in the broad phase;
-/// pairs with a trigger are recorded as overlaps and never become physical contacts.
-/// Runs on Jitter's worker threads during a step, so it only reads state and locks to record.
+/// Contact search for Jitter's potential pairs: layer pairs switched off by the game are skipped;
+/// pairs with a trigger are recorded as overlaps and never become physical contacts; spheres and
+/// capsules get their contacts from <see cref="ShapeContacts"/>; every other pair goes through
+/// Jitter's own solver exactly as its narrow phase would. The search runs before each step, on
+/// Jitter's worker threads when asked, so it only reads state and locks to record.
 /// </summary>
 internal sealed class CollisionFilter : INarrowPhaseFilter, IBroadPhaseFilter
 {
     readonly PhysicsWorld world;
+    internal readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> detect;
+    /// <summary>Set while the step runs after this search: Jitter's own pass then has nothing left to do.</summary>
+    internal bool searched;
 
-    public CollisionFilter(PhysicsWorld world) { this.world = world; }
+    public CollisionFilter(PhysicsWorld world)
+    {
+        this.world = world;
+        detect = Detect;
+    }
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
-        var ca = (sa.RigidBody?.Tag as BodyHandle)?.ColliderOf(sa);
-        var cb = (sb.RigidBody?.Tag as BodyHandle)?.ColliderOf(sb);
-        if (ca is null || cb is null) return true;
-        return !world.IsLayerPairIgnored(ca.node.layer, cb.node.layer);
+        if (searched) return false;
+        Detect(proxyA, proxyB);
+        return false;
     }
 
+    /// <summary>Finds and registers the contact (or trigger overlap) of one potential pair.</summary>
+    void Detect(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return;
+        var ha = sa.RigidBody?.Tag as BodyHandle;
+        var hb = sb.RigidBody?.Tag as BodyHandle;
+        Collider ca = ha?.ColliderOf(sa), cb = hb?.ColliderOf(sb);
+        if (ca is not null && cb is not null && world.IsLayerPairIgnored(ca.node.layer, cb.node.layer)) return;
+
+        // As Jitter's narrow phase: order by shape id, skip pairs with nothing to solve.
+        if (sb.ShapeId < sa.ShapeId) { (sa, sb) = (sb, sa); (ca, cb) = (cb, ca); }
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        ref var da = ref ba.Data;
+        ref var db = ref bb.Data;
+        if ((!da.IsActive && !db.IsActive) || (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic)) return;
+
+        if (ca is not null && cb is not null && (ca.isTrigger || cb.isTrigger))
+        {
+            // Only whether they overlap matters: MPR answers that; EPA would only refine the depth.
+            bool overlap = ShapeContacts.Overlaps(sa, sb)
+                ?? NarrowPhase.MprEpa(in sa, in sb, in da.Orientation, in db.Orientation, in da.Position, in db.Position,
+                    out _, out _, out _, out _, float.PositiveInfinity);
+            if (overlap) world.RecordTriggerOverlap(sa.ShapeId, sb.ShapeId, ca, cb);
+            return;
+        }
+
+        var jw = world.jitter;
+        if (ShapeContacts.TryCollide(jw, sa, sb)) return;
+
+        if (!NarrowPhase.MprEpa(in sa, in sb, in da.Orientation, in db.Orientation, in da.Position, in db.Position,
+                out var pA, out var pB, out var normal, out _)) return;
+        if (jw.EnableAuxiliaryContactPoints)
+        {
+            Unsafe.SkipInit(out CollisionManifold manifold);
+            manifold.BuildManifold(sa, sb, pA, pB, normal);
+            jw.RegisterContact(sa.ShapeId, sb.ShapeId, ba, bb, normal, ref manifold);
+        }
+        else jw.RegisterContact(sa.ShapeId, sb.ShapeId, ba, bb, pA, pB, normal);
+    }
+
+    /// <summary>Jitter's narrow-phase hook; the search above never leaves a trigger pair to Jitter, this is a safety net.</summary>
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
         var ha = shapeA.RigidBody?.Tag as BodyHandle;

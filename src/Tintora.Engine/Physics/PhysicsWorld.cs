@@ -51,11 +51,11 @@ public sealed class PhysicsWorld : IDisposable
     readonly List<Component> scratchComponents = new();
     bool dispatching;
 
-    /// <summary>Use Jitter's worker threads for steps with at least <see cref="multiThreadMinAwake"/> awake bodies.</summary>
+    /// <summary>Use Jitter's worker threads for the contact search of steps with at least <see cref="multiThreadMinAwake"/> awake bodies.</summary>
     public bool multiThreaded = true;
-    /// <summary>Below this many awake bodies a step runs on the main thread alone, which is faster
-    /// (waking the worker threads costs more than they save on a small scene).</summary>
-    public int multiThreadMinAwake = 64;
+    /// <summary>Below this many awake bodies the contact search runs on the main thread alone: with a few
+    /// hundred bodies the cheap sphere and capsule contacts make handing the search out cost about what it saves.</summary>
+    public int multiThreadMinAwake = 400;
     /// <summary>Friction given to every new body (Jitter's default is 0.2).</summary>
     public float defaultFriction = 0.2f;
     /// <summary>Restitution (bounciness, 0..1) given to every new body.</summary>
@@ -135,14 +135,16 @@ public sealed class PhysicsWorld : IDisposable
         else { ignoredLayers[layer1] &= ~(1u << layer2); ignoredLayers[layer2] &= ~(1u << layer1); }
         anyLayerIgnored = false;
         foreach (var row in ignoredLayers) if (row != 0) { anyLayerIgnored = true; break; }
-        if (world != null) world.BroadPhaseFilter = anyLayerIgnored ? filter : null;
     }
 
     public bool GetIgnoreLayerCollision(int layer1, int layer2)
         => (uint)layer1 < Layers.Count && (uint)layer2 < Layers.Count && (ignoredLayers[layer1] & (1u << layer2)) != 0;
 
     internal bool IsLayerPairIgnored(int a, int b)
-        => (uint)a < Layers.Count && (uint)b < Layers.Count && (ignoredLayers[a] & (1u << b)) != 0;
+        => anyLayerIgnored && (uint)a < Layers.Count && (uint)b < Layers.Count && (ignoredLayers[a] & (1u << b)) != 0;
+
+    /// <summary>The Jitter world (only while it exists; read by the collision hooks during a step).</summary>
+    internal World jitter => world;
 
     World EnsureWorld()
     {
@@ -155,9 +157,10 @@ public sealed class PhysicsWorld : IDisposable
             SolverIterations = (solverValue, relaxValue),
             AllowDeactivation = sleepValue,
             NarrowPhaseFilter = filter,
-            BroadPhaseFilter = anyLayerIgnored ? filter : null,
+            BroadPhaseFilter = filter,
         };
         world.IslandDeactivated += OnIslandDeactivated;
+        world.PreStep += _ => SearchContacts();
         return world;
     }
 
@@ -585,7 +588,10 @@ public sealed class PhysicsWorld : IDisposable
         SyncStructure();
         PrepareBodies(dt);
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        world.Step(dt, UsesWorkerThreads(world.RigidBodies.ActiveCount));
+        searchThreaded = UsesWorkerThreads(world.RigidBodies.ActiveCount);
+        // The solver always runs on this thread: its many short passes cost more to hand out than they save.
+        try { world.Step(dt, false); }
+        finally { filter.searched = false; }
         solverTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         stepIndex++;
         WriteBack();
@@ -595,6 +601,19 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     internal bool UsesWorkerThreads(int awake) => multiThreaded && awake >= multiThreadMinAwake;
+
+    bool searchThreaded;
+
+    /// <summary>
+    /// With worker threads, the contact search of a step runs at its start, spread over them (Jitter's
+    /// own pass then finds nothing left); the rest of the step stays on this thread.
+    /// </summary>
+    void SearchContacts()
+    {
+        if (!searchThreaded) return; // on this thread alone, Jitter's own pass runs the search through the filter
+        world.DynamicTree.EnumerateOverlaps(filter.detect, true);
+        filter.searched = true;
+    }
 
     void PrepareBodies(float dt)
     {

@@ -1,0 +1,309 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Tintora.Engine;
+
+/// <summary>
+/// Exact contacts between spheres and capsules, worked out from their core segments. Jitter finds
+/// every contact with its general convex solver (MPR, refined by EPA when shapes sink in), which is
+/// most of a step's cost in a pile of beans; for these two shapes the closest points of two segments
+/// give the same contact at a fraction of the price. Runs on Jitter's worker threads.
+/// </summary>
+internal static class ShapeContacts
+{
+    /// <summary>
+    /// Finds the contact of two shapes, <paramref name="a"/> having the lower shape id, and registers
+    /// it with the world as Jitter's own narrow phase would. False when the pair is not two plain
+    /// spheres or capsules (Jitter then handles it).
+    /// </summary>
+    internal static bool TryCollide(World world, RigidBodyShape a, RigidBodyShape b)
+    {
+        bool coreA = Core(a, out var a0, out var a1, out float ra, out bool sphereA);
+        bool coreB = Core(b, out var b0, out var b1, out float rb, out bool sphereB);
+        if (!coreA || !coreB)
+        {
+            // A sphere against a box or a cylinder (the tray, the walls, the tank floors).
+            if (coreA && sphereA && Solid(b, out var solid)) return SphereSolid(world, a, b, a0, ra, solid, sphereIsA: true);
+            if (coreB && sphereB && Solid(a, out solid)) return SphereSolid(world, a, b, b0, rb, solid, sphereIsA: false);
+            return false;
+        }
+
+        ClosestPoints(a0, a1, b0, b1, out var ca, out var cb);
+        var d = cb - ca;
+        float r = ra + rb;
+        float dist2 = d.LengthSquared();
+        if (dist2 > r * r) return true; // apart: nothing to register
+
+        JVector normal;
+        if (dist2 > 1e-12f) normal = d * (1f / MathF.Sqrt(dist2));
+        else normal = FallbackNormal(a0, a1, b0, b1, a.RigidBody.Data.Position, b.RigidBody.Data.Position);
+
+        // Deepest points: each shape's surface point inside the other; the normal points from a to b.
+        var pA = ca + normal * ra;
+        var pB = cb - normal * rb;
+        var bodyA = a.RigidBody;
+        var bodyB = b.RigidBody;
+        if (sphereA || sphereB || !world.EnableAuxiliaryContactPoints)
+        {
+            // A sphere touches anything in one point (Jitter's manifold builder gives the same single pair).
+            world.RegisterContact(a.ShapeId, b.ShapeId, bodyA, bodyB, pA, pB, normal);
+            return true;
+        }
+        // Two capsules may lie side by side: let Jitter's manifold builder add the second point.
+        System.Runtime.CompilerServices.Unsafe.SkipInit(out CollisionManifold manifold);
+        manifold.BuildManifold(a, b, pA, pB, normal);
+        world.RegisterContact(a.ShapeId, b.ShapeId, bodyA, bodyB, normal, ref manifold);
+        return true;
+    }
+
+    /// <summary>
+    /// Whether a trigger pair overlaps, for the pairs this class knows (a sphere or capsule against a
+    /// box or cylinder, or two of spheres and capsules); null for the rest.
+    /// </summary>
+    internal static bool? Overlaps(RigidBodyShape a, RigidBodyShape b)
+    {
+        bool coreA = Core(a, out var a0, out var a1, out float ra, out _);
+        bool coreB = Core(b, out var b0, out var b1, out float rb, out _);
+        if (coreA && coreB)
+        {
+            ClosestPoints(a0, a1, b0, b1, out var ca, out var cb);
+            return (cb - ca).LengthSquared() <= (ra + rb) * (ra + rb);
+        }
+        if (coreA && Solid(b, out var solid)) return SegmentDistanceSquared(solid, a0, a1) <= ra * ra;
+        if (coreB && Solid(a, out solid)) return SegmentDistanceSquared(solid, b0, b1) <= rb * rb;
+        return null;
+    }
+
+    /// <summary>A box or a cylinder (along its local y) in world space: frame, half sizes.</summary>
+    struct SolidShape
+    {
+        public JVector center;
+        public JMatrix frame; // columns: the solid's axes in world space
+        public JVector half;  // box: half sizes; cylinder: (radius, half height, radius)
+        public bool cylinder;
+
+        public readonly JVector ToLocal(in JVector p) => JVector.TransposedTransform(p - center, frame);
+        public readonly JVector ToWorld(in JVector p) => JVector.Transform(p, frame) + center;
+        public readonly JVector DirToWorld(in JVector d) => JVector.Transform(d, frame);
+    }
+
+    static bool Solid(RigidBodyShape s, out SolidShape solid)
+    {
+        solid = default;
+        ref var data = ref s.RigidBody.Data;
+        var inner = s;
+        var offset = JVector.Zero;
+        var local = JMatrix.Identity;
+        if (s.GetType() == typeof(TransformedShape))
+        {
+            var ts = (TransformedShape)s;
+            if (ts.OriginalShape is not RigidBodyShape o) return false;
+            inner = o;
+            offset = ts.Translation;
+            local = ts.Transformation;
+            if (!IsRotation(local)) return false;
+        }
+        var t = inner.GetType();
+        if (t == typeof(BoxShape)) solid.half = ((BoxShape)inner).Size * 0.5f;
+        else if (t == typeof(CylinderShape))
+        {
+            var c = (CylinderShape)inner;
+            solid.half = new JVector(c.Radius, c.Height * 0.5f, c.Radius);
+            solid.cylinder = true;
+        }
+        else return false;
+        var rot = JMatrix.CreateFromQuaternion(data.Orientation);
+        solid.frame = JMatrix.Multiply(rot, local);
+        solid.center = data.Position + JVector.Transform(offset, rot);
+        return true;
+    }
+
+    static bool IsRotation(in JMatrix m)
+    {
+        var p = JMatrix.TransposedMultiply(m, m);
+        const float E = 1e-4f;
+        return MathF.Abs(p.M11 - 1f) < E && MathF.Abs(p.M22 - 1f) < E && MathF.Abs(p.M33 - 1f) < E
+            && MathF.Abs(p.M12) < E && MathF.Abs(p.M13) < E && MathF.Abs(p.M23) < E;
+    }
+
+    /// <summary>The point of a solid (local space) nearest to a local point, and whether the point lies inside.</summary>
+    static JVector ClosestLocal(in SolidShape s, in JVector p, out bool inside)
+    {
+        var h = s.half;
+        float y = Math.Clamp(p.Y, -h.Y, h.Y);
+        if (!s.cylinder)
+        {
+            var q = new JVector(Math.Clamp(p.X, -h.X, h.X), y, Math.Clamp(p.Z, -h.Z, h.Z));
+            inside = q.X == p.X && q.Y == p.Y && q.Z == p.Z;
+            return q;
+        }
+        float rho2 = p.X * p.X + p.Z * p.Z;
+        float k = rho2 > h.X * h.X ? h.X / MathF.Sqrt(rho2) : 1f;
+        inside = k == 1f && y == p.Y;
+        return new JVector(p.X * k, y, p.Z * k);
+    }
+
+    /// <summary>Squared distance from a segment to a solid (0 when they meet); the distance is convex along the segment.</summary>
+    static float SegmentDistanceSquared(in SolidShape solid, in JVector p0, in JVector p1)
+    {
+        var s = solid;
+        var a = s.ToLocal(p0);
+        var d = s.ToLocal(p1) - a;
+        float F(float t) { var p = a + d * t; var q = ClosestLocal(s, p, out _); return (p - q).LengthSquared(); }
+        if (d.LengthSquared() < 1e-12f) return F(0f);
+        // Golden-section search for the minimum.
+        const float G = 0.618034f;
+        float lo = 0f, hi = 1f;
+        float x1 = hi - G * (hi - lo), x2 = lo + G * (hi - lo);
+        float f1 = F(x1), f2 = F(x2);
+        for (int i = 0; i < 40 && hi - lo > 1e-6f; i++)
+        {
+            if (f1 <= 0f || f2 <= 0f) return 0f;
+            if (f1 < f2) { hi = x2; x2 = x1; f2 = f1; x1 = hi - G * (hi - lo); f1 = F(x1); }
+            else { lo = x1; x1 = x2; f1 = f2; x2 = lo + G * (hi - lo); f2 = F(x2); }
+        }
+        return MathF.Min(MathF.Min(f1, f2), MathF.Min(F(0f), F(1f)));
+    }
+
+    /// <summary>A sphere against a box or cylinder: one contact, along the shortest way out.</summary>
+    static bool SphereSolid(World world, RigidBodyShape a, RigidBodyShape b, in JVector center, float radius, in SolidShape s, bool sphereIsA)
+    {
+        var c = s.ToLocal(center);
+        var q = ClosestLocal(s, c, out bool inside);
+        JVector n; // local, from the solid towards the sphere
+        if (!inside)
+        {
+            var d = c - q;
+            float dist2 = d.LengthSquared();
+            if (dist2 > radius * radius) return true; // apart
+            n = dist2 > 1e-12f ? d * (1f / MathF.Sqrt(dist2)) : JVector.UnitY;
+        }
+        else
+        {
+            var h = s.half;
+            float top = h.Y - c.Y, bottom = h.Y + c.Y;
+            float best = MathF.Min(top, bottom);
+            n = top <= bottom ? JVector.UnitY : -JVector.UnitY;
+            q = new JVector(c.X, top <= bottom ? h.Y : -h.Y, c.Z);
+            if (s.cylinder)
+            {
+                float rho = MathF.Sqrt(c.X * c.X + c.Z * c.Z);
+                if (h.X - rho < best && rho > 1e-6f)
+                {
+                    n = new JVector(c.X / rho, 0f, c.Z / rho);
+                    q = new JVector(n.X * h.X, c.Y, n.Z * h.X);
+                }
+            }
+            else
+            {
+                float px = h.X - MathF.Abs(c.X), pz = h.Z - MathF.Abs(c.Z);
+                if (px < best) { best = px; n = new JVector(MathF.Sign(c.X) >= 0 ? 1f : -1f, 0, 0); q = new JVector(n.X * h.X, c.Y, c.Z); }
+                if (pz < best) { n = new JVector(0, 0, MathF.Sign(c.Z) >= 0 ? 1f : -1f); q = new JVector(c.X, c.Y, n.Z * h.Z); }
+            }
+        }
+        var nw = s.DirToWorld(n);
+        var onSolid = s.ToWorld(q);
+        var onSphere = center - nw * radius;
+        // The normal points from a to b; a sphere touches anything in one point.
+        if (sphereIsA) world.RegisterContact(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, onSphere, onSolid, -nw);
+        else world.RegisterContact(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, onSolid, onSphere, nw);
+        return true;
+    }
+
+    /// <summary>The core segment (a point for a sphere) and radius of a plain sphere or capsule in world space.</summary>
+    static bool Core(RigidBodyShape s, out JVector p0, out JVector p1, out float radius, out bool sphere)
+    {
+        var t = s.GetType();
+        ref var data = ref s.RigidBody.Data;
+        if (t == typeof(SphereShape))
+        {
+            p0 = p1 = data.Position;
+            radius = ((SphereShape)s).Radius;
+            sphere = true;
+            return true;
+        }
+        if (t == typeof(CapsuleShape))
+        {
+            var c = (CapsuleShape)s;
+            var half = data.Orientation.GetBasisY() * (c.Length * 0.5f);
+            p0 = data.Position - half;
+            p1 = data.Position + half;
+            radius = c.Radius;
+            sphere = false;
+            return true;
+        }
+        p0 = p1 = default;
+        radius = 0;
+        sphere = false;
+        return false;
+    }
+
+    /// <summary>Closest points of segments p0-p1 and q0-q1 (either may be a single point).</summary>
+    internal static void ClosestPoints(in JVector p0, in JVector p1, in JVector q0, in JVector q1, out JVector c1, out JVector c2)
+    {
+        const float Eps = 1e-12f;
+        var d1 = p1 - p0;
+        var d2 = q1 - q0;
+        var r = p0 - q0;
+        float a = JVector.Dot(d1, d1);
+        float e = JVector.Dot(d2, d2);
+        float f = JVector.Dot(d2, r);
+        float s, t;
+        if (a <= Eps && e <= Eps)
+        {
+            c1 = p0;
+            c2 = q0;
+            return;
+        }
+        if (a <= Eps)
+        {
+            s = 0f;
+            t = Math.Clamp(f / e, 0f, 1f);
+        }
+        else
+        {
+            float c = JVector.Dot(d1, r);
+            if (e <= Eps)
+            {
+                t = 0f;
+                s = Math.Clamp(-c / a, 0f, 1f);
+            }
+            else
+            {
+                float b = JVector.Dot(d1, d2);
+                float denom = a * e - b * b;
+                s = denom > Eps * a * e ? Math.Clamp((b * f - c * e) / denom, 0f, 1f) : 0f;
+                t = (b * s + f) / e;
+                if (t < 0f)
+                {
+                    t = 0f;
+                    s = Math.Clamp(-c / a, 0f, 1f);
+                }
+                else if (t > 1f)
+                {
+                    t = 1f;
+                    s = Math.Clamp((b - c) / a, 0f, 1f);
+                }
+            }
+        }
+        c1 = p0 + d1 * s;
+        c2 = q0 + d2 * t;
+    }
+
+    /// <summary>A separating direction for core segments that touch: across both axes, away from a's centre.</summary>
+    static JVector FallbackNormal(in JVector a0, in JVector a1, in JVector b0, in JVector b1, in JVector centerA, in JVector centerB)
+    {
+        var n = JVector.Cross(a1 - a0, b1 - b0);
+        if (n.LengthSquared() < 1e-12f)
+        {
+            var axis = (a1 - a0).LengthSquared() > 1e-12f ? a1 - a0 : b1 - b0;
+            n = axis.LengthSquared() > 1e-12f ? JVector.Cross(axis, MathF.Abs(axis.Y) < 0.9f * axis.Length() ? JVector.UnitY : JVector.UnitX) : JVector.UnitY;
+        }
+        n = JVector.Normalize(n);
+        if (JVector.Dot(n, centerB - centerA) < 0f) n = -n;
+        return n;
+    }
+}
