@@ -1126,6 +1126,17 @@ public sealed class PhysicsWorld : IDisposable
         {
             if (!Accept(p, out var c)) continue;
             var s = (RigidBodyShape)p;
+            // Spheres and capsules (beans) are swept exactly from their core segments.
+            var exact = ShapeContacts.Sweep(s, point1, point2, radius, jdir, dist, out float travel, out var onShape, out var shapeNormal);
+            if (exact.HasValue)
+            {
+                if (!exact.Value) continue;
+                if (travel <= 0f) { hitList.Add(MakeHit(c, onShape, -dir, 0f)); continue; }
+                Vector3 nrm = shapeNormal;
+                if (Vector3.Dot(nrm, dir) > 0) nrm = -nrm;
+                hitList.Add(MakeHit(c, onShape, nrm, travel));
+                continue;
+            }
             var body = s.RigidBody;
             JQuaternion bo = body.Orientation;
             JVector bp = body.Position;

@@ -77,6 +77,66 @@ internal static class ShapeContacts
         return null;
     }
 
+    /// <summary>
+    /// A capsule (core q0-q1, <paramref name="radius"/>) swept along unit <paramref name="dir"/> for up to
+    /// <paramref name="maxDistance"/> against a plain sphere or capsule. Returns null when the shape is
+    /// of another kind; otherwise whether it is hit, with the travel, the point on the shape and the
+    /// shape's normal there. A shape the capsule starts in is hit at travel 0.
+    /// </summary>
+    internal static bool? Sweep(RigidBodyShape s, in JVector q0, in JVector q1, float radius, in JVector dir, float maxDistance,
+        out float travel, out JVector point, out JVector normal)
+    {
+        travel = 0f;
+        point = normal = default;
+        if (!Core(s, out var t0, out var t1, out float r, out _)) return null;
+        float reach = radius + r;
+        float Gap(float x, in JVector a0, in JVector a1, in JVector b0, in JVector b1, in JVector d)
+        {
+            ClosestPoints(a0 + d * x, a1 + d * x, b0, b1, out var ca, out var cb);
+            return (cb - ca).Length() - reach;
+        }
+        float hitAt;
+        if (Gap(0f, q0, q1, t0, t1, dir) <= 0f) hitAt = 0f;
+        else
+        {
+            if (!(maxDistance > 0f)) return false;
+            // The gap is convex along the sweep: find its lowest point, then the first touch before it.
+            const float G = 0.618034f;
+            float lo = 0f, hi = maxDistance;
+            float x1 = hi - G * (hi - lo), x2 = lo + G * (hi - lo);
+            float f1 = Gap(x1, q0, q1, t0, t1, dir), f2 = Gap(x2, q0, q1, t0, t1, dir);
+            float touching = float.NaN;
+            for (int i = 0; i < 60 && hi - lo > 1e-5f; i++)
+            {
+                if (f1 <= 0f) { touching = x1; break; }
+                if (f2 <= 0f) { touching = x2; break; }
+                if (f1 < f2) { hi = x2; x2 = x1; f2 = f1; x1 = hi - G * (hi - lo); f1 = Gap(x1, q0, q1, t0, t1, dir); }
+                else { lo = x1; x1 = x2; f1 = f2; x2 = lo + G * (hi - lo); f2 = Gap(x2, q0, q1, t0, t1, dir); }
+            }
+            if (float.IsNaN(touching))
+            {
+                if (Gap(maxDistance, q0, q1, t0, t1, dir) <= 0f) touching = maxDistance;
+                else if (MathF.Min(f1, f2) <= 1e-6f) touching = f1 < f2 ? x1 : x2;
+                else return false;
+            }
+            float a = 0f, b = touching;
+            for (int i = 0; i < 50 && b - a > 1e-6f; i++)
+            {
+                float m = 0.5f * (a + b);
+                if (Gap(m, q0, q1, t0, t1, dir) <= 0f) b = m; else a = m;
+            }
+            hitAt = b;
+        }
+        ClosestPoints(q0 + dir * hitAt, q1 + dir * hitAt, t0, t1, out var pc, out var tc);
+        var n = pc - tc;
+        float len = n.Length();
+        n = len > 1e-9f ? n * (1f / len) : -dir;
+        travel = hitAt;
+        normal = n;
+        point = tc + n * r;
+        return true;
+    }
+
     /// <summary>A box or a cylinder (along its local y) in world space: frame, half sizes.</summary>
     struct SolidShape
     {
