@@ -28,6 +28,8 @@ internal static class ShapeContacts
             // A sphere against a box or a cylinder (the tray, the walls, the tank floors).
             if (coreA && sphereA && Solid(b, out var solid)) return SphereSolid(world, a, b, a0, ra, solid, sphereIsA: true);
             if (coreB && sphereB && Solid(a, out solid)) return SphereSolid(world, a, b, b0, rb, solid, sphereIsA: false);
+            if (coreA && !sphereA && Solid(b, out solid)) return CapsuleSolid(world, a, b, a0, a1, ra, solid, capsuleIsA: true);
+            if (coreB && !sphereB && Solid(a, out solid)) return CapsuleSolid(world, a, b, b0, b1, rb, solid, capsuleIsA: false);
             return false;
         }
 
@@ -206,26 +208,73 @@ internal static class ShapeContacts
         return new JVector(p.X * k, y, p.Z * k);
     }
 
-    /// <summary>Squared distance from a segment to a solid (0 when they meet); the distance is convex along the segment.</summary>
+    /// <summary>Squared distance from a segment to a solid (0 when they meet).</summary>
     static float SegmentDistanceSquared(in SolidShape solid, in JVector p0, in JVector p1)
     {
+        var a = solid.ToLocal(p0);
+        var d = solid.ToLocal(p1) - a;
+        return NearestOnSegment(solid, a, d, out _);
+    }
+
+    /// <summary>
+    /// The point a + d·t (local space, t in 0..1) nearest to a solid, and its squared distance (0 when
+    /// the segment meets the solid). The distance is convex along the segment: a golden-section search finds it.
+    /// </summary>
+    static float NearestOnSegment(in SolidShape solid, in JVector a, in JVector d, out float t)
+    {
         var s = solid;
-        var a = s.ToLocal(p0);
-        var d = s.ToLocal(p1) - a;
-        float F(float t) { var p = a + d * t; var q = ClosestLocal(s, p, out _); return (p - q).LengthSquared(); }
-        if (d.LengthSquared() < 1e-12f) return F(0f);
-        // Golden-section search for the minimum.
+        float F(float x, in JVector a, in JVector d) { var p = a + d * x; var q = ClosestLocal(s, p, out _); return (p - q).LengthSquared(); }
+        t = 0f;
+        if (d.LengthSquared() < 1e-12f) return F(0f, a, d);
         const float G = 0.618034f;
         float lo = 0f, hi = 1f;
         float x1 = hi - G * (hi - lo), x2 = lo + G * (hi - lo);
-        float f1 = F(x1), f2 = F(x2);
+        float f1 = F(x1, a, d), f2 = F(x2, a, d);
         for (int i = 0; i < 40 && hi - lo > 1e-6f; i++)
         {
-            if (f1 <= 0f || f2 <= 0f) return 0f;
-            if (f1 < f2) { hi = x2; x2 = x1; f2 = f1; x1 = hi - G * (hi - lo); f1 = F(x1); }
-            else { lo = x1; x1 = x2; f1 = f2; x2 = lo + G * (hi - lo); f2 = F(x2); }
+            if (f1 <= 0f) { t = x1; return 0f; }
+            if (f2 <= 0f) { t = x2; return 0f; }
+            if (f1 < f2) { hi = x2; x2 = x1; f2 = f1; x1 = hi - G * (hi - lo); f1 = F(x1, a, d); }
+            else { lo = x1; x1 = x2; f1 = f2; x2 = lo + G * (hi - lo); f2 = F(x2, a, d); }
         }
-        return MathF.Min(MathF.Min(f1, f2), MathF.Min(F(0f), F(1f)));
+        float best = f1; t = x1;
+        if (f2 < best) { best = f2; t = x2; }
+        float e0 = F(0f, a, d), e1 = F(1f, a, d);
+        if (e0 < best) { best = e0; t = 0f; }
+        if (e1 < best) { best = e1; t = 1f; }
+        return best;
+    }
+
+    /// <summary>
+    /// A capsule against a box or cylinder while its core stays outside the solid (resting, rolling):
+    /// the deepest point from the core's nearest point, then Jitter's manifold builder for the second
+    /// point of a capsule lying flat. False when the core reaches into the solid (Jitter handles that).
+    /// </summary>
+    static bool CapsuleSolid(World world, RigidBodyShape a, RigidBodyShape b, in JVector c0, in JVector c1, float radius, in SolidShape s, bool capsuleIsA)
+    {
+        var p0 = s.ToLocal(c0);
+        var d = s.ToLocal(c1) - p0;
+        float dist2 = NearestOnSegment(s, p0, d, out float t);
+        if (dist2 > radius * radius) return true; // apart
+        if (dist2 < 1e-10f) return false;
+        var p = p0 + d * t;
+        var q = ClosestLocal(s, p, out _);
+        var n = (p - q) * (1f / MathF.Sqrt(dist2)); // local, from the solid towards the capsule
+        var nw = s.DirToWorld(n);
+        var onSolid = s.ToWorld(q);
+        var onCapsule = s.ToWorld(p) - nw * radius;
+        JVector pA, pB, normal;
+        if (capsuleIsA) { pA = onCapsule; pB = onSolid; normal = -nw; }
+        else { pA = onSolid; pB = onCapsule; normal = nw; }
+        if (!world.EnableAuxiliaryContactPoints)
+        {
+            world.RegisterContact(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, pA, pB, normal);
+            return true;
+        }
+        System.Runtime.CompilerServices.Unsafe.SkipInit(out CollisionManifold manifold);
+        manifold.BuildManifold(a, b, pA, pB, normal);
+        world.RegisterContact(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, normal, ref manifold);
+        return true;
     }
 
     /// <summary>A sphere against a box or cylinder: one contact, along the shortest way out.</summary>
