@@ -14,51 +14,66 @@ namespace Tintora.Engine;
 /// </summary>
 internal static class ShapeContacts
 {
+    /// <summary>What <see cref="Find"/> made of a pair.</summary>
+    internal enum Result { NotHandled, Apart, Point, Manifold }
+
     /// <summary>
     /// Finds the contact of two shapes, <paramref name="a"/> having the lower shape id, and registers
-    /// it with the world as Jitter's own narrow phase would. False when the pair is not two plain
-    /// spheres or capsules (Jitter then handles it).
+    /// it with the world as Jitter's own narrow phase would. False when the pair is not one of the
+    /// kinds handled here (Jitter then handles it).
     /// </summary>
     internal static bool TryCollide(World world, RigidBodyShape a, RigidBodyShape b)
     {
+        var result = Find(a, b, out var pA, out var pB, out var normal);
+        if (result == Result.NotHandled) return false;
+        if (result == Result.Apart) return true;
+        if (result == Result.Point || !world.EnableAuxiliaryContactPoints)
+        {
+            // A sphere touches anything in one point (Jitter's manifold builder gives the same single pair).
+            world.RegisterContact(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, pA, pB, normal);
+            return true;
+        }
+        // A capsule may lie flat: Jitter's manifold builder adds the second point.
+        System.Runtime.CompilerServices.Unsafe.SkipInit(out CollisionManifold manifold);
+        manifold.BuildManifold(a, b, pA, pB, normal);
+        world.RegisterContact(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, normal, ref manifold);
+        return true;
+    }
+
+    /// <summary>
+    /// The deepest points of two touching shapes (each one's point inside the other) and the unit
+    /// normal from a towards b, as Jitter's MPR gives them, for spheres and capsules against each
+    /// other, boxes and cylinders.
+    /// </summary>
+    internal static Result Find(RigidBodyShape a, RigidBodyShape b, out JVector pA, out JVector pB, out JVector normal)
+    {
+        pA = pB = normal = default;
         bool coreA = Core(a, out var a0, out var a1, out float ra, out bool sphereA);
         bool coreB = Core(b, out var b0, out var b1, out float rb, out bool sphereB);
         if (!coreA || !coreB)
         {
-            // A sphere against a box or a cylinder (the tray, the walls, the tank floors).
-            if (coreA && sphereA && Solid(b, out var solid)) return SphereSolid(world, a, b, a0, ra, solid, sphereIsA: true);
-            if (coreB && sphereB && Solid(a, out solid)) return SphereSolid(world, a, b, b0, rb, solid, sphereIsA: false);
-            if (coreA && !sphereA && Solid(b, out solid)) return CapsuleSolid(world, a, b, a0, a1, ra, solid, capsuleIsA: true);
-            if (coreB && !sphereB && Solid(a, out solid)) return CapsuleSolid(world, a, b, b0, b1, rb, solid, capsuleIsA: false);
-            return false;
+            // Against a box or a cylinder (the tray, the walls, the tank floors).
+            bool aIsCore = coreA;
+            if (!(coreA ? Solid(b, out var solid) : coreB && Solid(a, out solid))) return Result.NotHandled;
+            var r = aIsCore
+                ? (sphereA ? SphereSolid(a0, ra, solid, out var onCore, out var onSolid, out var n) : CapsuleSolid(a0, a1, ra, solid, out onCore, out onSolid, out n))
+                : (sphereB ? SphereSolid(b0, rb, solid, out onCore, out onSolid, out n) : CapsuleSolid(b0, b1, rb, solid, out onCore, out onSolid, out n));
+            if (r != Result.Point) return r;
+            // n points from the solid to the round shape.
+            if (aIsCore) { pA = onCore; pB = onSolid; normal = -n; }
+            else { pA = onSolid; pB = onCore; normal = n; }
+            return (aIsCore ? sphereA : sphereB) ? Result.Point : Result.Manifold;
         }
 
         ClosestPoints(a0, a1, b0, b1, out var ca, out var cb);
         var d = cb - ca;
-        float r = ra + rb;
+        float reach = ra + rb;
         float dist2 = d.LengthSquared();
-        if (dist2 > r * r) return true; // apart: nothing to register
-
-        JVector normal;
-        if (dist2 > 1e-12f) normal = d * (1f / MathF.Sqrt(dist2));
-        else normal = FallbackNormal(a0, a1, b0, b1, a.RigidBody.Data.Position, b.RigidBody.Data.Position);
-
-        // Deepest points: each shape's surface point inside the other; the normal points from a to b.
-        var pA = ca + normal * ra;
-        var pB = cb - normal * rb;
-        var bodyA = a.RigidBody;
-        var bodyB = b.RigidBody;
-        if (sphereA || sphereB || !world.EnableAuxiliaryContactPoints)
-        {
-            // A sphere touches anything in one point (Jitter's manifold builder gives the same single pair).
-            world.RegisterContact(a.ShapeId, b.ShapeId, bodyA, bodyB, pA, pB, normal);
-            return true;
-        }
-        // Two capsules may lie side by side: let Jitter's manifold builder add the second point.
-        System.Runtime.CompilerServices.Unsafe.SkipInit(out CollisionManifold manifold);
-        manifold.BuildManifold(a, b, pA, pB, normal);
-        world.RegisterContact(a.ShapeId, b.ShapeId, bodyA, bodyB, normal, ref manifold);
-        return true;
+        if (dist2 > reach * reach) return Result.Apart;
+        normal = dist2 > 1e-12f ? d * (1f / MathF.Sqrt(dist2)) : FallbackNormal(a0, a1, b0, b1, a.RigidBody.Data.Position, b.RigidBody.Data.Position);
+        pA = ca + normal * ra;
+        pB = cb - normal * rb;
+        return sphereA || sphereB ? Result.Point : Result.Manifold;
     }
 
     /// <summary>
@@ -247,39 +262,28 @@ internal static class ShapeContacts
 
     /// <summary>
     /// A capsule against a box or cylinder while its core stays outside the solid (resting, rolling):
-    /// the deepest point from the core's nearest point, then Jitter's manifold builder for the second
-    /// point of a capsule lying flat. False when the core reaches into the solid (Jitter handles that).
+    /// the deepest points from the core's nearest point. Not handled when the core reaches into the solid.
     /// </summary>
-    static bool CapsuleSolid(World world, RigidBodyShape a, RigidBodyShape b, in JVector c0, in JVector c1, float radius, in SolidShape s, bool capsuleIsA)
+    static Result CapsuleSolid(in JVector c0, in JVector c1, float radius, in SolidShape s, out JVector onCapsule, out JVector onSolid, out JVector normal)
     {
+        onCapsule = onSolid = normal = default;
         var p0 = s.ToLocal(c0);
         var d = s.ToLocal(c1) - p0;
         float dist2 = NearestOnSegment(s, p0, d, out float t);
-        if (dist2 > radius * radius) return true; // apart
-        if (dist2 < 1e-10f) return false;
+        if (dist2 > radius * radius) return Result.Apart;
+        if (dist2 < 1e-10f) return Result.NotHandled;
         var p = p0 + d * t;
         var q = ClosestLocal(s, p, out _);
-        var n = (p - q) * (1f / MathF.Sqrt(dist2)); // local, from the solid towards the capsule
-        var nw = s.DirToWorld(n);
-        var onSolid = s.ToWorld(q);
-        var onCapsule = s.ToWorld(p) - nw * radius;
-        JVector pA, pB, normal;
-        if (capsuleIsA) { pA = onCapsule; pB = onSolid; normal = -nw; }
-        else { pA = onSolid; pB = onCapsule; normal = nw; }
-        if (!world.EnableAuxiliaryContactPoints)
-        {
-            world.RegisterContact(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, pA, pB, normal);
-            return true;
-        }
-        System.Runtime.CompilerServices.Unsafe.SkipInit(out CollisionManifold manifold);
-        manifold.BuildManifold(a, b, pA, pB, normal);
-        world.RegisterContact(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, normal, ref manifold);
-        return true;
+        normal = s.DirToWorld((p - q) * (1f / MathF.Sqrt(dist2)));
+        onSolid = s.ToWorld(q);
+        onCapsule = s.ToWorld(p) - normal * radius;
+        return Result.Point;
     }
 
     /// <summary>A sphere against a box or cylinder: one contact, along the shortest way out.</summary>
-    static bool SphereSolid(World world, RigidBodyShape a, RigidBodyShape b, in JVector center, float radius, in SolidShape s, bool sphereIsA)
+    static Result SphereSolid(in JVector center, float radius, in SolidShape s, out JVector onSphere, out JVector onSolid, out JVector normal)
     {
+        onSphere = onSolid = normal = default;
         var c = s.ToLocal(center);
         var q = ClosestLocal(s, c, out bool inside);
         JVector n; // local, from the solid towards the sphere
@@ -287,7 +291,7 @@ internal static class ShapeContacts
         {
             var d = c - q;
             float dist2 = d.LengthSquared();
-            if (dist2 > radius * radius) return true; // apart
+            if (dist2 > radius * radius) return Result.Apart;
             n = dist2 > 1e-12f ? d * (1f / MathF.Sqrt(dist2)) : JVector.UnitY;
         }
         else
@@ -313,13 +317,10 @@ internal static class ShapeContacts
                 if (pz < best) { n = new JVector(0, 0, MathF.Sign(c.Z) >= 0 ? 1f : -1f); q = new JVector(c.X, c.Y, n.Z * h.Z); }
             }
         }
-        var nw = s.DirToWorld(n);
-        var onSolid = s.ToWorld(q);
-        var onSphere = center - nw * radius;
-        // The normal points from a to b; a sphere touches anything in one point.
-        if (sphereIsA) world.RegisterContact(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, onSphere, onSolid, -nw);
-        else world.RegisterContact(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, onSolid, onSphere, nw);
-        return true;
+        normal = s.DirToWorld(n);
+        onSolid = s.ToWorld(q);
+        onSphere = center - normal * radius;
+        return Result.Point;
     }
 
     /// <summary>The core segment (a point for a sphere) and radius of a plain sphere or capsule in world space.</summary>
