@@ -321,7 +321,8 @@ public sealed class Runtime : IDisposable
             op.built = true;
         }
         finally { constructionScene = prev; }
-        op.progress = op.built ? 0.9f : MathF.Min(0.9f, 0.9f * op.steps / (op.expectedSteps + 1f));
+        // Below 0.9 until the build is really done: 0.9 is what "ready to activate" reads as.
+        op.progress = op.built ? 0.9f : 0.9f * Math.Min(op.steps, op.expectedSteps) / (op.expectedSteps + 1f);
     }
 
     internal void FinishLoadNow(SceneLoad op)

@@ -54,14 +54,8 @@ public static class EngineCheckScene
         pimg.sprite = SpriteFactory.RoundedRect(48);
         pimg.type = ImageType.Sliced;
         pimg.color = new Color(1, 1, 1, 0.92f);
-        var label = RectTransform.Create("Label", panel.node);
-        label.sizeDelta = new Vector2(820, 120);
-        label.anchoredPosition = new Vector2(0, 60);
-        var l = label.node.AddComponent<Label>();
-        l.text = "关卡1 <sprite=0> +50";
-        l.fontSize = 80;
+        var l = panel.node.AddLabel("关卡1 <sprite=0> +50", new Vector2(0, 60), new Vector2(820, 120), 80, Color.Hex("#2B3A55"));
         l.bold = true;
-        l.color = Color.Hex("#2B3A55");
         var button = RectTransform.Create("Button", panel.node);
         button.sizeDelta = new Vector2(420, 110);
         button.anchoredPosition = new Vector2(0, -80);

@@ -39,11 +39,11 @@ public static class LoadingScene
             img.color = Palette.Colours[i % 6].WithAlpha(0.55f);
         }
 
-        var title = Text(canvas.node, "Tintora", new Vector2(0, 260), new Vector2(1000, 240), 170, Color.Hex("#27415E"));
+        var title = canvas.node.AddLabel("Tintora", new Vector2(0, 260), new Vector2(1000, 240), 170, Color.Hex("#27415E"));
         title.bold = true;
         title.shadowOffset = new Vector2(0, -8);
         title.shadowColor = new Color(0, 0.15f, 0.3f, 0.25f);
-        Text(canvas.node, "Sort the beans with your magnet", new Vector2(0, 110), new Vector2(1000, 80), 50, Color.Hex("#4E6A86"));
+        canvas.node.AddLabel("Sort the beans with your magnet", new Vector2(0, 110), new Vector2(1000, 80), 50, Color.Hex("#4E6A86"));
 
         var track = RectTransform.Create("Bar", canvas.node);
         track.sizeDelta = new Vector2(760, 56);
@@ -62,23 +62,11 @@ public static class LoadingScene
         fillImg.color = Color.Hex("#F5A623");
         fillImg.fillAmount = 0;
 
-        var pct = Text(canvas.node, "0%", new Vector2(0, -510), new Vector2(400, 90), 56, Color.Hex("#27415E"));
+        var pct = canvas.node.AddLabel("0%", new Vector2(0, -510), new Vector2(400, 90), 56, Color.Hex("#27415E"));
         pct.bold = true;
 
         var loader = new Node("Game Loader").AddComponent<GameLoader>();
         loader.fillImage = fillImg;
         loader.loadingTxt = pct;
-    }
-
-    static Label Text(Node parent, string text, Vector2 pos, Vector2 size, float fontSize, Color color)
-    {
-        var rt = RectTransform.Create(text, parent);
-        rt.sizeDelta = size;
-        rt.anchoredPosition = pos;
-        var l = rt.node.AddComponent<Label>();
-        l.text = text;
-        l.fontSize = fontSize;
-        l.color = color;
-        return l;
     }
 }

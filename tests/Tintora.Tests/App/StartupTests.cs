@@ -1,0 +1,98 @@
+using System.Collections;
+using Tintora;
+using Tintora.Engine;
+using Tintora.Tests.Gameplay;
+using Xunit;
+
+namespace Tintora.Tests.App;
+
+public class StartupTests
+{
+    /// <summary>Loads the loading scene with a game scene that takes <paramref name="buildSeconds"/> to build; returns when the loading scene gave way.</summary>
+    static float LoadingTime(float buildSeconds)
+    {
+        using var w = new TestWorld();
+        GameStatics.Reset();
+        IEnumerator SlowScene()
+        {
+            float t = 0;
+            while (t < buildSeconds) { t += Time.deltaTime; yield return null; }
+            new Node("Game Root");
+        }
+        SceneManager.Register(LoadingScene.BuildIndex, "Loading", LoadingScene.Build);
+        SceneManager.Register(GameLoader.GameSceneIndex, "Game", SlowScene, 10);
+        SceneManager.LoadScene(LoadingScene.BuildIndex);
+        var loader = Runtime.FindObjectOfType<GameLoader>();
+        Assert.True(w.Until(() => SceneManager.activeScene.buildIndex == GameLoader.GameSceneIndex, 10));
+        return Time.time;
+    }
+
+    [Theory]
+    [InlineData(0.5f, 2.0f)]
+    [InlineData(3.0f, 4.0f)]
+    public void TheLoadingScreenStaysAtLeastTwoSecondsAndOneMoreAfterASlowLoad(float build, float expected)
+    {
+        Assert.InRange(LoadingTime(build), expected - 0.1f, expected + 0.15f);
+    }
+
+    [Fact]
+    public void OnlyAnUnplannedReturnRaisesTheFocusEvent()
+    {
+        using var g = new GameWorld();
+        int raised = 0;
+        GameManager.onApplicationFocus += () => raised++;
+        g.rt.SetFocus(false);
+        Assert.True(Log.Contains("OnApplicationFocus: false"));
+        g.rt.SetFocus(true);
+        Assert.Equal(0, raised);                // the first return only arms the flag
+        Assert.True(GameManager.focusEnable);
+        g.rt.SetFocus(false);
+        g.rt.SetFocus(true);
+        Assert.Equal(1, raised);                // a trip the game did not cause
+        GameManager.focusEnable = false;        // a store link clears the flag before it leaves
+        g.rt.SetFocus(false);
+        g.rt.SetFocus(true);
+        Assert.Equal(1, raised);
+        Assert.True(Log.Contains("OnApplicationFocus: true - focusEnable: false"));
+    }
+
+    [Fact]
+    public void QuittingSavesOnlyOnceTheSaveWasLoaded()
+    {
+        using (var g = new GameWorld())
+        {
+            string file = Path.Combine(Application.persistentDataPath, "GameData.bin");
+            GetGameData.Gold = 1234;
+            GoldManager.instance.OnStart();
+            g.rt.Quit();
+            using var again = new GameWorld(dataDir: Application.persistentDataPath);
+            Assert.Equal(1234, GetGameData.Gold);
+        }
+
+        using var w = new TestWorld();
+        GameStatics.Reset();
+        var root = Node.CreateInactive("root");
+        root.AddComponent<GameManager>();
+        root.SetActive(true);       // awake, but the start-up (and the load) has not run yet
+        w.rt.Quit();
+        Assert.False(File.Exists(Path.Combine(w.dataDir, "GameData.bin")));
+    }
+
+    [Fact]
+    public void TheFrameRateIsAWholeNumberUpdatedAtMostFourTimesASecond()
+    {
+        using var g = new GameWorld();
+        var seen = new List<float>();
+        float last = -1;
+        int changes = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            g.Frame();
+            if (GameManager.fps != last) { changes++; last = GameManager.fps; seen.Add(last); }
+        }
+        Assert.InRange(changes, 1, 9); // two seconds of frames
+        Assert.All(seen, f => Assert.Equal(MathF.Round(f), f));
+        // The remainder of each quarter second carries over but its frames do not, so a steady 60 reads 57 to 60.
+        Assert.InRange(GameManager.fps, 56f, 61f);
+    }
+}
