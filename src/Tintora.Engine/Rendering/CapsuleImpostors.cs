@@ -4,14 +4,14 @@ using Raylib_cs;
 namespace Tintora.Engine;
 
 /// <summary>
-/// The frame's opaque capsules (beans), each drawn as one quad facing the camera that its pixels
-/// ray-trace (see <see cref="CapsuleProgram"/>). Quads are rebuilt per camera; capsules are grouped by
-/// material in the order they were added.
+/// The frame's opaque capsules and spheres (beans), each drawn as one camera-facing quad that its
+/// pixels ray-trace (see <see cref="CapsuleProgram"/>). Every capsule is one instance carrying its own
+/// surface, so all those a camera sees go out in a single instanced call whatever their colours.
 /// </summary>
 internal sealed unsafe class CapsuleImpostors
 {
-    const int Floats = 10, Stride = Floats * sizeof(float), GlFloat = 0x1406;
-    const int MaxPerDraw = 16000; // 4 vertices each within 16-bit indices
+    // Per instance: end a, end b, radius, albedo, emission, (highlight power, highlight strength, rim, unlit).
+    const int Floats = 17, Stride = Floats * sizeof(float), GlFloat = 0x1406;
 
     struct Entry
     {
@@ -24,10 +24,9 @@ internal sealed unsafe class CapsuleImpostors
 
     Entry[] entries = new Entry[256];
     public int count;
-    float[] verts = new float[Floats * 4 * 256];
-    ushort[] quadIndices = Array.Empty<ushort>();
-    uint vao, vbo, ebo;
-    int vcap;
+    float[] instances = new float[Floats * 256];
+    uint vao, cornerVbo, ebo, instanceVbo;
+    int instanceCap;
 
     public void Begin()
     {
@@ -51,132 +50,95 @@ internal sealed unsafe class CapsuleImpostors
         return true;
     }
 
-    /// <summary>Builds the camera-facing quads of the visible capsules and draws them, one call per run of equal material.</summary>
-    public void Draw(Camera cam, Vector3 camPos, Vector3 camFwd, Vector3 camUp, in Frustum frustum, Bounds[] bounds, Func<Material, bool> use)
+    /// <summary>
+    /// Writes the capsules this camera sees and draws them in one call; <paramref name="use"/> switches
+    /// to the capsule program with the camera's uniforms and says whether it can draw.
+    /// </summary>
+    public void Draw(Camera cam, in Frustum frustum, Bounds[] bounds, Func<bool> use)
     {
         if (count == 0) return;
-        if (verts.Length < count * 4 * Floats) Array.Resize(ref verts, count * 4 * Floats * 2);
+        if (instances.Length < count * Floats) Array.Resize(ref instances, count * Floats * 2);
         int mask = cam.cullingMask;
-        bool ortho = cam.orthographic;
-        // Visible capsules are written in entry order; runs of one material are drawn together.
         int n = 0;
-        var runs = runList;
-        runs.Clear();
-        Material runMat = null;
-        fixed (float* v = verts)
+        Material last = null;
+        Vector3 albedo = default, emission = default;
+        Vector4 look = default;
+        fixed (float* v = instances)
             for (int i = 0; i < count; i++)
             {
                 ref var e = ref entries[i];
                 if ((mask & (1 << e.layer)) == 0 || !frustum.Intersects(bounds[e.renderer])) continue;
-                if (!ReferenceEquals(e.material, runMat) || n - (runs.Count > 0 ? runs[^1].start : 0) >= MaxPerDraw)
+                // Entries come sorted by material, so the surface terms are worked out once per run.
+                if (!ReferenceEquals(e.material, last))
                 {
-                    runs.Add((n, e.material));
-                    runMat = e.material;
+                    last = e.material;
+                    albedo = SceneRenderer.Linear(last.color);
+                    emission = SceneRenderer.Linear(last.emission);
+                    var (power, spec, rim) = SceneRenderer.Highlight(last);
+                    look = new Vector4(power, spec, rim, last.unlit ? 1 : 0);
                 }
-                WriteQuad(v + n * 4 * Floats, e, camPos, camFwd, camUp, ortho);
+                float* d = v + n * Floats;
+                d[0] = e.a.X; d[1] = e.a.Y; d[2] = e.a.Z;
+                d[3] = e.b.X; d[4] = e.b.Y; d[5] = e.b.Z;
+                d[6] = e.radius;
+                d[7] = albedo.X; d[8] = albedo.Y; d[9] = albedo.Z;
+                d[10] = emission.X; d[11] = emission.Y; d[12] = emission.Z;
+                d[13] = look.X; d[14] = look.Y; d[15] = look.Z; d[16] = look.W;
                 n++;
             }
-        if (n == 0) return;
+        if (n == 0 || !use()) return;
         Upload(n);
         Rlgl.DisableBackfaceCulling();
-        for (int r = 0; r < runs.Count; r++)
-        {
-            int start = runs[r].start, end = r + 1 < runs.Count ? runs[r + 1].start : n;
-            if (!use(runs[r].material)) continue;
-            Rlgl.EnableVertexArray(vao);
-            Point(start * 4);
-            Rlgl.DrawVertexArrayElements(0, (end - start) * 6, null);
-            SceneRenderer.drawCalls++;
-        }
+        Rlgl.EnableVertexArray(vao);
+        Rlgl.DrawVertexArrayElementsInstanced(0, 6, null, n);
+        SceneRenderer.drawCalls++;
         Rlgl.DisableVertexArray();
         Rlgl.EnableBackfaceCulling();
     }
 
-    readonly List<(int start, Material material)> runList = new();
-
-    static void WriteQuad(float* d, in Entry e, Vector3 camPos, Vector3 camFwd, Vector3 camUp, bool ortho)
+    void Upload(int n)
     {
-        var c = (e.a + e.b) * 0.5f;
-        var axis = e.a - e.b;
-        float len = axis.Length();
-        float hh = len * 0.5f, r = e.radius;
-        var f = ortho ? camFwd : c - camPos;
-        float dist = f.Length();
-        f = dist > 1e-6f ? f / dist : camFwd;
-        var dn = len > 1e-6f ? axis / len : Vector3.UnitY;
-        float along = Vector3.Dot(dn, f);
-        var dp = dn - along * f;
-        float lp = dp.Length();
-        Vector3 u;
-        float eu;
-        if (lp > 1e-4f) { u = dp / lp; eu = hh * lp + r; }
-        else { u = Vector3.Normalize(Vector3.Cross(f, camUp).LengthSquared() > 1e-8f ? Vector3.Cross(f, camUp) : Vector3.Cross(f, Vector3.UnitX)); eu = r; }
-        var w = Vector3.Normalize(Vector3.Cross(f, u));
-        float ew = r;
-        // Parts nearer the camera than the centre look bigger: grow the quad to cover them.
-        float k = 1.02f;
-        if (!ortho)
-        {
-            float nearest = dist - (hh * MathF.Abs(along) + r);
-            k *= nearest > dist * 0.2f ? dist / nearest : 5f;
-        }
-        u *= eu * k; w *= ew * k;
-        Corner(d, c - u - w, e);
-        Corner(d + Floats, c + u - w, e);
-        Corner(d + 2 * Floats, c + u + w, e);
-        Corner(d + 3 * Floats, c - u + w, e);
-    }
-
-    static void Corner(float* d, Vector3 p, in Entry e)
-    {
-        d[0] = p.X; d[1] = p.Y; d[2] = p.Z;
-        d[3] = e.a.X; d[4] = e.a.Y; d[5] = e.a.Z;
-        d[6] = e.b.X; d[7] = e.b.Y; d[8] = e.b.Z;
-        d[9] = e.radius;
-    }
-
-    void Upload(int quads)
-    {
-        if (vao == 0 || quads * 4 > vcap)
+        if (vao == 0 || n > instanceCap)
         {
             Unload();
-            vcap = 4096;
-            while (vcap < quads * 4) vcap *= 2;
-            int maxQuads = Math.Min(vcap / 4, MaxPerDraw);
-            quadIndices = new ushort[maxQuads * 6];
-            for (int q = 0; q < maxQuads; q++)
-            {
-                int b = q * 4, o = q * 6;
-                quadIndices[o] = (ushort)b; quadIndices[o + 1] = (ushort)(b + 1); quadIndices[o + 2] = (ushort)(b + 2);
-                quadIndices[o + 3] = (ushort)b; quadIndices[o + 4] = (ushort)(b + 2); quadIndices[o + 5] = (ushort)(b + 3);
-            }
+            instanceCap = 256;
+            while (instanceCap < n) instanceCap *= 2;
             vao = Rlgl.LoadVertexArray();
             Rlgl.EnableVertexArray(vao);
-            vbo = Rlgl.LoadVertexBuffer(null, vcap * Stride, true);
-            fixed (ushort* pi = quadIndices) ebo = Rlgl.LoadVertexBufferElement(pi, quadIndices.Length * sizeof(ushort), false);
-            Point(0);
-            for (uint l = 0; l < 4; l++) Rlgl.EnableVertexAttribute(l);
+            // One quad, corners at ±1 along the two axes the vertex stage picks.
+            float* corners = stackalloc float[] { -1, -1, 1, -1, 1, 1, -1, 1 };
+            cornerVbo = Rlgl.LoadVertexBuffer(corners, 8 * sizeof(float), false);
+            Rlgl.SetVertexAttribute(CapsuleProgram.LocCorner, 2, GlFloat, false, 2 * sizeof(float), 0);
+            Rlgl.EnableVertexAttribute(CapsuleProgram.LocCorner);
+            ushort* quad = stackalloc ushort[] { 0, 1, 2, 0, 2, 3 };
+            ebo = Rlgl.LoadVertexBufferElement(quad, 6 * sizeof(ushort), false);
+            instanceVbo = Rlgl.LoadVertexBuffer(null, instanceCap * Stride, true);
+            PerInstance(CapsuleProgram.LocA, 3, 0);
+            PerInstance(CapsuleProgram.LocB, 3, 3);
+            PerInstance(CapsuleProgram.LocRadius, 1, 6);
+            PerInstance(CapsuleProgram.LocAlbedo, 3, 7);
+            PerInstance(CapsuleProgram.LocEmission, 3, 10);
+            PerInstance(CapsuleProgram.LocSurface, 4, 13);
             Rlgl.DisableVertexArray();
         }
-        fixed (float* pv = verts) Rlgl.UpdateVertexBuffer(vbo, pv, quads * 4 * Stride, 0);
+        fixed (float* pv = instances) Rlgl.UpdateVertexBuffer(instanceVbo, pv, n * Stride, 0);
     }
 
-    void Point(int firstVertex)
+    static void PerInstance(int location, int size, int offset)
     {
-        Rlgl.EnableVertexBuffer(vbo);
-        int b = firstVertex * Stride;
-        Rlgl.SetVertexAttribute(CapsuleProgram.LocPosition, 3, GlFloat, false, Stride, b);
-        Rlgl.SetVertexAttribute(CapsuleProgram.LocA, 3, GlFloat, false, Stride, b + 3 * sizeof(float));
-        Rlgl.SetVertexAttribute(CapsuleProgram.LocB, 3, GlFloat, false, Stride, b + 6 * sizeof(float));
-        Rlgl.SetVertexAttribute(CapsuleProgram.LocRadius, 1, GlFloat, false, Stride, b + 9 * sizeof(float));
+        uint l = (uint)location;
+        Rlgl.SetVertexAttribute(l, size, GlFloat, false, Stride, offset * sizeof(float));
+        Rlgl.SetVertexAttributeDivisor(l, 1);
+        Rlgl.EnableVertexAttribute(l);
     }
 
     public void Unload()
     {
         if (vao != 0) Rlgl.UnloadVertexArray(vao);
-        if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
+        if (cornerVbo != 0) Rlgl.UnloadVertexBuffer(cornerVbo);
         if (ebo != 0) Rlgl.UnloadVertexBuffer(ebo);
-        vao = vbo = ebo = 0;
-        vcap = 0;
+        if (instanceVbo != 0) Rlgl.UnloadVertexBuffer(instanceVbo);
+        vao = cornerVbo = ebo = instanceVbo = 0;
+        instanceCap = 0;
     }
 }

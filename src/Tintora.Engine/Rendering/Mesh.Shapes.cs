@@ -81,7 +81,11 @@ public sealed partial class Mesh
             n[i] = new Vector2(MathF.Sin(th), MathF.Cos(th));
             p[i] = n[i] * radius;
         }
-        return LatheCore(p, n, slices, "Sphere");
+        var m = LatheCore(p, n, slices, "Sphere");
+        m.capsuleRadius = radius;
+        m.capsuleHalf = 0;
+        m.capsuleVersion = m.version;
+        return m;
     }
 
     /// <summary>

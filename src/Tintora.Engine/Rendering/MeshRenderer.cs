@@ -49,6 +49,15 @@ public sealed class MeshRenderer : Component
 
     internal Material[] materialSlots => mats;
 
+    // The renderer's copy of its node's world transform, worked out again only after the node, the mesh or its box changed.
+    internal int drawnTransformVersion = -1, drawnMeshVersion = -1;
+    internal Mesh drawnMesh;
+    internal Bounds drawnMeshBounds;
+    internal System.Numerics.Matrix4x4 drawnModel, drawnNormal;
+    internal Bounds drawnBounds;
+    /// <summary>Frames in a row in which neither the transform nor the mesh changed (static scenery gets batched once).</summary>
+    internal int stillFrames;
+
     /// <summary>The mesh's box in world space.</summary>
     public Bounds bounds => mesh == null ? new Bounds(node.position, default) : mesh.bounds.Transformed(node.localToWorldMatrix);
 

@@ -6,8 +6,10 @@ namespace Tintora.Engine;
 /// <summary>
 /// Draws the 3D scene each frame: a shadow map from the shadow-casting light, then for every enabled
 /// scene camera in depth order its viewport, clear, lit meshes, see-through meshes far to near,
-/// sprites and particles. Small opaque meshes are joined into one world-space batch per frame; big
-/// ones are drawn one by one. GPU resources are made on first use and released when the window closes.
+/// sprites and particles. Small opaque meshes are joined into world-space batches: one kept from frame
+/// to frame for those that have stopped moving (the scenery), one rebuilt each frame for the rest; big
+/// ones are drawn one by one, capsules and spheres are traced. GPU resources are made on first use and
+/// released when the window closes.
 /// </summary>
 internal static unsafe class SceneRenderer
 {
@@ -15,10 +17,15 @@ internal static unsafe class SceneRenderer
     static readonly SurfaceProgram[] programs = new SurfaceProgram[SurfaceProgram.VariantCount];
     static ShadowShader shadowShader;
     static ShadowMap shadow;
-    static MeshBatch batch;
+    static MeshBatch batch, stillBatch;
+    static MeshBatch[] batches = Array.Empty<MeshBatch>();
+    // What the still batch holds, and what this frame wants in it.
+    static List<BatchEntry> stillBuilt = new(), stillWanted = new();
+    /// <summary>Frames a mesh must keep its transform before it joins the still batch.</summary>
+    internal const int StillAfterFrames = 30;
     static CapsuleProgram capsuleProgram;
     static CapsuleImpostors capsules;
-    static readonly Func<Material, bool> useCapsule = UseCapsule;
+    static readonly Func<bool> useCapsule = UseCapsule;
     static readonly Material fallbackMaterial = new(new Color(0.8f, 0.8f, 0.8f)) { name = "Default" };
 
     // This frame's renderers.
@@ -55,12 +62,15 @@ internal static unsafe class SceneRenderer
             shadowShader.Unload();
             shadow.Unload();
             batch.Unload();
+            stillBatch.Unload();
             capsuleProgram.Unload();
             capsules.Unload();
         }
         GpuResources.ReleaseAll();
         ready = false;
         Array.Clear(rends);
+        stillBuilt.Clear();
+        stillWanted.Clear();
     }
 
     static void Setup()
@@ -68,6 +78,9 @@ internal static unsafe class SceneRenderer
         shadowShader = ShadowShader.Load();
         shadow = new ShadowMap();
         batch = new MeshBatch();
+        stillBatch = new MeshBatch();
+        batches = new[] { stillBatch, batch };
+        stillBuilt.Clear();
         capsuleProgram = CapsuleProgram.Load();
         capsules = new CapsuleImpostors();
         ready = true;
@@ -133,6 +146,7 @@ internal static unsafe class SceneRenderer
         Array.Clear(solo, 0, nSolo);
         batch.Begin();
         capsules.Begin();
+        stillWanted.Clear();
     }
 
     static bool CoversWindow(Camera c)
@@ -149,12 +163,36 @@ internal static unsafe class SceneRenderer
         return slots[Math.Min(s, slots.Length - 1)] ?? fallbackMaterial;
     }
 
+    /// <summary>Brings the renderer's world matrices and box up to date; they are worked out again only after a change.</summary>
+    static void Refresh(MeshRenderer r, Mesh mesh)
+    {
+        var node = r.node;
+        var meshBounds = mesh.bounds;
+        if (node.transformVersion == r.drawnTransformVersion && ReferenceEquals(mesh, r.drawnMesh) &&
+            mesh.version == r.drawnMeshVersion && meshBounds.Equals(r.drawnMeshBounds))
+        {
+            if (r.stillFrames < int.MaxValue) r.stillFrames++;
+            return;
+        }
+        var m = node.localToWorldMatrix;
+        if (!Matrix4x4.Invert(m, out var inv)) inv = Matrix4x4.Identity;
+        r.drawnModel = m;
+        r.drawnNormal = Matrix4x4.Transpose(inv);
+        r.drawnBounds = meshBounds.Transformed(m);
+        r.drawnTransformVersion = node.transformVersion;
+        r.drawnMesh = mesh;
+        r.drawnMeshVersion = mesh.version;
+        r.drawnMeshBounds = meshBounds;
+        r.stillFrames = 0;
+    }
+
     static void GatherRenderers(bool shadows)
     {
         rcount = 0;
         nSolo = 0;
         batch.Begin();
         capsules.Begin();
+        stillWanted.Clear();
         foreach (var r in MeshRenderer.registry.Items)
         {
             var mesh = r.mesh;
@@ -165,13 +203,12 @@ internal static unsafe class SceneRenderer
                 int n = rcount * 2;
                 Array.Resize(ref rends, n); Array.Resize(ref models, n); Array.Resize(ref normals, n); Array.Resize(ref rbounds, n);
             }
-            var m = r.node.localToWorldMatrix;
-            if (!Matrix4x4.Invert(m, out var inv)) inv = Matrix4x4.Identity;
+            Refresh(r, mesh);
             int i = rcount++;
             rends[i] = r;
-            models[i] = m;
-            normals[i] = Matrix4x4.Transpose(inv);
-            rbounds[i] = mesh.bounds.Transformed(m);
+            models[i] = r.drawnModel;
+            normals[i] = r.drawnNormal;
+            rbounds[i] = r.drawnBounds;
         }
         // Opaque draws: small meshes join the batch in material order, the rest are drawn one by one.
         for (int i = 0; i < rcount; i++)
@@ -200,11 +237,9 @@ internal static unsafe class SceneRenderer
             if (capsuleProgram.ok && r.mesh.isCapsule && it.material.mainTexture == null && !(shadows && r.receiveShadows) &&
                 capsules.TryAdd(r.mesh, models[it.renderer], it.material, r.node.layer, it.renderer))
             {
-                if (shadows && r.castShadows)
-                    batch.Add(r.mesh, it.submesh, models[it.renderer], normals[it.renderer], it.material, false, true, r.node.layer, shadowOnly: true);
+                if (shadows && r.castShadows) Batch(it, false, true, shadowOnly: true);
             }
-            else if (r.mesh.vertexCount <= MeshBatch.MaxMeshVertices)
-                batch.Add(r.mesh, it.submesh, models[it.renderer], normals[it.renderer], it.material, r.receiveShadows, r.castShadows, r.node.layer);
+            else if (r.mesh.vertexCount <= MeshBatch.MaxMeshVertices) Batch(it, r.receiveShadows, r.castShadows, shadowOnly: false);
             else
             {
                 it.gpu = GpuUpload.Mesh(r.mesh);
@@ -214,10 +249,40 @@ internal static unsafe class SceneRenderer
         Array.Clear(solo, keep, nSolo - keep);
         nSolo = keep;
         batch.Upload();
+        if (!SameEntries(stillWanted, stillBuilt))
+        {
+            stillBatch.Begin();
+            foreach (var e in stillWanted)
+                stillBatch.Add(e.mesh, e.submesh, e.renderer.drawnModel, e.renderer.drawnNormal, e.material, e.receiveShadows, e.castShadows, e.layer, e.shadowOnly);
+            stillBatch.Upload();
+            (stillBuilt, stillWanted) = (stillWanted, stillBuilt);
+        }
+        stillWanted.Clear();
+    }
+
+    /// <summary>Joins a submesh to the batch of this frame, or, when its renderer has been still for a while, asks for it in the kept batch.</summary>
+    static void Batch(in DrawItem it, bool receive, bool cast, bool shadowOnly)
+    {
+        var r = rends[it.renderer];
+        if (r.stillFrames >= StillAfterFrames)
+            stillWanted.Add(new BatchEntry
+            {
+                renderer = r, submesh = it.submesh, material = it.material, mesh = r.mesh, meshVersion = r.mesh.version,
+                transformVersion = r.drawnTransformVersion, layer = r.node.layer, receiveShadows = receive, castShadows = cast, shadowOnly = shadowOnly,
+            });
+        else
+            batch.Add(r.mesh, it.submesh, models[it.renderer], normals[it.renderer], it.material, receive, cast, r.node.layer, shadowOnly);
+    }
+
+    static bool SameEntries(List<BatchEntry> a, List<BatchEntry> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++) if (!a[i].Equals(b[i])) return false;
+        return true;
     }
 
     // The shader works with gamma 2 (it takes square roots on the way out), so colours go in squared.
-    static Vector3 Linear(Color c, float k = 1f) => new Vector3(c.r * c.r, c.g * c.g, c.b * c.b) * k;
+    internal static Vector3 Linear(Color c, float k = 1f) => new Vector3(c.r * c.r, c.g * c.g, c.b * c.b) * k;
 
     static void GatherLights(out Light shadowLight)
     {
@@ -276,14 +341,15 @@ internal static unsafe class SceneRenderer
         Rlgl.EnableShader(shadowShader.shader.Id);
         ShaderUniform.Set(shadowShader.lightViewProj, shadow.viewProj);
         ShaderUniform.Set(shadowShader.model, Matrix4x4.Identity);
-        for (int c = 0; c < batch.chunkCount; c++)
-        {
-            ref var ch = ref batch.chunks[c];
-            if (!ch.castShadows) continue;
-            batch.Bind(ch);
-            Rlgl.DrawVertexArrayElements(ch.indexStart, ch.indexCount, null);
-            drawCalls++;
-        }
+        foreach (var b in batches)
+            for (int c = 0; c < b.chunkCount; c++)
+            {
+                ref var ch = ref b.chunks[c];
+                if (!ch.castShadows) continue;
+                b.Bind(ch);
+                Rlgl.DrawVertexArrayElements(ch.indexStart, ch.indexCount, null);
+                drawCalls++;
+            }
         for (int k = 0; k < nSolo; k++)
         {
             ref var it = ref solo[k];
@@ -375,17 +441,23 @@ internal static unsafe class SceneRenderer
         cur = null;
         curMaterial = null;
 
-        for (int c = 0; c < batch.chunkCount; c++)
-        {
-            ref var ch = ref batch.chunks[c];
-            if ((mask & (1 << ch.layer)) == 0 || ch.shadowOnly) continue;
-            if (!Use(ch.material, ch.receiveShadows, vp, camPos)) continue;
-            ShaderUniform.Set(cur.model, Matrix4x4.Identity);
-            ShaderUniform.Set(cur.normalMatrix, Matrix4x4.Identity);
-            batch.Bind(ch);
-            Rlgl.DrawVertexArrayElements(ch.indexStart, ch.indexCount, null);
-            drawCalls++;
-        }
+        foreach (var b in batches)
+            for (int c = 0; c < b.chunkCount; c++)
+            {
+                ref var ch = ref b.chunks[c];
+                if ((mask & (1 << ch.layer)) == 0 || ch.shadowOnly) continue;
+                if (!Use(ch.material, ch.receiveShadows, vp, camPos)) continue;
+                // Batched vertices are in world space already.
+                if (!cur.modelIsIdentity)
+                {
+                    ShaderUniform.Set(cur.model, Matrix4x4.Identity);
+                    ShaderUniform.Set(cur.normalMatrix, Matrix4x4.Identity);
+                    cur.modelIsIdentity = true;
+                }
+                b.Bind(ch);
+                Rlgl.DrawVertexArrayElements(ch.indexStart, ch.indexCount, null);
+                drawCalls++;
+            }
         for (int k = 0; k < nSolo; k++)
         {
             ref var it = ref solo[k];
@@ -397,10 +469,10 @@ internal static unsafe class SceneRenderer
         if (capsules.count > 0)
         {
             camera = cam; cameraVP = vp; cameraPos = camPos; cameraFwd = camFwd;
-            capsules.Draw(cam, camPos, camFwd, cam.node.up, frustum, rbounds, useCapsule);
+            capsules.Draw(cam, frustum, rbounds, useCapsule);
             cur = null;
             curMaterial = null;
-            capsuleCamera = false;
+            camera = null;
         }
 
         if (nClear > 0)
@@ -431,6 +503,7 @@ internal static unsafe class SceneRenderer
         if (!Use(it.material, receive, vp, camPos)) return;
         ShaderUniform.Set(cur.model, models[it.renderer]);
         ShaderUniform.Set(cur.normalMatrix, normals[it.renderer]);
+        cur.modelIsIdentity = false;
         Rlgl.EnableVertexArray(it.gpu.vao);
         Rlgl.DrawVertexArrayElements(it.gpu.subStart[it.submesh], it.gpu.subCount[it.submesh], null);
         drawCalls++;
@@ -459,42 +532,33 @@ internal static unsafe class SceneRenderer
     static Camera camera;
     static Matrix4x4 cameraVP;
     static Vector3 cameraPos, cameraFwd;
-    static bool capsuleCamera;
 
-    static bool UseCapsule(Material m)
+    static bool UseCapsule()
     {
         var p = capsuleProgram;
-        if (!capsuleCamera)
-        {
-            Rlgl.EnableShader(p.shader.Id);
-            capsuleCamera = true;
-            curMaterial = null;
-            ShaderUniform.Set(p.viewProj, cameraVP);
-            ShaderUniform.Set(p.cameraPos, cameraPos);
-            ShaderUniform.Set(p.cameraFwd, cameraFwd);
-            ShaderUniform.Set(p.orthographic, camera.orthographic ? 1 : 0);
-            ShaderUniform.Set(p.lightCount, lightCount);
-            ShaderUniform.Set(p.lightDir, lightDirs, SurfaceProgram.MaxLights);
-            ShaderUniform.Set(p.lightColor, lightCols, SurfaceProgram.MaxLights);
-            ShaderUniform.Set(p.ambientSky, Linear(RenderSettings.ambientLight, RenderSettings.ambientIntensity));
-            ShaderUniform.Set(p.ambientGround, Linear(RenderSettings.ambientGroundLight, RenderSettings.ambientIntensity));
-            ShaderUniform.Set(p.fogParams, new Vector3(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, RenderSettings.fog ? 1 : 0));
-            ShaderUniform.Set(p.fogColor, Linear(RenderSettings.fogColor));
-        }
-        if (!ReferenceEquals(m, curMaterial))
-        {
-            curMaterial = m;
-            var c = m.color;
-            ShaderUniform.Set(p.albedo, new Vector4(Linear(c), 1f));
-            ShaderUniform.Set(p.emission, Linear(m.emission));
-            float gloss = Mathf.Clamp01(m.glossiness), spec = Mathf.Clamp01(m.specular);
-            float power = MathF.Pow(2f, 1f + gloss * 10f);
-            ShaderUniform.Set(p.specPower, power);
-            ShaderUniform.Set(p.specular, spec * MathF.Min((power + 8f) / 25f, 4f));
-            ShaderUniform.Set(p.rimStrength, spec * (0.3f + 0.7f * gloss) * 0.5f);
-            ShaderUniform.Set(p.unlit, m.unlit ? 1 : 0);
-        }
+        Rlgl.EnableShader(p.shader.Id);
+        ShaderUniform.Set(p.viewProj, cameraVP);
+        ShaderUniform.Set(p.cameraPos, cameraPos);
+        ShaderUniform.Set(p.cameraFwd, cameraFwd);
+        ShaderUniform.Set(p.cameraUp, camera.node.up);
+        ShaderUniform.Set(p.orthographic, camera.orthographic ? 1 : 0);
+        ShaderUniform.Set(p.lightCount, lightCount);
+        ShaderUniform.Set(p.lightDir, lightDirs, SurfaceProgram.MaxLights);
+        ShaderUniform.Set(p.lightColor, lightCols, SurfaceProgram.MaxLights);
+        ShaderUniform.Set(p.ambientSky, Linear(RenderSettings.ambientLight, RenderSettings.ambientIntensity));
+        ShaderUniform.Set(p.ambientGround, Linear(RenderSettings.ambientGroundLight, RenderSettings.ambientIntensity));
+        ShaderUniform.Set(p.fogParams, new Vector3(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, RenderSettings.fog ? 1 : 0));
+        ShaderUniform.Set(p.fogColor, Linear(RenderSettings.fogColor));
         return true;
+    }
+
+    /// <summary>Highlight terms of a material: exponent, strength and rim, shared by the surface and capsule programs.</summary>
+    internal static (float power, float specular, float rim) Highlight(Material m)
+    {
+        float gloss = Mathf.Clamp01(m.glossiness), spec = Mathf.Clamp01(m.specular);
+        float power = MathF.Pow(2f, 1f + gloss * 10f);
+        // Tighter highlights are brighter, so that glossy things still shine.
+        return (power, spec * MathF.Min((power + 8f) / 25f, 4f), spec * (0.3f + 0.7f * gloss) * 0.5f);
     }
 
     static void SetCameraUniforms(SurfaceProgram p, in Matrix4x4 vp, Vector3 camPos)
@@ -529,12 +593,10 @@ internal static unsafe class SceneRenderer
         ShaderUniform.Set(p.albedo, new Vector4(Linear(c), c.a));
         ShaderUniform.Set(p.alpha, c.a);
         ShaderUniform.Set(p.emission, Linear(m.emission));
-        float gloss = Mathf.Clamp01(m.glossiness), spec = Mathf.Clamp01(m.specular);
-        float power = MathF.Pow(2f, 1f + gloss * 10f);
+        var (power, specular, rim) = Highlight(m);
         ShaderUniform.Set(p.specPower, power);
-        // Tighter highlights are brighter, so that glossy things still shine.
-        ShaderUniform.Set(p.specular, spec * MathF.Min((power + 8f) / 25f, 4f));
-        ShaderUniform.Set(p.rimStrength, spec * (0.3f + 0.7f * gloss) * 0.5f);
+        ShaderUniform.Set(p.specular, specular);
+        ShaderUniform.Set(p.rimStrength, rim);
         ShaderUniform.Set(p.unlit, m.unlit ? 1 : 0);
         if (m.mainTexture != null)
         {

@@ -146,6 +146,8 @@ void main()
 
     public Shader shader;
     public bool ok;
+    /// <summary>The model and normal matrices last set are the identity (as batched, world-space vertices want).</summary>
+    public bool modelIsIdentity;
     public int model, normalMatrix, viewProj, cameraPos;
     public int albedo, alpha, emission, specPower, specular, rimStrength, unlit;
     public int lightCount, lightDir, lightColor, ambientSky, ambientGround;

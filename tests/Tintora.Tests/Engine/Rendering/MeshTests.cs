@@ -117,7 +117,10 @@ public class MeshTests
         c.vertices[0] += Vector3.UnitX;
         c.MarkChanged();
         Assert.False(c.isCapsule);
-        Assert.False(Mesh.Sphere(1).isCapsule);
+        // A sphere is traced too, as a capsule of no length.
+        var s = Mesh.Sphere(0.5f);
+        Assert.True(s.isCapsule);
+        Assert.Equal((0.5f, 0f), (s.capsuleRadius, s.capsuleHalf), new ToleranceComparer());
     }
 
     sealed class ToleranceComparer : IEqualityComparer<(float, float)>
