@@ -41,6 +41,8 @@ public sealed class WindowHost : IHost
             Console.Error.WriteLine(NoDisplayMessage);
             return 2;
         }
+        // Compiling the game's code on first use would stall the first level; get it done while the first scene loads.
+        CodeWarmup.Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(o.width, o.height, title);

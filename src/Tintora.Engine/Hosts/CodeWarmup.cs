@@ -1,0 +1,184 @@
+using System.Reflection;
+using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
+
+namespace Tintora.Engine;
+
+/// <summary>
+/// Compiles the game's own code on a background thread while the first scene loads, so that the
+/// first level does not stall the window compiling it on first use. Besides every plain method it
+/// compiles the generic instantiations the code names (lists of structs, library containers), which
+/// would otherwise each be compiled on the spot the first time they run.
+/// </summary>
+internal static class CodeWarmup
+{
+    static Thread thread;
+    static readonly HashSet<RuntimeMethodHandle> done = new();
+    static readonly List<(RuntimeMethodHandle method, RuntimeTypeHandle[] typeArgs)> work = new();
+    static readonly HashSet<Type> typesDone = new();
+    static OpCode[] oneByte, twoByte;
+
+    public static void Start()
+    {
+        if (thread != null) return;
+        var root = Assembly.GetEntryAssembly();
+        if (root == null) return;
+        thread = new Thread(() => { try { Run(root); } catch { } }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "code warm-up" };
+        thread.Start();
+    }
+
+    static void Run(Assembly root)
+    {
+        BuildOpCodeTables();
+        // The framework comes precompiled; the game, the engine and the libraries beside them do not.
+        string appDir = Path.GetDirectoryName(root.Location) ?? "";
+        var seen = new HashSet<string> { root.FullName ?? "" };
+        var todo = new Queue<Assembly>();
+        todo.Enqueue(root);
+        while (todo.Count > 0)
+        {
+            var a = todo.Dequeue();
+            Prepare(a);
+            foreach (var name in a.GetReferencedAssemblies())
+            {
+                if (!seen.Add(name.FullName)) continue;
+                Assembly r;
+                try { r = Assembly.Load(name); } catch { continue; }
+                if (!string.Equals(Path.GetDirectoryName(r.Location), appDir, StringComparison.Ordinal)) continue;
+                todo.Enqueue(r);
+            }
+        }
+        // Compiling is the slow part and the compiler runs on many threads at once.
+        int workers = Math.Clamp(Environment.ProcessorCount / 2, 1, 6);
+        int next = -1;
+        var threads = new Thread[workers - 1];
+        void Work()
+        {
+            for (int k; (k = Interlocked.Increment(ref next)) < work.Count;)
+            {
+                var (h, args) = work[k];
+                try { if (args == null) RuntimeHelpers.PrepareMethod(h); else RuntimeHelpers.PrepareMethod(h, args); } catch { }
+            }
+        }
+        for (int w = 0; w < threads.Length; w++) { threads[w] = new Thread(Work) { IsBackground = true, Priority = ThreadPriority.BelowNormal }; threads[w].Start(); }
+        Work();
+        foreach (var w in threads) w.Join();
+    }
+
+    const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+
+    static void Prepare(Assembly a)
+    {
+        Type[] types;
+        try { types = a.GetTypes(); } catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+        foreach (var t in types)
+        {
+            if (t.ContainsGenericParameters) continue;
+            foreach (var f in t.GetFields(All)) PrepareType(f.FieldType);
+            foreach (var m in t.GetMethods(All)) { PrepareMethod(m); ScanBody(m); }
+            foreach (var c in t.GetConstructors(All)) { if (!c.IsStatic) PrepareMethod(c); ScanBody(c); }
+        }
+    }
+
+    static void PrepareMethod(MethodBase m)
+    {
+        if (m.IsAbstract || m.ContainsGenericParameters) return;
+        if ((m.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) return;
+        if ((m.Attributes & MethodAttributes.PinvokeImpl) != 0) return;
+        if (m.IsConstructor && m.IsStatic) return; // type initialisers run when the game first needs them
+        try
+        {
+            var h = m.MethodHandle;
+            if (!done.Add(h)) return;
+            var declaring = m.DeclaringType;
+            work.Add((h, declaring != null && declaring.IsGenericType ? declaring.GetGenericArguments().Select(x => x.TypeHandle).ToArray() : null));
+        }
+        catch { }
+    }
+
+    /// <summary>Every method of a closed generic type the code uses (its instantiations are not compiled with the plain methods).</summary>
+    static void PrepareType(Type t)
+    {
+        while (t.HasElementType) t = t.GetElementType()!;
+        if (!t.IsGenericType || t.ContainsGenericParameters || !typesDone.Add(t)) return;
+        foreach (var a in t.GetGenericArguments()) PrepareType(a);
+        if (t.IsByRefLike) return;
+        try
+        {
+            foreach (var m in t.GetMethods(All)) PrepareMethod(m);
+            foreach (var c in t.GetConstructors(All)) PrepareMethod(c);
+        }
+        catch { }
+    }
+
+    /// <summary>Finds the generic instantiations a method body calls or declares locals of.</summary>
+    static void ScanBody(MethodBase m)
+    {
+        if (m.ContainsGenericParameters) return;
+        MethodBody body;
+        try { body = m.GetMethodBody(); } catch { return; }
+        if (body == null) return;
+        foreach (var l in body.LocalVariables) PrepareType(l.LocalType);
+        var il = body.GetILAsByteArray();
+        if (il == null) return;
+        var module = m.Module;
+        Type[] typeArgs = m.DeclaringType is { IsGenericType: true } d ? d.GetGenericArguments() : null;
+        Type[] methodArgs = m.IsGenericMethod ? m.GetGenericArguments() : null;
+        int i = 0;
+        while (i < il.Length)
+        {
+            OpCode op;
+            byte b = il[i++];
+            if (b == 0xFE) { if (i >= il.Length) return; op = twoByte[il[i++]]; }
+            else op = oneByte[b];
+            if (op.Size == 0) return; // not an opcode we know: stop reading this body
+            int operand = OperandSize(op, il, i);
+            if (operand < 0) return;
+            if (op.OperandType == OperandType.InlineMethod && i + 4 <= il.Length)
+            {
+                int token = BitConverter.ToInt32(il, i);
+                try
+                {
+                    var callee = module.ResolveMethod(token, typeArgs, methodArgs);
+                    if (callee != null && !callee.ContainsGenericParameters)
+                    {
+                        if (callee.IsGenericMethod || (callee.DeclaringType?.IsGenericType ?? false))
+                        {
+                            if (callee.DeclaringType != null) PrepareType(callee.DeclaringType);
+                            PrepareMethod(callee);
+                        }
+                    }
+                }
+                catch { }
+            }
+            else if ((op.OperandType == OperandType.InlineType || op.OperandType == OperandType.InlineTok) && i + 4 <= il.Length)
+            {
+                try { var t = module.ResolveType(BitConverter.ToInt32(il, i), typeArgs, methodArgs); PrepareType(t); } catch { }
+            }
+            i += operand;
+        }
+    }
+
+    static int OperandSize(OpCode op, byte[] il, int at) => op.OperandType switch
+    {
+        OperandType.InlineNone => 0,
+        OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
+        OperandType.InlineVar => 2,
+        OperandType.InlineI8 or OperandType.InlineR => 8,
+        OperandType.InlineSwitch => at + 4 <= il.Length ? 4 + 4 * BitConverter.ToInt32(il, at) : -1,
+        _ => 4,
+    };
+
+    static void BuildOpCodeTables()
+    {
+        oneByte = new OpCode[256];
+        twoByte = new OpCode[256];
+        foreach (var f in typeof(OpCodes).GetFields(BindingFlags.Public | BindingFlags.Static))
+        {
+            if (f.GetValue(null) is not OpCode op) continue;
+            ushort v = (ushort)op.Value;
+            if (op.Size == 1) oneByte[v] = op;
+            else if ((v >> 8) == 0xFE) twoByte[v & 0xFF] = op;
+        }
+    }
+}
