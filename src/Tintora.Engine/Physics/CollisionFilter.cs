@@ -37,24 +37,35 @@ internal sealed class CollisionFilter : INarrowPhaseFilter, IBroadPhaseFilter
     void Detect(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return;
-        var ha = sa.RigidBody?.Tag as BodyHandle;
-        var hb = sb.RigidBody?.Tag as BodyHandle;
-        Collider ca = ha?.ColliderOf(sa), cb = hb?.ColliderOf(sb);
-        if (ca is not null && cb is not null && world.IsLayerPairIgnored(ca.node.layer, cb.node.layer)) return;
-
-        // As Jitter's narrow phase: order by shape id, skip pairs with nothing to solve.
-        if (sb.ShapeId < sa.ShapeId) { (sa, sb) = (sb, sa); (ca, cb) = (cb, ca); }
         var ba = sa.RigidBody;
         var bb = sb.RigidBody;
+        // Most pairs of a pile at rest end here: the cheap state checks come before any lookups.
         ref var da = ref ba.Data;
         ref var db = ref bb.Data;
         if ((!da.IsActive && !db.IsActive) || (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic)) return;
 
-        if (ca is not null && cb is not null && (ca.isTrigger || cb.isTrigger))
+        var ha = ba.Tag as BodyHandle;
+        var hb = bb.Tag as BodyHandle;
+        // Colliders are looked up only when a layer pair is switched off or a trigger may take part.
+        bool anyTrigger = (ha is not null && ha.triggerCount > 0) || (hb is not null && hb.triggerCount > 0);
+        Collider ca = null, cb = null;
+        if (anyTrigger || world.anyLayerIgnored)
+        {
+            ca = ha?.ColliderOf(sa);
+            cb = hb?.ColliderOf(sb);
+            if (ca is not null && cb is not null && world.IsLayerPairIgnored(ca.node.layer, cb.node.layer)) return;
+        }
+
+        // As Jitter's narrow phase: order by shape id.
+        if (sb.ShapeId < sa.ShapeId) { (sa, sb) = (sb, sa); (ca, cb) = (cb, ca); (ba, bb) = (bb, ba); }
+
+        if (anyTrigger && ca is not null && cb is not null && (ca.isTrigger || cb.isTrigger))
         {
             // Only whether they overlap matters: MPR answers that; EPA would only refine the depth.
+            ref var oa = ref ba.Data;
+            ref var ob = ref bb.Data;
             bool overlap = ShapeContacts.Overlaps(sa, sb)
-                ?? NarrowPhase.MprEpa(in sa, in sb, in da.Orientation, in db.Orientation, in da.Position, in db.Position,
+                ?? NarrowPhase.MprEpa(in sa, in sb, in oa.Orientation, in ob.Orientation, in oa.Position, in ob.Position,
                     out _, out _, out _, out _, float.PositiveInfinity);
             if (overlap) world.RecordTriggerOverlap(sa.ShapeId, sb.ShapeId, ca, cb);
             return;
@@ -63,7 +74,9 @@ internal sealed class CollisionFilter : INarrowPhaseFilter, IBroadPhaseFilter
         var jw = world.jitter;
         if (ShapeContacts.TryCollide(jw, sa, sb)) return;
 
-        if (!NarrowPhase.MprEpa(in sa, in sb, in da.Orientation, in db.Orientation, in da.Position, in db.Position,
+        ref var pa = ref ba.Data;
+        ref var pb = ref bb.Data;
+        if (!NarrowPhase.MprEpa(in sa, in sb, in pa.Orientation, in pb.Orientation, in pa.Position, in pb.Position,
                 out var pA, out var pB, out var normal, out _)) return;
         if (jw.EnableAuxiliaryContactPoints)
         {

@@ -24,7 +24,7 @@ public sealed class PhysicsWorld : IDisposable
     int substepValue = 1, solverValue = 6, relaxValue = 4;
     bool sleepValue = true;
     readonly uint[] ignoredLayers = new uint[Layers.Count];
-    bool anyLayerIgnored;
+    internal bool anyLayerIgnored;
 
     /// <summary>Bodies of the rigid bodies in the simulation (statics are listed by collider).</summary>
     readonly List<BodyHandle> rigidbodies = new();
@@ -1034,7 +1034,8 @@ public sealed class PhysicsWorld : IDisposable
     bool Accept(IDynamicTreeProxy proxy, out Collider c)
     {
         c = null;
-        if (proxy is not RigidBodyShape s || !byShape.TryGetValue(s.ShapeId, out c)) return false;
+        // The shape's own body knows its collider: a short scan instead of a dictionary look-up per candidate.
+        if (proxy is not RigidBodyShape s || s.RigidBody?.Tag is not BodyHandle h || (c = h.ColliderOf(s)) is null) return false;
         if (c.isTrigger && !queryTriggers) return false;
         return (queryMask & (1 << c.node.layer)) != 0;
     }
@@ -1067,7 +1068,7 @@ public sealed class PhysicsWorld : IDisposable
         bool found = float.IsPositiveInfinity(maxDistance)
             ? world.DynamicTree.RayCast(o, d, rayPre, rayPost, out var proxy, out var n, out float lambda)
             : world.DynamicTree.RayCast(o, d, maxDistance, rayPre, rayPost, out proxy, out n, out lambda);
-        if (!found || !byShape.TryGetValue(((RigidBodyShape)proxy).ShapeId, out var c)) return false;
+        if (!found || !Accept(proxy, out var c)) return false;
         if (lambda > maxDistance) return false;
         hit = MakeHit(c, origin + (Vector3)d * lambda, n, lambda);
         return true;

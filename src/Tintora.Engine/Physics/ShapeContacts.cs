@@ -89,8 +89,8 @@ internal static class ShapeContacts
             ClosestPoints(a0, a1, b0, b1, out var ca, out var cb);
             return (cb - ca).LengthSquared() <= (ra + rb) * (ra + rb);
         }
-        if (coreA && Solid(b, out var solid)) return SegmentDistanceSquared(solid, a0, a1) <= ra * ra;
-        if (coreB && Solid(a, out solid)) return SegmentDistanceSquared(solid, b0, b1) <= rb * rb;
+        if (coreA && Solid(b, out var solid)) return SegmentOverlaps(solid, a0, a1, ra);
+        if (coreB && Solid(a, out solid)) return SegmentOverlaps(solid, b0, b1, rb);
         return null;
     }
 
@@ -223,12 +223,27 @@ internal static class ShapeContacts
         return new JVector(p.X * k, y, p.Z * k);
     }
 
-    /// <summary>Squared distance from a segment to a solid (0 when they meet).</summary>
-    static float SegmentDistanceSquared(in SolidShape solid, in JVector p0, in JVector p1)
+    /// <summary>
+    /// Whether the segment a + d·t (local space) lies farther than <paramref name="radius"/> from the
+    /// solid's box along one of its axes: then it is apart without the search (the margin keeps this
+    /// on the safe side of the search's own rounding).
+    /// </summary>
+    static bool ClearOfBox(in SolidShape s, in JVector a, in JVector d, float radius)
+    {
+        float reach = radius * 1.0001f + 1e-6f;
+        var h = s.half;
+        var b = a + d;
+        return MathF.Min(a.X, b.X) > h.X + reach || MathF.Max(a.X, b.X) < -h.X - reach
+            || MathF.Min(a.Y, b.Y) > h.Y + reach || MathF.Max(a.Y, b.Y) < -h.Y - reach
+            || MathF.Min(a.Z, b.Z) > h.Z + reach || MathF.Max(a.Z, b.Z) < -h.Z - reach;
+    }
+
+    /// <summary>Whether a segment comes within <paramref name="radius"/> of a solid.</summary>
+    static bool SegmentOverlaps(in SolidShape solid, in JVector p0, in JVector p1, float radius)
     {
         var a = solid.ToLocal(p0);
         var d = solid.ToLocal(p1) - a;
-        return NearestOnSegment(solid, a, d, out _);
+        return !ClearOfBox(solid, a, d, radius) && NearestOnSegment(solid, a, d, out _) <= radius * radius;
     }
 
     /// <summary>
@@ -269,6 +284,7 @@ internal static class ShapeContacts
         onCapsule = onSolid = normal = default;
         var p0 = s.ToLocal(c0);
         var d = s.ToLocal(c1) - p0;
+        if (ClearOfBox(s, p0, d, radius)) return Result.Apart;
         float dist2 = NearestOnSegment(s, p0, d, out float t);
         if (dist2 > radius * radius) return Result.Apart;
         if (dist2 < 1e-10f) return Result.NotHandled;
