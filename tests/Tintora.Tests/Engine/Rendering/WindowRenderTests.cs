@@ -299,6 +299,63 @@ public sealed class WindowRenderTests : IDisposable
         Assert.InRange(L(new Vector3(1.2f, 0, 0)), open - 3, open + 3);         // the spot is small and soft
     }
 
+    [Theory]
+    [InlineData(0f, -1f, 0f, 0.52f)] // straight down, just above the floor
+    [InlineData(1f, -2f, 0f, 0.52f)] // slanted: the spot moves away from the light
+    [InlineData(0f, -1f, -1f, 2.02f)] // higher up: wider and fainter
+    public void BlobShadowSpotsFollowTheLightAndFadeWithHeight(float lx, float ly, float lz, float y)
+    {
+        RenderSettings.blobShadowHeight = 0f;
+        var cam = MakeCamera(new Vector3(0, 10, 0), Vector3.Zero, Color.black, 40, up: Vector3.UnitZ);
+        MakeLight(new Vector3(lx, ly, lz));
+        var floor = MakeMesh(Mesh.Plane(20, 20), Vector3.Zero, new Color(0.8f, 0.8f, 0.8f));
+        floor.material.unlit = true;
+        // A speck that hardly hides its own spot.
+        var thing = MakeMesh(Mesh.Box(0.04f), new Vector3(0, y, 0), new Color(0.9f, 0.3f, 0.2f));
+        thing.blobShadow = 0.6f;
+
+        var img = ScreenImage.Capture(w);
+        float L(Vector3 p) { var s = cam.WorldToScreenPoint(p); return img.MeanLuma((int)s.X - 1, (int)s.Y - 1, (int)s.X + 2, (int)s.Y + 2); }
+        float open = ScreenImage.Luma(new Color32(204, 204, 204, 255));
+        var toLight = -Vector3.Normalize(new Vector3(lx, ly, lz));
+        var centre = new Vector3(-toLight.X / toLight.Y * y, 0, -toLight.Z / toLight.Y * y);
+        float h = y - 0.02f, spread = 0.6f * (1f + h * 0.6f), alpha = 0.45f / (1f + h * 1.5f);
+        foreach (float d in new[] { 0.3f, 0.6f, 0.9f, 1.2f })
+        {
+            float q = MathF.Max(0, 1 - d * d), want = open * (1 - alpha * q * q);
+            foreach (var dir in new[] { Vector3.UnitX, -Vector3.UnitZ })
+            {
+                var p = centre + dir * (d * spread);
+                Assert.True(MathF.Abs(L(p) - want) <= 3, $"at {d} of the spot's radius towards {dir}: luma {L(p)}, want {want}");
+            }
+        }
+    }
+
+    [Fact]
+    public void HundredsOfBlobShadowsAreAllDrawn()
+    {
+        RenderSettings.blobShadowHeight = 0f;
+        var cam = MakeCamera(new Vector3(0, 10, 0), Vector3.Zero, Color.black, 40, up: Vector3.UnitZ);
+        MakeLight(new Vector3(1, -2, 0));
+        var floor = MakeMesh(Mesh.Plane(20, 20), Vector3.Zero, new Color(0.8f, 0.8f, 0.8f));
+        floor.material.unlit = true;
+        var speck = Mesh.Box(0.02f);
+        var spots = new List<Vector3>();
+        for (int i = 0; i < 15; i++)
+            for (int j = 0; j < 40; j++)
+            {
+                var at = new Vector3(-1.8f + i * 0.25f, 0.2f, -3.3f + j * 0.17f);
+                MakeMesh(speck, at, Color.white).blobShadow = 0.05f;
+                spots.Add(at + new Vector3(0.1f, -0.2f, 0));
+            }
+
+        var img = ScreenImage.Capture(w);
+        float open = ScreenImage.Luma(new Color32(204, 204, 204, 255));
+        foreach (var p in spots)
+            Assert.True(ScreenImage.Luma(img.At(cam.WorldToScreenPoint(p))) < open - 30, $"no spot at {p}");
+        Assert.InRange(ScreenImage.Luma(img.At(cam.WorldToScreenPoint(new Vector3(-1.8f + 0.125f, 0, -3.3f + 0.085f)))), open - 2, open + 2);
+    }
+
     static float HitCapsule(Ray ray, Vector3 a, Vector3 b, float r)
     {
         // Nearest hit of the ray with the capsule: sample the segment finely (plain, for a test).
