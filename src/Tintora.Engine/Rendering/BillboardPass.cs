@@ -51,62 +51,6 @@ internal static class BillboardPass
         End();
     }
 
-    /// <summary>
-    /// Soft dark spots on the blob-shadow floor under renderers that ask for one, cast along the key light.
-    /// Spots of objects below the floor (inside a lower tank, say) are not drawn.
-    /// </summary>
-    public static void DrawBlobShadows(Camera cam, MeshRenderer[] rends, Bounds[] bounds, int n, Vector3 towardsLight)
-    {
-        float floor = RenderSettings.blobShadowHeight;
-        float strength = Mathf.Clamp01(RenderSettings.blobShadowStrength);
-        if (strength <= 0) return;
-        int mask = cam.cullingMask;
-        // Where a point above the floor casts onto it: along the light, or straight down without one.
-        var l = towardsLight.Y > 0.2f ? towardsLight : Vector3.UnitY;
-        float sx = -l.X / l.Y, sz = -l.Z / l.Y;
-        bool any = false;
-        uint tex = 0;
-        int quads = 0;
-        for (int i = 0; i < n; i++)
-        {
-            var r = rends[i];
-            float radius = r.blobShadow;
-            if (radius <= 0 || (mask & (1 << r.node.layer)) == 0) continue;
-            var c = bounds[i].center;
-            float h = bounds[i].min.Y - floor;
-            if (h < -0.05f) continue;
-            h = MathF.Max(0, h);
-            if (!any)
-            {
-                any = true;
-                Begin();
-                Rlgl.SetBlendMode(BlendMode.Alpha);
-                tex = GpuUpload.Texture(ProceduralTextures.DefaultParticle).Id;
-                Rlgl.SetTexture(tex);
-                Rlgl.Begin(DrawMode.Quads);
-            }
-            if (++quads % QuadsPerFlush == 0)
-            {
-                Rlgl.End();
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.SetTexture(tex);
-                Rlgl.Begin(DrawMode.Quads);
-            }
-            float spread = radius * (1f + h * 0.6f);
-            float a = strength / (1f + h * 1.5f);
-            float y = floor + 0.004f;
-            float x = c.X + sx * (c.Y - floor), z = c.Z + sz * (c.Y - floor);
-            Rlgl.Color4ub(0, 0, 0, (byte)MathF.Round(a * 255f));
-            Vertex(new Vector3(x - spread, y, z - spread), 0, 0);
-            Vertex(new Vector3(x - spread, y, z + spread), 0, 1);
-            Vertex(new Vector3(x + spread, y, z + spread), 1, 1);
-            Vertex(new Vector3(x + spread, y, z - spread), 1, 0);
-        }
-        if (!any) return;
-        Rlgl.End();
-        End();
-    }
-
     public static void DrawParticles(Camera cam, Vector3 camPos, Vector3 camFwd, Vector3 camRight, Vector3 camUp)
     {
         count = 0;

@@ -26,6 +26,7 @@ internal static unsafe class SceneRenderer
     static CapsuleProgram capsuleProgram;
     static CapsuleImpostors capsules;
     static readonly Func<bool> useCapsule = UseCapsule;
+    static BlobShadows blobShadows;
     static readonly Material fallbackMaterial = new(new Color(0.8f, 0.8f, 0.8f)) { name = "Default" };
 
     // This frame's renderers.
@@ -65,6 +66,7 @@ internal static unsafe class SceneRenderer
             stillBatch.Unload();
             capsuleProgram.Unload();
             capsules.Unload();
+            blobShadows.Unload();
         }
         GpuResources.ReleaseAll();
         ready = false;
@@ -83,6 +85,7 @@ internal static unsafe class SceneRenderer
         stillBuilt.Clear();
         capsuleProgram = CapsuleProgram.Load();
         capsules = new CapsuleImpostors();
+        blobShadows = new BlobShadows();
         ready = true;
     }
 
@@ -396,10 +399,10 @@ internal static unsafe class SceneRenderer
         var n = cam.node;
         Vector3 camPos = n.position, camFwd = n.forward;
         DrawMeshes(cam, vp, camPos, camFwd);
+        blobShadows.Draw(cam, vp, rends, rbounds, rcount, lightCount > 0 ? lightDirs[0] : Vector3.UnitY);
 
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        BillboardPass.DrawBlobShadows(cam, rends, rbounds, rcount, lightCount > 0 ? lightDirs[0] : Vector3.UnitY);
         BillboardPass.DrawSprites(cam, camPos, camFwd);
         BillboardPass.DrawParticles(cam, camPos, camFwd, n.right, n.up);
         Rlgl.DrawRenderBatchActive();
