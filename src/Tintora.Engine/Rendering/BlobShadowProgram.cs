@@ -3,9 +3,9 @@ using Raylib_cs;
 namespace Tintora.Engine;
 
 /// <summary>
-/// Draws blob-shadow spots: one shared flat shape on the floor, one instance per spot carrying its centre,
-/// radius and opacity. The soft falloff is worked out per pixel, so no texture is read, and pixels past the
-/// rim are dropped before blending.
+/// Draws blob-shadow spots as flat squares on the floor. Every corner carries its spot's centre, radius and
+/// opacity, so the CPU writes plain numbers and the vertex stage places the corner; the soft falloff is
+/// worked out per pixel, so no texture is read.
 /// </summary>
 internal sealed class BlobShadowProgram
 {
@@ -33,8 +33,7 @@ flat in float vAlpha;
 out vec4 finalColor;
 void main()
 {
-    float q = 1.0 - dot(vOffset, vOffset);
-    if (q <= 0.0) discard;
+    float q = max(1.0 - dot(vOffset, vOffset), 0.0);
     finalColor = vec4(0.0, 0.0, 0.0, q * q * vAlpha);
 }
 ";

@@ -5,18 +5,23 @@ namespace Tintora.Engine;
 
 /// <summary>
 /// Soft dark spots on the blob-shadow floor under renderers that ask for one, cast along the key light.
-/// All spots a camera sees go out in one instanced call (see <see cref="BlobShadowProgram"/>); spots of
-/// objects below the floor (inside a lower tank, say) are not drawn.
+/// All spots a camera sees are written into one vertex buffer and go out in one call (see
+/// <see cref="BlobShadowProgram"/>); spots of objects below the floor (inside a lower tank, say) are not drawn.
+/// Not instanced: software GL sets up its vertex pipeline once per instance, which for a handful of corners
+/// costs more than writing the corners out.
 /// </summary>
 internal sealed unsafe class BlobShadows
 {
-    // Per instance: centre x and z on the floor, radius, opacity.
-    const int Floats = 4, Stride = Floats * sizeof(float), GlFloat = 0x1406;
+    // Per corner: where on the square (±1, ±1), then the spot's centre x and z, radius and opacity.
+    const int Floats = 6, Stride = Floats * sizeof(float), GlFloat = 0x1406;
+    // Two triangles a spot, unindexed, so that no 16-bit index limit caps the spots of one call.
+    const int Corners = 6;
+    static readonly float[] square = { -1, -1, -1, 1, 1, 1, -1, -1, 1, 1, 1, -1 };
 
     readonly BlobShadowProgram program = BlobShadowProgram.Load();
-    float[] instances = new float[Floats * 256];
-    uint vao, cornerVbo, ebo, instanceVbo;
-    int instanceCap;
+    float[] vertices = new float[Corners * Floats * 256];
+    uint vao, vbo;
+    int spotCap;
 
     public void Draw(Camera cam, in Matrix4x4 viewProj, MeshRenderer[] rends, Bounds[] bounds, int n, Vector3 towardsLight)
     {
@@ -37,12 +42,18 @@ internal sealed unsafe class BlobShadows
             float h = bounds[i].min.Y - floor;
             if (h < -0.05f) continue;
             h = MathF.Max(0, h);
-            if (instances.Length < (count + 1) * Floats) Array.Resize(ref instances, instances.Length * 2);
-            int o = count++ * Floats;
-            instances[o] = c.X + sx * (c.Y - floor);
-            instances[o + 1] = c.Z + sz * (c.Y - floor);
-            instances[o + 2] = radius * (1f + h * 0.6f);
-            instances[o + 3] = strength / (1f + h * 1.5f);
+            if (vertices.Length < (count + 1) * Corners * Floats) Array.Resize(ref vertices, vertices.Length * 2);
+            float x = c.X + sx * (c.Y - floor), z = c.Z + sz * (c.Y - floor);
+            float spread = radius * (1f + h * 0.6f), alpha = strength / (1f + h * 1.5f);
+            fixed (float* v0 = &vertices[count++ * Corners * Floats])
+            {
+                float* v = v0;
+                for (int k = 0; k < Corners; k++, v += Floats)
+                {
+                    v[0] = square[2 * k]; v[1] = square[2 * k + 1];
+                    v[2] = x; v[3] = z; v[4] = spread; v[5] = alpha;
+                }
+            }
         }
         if (count == 0) return;
         Upload(count);
@@ -57,51 +68,40 @@ internal sealed unsafe class BlobShadows
         // Lifted a hair off the floor so that the floor's own depth does not hide it.
         ShaderUniform.Set(program.floorY, floor + 0.004f);
         Rlgl.EnableVertexArray(vao);
-        Rlgl.DrawVertexArrayElementsInstanced(0, 6, null, count);
+        Rlgl.DrawVertexArray(0, count * Corners);
         SceneRenderer.drawCalls++;
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.EnableDepthMask();
     }
 
-    void Upload(int n)
+    void Upload(int count)
     {
-        if (vao == 0 || n > instanceCap)
+        if (vao == 0 || count > spotCap)
         {
-            UnloadBuffers();
-            instanceCap = 256;
-            while (instanceCap < n) instanceCap *= 2;
+            Unload(keepProgram: true);
+            spotCap = 256;
+            while (spotCap < count) spotCap *= 2;
             vao = Rlgl.LoadVertexArray();
             Rlgl.EnableVertexArray(vao);
-            // One square, corners at ±1 along world x and z.
-            float* corners = stackalloc float[] { -1, -1, -1, 1, 1, 1, 1, -1 };
-            cornerVbo = Rlgl.LoadVertexBuffer(corners, 8 * sizeof(float), false);
-            Rlgl.SetVertexAttribute(BlobShadowProgram.LocCorner, 2, GlFloat, false, 2 * sizeof(float), 0);
+            vbo = Rlgl.LoadVertexBuffer(null, spotCap * Corners * Stride, true);
+            Rlgl.SetVertexAttribute(BlobShadowProgram.LocCorner, 2, GlFloat, false, Stride, 0);
             Rlgl.EnableVertexAttribute(BlobShadowProgram.LocCorner);
-            ushort* quad = stackalloc ushort[] { 0, 1, 2, 0, 2, 3 };
-            ebo = Rlgl.LoadVertexBufferElement(quad, 6 * sizeof(ushort), false);
-            instanceVbo = Rlgl.LoadVertexBuffer(null, instanceCap * Stride, true);
-            Rlgl.SetVertexAttribute(BlobShadowProgram.LocSpot, 4, GlFloat, false, Stride, 0);
-            Rlgl.SetVertexAttributeDivisor(BlobShadowProgram.LocSpot, 1);
+            Rlgl.SetVertexAttribute(BlobShadowProgram.LocSpot, 4, GlFloat, false, Stride, 2 * sizeof(float));
             Rlgl.EnableVertexAttribute(BlobShadowProgram.LocSpot);
             Rlgl.DisableVertexArray();
         }
-        fixed (float* pv = instances) Rlgl.UpdateVertexBuffer(instanceVbo, pv, n * Stride, 0);
+        fixed (float* pv = vertices) Rlgl.UpdateVertexBuffer(vbo, pv, count * Corners * Stride, 0);
     }
 
-    void UnloadBuffers()
+    public void Unload() => Unload(keepProgram: false);
+
+    void Unload(bool keepProgram)
     {
         if (vao != 0) Rlgl.UnloadVertexArray(vao);
-        if (cornerVbo != 0) Rlgl.UnloadVertexBuffer(cornerVbo);
-        if (ebo != 0) Rlgl.UnloadVertexBuffer(ebo);
-        if (instanceVbo != 0) Rlgl.UnloadVertexBuffer(instanceVbo);
-        vao = cornerVbo = ebo = instanceVbo = 0;
-        instanceCap = 0;
-    }
-
-    public void Unload()
-    {
-        UnloadBuffers();
-        program.Unload();
+        if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
+        vao = vbo = 0;
+        spotCap = 0;
+        if (!keepProgram) program.Unload();
     }
 }
