@@ -12,6 +12,15 @@ namespace Tintora.Bench;
 /// </summary>
 public static class LevelBench
 {
+    /// <summary>The authored levels and the index of the one with the most beans.</summary>
+    internal static (List<LevelDefinition> levels, int largest) LoadLargest()
+    {
+        var levels = LevelFile.LoadFolder(GameSceneOptions.DefaultLevelsFolder, Palette.Colours.Length, 2);
+        int largest = 0;
+        for (int i = 1; i < levels.Count; i++) if (levels[i].TotalBeans > levels[largest].TotalBeans) largest = i;
+        return (levels, largest);
+    }
+
     public static int Run(string[] args)
     {
         bool singleThread = args.Contains("--single-thread");
@@ -21,9 +30,7 @@ public static class LevelBench
         if (si >= 0 && si + 1 < args.Length) solver = int.Parse(args[si + 1], CultureInfo.InvariantCulture);
         string dataDir = Path.Combine(Path.GetTempPath(), "tintora-bench-" + Guid.NewGuid().ToString("N"));
         Log.echo = false;
-        var levels = LevelFile.LoadFolder(GameSceneOptions.DefaultLevelsFolder, Palette.Colours.Length, 2);
-        int largest = 0;
-        for (int i = 1; i < levels.Count; i++) if (levels[i].TotalBeans > levels[largest].TotalBeans) largest = i;
+        var (levels, largest) = LoadLargest();
 
         var host = new HeadlessHost();
         var frameMs = new List<double>(40000);

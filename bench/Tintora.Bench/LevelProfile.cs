@@ -15,9 +15,7 @@ public static class LevelProfile
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "tintora-bench-" + Guid.NewGuid().ToString("N"));
         Log.echo = false;
-        var levels = LevelFile.LoadFolder(GameSceneOptions.DefaultLevelsFolder, Palette.Colours.Length, 2);
-        int largest = 0;
-        for (int i = 1; i < levels.Count; i++) if (levels[i].TotalBeans > levels[largest].TotalBeans) largest = i;
+        var (_, largest) = LevelBench.LoadLargest();
         var host = new HeadlessHost();
         int stages = (int)Jitter2.World.Timings.Last;
         var stageMs = new double[stages];
