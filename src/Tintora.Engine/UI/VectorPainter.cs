@@ -37,13 +37,7 @@ internal sealed class VectorPainter
                 float cov = Coverage(sdf(p));
                 if (cov <= 0) continue;
                 var c = shade(p);
-                float a = Mathf.Clamp01(c.a) * cov;
-                int i = y * width + x;
-                float keep = 1f - a;
-                pr[i] = c.r * a + pr[i] * keep;
-                pg[i] = c.g * a + pg[i] * keep;
-                pb[i] = c.b * a + pb[i] * keep;
-                pa[i] = a + pa[i] * keep;
+                Over(y * width + x, c, Mathf.Clamp01(c.a) * cov);
             }
     }
 
@@ -55,13 +49,18 @@ internal sealed class VectorPainter
             {
                 float a = Mathf.Clamp01(alpha(Design(x, y))) * Mathf.Clamp01(c.a);
                 if (a <= 0) continue;
-                int i = y * width + x;
-                float keep = 1f - a;
-                pr[i] = c.r * a + pr[i] * keep;
-                pg[i] = c.g * a + pg[i] * keep;
-                pb[i] = c.b * a + pb[i] * keep;
-                pa[i] = a + pa[i] * keep;
+                Over(y * width + x, c, a);
             }
+    }
+
+    /// <summary>Lays colour <paramref name="c"/> at opacity <paramref name="a"/> over pixel <paramref name="i"/>.</summary>
+    void Over(int i, Color c, float a)
+    {
+        float keep = 1f - a;
+        pr[i] = c.r * a + pr[i] * keep;
+        pg[i] = c.g * a + pg[i] * keep;
+        pb[i] = c.b * a + pb[i] * keep;
+        pa[i] = a + pa[i] * keep;
     }
 
     /// <summary>Cuts a shape out of what is there.</summary>
