@@ -111,11 +111,16 @@ public sealed class Canvas : Component
     /// <summary>The active root canvases in drawing order (lowest sorting order first).</summary>
     public static List<Canvas> ActiveRoots()
     {
-        var list = new List<Canvas>();
-        foreach (var c in Runtime.FindObjectsOfType<Canvas>())
-            if (c.isRoot) list.Add(c);
-        // Stable: equal orders keep creation order, the later one on top.
-        var indexed = list.Select((c, i) => (c, i)).OrderBy(t => t.c.sortingOrder).ThenBy(t => t.i).Select(t => t.c).ToList();
-        return indexed;
+        var list = Runtime.FindObjectsOfType<Canvas>();
+        list.RemoveAll(c => !c.isRoot);
+        // Insertion sort is stable: equal orders keep creation order, the later one on top.
+        for (int i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            int j = i - 1;
+            for (; j >= 0 && list[j].sortingOrder > c.sortingOrder; j--) list[j + 1] = list[j];
+            list[j + 1] = c;
+        }
+        return list;
     }
 }
