@@ -65,28 +65,19 @@ public sealed class RectTransform : Component
     public RectTransform parentRect => node?.parent?.GetComponent<RectTransform>();
 
     /// <summary>This rectangle in its own local space: the pivot is at (0, 0).</summary>
-    public Rect rect
-    {
-        get
-        {
-            var s = ComputeSize();
-            return new Rect(-pivotValue.X * s.X, -pivotValue.Y * s.Y, s.X, s.Y);
-        }
-    }
+    public Rect rect => RectIn(parentRect?.rect);
 
-    Vector2 ComputeSize()
+    /// <summary>This rectangle inside a parent rectangle (none at the root of the UI).</summary>
+    Rect RectIn(Rect? parent)
     {
-        var p = parentRect;
-        if (p == null) return sizeDeltaValue;
-        return p.rect.size * (anchorMaxValue - anchorMinValue) + sizeDeltaValue;
+        var s = parent is Rect p ? p.size * (anchorMaxValue - anchorMinValue) + sizeDeltaValue : sizeDeltaValue;
+        return new Rect(-pivotValue.X * s.X, -pivotValue.Y * s.Y, s.X, s.Y);
     }
 
     /// <summary>The anchor reference point in the parent's local space.</summary>
-    Vector2 AnchorReference()
+    Vector2 AnchorReference(Rect? parent)
     {
-        var p = parentRect;
-        if (p == null) return Vector2.Zero;
-        var pr = p.rect;
+        if (parent is not Rect pr) return Vector2.Zero;
         var a = anchorMinValue + (anchorMaxValue - anchorMinValue) * pivotValue;
         return pr.min + pr.size * a;
     }
@@ -152,18 +143,23 @@ public sealed class RectTransform : Component
     internal void Apply(bool children)
     {
         if (node is null) return;
+        Place(parentRect?.rect, children);
+    }
+
+    void Place(Rect? parent, bool children)
+    {
         Absorb();
-        var target = AnchorReference() + anchoredValue;
+        var target = AnchorReference(parent) + anchoredValue;
         var lp = node.localPosition;
         if (!hasSynced || lp.X != target.X || lp.Y != target.Y) node.localPosition = new Vector3(target.X, target.Y, lp.Z);
         syncedLocal = target;
         hasSynced = true;
         if (!children) return;
+        // The children all measure against the node's rectangle: worked out once here, not again up the tree for each.
+        var holder = node.GetComponent<RectTransform>();
+        Rect? own = ReferenceEquals(holder, this) ? RectIn(parent) : holder?.rect;
         foreach (var c in node.children)
-        {
-            var rt = c.GetComponent<RectTransform>();
-            if (rt != null) rt.Apply(true);
-        }
+            c.GetComponent<RectTransform>()?.Place(own, true);
     }
 
     // ---- canvas space ----
