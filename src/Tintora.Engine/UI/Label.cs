@@ -130,12 +130,13 @@ public class Label : Graphic, ILayoutElement
     public float flexibleHeight => -1;
     public int layoutPriority => 0;
 
+    // The measuring layouts leave the colour out of their keys: it changes no size.
     /// <summary>The width of the longest line, without wrapping.</summary>
     public float preferredWidth
     {
         get
         {
-            var key = new LayoutKey(text ?? "", activeFont, fontSize, default, false, bold, richText, lineSpacing, TextAnchor.UpperLeft, false, 0, color);
+            var key = new LayoutKey(text ?? "", activeFont, fontSize, default, false, bold, richText, lineSpacing, TextAnchor.UpperLeft, false, 0, default);
             if (naturalLayout == null || naturalKey != key)
             {
                 var s = Settings(default);
@@ -153,7 +154,7 @@ public class Label : Graphic, ILayoutElement
         get
         {
             var r = rectTransform.rect;
-            var key = new LayoutKey(text ?? "", activeFont, fontSize, new Rect(0, 0, r.width, 0), wrap, bold, richText, lineSpacing, TextAnchor.UpperLeft, false, 0, color);
+            var key = new LayoutKey(text ?? "", activeFont, fontSize, new Rect(0, 0, r.width, 0), wrap, bold, richText, lineSpacing, TextAnchor.UpperLeft, false, 0, default);
             if (heightLayout == null || heightKey != key)
             {
                 var s = Settings(new Rect(0, 0, r.width, 0));
