@@ -40,10 +40,12 @@ public class UIWindowTests
 
     static string OutFile(string name) => Path.Combine(Path.GetTempPath(), "tintora-ui-" + name + ".png");
 
-    static Canvas NewCanvas()
+    /// <summary>An image filling the canvas, behind everything added after it.</summary>
+    static Image Backdrop(Canvas canvas)
     {
-        var root = new Node("Canvas");
-        return root.AddComponent<Canvas>();
+        var bg = RectTransform.Create("bg", canvas.node);
+        bg.Stretch();
+        return bg.node.AddComponent<Image>();
     }
 
     static Image Panel(Node parent, Vector2 pos, Vector2 size, Color color, float radius)
@@ -75,10 +77,8 @@ public class UIWindowTests
     {
         NeedDisplay();
         using var world = new TestWorld();
-        var canvas = NewCanvas();
-        var bg = RectTransform.Create("bg", canvas.node);
-        bg.Stretch();
-        bg.node.AddComponent<Image>().sprite = SpriteFactory.Gradient(4, 256, Color.Hex("#8EC5FF"), Color.Hex("#E0F0FF"));
+        var canvas = UIKit.NewCanvas();
+        Backdrop(canvas).sprite = SpriteFactory.Gradient(4, 256, Color.Hex("#8EC5FF"), Color.Hex("#E0F0FF"));
 
         var card = Panel(canvas.node, new Vector2(0, 420), new Vector2(900, 620), Color.white, 48);
         var shadowRt = RectTransform.Create("shadow", canvas.node);
@@ -132,10 +132,8 @@ public class UIWindowTests
     {
         NeedDisplay();
         using var world = new TestWorld();
-        var canvas = NewCanvas();
-        var bg = RectTransform.Create("bg", canvas.node);
-        bg.Stretch();
-        bg.node.AddComponent<Image>().color = Color.white;
+        var canvas = UIKit.NewCanvas();
+        Backdrop(canvas).color = Color.white;
         string[] texts = { "关卡", "金币", "??" };
         for (int i = 0; i < texts.Length; i++)
             Text(canvas.node, texts[i], new Vector2(0, 600 - 400 * i), new Vector2(800, 200), 120, Color.black);
@@ -166,10 +164,8 @@ public class UIWindowTests
     {
         NeedDisplay();
         using var world = new TestWorld();
-        var canvas = NewCanvas();
-        var bg = RectTransform.Create("bg", canvas.node);
-        bg.Stretch();
-        bg.node.AddComponent<Image>().color = Color.white;
+        var canvas = UIKit.NewCanvas();
+        Backdrop(canvas).color = Color.white;
         // A 600 × 600 view holding a 600 × 1400 red column: only the part inside the view may show.
         var view = RectTransform.Create("view", canvas.node);
         view.sizeDelta = new Vector2(600, 600);
