@@ -15,6 +15,19 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     public bool childScaleWidth, childScaleHeight;
     public bool reverseArrangement;
 
+    /// <summary>Whether the children run down the group rather than across it.</summary>
+    protected abstract bool isVertical { get; }
+
+    public override void CalculateLayoutInputHorizontal()
+    {
+        base.CalculateLayoutInputHorizontal();
+        CalcAlongAxis(0, isVertical);
+    }
+
+    public override void CalculateLayoutInputVertical() => CalcAlongAxis(1, isVertical);
+    public override void SetLayoutHorizontal() => SetChildrenAlongAxis(0, isVertical);
+    public override void SetLayoutVertical() => SetChildrenAlongAxis(1, isVertical);
+
     protected void CalcAlongAxis(int axis, bool isVertical)
     {
         float combinedPadding = axis == 0 ? padding.horizontal : padding.vertical;
