@@ -22,6 +22,10 @@ public sealed class UIAnimationClip
     internal UIAnimationTrack<Vector3> scale;
     internal UIAnimationTrack<float> alpha;
     internal readonly List<(float time, string method, Action callback)> events = new();
+    (float time, string method, Action callback)[] sortedEvents;
+
+    /// <summary>The events in time order (equal times as added), sorted once rather than on every frame of play.</summary>
+    internal (float time, string method, Action callback)[] eventsInOrder => sortedEvents ??= events.OrderBy(e => e.time).ToArray();
 
     public UIAnimationClip(string name, float duration)
     {
@@ -62,12 +66,14 @@ public sealed class UIAnimationClip
     public UIAnimationClip Event(float time, string method)
     {
         events.Add((Mathf.Clamp01(time), method, null));
+        sortedEvents = null;
         return this;
     }
 
     public UIAnimationClip Event(float time, Action callback)
     {
         events.Add((Mathf.Clamp01(time), null, callback));
+        sortedEvents = null;
         return this;
     }
 

@@ -128,7 +128,7 @@ public sealed class UIAnimator : Component
     void FireEvents(UIAnimationClip clip, float from, float to)
     {
         if (clip.events.Count == 0) return;
-        foreach (var e in clip.events.OrderBy(e => e.time).ToList())
+        foreach (var e in clip.eventsInOrder)
             if (e.time > from && e.time <= to) Fire(e);
     }
 
