@@ -30,6 +30,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     [NoClone] Vector2 pointerStartLocal, contentStartPosition, prevPosition;
     [NoClone] Rect viewBounds, contentBounds, prevViewBounds, prevContentBounds;
     [NoClone] bool hasPrev;
+    [NoClone] readonly Vector3[] corners = new Vector3[4];
 
     public RectTransform rectTransform => RectTransform.Of(node);
     RectTransform viewRect => viewport != null ? viewport : rectTransform;
@@ -190,7 +191,6 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
 
     Rect ContentBoundsInView()
     {
-        var corners = new Vector3[4];
         content.GetWorldCorners(corners);
         if (!Matrix4x4.Invert(viewRect.localToCanvasMatrix, out var inv)) return content.rect;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
