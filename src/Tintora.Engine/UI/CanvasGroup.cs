@@ -15,19 +15,6 @@ public sealed class CanvasGroup : Component
 
     public override void Awake() => RectTransform.Of(node);
 
-    internal static float AlphaOf(Node n)
-    {
-        float a = 1f;
-        for (var cur = n; cur != null; cur = cur.parent)
-        {
-            var g = cur.GetComponent<CanvasGroup>();
-            if (g == null || !g.enabled) continue;
-            a *= Mathf.Clamp01(g.alpha);
-            if (g.ignoreParentGroups) break;
-        }
-        return a;
-    }
-
     internal static bool Interactable(Node n)
     {
         for (var cur = n; cur != null; cur = cur.parent)
