@@ -93,14 +93,8 @@ internal static class CanvasRenderer
         if (clip) SetScissor(saved);
     }
 
-    static Rect ScreenBox(in UIDrawState st, Rect r)
-    {
-        var a = st.ToScreen(r.xMin, r.yMin); var b = st.ToScreen(r.xMax, r.yMax);
-        var c = st.ToScreen(r.xMin, r.yMax); var d = st.ToScreen(r.xMax, r.yMin);
-        float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
-        float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
-        return Rect.MinMax(x0, y0, x1, y1);
-    }
+    static Rect ScreenBox(in UIDrawState st, Rect r) => Rect.Enclosing(
+        st.ToScreen(r.xMin, r.yMin), st.ToScreen(r.xMax, r.yMax), st.ToScreen(r.xMin, r.yMax), st.ToScreen(r.xMax, r.yMin));
 
     static void SetScissor(Rect? r)
     {

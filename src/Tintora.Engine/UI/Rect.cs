@@ -22,6 +22,11 @@ public struct Rect : IEquatable<Rect>
     public Vector2 max => new(x + width, y + height);
     public Vector2 center => new(x + width * 0.5f, y + height * 0.5f);
 
+    /// <summary>The smallest rectangle holding four points (the corners of a turned or mirrored rectangle).</summary>
+    internal static Rect Enclosing(Vector2 a, Vector2 b, Vector2 c, Vector2 d) => MinMax(
+        MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+        MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
+
     public bool Contains(Vector2 p) => p.X >= x && p.X <= x + width && p.Y >= y && p.Y <= y + height;
 
     public bool Overlaps(Rect o) => o.xMax > xMin && o.xMin < xMax && o.yMax > yMin && o.yMin < yMax;

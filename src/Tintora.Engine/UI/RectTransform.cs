@@ -218,11 +218,7 @@ public sealed class RectTransform : Component
         {
             var c = new Vector3[4];
             GetWorldCorners(c);
-            float x0 = MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X));
-            float x1 = MathF.Max(MathF.Max(c[0].X, c[1].X), MathF.Max(c[2].X, c[3].X));
-            float y0 = MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y));
-            float y1 = MathF.Max(MathF.Max(c[0].Y, c[1].Y), MathF.Max(c[2].Y, c[3].Y));
-            return Rect.MinMax(x0, y0, x1, y1);
+            return Rect.Enclosing(c[0].AsVector2(), c[1].AsVector2(), c[2].AsVector2(), c[3].AsVector2());
         }
     }
 

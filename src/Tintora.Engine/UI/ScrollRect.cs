@@ -193,14 +193,8 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     {
         content.GetWorldCorners(corners);
         if (!Matrix4x4.Invert(viewRect.localToCanvasMatrix, out var inv)) return content.rect;
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var c in corners)
-        {
-            var p = Vector3.Transform(c, inv);
-            x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y);
-            x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
-        }
-        return Rect.MinMax(x0, y0, x1, y1);
+        Vector2 In(int i) => Vector3.Transform(corners[i], inv).AsVector2();
+        return Rect.Enclosing(In(0), In(1), In(2), In(3));
     }
 
     Vector2 CalculateOffset(Vector2 delta)
