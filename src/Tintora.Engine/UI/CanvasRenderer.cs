@@ -145,7 +145,8 @@ internal static class CanvasRenderer
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(texture);
-        Rlgl.Color4ub(B(c.r), B(c.g), B(c.b), B(c.a));
+        Color32 b = c;
+        Rlgl.Color4ub(b.r, b.g, b.b, b.a);
         Rlgl.Normal3f(0, 0, 1);
         Rlgl.TexCoord2f(uvTl.X, uvTl.Y); Rlgl.Vertex2f(tl.X, tl.Y);
         Rlgl.TexCoord2f(uvBl.X, uvBl.Y); Rlgl.Vertex2f(bl.X, bl.Y);
@@ -153,6 +154,4 @@ internal static class CanvasRenderer
         Rlgl.TexCoord2f(uvTr.X, uvTr.Y); Rlgl.Vertex2f(tr.X, tr.Y);
         Rlgl.End();
     }
-
-    static byte B(float v) => (byte)MathF.Round(Mathf.Clamp01(v) * 255f);
 }

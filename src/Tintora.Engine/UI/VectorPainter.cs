@@ -87,13 +87,12 @@ internal sealed class VectorPainter
             float r, g, b;
             if (a > 1e-4f) { r = pr[i] / a; g = pg[i] / a; b = pb[i] / a; }
             else { r = bleed.r; g = bleed.g; b = bleed.b; }
-            bytes[i * 4] = ToByte(r);
-            bytes[i * 4 + 1] = ToByte(g);
-            bytes[i * 4 + 2] = ToByte(b);
-            bytes[i * 4 + 3] = ToByte(a);
+            Color32 px = new Color(r, g, b, a);
+            bytes[i * 4] = px.r;
+            bytes[i * 4 + 1] = px.g;
+            bytes[i * 4 + 2] = px.b;
+            bytes[i * 4 + 3] = px.a;
         }
         return new Sprite(width, height, bytes);
     }
-
-    static byte ToByte(float v) => (byte)MathF.Round(Mathf.Clamp01(v) * 255f);
 }
