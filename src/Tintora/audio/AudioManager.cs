@@ -108,7 +108,7 @@ public sealed class AudioManager : Component
     /// <summary>Switches one channel on or off; the music by pausing its source, the effects through the mixer too.</summary>
     public void ChangeVolume(bool isOn, AudioType audioType)
     {
-        if (audioType != AudioType.MusicBG) SetLevel(audioType + "Volume", isOn ? 0f : -80f);
+        if (audioType != AudioType.MusicBG) SetLevel(audioType + "Volume", isOn ? 0f : AudioMixer.MinDb);
         switch (audioType)
         {
             case AudioType.MusicBG: ChangeVolumeMusicBG(isOn); break;
@@ -121,7 +121,7 @@ public sealed class AudioManager : Component
 
     public void ChangeMasterVolume(bool isOn)
     {
-        SetLevel(MasterVolume, isOn ? 0f : -80f);
+        SetLevel(MasterVolume, isOn ? 0f : AudioMixer.MinDb);
         AudioListener.pause = !isOn;
     }
 
@@ -138,7 +138,7 @@ public sealed class AudioManager : Component
         else if (!isOn && source.isPlaying) source.Pause();
     }
 
-    static float PercentToDb(float percent) => Mathf.Lerp(-80f, 0f, Mathf.Clamp01(float.IsNaN(percent) ? 0f : percent));
+    static float PercentToDb(float percent) => Mathf.Lerp(AudioMixer.MinDb, 0f, Mathf.Clamp01(float.IsNaN(percent) ? 0f : percent));
 
     void SetLevel(string parameter, float db)
     {
@@ -164,7 +164,7 @@ public sealed class AudioManager : Component
         {
             elapsed += Time.deltaTime;
             float k = fadeTime > 0f ? Mathf.Clamp01(elapsed / fadeTime) : 1f;
-            SetLevel(parameter, 20f * MathF.Log10(Mathf.Lerp(current, target, k)));
+            SetLevel(parameter, AudioMixer.GainToDb(Mathf.Lerp(current, target, k)));
             yield return null;
         }
     }
