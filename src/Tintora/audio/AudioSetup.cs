@@ -74,7 +74,7 @@ public static class AudioSetup
     static AudioMixerGroup Group(AudioMixer mixer, AudioType type)
     {
         var g = mixer.AddGroup(type.ToString());
-        mixer.ExposeVolume(type + "Volume", g);
+        mixer.ExposeVolume(AudioManager.VolumeParameter(type), g);
         return g;
     }
 
