@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -924,16 +923,13 @@ public sealed class PhysicsWorld : IDisposable
     static int CallbackMask(Type t)
     {
         if (callbackMasks.TryGetValue(t, out int m)) return m;
-        if (Overrides(t, nameof(Component.OnCollisionEnter), typeof(Collision))) m |= WantsEnter;
-        if (Overrides(t, nameof(Component.OnCollisionExit), typeof(Collision))) m |= WantsExit;
-        if (Overrides(t, nameof(Component.OnTriggerEnter), typeof(Collider))) m |= WantsTriggerEnter;
-        if (Overrides(t, nameof(Component.OnTriggerExit), typeof(Collider))) m |= WantsTriggerExit;
+        if (Component.Overrides(t, nameof(Component.OnCollisionEnter), typeof(Collision))) m |= WantsEnter;
+        if (Component.Overrides(t, nameof(Component.OnCollisionExit), typeof(Collision))) m |= WantsExit;
+        if (Component.Overrides(t, nameof(Component.OnTriggerEnter), typeof(Collider))) m |= WantsTriggerEnter;
+        if (Component.Overrides(t, nameof(Component.OnTriggerExit), typeof(Collider))) m |= WantsTriggerExit;
         callbackMasks[t] = m;
         return m;
     }
-
-    static bool Overrides(Type t, string name, Type arg)
-        => t.GetMethod(name, BindingFlags.Public | BindingFlags.Instance, new[] { arg })?.DeclaringType != typeof(Component);
 
     void DispatchEvents()
     {
