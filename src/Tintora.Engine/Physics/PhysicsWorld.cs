@@ -519,23 +519,18 @@ public sealed class PhysicsWorld : IDisposable
         {
             var h = rigidbodies[i];
             var n = h.node;
-            if (n.transformVersion != h.syncedVersion)
+            bool moved = n.transformVersion != h.syncedVersion;
+            if (moved)
             {
                 h.syncedVersion = n.transformVersion;
                 Teleport(h, n);
-                for (int k = 0; k < h.colliders.Count; k++)
-                {
-                    var c = h.colliders[k];
-                    if (c.node.transformVersion != c.syncedVersion) RefreshShape(c, false);
-                }
             }
-            else if (h.compoundCount > 0)
+            else if (h.compoundCount == 0) continue;
+            // An unmoved body can still have colliders on child nodes that moved relative to it.
+            for (int k = 0; k < h.colliders.Count; k++)
             {
-                for (int k = 0; k < h.colliders.Count; k++)
-                {
-                    var c = h.colliders[k];
-                    if (!ReferenceEquals(c.node, n) && c.node.transformVersion != c.syncedVersion) RefreshShape(c, false);
-                }
+                var c = h.colliders[k];
+                if ((moved || !ReferenceEquals(c.node, n)) && c.node.transformVersion != c.syncedVersion) RefreshShape(c, false);
             }
         }
         for (int i = 0; i < statics.Count;)
