@@ -48,7 +48,7 @@ public class SpriteFactoryTests
     {
         var s = SpriteFactory.RoundedRect(24, 4, Color.white, Color.black);
         Assert.Equal(new Vector4(25), s.border);
-        Assert.Equal(s.width, 2 * 25 + 2);
+        Assert.Equal(2 * 25 + 2, s.width);
         Assert.Equal(0, Px(s, 0, 0).a);                       // the rounded corner
         Assert.Equal((byte)255, Px(s, s.width / 2, s.height / 2).r); // white inside
         Assert.Equal((byte)0, Px(s, s.width / 2, 1).r);        // the outline along the edge
