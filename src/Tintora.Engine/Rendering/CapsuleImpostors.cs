@@ -11,7 +11,7 @@ namespace Tintora.Engine;
 internal sealed unsafe class CapsuleImpostors
 {
     // Per instance: end a, end b, radius, albedo, emission, (highlight power, highlight strength, rim, unlit).
-    const int Floats = 17, Stride = Floats * sizeof(float), GlFloat = 0x1406;
+    const int Floats = 17, Stride = Floats * sizeof(float);
 
     struct Entry
     {
@@ -108,7 +108,7 @@ internal sealed unsafe class CapsuleImpostors
             // One quad, corners at ±1 along the two axes the vertex stage picks.
             float* corners = stackalloc float[] { -1, -1, 1, -1, 1, 1, -1, 1 };
             cornerVbo = Rlgl.LoadVertexBuffer(corners, 8 * sizeof(float), false);
-            Rlgl.SetVertexAttribute(CapsuleProgram.LocCorner, 2, GlFloat, false, 2 * sizeof(float), 0);
+            Rlgl.SetVertexAttribute(CapsuleProgram.LocCorner, 2, Rlgl.FLOAT, false, 2 * sizeof(float), 0);
             Rlgl.EnableVertexAttribute(CapsuleProgram.LocCorner);
             ushort* quad = stackalloc ushort[] { 0, 1, 2, 0, 2, 3 };
             ebo = Rlgl.LoadVertexBufferElement(quad, 6 * sizeof(ushort), false);
@@ -127,7 +127,7 @@ internal sealed unsafe class CapsuleImpostors
     static void PerInstance(int location, int size, int offset)
     {
         uint l = (uint)location;
-        Rlgl.SetVertexAttribute(l, size, GlFloat, false, Stride, offset * sizeof(float));
+        Rlgl.SetVertexAttribute(l, size, Rlgl.FLOAT, false, Stride, offset * sizeof(float));
         Rlgl.SetVertexAttributeDivisor(l, 1);
         Rlgl.EnableVertexAttribute(l);
     }

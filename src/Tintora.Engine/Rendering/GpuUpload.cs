@@ -10,7 +10,6 @@ internal static unsafe class GpuUpload
     // Vertex layout shared by every shader: position, texture coordinate, normal.
     public const int LocPosition = 0, LocTexCoord = 1, LocNormal = 2;
     const int Stride = 8 * sizeof(float);
-    const int GlFloat = 0x1406;
 
     static float[] scratch = Array.Empty<float>();
     static ushort[] scratchIdx = Array.Empty<ushort>();
@@ -60,11 +59,11 @@ internal static unsafe class GpuUpload
         Rlgl.EnableVertexArray(h.vao);
         fixed (float* pv = scratch)
             h.vbo = Rlgl.LoadVertexBuffer(pv, Math.Max(1, n) * Stride, false);
-        Rlgl.SetVertexAttribute(LocPosition, 3, GlFloat, false, Stride, 0);
+        Rlgl.SetVertexAttribute(LocPosition, 3, Rlgl.FLOAT, false, Stride, 0);
         Rlgl.EnableVertexAttribute(LocPosition);
-        Rlgl.SetVertexAttribute(LocTexCoord, 2, GlFloat, false, Stride, 3 * sizeof(float));
+        Rlgl.SetVertexAttribute(LocTexCoord, 2, Rlgl.FLOAT, false, Stride, 3 * sizeof(float));
         Rlgl.EnableVertexAttribute(LocTexCoord);
-        Rlgl.SetVertexAttribute(LocNormal, 3, GlFloat, false, Stride, 5 * sizeof(float));
+        Rlgl.SetVertexAttribute(LocNormal, 3, Rlgl.FLOAT, false, Stride, 5 * sizeof(float));
         Rlgl.EnableVertexAttribute(LocNormal);
         fixed (ushort* pi = scratchIdx)
             h.ebo = Rlgl.LoadVertexBufferElement(pi, Math.Max(3, total) * sizeof(ushort), false);

@@ -12,7 +12,7 @@ internal sealed unsafe class MeshBatch
 {
     /// <summary>Meshes with at most this many vertices are joined; bigger ones are drawn on their own.</summary>
     public const int MaxMeshVertices = 1024;
-    const int Floats = 8, Stride = Floats * sizeof(float), GlFloat = 0x1406;
+    const int Floats = 8, Stride = Floats * sizeof(float);
 
     float[] verts = new float[Floats * 8192];
     ushort[] idx = new ushort[16384];
@@ -119,9 +119,9 @@ internal sealed unsafe class MeshBatch
     {
         Rlgl.EnableVertexBuffer(vbo);
         int b = firstVertex * Stride;
-        Rlgl.SetVertexAttribute(GpuUpload.LocPosition, 3, GlFloat, false, Stride, b);
-        Rlgl.SetVertexAttribute(GpuUpload.LocTexCoord, 2, GlFloat, false, Stride, b + 3 * sizeof(float));
-        Rlgl.SetVertexAttribute(GpuUpload.LocNormal, 3, GlFloat, false, Stride, b + 5 * sizeof(float));
+        Rlgl.SetVertexAttribute(GpuUpload.LocPosition, 3, Rlgl.FLOAT, false, Stride, b);
+        Rlgl.SetVertexAttribute(GpuUpload.LocTexCoord, 2, Rlgl.FLOAT, false, Stride, b + 3 * sizeof(float));
+        Rlgl.SetVertexAttribute(GpuUpload.LocNormal, 3, Rlgl.FLOAT, false, Stride, b + 5 * sizeof(float));
     }
 
     static int NextPow2(int n) { int p = 1; while (p < n) p <<= 1; return p; }
