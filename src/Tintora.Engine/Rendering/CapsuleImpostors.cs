@@ -50,13 +50,10 @@ internal sealed unsafe class CapsuleImpostors
         return true;
     }
 
-    /// <summary>
-    /// Writes the capsules this camera sees and draws them in one call; <paramref name="use"/> switches
-    /// to the capsule program with the camera's uniforms and says whether it can draw.
-    /// </summary>
-    public void Draw(Camera cam, in Frustum frustum, Bounds[] bounds, Func<bool> use)
+    /// <summary>Writes the capsules this camera sees as instances; returns how many (see <see cref="Draw"/>).</summary>
+    public int Write(Camera cam, in Frustum frustum, Bounds[] bounds)
     {
-        if (count == 0) return;
+        if (count == 0) return 0;
         if (instances.Length < count * Floats) Array.Resize(ref instances, count * Floats * 2);
         int mask = cam.cullingMask;
         int n = 0;
@@ -86,7 +83,12 @@ internal sealed unsafe class CapsuleImpostors
                 d[13] = look.X; d[14] = look.Y; d[15] = look.Z; d[16] = look.W;
                 n++;
             }
-        if (n == 0 || !use()) return;
+        return n;
+    }
+
+    /// <summary>Draws the <paramref name="n"/> instances just written in one call, with the capsule program in use.</summary>
+    public void Draw(int n)
+    {
         Upload(n);
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableVertexArray(vao);

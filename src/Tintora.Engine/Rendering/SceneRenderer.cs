@@ -25,7 +25,6 @@ internal static unsafe class SceneRenderer
     internal const int StillAfterFrames = 30;
     static CapsuleProgram capsuleProgram;
     static CapsuleImpostors capsules;
-    static readonly Func<bool> useCapsule = UseCapsule;
     static BlobShadows blobShadows;
     static readonly Material fallbackMaterial = new(new Color(0.8f, 0.8f, 0.8f)) { name = "Default" };
 
@@ -471,11 +470,14 @@ internal static unsafe class SceneRenderer
 
         if (capsules.count > 0)
         {
-            camera = cam; cameraVP = vp; cameraPos = camPos; cameraFwd = camFwd;
-            capsules.Draw(cam, frustum, rbounds, useCapsule);
+            int n = capsules.Write(cam, frustum, rbounds);
+            if (n > 0)
+            {
+                UseCapsule(cam, vp, camPos, camFwd);
+                capsules.Draw(n);
+            }
             cur = null;
             curMaterial = null;
-            camera = null;
         }
 
         if (nClear > 0)
@@ -531,18 +533,13 @@ internal static unsafe class SceneRenderer
         return true;
     }
 
-    // The camera being drawn, for the capsule program's uniforms.
-    static Camera camera;
-    static Matrix4x4 cameraVP;
-    static Vector3 cameraPos, cameraFwd;
-
-    static bool UseCapsule()
+    static void UseCapsule(Camera camera, in Matrix4x4 vp, Vector3 camPos, Vector3 camFwd)
     {
         var p = capsuleProgram;
         Rlgl.EnableShader(p.shader.Id);
-        ShaderUniform.Set(p.viewProj, cameraVP);
-        ShaderUniform.Set(p.cameraPos, cameraPos);
-        ShaderUniform.Set(p.cameraFwd, cameraFwd);
+        ShaderUniform.Set(p.viewProj, vp);
+        ShaderUniform.Set(p.cameraPos, camPos);
+        ShaderUniform.Set(p.cameraFwd, camFwd);
         ShaderUniform.Set(p.cameraUp, camera.node.up);
         ShaderUniform.Set(p.orthographic, camera.orthographic ? 1 : 0);
         ShaderUniform.Set(p.lightCount, lightCount);
@@ -552,7 +549,6 @@ internal static unsafe class SceneRenderer
         ShaderUniform.Set(p.ambientGround, Linear(RenderSettings.ambientGroundLight, RenderSettings.ambientIntensity));
         ShaderUniform.Set(p.fogParams, new Vector3(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, RenderSettings.fog ? 1 : 0));
         ShaderUniform.Set(p.fogColor, Linear(RenderSettings.fogColor));
-        return true;
     }
 
     /// <summary>Highlight terms of a material: exponent, strength and rim, shared by the surface and capsule programs.</summary>
