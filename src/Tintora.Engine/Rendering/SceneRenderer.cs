@@ -34,9 +34,9 @@ internal static unsafe class SceneRenderer
     static Bounds[] rbounds = new Bounds[256];
     static int rcount;
 
-    // Meshes drawn on their own: opaque ones this frame, see-through ones per camera.
-    static DrawItem[] solo = new DrawItem[64], clear = new DrawItem[32];
-    static int nSolo, nClear;
+    // Meshes drawn on their own: opaque ones this frame; see-through ones this frame, then those a camera sees.
+    static DrawItem[] solo = new DrawItem[64], seeThrough = new DrawItem[32], clear = new DrawItem[32];
+    static int nSolo, nSeeThrough, nClear;
     static Camera[] cams = new Camera[8];
 
     // Lights in shader form: direction towards the light, colour times intensity; [0] is the key light.
@@ -146,6 +146,7 @@ internal static unsafe class SceneRenderer
         Rlgl.ColorMask(true, true, true, true);
         Array.Clear(rends, 0, rcount);
         Array.Clear(solo, 0, nSolo);
+        Array.Clear(seeThrough, 0, nSeeThrough);
         batch.Begin();
         capsules.Begin();
         stillWanted.Clear();
@@ -192,6 +193,7 @@ internal static unsafe class SceneRenderer
     {
         rcount = 0;
         nSolo = 0;
+        nSeeThrough = 0;
         batch.Begin();
         capsules.Begin();
         stillWanted.Clear();
@@ -213,6 +215,7 @@ internal static unsafe class SceneRenderer
             rbounds[i] = r.drawnBounds;
         }
         // Opaque draws: small meshes join the batch in material order, the rest are drawn one by one.
+        // See-through ones are kept for the cameras, which sort those they see far to near.
         for (int i = 0; i < rcount; i++)
         {
             var r = rends[i];
@@ -220,7 +223,13 @@ internal static unsafe class SceneRenderer
             for (int s = 0; s < r.mesh.subMeshCount; s++)
             {
                 var mat = SlotMaterial(slots, s);
-                if (mat.isTransparent || r.mesh.IndicesNoCopy(s).Length == 0) continue;
+                if (r.mesh.IndicesNoCopy(s).Length == 0) continue;
+                if (mat.isTransparent)
+                {
+                    if (nSeeThrough == seeThrough.Length) Array.Resize(ref seeThrough, nSeeThrough * 2);
+                    seeThrough[nSeeThrough++] = new DrawItem { renderer = i, submesh = s, material = mat };
+                    continue;
+                }
                 if (nSolo == solo.Length) Array.Resize(ref solo, nSolo * 2);
                 solo[nSolo++] = new DrawItem
                 {
@@ -418,20 +427,17 @@ internal static unsafe class SceneRenderer
         var frustum = Frustum.From(vp);
         int mask = cam.cullingMask;
         nClear = 0;
-        for (int i = 0; i < rcount; i++)
+        for (int k = 0; k < nSeeThrough; k++)
         {
+            var it = seeThrough[k];
+            int i = it.renderer;
             var r = rends[i];
             if ((mask & (1 << r.node.layer)) == 0 || !frustum.Intersects(rbounds[i])) continue;
-            var slots = r.materialSlots;
-            for (int s = 0; s < r.mesh.subMeshCount; s++)
-            {
-                var mat = SlotMaterial(slots, s);
-                if (!mat.isTransparent || r.mesh.IndicesNoCopy(s).Length == 0) continue;
-                var gpu = GpuUpload.Mesh(r.mesh);
-                if (gpu == null) continue;
-                if (nClear == clear.Length) Array.Resize(ref clear, nClear * 2);
-                clear[nClear++] = new DrawItem { renderer = i, submesh = s, material = mat, gpu = gpu, key = DrawItem.FarToNearKey(Vector3.Dot(rbounds[i].center - camPos, camFwd)) };
-            }
+            it.gpu = GpuUpload.Mesh(r.mesh);
+            if (it.gpu == null) continue;
+            it.key = DrawItem.FarToNearKey(Vector3.Dot(rbounds[i].center - camPos, camFwd));
+            if (nClear == clear.Length) Array.Resize(ref clear, nClear * 2);
+            clear[nClear++] = it;
         }
 
         Rlgl.EnableDepthTest();
