@@ -80,8 +80,7 @@ internal sealed unsafe class BlobShadows
         if (vao == 0 || count > spotCap)
         {
             Unload(keepProgram: true);
-            spotCap = 256;
-            while (spotCap < count) spotCap *= 2;
+            spotCap = Math.Max(256, (int)BitOperations.RoundUpToPowerOf2((uint)count));
             vao = Rlgl.LoadVertexArray();
             Rlgl.EnableVertexArray(vao);
             vbo = Rlgl.LoadVertexBuffer(null, spotCap * Corners * Stride, true);

@@ -103,8 +103,7 @@ internal sealed unsafe class CapsuleImpostors
         if (vao == 0 || n > instanceCap)
         {
             Unload();
-            instanceCap = 256;
-            while (instanceCap < n) instanceCap *= 2;
+            instanceCap = Math.Max(256, (int)BitOperations.RoundUpToPowerOf2((uint)n));
             vao = Rlgl.LoadVertexArray();
             Rlgl.EnableVertexArray(vao);
             // One quad, corners at ±1 along the two axes the vertex stage picks.

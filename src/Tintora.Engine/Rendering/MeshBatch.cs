@@ -90,8 +90,8 @@ internal sealed unsafe class MeshBatch
         if (vao == 0 || vcount > vcap || icount > icap)
         {
             Unload();
-            vcap = Math.Max(8192, NextPow2(vcount));
-            icap = Math.Max(16384, NextPow2(icount));
+            vcap = Math.Max(8192, (int)BitOperations.RoundUpToPowerOf2((uint)vcount));
+            icap = Math.Max(16384, (int)BitOperations.RoundUpToPowerOf2((uint)icount));
             vao = Rlgl.LoadVertexArray();
             Rlgl.EnableVertexArray(vao);
             vbo = Rlgl.LoadVertexBuffer(null, vcap * Stride, true);
@@ -123,8 +123,6 @@ internal sealed unsafe class MeshBatch
         Rlgl.SetVertexAttribute(GpuUpload.LocTexCoord, 2, Rlgl.FLOAT, false, Stride, b + 3 * sizeof(float));
         Rlgl.SetVertexAttribute(GpuUpload.LocNormal, 3, Rlgl.FLOAT, false, Stride, b + 5 * sizeof(float));
     }
-
-    static int NextPow2(int n) { int p = 1; while (p < n) p <<= 1; return p; }
 
     public void Unload()
     {
