@@ -12,7 +12,7 @@ internal sealed unsafe class MeshBatch
 {
     /// <summary>Meshes with at most this many vertices are joined; bigger ones are drawn on their own.</summary>
     public const int MaxMeshVertices = 1024;
-    const int Floats = 8, Stride = Floats * sizeof(float);
+    const int Floats = GpuUpload.VertexFloats, Stride = GpuUpload.Stride;
 
     float[] verts = new float[Floats * 8192];
     ushort[] idx = new ushort[16384];
@@ -118,10 +118,7 @@ internal sealed unsafe class MeshBatch
     void Point(int firstVertex)
     {
         Rlgl.EnableVertexBuffer(vbo);
-        int b = firstVertex * Stride;
-        Rlgl.SetVertexAttribute(GpuUpload.LocPosition, 3, Rlgl.FLOAT, false, Stride, b);
-        Rlgl.SetVertexAttribute(GpuUpload.LocTexCoord, 2, Rlgl.FLOAT, false, Stride, b + 3 * sizeof(float));
-        Rlgl.SetVertexAttribute(GpuUpload.LocNormal, 3, Rlgl.FLOAT, false, Stride, b + 5 * sizeof(float));
+        GpuUpload.SetAttributes(firstVertex * Stride);
     }
 
     public void Unload()
