@@ -186,7 +186,8 @@ void main()
     public Shader shader;
     public bool ok;
     public int viewProj, cameraPos, cameraFwd, cameraUp, orthographic;
-    public int lightCount, lightDir, lightColor, ambientSky, ambientGround, fogParams, fogColor;
+    public LightUniforms lights;
+    public int fogParams, fogColor;
 
     public static CapsuleProgram Load()
     {
@@ -196,8 +197,8 @@ void main()
         int U(string n) => Raylib.GetShaderLocation(p.shader, n);
         p.viewProj = U("viewProj"); p.cameraPos = U("cameraPos"); p.cameraFwd = U("cameraFwd"); p.cameraUp = U("cameraUp");
         p.orthographic = U("orthographic");
-        p.lightCount = U("lightCount"); p.lightDir = U("lightDir"); p.lightColor = U("lightColor");
-        p.ambientSky = U("ambientSky"); p.ambientGround = U("ambientGround"); p.fogParams = U("fogParams"); p.fogColor = U("fogColor");
+        p.lights = LightUniforms.Find(p.shader);
+        p.fogParams = U("fogParams"); p.fogColor = U("fogColor");
         return p;
     }
 

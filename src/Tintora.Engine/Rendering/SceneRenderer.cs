@@ -548,11 +548,7 @@ internal static unsafe class SceneRenderer
         ShaderUniform.Set(p.cameraFwd, camFwd);
         ShaderUniform.Set(p.cameraUp, camera.node.up);
         ShaderUniform.Set(p.orthographic, camera.orthographic ? 1 : 0);
-        ShaderUniform.Set(p.lightCount, lightCount);
-        ShaderUniform.Set(p.lightDir, lightDirs, SurfaceProgram.MaxLights);
-        ShaderUniform.Set(p.lightColor, lightCols, SurfaceProgram.MaxLights);
-        ShaderUniform.Set(p.ambientSky, Linear(RenderSettings.ambientLight, RenderSettings.ambientIntensity));
-        ShaderUniform.Set(p.ambientGround, Linear(RenderSettings.ambientGroundLight, RenderSettings.ambientIntensity));
+        SetLights(p.lights);
         ShaderUniform.Set(p.fogParams, new Vector3(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, RenderSettings.fog ? 1 : 0));
         ShaderUniform.Set(p.fogColor, Linear(RenderSettings.fogColor));
     }
@@ -566,15 +562,20 @@ internal static unsafe class SceneRenderer
         return (power, spec * MathF.Min((power + 8f) / 25f, 4f), spec * (0.3f + 0.7f * gloss) * 0.5f);
     }
 
+    static void SetLights(in LightUniforms u)
+    {
+        ShaderUniform.Set(u.count, lightCount);
+        ShaderUniform.Set(u.dir, lightDirs, SurfaceProgram.MaxLights);
+        ShaderUniform.Set(u.color, lightCols, SurfaceProgram.MaxLights);
+        ShaderUniform.Set(u.ambientSky, Linear(RenderSettings.ambientLight, RenderSettings.ambientIntensity));
+        ShaderUniform.Set(u.ambientGround, Linear(RenderSettings.ambientGroundLight, RenderSettings.ambientIntensity));
+    }
+
     static void SetCameraUniforms(SurfaceProgram p, in Matrix4x4 vp, Vector3 camPos)
     {
         ShaderUniform.Set(p.viewProj, vp);
         ShaderUniform.Set(p.cameraPos, camPos);
-        ShaderUniform.Set(p.lightCount, lightCount);
-        ShaderUniform.Set(p.lightDir, lightDirs, SurfaceProgram.MaxLights);
-        ShaderUniform.Set(p.lightColor, lightCols, SurfaceProgram.MaxLights);
-        ShaderUniform.Set(p.ambientSky, Linear(RenderSettings.ambientLight, RenderSettings.ambientIntensity));
-        ShaderUniform.Set(p.ambientGround, Linear(RenderSettings.ambientGroundLight, RenderSettings.ambientIntensity));
+        SetLights(p.lights);
         ShaderUniform.Set(p.fogParams, new Vector3(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, 1));
         ShaderUniform.Set(p.fogColor, Linear(RenderSettings.fogColor));
         ShaderUniform.Set(p.mainTex, 0);

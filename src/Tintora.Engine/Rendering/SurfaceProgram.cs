@@ -169,7 +169,7 @@ void main()
     public bool modelIsIdentity;
     public int model, normalMatrix, viewProj, cameraPos;
     public int albedo, alpha, emission, specPower, specular, rimStrength, unlit;
-    public int lightCount, lightDir, lightColor, ambientSky, ambientGround;
+    public LightUniforms lights;
     public int lightViewProj, shadowNormalOffset, shadowMap, shadowTexel, shadowBias, shadowStrength;
     public int texTransform, mainTex, fogParams, fogColor;
 
@@ -186,8 +186,7 @@ void main()
         p.model = U("model"); p.normalMatrix = U("normalMatrix"); p.viewProj = U("viewProj"); p.cameraPos = U("cameraPos");
         p.albedo = U("albedo"); p.alpha = U("alpha"); p.emission = U("emission"); p.specPower = U("specPower");
         p.specular = U("specularStrength"); p.rimStrength = U("rimStrength"); p.unlit = U("unlit");
-        p.lightCount = U("lightCount"); p.lightDir = U("lightDir"); p.lightColor = U("lightColor");
-        p.ambientSky = U("ambientSky"); p.ambientGround = U("ambientGround");
+        p.lights = LightUniforms.Find(p.shader);
         p.lightViewProj = U("lightViewProj"); p.shadowNormalOffset = U("shadowNormalOffset"); p.shadowMap = U("shadowMap");
         p.shadowTexel = U("shadowTexel"); p.shadowBias = U("shadowBias"); p.shadowStrength = U("shadowStrength");
         p.texTransform = U("texTransform"); p.mainTex = U("mainTex"); p.fogParams = U("fogParams"); p.fogColor = U("fogColor");
