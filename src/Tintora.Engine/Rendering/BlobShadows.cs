@@ -13,7 +13,7 @@ namespace Tintora.Engine;
 internal sealed unsafe class BlobShadows
 {
     // Per corner: where on the square (±1, ±1), then the spot's centre x and z, radius and opacity.
-    const int Floats = 6, Stride = Floats * sizeof(float), GlFloat = 0x1406;
+    const int Floats = 6, Stride = Floats * sizeof(float);
     // Two triangles a spot, unindexed, so that no 16-bit index limit caps the spots of one call.
     const int Corners = 6;
     static readonly float[] square = { -1, -1, -1, 1, 1, 1, -1, -1, 1, 1, 1, -1 };
@@ -80,14 +80,13 @@ internal sealed unsafe class BlobShadows
         if (vao == 0 || count > spotCap)
         {
             Unload(keepProgram: true);
-            spotCap = 256;
-            while (spotCap < count) spotCap *= 2;
+            spotCap = Math.Max(256, (int)BitOperations.RoundUpToPowerOf2((uint)count));
             vao = Rlgl.LoadVertexArray();
             Rlgl.EnableVertexArray(vao);
             vbo = Rlgl.LoadVertexBuffer(null, spotCap * Corners * Stride, true);
-            Rlgl.SetVertexAttribute(BlobShadowProgram.LocCorner, 2, GlFloat, false, Stride, 0);
+            Rlgl.SetVertexAttribute(BlobShadowProgram.LocCorner, 2, Rlgl.FLOAT, false, Stride, 0);
             Rlgl.EnableVertexAttribute(BlobShadowProgram.LocCorner);
-            Rlgl.SetVertexAttribute(BlobShadowProgram.LocSpot, 4, GlFloat, false, Stride, 2 * sizeof(float));
+            Rlgl.SetVertexAttribute(BlobShadowProgram.LocSpot, 4, Rlgl.FLOAT, false, Stride, 2 * sizeof(float));
             Rlgl.EnableVertexAttribute(BlobShadowProgram.LocSpot);
             Rlgl.DisableVertexArray();
         }

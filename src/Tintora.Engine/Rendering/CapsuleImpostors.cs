@@ -11,7 +11,7 @@ namespace Tintora.Engine;
 internal sealed unsafe class CapsuleImpostors
 {
     // Per instance: end a, end b, radius, albedo, emission, (highlight power, highlight strength, rim, unlit).
-    const int Floats = 17, Stride = Floats * sizeof(float), GlFloat = 0x1406;
+    const int Floats = 17, Stride = Floats * sizeof(float);
 
     struct Entry
     {
@@ -50,13 +50,10 @@ internal sealed unsafe class CapsuleImpostors
         return true;
     }
 
-    /// <summary>
-    /// Writes the capsules this camera sees and draws them in one call; <paramref name="use"/> switches
-    /// to the capsule program with the camera's uniforms and says whether it can draw.
-    /// </summary>
-    public void Draw(Camera cam, in Frustum frustum, Bounds[] bounds, Func<bool> use)
+    /// <summary>Writes the capsules this camera sees as instances; returns how many (see <see cref="Draw"/>).</summary>
+    public int Write(Camera cam, in Frustum frustum, Bounds[] bounds)
     {
-        if (count == 0) return;
+        if (count == 0) return 0;
         if (instances.Length < count * Floats) Array.Resize(ref instances, count * Floats * 2);
         int mask = cam.cullingMask;
         int n = 0;
@@ -86,7 +83,12 @@ internal sealed unsafe class CapsuleImpostors
                 d[13] = look.X; d[14] = look.Y; d[15] = look.Z; d[16] = look.W;
                 n++;
             }
-        if (n == 0 || !use()) return;
+        return n;
+    }
+
+    /// <summary>Draws the <paramref name="n"/> instances just written in one call, with the capsule program in use.</summary>
+    public void Draw(int n)
+    {
         Upload(n);
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableVertexArray(vao);
@@ -101,14 +103,13 @@ internal sealed unsafe class CapsuleImpostors
         if (vao == 0 || n > instanceCap)
         {
             Unload();
-            instanceCap = 256;
-            while (instanceCap < n) instanceCap *= 2;
+            instanceCap = Math.Max(256, (int)BitOperations.RoundUpToPowerOf2((uint)n));
             vao = Rlgl.LoadVertexArray();
             Rlgl.EnableVertexArray(vao);
             // One quad, corners at ±1 along the two axes the vertex stage picks.
             float* corners = stackalloc float[] { -1, -1, 1, -1, 1, 1, -1, 1 };
             cornerVbo = Rlgl.LoadVertexBuffer(corners, 8 * sizeof(float), false);
-            Rlgl.SetVertexAttribute(CapsuleProgram.LocCorner, 2, GlFloat, false, 2 * sizeof(float), 0);
+            Rlgl.SetVertexAttribute(CapsuleProgram.LocCorner, 2, Rlgl.FLOAT, false, 2 * sizeof(float), 0);
             Rlgl.EnableVertexAttribute(CapsuleProgram.LocCorner);
             ushort* quad = stackalloc ushort[] { 0, 1, 2, 0, 2, 3 };
             ebo = Rlgl.LoadVertexBufferElement(quad, 6 * sizeof(ushort), false);
@@ -127,7 +128,7 @@ internal sealed unsafe class CapsuleImpostors
     static void PerInstance(int location, int size, int offset)
     {
         uint l = (uint)location;
-        Rlgl.SetVertexAttribute(l, size, GlFloat, false, Stride, offset * sizeof(float));
+        Rlgl.SetVertexAttribute(l, size, Rlgl.FLOAT, false, Stride, offset * sizeof(float));
         Rlgl.SetVertexAttributeDivisor(l, 1);
         Rlgl.EnableVertexAttribute(l);
     }

@@ -79,7 +79,7 @@ void main()
 }
 ";
 
-    const string Fragment = @"#version 330
+    const string Fragment = "#version 330\n" + SurfaceProgram.Lighting + @"
 in vec3 vWorld;
 flat in vec3 vA;
 flat in vec3 vB;
@@ -91,11 +91,6 @@ uniform mat4 viewProj;
 uniform vec3 cameraPos;
 uniform vec3 cameraFwd;
 uniform int orthographic;
-uniform int lightCount;
-uniform vec3 lightDir[4];
-uniform vec3 lightColor[4];
-uniform vec3 ambientSky;
-uniform vec3 ambientGround;
 uniform vec3 fogParams;
 uniform vec3 fogColor;
 out vec4 finalColor;
@@ -166,15 +161,12 @@ void main()
     if (vParams.w > 0.5) c = base + vEmission;
     else
     {
-        c = base * mix(ambientGround, ambientSky, N.y * 0.5 + 0.5) + vEmission;
-        float r = 1.0 - max(dot(N, V), 0.0);
-        r *= r;
-        c += ambientSky * (r * r * rimStrength);
+        c = ambientAndRim(base, vEmission, N, V, rimStrength);
         for (int i = 0; i < lightCount; i++)
         {
             vec3 L = lightDir[i];
             float ndl = dot(N, L);
-            float diffuse = clamp(ndl * 0.8333 + 0.1667, 0.0, 1.0);
+            float diffuse = wrapDiffuse(ndl);
             float x = max(dot(N, normalize(L + V)), 0.0);
             float spec = x / (specPower - specPower * x + x) * specularStrength * clamp(ndl * 6.0, 0.0, 1.0);
             c += (base * diffuse + vec3(spec)) * lightColor[i];
@@ -194,7 +186,8 @@ void main()
     public Shader shader;
     public bool ok;
     public int viewProj, cameraPos, cameraFwd, cameraUp, orthographic;
-    public int lightCount, lightDir, lightColor, ambientSky, ambientGround, fogParams, fogColor;
+    public LightUniforms lights;
+    public int fogParams, fogColor;
 
     public static CapsuleProgram Load()
     {
@@ -204,8 +197,8 @@ void main()
         int U(string n) => Raylib.GetShaderLocation(p.shader, n);
         p.viewProj = U("viewProj"); p.cameraPos = U("cameraPos"); p.cameraFwd = U("cameraFwd"); p.cameraUp = U("cameraUp");
         p.orthographic = U("orthographic");
-        p.lightCount = U("lightCount"); p.lightDir = U("lightDir"); p.lightColor = U("lightColor");
-        p.ambientSky = U("ambientSky"); p.ambientGround = U("ambientGround"); p.fogParams = U("fogParams"); p.fogColor = U("fogColor");
+        p.lights = LightUniforms.Find(p.shader);
+        p.fogParams = U("fogParams"); p.fogColor = U("fogColor");
         return p;
     }
 

@@ -12,7 +12,7 @@ internal sealed unsafe class MeshBatch
 {
     /// <summary>Meshes with at most this many vertices are joined; bigger ones are drawn on their own.</summary>
     public const int MaxMeshVertices = 1024;
-    const int Floats = 8, Stride = Floats * sizeof(float), GlFloat = 0x1406;
+    const int Floats = GpuUpload.VertexFloats, Stride = GpuUpload.Stride;
 
     float[] verts = new float[Floats * 8192];
     ushort[] idx = new ushort[16384];
@@ -90,8 +90,8 @@ internal sealed unsafe class MeshBatch
         if (vao == 0 || vcount > vcap || icount > icap)
         {
             Unload();
-            vcap = Math.Max(8192, NextPow2(vcount));
-            icap = Math.Max(16384, NextPow2(icount));
+            vcap = Math.Max(8192, (int)BitOperations.RoundUpToPowerOf2((uint)vcount));
+            icap = Math.Max(16384, (int)BitOperations.RoundUpToPowerOf2((uint)icount));
             vao = Rlgl.LoadVertexArray();
             Rlgl.EnableVertexArray(vao);
             vbo = Rlgl.LoadVertexBuffer(null, vcap * Stride, true);
@@ -118,13 +118,8 @@ internal sealed unsafe class MeshBatch
     void Point(int firstVertex)
     {
         Rlgl.EnableVertexBuffer(vbo);
-        int b = firstVertex * Stride;
-        Rlgl.SetVertexAttribute(GpuUpload.LocPosition, 3, GlFloat, false, Stride, b);
-        Rlgl.SetVertexAttribute(GpuUpload.LocTexCoord, 2, GlFloat, false, Stride, b + 3 * sizeof(float));
-        Rlgl.SetVertexAttribute(GpuUpload.LocNormal, 3, GlFloat, false, Stride, b + 5 * sizeof(float));
+        GpuUpload.SetAttributes(firstVertex * Stride);
     }
-
-    static int NextPow2(int n) { int p = 1; while (p < n) p <<= 1; return p; }
 
     public void Unload()
     {

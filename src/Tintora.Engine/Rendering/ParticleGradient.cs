@@ -28,30 +28,21 @@ public sealed class ParticleGradient
     public Color Evaluate(float t)
     {
         t = Mathf.Clamp01(t);
-        var c = Color.white;
-        if (colorKeys != null && colorKeys.Length > 0)
-        {
-            c = colorKeys[0].color;
-            if (t >= colorKeys[^1].time) c = colorKeys[^1].color;
-            else
-                for (int i = 0; i + 1 < colorKeys.Length; i++)
-                {
-                    var (t0, c0) = colorKeys[i]; var (t1, c1) = colorKeys[i + 1];
-                    if (t >= t0 && t <= t1) { c = Color.Lerp(c0, c1, t1 > t0 ? (t - t0) / (t1 - t0) : 0); break; }
-                }
-        }
-        float a = 1f;
-        if (alphaKeys != null && alphaKeys.Length > 0)
-        {
-            a = alphaKeys[0].alpha;
-            if (t >= alphaKeys[^1].time) a = alphaKeys[^1].alpha;
-            else
-                for (int i = 0; i + 1 < alphaKeys.Length; i++)
-                {
-                    var (t0, a0) = alphaKeys[i]; var (t1, a1) = alphaKeys[i + 1];
-                    if (t >= t0 && t <= t1) { a = Mathf.Lerp(a0, a1, t1 > t0 ? (t - t0) / (t1 - t0) : 0); break; }
-                }
-        }
+        var c = Sample(colorKeys, t, Color.white, static (x, y, f) => Color.Lerp(x, y, f));
+        float a = Sample(alphaKeys, t, 1f, static (x, y, f) => Mathf.Lerp(x, y, f));
         return new Color(c.r, c.g, c.b, a);
+    }
+
+    /// <summary>The keys' value at t: the first key's before it starts, the last key's from its time on.</summary>
+    static T Sample<T>((float time, T value)[] keys, float t, T none, Func<T, T, float, T> lerp)
+    {
+        if (keys == null || keys.Length == 0) return none;
+        if (t >= keys[^1].time) return keys[^1].value;
+        for (int i = 0; i + 1 < keys.Length; i++)
+        {
+            var (t0, v0) = keys[i]; var (t1, v1) = keys[i + 1];
+            if (t >= t0 && t <= t1) return lerp(v0, v1, t1 > t0 ? (t - t0) / (t1 - t0) : 0);
+        }
+        return keys[0].value;
     }
 }

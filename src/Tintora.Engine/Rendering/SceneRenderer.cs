@@ -25,7 +25,6 @@ internal static unsafe class SceneRenderer
     internal const int StillAfterFrames = 30;
     static CapsuleProgram capsuleProgram;
     static CapsuleImpostors capsules;
-    static readonly Func<bool> useCapsule = UseCapsule;
     static BlobShadows blobShadows;
     static readonly Material fallbackMaterial = new(new Color(0.8f, 0.8f, 0.8f)) { name = "Default" };
 
@@ -35,9 +34,9 @@ internal static unsafe class SceneRenderer
     static Bounds[] rbounds = new Bounds[256];
     static int rcount;
 
-    // Meshes drawn on their own: opaque ones this frame, see-through ones per camera.
-    static DrawItem[] solo = new DrawItem[64], clear = new DrawItem[32];
-    static int nSolo, nClear;
+    // Meshes drawn on their own: opaque ones this frame; see-through ones this frame, then those a camera sees.
+    static DrawItem[] solo = new DrawItem[64], seeThrough = new DrawItem[32], clear = new DrawItem[32];
+    static int nSolo, nSeeThrough, nClear;
     static Camera[] cams = new Camera[8];
 
     // Lights in shader form: direction towards the light, colour times intensity; [0] is the key light.
@@ -147,6 +146,7 @@ internal static unsafe class SceneRenderer
         Rlgl.ColorMask(true, true, true, true);
         Array.Clear(rends, 0, rcount);
         Array.Clear(solo, 0, nSolo);
+        Array.Clear(seeThrough, 0, nSeeThrough);
         batch.Begin();
         capsules.Begin();
         stillWanted.Clear();
@@ -193,6 +193,7 @@ internal static unsafe class SceneRenderer
     {
         rcount = 0;
         nSolo = 0;
+        nSeeThrough = 0;
         batch.Begin();
         capsules.Begin();
         stillWanted.Clear();
@@ -214,6 +215,7 @@ internal static unsafe class SceneRenderer
             rbounds[i] = r.drawnBounds;
         }
         // Opaque draws: small meshes join the batch in material order, the rest are drawn one by one.
+        // See-through ones are kept for the cameras, which sort those they see far to near.
         for (int i = 0; i < rcount; i++)
         {
             var r = rends[i];
@@ -221,7 +223,13 @@ internal static unsafe class SceneRenderer
             for (int s = 0; s < r.mesh.subMeshCount; s++)
             {
                 var mat = SlotMaterial(slots, s);
-                if (mat.isTransparent || r.mesh.IndicesNoCopy(s).Length == 0) continue;
+                if (r.mesh.IndicesNoCopy(s).Length == 0) continue;
+                if (mat.isTransparent)
+                {
+                    if (nSeeThrough == seeThrough.Length) Array.Resize(ref seeThrough, nSeeThrough * 2);
+                    seeThrough[nSeeThrough++] = new DrawItem { renderer = i, submesh = s, material = mat };
+                    continue;
+                }
                 if (nSolo == solo.Length) Array.Resize(ref solo, nSolo * 2);
                 solo[nSolo++] = new DrawItem
                 {
@@ -419,20 +427,17 @@ internal static unsafe class SceneRenderer
         var frustum = Frustum.From(vp);
         int mask = cam.cullingMask;
         nClear = 0;
-        for (int i = 0; i < rcount; i++)
+        for (int k = 0; k < nSeeThrough; k++)
         {
+            var it = seeThrough[k];
+            int i = it.renderer;
             var r = rends[i];
             if ((mask & (1 << r.node.layer)) == 0 || !frustum.Intersects(rbounds[i])) continue;
-            var slots = r.materialSlots;
-            for (int s = 0; s < r.mesh.subMeshCount; s++)
-            {
-                var mat = SlotMaterial(slots, s);
-                if (!mat.isTransparent || r.mesh.IndicesNoCopy(s).Length == 0) continue;
-                var gpu = GpuUpload.Mesh(r.mesh);
-                if (gpu == null) continue;
-                if (nClear == clear.Length) Array.Resize(ref clear, nClear * 2);
-                clear[nClear++] = new DrawItem { renderer = i, submesh = s, material = mat, gpu = gpu, key = DrawItem.FarToNearKey(Vector3.Dot(rbounds[i].center - camPos, camFwd)) };
-            }
+            it.gpu = GpuUpload.Mesh(r.mesh);
+            if (it.gpu == null) continue;
+            it.key = DrawItem.FarToNearKey(Vector3.Dot(rbounds[i].center - camPos, camFwd));
+            if (nClear == clear.Length) Array.Resize(ref clear, nClear * 2);
+            clear[nClear++] = it;
         }
 
         Rlgl.EnableDepthTest();
@@ -471,11 +476,14 @@ internal static unsafe class SceneRenderer
 
         if (capsules.count > 0)
         {
-            camera = cam; cameraVP = vp; cameraPos = camPos; cameraFwd = camFwd;
-            capsules.Draw(cam, frustum, rbounds, useCapsule);
+            int n = capsules.Write(cam, frustum, rbounds);
+            if (n > 0)
+            {
+                UseCapsule(cam, vp, camPos, camFwd);
+                capsules.Draw(n);
+            }
             cur = null;
             curMaterial = null;
-            camera = null;
         }
 
         if (nClear > 0)
@@ -531,28 +539,18 @@ internal static unsafe class SceneRenderer
         return true;
     }
 
-    // The camera being drawn, for the capsule program's uniforms.
-    static Camera camera;
-    static Matrix4x4 cameraVP;
-    static Vector3 cameraPos, cameraFwd;
-
-    static bool UseCapsule()
+    static void UseCapsule(Camera camera, in Matrix4x4 vp, Vector3 camPos, Vector3 camFwd)
     {
         var p = capsuleProgram;
         Rlgl.EnableShader(p.shader.Id);
-        ShaderUniform.Set(p.viewProj, cameraVP);
-        ShaderUniform.Set(p.cameraPos, cameraPos);
-        ShaderUniform.Set(p.cameraFwd, cameraFwd);
+        ShaderUniform.Set(p.viewProj, vp);
+        ShaderUniform.Set(p.cameraPos, camPos);
+        ShaderUniform.Set(p.cameraFwd, camFwd);
         ShaderUniform.Set(p.cameraUp, camera.node.up);
         ShaderUniform.Set(p.orthographic, camera.orthographic ? 1 : 0);
-        ShaderUniform.Set(p.lightCount, lightCount);
-        ShaderUniform.Set(p.lightDir, lightDirs, SurfaceProgram.MaxLights);
-        ShaderUniform.Set(p.lightColor, lightCols, SurfaceProgram.MaxLights);
-        ShaderUniform.Set(p.ambientSky, Linear(RenderSettings.ambientLight, RenderSettings.ambientIntensity));
-        ShaderUniform.Set(p.ambientGround, Linear(RenderSettings.ambientGroundLight, RenderSettings.ambientIntensity));
+        SetLights(p.lights);
         ShaderUniform.Set(p.fogParams, new Vector3(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, RenderSettings.fog ? 1 : 0));
         ShaderUniform.Set(p.fogColor, Linear(RenderSettings.fogColor));
-        return true;
     }
 
     /// <summary>Highlight terms of a material: exponent, strength and rim, shared by the surface and capsule programs.</summary>
@@ -564,15 +562,20 @@ internal static unsafe class SceneRenderer
         return (power, spec * MathF.Min((power + 8f) / 25f, 4f), spec * (0.3f + 0.7f * gloss) * 0.5f);
     }
 
+    static void SetLights(in LightUniforms u)
+    {
+        ShaderUniform.Set(u.count, lightCount);
+        ShaderUniform.Set(u.dir, lightDirs, SurfaceProgram.MaxLights);
+        ShaderUniform.Set(u.color, lightCols, SurfaceProgram.MaxLights);
+        ShaderUniform.Set(u.ambientSky, Linear(RenderSettings.ambientLight, RenderSettings.ambientIntensity));
+        ShaderUniform.Set(u.ambientGround, Linear(RenderSettings.ambientGroundLight, RenderSettings.ambientIntensity));
+    }
+
     static void SetCameraUniforms(SurfaceProgram p, in Matrix4x4 vp, Vector3 camPos)
     {
         ShaderUniform.Set(p.viewProj, vp);
         ShaderUniform.Set(p.cameraPos, camPos);
-        ShaderUniform.Set(p.lightCount, lightCount);
-        ShaderUniform.Set(p.lightDir, lightDirs, SurfaceProgram.MaxLights);
-        ShaderUniform.Set(p.lightColor, lightCols, SurfaceProgram.MaxLights);
-        ShaderUniform.Set(p.ambientSky, Linear(RenderSettings.ambientLight, RenderSettings.ambientIntensity));
-        ShaderUniform.Set(p.ambientGround, Linear(RenderSettings.ambientGroundLight, RenderSettings.ambientIntensity));
+        SetLights(p.lights);
         ShaderUniform.Set(p.fogParams, new Vector3(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, 1));
         ShaderUniform.Set(p.fogColor, Linear(RenderSettings.fogColor));
         ShaderUniform.Set(p.mainTex, 0);

@@ -13,6 +13,32 @@ internal sealed class SurfaceProgram
     public const int MaxLights = 4;
     public const int Shadows = 1, Textured = 2, Fogged = 4, VariantCount = 8;
 
+    /// <summary>
+    /// The light uniforms and the ambient, rim and diffuse terms, shared with <see cref="CapsuleProgram"/>
+    /// so that traced beans and mesh beans are lit alike.
+    /// </summary>
+    internal const string Lighting = @"
+uniform int lightCount;
+uniform vec3 lightDir[4];
+uniform vec3 lightColor[4];
+uniform vec3 ambientSky;
+uniform vec3 ambientGround;
+// Sky-to-ground ambient plus the surface's own glow, and a rim of sky light where the surface turns away.
+vec3 ambientAndRim(vec3 base, vec3 glow, vec3 N, vec3 V, float rimStrength)
+{
+    vec3 c = base * mix(ambientGround, ambientSky, N.y * 0.5 + 0.5) + glow;
+    float r = 1.0 - max(dot(N, V), 0.0);
+    r *= r;
+    c += ambientSky * (r * r * rimStrength);
+    return c;
+}
+// Diffuse that wraps a little past the terminator.
+float wrapDiffuse(float ndl)
+{
+    return clamp(ndl * 0.8333 + 0.1667, 0.0, 1.0);
+}
+";
+
     const string Vertex = @"
 layout(location = 0) in vec3 vertexPosition;
 layout(location = 1) in vec2 vertexTexCoord;
@@ -27,11 +53,7 @@ uniform float specPower;
 uniform float specularStrength;
 uniform float rimStrength;
 uniform int unlit;
-uniform int lightCount;
-uniform vec3 lightDir[4];
-uniform vec3 lightColor[4];
-uniform vec3 ambientSky;
-uniform vec3 ambientGround;
+" + Lighting + @"
 out vec3 vBase;
 #ifdef SHADOWS
 uniform mat4 lightViewProj;
@@ -60,15 +82,12 @@ void main()
     if (unlit == 1) c = base + emission;
     else
     {
-        c = base * mix(ambientGround, ambientSky, N.y * 0.5 + 0.5) + emission;
-        float r = 1.0 - max(dot(N, V), 0.0);
-        r *= r;
-        c += ambientSky * (r * r * rimStrength);
+        c = ambientAndRim(base, emission, N, V, rimStrength);
         for (int i = 0; i < lightCount; i++)
         {
             vec3 L = lightDir[i];
             float ndl = dot(N, L);
-            float diffuse = clamp(ndl * 0.8333 + 0.1667, 0.0, 1.0);
+            float diffuse = wrapDiffuse(ndl);
             float spec = pow(max(dot(N, normalize(L + V)), 0.0), specPower) * specularStrength * clamp(ndl * 6.0, 0.0, 1.0);
             vec3 part = (base * diffuse + vec3(spec)) * lightColor[i];
             if (i == 0) key = part; else c += part;
@@ -150,7 +169,7 @@ void main()
     public bool modelIsIdentity;
     public int model, normalMatrix, viewProj, cameraPos;
     public int albedo, alpha, emission, specPower, specular, rimStrength, unlit;
-    public int lightCount, lightDir, lightColor, ambientSky, ambientGround;
+    public LightUniforms lights;
     public int lightViewProj, shadowNormalOffset, shadowMap, shadowTexel, shadowBias, shadowStrength;
     public int texTransform, mainTex, fogParams, fogColor;
 
@@ -167,8 +186,7 @@ void main()
         p.model = U("model"); p.normalMatrix = U("normalMatrix"); p.viewProj = U("viewProj"); p.cameraPos = U("cameraPos");
         p.albedo = U("albedo"); p.alpha = U("alpha"); p.emission = U("emission"); p.specPower = U("specPower");
         p.specular = U("specularStrength"); p.rimStrength = U("rimStrength"); p.unlit = U("unlit");
-        p.lightCount = U("lightCount"); p.lightDir = U("lightDir"); p.lightColor = U("lightColor");
-        p.ambientSky = U("ambientSky"); p.ambientGround = U("ambientGround");
+        p.lights = LightUniforms.Find(p.shader);
         p.lightViewProj = U("lightViewProj"); p.shadowNormalOffset = U("shadowNormalOffset"); p.shadowMap = U("shadowMap");
         p.shadowTexel = U("shadowTexel"); p.shadowBias = U("shadowBias"); p.shadowStrength = U("shadowStrength");
         p.texTransform = U("texTransform"); p.mainTex = U("mainTex"); p.fogParams = U("fogParams"); p.fogColor = U("fogColor");
