@@ -6,7 +6,7 @@ namespace Tintora;
 /// <summary>The loading screen: a progress bar while the game scene builds, shown for at least two seconds.</summary>
 public sealed class GameLoader : Component
 {
-    public const int GameSceneIndex = 1;
+    public const int GameSceneIndex = GameScene.BuildIndex;
     public const float MinimumDisplay = 2f;
 
     /// <summary>Data to warm up before the game opens (skeletal figures); may be empty.</summary>
