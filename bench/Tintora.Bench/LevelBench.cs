@@ -21,6 +21,15 @@ public static class LevelBench
         return (levels, largest);
     }
 
+    /// <summary>A clean start of the game scene with the built-in player on one level.</summary>
+    internal static void LoadAutoplayScene(int level)
+    {
+        GameStatics.Reset();
+        var options = new GameSceneOptions { autoplay = true, autoplayLevels = new List<int> { level } };
+        SceneManager.Register(GameScene.BuildIndex, "Game", () => GameScene.Build(options), GameScene.ExpectedSteps);
+        SceneManager.LoadScene(GameScene.BuildIndex);
+    }
+
     public static int Run(string[] args)
     {
         bool singleThread = args.Contains("--single-thread");
@@ -40,10 +49,7 @@ public static class LevelBench
         float gameSeconds;
         using (var rt = new Runtime(new RuntimeOptions { dataDir = dataDir, headless = true, seed = 7 }))
         {
-            GameStatics.Reset();
-            var options = new GameSceneOptions { autoplay = true, autoplayLevels = new List<int> { largest } };
-            SceneManager.Register(GameScene.BuildIndex, "Game", () => GameScene.Build(options), GameScene.ExpectedSteps);
-            SceneManager.LoadScene(GameScene.BuildIndex);
+            LoadAutoplayScene(largest);
             if (singleThread) rt.physics.multiThreaded = false;
             if (solver > 0) rt.physics.solverIterations = solver;
             host.Step(rt);

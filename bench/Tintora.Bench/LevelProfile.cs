@@ -24,10 +24,7 @@ public static class LevelProfile
         var inv = CultureInfo.InvariantCulture;
         using (var rt = new Runtime(new RuntimeOptions { dataDir = dataDir, headless = true, seed = 7 }))
         {
-            GameStatics.Reset();
-            var options = new GameSceneOptions { autoplay = true, autoplayLevels = new List<int> { largest } };
-            SceneManager.Register(GameScene.BuildIndex, "Game", () => GameScene.Build(options), GameScene.ExpectedSteps);
-            SceneManager.LoadScene(GameScene.BuildIndex);
+            LevelBench.LoadAutoplayScene(largest);
             host.Step(rt);
             int mi = Array.IndexOf(args, "--mt-min");
             if (mi >= 0) rt.physics.multiThreadMinAwake = int.Parse(args[mi + 1], CultureInfo.InvariantCulture);

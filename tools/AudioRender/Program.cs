@@ -62,7 +62,7 @@ if (args[0] == "play" && args.Length > 1)
     }
     else clip = AudioFileData.Load().GetAudioFile(name)?.audioClip;
     if (clip == null) { Console.Error.WriteLine($"no clip for {name}"); return 2; }
-    using var rt = new Runtime(new RuntimeOptions { headless = false, dataDir = Path.Combine(Path.GetTempPath(), "tintora-audio-render") });
+    using var rt = DeviceRuntime();
     var mixer = new AudioMixer("Tool");
     var group = mixer.AddGroup("Out");
     mixer.ExposeVolume("OutVolume", group);
@@ -75,16 +75,7 @@ if (args[0] == "play" && args.Length > 1)
     src.loop = true;
     src.Play();
     Console.WriteLine($"device: {(rt.audio.hasDevice ? "yes" : "no")}; playing {clip.name} ({clip.length:0.00} s, looped) for {seconds} s at volume {volume}, group {groupDb} dB");
-    var sw = Stopwatch.StartNew();
-    double last = 0;
-    while (sw.Elapsed.TotalSeconds < seconds)
-    {
-        Thread.Sleep(15);
-        double now = sw.Elapsed.TotalSeconds;
-        rt.Frame((float)(now - last));
-        rt.EndFrame();
-        last = now;
-    }
+    RunFor(rt, seconds);
     var (played, dropped, underrun) = rt.audio.deviceCounters;
     Console.WriteLine($"source time {src.time:0.000} s; device frames played {played}, dropped {dropped}, silent {underrun}");
     return 0;
@@ -93,7 +84,7 @@ if (args[0] == "play" && args.Length > 1)
 if (args[0] == "game")
 {
     float seconds = args.Length > 1 ? float.Parse(args[1]) : 3f;
-    using var rt = new Runtime(new RuntimeOptions { headless = false, dataDir = Path.Combine(Path.GetTempPath(), "tintora-audio-render") });
+    using var rt = DeviceRuntime();
     var save = new Node("GameDataManager").AddComponent<GameDataManager>();
     save.data = new GameData { musicOn = true, sfxOn = true };
     var am = AudioSetup.Build(new Node("Game"));
@@ -106,17 +97,7 @@ if (args[0] == "game")
         (1.2f, () => AudioManager.PlayHandle(AudioName.WinGame, 0.8f)),
     };
     int next = 0;
-    var sw = Stopwatch.StartNew();
-    double last = 0;
-    while (sw.Elapsed.TotalSeconds < seconds)
-    {
-        Thread.Sleep(15);
-        double now = sw.Elapsed.TotalSeconds;
-        while (next < script.Length && script[next].at <= now) script[next++].what();
-        rt.Frame((float)(now - last));
-        rt.EndFrame();
-        last = now;
-    }
+    RunFor(rt, seconds, now => { while (next < script.Length && script[next].at <= now) script[next++].what(); });
     am.audioMixer.GetFloat("MusicBGVolume", out float musicDb);
     var (played, dropped, underrun) = rt.audio.deviceCounters;
     Console.WriteLine($"device: {(rt.audio.hasDevice ? "yes" : "no")}; music at {am.musicBGAudio.time:0.000} s, its group at {musicDb:0.00} dB; device frames played {played}, dropped {dropped}, silent {underrun}");
@@ -159,3 +140,23 @@ if (args[0] == "analyze" && args.Length > 1)
 
 Console.Error.WriteLine("usage: AudioRender render [DIR] | play NAME [seconds] [volume] [groupDb] | game [seconds] | analyze FILE [OUT.wav]");
 return 2;
+
+// a runtime with the sound device, over a data folder of its own
+static Runtime DeviceRuntime() =>
+    new(new RuntimeOptions { headless = false, dataDir = Path.Combine(Path.GetTempPath(), "tintora-audio-render") });
+
+// runs frames in real time for the given seconds; beforeFrame sees the seconds gone so far
+static void RunFor(Runtime rt, float seconds, Action<double> beforeFrame = null)
+{
+    var sw = Stopwatch.StartNew();
+    double last = 0;
+    while (sw.Elapsed.TotalSeconds < seconds)
+    {
+        Thread.Sleep(15);
+        double now = sw.Elapsed.TotalSeconds;
+        beforeFrame?.Invoke(now);
+        rt.Frame((float)(now - last));
+        rt.EndFrame();
+        last = now;
+    }
+}

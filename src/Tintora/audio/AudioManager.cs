@@ -36,6 +36,9 @@ public sealed class AudioManager : Component
         if (instance == this) instance = null;
     }
 
+    /// <summary>The mixer parameter that holds a channel's level ("SFX2DVolume").</summary>
+    internal static string VolumeParameter(AudioType type) => type + "Volume";
+
     public static void PlayHandle(AudioName clipName, float volume)
     {
         if (instance != null) instance.Play(clipName, volume);
@@ -108,7 +111,7 @@ public sealed class AudioManager : Component
     /// <summary>Switches one channel on or off; the music by pausing its source, the effects through the mixer too.</summary>
     public void ChangeVolume(bool isOn, AudioType audioType)
     {
-        if (audioType != AudioType.MusicBG) SetLevel(audioType + "Volume", isOn ? 0f : -80f);
+        if (audioType != AudioType.MusicBG) SetLevel(VolumeParameter(audioType), isOn ? 0f : AudioMixer.MinDb);
         switch (audioType)
         {
             case AudioType.MusicBG: ChangeVolumeMusicBG(isOn); break;
@@ -117,11 +120,11 @@ public sealed class AudioManager : Component
     }
 
     /// <summary>Sets a channel's level, linear in decibels from -80 dB at 0 to 0 dB at 1.</summary>
-    public void ChangeVolume(float percent, AudioType audioType) => SetLevel(audioType + "Volume", PercentToDb(percent));
+    public void ChangeVolume(float percent, AudioType audioType) => SetLevel(VolumeParameter(audioType), PercentToDb(percent));
 
     public void ChangeMasterVolume(bool isOn)
     {
-        SetLevel(MasterVolume, isOn ? 0f : -80f);
+        SetLevel(MasterVolume, isOn ? 0f : AudioMixer.MinDb);
         AudioListener.pause = !isOn;
     }
 
@@ -138,7 +141,7 @@ public sealed class AudioManager : Component
         else if (!isOn && source.isPlaying) source.Pause();
     }
 
-    static float PercentToDb(float percent) => Mathf.Lerp(-80f, 0f, Mathf.Clamp01(float.IsNaN(percent) ? 0f : percent));
+    static float PercentToDb(float percent) => Mathf.Lerp(AudioMixer.MinDb, 0f, Mathf.Clamp01(float.IsNaN(percent) ? 0f : percent));
 
     void SetLevel(string parameter, float db)
     {
@@ -159,12 +162,12 @@ public sealed class AudioManager : Component
     public IEnumerator Crossfade(float current, float target, float fadeTime)
     {
         float elapsed = 0f;
-        string parameter = AudioType.MusicBG + "Volume";
+        string parameter = VolumeParameter(AudioType.MusicBG);
         while (elapsed <= fadeTime)
         {
             elapsed += Time.deltaTime;
             float k = fadeTime > 0f ? Mathf.Clamp01(elapsed / fadeTime) : 1f;
-            SetLevel(parameter, 20f * MathF.Log10(Mathf.Lerp(current, target, k)));
+            SetLevel(parameter, AudioMixer.GainToDb(Mathf.Lerp(current, target, k)));
             yield return null;
         }
     }

@@ -30,10 +30,8 @@ public static class AudioSetup
         var root = new Node("AudioManager", parent);
 
         var musicNode = new Node("MusicBG", root);
-        var musicSource = musicNode.AddComponent<AudioSource>();
-        musicSource.playOnAwake = false;
+        var musicSource = Source(musicNode, music);
         musicSource.loop = true;
-        musicSource.outputAudioMixerGroup = music;
         var reverb = musicNode.AddComponent<AudioReverbFilter>();
         reverb.reverbPreset = AudioReverbPreset.User;
         reverb.decayTime = 1.8f;
@@ -42,9 +40,7 @@ public static class AudioSetup
         musicController.OnStart();
 
         var sfxNode = new Node("SFX2D", root);
-        var sfxSource = sfxNode.AddComponent<AudioSource>();
-        sfxSource.playOnAwake = false;
-        sfxSource.outputAudioMixerGroup = sfx2D;
+        var sfxSource = Source(sfxNode, sfx2D);
 
         var poolNode = new Node("SFX3D", root);
         var pool = poolNode.AddComponent<SFX3DController>();
@@ -74,18 +70,25 @@ public static class AudioSetup
     static AudioMixerGroup Group(AudioMixer mixer, AudioType type)
     {
         var g = mixer.AddGroup(type.ToString());
-        mixer.ExposeVolume(type + "Volume", g);
+        mixer.ExposeVolume(AudioManager.VolumeParameter(type), g);
         return g;
+    }
+
+    /// <summary>A source on a channel's group that stays quiet until the game plays something on it.</summary>
+    static AudioSource Source(Node n, AudioMixerGroup group)
+    {
+        var source = n.AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        source.outputAudioMixerGroup = group;
+        return source;
     }
 
     static SFX3DAudio MakePlayer(Node n, AudioMixerGroup group)
     {
-        var source = n.AddComponent<AudioSource>();
-        source.playOnAwake = false;
+        var source = Source(n, group);
         source.spatialBlend = 1f;
         source.minDistance = 1f;
         source.maxDistance = DefaultRange;
-        source.outputAudioMixerGroup = group;
         return n.AddComponent<SFX3DAudio>();
     }
 }

@@ -44,13 +44,9 @@ public class SaveRecoveryTests
     public void EachSaveKeepsThePreviousOneAsTheBackup()
     {
         using var w = new SaveWorld();
-        var m = w.Launch();
-        m.data.gold = 600;
-        m.SaveGameData();
-        m.data.gold = 700;
-        m.SaveGameData();
-        Assert.Equal(700, GameDataFile.Read(File.ReadAllBytes(w.SavePath)).gold);
-        Assert.Equal(600, GameDataFile.Read(File.ReadAllBytes(w.BackupPath)).gold);
+        w.LaunchAndSave(600, 700);
+        Assert.Equal(700, SaveWorld.GoldIn(w.SavePath));
+        Assert.Equal(600, SaveWorld.GoldIn(w.BackupPath));
     }
 
     [Fact]
@@ -69,11 +65,7 @@ public class SaveRecoveryTests
     public void ADamagedSaveFallsBackToTheBackupAndIsKept()
     {
         using var w = new SaveWorld();
-        var m = w.Launch();
-        m.data.gold = 600;
-        m.SaveGameData();
-        m.data.gold = 700;
-        m.SaveGameData();
+        w.LaunchAndSave(600, 700);
         var good = File.ReadAllBytes(w.SavePath);
         var damaged = good[..(good.Length / 2)];
         File.WriteAllBytes(w.SavePath, damaged);
@@ -84,8 +76,8 @@ public class SaveRecoveryTests
         Assert.Equal(damaged, File.ReadAllBytes(w.SavePath + ".damaged"));
         Assert.True(Log.Contains("continuing from the backup", LogLevel.Warning));
         // A save is back in place at once, and the backup is still the good one.
-        Assert.Equal(600, GameDataFile.Read(File.ReadAllBytes(w.SavePath)).gold);
-        Assert.Equal(600, GameDataFile.Read(File.ReadAllBytes(w.BackupPath)).gold);
+        Assert.Equal(600, SaveWorld.GoldIn(w.SavePath));
+        Assert.Equal(600, SaveWorld.GoldIn(w.BackupPath));
 
         // A second damaged save is kept beside the first.
         File.WriteAllBytes(w.SavePath, new byte[] { 1, 2, 3 });
@@ -106,16 +98,14 @@ public class SaveRecoveryTests
         Assert.Equal(500, GetGameData.Gold);
         Assert.True(File.Exists(w.SavePath + ".damaged"));
         Assert.True(File.Exists(w.BackupPath + ".damaged"));
-        Assert.Equal(500, GameDataFile.Read(File.ReadAllBytes(w.SavePath)).gold);
+        Assert.Equal(500, SaveWorld.GoldIn(w.SavePath));
     }
 
     [Fact]
     public void AFileLargerThanASaveCanBeIsRefused()
     {
         using var w = new SaveWorld();
-        var m = w.Launch();
-        m.data.gold = 4242;
-        m.SaveGameData();
+        w.LaunchAndSave(4242);
         var good = File.ReadAllBytes(w.SavePath);
         // A real save followed by padding: only the size gives it away.
         var big = new byte[GameDataFile.MaxFileBytes + 1];

@@ -36,6 +36,21 @@ public sealed class SaveWorld : IDisposable
         return manager;
     }
 
+    /// <summary>Launches and saves once with each gold amount: the last ends up in the save, the one before in the backup.</summary>
+    public GameDataManager LaunchAndSave(params int[] golds)
+    {
+        var m = Launch();
+        foreach (int g in golds)
+        {
+            m.data.gold = g;
+            m.SaveGameData();
+        }
+        return m;
+    }
+
+    /// <summary>The gold in a save file on disk.</summary>
+    public static int GoldIn(string path) => GameDataFile.Read(File.ReadAllBytes(path)).gold;
+
     public static void ResetStatics()
     {
         GameDataManager.instance = null;

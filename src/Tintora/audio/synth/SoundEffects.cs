@@ -30,6 +30,19 @@ public static class SoundEffects
                 glass ? GlassRatios : ChimeRatios, glass ? GlassAmps : ChimeAmps);
     }
 
+    /// <summary>Adds pad notes from <paramref name="start"/>, folded down to mono.</summary>
+    static void Pads(float[] b, float start, ReadOnlySpan<int> notes, float amp, float hold)
+    {
+        var l = new float[b.Length]; var r = new float[b.Length];
+        int s0 = Samples(start);
+        foreach (int note in notes)
+        {
+            Array.Clear(l); Array.Clear(r);
+            int n = RenderPad(l, r, Hz(note), amp, hold);
+            for (int i = 0; i < n && s0 + i < b.Length; i++) b[s0 + i] += 0.5f * (l[i] + r[i]);
+        }
+    }
+
     static void Sparkles(float[] b, float from, float to, int count, float amp, uint seed)
     {
         ReadOnlySpan<int> pent = stackalloc int[] { 91, 93, 96, 98, 100, 103 };
@@ -337,14 +350,7 @@ public static class SoundEffects
     {
         var b = Buf(2.1f);
         Bells(b, 0f, stackalloc int[] { 72, 74, 76, 79, 81, 84, 86, 88, 91, 93, 96 }, 0.045f, 0.3f, 0.3f, glass: true);
-        var l = new float[b.Length]; var r = new float[b.Length];
-        int s0 = Samples(0.45f);
-        foreach (int note in stackalloc int[] { 72, 76, 79, 83, 86 })
-        {
-            Array.Clear(l); Array.Clear(r);
-            int n = RenderPad(l, r, Hz(note), 0.12f, 0.6f);
-            for (int i = 0; i < n && s0 + i < b.Length; i++) b[s0 + i] += 0.5f * (l[i] + r[i]);
-        }
+        Pads(b, 0.45f, stackalloc int[] { 72, 76, 79, 83, 86 }, 0.12f, 0.6f);
         Sparkles(b, 0.5f, 1.5f, 9, 0.1f, 53);
         return Finish(b, 0.65f, false);
     }
@@ -374,13 +380,7 @@ public static class SoundEffects
     {
         var b = Buf(1.5f);
         Bells(b, 0f, stackalloc int[] { 72, 79, 84, 88 }, 0.09f, 0.4f, 0.5f);
-        var l = new float[b.Length]; var r = new float[b.Length];
-        foreach (int note in stackalloc int[] { 60, 67 })
-        {
-            Array.Clear(l); Array.Clear(r);
-            int n = RenderPad(l, r, Hz(note), 0.1f, 0.5f);
-            for (int i = 0; i < n; i++) b[i] += 0.5f * (l[i] + r[i]);
-        }
+        Pads(b, 0f, stackalloc int[] { 60, 67 }, 0.1f, 0.5f);
         return Finish(b, 0.6f, false);
     }
 
