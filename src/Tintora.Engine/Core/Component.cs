@@ -48,6 +48,10 @@ public abstract class Component : EngineObject
     public virtual void OnTriggerEnter(Collider other) { }
     public virtual void OnTriggerExit(Collider other) { }
 
+    /// <summary>Whether a component type overrides one of the callbacks above (so callers can skip the ones that do not).</summary>
+    internal static bool Overrides(Type t, string name, params Type[] parameters)
+        => t.GetMethod(name, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance, parameters)?.DeclaringType != typeof(Component);
+
     // ---- routines ----
 
     /// <summary>Starts a routine: it runs at once up to its first wait.</summary>

@@ -70,7 +70,7 @@ internal static class NodeCloner
             for (var x = t; x != null && x != typeof(Component) && x != typeof(EngineObject); x = x.BaseType)
                 foreach (var fi in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if ((fi.Attributes & FieldAttributes.NotSerialized) != 0) continue;
+                    if (fi.IsDefined(typeof(NonSerializedAttribute), false)) continue;
                     if (fi.GetCustomAttribute<NoCloneAttribute>() != null) continue;
                     if (typeof(Delegate).IsAssignableFrom(fi.FieldType)) continue;
                     list.Add(fi);

@@ -101,16 +101,13 @@ public sealed class Runtime : IDisposable
         lock (frameMethods)
         {
             if (frameMethods.TryGetValue(t, out int m)) return m;
-            if (Overrides(t, nameof(Component.Update))) m |= OverridesUpdate;
-            if (Overrides(t, nameof(Component.FixedUpdate))) m |= OverridesFixedUpdate;
-            if (Overrides(t, nameof(Component.LateUpdate))) m |= OverridesLateUpdate;
+            if (Component.Overrides(t, nameof(Component.Update))) m |= OverridesUpdate;
+            if (Component.Overrides(t, nameof(Component.FixedUpdate))) m |= OverridesFixedUpdate;
+            if (Component.Overrides(t, nameof(Component.LateUpdate))) m |= OverridesLateUpdate;
             frameMethods[t] = m;
             return m;
         }
     }
-
-    static bool Overrides(Type t, string name)
-        => t.GetMethod(name, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance, Type.EmptyTypes)?.DeclaringType != typeof(Component);
 
     void Activate(Component c)
     {

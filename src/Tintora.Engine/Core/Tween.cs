@@ -28,6 +28,11 @@ public sealed class Tween
         if (killed) return;
         if (!started) { started = true; onStart?.Invoke(); }
         apply(1f);
+        Finish();
+    }
+
+    internal void Finish()
+    {
         killed = true;
         try { complete?.Invoke(); }
         catch (Exception e) { Log.Error($"tween completion: {e}"); }
@@ -66,12 +71,7 @@ public sealed class TweenRunner
             t.elapsed += dt;
             float f = t.duration <= 0 ? 1 : Math.Min(1f, t.elapsed / t.duration);
             t.apply(f);
-            if (f >= 1f && !t.killed)
-            {
-                t.killed = true;
-                try { t.complete?.Invoke(); }
-                catch (Exception e) { Log.Error($"tween completion: {e}"); }
-            }
+            if (f >= 1f && !t.killed) t.Finish();
         }
         active.RemoveAll(t => t.killed);
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -190,10 +189,7 @@ public sealed class PhysicsWorld : IDisposable
             h.colliders.Clear();
             h.triggerCount = h.compoundCount = 0;
             h.massDirty = false;
-            h.body.BeginCollide -= h.onBegin;
-            h.body.EndCollide -= h.onEnd;
-            if (!disposed) world.Remove(h.body);
-            h.body = null;
+            DropBody(h);
             RemoveAt(rigidbodies, h.listIndex);
             h.listIndex = -1;
         }
@@ -311,14 +307,9 @@ public sealed class PhysicsWorld : IDisposable
     {
         var h = rb.handle ??= new BodyHandle(this, rb);
         var n = rb.node;
-        var b = world.CreateRigidBody();
-        b.Tag = h;
-        b.Position = n.position;
-        b.Orientation = n.rotation;
+        var b = NewBody(h, n);
         b.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         b.AffectedByGravity = rb.useGravity;
-        b.Friction = defaultFriction;
-        b.Restitution = defaultBounciness;
         b.Damping = (0f, 0f);
         if (!rb.isKinematic)
         {
@@ -326,10 +317,6 @@ public sealed class PhysicsWorld : IDisposable
             b.AngularVelocity = rb.cachedAngularVelocity;
         }
         rb.cachedVelocity = rb.cachedAngularVelocity = Vector3.Zero;
-        b.BeginCollide += h.onBegin;
-        b.EndCollide += h.onEnd;
-        h.body = b;
-        h.node = n;
         h.kinematic = rb.isKinematic;
         h.writtenPosition = b.Position;
         h.writtenRotation = b.Orientation;
@@ -380,20 +367,35 @@ public sealed class PhysicsWorld : IDisposable
     void AttachStatic(Collider c)
     {
         var h = c.staticHandle ??= new BodyHandle(this, null);
+        NewBody(h, c.node).MotionType = MotionType.Static;
+        c.staticIndex = statics.Count;
+        statics.Add(c);
+        Attach(c, h);
+    }
+
+    /// <summary>A Jitter body for a handle, at its node's pose, with the world's surface defaults and the handle's contact events.</summary>
+    RigidBody NewBody(BodyHandle h, Node n)
+    {
         var b = world.CreateRigidBody();
         b.Tag = h;
-        b.Position = c.node.position;
-        b.Orientation = c.node.rotation;
-        b.MotionType = MotionType.Static;
+        b.Position = n.position;
+        b.Orientation = n.rotation;
         b.Friction = defaultFriction;
         b.Restitution = defaultBounciness;
         b.BeginCollide += h.onBegin;
         b.EndCollide += h.onEnd;
         h.body = b;
-        h.node = c.node;
-        c.staticIndex = statics.Count;
-        statics.Add(c);
-        Attach(c, h);
+        h.node = n;
+        return b;
+    }
+
+    /// <summary>Takes a handle's body out of the simulation.</summary>
+    void DropBody(BodyHandle h)
+    {
+        h.body.BeginCollide -= h.onBegin;
+        h.body.EndCollide -= h.onEnd;
+        if (!disposed) world.Remove(h.body);
+        h.body = null;
     }
 
     void Attach(Collider c, BodyHandle h)
@@ -426,10 +428,7 @@ public sealed class PhysicsWorld : IDisposable
         if (h.body == null || disposed) return;
         if (h.rigidbody == null)
         {
-            h.body.BeginCollide -= h.onBegin;
-            h.body.EndCollide -= h.onEnd;
-            world.Remove(h.body);
-            h.body = null;
+            DropBody(h);
             RemoveAt(statics, c.staticIndex);
             c.staticIndex = -1;
         }
@@ -520,23 +519,18 @@ public sealed class PhysicsWorld : IDisposable
         {
             var h = rigidbodies[i];
             var n = h.node;
-            if (n.transformVersion != h.syncedVersion)
+            bool moved = n.transformVersion != h.syncedVersion;
+            if (moved)
             {
                 h.syncedVersion = n.transformVersion;
                 Teleport(h, n);
-                for (int k = 0; k < h.colliders.Count; k++)
-                {
-                    var c = h.colliders[k];
-                    if (c.node.transformVersion != c.syncedVersion) RefreshShape(c, false);
-                }
             }
-            else if (h.compoundCount > 0)
+            else if (h.compoundCount == 0) continue;
+            // An unmoved body can still have colliders on child nodes that moved relative to it.
+            for (int k = 0; k < h.colliders.Count; k++)
             {
-                for (int k = 0; k < h.colliders.Count; k++)
-                {
-                    var c = h.colliders[k];
-                    if (!ReferenceEquals(c.node, n) && c.node.transformVersion != c.syncedVersion) RefreshShape(c, false);
-                }
+                var c = h.colliders[k];
+                if ((moved || !ReferenceEquals(c.node, n)) && c.node.transformVersion != c.syncedVersion) RefreshShape(c, false);
             }
         }
         for (int i = 0; i < statics.Count;)
@@ -924,16 +918,13 @@ public sealed class PhysicsWorld : IDisposable
     static int CallbackMask(Type t)
     {
         if (callbackMasks.TryGetValue(t, out int m)) return m;
-        if (Overrides(t, nameof(Component.OnCollisionEnter), typeof(Collision))) m |= WantsEnter;
-        if (Overrides(t, nameof(Component.OnCollisionExit), typeof(Collision))) m |= WantsExit;
-        if (Overrides(t, nameof(Component.OnTriggerEnter), typeof(Collider))) m |= WantsTriggerEnter;
-        if (Overrides(t, nameof(Component.OnTriggerExit), typeof(Collider))) m |= WantsTriggerExit;
+        if (Component.Overrides(t, nameof(Component.OnCollisionEnter), typeof(Collision))) m |= WantsEnter;
+        if (Component.Overrides(t, nameof(Component.OnCollisionExit), typeof(Collision))) m |= WantsExit;
+        if (Component.Overrides(t, nameof(Component.OnTriggerEnter), typeof(Collider))) m |= WantsTriggerEnter;
+        if (Component.Overrides(t, nameof(Component.OnTriggerExit), typeof(Collider))) m |= WantsTriggerExit;
         callbackMasks[t] = m;
         return m;
     }
-
-    static bool Overrides(Type t, string name, Type arg)
-        => t.GetMethod(name, BindingFlags.Public | BindingFlags.Instance, new[] { arg })?.DeclaringType != typeof(Component);
 
     void DispatchEvents()
     {
