@@ -105,7 +105,7 @@ public sealed class AutoPlayer : Component
         if (target == null) { yield return null; yield break; }
 
         // Press where the magnet stands, so the magnet does not jump.
-        pointerGround = Ground(magnet.node.position);
+        pointerGround = Flat(magnet.node.position);
         if (!Press()) { yield return null; yield break; }
         yield return null;
 
@@ -194,7 +194,6 @@ public sealed class AutoPlayer : Component
     }
 
     static Vector3 Flat(Vector3 p) => new(p.X, 0, p.Z);
-    static Vector3 Ground(Vector3 p) => new(p.X, 0, p.Z);
 
     /// <summary>Moves the pointer so that the magnet ends over <paramref name="goal"/> (ground point).</summary>
     IEnumerator DragTo(Vector3 goal, float speed, float tolerance, float maxSeconds)

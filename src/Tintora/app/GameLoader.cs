@@ -6,7 +6,7 @@ namespace Tintora;
 /// <summary>The loading screen: a progress bar while the game scene builds, shown for at least two seconds.</summary>
 public sealed class GameLoader : Component
 {
-    public const int GameSceneIndex = 1;
+    public const int GameSceneIndex = GameScene.BuildIndex;
     public const float MinimumDisplay = 2f;
 
     /// <summary>Data to warm up before the game opens (skeletal figures); may be empty.</summary>
@@ -16,6 +16,7 @@ public sealed class GameLoader : Component
 
     [NoClone] public float timer;
     [NoClone] public SceneLoad operation;
+    float shown = float.NaN;
 
     public override void Start()
     {
@@ -50,8 +51,11 @@ public sealed class GameLoader : Component
         operation.allowSceneActivation = true;
     }
 
+    // Progress stands still for many frames; the label is formatted again only when it moves.
     void Show(float progress)
     {
+        if (progress == shown) return;
+        shown = progress;
         if (fillImage != null) fillImage.fillAmount = progress;
         if (loadingTxt != null) loadingTxt.text = string.Format("{0:0}%", progress * 100f);
     }

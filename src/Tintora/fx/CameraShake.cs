@@ -17,6 +17,8 @@ public sealed class CameraShake : Component
     [NoClone] public Routine doShake;
     public static event OnShakeDoneCallback onShakeDone;
 
+    static readonly WaitForSecondsRealtime shakeStep = new(0.02f);
+
     public override void Awake()
     {
         if (instance == null) instance = this;
@@ -50,7 +52,7 @@ public sealed class CameraShake : Component
         {
             trans.localPosition = rest + new Vector3(Rng.Range(-1f, 1f) * magnitude, Rng.Range(-1f, 1f) * magnitude, 0);
             elapsed += Time.unscaledDeltaTime;
-            yield return new WaitForSecondsRealtime(0.02f);
+            yield return shakeStep;
         }
         trans.localPosition = rest;
         isShaking = false;

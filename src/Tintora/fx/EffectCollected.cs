@@ -28,8 +28,6 @@ public sealed class EffectCollected : EffectAbstract
 
     public override void Deactive() => node.SetActive(false);
 
-    public override bool IsActive() => node.activeInHierarchy;
-
     public override void Update()
     {
         if (deactiveTime > deactiveTimeCooldown) deactiveTimeCooldown += Time.deltaTime;

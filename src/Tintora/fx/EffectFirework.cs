@@ -33,6 +33,4 @@ public sealed class EffectFirework : EffectAbstract
         if (fireworkParticles != null)
             foreach (var p in fireworkParticles) { p.Clear(); p.Stop(); }
     }
-
-    public override bool IsActive() => node.activeInHierarchy;
 }

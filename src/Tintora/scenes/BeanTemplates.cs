@@ -11,13 +11,13 @@ public static class BeanTemplates
 
     public static Bean[] Build(Node parent, Material placeholder)
     {
-        var round = Make(parent, "Bean Round", placeholder, n =>
+        var round = Make(parent, "Bean Round", placeholder, RoundRadius * 1.25f, n =>
         {
             var c = n.AddComponent<SphereCollider>();
             c.radius = RoundRadius;
             return (c, Mesh.Sphere(RoundRadius, 14, 24));
         });
-        var longBean = Make(parent, "Bean Long", placeholder, n =>
+        var longBean = Make(parent, "Bean Long", placeholder, LongRadius * 1.6f, n =>
         {
             var c = n.AddComponent<CapsuleCollider>();
             c.radius = LongRadius;
@@ -28,7 +28,7 @@ public static class BeanTemplates
         return new[] { round, longBean };
     }
 
-    static Bean Make(Node parent, string name, Material placeholder, Func<Node, (Collider, Mesh)> shape)
+    static Bean Make(Node parent, string name, Material placeholder, float blobShadow, Func<Node, (Collider, Mesh)> shape)
     {
         var n = Node.CreateInactive(name, parent);
         n.tag = Bean.BeanTag;
@@ -39,7 +39,7 @@ public static class BeanTemplates
         body.angularDrag = 1.5f;
         var (collider, mesh) = shape(n);
         var renderer = n.AddMesh(mesh, placeholder);
-        renderer.blobShadow = name == "Bean Round" ? RoundRadius * 1.25f : LongRadius * 1.6f;
+        renderer.blobShadow = blobShadow;
         var bean = n.AddComponent<Bean>();
         bean.meshRenderer = renderer;
         bean.collider = collider;

@@ -34,15 +34,7 @@ public static class EffectsBuilder
     /// <summary>A rocket-less burst: sparks that bloom out from a point and drift down.</summary>
     static ParticleSystem Firework(Node parent, string name, Vector3 at, Color colour)
     {
-        var n = new Node(name, parent) { localPosition = at };
-        var ps = n.AddComponent<ParticleSystem>();
-        ps.playOnAwake = false;
-        ps.looping = false;
-        ps.duration = 1.2f;
-        ps.emissionRate = 0;
-        ps.bursts.Add(new ParticleBurst(0f, 70, 90, 1, 0.01f));
-        ps.shape = ParticleShape.Sphere;
-        ps.shapeRadius = 0.1f;
+        var ps = OneShot(new Node(name, parent) { localPosition = at }, 1.2f, new ParticleBurst(0f, 70, 90, 1, 0.01f), 0.1f);
         ps.startLifetime = new ParticleRange(0.9f, 1.5f);
         ps.startSpeed = new ParticleRange(3.5f, 6f);
         ps.startSize = new ParticleRange(0.12f, 0.22f);
@@ -59,14 +51,7 @@ public static class EffectsBuilder
     static EffectCollected CoinBurst(Node parent, string name)
     {
         var n = new Node(name, parent);
-        var ps = n.AddComponent<ParticleSystem>();
-        ps.playOnAwake = false;
-        ps.looping = false;
-        ps.duration = 0.5f;
-        ps.emissionRate = 0;
-        ps.bursts.Add(new ParticleBurst(0f, 12, 16, 1, 0.01f));
-        ps.shape = ParticleShape.Sphere;
-        ps.shapeRadius = 0.05f;
+        var ps = OneShot(n, 0.5f, new ParticleBurst(0f, 12, 16, 1, 0.01f), 0.05f);
         ps.startLifetime = new ParticleRange(0.3f, 0.6f);
         ps.startSpeed = new ParticleRange(1.5f, 3f);
         ps.startSize = new ParticleRange(0.06f, 0.12f);
@@ -87,33 +72,45 @@ public static class EffectsBuilder
         var effects = new Node("Weather", n);
         bg.bgEffectsParent = effects;
 
-        var rain = new Node("Rain", effects) { localPosition = new Vector3(0, 14, 0) };
-        var r = rain.AddComponent<ParticleSystem>();
-        r.looping = true;
-        r.emissionRate = 120;
-        r.shape = ParticleShape.Box;
-        r.shapeBoxSize = new Vector3(14, 0.1f, 14);
-        r.startLifetime = 1.2f;
-        r.startSpeed = 0;
-        r.gravityModifier = 1.4f;
+        var r = Falling(effects, "Rain", 120, 1.2f, 1.4f);
         r.startSize = new ParticleRange(0.03f, 0.05f);
         r.startColor = new Color(0.75f, 0.85f, 1f, 0.6f);
         r.stretch = 0.6f;
-        r.simulationSpace = ParticleSimulationSpace.World;
 
-        var snow = new Node("Snow", effects) { localPosition = new Vector3(0, 14, 0) };
-        var s = snow.AddComponent<ParticleSystem>();
-        s.looping = true;
-        s.emissionRate = 40;
-        s.shape = ParticleShape.Box;
-        s.shapeBoxSize = new Vector3(14, 0.1f, 14);
-        s.startLifetime = 7f;
-        s.startSpeed = 0;
-        s.gravityModifier = 0.05f;
+        var s = Falling(effects, "Snow", 40, 7f, 0.05f);
         s.drag = 0.5f;
         s.startSize = new ParticleRange(0.08f, 0.16f);
         s.startColor = new Color(1f, 1f, 1f, 0.9f);
-        s.simulationSpace = ParticleSimulationSpace.World;
         return bg;
+    }
+
+    /// <summary>A particle system that fires one burst from a small sphere each time it is played.</summary>
+    static ParticleSystem OneShot(Node n, float duration, ParticleBurst burst, float radius)
+    {
+        var ps = n.AddComponent<ParticleSystem>();
+        ps.playOnAwake = false;
+        ps.looping = false;
+        ps.duration = duration;
+        ps.emissionRate = 0;
+        ps.bursts.Add(burst);
+        ps.shape = ParticleShape.Sphere;
+        ps.shapeRadius = radius;
+        return ps;
+    }
+
+    /// <summary>Endless particles dropping from a sheet above the tray.</summary>
+    static ParticleSystem Falling(Node parent, string name, float rate, float lifetime, float gravity)
+    {
+        var n = new Node(name, parent) { localPosition = new Vector3(0, 14, 0) };
+        var ps = n.AddComponent<ParticleSystem>();
+        ps.looping = true;
+        ps.emissionRate = rate;
+        ps.shape = ParticleShape.Box;
+        ps.shapeBoxSize = new Vector3(14, 0.1f, 14);
+        ps.startLifetime = lifetime;
+        ps.startSpeed = 0;
+        ps.gravityModifier = gravity;
+        ps.simulationSpace = ParticleSimulationSpace.World;
+        return ps;
     }
 }

@@ -70,7 +70,7 @@ public static class LevelFile
                     spawnTime = OptFloat(file, s, "spawnTime", at) ?? 0.1f,
                     respawnTime = OptFloat(file, s, "respawnTime", at) ?? 0.05f,
                 };
-                if (sd.colorId < 0 || sd.colorId >= colourCount) throw new LevelFileException($"{file}: field '{at}.colorId' is an unknown colour ({sd.colorId}; colours are 0 to {colourCount - 1})");
+                CheckColour(file, at, sd.colorId, colourCount);
                 if (sd.beanType < 0 || sd.beanType >= beanTypeCount) throw new LevelFileException($"{file}: field '{at}.beanType' is an unknown bean type ({sd.beanType})");
                 if (sd.amount < 0) throw new LevelFileException($"{file}: field '{at}.amount' is negative ({sd.amount})");
                 if (sd.amount > 1000) throw new LevelFileException($"{file}: field '{at}.amount' is too large ({sd.amount})");
@@ -94,7 +94,7 @@ public static class LevelFile
                     depth = OptFloat(file, t, "depth", at) ?? 2f,
                     rotation = OptFloat(file, t, "rotation", at) ?? 0f,
                 };
-                if (td.colorId < 0 || td.colorId >= colourCount) throw new LevelFileException($"{file}: field '{at}.colorId' is an unknown colour ({td.colorId}; colours are 0 to {colourCount - 1})");
+                CheckColour(file, at, td.colorId, colourCount);
                 if (td.width < 0.5f || td.depth < 0.5f) throw new LevelFileException($"{file}: field '{at}.width'/'depth' is too small");
                 def.tanks.Add(td);
             }
@@ -103,6 +103,11 @@ public static class LevelFile
                     throw new LevelFileException($"{file}: field 'tanks' has no tank for colour {c}, so the level cannot be won");
             return def;
         }
+    }
+
+    static void CheckColour(string file, string at, int colorId, int colourCount)
+    {
+        if (colorId < 0 || colorId >= colourCount) throw new LevelFileException($"{file}: field '{at}.colorId' is an unknown colour ({colorId}; colours are 0 to {colourCount - 1})");
     }
 
     static JsonElement Field(string file, JsonElement o, string name, string at)

@@ -11,7 +11,6 @@ public sealed class LevelTemplateBuilder
 
     readonly Material tankMaterial;
     readonly Material[] colours;
-    readonly Mesh unitBox = Mesh.Box(1f);
 
     public LevelTemplateBuilder(Material tankMaterial, Material[] colours)
     {

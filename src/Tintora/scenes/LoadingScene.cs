@@ -48,18 +48,12 @@ public static class LoadingScene
         var track = RectTransform.Create("Bar", canvas.node);
         track.sizeDelta = new Vector2(760, 56);
         track.anchoredPosition = new Vector2(0, -420);
-        var trackImg = track.node.AddComponent<Image>();
-        trackImg.sprite = SpriteFactory.RoundedRect(28);
-        trackImg.type = ImageType.Sliced;
-        trackImg.color = new Color(1, 1, 1, 0.85f);
+        track.node.AddRoundedImage(28, new Color(1, 1, 1, 0.85f));
 
         var fill = RectTransform.Create("Fill", track.node);
         fill.Stretch(8, 8, 8, 8);
-        var fillImg = fill.node.AddComponent<Image>();
-        fillImg.sprite = SpriteFactory.RoundedRect(20);
-        fillImg.type = ImageType.Sliced;
+        var fillImg = fill.node.AddRoundedImage(20, Color.Hex("#F5A623"));
         fillImg.fillMethod = FillMethod.Horizontal;
-        fillImg.color = Color.Hex("#F5A623");
         fillImg.fillAmount = 0;
 
         var pct = canvas.node.AddLabel("0%", new Vector2(0, -510), new Vector2(400, 90), 56, Color.Hex("#27415E"));

@@ -20,9 +20,7 @@ public static class PlayArea
         var p = new Parts();
 
         p.table = new Node("Table", parent) { layer = SceneLayers.Wall, localPosition = new Vector3(0, -0.6f, 0) };
-        var tableCol = p.table.AddComponent<BoxCollider>();
-        tableCol.size = new Vector3(40, 0.2f, 40);
-        tableCol.center = new Vector3(0, -0.1f, 0);
+        p.table.AddBox(new Vector3(40, 0.2f, 40), new Vector3(0, -0.1f, 0));
         var tableVis = new Node("Surface", p.table);
         tableVis.AddMesh(Mesh.Plane(60, 60), tableMaterial);
 
@@ -47,16 +45,13 @@ public static class PlayArea
                 localPosition = new Vector3(MathF.Sin(a) * r, WallHeight * 0.5f, MathF.Cos(a) * r),
                 localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a),
             };
-            var b = s.AddComponent<BoxCollider>();
-            b.size = new Vector3(seg, WallHeight, WallThickness);
+            s.AddBox(new Vector3(seg, WallHeight, WallThickness));
         }
         var rim = new Node("Rim", p.wall);
         rim.AddMesh(Mesh.Tube(FloorRadius, FloorRadius + WallThickness, WallHeight, 72).Translated(new Vector3(0, WallHeight * 0.5f, 0)), wallMaterial);
 
         p.touchPlane = new Node("Touch Plane", parent) { layer = SceneLayers.TouchPlane };
-        var tp = p.touchPlane.AddComponent<BoxCollider>();
-        tp.size = new Vector3(80, 0.02f, 80);
-        tp.center = new Vector3(0, -0.01f, 0);
+        p.touchPlane.AddBox(new Vector3(80, 0.02f, 80), new Vector3(0, -0.01f, 0));
         return p;
     }
 }

@@ -30,6 +30,16 @@ public static class SceneKit
         return l;
     }
 
+    /// <summary>A rounded, nine-sliced image (panels, buttons, bars) on a UI node.</summary>
+    public static Image AddRoundedImage(this Node n, float radius, Color color)
+    {
+        var img = n.AddComponent<Image>();
+        img.sprite = SpriteFactory.RoundedRect(radius);
+        img.type = ImageType.Sliced;
+        img.color = color;
+        return img;
+    }
+
     public static BoxCollider AddBox(this Node n, Vector3 size, Vector3 center = default, bool trigger = false)
     {
         var b = n.AddComponent<BoxCollider>();

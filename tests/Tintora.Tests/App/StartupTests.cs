@@ -22,7 +22,6 @@ public class StartupTests
         SceneManager.Register(LoadingScene.BuildIndex, "Loading", LoadingScene.Build);
         SceneManager.Register(GameLoader.GameSceneIndex, "Game", SlowScene, 10);
         SceneManager.LoadScene(LoadingScene.BuildIndex);
-        var loader = Runtime.FindObjectOfType<GameLoader>();
         Assert.True(w.Until(() => SceneManager.activeScene.buildIndex == GameLoader.GameSceneIndex, 10));
         return Time.time;
     }
