@@ -13,6 +13,11 @@ public static class Program
             Console.Error.WriteLine(HostOptions.Usage);
             return string.IsNullOrEmpty(error) ? 0 : 2;
         }
+        if (o.tourDir != null && o.headless)
+        {
+            Console.Error.WriteLine("Tintora: --tour writes pictures and needs the window host (drop --headless, or run under xvfb-run)");
+            return 2;
+        }
         if (!o.headless && !WindowHost.HasDisplay())
         {
             Console.Error.WriteLine(WindowHost.NoDisplayMessage);
@@ -37,6 +42,9 @@ public static class Program
             autoplayLevels = levels,
             testMode = o.testMode,
             selectLevel = o.selectLevel,
+            screenName = o.checkSceneName,
+            tourDir = o.tourDir,
+            levelFlow = o.checkSceneName == null && o.tourDir == null,
         };
     }
 

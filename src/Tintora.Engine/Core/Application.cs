@@ -25,6 +25,7 @@ public static class Application
         identifier = rt.options.appIdentifier;
         version = rt.options.appVersion;
         isHeadless = rt.options.headless;
+        captures.Clear();
         persistentDataPath = ResolveDataDir(rt.options.dataDir);
         Directory.CreateDirectory(persistentDataPath);
         targetFrameRate = 60;
@@ -50,6 +51,18 @@ public static class Application
     }
 
     /// <summary>Ends the application after the current frame; quit callbacks run.</summary>
+    static readonly Queue<string> captures = new();
+
+    /// <summary>Asks the window host to write the frame being drawn as a PNG (ignored without a window).</summary>
+    public static void CaptureFrame(string path)
+    {
+        if (string.IsNullOrEmpty(path)) throw new ArgumentException("a capture needs a file path", nameof(path));
+        captures.Enqueue(path);
+    }
+
+    /// <summary>The next capture asked for, if any; the window host takes them after drawing a frame.</summary>
+    public static bool TakeCapture(out string path) => captures.TryDequeue(out path);
+
     public static void Quit() => runtime?.RequestQuit();
 
     /// <summary>Opens a link in the system browser; only http, https and mailto links are opened.</summary>

@@ -52,6 +52,7 @@ public sealed class Runtime : IDisposable
         Time.Reset();
         Input.Reset(this.options.screenWidth, this.options.screenHeight);
         Rng.InitState(this.options.seed);
+        MainThread.Reset();
         Application.Init(this);
         activeScene = new Scene("Untitled", -1, true);
         physics = new PhysicsWorld();
@@ -238,6 +239,7 @@ public sealed class Runtime : IDisposable
         Time.frameDelta = d;
         Time.gameTime += d;
 
+        MainThread.Drain();
         uiEventPass?.Invoke();
         RunStarts();
 

@@ -21,6 +21,10 @@ public sealed class HostOptions
     public bool reportFps;
     /// <summary>Show the engine check scene instead of the game.</summary>
     public bool checkScene;
+    /// <summary>With <c>--check-scene NAME</c>: the one registered screen to open alone.</summary>
+    public string checkSceneName;
+    /// <summary>With <c>--tour DIR</c>: open every registered screen in turn and write one PNG each here.</summary>
+    public string tourDir;
 
     public const string Usage =
 @"usage: Tintora [options]
@@ -36,7 +40,8 @@ public sealed class HostOptions
   --select-level     show the level picker in settings
   --size WxH         window size (default 540x960)
   --report-fps       print the average frame rate at the end (window host)
-  --check-scene      show the engine check scene instead of the game";
+  --check-scene [NAME]  the engine check scene, or one registered screen alone
+  --tour DIR         one PNG per registered screen and dialog (window host)";
 
     /// <summary>Parses the arguments; on a mistake returns null and sets <paramref name="error"/>.</summary>
     public static HostOptions Parse(string[] args, out string error)
@@ -78,7 +83,11 @@ public sealed class HostOptions
                     case "--test-mode": o.testMode = true; break;
                     case "--select-level": o.selectLevel = true; break;
                     case "--report-fps": o.reportFps = true; break;
-                    case "--check-scene": o.checkScene = true; break;
+                    case "--check-scene":
+                        if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.checkSceneName = args[++i];
+                        else o.checkScene = true;
+                        break;
+                    case "--tour": o.tourDir = Next(); if (o.tourDir.Length == 0) throw new FormatException("--tour wants a folder"); break;
                     case "--size":
                         {
                             var v = Next().Split('x', 'X');

@@ -95,6 +95,7 @@ public sealed class WindowHost : IHost
                 DrawPipeline.DrawAll();
                 frame++;
                 bool last = (o.frames >= 0 && frame >= o.frames) || rt.quitRequested;
+                while (Application.TakeCapture(out var capture)) Screenshot(capture);
                 if (last && !string.IsNullOrEmpty(o.screenshot)) Screenshot(o.screenshot);
                 Raylib.EndDrawing();
                 rt.EndFrame();

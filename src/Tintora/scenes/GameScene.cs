@@ -28,6 +28,8 @@ public static class GameScene
         services.AddComponent<PluginsManager>();
         services.AddComponent<AnalyticsManager>();
         services.AddComponent<RemoteConfigController>();
+        services.AddComponent<AdsManager>();
+        services.AddComponent<CheckNetwork>();
         yield return null;
 
         // Cameras.
@@ -80,7 +82,14 @@ public static class GameScene
             var ap = control.AddComponent<AutoPlayer>();
             ap.levels = o.autoplayLevels ?? new List<int>();
         }
-        new Node("UI Manager").AddComponent<UIManager>();
+        var ui = new Node("UI Manager").AddComponent<UIManager>();
+        GameCanvas.Build(ui, o.testMode);
+        if (o.screenName != null || o.tourDir != null)
+        {
+            var check = control.AddComponent<ScreenCheck>();
+            check.screenName = o.screenName;
+            check.tourDir = o.tourDir;
+        }
 
         // Materials.
         var colours = new Material[Palette.Colours.Length];

@@ -3,12 +3,55 @@ using Tintora.Engine;
 namespace Tintora;
 
 /// <summary>
-/// The UI manager: panel stack, navigation and headers. Only the calls that the level flow and the
-/// wallet make are declared so far; the panel system itself arrives with the screens.
+/// Navigation between the game's panels: the panel stack, every transition that involves more than one
+/// panel or the game controller, the interstitial gate, rewarded-advert requests, gold counters and headers.
 /// </summary>
 public sealed class UIManager : Component
 {
     public static UIManager instance;
+
+    [NoClone] public GameController gameController;
+
+    [NoClone] public UIHomePanel homePanel;
+    [NoClone] public UIPlayPanel playPanel;
+    [NoClone] public UIPausePanel pausePanel;
+    [NoClone] public UIEndGamePanel endGamePanel;
+    [NoClone] public UINewSkinPanel newSkinPanel;
+    [NoClone] public UISettingPanel settingPanel;
+    [NoClone] public UIShopCoinPanel shopCoinPanel;
+    [NoClone] public UIRatePanel ratePanel;
+    [NoClone] public UIQuitGamePanel quitGamePanel;
+    [NoClone] public UILockLevelPanel lockLevelPanel;
+    [NoClone] public UIOfflinePanel offlinePanel;
+    [NoClone] public UIComingPanel comingPanel;
+    [NoClone] public UIRandomPanel randomNotiPanel;
+    [NoClone] public UINewVersionPanel newVersionPanel;
+    [NoClone] public UINotiPanel notiPanel;
+
+    /// <summary>The node whose direct children are the panels.</summary>
+    public Node panels;
+    public UIHeaderGoldButton[] headerGoldButton = Array.Empty<UIHeaderGoldButton>();
+    public UIHeaderLevel[] headerLevels = Array.Empty<UIHeaderLevel>();
+    public Label fpsTxt;
+
+    [NoClone] public List<UIPanelAbstract> lastPanels = new();
+    [NoClone] public Action action;
+    [NoClone] public bool doAction;
+    [NoClone] public bool backBtAble = true;
+    [NoClone] public int lastRateLevelIndex = -1;
+    [NoClone] public bool wasStarted;
+
+    public const string KeyInterHome = "ads_inter_allow_home";
+    public const string KeyInterQuit = "ads_inter_allow_quit";
+    public const string KeyInterSetting = "ads_inter_allow_setting";
+    public const string KeyInterShop = "ads_inter_allow_shop";
+    public const string KeyInterReplay = "ads_inter_allow_replay";
+    public const string KeyInterWinGame = "ads_inter_allow_wingame";
+    public const string KeyInterGameOver = "ads_inter_allow_gameover";
+    public const string KeyLevelShowRate = "level_show_rate";
+
+    /// <summary>Reward index of the mission refresh advert (any value the other indexes do not use).</summary>
+    public const int RewardIndexRefreshMission = 40;
 
     public override void Awake()
     {
@@ -19,18 +62,522 @@ public sealed class UIManager : Component
     public override void OnDestroy()
     {
         if (instance == this) instance = null;
+        GoldManager.onAddGold -= OnGoldChange;
+        GoldManager.onUseGold -= OnGoldChange;
+        GameManager.onApplicationFocus -= OnFocus;
     }
 
-    /// <summary>Whether screens (home, play, end) drive the level loop.</summary>
-    public bool HasScreens => false;
+    /// <summary>The screens drive the level loop once the play screen is in the scene.</summary>
+    public bool HasScreens => wasStarted && playPanel != null;
 
-    public void OnStart() { }
+    bool Busy => gameController != null ? gameController.isBusyNow : GameController.isBusy;
 
-    // Entry points the level flow and the wallet call; the screens that answer them are built with the panel stack.
-    public void UpdateHeaderLevel() { }
-    public void UpdateHeaderProgress() { }
-    public void OnGoldChange(int amount, bool doEffect) { }
-    public void OnGoldChange(int amount, Node p0) { }
-    public void OpenEndGame(EndGameResult endGameResult) { }
-    public void OnHomeDone_FadeEffect() { }
+    // ---- start-up ----
+
+    public void OnStart()
+    {
+        gameController = GameController.instance;
+        if (gameController == null) Log.Error("UIManager.OnStart: no GameController in the scene");
+
+        if (panels == null) Log.Error("UIManager.OnStart: the panels node is not set");
+        else
+        {
+            // Children are read into a list first: a panel's start may add nodes.
+            var children = new List<Node>(panels.children);
+            foreach (var child in children)
+            {
+                var panel = child.GetComponent<UIPanelAbstract>();
+                if (panel == null) continue;
+                panel.OnStart();
+                panel.DeactivePanel();
+            }
+        }
+
+        lastPanels ??= new List<UIPanelAbstract>();
+        lastPanels.Clear();
+
+        homePanel = UIHomePanel.instance;
+        playPanel = UIPlayPanel.instance;
+        pausePanel = UIPausePanel.instance;
+        endGamePanel = UIEndGamePanel.instance;
+        newSkinPanel = UINewSkinPanel.instance;
+        settingPanel = UISettingPanel.instance;
+        shopCoinPanel = UIShopCoinPanel.instance;
+        ratePanel = UIRatePanel.instance;
+        quitGamePanel = UIQuitGamePanel.instance;
+        lockLevelPanel = UILockLevelPanel.instance;
+        offlinePanel = UIOfflinePanel.instance;
+        comingPanel = UIComingPanel.instance;
+        randomNotiPanel = UIRandomPanel.instance;
+        newVersionPanel = UINewVersionPanel.instance;
+        notiPanel = UINotiPanel.instance;
+
+        GoldManager.onAddGold -= OnGoldChange;
+        GoldManager.onUseGold -= OnGoldChange;
+        GoldManager.onAddGold += OnGoldChange;
+        GoldManager.onUseGold += OnGoldChange;
+
+        foreach (var g in headerGoldButton) g?.OnStart();
+        OnGoldChange(0, true);
+
+        wasStarted = true;
+        Need(homePanel, nameof(homePanel), "UIManager.OnStart")?.ActivePanel();
+
+        lastRateLevelIndex = -1;
+        GameManager.onApplicationFocus -= OnFocus;
+        GameManager.onApplicationFocus += OnFocus;
+        backBtAble = true;
+    }
+
+    /// <summary>A panel the scene must hold: logs who needed it when it is missing.</summary>
+    static T Need<T>(T panel, string name, string who) where T : UIPanelAbstract
+    {
+        if (panel == null) Log.Error($"{who}: the panel {name} ({typeof(T).Name}) is not in the scene");
+        return panel;
+    }
+
+    // ---- panel stack ----
+
+    public void AddLastPanel(UIPanelAbstract panel)
+    {
+        if (panel == null) return;
+        lastPanels.Remove(panel);
+        lastPanels.Add(panel);
+        KeepOnTop(comingPanel);
+        KeepOnTop(randomNotiPanel);
+        KeepOnTop(notiPanel);
+    }
+
+    void KeepOnTop(UIPanelAbstract dialog)
+    {
+        if (dialog == null || !dialog.isShown) return;
+        lastPanels.Remove(dialog);
+        lastPanels.Add(dialog);
+    }
+
+    public void RemoveLastPanel(UIPanelAbstract panel)
+    {
+        if (lastPanels.Count > 0 && lastPanels[^1] == panel) lastPanels.RemoveAt(lastPanels.Count - 1);
+    }
+
+    public void RemovePanel(UIPanelAbstract panel) => lastPanels.Remove(panel);
+
+    public UIPanelAbstract topPanel => lastPanels.Count > 0 ? lastPanels[^1] : null;
+
+    public void OnClick_BackButton()
+    {
+        if (Busy) return;
+        if (lastPanels.Count == 0) return;
+        // With a single entry there is nothing to go back to: the screen stays as it is.
+        if (lastPanels.Count < 2) return;
+        var top = lastPanels[^1];
+        top.DeactivePanel();
+        lastPanels.RemoveAt(lastPanels.Count - 1);
+        lastPanels[^1].ActivePanel();
+    }
+
+    // ---- pending action ----
+
+    public void DoAction() => doAction = true;
+
+    public void OnFocus()
+    {
+        if (action == null) return;
+        var a = action;
+        action = null;
+        a();
+    }
+
+    public override void Update()
+    {
+        if (!wasStarted) return;
+        if (backBtAble && Input.GetButtonDown("Cancel") && lastPanels.Count > 0)
+            lastPanels[^1].OnPress_BackKey();
+        if (doAction)
+        {
+            if (action != null)
+            {
+                var a = action;
+                action = null;
+                a();
+            }
+            doAction = false;
+        }
+        if (fpsTxt != null) fpsTxt.text = string.Format("{0}", GameManager.fps);
+    }
+
+    /// <summary>
+    /// The interstitial gate: when the transition's key allows it, the remote rule agrees (unless skipped) and an
+    /// interstitial is being shown, the steps wait in <see cref="action"/> and true is returned; otherwise they run now.
+    /// </summary>
+    bool Gate(string key, bool testRemoteRule, Action steps)
+    {
+        if (InterstitialShown(key, testRemoteRule))
+        {
+            action = steps;
+            return true;
+        }
+        steps();
+        return false;
+    }
+
+    static bool InterstitialShown(string key, bool testRemoteRule)
+    {
+        if (Prefs.GetInt(key, 1) != 1) return false;
+        if (testRemoteRule)
+        {
+            var rc = RemoteConfigController.instance;
+            if (rc == null) { Log.Error($"interstitial gate {key}: no RemoteConfigController in the scene"); return false; }
+            if (!rc.IsAllowShowInter()) return false;
+        }
+        var ads = AdsManager.instance;
+        if (ads == null) { Log.Error($"interstitial gate {key}: no AdsManager in the scene"); return false; }
+        return ads.ShowInterstitial();
+    }
+
+    // ---- level creation ----
+
+    public void CreateLevel()
+    {
+        if (gameController == null) { Log.Error("UIManager.CreateLevel: no GameController"); return; }
+        if (gameController.gameMode != GameMode.Tintora) return;
+        var data = GetGameData.TintoraData;
+        if (data == null) { Log.Error("UIManager.CreateLevel: no saved record"); return; }
+        if (data.isRandomLevel)
+        {
+            if (!BuildRandom()) OpenComing(GameTexts.AllLevelsDone);
+            return;
+        }
+        CreateLevelFrom(data.levelIndex);
+    }
+
+    public void CreateSkipLevel()
+    {
+        if (gameController == null) { Log.Error("UIManager.CreateSkipLevel: no GameController"); return; }
+        if (gameController.gameMode != GameMode.Tintora) return;
+        var data = GetGameData.TintoraData;
+        if (data == null) { Log.Error("UIManager.CreateSkipLevel: no saved record"); return; }
+        if (data.isRandomLevel)
+        {
+            if (!BuildRandom()) OpenComing(GameTexts.AllLevelsDone);
+            return;
+        }
+        CreateLevelFrom(data.levelIndex + 1);
+    }
+
+    public void CreateLevel(int levelIndex)
+    {
+        if (gameController == null) { Log.Error("UIManager.CreateLevel: no GameController"); return; }
+        CreateLevelFrom(levelIndex);
+    }
+
+    void CreateLevelFrom(int levelIndex)
+    {
+        if (gameController.CreateLevel_Tintora(levelIndex)) return;
+        var data = GetGameData.TintoraData;
+        var lm = LevelManager.instance;
+        if (lm == null) Log.Error("UIManager.CreateLevel: no LevelManager");
+        if (data != null && lm != null && !lm.IsLevelable(data.highestLevelIndex)) data.isRandomLevel = true;
+        if (!BuildRandom()) OpenComing(GameTexts.AllLevelsDone);
+        Need(randomNotiPanel, nameof(randomNotiPanel), "UIManager.CreateLevel")?.ActivePanel();
+    }
+
+    bool BuildRandom()
+    {
+        var lm = LevelManager.instance;
+        if (lm == null) { Log.Error("UIManager: no LevelManager for a random level"); return false; }
+        return gameController.CreateLevel_Tintora(lm.GetRandomLevelIndex());
+    }
+
+    void OpenComing(string message)
+    {
+        var p = Need(comingPanel, nameof(comingPanel), "UIManager");
+        if (p == null) return;
+        p.Setup("", message);
+        p.ActivePanel();
+    }
+
+    // ---- navigation ----
+
+    public void OnHomeSelectMode(int modeIndex)
+    {
+        if (gameController == null) return;
+        if (modeIndex == 0)
+        {
+            gameController.gameMode = GameMode.Tintora;
+            CreateLevel();
+        }
+        else
+        {
+            gameController.gameMode = GameMode.None;
+            gameController.ClearLevel();
+        }
+    }
+
+    public void OnHomeClick_PlayButton()
+    {
+        if (Busy || gameController == null || gameController.isPlaying) return;
+        if (gameController.gameMode == GameMode.None) { OpenComing(GameTexts.ModeUnavailable); return; }
+        Need(homePanel, nameof(homePanel), "OnHomeClick_PlayButton")?.FadeEffect();
+    }
+
+    public void OnHomeDone_FadeEffect()
+    {
+        homePanel?.DeactivePanel();
+        var play = Need(playPanel, nameof(playPanel), "OnHomeDone_FadeEffect");
+        play?.Setup();
+        play?.ActivePanel();
+        gameController?.StartPlay();
+    }
+
+    public void OnHomeClick_ChallengeButton(GameMode gameMode)
+    {
+        if (Busy || gameController == null || gameController.isPlaying) return;
+        if (gameMode == GameMode.Tintora)
+        {
+            gameController.gameMode = GameMode.Tintora;
+            CreateLevel();
+        }
+        else
+        {
+            gameController.gameMode = GameMode.None;
+            gameController.ClearLevel();
+        }
+        if (gameController.gameMode == GameMode.None) { OpenComing(GameTexts.ModeUnavailable); return; }
+        Need(homePanel, nameof(homePanel), "OnHomeClick_ChallengeButton")?.FadeEffect();
+        gameController.StartPlay();
+    }
+
+    /// <summary>The home screen's level button has no effect.</summary>
+    public void OnHomeClick_LevelButton() { }
+
+    public void OnHomeClick_SettingButton()
+    {
+        if (Busy || gameController == null || gameController.isPlaying) return;
+        Gate(KeyInterSetting, true, () =>
+        {
+            homePanel?.DeactivePanel();
+            Need(settingPanel, nameof(settingPanel), "OnHomeClick_SettingButton")?.ActivePanel();
+        });
+    }
+
+    public void OnHomeClick_ShopCoinButton()
+    {
+        if (Busy || gameController == null || gameController.isPlaying) return;
+        Gate(KeyInterShop, true, () =>
+        {
+            homePanel?.DeactivePanel();
+            Need(shopCoinPanel, nameof(shopCoinPanel), "OnHomeClick_ShopCoinButton")?.ActivePanel();
+        });
+    }
+
+    public void OnHomePress_BackButton()
+    {
+        Gate(KeyInterQuit, false, () => Need(UIQuitGamePanel.instance, nameof(quitGamePanel), "OnHomePress_BackButton")?.ActivePanel());
+    }
+
+    public void OnPlayClick_PauseButton()
+    {
+        if (Busy) return;
+        gameController?.PauseGame();
+        playPanel?.DeactivePanel();
+        Need(pausePanel, nameof(pausePanel), "OnPlayClick_PauseButton")?.ActivePanel();
+    }
+
+    public void OnPauseClick_ResumeButton()
+    {
+        if (Busy) return;
+        gameController?.ResumeGame();
+        pausePanel?.DeactivePanel();
+        Need(playPanel, nameof(playPanel), "OnPauseClick_ResumeButton")?.ActivePanel();
+    }
+
+    public void OnPauseClick_HomeButton()
+    {
+        if (Busy) return;
+        gameController?.ResetGame();
+        OnClick_HomeButton(true);
+    }
+
+    public void OnClick_HomeButton(bool createLevel)
+    {
+        if (Busy) return;
+        Gate(KeyInterHome, true, () => HomeSteps(createLevel));
+    }
+
+    public void OnClick_HomeButton_NoAds(bool createLevel)
+    {
+        if (Busy) return;
+        HomeSteps(createLevel);
+    }
+
+    void HomeSteps(bool createLevel)
+    {
+        gameController?.ClearLevel();
+        if (lastPanels.Count > 0)
+        {
+            lastPanels[^1].DeactivePanel();
+            lastPanels.RemoveAt(lastPanels.Count - 1);
+        }
+        Need(homePanel, nameof(homePanel), "OnClick_HomeButton")?.ActivePanel();
+        if (createLevel) CreateLevel();
+    }
+
+    public void OnPlayClick_SettingButton()
+    {
+        if (Busy) return;
+        Gate(KeyInterSetting, true, () =>
+        {
+            playPanel?.DeactivePanel();
+            Need(settingPanel, nameof(settingPanel), "OnPlayClick_SettingButton")?.ActivePanel();
+        });
+    }
+
+    public void OnPlayClick_ReplayButton()
+    {
+        if (Busy || gameController == null) return;
+        if (gameController.gameMode != GameMode.Tintora) return;
+        var data = GetGameData.TintoraData;
+        if (data == null) { Log.Error("OnPlayClick_ReplayButton: no saved record"); return; }
+        gameController.CreateLevel_Tintora(data.levelIndex);
+        bool deferred = false;
+        deferred = Gate(KeyInterReplay, true, () =>
+        {
+            if (deferred) GetGameData.UserReward = false;
+            var play = Need(playPanel, nameof(playPanel), "OnPlayClick_ReplayButton");
+            play?.Setup();
+            play?.ActivePanel();
+            gameController.StartPlay();
+        });
+    }
+
+    public void OnPlaySkip()
+    {
+        if (Busy || gameController == null) return;
+        CreateSkipLevel();
+        var play = Need(playPanel, nameof(playPanel), "OnPlaySkip");
+        play?.Setup();
+        play?.ActivePanel();
+        gameController.StartPlay();
+    }
+
+    public void OpenEndGame(EndGameResult endGameResult)
+    {
+        settingPanel?.DeactivePanel();
+        offlinePanel?.DeactivePanel();
+        notiPanel?.DeactivePanel();
+        if (pausePanel != null && pausePanel.node.activeInHierarchy)
+        {
+            gameController?.ResumeGame();
+            pausePanel.DeactivePanel();
+        }
+        var end = Need(endGamePanel, nameof(endGamePanel), "OpenEndGame");
+        end?.Setup(endGameResult);
+
+        if (endGameResult.isWinGame
+            && (endGameResult.level == RemoteConfigController.GetIntValue(KeyLevelShowRate, 0)
+                || endGameResult.level == RemoteConfigController.GetIntValue(KeyLevelShowRate, 1))
+            && GetGameData.RateValue <= 0
+            && endGameResult.levelIndex > lastRateLevelIndex
+            && ratePanel != null)
+        {
+            lastRateLevelIndex = endGameResult.levelIndex;
+            playPanel?.DeactivePanel();
+            ratePanel.ActivePanel();
+            return;
+        }
+
+        string key = endGameResult.isWinGame ? KeyInterWinGame : KeyInterGameOver;
+        if (InterstitialShown(key, true)) action = null;
+
+        playPanel?.DeactivePanel();
+        end?.ActivePanel();
+    }
+
+    public void OnWinClick_NextButton()
+    {
+        if (Busy) return;
+        CreateLevel();
+        endGamePanel?.DeactivePanel();
+        var play = Need(playPanel, nameof(playPanel), "OnWinClick_NextButton");
+        play?.Setup();
+        play?.ActivePanel();
+        gameController?.StartPlay();
+    }
+
+    public void OnLockLevelUnlock_HomePanel()
+    {
+        homePanel?.DeactivePanel();
+        Need(playPanel, nameof(playPanel), "OnLockLevelUnlock_HomePanel")?.ActivePanel();
+        gameController?.StartPlay();
+    }
+
+    // ---- rewarded adverts ----
+
+    public void OnClick_AdRewardBt(int rewardIndex)
+    {
+        if (Busy) return;
+        var ads = AdsManager.instance;
+        if (ads == null) Log.Error($"OnClick_AdRewardBt({rewardIndex}): no AdsManager in the scene");
+        if (ads != null && ads.ShowReward(rewardIndex))
+        {
+            GetGameData.UserReward = true;
+            if (GameManager.isTestMode) ads.OnRewardComplete();
+            return;
+        }
+        if (CheckNetwork.haveInternet)
+        {
+            var noti = Need(notiPanel, nameof(notiPanel), "OnClick_AdRewardBt");
+            if (noti == null) return;
+            noti.Setup(GameTexts.AdNotAvailableHeader, GameTexts.AdNotAvailable);
+            noti.ActivePanel();
+            return;
+        }
+        Need(offlinePanel, nameof(offlinePanel), "OnClick_AdRewardBt")?.ActivePanel();
+        // The probe may be absent; its answer is only logged.
+        CheckNetwork.instance?.CheckInternet(ok => Log.Message("Internetable: " + (ok ? "True" : "False")));
+    }
+
+    // ---- gold and headers ----
+
+    public void OnGoldChange(int amount, bool doEffect)
+    {
+        var gm = GoldManager.instance;
+        if (gm == null) { Log.Error("UIManager.OnGoldChange: no GoldManager"); return; }
+        WriteGold(string.Format("{0}", gm.GetGold()));
+    }
+
+    public void OnGoldChange(int amount, Node from)
+    {
+        var gm = GoldManager.instance;
+        if (gm == null) { Log.Error("UIManager.OnGoldChange: no GoldManager"); return; }
+        WriteGold(string.Format("{0}", gm.GetGold()));
+    }
+
+    public void OnGoldCollecting()
+    {
+        var gm = GoldManager.instance;
+        if (gm == null) return;
+        WriteGold(string.Format("{0}", gm.goldTmp));
+    }
+
+    void WriteGold(string text)
+    {
+        foreach (var g in headerGoldButton) g?.OnChange_GoldValue(text);
+    }
+
+    public void UpdateHeaderLevel()
+    {
+        foreach (var h in headerLevels) h?.UpdateUI();
+    }
+
+    public void UpdateHeaderProgress()
+    {
+        foreach (var h in headerLevels) h?.UpdateProgress();
+        UpdatePlayBean();
+    }
+
+    public void UpdatePlayBean() => playPanel?.OnUpdateBean();
+
+    public void OnClick_AnyButton() => AudioManager.PlayHandle(AudioName.ButtonClick, 1);
 }

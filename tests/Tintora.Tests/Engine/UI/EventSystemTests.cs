@@ -29,11 +29,11 @@ public class EventSystemTests
     public void HitTestingFindsTheTopmostRaycastTargetFirst()
     {
         using var w = new TestWorld();
-        var low = UIKit.NewCanvas("low", 0);
-        var high = UIKit.NewCanvas("high", 5);
-        var back = UIKit.Box(low.node, "back", Vector2.Zero, new Vector2(600, 600));
-        var front = UIKit.Box(low.node, "front", Vector2.Zero, new Vector2(200, 200));
-        var popup = UIKit.Box(high.node, "popup", new Vector2(300, 0), new Vector2(200, 200));
+        var low = global::Tintora.UIKit.NewCanvas("low", 0);
+        var high = global::Tintora.UIKit.NewCanvas("high", 5);
+        var back = global::Tintora.UIKit.Box(low.node, "back", Vector2.Zero, new Vector2(600, 600));
+        var front = global::Tintora.UIKit.Box(low.node, "front", Vector2.Zero, new Vector2(200, 200));
+        var popup = global::Tintora.UIKit.Box(high.node, "popup", new Vector2(300, 0), new Vector2(200, 200));
         var list = new List<Graphic>();
 
         EventSystem.RaycastAll(Screen(0, 0), list);
@@ -56,7 +56,7 @@ public class EventSystemTests
 
         // A group that does not block lets the pointer through its whole subtree, and a clipping parent hides what lies outside it.
         var pgroup = popup.node.AddComponent<CanvasGroup>();
-        var child = UIKit.Box(popup.node, "child", new Vector2(0, 150), new Vector2(50, 50));
+        var child = global::Tintora.UIKit.Box(popup.node, "child", new Vector2(0, 150), new Vector2(50, 50));
         Assert.Same(child, EventSystem.RaycastTop(Screen(300, 150)));
         popup.node.AddComponent<RectMask2D>();
         Assert.Null(EventSystem.RaycastTop(Screen(300, 150)));
@@ -69,10 +69,10 @@ public class EventSystemTests
     public void ButtonClicksOnlyOnReleaseOverItWhileInteractable()
     {
         using var w = new TestWorld();
-        var canvas = UIKit.NewCanvas();
+        var canvas = global::Tintora.UIKit.NewCanvas();
         var clicks = new List<string>();
-        var ok = UIKit.ButtonAt(canvas.node, "ok", new Vector2(0, 0), new Vector2(300, 120), clicks);
-        var other = UIKit.ButtonAt(canvas.node, "other", new Vector2(0, 400), new Vector2(300, 120), clicks);
+        var ok = UIDrive.ButtonAt(canvas.node, "ok", new Vector2(0, 0), new Vector2(300, 120), clicks);
+        var other = UIDrive.ButtonAt(canvas.node, "other", new Vector2(0, 400), new Vector2(300, 120), clicks);
         var okAt = ok.rectTransform.screenCenter;
 
         Input.Script.Press(okAt);
@@ -97,15 +97,15 @@ public class EventSystemTests
 
         // Not interactable, by its own flag or through a canvas group.
         ok.interactable = false;
-        UIKit.Tap(w, okAt);
+        UIDrive.Tap(w, okAt);
         Assert.Empty(clicks);
         ok.interactable = true;
         var g = ok.node.AddComponent<CanvasGroup>();
         g.interactable = false;
-        UIKit.Tap(w, okAt);
+        UIDrive.Tap(w, okAt);
         Assert.Empty(clicks);
         g.interactable = true;
-        UIKit.Tap(w, okAt);
+        UIDrive.Tap(w, okAt);
         Assert.Equal(new[] { "ok" }, clicks);
 
         // A press on empty space is not the UI's.
@@ -120,14 +120,14 @@ public class EventSystemTests
     public void ClickGoesToTheNearestHandlerAboveTheHitAndALabelDoesNotBlock()
     {
         using var w = new TestWorld();
-        var canvas = UIKit.NewCanvas();
+        var canvas = global::Tintora.UIKit.NewCanvas();
         var clicks = new List<string>();
-        var b = UIKit.ButtonAt(canvas.node, "play", Vector2.Zero, new Vector2(400, 160), clicks);
-        var icon = UIKit.Box(b.node, "icon", new Vector2(-120, 0), new Vector2(80, 80));
-        var text = UIKit.Rect(b.node, "text", new Vector2(60, 0), new Vector2(200, 100)).node.AddComponent<Label>();
+        var b = UIDrive.ButtonAt(canvas.node, "play", Vector2.Zero, new Vector2(400, 160), clicks);
+        var icon = global::Tintora.UIKit.Box(b.node, "icon", new Vector2(-120, 0), new Vector2(80, 80));
+        var text = global::Tintora.UIKit.Rect(b.node, "text", new Vector2(60, 0), new Vector2(200, 100)).node.AddComponent<Label>();
         text.text = "开始";
-        UIKit.Tap(w, icon.rectTransform.screenCenter);
-        UIKit.Tap(w, text.rectTransform.screenCenter);
+        UIDrive.Tap(w, icon.rectTransform.screenCenter);
+        UIDrive.Tap(w, text.rectTransform.screenCenter);
         Assert.Equal(new[] { "play", "play" }, clicks);
     }
 
@@ -135,11 +135,11 @@ public class EventSystemTests
     public void DragStartsPastTheThresholdBubblesUpAndCancelsTheClick()
     {
         using var w = new TestWorld();
-        var canvas = UIKit.NewCanvas();
-        var panel = UIKit.Box(canvas.node, "panel", Vector2.Zero, new Vector2(800, 800));
+        var canvas = global::Tintora.UIKit.NewCanvas();
+        var panel = global::Tintora.UIKit.Box(canvas.node, "panel", Vector2.Zero, new Vector2(800, 800));
         var probe = panel.node.AddComponent<DragProbe>();
         var clicks = new List<string>();
-        var button = UIKit.ButtonAt(panel.node, "button", Vector2.Zero, new Vector2(300, 300), clicks);
+        var button = UIDrive.ButtonAt(panel.node, "button", Vector2.Zero, new Vector2(300, 300), clicks);
         var press = button.node.AddComponent<PressProbe>();
         var start = button.rectTransform.screenCenter;
 
@@ -156,7 +156,7 @@ public class EventSystemTests
 
         // A longer move drags the panel (the nearest drag handler above the button) and the button lets go.
         clicks.Clear(); press.log.Clear();
-        UIKit.Drag(w, start, start + new Vector2(-60, 0), steps: 6);
+        UIDrive.Drag(w, start, start + new Vector2(-60, 0), steps: 6);
         Assert.Empty(clicks);
         Assert.Equal(new[] { "down", "up" }, press.log);
         Assert.Equal(new[] { $"begin {start.X:0}", "drag", $"end {start.X - 60:0}" }, probe.log);
@@ -167,9 +167,9 @@ public class EventSystemTests
     public void ADestroyedPressTargetIsDroppedQuietly()
     {
         using var w = new TestWorld();
-        var canvas = UIKit.NewCanvas();
+        var canvas = global::Tintora.UIKit.NewCanvas();
         var clicks = new List<string>();
-        var b = UIKit.ButtonAt(canvas.node, "gone", Vector2.Zero, new Vector2(200, 200), clicks);
+        var b = UIDrive.ButtonAt(canvas.node, "gone", Vector2.Zero, new Vector2(200, 200), clicks);
         var at = b.rectTransform.screenCenter;
         Input.Script.Press(at);
         w.Frame();
@@ -184,9 +184,9 @@ public class EventSystemTests
     public void PressedButtonsShrinkAndComeBackAndTintWhilePaused()
     {
         using var w = new TestWorld();
-        var canvas = UIKit.NewCanvas();
+        var canvas = global::Tintora.UIKit.NewCanvas();
         var clicks = new List<string>();
-        var b = UIKit.ButtonAt(canvas.node, "b", Vector2.Zero, new Vector2(200, 200), clicks);
+        var b = UIDrive.ButtonAt(canvas.node, "b", Vector2.Zero, new Vector2(200, 200), clicks);
         var img = b.node.GetComponent<Image>();
         Time.timeScale = 0; // a dialog over a paused game
         Input.Script.Press(b.rectTransform.screenCenter);
@@ -207,17 +207,17 @@ public class EventSystemTests
     public void ClonedButtonsKeepTheirLookAndLayoutButNotTheListeners()
     {
         using var w = new TestWorld();
-        var canvas = UIKit.NewCanvas();
+        var canvas = global::Tintora.UIKit.NewCanvas();
         var clicks = new List<string>();
-        var template = UIKit.ButtonAt(canvas.node, "template", new Vector2(0, 300), new Vector2(200, 100), clicks);
+        var template = UIDrive.ButtonAt(canvas.node, "template", new Vector2(0, 300), new Vector2(200, 100), clicks);
         var clone = Node.Instantiate(template.node, canvas.node).GetComponent<Button>();
         clone.onClick.AddListener(() => clicks.Add("clone"));
         var rt = clone.rectTransform;
         Assert.Equal(new Vector2(0, 300), rt.anchoredPosition);
         rt.anchoredPosition = new Vector2(0, -300);
         Assert.Same(clone.node.GetComponent<Image>(), clone.targetGraphic);
-        UIKit.Tap(w, rt.screenCenter);
-        UIKit.Tap(w, template.rectTransform.screenCenter);
+        UIDrive.Tap(w, rt.screenCenter);
+        UIDrive.Tap(w, template.rectTransform.screenCenter);
         Assert.Equal(new[] { "clone", "template" }, clicks);
     }
 }

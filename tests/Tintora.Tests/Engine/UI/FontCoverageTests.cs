@@ -74,8 +74,8 @@ public class FontCoverageTests
             "此模式不可用，\n我们将尽快更新新模式!请再等几天!                ",
             "不能播放广告，\n请稍后再试!      ", "关卡{0}/{1}", "<#D4823C>随机关卡", "X{0}金币   ", "再试试", "版本 {0} ",
         };
-        var canvas = UIKit.NewCanvas();
-        var label = UIKit.Rect(canvas.node, "l", System.Numerics.Vector2.Zero, new System.Numerics.Vector2(900, 400)).node.AddComponent<Label>();
+        var canvas = global::Tintora.UIKit.NewCanvas();
+        var label = global::Tintora.UIKit.Rect(canvas.node, "l", System.Numerics.Vector2.Zero, new System.Numerics.Vector2(900, 400)).node.AddComponent<Label>();
         foreach (var t in texts)
         {
             label.text = t;

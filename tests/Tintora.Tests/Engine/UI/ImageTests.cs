@@ -21,8 +21,8 @@ public class ImageTests
     public void FillAmountCutsTheImageFromItsOrigin(FillMethod method, int origin, float fill, float x0, float y0, float x1, float y1, float u0, float u1)
     {
         using var w = new TestWorld();
-        var canvas = UIKit.NewCanvas();
-        var img = UIKit.Box(canvas.node, "bar", Vector2.Zero, new Vector2(200, 100));
+        var canvas = global::Tintora.UIKit.NewCanvas();
+        var img = global::Tintora.UIKit.Box(canvas.node, "bar", Vector2.Zero, new Vector2(200, 100));
         img.fillMethod = method;
         img.fillOrigin = origin;
         img.fillAmount = fill;
@@ -37,8 +37,8 @@ public class ImageTests
     public void EmptyAndFullFills()
     {
         using var w = new TestWorld();
-        var canvas = UIKit.NewCanvas();
-        var img = UIKit.Box(canvas.node, "bar", Vector2.Zero, new Vector2(200, 100));
+        var canvas = global::Tintora.UIKit.NewCanvas();
+        var img = global::Tintora.UIKit.Box(canvas.node, "bar", Vector2.Zero, new Vector2(200, 100));
         img.fillAmount = 0;
         Assert.Empty(Quads(img));
         img.fillAmount = 1.7f;
@@ -49,8 +49,8 @@ public class ImageTests
     public void SlicedImagesKeepTheirBordersAndFillCutsThroughTheSlices()
     {
         using var w = new TestWorld();
-        var canvas = UIKit.NewCanvas();
-        var img = UIKit.Box(canvas.node, "panel", Vector2.Zero, new Vector2(300, 100));
+        var canvas = global::Tintora.UIKit.NewCanvas();
+        var img = global::Tintora.UIKit.Box(canvas.node, "panel", Vector2.Zero, new Vector2(300, 100));
         img.sprite = SpriteFactory.RoundedRect(20);
         img.type = ImageType.Sliced;
         float b = img.sprite.border.X;
@@ -74,8 +74,8 @@ public class ImageTests
     public void PreserveAspectFitsTheSpriteInsideTheRectangle()
     {
         using var w = new TestWorld();
-        var canvas = UIKit.NewCanvas();
-        var img = UIKit.Box(canvas.node, "icon", Vector2.Zero, new Vector2(300, 100));
+        var canvas = global::Tintora.UIKit.NewCanvas();
+        var img = global::Tintora.UIKit.Box(canvas.node, "icon", Vector2.Zero, new Vector2(300, 100));
         img.sprite = SpriteFactory.Icon(UIIcon.Star, 64);
         img.preserveAspect = true;
         var q = Assert.Single(Quads(img));

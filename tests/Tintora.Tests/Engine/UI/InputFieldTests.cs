@@ -10,15 +10,15 @@ public class InputFieldTests
     public void TapTypeDigitsAndEnterEndTheEdit()
     {
         using var w = new TestWorld();
-        var canvas = UIKit.NewCanvas();
-        var box = UIKit.Box(canvas.node, "level", Vector2.Zero, new Vector2(300, 100));
-        UIKit.Rect(box.node, "text", Vector2.Zero, new Vector2(300, 100)).node.AddComponent<Label>();
+        var canvas = global::Tintora.UIKit.NewCanvas();
+        var box = global::Tintora.UIKit.Box(canvas.node, "level", Vector2.Zero, new Vector2(300, 100));
+        global::Tintora.UIKit.Rect(box.node, "text", Vector2.Zero, new Vector2(300, 100)).node.AddComponent<Label>();
         var field = box.node.AddComponent<InputField>();
         field.text = "7";
         var ended = new List<string>();
         field.onEndEdit.AddListener(ended.Add);
 
-        UIKit.Tap(w, box.rectTransform.screenCenter);
+        UIDrive.Tap(w, box.rectTransform.screenCenter);
         Assert.True(field.isFocused);
         Input.Script.PressKey(Key.Alpha1); w.Frame();
         Input.Script.PressKey(Key.Alpha2); w.Frame();
@@ -29,8 +29,8 @@ public class InputFieldTests
         Assert.Equal("12", field.textComponent.text);
 
         // A press elsewhere also ends it.
-        UIKit.Tap(w, box.rectTransform.screenCenter);
-        UIKit.Tap(w, Canvas.CanvasToScreenPoint(new Vector2(0, 600)));
+        UIDrive.Tap(w, box.rectTransform.screenCenter);
+        UIDrive.Tap(w, Canvas.CanvasToScreenPoint(new Vector2(0, 600)));
         Assert.Equal(new[] { "12", "12" }, ended);
     }
 }

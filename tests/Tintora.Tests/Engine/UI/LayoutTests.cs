@@ -18,17 +18,17 @@ public class LayoutTests
     public void HorizontalGroupPlacesChildrenWithPaddingSpacingAndAlignment()
     {
         using var w = new TestWorld();
-        var canvas = UIKit.NewCanvas();
-        var row = UIKit.Rect(canvas.node, "row", Vector2.Zero, new Vector2(500, 100));
+        var canvas = global::Tintora.UIKit.NewCanvas();
+        var row = global::Tintora.UIKit.Rect(canvas.node, "row", Vector2.Zero, new Vector2(500, 100));
         var h = row.node.AddComponent<HorizontalLayoutGroup>();
         h.padding = new RectOffset(10, 20, 5, 5);
         h.spacing = 10;
         h.childControlWidth = h.childControlHeight = false;
         h.childForceExpandWidth = h.childForceExpandHeight = false;
         h.childAlignment = TextAnchor.MiddleCenter;
-        var a = UIKit.Rect(row.node, "a", Vector2.Zero, new Vector2(100, 40));
-        var b = UIKit.Rect(row.node, "b", Vector2.Zero, new Vector2(50, 60));
-        var hidden = UIKit.Rect(row.node, "hidden", Vector2.Zero, new Vector2(999, 10));
+        var a = global::Tintora.UIKit.Rect(row.node, "a", Vector2.Zero, new Vector2(100, 40));
+        var b = global::Tintora.UIKit.Rect(row.node, "b", Vector2.Zero, new Vector2(50, 60));
+        var hidden = global::Tintora.UIKit.Rect(row.node, "hidden", Vector2.Zero, new Vector2(999, 10));
         hidden.node.SetActive(false);
 
         LayoutRebuilder.ForceRebuildLayoutImmediate(row);
@@ -60,8 +60,8 @@ public class LayoutTests
     public void VerticalGroupWithContentSizeFitterGrowsWithItsChildren()
     {
         using var w = new TestWorld();
-        var canvas = UIKit.NewCanvas();
-        var list = UIKit.Rect(canvas.node, "list", Vector2.Zero, new Vector2(600, 10));
+        var canvas = global::Tintora.UIKit.NewCanvas();
+        var list = global::Tintora.UIKit.Rect(canvas.node, "list", Vector2.Zero, new Vector2(600, 10));
         list.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1));
         list.pivot = new Vector2(0.5f, 1);
         var v = list.node.AddComponent<VerticalLayoutGroup>();
@@ -72,7 +72,7 @@ public class LayoutTests
         var fitter = list.node.AddComponent<ContentSizeFitter>();
         fitter.verticalFit = FitMode.PreferredSize;
         var items = new List<RectTransform>();
-        for (int i = 0; i < 3; i++) items.Add(UIKit.Rect(list.node, "item" + i, Vector2.Zero, new Vector2(100, 150)));
+        for (int i = 0; i < 3; i++) items.Add(global::Tintora.UIKit.Rect(list.node, "item" + i, Vector2.Zero, new Vector2(100, 150)));
 
         LayoutRebuilder.ForceRebuildLayoutImmediate(list);
         Assert.Equal(30 + 3 * 150 + 2 * 20 + 30, list.rect.height, 3);
@@ -80,7 +80,7 @@ public class LayoutTests
         Assert.Equal(-30 - 150 - 20 - 150 - 20 - 150, Pos(items[2]).Y, 3); // from the top down
 
         // Each frame lays out again: a new item grows the list without asking.
-        items.Add(UIKit.Rect(list.node, "item3", Vector2.Zero, new Vector2(100, 150)));
+        items.Add(global::Tintora.UIKit.Rect(list.node, "item3", Vector2.Zero, new Vector2(100, 150)));
         w.Frame();
         Assert.Equal(30 + 4 * 150 + 3 * 20 + 30, list.rect.height, 3);
     }
@@ -89,8 +89,8 @@ public class LayoutTests
     public void LabelsReportTheirTextSizeToFittersAndGroups()
     {
         using var w = new TestWorld();
-        var canvas = UIKit.NewCanvas();
-        var rt = UIKit.Rect(canvas.node, "tag", Vector2.Zero, new Vector2(10, 10));
+        var canvas = global::Tintora.UIKit.NewCanvas();
+        var rt = global::Tintora.UIKit.Rect(canvas.node, "tag", Vector2.Zero, new Vector2(10, 10));
         var label = rt.node.AddComponent<Label>();
         label.fontSize = 50;
         label.text = "X2金币";
@@ -111,12 +111,12 @@ public class LayoutTests
     public void GridPlacesCellsRowByRow()
     {
         using var w = new TestWorld();
-        var canvas = UIKit.NewCanvas();
-        var grid = UIKit.Rect(canvas.node, "grid", Vector2.Zero, new Vector2(340, 400));
+        var canvas = global::Tintora.UIKit.NewCanvas();
+        var grid = global::Tintora.UIKit.Rect(canvas.node, "grid", Vector2.Zero, new Vector2(340, 400));
         var g = grid.node.AddComponent<GridLayoutGroup>();
         g.cellSize = new Vector2(100, 80);
         g.spacing = new Vector2(20, 10);
-        var cells = Enumerable.Range(0, 5).Select(i => UIKit.Rect(grid.node, "c" + i, Vector2.Zero, Vector2.One)).ToList();
+        var cells = Enumerable.Range(0, 5).Select(i => global::Tintora.UIKit.Rect(grid.node, "c" + i, Vector2.Zero, Vector2.One)).ToList();
         LayoutRebuilder.ForceRebuildLayoutImmediate(grid);
         // Three columns fit in 340: 100 + 20 + 100 + 20 + 100.
         Assert.Equal(new Vector2(-170, 200 - 80), Pos(cells[0]));

@@ -10,8 +10,8 @@ public class RectTransformTests
     public void AnchorsPivotAndSizeGiveTheRectangleAndItsPlace()
     {
         using var w = new TestWorld();
-        var canvas = UIKit.NewCanvas();
-        var parent = UIKit.Rect(canvas.node, "parent", Vector2.Zero, new Vector2(400, 200));
+        var canvas = global::Tintora.UIKit.NewCanvas();
+        var parent = global::Tintora.UIKit.Rect(canvas.node, "parent", Vector2.Zero, new Vector2(400, 200));
 
         // Stretched with margins: 20 left, 40 right, 10 top, 30 bottom.
         var fill = RectTransform.Create("fill", parent.node);
@@ -53,12 +53,12 @@ public class RectTransformTests
     public void MovingTheNodeMovesTheAnchoredPositionAndScaleAndRotationComeFromTheNode()
     {
         using var w = new TestWorld();
-        var canvas = UIKit.NewCanvas();
-        var a = UIKit.Rect(canvas.node, "a", new Vector2(100, 50), new Vector2(200, 100));
+        var canvas = global::Tintora.UIKit.NewCanvas();
+        var a = global::Tintora.UIKit.Rect(canvas.node, "a", new Vector2(100, 50), new Vector2(200, 100));
         a.node.localPosition += new Vector3(10, -20, 0); // what a tween does
         Assert.Equal(new Vector2(110, 30), a.anchoredPosition);
 
-        var b = UIKit.Rect(a.node, "b", new Vector2(0, 0), new Vector2(20, 20));
+        var b = global::Tintora.UIKit.Rect(a.node, "b", new Vector2(0, 0), new Vector2(20, 20));
         a.node.localScale = new Vector3(2, 2, 1);
         a.node.localRotation = Mathf.Euler(0, 0, 90);
         var c = new Vector3[4];
@@ -76,7 +76,7 @@ public class RectTransformTests
     {
         using var w = new TestWorld();
         Screen.SetSize(sw, sh);
-        var canvas = UIKit.NewCanvas();
+        var canvas = global::Tintora.UIKit.NewCanvas();
         Assert.Equal(scale, canvas.scaleFactor, 5);
         var pr = Canvas.pixelRect;
         Assert.Equal(barX, pr.x, 3);
@@ -91,7 +91,7 @@ public class RectTransformTests
         var full = RectTransform.Create("full", canvas.node);
         full.Stretch();
         Assert.Equal(new Vector2(1080, 1920), full.rect.size);
-        var top = UIKit.Rect(canvas.node, "top", Vector2.Zero, new Vector2(100, 100));
+        var top = global::Tintora.UIKit.Rect(canvas.node, "top", Vector2.Zero, new Vector2(100, 100));
         top.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1));
         top.anchoredPosition = new Vector2(0, -50);
         Assert.Equal(new Vector2(sw / 2f, barY + 50 * scale), top.screenCenter);
@@ -111,8 +111,8 @@ public class RectTransformTests
     public void ResizingTheWindowMovesScreenPointsButNotCanvasLayout()
     {
         using var w = new TestWorld();
-        var canvas = UIKit.NewCanvas();
-        var b = UIKit.Rect(canvas.node, "b", new Vector2(200, 300), new Vector2(100, 100));
+        var canvas = global::Tintora.UIKit.NewCanvas();
+        var b = global::Tintora.UIKit.Rect(canvas.node, "b", new Vector2(200, 300), new Vector2(100, 100));
         Assert.Equal(new Vector2(370, 330), b.screenCenter);
         Screen.SetSize(1080, 1920);
         w.Frame();

@@ -9,8 +9,8 @@ public class ScrollRectTests
     /// <summary>A vertical list of <paramref name="count"/> buttons, 200 tall each, in a 600 × 800 view.</summary>
     static (ScrollRect scroll, RectTransform content, List<Button> buttons) BuildList(int count, List<string> clicks)
     {
-        var canvas = UIKit.NewCanvas();
-        var view = UIKit.Box(canvas.node, "view", Vector2.Zero, new Vector2(600, 800));
+        var canvas = global::Tintora.UIKit.NewCanvas();
+        var view = global::Tintora.UIKit.Box(canvas.node, "view", Vector2.Zero, new Vector2(600, 800));
         var scroll = view.node.AddComponent<ScrollRect>();
         scroll.horizontal = false;
         var content = RectTransform.Create("content", view.node);
@@ -23,7 +23,7 @@ public class ScrollRectTests
         content.node.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
         scroll.content = content;
         var buttons = new List<Button>();
-        for (int i = 0; i < count; i++) buttons.Add(UIKit.ButtonAt(content.node, "b" + i, Vector2.Zero, new Vector2(600, 200), clicks));
+        for (int i = 0; i < count; i++) buttons.Add(UIDrive.ButtonAt(content.node, "b" + i, Vector2.Zero, new Vector2(600, 200), clicks));
         return (scroll, content, buttons);
     }
 
@@ -37,7 +37,7 @@ public class ScrollRectTests
         Assert.Equal(2000, content.rect.height, 2);
         var start = buttons[2].rectTransform.screenCenter;
         // 100 pixels up on a half-scale screen is 200 canvas units; the first 10 pixels only start the drag.
-        UIKit.Drag(w, start, start - new Vector2(0, 100), steps: 10, release: false);
+        UIDrive.Drag(w, start, start - new Vector2(0, 100), steps: 10, release: false);
         Assert.True(scroll.isDragging);
         Assert.Equal(200 - 2 * EventSystem.dragThreshold, content.anchoredPosition.Y, 1);
         Input.Script.Release();
@@ -56,7 +56,7 @@ public class ScrollRectTests
         Assert.Equal(Vector2.Zero, scroll.velocity);
 
         // Taps on the scrolled list still reach the buttons.
-        UIKit.Tap(w, buttons[5].rectTransform.screenCenter);
+        UIDrive.Tap(w, buttons[5].rectTransform.screenCenter);
         Assert.Equal(new[] { "b5" }, clicks);
     }
 
@@ -68,7 +68,7 @@ public class ScrollRectTests
         w.Frame();
         var start = buttons[0].rectTransform.screenCenter;
         // Dragging down past the top stretches less than the pointer moves, then springs back.
-        UIKit.Drag(w, start, start + new Vector2(0, 150), release: false);
+        UIDrive.Drag(w, start, start + new Vector2(0, 150), release: false);
         float stretched = content.anchoredPosition.Y;
         Assert.InRange(stretched, -299, -20);
         Input.Script.Release();
@@ -78,7 +78,7 @@ public class ScrollRectTests
 
         scroll.movementType = ScrollMovementType.Clamped;
         scroll.inertia = false;
-        UIKit.Drag(w, start, start - new Vector2(0, 400));
+        UIDrive.Drag(w, start, start - new Vector2(0, 400));
         Assert.Equal(1200 - 800, content.anchoredPosition.Y, 1); // the bottom end, not beyond
     }
 
@@ -106,7 +106,7 @@ public class ScrollRectTests
         // b4 lies below the 800-tall view: its centre is outside and the press reaches nothing of it.
         var below = buttons[4].rectTransform.screenCenter;
         Assert.Null(EventSystem.RaycastTop(below));
-        UIKit.Tap(w, below);
+        UIDrive.Tap(w, below);
         Assert.Empty(clicks);
     }
 }

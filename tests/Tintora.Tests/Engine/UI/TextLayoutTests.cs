@@ -8,8 +8,8 @@ public class TextLayoutTests
 {
     static Label NewLabel(string text, float width, float height, float size = 40, TextAnchor align = TextAnchor.UpperLeft)
     {
-        var canvas = UIKit.NewCanvas();
-        var l = UIKit.Rect(canvas.node, "label", Vector2.Zero, new Vector2(width, height)).node.AddComponent<Label>();
+        var canvas = global::Tintora.UIKit.NewCanvas();
+        var l = global::Tintora.UIKit.Rect(canvas.node, "label", Vector2.Zero, new Vector2(width, height)).node.AddComponent<Label>();
         l.text = text;
         l.fontSize = size;
         l.alignment = align;

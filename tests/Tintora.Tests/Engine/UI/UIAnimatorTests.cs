@@ -16,8 +16,8 @@ public class UIAnimatorTests
     public void TriggerRunsTheClipWithEasingAndCallsItsEndEvent()
     {
         using var w = new TestWorld();
-        var canvas = UIKit.NewCanvas();
-        var rt = UIKit.Rect(canvas.node, "home", new Vector2(0, 100), new Vector2(400, 400));
+        var canvas = global::Tintora.UIKit.NewCanvas();
+        var rt = global::Tintora.UIKit.Rect(canvas.node, "home", new Vector2(0, 100), new Vector2(400, 400));
         var panel = rt.node.AddComponent<Panel>();
         var anim = rt.node.AddComponent<UIAnimator>();
         anim.AddClip("Fade", 0.5f).Fade(1, 0).Scale(1, 1.2f).Move(Vector2.Zero, new Vector2(0, -300), Ease.Linear).OnEnd("OnDone_Fade");
@@ -46,9 +46,9 @@ public class UIAnimatorTests
     public void UnscaledAnimatorsRunWhileTheGameIsPausedAndOthersWait()
     {
         using var w = new TestWorld();
-        var canvas = UIKit.NewCanvas();
-        var dialog = UIKit.Rect(canvas.node, "dialog", Vector2.Zero, new Vector2(100, 100));
-        var hud = UIKit.Rect(canvas.node, "hud", Vector2.Zero, new Vector2(100, 100));
+        var canvas = global::Tintora.UIKit.NewCanvas();
+        var dialog = global::Tintora.UIKit.Rect(canvas.node, "dialog", Vector2.Zero, new Vector2(100, 100));
+        var hud = global::Tintora.UIKit.Rect(canvas.node, "hud", Vector2.Zero, new Vector2(100, 100));
         var a = dialog.node.AddComponent<UIAnimator>();
         a.updateMode = UIAnimatorUpdateMode.UnscaledTime;
         a.AddClip("Show", 0.2f).Scale(0, 1);
@@ -67,8 +67,8 @@ public class UIAnimatorTests
     public void DefaultClipPlaysOnEnableAndTriggersOnInactiveNodesAreDropped()
     {
         using var w = new TestWorld();
-        var canvas = UIKit.NewCanvas();
-        var rt = UIKit.Rect(canvas.node, "counter", Vector2.Zero, new Vector2(100, 100));
+        var canvas = global::Tintora.UIKit.NewCanvas();
+        var rt = global::Tintora.UIKit.Rect(canvas.node, "counter", Vector2.Zero, new Vector2(100, 100));
         var anim = rt.node.AddComponent<UIAnimator>();
         anim.AddClip("Open", 0.1f).Scale(0.5f, 1);
         anim.AddClip("OnCollect", 0.1f).ScaleKeys(null, (0, Vector3.One), (0.5f, new Vector3(1.3f)), (1, Vector3.One));

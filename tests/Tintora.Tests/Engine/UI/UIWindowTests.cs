@@ -77,7 +77,7 @@ public class UIWindowTests
     {
         NeedDisplay();
         using var world = new TestWorld();
-        var canvas = UIKit.NewCanvas();
+        var canvas = global::Tintora.UIKit.NewCanvas();
         Backdrop(canvas).sprite = SpriteFactory.Gradient(4, 256, Color.Hex("#8EC5FF"), Color.Hex("#E0F0FF"));
 
         var card = Panel(canvas.node, new Vector2(0, 420), new Vector2(900, 620), Color.white, 48);
@@ -132,7 +132,7 @@ public class UIWindowTests
     {
         NeedDisplay();
         using var world = new TestWorld();
-        var canvas = UIKit.NewCanvas();
+        var canvas = global::Tintora.UIKit.NewCanvas();
         Backdrop(canvas).color = Color.white;
         string[] texts = { "关卡", "金币", "??" };
         for (int i = 0; i < texts.Length; i++)
@@ -164,7 +164,7 @@ public class UIWindowTests
     {
         NeedDisplay();
         using var world = new TestWorld();
-        var canvas = UIKit.NewCanvas();
+        var canvas = global::Tintora.UIKit.NewCanvas();
         Backdrop(canvas).color = Color.white;
         // A 600 × 600 view holding a 600 × 1400 red column: only the part inside the view may show.
         var view = RectTransform.Create("view", canvas.node);

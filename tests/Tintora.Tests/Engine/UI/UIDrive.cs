@@ -3,33 +3,12 @@ using Tintora.Engine;
 
 namespace Tintora.Tests.Engine.UI;
 
-/// <summary>Small builders for UI test scenes.</summary>
-static class UIKit
+/// <summary>Drives the pointer over UI in tests; the scenes themselves are built with the game's UI kit.</summary>
+static class UIDrive
 {
-    public static Canvas NewCanvas(string name = "Canvas", int sortingOrder = 0)
-    {
-        var c = new Node(name).AddComponent<Canvas>();
-        c.sortingOrder = sortingOrder;
-        return c;
-    }
-
-    public static RectTransform Rect(Node parent, string name, Vector2 pos, Vector2 size)
-    {
-        var rt = RectTransform.Create(name, parent);
-        rt.sizeDelta = size;
-        rt.anchoredPosition = pos;
-        return rt;
-    }
-
-    public static Image Box(Node parent, string name, Vector2 pos, Vector2 size)
-    {
-        var img = Rect(parent, name, pos, size).node.AddComponent<Image>();
-        return img;
-    }
-
     public static Button ButtonAt(Node parent, string name, Vector2 pos, Vector2 size, List<string> clicks)
     {
-        var img = Box(parent, name, pos, size);
+        var img = global::Tintora.UIKit.Box(parent, name, pos, size);
         var b = img.node.AddComponent<Button>();
         b.onClick.AddListener(() => clicks.Add(name));
         return b;

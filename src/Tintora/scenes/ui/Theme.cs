@@ -1,0 +1,43 @@
+using Tintora.Engine;
+
+namespace Tintora;
+
+/// <summary>
+/// The look of every screen: palette, corner radii, type sizes and spacing, in canvas units of the
+/// 1080×1920 reference. Builders take their colours and sizes from here and never write their own.
+/// </summary>
+public static class Theme
+{
+    // Palette: bright and flat like the tray, with one warm accent for the main action.
+    public static readonly Color Ink = Color.Hex("#27415E");          // titles and body text
+    public static readonly Color InkSoft = Color.Hex("#5B7590");      // secondary text
+    public static readonly Color Paper = Color.Hex("#FFFFFF");        // panel cards
+    public static readonly Color PaperSoft = Color.Hex("#F2F6FA");    // wells and rows inside a card
+    public static readonly Color Line = Color.Hex("#D5DFE8");         // dividers and empty tracks
+    public static readonly Color Primary = Color.Hex("#F5A623");      // the main action (play, next, claim)
+    public static readonly Color PrimaryDeep = Color.Hex("#D8870B");
+    public static readonly Color Accent = Color.Hex("#3C8DD9");       // secondary actions
+    public static readonly Color AccentDeep = Color.Hex("#2A6FB3");
+    public static readonly Color Good = Color.Hex("#3FB37F");         // adverts that pay, done states
+    public static readonly Color Danger = Color.Hex("#E5574F");       // close, quit
+    public static readonly Color Gold = Color.Hex("#F7C23A");
+    public static readonly Color Chip = new(1f, 1f, 1f, 0.92f);       // header chips over the 3D scene
+    public static readonly Color Backdrop = new(0.08f, 0.15f, 0.24f, 0.55f);
+    public static readonly Color Shadow = new(0.06f, 0.14f, 0.24f, 0.28f);
+    public static readonly Color OnColour = Color.Hex("#FFFFFF");     // text and icons on coloured buttons
+    public static readonly Color HighlightRandom = Color.Hex("#D4823C");
+
+    // Corner radii.
+    public const float RadiusSmall = 20f, RadiusMedium = 36f, RadiusLarge = 56f, RadiusPill = 999f;
+
+    // Type sizes.
+    public const float TypeTitle = 84f, TypeHeading = 62f, TypeButton = 54f, TypeBody = 46f, TypeSmall = 36f, TypeTiny = 28f;
+
+    // Spacing.
+    public const float SpaceS = 16f, SpaceM = 28f, SpaceL = 48f, SpaceXL = 80f;
+
+    // Common sizes.
+    public const float ButtonHeight = 150f, IconButtonSize = 132f, HeaderHeight = 150f;
+    public const float ShadowBlur = 28f, ShadowDrop = 14f;
+    public const float PopInSeconds = 0.22f;
+}

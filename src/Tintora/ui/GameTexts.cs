@@ -1,0 +1,21 @@
+namespace Tintora;
+
+/// <summary>
+/// The game's fixed texts, in one place. Screens and their builders take their words from here, so a
+/// text is changed once. Spaces at the ends are part of the texts (the dialogs centre them as they stand).
+/// </summary>
+public static class GameTexts
+{
+    // Navigation notices (UI manager).
+    public const string AllLevelsDone = "你已经完成了所有的关卡，\n我们将很快更新新的关卡!请再等几天!    ";
+    public const string ModeUnavailable = "此模式不可用，\n我们将尽快更新新模式!请再等几天!                ";
+    public const string AdNotAvailableHeader = "    ";
+    public const string AdNotAvailable = "不能播放广告，\n请稍后再试!      ";
+
+    // Play screen and headers.
+    public const string LevelFormat = "关卡{0}";
+    public const string RandomLevel = "<#D4823C>随机关卡";
+    public const string ModeTitle = "Tintora";
+    public const string ModeComingSoon = "Coming soon";
+    public const string PercentFormat = "{0:0}%";
+}

@@ -1,0 +1,20 @@
+using Tintora.Engine;
+
+namespace Tintora;
+
+public class UIQuitGamePanel : UIPanelAbstract
+{
+    public static UIQuitGamePanel instance;
+    [NoClone] public UIManager uIManager;
+
+    public override void OnStart()
+    {
+        instance = this;
+        uIManager = UIManager.instance;
+    }
+
+    public override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+}
