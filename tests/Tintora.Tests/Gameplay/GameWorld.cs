@@ -10,10 +10,20 @@ public sealed class GameWorld : IDisposable
     public readonly TestWorld w;
     public Runtime rt => w.rt;
 
-    public GameWorld(List<LevelDefinition> levels = null, bool levelFlow = false, bool autoplay = false, List<int> autoplayLevels = null, string dataDir = null, int seed = 1)
+    /// <param name="pressedGravity">World gravity while the magnet is pressed; the game's own scene uses the same as when it is not, which hides a missing switch.</param>
+    /// <param name="returningPlayer">Start over a save from an earlier run: the game opens on the home screen instead of starting play at once.</param>
+    public GameWorld(List<LevelDefinition> levels = null, bool levelFlow = false, bool autoplay = false, List<int> autoplayLevels = null, string dataDir = null, int seed = 1,
+        Vector3? pressedGravity = null, bool returningPlayer = false)
     {
         w = new TestWorld(seed, dataDir);
         GameStatics.Reset();
+        if (returningPlayer)
+        {
+            var earlier = new Node("earlier run").AddComponent<GameDataManager>();
+            earlier.OnStart();
+            Node.Destroy(earlier.node);
+            GameStatics.Reset();
+        }
         var options = new GameSceneOptions
         {
             levels = levels ?? new List<LevelDefinition> { Levels.Simple() },
@@ -25,6 +35,7 @@ public sealed class GameWorld : IDisposable
         SceneManager.Register(GameScene.BuildIndex, "Game", () => GameScene.Build(options), GameScene.ExpectedSteps);
         SceneManager.LoadScene(GameScene.BuildIndex);
         w.Frame(); // Start: the services and the level flow come up
+        if (pressedGravity is Vector3 pg) magnet.gravity_Absorbent = pg;
     }
 
     public GameController gc => GameController.instance;
