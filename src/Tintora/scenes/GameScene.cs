@@ -119,6 +119,10 @@ public static class GameScene
 
         // The magnet.
         var magnet = MagnetBuilder.Build(gameplayRoot, metal, colours[0], SceneSprites.MagnetMarker());
+        // The camera keeps the whole tray and the magnet's reach on screen at any window shape.
+        var cameraFit = camNode.GetComponent<CameraZoom>();
+        cameraFit.AddContent(Vector3.Zero, PlayArea.FloorRadius + PlayArea.WallThickness, PlayArea.WallHeight);
+        cameraFit.AddContent(new Vector3(0, magnet.startPos.Y, 0), magnet.maxRadiusXZ + MagnetBuilder.HalfWidth, MagnetBuilder.Height);
 
         var gameplay = gameplayRoot.AddComponent<GameplayController>();
         gameplay.pointEffecterController = magnet;

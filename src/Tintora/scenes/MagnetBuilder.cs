@@ -6,6 +6,9 @@ namespace Tintora;
 /// <summary>The magnet: a horseshoe whose body shows the selected colour, its pull volume, holder and marker.</summary>
 public static class MagnetBuilder
 {
+    /// <summary>Reach of the horseshoe from its node: half its width sideways, its height upwards.</summary>
+    public const float HalfWidth = 0.65f, Height = 1.9f;
+
     public static PointEffecterController Build(Node parent, Material metal, Material selected, Sprite markerSprite)
     {
         var n = new Node("Magnet", parent) { layer = SceneLayers.Magnet };
