@@ -28,6 +28,10 @@ public static class MagnetBuilder
         var mesh = Mesh.Combine(Mesh.Combine(new[] { tipL, tipR, handle }, false), Mesh.Combine(new[] { legL, legR, bridge }, false));
         var look = new Node("Body", n);
         var renderer = look.AddMesh(mesh, metal, selected);
+        // Its spot falls straight under it, on the marker: magnet, marker and held beans read as one column.
+        renderer.blobShadow = 0.75f;
+        renderer.blobShadowUnder = true;
+        renderer.blobShadowFalloff = 0.25f;
 
         var held = new Node("Held Beans", n);
 
