@@ -10,14 +10,13 @@ public sealed class GameWorld : IDisposable
     public readonly TestWorld w;
     public Runtime rt => w.rt;
 
-    public GameWorld(List<LevelDefinition> levels = null, bool levelFlow = false, bool autoplay = false, List<int> autoplayLevels = null, string dataDir = null, int seed = 1)
+    public GameWorld(List<LevelDefinition> levels = null, bool autoplay = false, List<int> autoplayLevels = null, string dataDir = null, int seed = 1)
     {
         w = new TestWorld(seed, dataDir);
         GameStatics.Reset();
         var options = new GameSceneOptions
         {
             levels = levels ?? new List<LevelDefinition> { Levels.Simple() },
-            levelFlow = levelFlow,
             autoplay = autoplay,
             autoplayLevels = autoplayLevels ?? new List<int>(),
             minRandomLevelIndex = 0,
