@@ -10,7 +10,7 @@ namespace Tintora;
 public sealed class PlayScreenView : IScreenView
 {
     public string name => "play";
-    public int order => 100;
+    public int order => 10;
 
     /// <summary>As many selectors as there are number keys for them.</summary>
     public const int SelectorCount = 6;
