@@ -18,8 +18,8 @@ public static class HeaderBuilder
     {
         var size = new Vector2(Theme.GoldChipWidth, Theme.GoldChipHeight);
         var rt = UIKit.Rect(parent, "Gold Button", pos, size);
-        UIKit.AddShadow(rt.node, Theme.RadiusPill, 18f, 8f);
-        var face = rt.node.AddRoundedImage(size.Y / 2, Theme.Chip);
+        UIKit.AddShadow(rt.node, size.Y / 2, 18f, 8f);
+        var face = rt.node.AddRoundedImage(size.Y / 2, Theme.Paper);
         if (onClick != null)
         {
             var b = rt.node.AddComponent<Button>();
@@ -38,7 +38,7 @@ public static class HeaderBuilder
         value.wrap = false;
         if (onClick != null)
         {
-            var plus = UIKit.RoundedBox(rt.node, "Plus", new Vector2(size.X / 2 - size.Y / 2, 0), new Vector2(size.Y * 0.62f, size.Y * 0.62f), Theme.Good, Theme.RadiusPill);
+            var plus = UIKit.RoundedBox(rt.node, "Plus", new Vector2(size.X / 2 - size.Y / 2, 0), new Vector2(size.Y * 0.62f, size.Y * 0.62f), Theme.Good, size.Y * 0.31f);
             plus.raycastTarget = false;
             UIKit.Icon(plus.node, UIIcon.Plus, Vector2.Zero, size.Y * 0.44f, Theme.OnColour);
         }
@@ -58,21 +58,21 @@ public static class HeaderBuilder
     public static UIHeaderLevel LevelHeader(Node parent, ScreenContext ctx, Vector2 pos)
     {
         var size = new Vector2(Theme.LevelHeaderWidth, Theme.LevelHeaderHeight);
-        var card = UIKit.Card(parent, "Level Header", pos, size, Theme.Chip, Theme.RadiusMedium);
+        var card = UIKit.Card(parent, "Level Header", pos, size, Theme.Paper, Theme.RadiusMedium);
         card.raycastTarget = false;
         var root = card.node;
         float pad = Theme.SpaceM;
 
-        var mode = UIKit.Text(root, GameTexts.ModeTitle, new Vector2(0, size.Y / 2 - pad - 20f), new Vector2(size.X - 2 * pad, 40f),
+        var mode = UIKit.Text(root, GameTexts.ModeTitle, new Vector2(0, 54f), new Vector2(size.X - 2 * pad, 38f),
             Theme.TypeTiny, Theme.InkSoft, bold: true);
-        var level = UIKit.Text(root, string.Format(GameTexts.LevelFormat, 1), new Vector2(0, 4f), new Vector2(size.X - 2 * pad, 70f),
+        var level = UIKit.Text(root, string.Format(GameTexts.LevelFormat, 1), new Vector2(0, 4f), new Vector2(size.X - 2 * pad, 64f),
             Theme.TypeHeading, Theme.Ink, bold: true);
         level.autoSize = true;
         level.wrap = false;
 
         var barSize = new Vector2(size.X - 2 * pad - 20f, Theme.ProgressBarHeight);
-        var barPos = new Vector2(0, -size.Y / 2 + pad + barSize.Y / 2);
-        var track = UIKit.RoundedBox(root, "Progress Track", barPos, barSize, Theme.Line, Theme.RadiusPill);
+        var barPos = new Vector2(0, -54f);
+        var track = UIKit.RoundedBox(root, "Progress Track", barPos, barSize, Theme.Line, barSize.Y / 2);
         track.raycastTarget = false;
         var fill = UIKit.Fill(track.node, "Progress Fill").node.AddRoundedImage(barSize.Y / 2, Theme.ProgressFill);
         fill.raycastTarget = false;
