@@ -26,6 +26,7 @@ public static class Application
         version = rt.options.appVersion;
         isHeadless = rt.options.headless;
         captures.Clear();
+        Cursor.Reset();
         persistentDataPath = ResolveDataDir(rt.options.dataDir);
         Directory.CreateDirectory(persistentDataPath);
         targetFrameRate = 60;
