@@ -18,4 +18,11 @@ public static class GameTexts
     public const string ModeTitle = "Tintora";
     public const string ModeComingSoon = "Coming soon";
     public const string PercentFormat = "{0:0}%";
+
+    // The notice shown while progress cannot be saved.
+    public const string SaveProblemTitle = "Progress cannot be saved";
+    public const string SaveProblemDiskFull = "The disk is full. Free some space: the game tries again at every save.";
+    public const string SaveProblemNoPermission = "The game may not write to its data folder. It tries again at every save.";
+    public const string SaveProblemUnreadable = "The save file may not be read, so it is not written over. Check its permissions and restart.";
+    public const string SaveProblemOther = "The save could not be written ({0}). The game tries again at every save.";
 }
