@@ -11,6 +11,7 @@ public static class Program
             case "physics": return PhysicsBench.Run(rest);
             case "level": return LevelBench.Run(rest);
             case "level-profile": return LevelProfile.Run(rest);
+            case "save-flips": return SaveFlipBench.Run(rest);
             default:
                 Console.WriteLine("usage: dotnet run -c Release --project bench/Tintora.Bench -- <benchmark> [options]");
                 Console.WriteLine("benchmarks:");
