@@ -116,6 +116,15 @@ public class UIManagerTests
         Assert.Equal(2, ads.interstitials);
         Assert.True(setting.isShown);
         Assert.False(home.isShown);
+
+        // Nor is there an advert while the remote rule says no.
+        Prefs.SetInt(UIManager.KeyInterSetting, 1);
+        RemoteConfigController.instance.wasLoaded = false;
+        setting.DeactivePanel();
+        home.ActivePanel();
+        ui.OnHomeClick_SettingButton();
+        Assert.Equal(2, ads.interstitials);
+        Assert.True(setting.isShown);
     }
 
     [Fact]
