@@ -23,14 +23,28 @@ public static class Program
             Console.Error.WriteLine(WindowHost.NoDisplayMessage);
             return 2;
         }
+        if (!Application.TryPrepareDataDir(o.dataDir, out _, out var dataProblem))
+        {
+            Console.Error.WriteLine($"Tintora: {dataProblem}; choose another with --data-dir DIR");
+            return 2;
+        }
+        if (o.levelFrom >= 0 && !o.checkScene && LevelCount() is var count && o.levelTo >= count)
+        {
+            Console.Error.WriteLine($"Tintora: --levels goes from 0 to {count - 1} (the game has {count} levels)");
+            return 2;
+        }
         using var rt = new Runtime(o.ToRuntimeOptions());
         RegisterScenes(o);
         SceneManager.LoadScene(o.checkScene ? EngineCheckScene.BuildIndex : LoadingScene.BuildIndex);
         IHost host = o.headless ? new HeadlessHost() : new WindowHost { scriptedPointer = o.autoplay };
         int code = host.Run(rt, o);
-        if (code == 0 && o.autoplay && AutoPlayer.instance is { } ap && (!ap.finished || !ap.allWon)) code = 1;
+        // A run that stopped before the autoplay played its levels has not won them.
+        if (code == 0 && o.autoplay && (AutoPlayer.instance is not { } ap || !ap.finished || !ap.allWon)) code = 1;
         return code;
     }
+
+    /// <summary>The level slots the game will have: one per level file, readable or not.</summary>
+    static int LevelCount() => Directory.Exists(GameSceneOptions.DefaultLevelsFolder) ? Directory.GetFiles(GameSceneOptions.DefaultLevelsFolder, "*.json").Length : 0;
 
     public static GameSceneOptions SceneOptions(HostOptions o)
     {

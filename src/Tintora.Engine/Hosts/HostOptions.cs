@@ -60,7 +60,7 @@ public sealed class HostOptions
             {
                 switch (a)
                 {
-                    case "--data-dir": o.dataDir = Next(); break;
+                    case "--data-dir": o.dataDir = Next(); if (o.dataDir.Trim().Length == 0) throw new FormatException("--data-dir wants a folder (an empty name would mean the player's own save folder)"); break;
                     case "--headless": o.headless = true; break;
                     case "--autoplay": o.autoplay = true; break;
                     case "--levels":
@@ -77,7 +77,7 @@ public sealed class HostOptions
                             break;
                         }
                     case "--frames": o.frames = int.Parse(Next(), CultureInfo.InvariantCulture); if (o.frames < 0) throw new FormatException("--frames wants N >= 0"); break;
-                    case "--seconds": o.seconds = float.Parse(Next(), CultureInfo.InvariantCulture); if (o.seconds < 0) throw new FormatException("--seconds wants S >= 0"); break;
+                    case "--seconds": o.seconds = float.Parse(Next(), CultureInfo.InvariantCulture); if (!float.IsFinite(o.seconds) || o.seconds < 0) throw new FormatException("--seconds wants a number S >= 0"); break;
                     case "--screenshot": o.screenshot = Next(); break;
                     case "--seed": o.seed = int.Parse(Next(), CultureInfo.InvariantCulture); o.seedGiven = true; break;
                     case "--test-mode": o.testMode = true; break;

@@ -32,11 +32,7 @@ public sealed class LevelManager : Component
     }
 
     /// <summary>Whether the slot holds a level that can be played (a file that could not be read leaves an empty slot).</summary>
-    public bool IsPlayable(int levelIndex)
-    {
-        var map = GetLevelMap(levelIndex);
-        return map != null && map.spawnsParent != null && map.spawnsParent.childCount > 0;
-    }
+    public bool IsPlayable(int levelIndex) => GetLevelMap(levelIndex) != null;
 
     /// <summary>The first playable level at or after <paramref name="levelIndex"/>; -1 when there is none.</summary>
     public int NextPlayable(int levelIndex)

@@ -12,6 +12,9 @@ public sealed class LevelDefinition
 
     public int TotalBeans => spawns.Sum(s => s.amount);
     public IEnumerable<int> Colours => spawns.Select(s => s.colorId).Distinct();
+
+    /// <summary>The file could not be used: its slot is kept, empty, so later levels keep their indexes; it is never played.</summary>
+    public bool skipped;
 }
 
 public sealed class SpawnDefinition

@@ -27,10 +27,10 @@ public static class LevelFile
     internal static Func<string, string> readFile;
 
     /// <summary>The stand-in for a file that could not be used: no spawners, no tanks, never played.</summary>
-    public static LevelDefinition Skipped(string file) => new() { file = file, name = Path.GetFileNameWithoutExtension(file) + " (skipped)" };
+    public static LevelDefinition Skipped(string file) => new() { file = file, name = Path.GetFileNameWithoutExtension(file) + " (skipped)", skipped = true };
 
     /// <summary>Whether a definition is a skipped file's stand-in.</summary>
-    public static bool IsSkipped(LevelDefinition def) => def.spawns.Count == 0;
+    public static bool IsSkipped(LevelDefinition def) => def.skipped;
 
     static string ReadText(string path)
     {
