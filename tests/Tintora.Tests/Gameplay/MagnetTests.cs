@@ -77,7 +77,7 @@ public class MagnetTests
         var button = UIKit.Button(canvas.node, "over the tray", Vector2.Zero, new Vector2(300, 300), Color.white, () => clicks++);
         g.Frame();
         var onButton = button.GetComponent<RectTransform>().screenCenter;
-        Assert.Same(button.node, EventSystem.RaycastTop(onButton)?.node);
+        Assert.Same(button, EventSystem.RaycastTop(onButton)?.node.GetComponentInParent<Button>());
         var at = m.node.position;
 
         Input.Script.Press(onButton);
