@@ -12,6 +12,7 @@ public static class Program
             case "level": return LevelBench.Run(rest);
             case "level-profile": return LevelProfile.Run(rest);
             case "save-flips": return SaveFlipBench.Run(rest);
+            case "repeat": return RepeatBench.Run(rest);
             default:
                 Console.WriteLine("usage: dotnet run -c Release --project bench/Tintora.Bench -- <benchmark> [options]");
                 Console.WriteLine("benchmarks:");
