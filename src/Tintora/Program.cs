@@ -20,6 +20,14 @@ public static class Program
             Console.Error.WriteLine("Tintora: --tour writes pictures and needs the window host (drop --headless, or run under xvfb-run)");
             return 2;
         }
+        if (o.galleryDir != null && (o.headless || o.autoplay))
+        {
+            Console.Error.WriteLine("Tintora: --gallery writes pictures of the levels as they are built; it needs the window host and no --autoplay");
+            return 2;
+        }
+        // The gallery builds every level: unless asked otherwise, it does so on a throwaway record.
+        string throwaway = o.galleryDir != null && o.dataDir == null ? Path.Combine(Path.GetTempPath(), "tintora-gallery-" + Guid.NewGuid().ToString("N")) : null;
+        if (throwaway != null) o.dataDir = throwaway;
         if (!o.headless && !WindowHost.HasDisplay())
         {
             Console.Error.WriteLine(WindowHost.NoDisplayMessage);
@@ -44,6 +52,7 @@ public static class Program
         int code = host.Run(rt, o);
         // A run that stopped before the autoplay played its levels has not won them.
         if (code == 0 && o.autoplay && (AutoPlayer.instance is not { } ap || !ap.finished || !ap.allWon)) code = 1;
+        if (throwaway != null) try { Directory.Delete(throwaway, true); } catch (IOException) { }
         return code;
     }
 
@@ -62,7 +71,6 @@ public static class Program
             selectLevel = o.selectLevel,
             screenName = o.checkSceneName,
             tourDir = o.tourDir,
-            levelFlow = o.checkSceneName == null && o.tourDir == null,
         };
     }
 
@@ -72,5 +80,9 @@ public static class Program
         SceneManager.Register(LoadingScene.BuildIndex, "Loading", LoadingScene.Build);
         SceneManager.Register(GameScene.BuildIndex, "Game", () => GameScene.Build(sceneOptions), GameScene.ExpectedSteps);
         SceneManager.Register(EngineCheckScene.BuildIndex, "Engine Check", EngineCheckScene.Build);
+        if (o.galleryDir != null)
+        {
+            SceneManager.Register(GameScene.BuildIndex, "Game", () => LevelGallery.AfterBuild(GameScene.Build(sceneOptions), o.galleryDir, sceneOptions.autoplayLevels), GameScene.ExpectedSteps);
+        }
     }
 }

@@ -26,6 +26,7 @@ public static class Application
         version = rt.options.appVersion;
         isHeadless = rt.options.headless;
         captures.Clear();
+        Cursor.Reset();
         if (!TryPrepareDataDir(rt.options.dataDir, out var dataDir, out var problem)) throw new DataFolderException(problem);
         persistentDataPath = dataDir;
         targetFrameRate = 60;

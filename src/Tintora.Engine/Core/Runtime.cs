@@ -164,6 +164,7 @@ public sealed class Runtime : IDisposable
     {
         foreach (var c in n.componentList.ToArray()) if (!c.destroyed) Deactivate(c);
         routines.StopAllOfNode(n);
+        tweens.KillNode(n);
         foreach (var ch in n.childList.ToArray()) if (ch.activeSelf) DeactivateTree(ch);
     }
 

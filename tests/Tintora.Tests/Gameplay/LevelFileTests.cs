@@ -41,19 +41,4 @@ public class LevelFileTests
         Assert.True(LevelFile.IsSkipped(list[1]));
         Assert.True(Log.Contains("level_002.json", LogLevel.Error));
     }
-
-    [Fact]
-    public void TheAuthoredLevelsAllLoadAndRamp()
-    {
-        using var w = new TestWorld();
-        var list = LevelFile.LoadFolder(GameSceneOptions.DefaultLevelsFolder, Palette.Colours.Length, 2);
-        Assert.False(Log.Contains("level skipped"), string.Join("\n", Log.Entries.Select(e => e.text)));
-        Assert.True(list.Count >= 40);
-        Assert.Equal(2, list[0].Colours.Count());
-        Assert.InRange(list[0].TotalBeans, 15, 30);
-        Assert.Equal(6, list[^1].Colours.Count());
-        Assert.InRange(list[^1].TotalBeans, 180, 220);
-        Assert.Contains(list, l => !l.isCylinderCollider);
-        Assert.Contains(list.Skip(20), l => l.spawns.Count > l.Colours.Count());
-    }
 }

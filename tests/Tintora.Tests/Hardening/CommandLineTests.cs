@@ -43,7 +43,7 @@ public class CommandLineTests
     [Theory]
     [InlineData("2147483647")]
     [InlineData("0-2147483647")]
-    [InlineData("40")]
+    [InlineData("100")]
     public void LevelsBeyondTheCatalogueAreRefusedAtOnce(string levels)
     {
         string dir = Path.Combine(Path.GetTempPath(), "tintora-cl-" + Guid.NewGuid().ToString("N"));
