@@ -544,6 +544,20 @@ public sealed class UIManager : Component
     {
         var gm = GoldManager.instance;
         if (gm == null) { Log.Error("UIManager.OnGoldChange: no GoldManager"); return; }
+        var fly = EffectCollectingController.instance;
+        if (amount != 0 && doEffect)
+        {
+            if (fly != null) { fly.Effect(gm.GetGold() - gm.goldTmp, null, null, null); return; }
+            Log.Error("UIManager.OnGoldChange: no EffectCollectingController to fly the coins");
+        }
+        // Coins in the air keep the counter on its own tally; otherwise the counter and the tally catch up.
+        if (fly != null && fly.IsFlying())
+        {
+            gm.goldTmp += amount;
+            WriteGold(string.Format("{0}", gm.goldTmp));
+            return;
+        }
+        gm.ReupdateGemTmp();
         WriteGold(string.Format("{0}", gm.GetGold()));
     }
 
@@ -551,6 +565,10 @@ public sealed class UIManager : Component
     {
         var gm = GoldManager.instance;
         if (gm == null) { Log.Error("UIManager.OnGoldChange: no GoldManager"); return; }
+        var fly = EffectCollectingController.instance;
+        if (fly != null) { fly.Effect(gm.GetGold() - gm.goldTmp, from, null, null); return; }
+        Log.Error("UIManager.OnGoldChange: no EffectCollectingController to fly the coins");
+        gm.ReupdateGemTmp();
         WriteGold(string.Format("{0}", gm.GetGold()));
     }
 

@@ -40,4 +40,11 @@ public static class Theme
     public const float ButtonHeight = 150f, IconButtonSize = 132f, HeaderHeight = 150f;
     public const float ShadowBlur = 28f, ShadowDrop = 14f;
     public const float PopInSeconds = 0.22f;
+
+    // Reward screens.
+    public static readonly Color Muted = Color.Hex("#B4C1CD");        // used-up and waiting buttons
+    public static readonly Color GoldDeep = Color.Hex("#C98A0C");     // gold amounts on paper
+    public static readonly Color Alert = Color.Hex("#FF1719");        // the refresh offer's countdown
+    public const float RewardCardWidth = 900f, MissionRowHeight = 250f, RewardBarHeight = 44f;
+    public const float FigureScale = 0.9f;
 }

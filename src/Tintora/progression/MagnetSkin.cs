@@ -1,0 +1,41 @@
+using Tintora.Engine;
+
+namespace Tintora;
+
+/// <summary>
+/// Dresses the magnet in the skin the player wears: the pole tips and handle (the mesh's first material)
+/// take the skin's colour. The body keeps showing the selected bean colour.
+/// </summary>
+public sealed class MagnetSkin : Component
+{
+    public MeshRenderer mesh;
+    [NoClone] public Material skinMaterial;
+    [NoClone] public int worn = -1;
+
+    public override void Awake() => SkinManager.onChangeSkin += Apply;
+
+    public override void OnDestroy() => SkinManager.onChangeSkin -= Apply;
+
+    public override void Start()
+    {
+        var skins = SkinManager.instance;
+        if (skins != null && skins.wasInit) Apply(skins.GetSkinData().currentSkin);
+    }
+
+    public void Apply(int skinIndex)
+    {
+        if (mesh == null) { Log.Error($"MagnetSkin on {node.name}: no mesh to dress"); return; }
+        var skins = SkinManager.instance;
+        if (skins == null) { Log.Error("MagnetSkin: no SkinManager in the scene"); return; }
+        var info = skins.GetSkin(skinIndex);
+        if (info == null) { Log.Error($"MagnetSkin: skin {skinIndex} is not in the catalogue"); return; }
+        var materials = mesh.materials;
+        if (materials.Length == 0) { Log.Error($"MagnetSkin on {node.name}: the mesh has no material slot"); return; }
+        // The first wear copies the scene's metal, so its shine stays and only the colour changes.
+        skinMaterial ??= new Material(materials[0]) { name = "Magnet Skin" };
+        skinMaterial.color = info.color;
+        materials[0] = skinMaterial;
+        mesh.materials = materials;
+        worn = skinIndex;
+    }
+}
