@@ -19,6 +19,12 @@ public static class GameTexts
     public const string ModeComingSoon = "Coming soon";
     public const string PercentFormat = "{0:0}%";
 
+    // Tutorial pages (the overlay over the play screen).
+    public const string TutorialTitle = "玩法";
+    public const string TutorialDrag = "按住并拖动磁铁，\n吸起所选颜色的豆子，\n松开放进同色的桶里。";
+    public const string TutorialColours = "点击下方的颜色，或按数字键 1-6，\n换成磁铁要吸的颜色。";
+    public const string TutorialOk = "好的";
+
     // End-of-level screens.
     public const string WinBanner = "COMPLETED";
     public const string LoseBanner = "再试试";

@@ -41,6 +41,13 @@ public static class Theme
     public const float ShadowBlur = 28f, ShadowDrop = 14f;
     public const float PopInSeconds = 0.22f;
 
+    // Headers: the gold chip and the level card along the top of several screens.
+    public const float GoldChipWidth = 330f, GoldChipHeight = 112f;
+    public const float LevelHeaderWidth = 560f, LevelHeaderHeight = 160f;
+    public const float ProgressBarHeight = 26f;
+    public static readonly Color ProgressFill = Color.Hex("#3FB37F");
+    public const float CollectBounceSeconds = 0.3f;
+
     // Reward screens.
     public static readonly Color Muted = Color.Hex("#B4C1CD");        // used-up and waiting buttons
     public static readonly Color GoldDeep = Color.Hex("#C98A0C");     // gold amounts on paper
