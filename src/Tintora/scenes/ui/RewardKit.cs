@@ -13,36 +13,39 @@ public static class RewardKit
         return UIKit.Anchored(parent, name, anchor, off, size).node;
     }
 
-    /// <summary>A white pill with a coin and the gold amount; a button when <paramref name="onClick"/> is given. Registered with the UI manager.</summary>
-    public static UIHeaderGoldButton GoldChip(Node parent, ScreenContext ctx, Vector2 pos, Action onClick)
+    /// <summary>
+    /// A rounded button with press feedback whose soft shadow is a sibling drawn just before it, so the
+    /// shadow stays under the face. The button is on the node of the given name.
+    /// </summary>
+    public static Button Button(Node parent, string name, Vector2 pos, Vector2 size, Color color, Action onClick, string label = null, float fontSize = Theme.TypeButton, float radius = Theme.RadiusMedium)
     {
-        var size = new Vector2(320f, 112f);
-        var rt = UIKit.Rect(parent, "Gold Button", pos, size);
-        UIKit.AddShadow(rt.node, size.Y / 2, 18f, 8f);
-        var face = rt.node.AddRoundedImage(size.Y / 2, Theme.Paper);
-        if (onClick != null)
+        var shadow = UIKit.Rect(parent, name + " Shadow", pos + new Vector2(0, -10f), size + new Vector2(36f, 36f)).node.AddComponent<Image>();
+        shadow.sprite = SpriteFactory.Shadow(radius, 18f);
+        shadow.type = ImageType.Sliced;
+        shadow.color = Theme.Shadow;
+        shadow.raycastTarget = false;
+        var rt = UIKit.Rect(parent, name, pos, size);
+        var img = rt.node.AddRoundedImage(radius, color);
+        var b = rt.node.AddComponent<Button>();
+        b.targetGraphic = img;
+        if (onClick != null) b.onClick.AddListener(onClick);
+        // The shadow shows and hides with its button.
+        rt.node.AddComponent<ShadowFollower>().shadow = shadow.node;
+        if (label != null)
         {
-            var b = rt.node.AddComponent<Button>();
-            b.targetGraphic = face;
-            b.onClick.AddListener(onClick);
+            var l = UIKit.FillText(rt.node, label, fontSize, Theme.OnColour, true);
+            l.shadowOffset = new Vector2(0, -4);
+            l.shadowColor = new Color(0, 0, 0, 0.18f);
         }
-        UIKit.Icon(rt.node, UIIcon.Coin, new Vector2(-size.X / 2 + size.Y / 2, 0), size.Y * 0.8f, Theme.OnColour);
-        var value = UIKit.Text(rt.node, "0", new Vector2(size.Y * 0.1f, 0), new Vector2(size.X - size.Y * 2f, size.Y), Theme.TypeHeading, Theme.Ink, bold: true);
-        value.autoSize = true;
-        value.wrap = false;
-        if (onClick != null)
-        {
-            var plus = UIKit.RoundedBox(rt.node, "Plus", new Vector2(size.X / 2 - size.Y / 2, 0), new Vector2(size.Y * 0.62f, size.Y * 0.62f), Theme.Good, size.Y * 0.31f);
-            plus.raycastTarget = false;
-            UIKit.Icon(plus.node, UIIcon.Plus, Vector2.Zero, size.Y * 0.44f, Theme.OnColour);
-        }
-        var anim = rt.node.AddComponent<UIAnimator>();
-        anim.updateMode = UIAnimatorUpdateMode.UnscaledTime;
-        anim.AddClip("OnCollect", 0.25f).ScaleKeys(Ease.OutQuad, (0f, new Vector3(1f)), (0.35f, new Vector3(1.16f)), (0.7f, new Vector3(0.96f)), (1f, new Vector3(1f)));
-        var gold = rt.node.AddComponent<UIHeaderGoldButton>();
-        gold.valueTxt = value;
-        ctx.goldButtons.Add(gold);
-        return gold;
+        return b;
+    }
+
+    /// <summary>A square button with an icon, shadowed like <see cref="Button"/>.</summary>
+    public static Button IconButton(Node parent, string name, Vector2 pos, UIIcon icon, Action onClick, Color? color = null, float size = Theme.IconButtonSize)
+    {
+        var b = Button(parent, name, pos, new Vector2(size, size), color ?? Theme.Accent, onClick, null, Theme.TypeButton, size * 0.3f);
+        UIKit.Icon(b.node, icon, Vector2.Zero, size * 0.62f, Theme.OnColour);
+        return b;
     }
 
     /// <summary>A rounded track with a fill that grows from the left; returns the fill.</summary>
@@ -80,4 +83,31 @@ public static class RewardKit
 
     /// <summary>A rounded sprite of one fill colour, for images that swap between two looks.</summary>
     public static Sprite Look(Color c, float radius = Theme.RadiusMedium) => SpriteFactory.RoundedRect(radius, 0, c);
+
+    /// <summary>A highlight behind a button: a soft gold glow with sparkles rising out of it, in real time.</summary>
+    public static Node Highlight(Node parent, string name, Vector2 pos, Vector2 size)
+    {
+        var rt = UIKit.Rect(parent, name, pos, size);
+        var glow = rt.node.AddComponent<Image>();
+        glow.sprite = SpriteFactory.SoftGlow(128, Theme.Gold);
+        glow.raycastTarget = false;
+        var ps = UIKit.Rect(rt.node, "Sparkles", Vector2.Zero, size).node.AddComponent<UIParticleSystem>();
+        ps.useUnscaledTime = true;
+        ps.shape = UIParticleShape.Rect;
+        ps.shapeRadius = MathF.Min(size.X, size.Y) * 0.35f;
+        ps.emissionRate = 14f;
+        ps.startLifetime = new ParticleRange(0.6f, 1.1f);
+        ps.startSpeed = new ParticleRange(40f, 110f);
+        ps.startAngle = new ParticleRange(60f, 120f);
+        ps.startSize = new ParticleRange(14f, 30f);
+        ps.startColor = new ParticleColorRange(Theme.Gold, Theme.Paper);
+        ps.colorOverLifetime = ParticleGradient.FadeInOut(Color.white, 0.15f, 0.5f);
+        ps.blendMode = ParticleBlendMode.Additive;
+        var pulse = rt.node.AddComponent<UIAnimator>();
+        pulse.updateMode = UIAnimatorUpdateMode.UnscaledTime;
+        var clip = pulse.AddClip("Pulse", 1.2f).ScaleKeys(Ease.InOutQuad, (0f, new Vector3(0.92f)), (0.5f, new Vector3(1.08f)), (1f, new Vector3(0.92f)));
+        clip.loop = true;
+        pulse.defaultClip = "Pulse";
+        return rt.node;
+    }
 }
