@@ -103,11 +103,15 @@ public sealed class EffectCollectingController : Component
         int value = amount / n;
         float offset = (float)amount / n - value;
         float acc = 0;
+        int launched = 0;
         for (int i = 0; i < n; i++)
         {
             var coin = GetEffectCollecting();
             acc += offset;
-            coin?.Effect((int)(value + acc), from, over, to, i == n - 1);
+            // The last coin carries what is left, so the coins add up to the amount exactly (float shares can fall short).
+            int worth = i == n - 1 ? amount - launched : (int)(value + acc);
+            launched += worth;
+            coin?.Effect(worth, from, over, to, i == n - 1);
             if (acc >= 1) acc -= 1;
             if (i == n - 1) launching--;
             yield return new WaitForSecondsRealtime(Rng.Range(swapTimeLowest, swapTimeHighest));
