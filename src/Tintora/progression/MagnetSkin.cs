@@ -12,15 +12,16 @@ public sealed class MagnetSkin : Component
     [NoClone] public Material skinMaterial;
     [NoClone] public int worn = -1;
 
-    public override void Awake() => SkinManager.onChangeSkin += Apply;
-
-    public override void OnDestroy() => SkinManager.onChangeSkin -= Apply;
-
-    public override void Start()
+    // The magnet is hidden between levels: it takes the worn skin each time it comes in.
+    public override void OnEnable()
     {
+        SkinManager.onChangeSkin -= Apply;
+        SkinManager.onChangeSkin += Apply;
         var skins = SkinManager.instance;
         if (skins != null && skins.wasInit) Apply(skins.GetSkinData().currentSkin);
     }
+
+    public override void OnDisable() => SkinManager.onChangeSkin -= Apply;
 
     public void Apply(int skinIndex)
     {

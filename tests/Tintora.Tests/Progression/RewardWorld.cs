@@ -49,6 +49,13 @@ public sealed class RewardWorld : IDisposable
 
     public GameData ReadSave() => GameDataFile.Read(File.ReadAllBytes(Path.Combine(dataDir, GameDataManager.dataSaveFileName)));
 
+    /// <summary>Saves now and reads the file back.</summary>
+    public GameData ReadSaveAfterSave()
+    {
+        GameDataManager.instance.SaveGameData();
+        return ReadSave();
+    }
+
     public GoldManager gold => GoldManager.instance;
     public UIManager ui => UIManager.instance;
     public DailyMissionManager missions => DailyMissionManager.instance;
