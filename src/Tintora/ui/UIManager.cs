@@ -550,14 +550,7 @@ public sealed class UIManager : Component
             if (fly != null) { fly.Effect(gm.GetGold() - gm.goldTmp, null, null, null); return; }
             Log.Error("UIManager.OnGoldChange: no EffectCollectingController to fly the coins");
         }
-        // Coins in the air keep the counter on its own tally; otherwise the counter and the tally catch up.
-        if (fly != null && fly.IsFlying())
-        {
-            gm.goldTmp += amount;
-            WriteGold(string.Format("{0}", gm.goldTmp));
-            return;
-        }
-        gm.ReupdateGemTmp();
+        // A silent addition shows at once; the next fly effect carries it along with its own coins.
         WriteGold(string.Format("{0}", gm.GetGold()));
     }
 
@@ -568,7 +561,6 @@ public sealed class UIManager : Component
         var fly = EffectCollectingController.instance;
         if (fly != null) { fly.Effect(gm.GetGold() - gm.goldTmp, from, null, null); return; }
         Log.Error("UIManager.OnGoldChange: no EffectCollectingController to fly the coins");
-        gm.ReupdateGemTmp();
         WriteGold(string.Format("{0}", gm.GetGold()));
     }
 

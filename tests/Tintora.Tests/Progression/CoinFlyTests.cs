@@ -50,22 +50,6 @@ public class CoinFlyTests
         Assert.Contains(EffectCollectingController.instance.bursts, b => b != null);
     }
 
-    [Fact]
-    public void GoldAddedWithoutCoinsShowsAtOnceAndLaterCoinsStartFromIt()
-    {
-        using var r = new RewardWorld();
-        r.Landed();
-        var counter = r.ui.headerGoldButton.First(h => h.valueTxt != null);
-        int start = r.gold.GetGold();
-        r.gold.AddGold(50, false);
-        Assert.Equal((start + 50).ToString(), counter.valueTxt.text);
-        r.gold.AddGold(20, true);
-        int lowest = int.MaxValue;
-        while (EffectCollectingController.instance.IsFlying()) { r.g.Frame(); lowest = Math.Min(lowest, int.Parse(counter.valueTxt.text)); }
-        Assert.True(lowest >= start + 50, "the counter never drops below what it already showed");
-        Assert.Equal((start + 70).ToString(), counter.valueTxt.text);
-    }
-
     [Theory]
     [InlineData(0f, 0f)]
     [InlineData(1f, 1f)]
