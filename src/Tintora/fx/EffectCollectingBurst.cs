@@ -11,6 +11,8 @@ public sealed class EffectCollectingBurst : Component
 {
     public Image ring;
     public List<Image> sparks = new();
+    /// <summary>Glitter thrown out on landing.</summary>
+    public UIParticleSystem glitter;
     public float duration = 0.45f;
     public float ringSize = 150f;
     public float sparkDistance = 110f;
@@ -31,6 +33,7 @@ public sealed class EffectCollectingBurst : Component
         }
         age = 0;
         node.SetActive(true);
+        if (glitter != null) { glitter.Clear(); glitter.Play(); }
         Pose(0);
     }
 
