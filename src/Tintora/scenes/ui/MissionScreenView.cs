@@ -16,15 +16,15 @@ public sealed class MissionScreenView : IScreenView
         var root = UIKit.PanelRoot(ctx.panels, "Daily Missions");
         var p = root.AddComponent<UIDailyMissionPanel>();
         UIKit.Backdrop(root);
-        var card = UIKit.Card(root, "Card", new Vector2(0, 0), new Vector2(CardW, CardH));
+        var card = UIKit.Card(root, "Card", new Vector2(0, -40), new Vector2(CardW, CardH));
         UIKit.PopIn(card.node.parent);
         var c = card.node;
 
         RewardKit.Title(c, GameTexts.MissionTitle, new Vector2(0, 670), 640);
         var close = RewardKit.Corner(c, "Back Corner", new Vector2(1, 1), new Vector2(110, 110), Theme.SpaceM);
         RewardKit.IconButton(close, "Back Button", Vector2.Zero, UIIcon.Close, () => p.OnClick_BackButton(), Theme.Danger, 110);
-        var shop = RewardKit.Corner(c, "Shop Corner", new Vector2(0, 1), new Vector2(110, 110), Theme.SpaceM);
-        RewardKit.IconButton(shop, "Shop Button", Vector2.Zero, UIIcon.ShopBag, () => p.OnClick_ShopButton(), Theme.Primary, 110);
+        // The gold counter above the card: claimed coins fly there, and it opens the shop.
+        HeaderBuilder.GoldButton(root, ctx, new Vector2(CardW / 2 - Theme.GoldChipWidth / 2, CardH / 2 + 40), () => p.OnClick_ShopButton());
 
         UIKit.Icon(c, UIIcon.Calendar, new Vector2(-150, 565), 60, Theme.InkSoft);
         p.timeTxt = UIKit.Text(c, "24:00:00", new Vector2(40, 565), new Vector2(300, 70), Theme.TypeHeading, Theme.InkSoft, bold: true, align: TextAnchor.MiddleLeft);
@@ -77,12 +77,12 @@ public sealed class MissionScreenView : IScreenView
         tab.processFillColors = new[] { Theme.Accent, Theme.Good };
         tab.processFillImg = RewardKit.Bar(n, "Bar", new Vector2(-20, 30), new Vector2(260, 36), Theme.Accent);
         tab.processValueTxt = UIKit.Text(n, "0/0", new Vector2(-20, -30), new Vector2(260, 56), Theme.TypeSmall, Theme.InkSoft, bold: true);
-        tab.goldSprs = new[] { SpriteFactory.Icon(UIIcon.Check, 128), SpriteFactory.coin };
+        tab.goldSprs = new[] { SpriteFactory.Icon(UIIcon.Check, 128, Theme.Good), SpriteFactory.coin };
         tab.goldImg = UIKit.Icon(n, UIIcon.Coin, new Vector2(150, 40), 70);
         tab.goldImg.color = Color.white;
         tab.goldColors = new[] { Theme.Good, Theme.GoldDeep };
         tab.goldTxt = UIKit.Text(n, "+0", new Vector2(150, -30), new Vector2(160, 56), Theme.TypeSmall, Theme.GoldDeep, bold: true);
-        tab.rewardEffect = RewardKit.Highlight(n, "Claim Highlight", new Vector2(w / 2 - 120, 0), new Vector2(260, 200));
+        tab.rewardEffect = RewardKit.Highlight(n, "Claim Highlight", new Vector2(w / 2 - 120, 0), new Vector2(320, 250));
         tab.claimSprs = new[] { RewardKit.Look(Theme.Muted), RewardKit.Look(Theme.Primary) };
         tab.claimColors = new[] { Theme.PaperSoft, Theme.OnColour };
         tab.rewardBt = RewardKit.Button(n, "Claim Button", new Vector2(w / 2 - 120, 0), new Vector2(200, 110), Color.white, () => tab.OnClick_RewardButton());
