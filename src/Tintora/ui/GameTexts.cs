@@ -25,6 +25,13 @@ public static class GameTexts
     public const string TutorialColours = "点击下方的颜色，或按数字键 1-6，\n换成磁铁要吸的颜色。";
     public const string TutorialOk = "好的";
 
+    // The notice shown while progress cannot be saved.
+    public const string SaveProblemTitle = "Progress cannot be saved";
+    public const string SaveProblemDiskFull = "The disk is full. Free some space: the game tries again at every save.";
+    public const string SaveProblemNoPermission = "The game may not write to its data folder. It tries again at every save.";
+    public const string SaveProblemUnreadable = "The save file may not be read, so it is not written over. Check its permissions and restart.";
+    public const string SaveProblemOther = "The save could not be written ({0}). The game tries again at every save.";
+
     // End-of-level screens.
     public const string WinBanner = "COMPLETED";
     public const string LoseBanner = "再试试";

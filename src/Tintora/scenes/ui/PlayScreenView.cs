@@ -10,11 +10,12 @@ namespace Tintora;
 public sealed class PlayScreenView : IScreenView
 {
     public string name => "play";
-    public int order => 100;
+    public int order => 10;
 
     /// <summary>As many selectors as there are number keys for them.</summary>
     public const int SelectorCount = 6;
-    const float SelectorSize = 150f, SwatchSize = 112f, MarkSize = 184f, KeyBadgeSize = 54f;
+    // Six selectors and their gaps fit the 1080-wide canvas with a margin.
+    const float SelectorSize = 140f, SwatchSize = 104f, MarkSize = 170f, KeyBadgeSize = 52f, SelectorGap = 20f;
 
     public UIPanelAbstract Build(ScreenContext context)
     {
@@ -50,12 +51,14 @@ public sealed class PlayScreenView : IScreenView
         rowRt.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
         rowRt.pivot = new Vector2(0.5f, 0f);
         rowRt.anchoredPosition = Vector2.Zero;
-        // The shadow is a child like the selectors, but not one the row lays out.
+        // Shadow and face are children like the selectors, but not ones the row lays out.
         UIKit.AddShadow(row.node, Theme.RadiusLarge).node.AddComponent<LayoutElement>().ignoreLayout = true;
-        row.node.AddRoundedImage(Theme.RadiusLarge, Theme.Paper).raycastTarget = false;
+        var rowFace = UIKit.Fill(row.node, "Face").node;
+        rowFace.AddRoundedImage(Theme.RadiusLarge, Theme.Paper).raycastTarget = false;
+        rowFace.AddComponent<LayoutElement>().ignoreLayout = true;
         var layout = row.node.AddComponent<MyHorizontalLayoutGroup>();
-        layout.padding = new RectOffset(Theme.SpaceL, Theme.SpaceL, Theme.SpaceL, 100f);
-        layout.spacing = Theme.SpaceM;
+        layout.padding = new RectOffset(Theme.SpaceM + 8f, Theme.SpaceM + 8f, Theme.SpaceL, 100f);
+        layout.spacing = SelectorGap;
         layout.childAlignment = TextAnchor.UpperCenter;
         layout.childControlWidth = layout.childControlHeight = false;
         layout.childForceExpandWidth = layout.childForceExpandHeight = false;
