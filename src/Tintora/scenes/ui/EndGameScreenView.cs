@@ -26,7 +26,7 @@ public sealed class EndGameScreenView : IScreenView
         var win = n.AddComponent<UIWinGamePanel>();
         UIKit.Backdrop(n);
         var home = RewardKit.Corner(n, "Home Corner", new Vector2(0, 1), new Vector2(Theme.IconButtonSize, Theme.IconButtonSize));
-        RewardKit.IconButton(home, "Home Button", Vector2.Zero, UIIcon.Home, () => win.OnClick_HomeButton());
+        UIKit.IconButton(home, "Home Button", Vector2.Zero, UIIcon.Home, () => win.OnClick_HomeButton());
         var chip = RewardKit.Corner(n, "Gold Corner", new Vector2(1, 1), new Vector2(320, 112));
         HeaderBuilder.GoldButton(chip, ctx, Vector2.Zero, () => win.OnClick_CoinButton());
 
@@ -50,14 +50,14 @@ public sealed class EndGameScreenView : IScreenView
 
         win.bonusBtSprs = new[] { RewardKit.Look(Theme.Muted), RewardKit.Look(Theme.Good) };
         win.bonusLevelTxtColors = new[] { Theme.PaperSoft, Theme.OnColour };
-        var bonus = RewardKit.Button(c, "Bonus Button", new Vector2(0, -330), new Vector2(720, Theme.ButtonHeight), Color.white, () => win.OnClick_BonusButton());
+        var bonus = UIKit.Button(c, "Bonus Button", new Vector2(0, -330), new Vector2(720, Theme.ButtonHeight), Color.white, () => win.OnClick_BonusButton());
         win.bonusBtImg = bonus.image;
         win.bonusBtImg.sprite = win.bonusBtSprs[1];
         win.bonusBtImg.type = ImageType.Sliced;
         UIKit.Icon(bonus.node, UIIcon.Video, new Vector2(-260, 0), 90);
         win.bonusLevelTxt = UIKit.Text(bonus.node, string.Format(GameTexts.BonusFormat, 2), new Vector2(50, 0), new Vector2(520, 120), Theme.TypeButton, Theme.OnColour, bold: true);
 
-        var next = RewardKit.Button(n, "Next Button", new Vector2(0, -700), new Vector2(620, 170), Theme.Primary, () => win.OnClick_NextLevelButton(), GameTexts.NextLevel, Theme.TypeTitle * 0.8f);
+        var next = UIKit.Button(n, "Next Button", new Vector2(0, -700), new Vector2(620, 170), Theme.Primary, () => win.OnClick_NextLevelButton(), GameTexts.NextLevel, Theme.TypeTitle * 0.8f);
         UIKit.Icon(next.node, UIIcon.Play, new Vector2(230, 0), 80);
         return win;
     }
@@ -68,7 +68,7 @@ public sealed class EndGameScreenView : IScreenView
         var lose = n.AddComponent<UILoseGamePanel>();
         UIKit.Backdrop(n);
         var home = RewardKit.Corner(n, "Home Corner", new Vector2(0, 1), new Vector2(Theme.IconButtonSize, Theme.IconButtonSize));
-        RewardKit.IconButton(home, "Home Button", Vector2.Zero, UIIcon.Home, () => lose.OnClick_HomeButton());
+        UIKit.IconButton(home, "Home Button", Vector2.Zero, UIIcon.Home, () => lose.OnClick_HomeButton());
         var chip = RewardKit.Corner(n, "Gold Corner", new Vector2(1, 1), new Vector2(320, 112));
         HeaderBuilder.GoldButton(chip, ctx, Vector2.Zero, () => lose.OnClick_CoinButton());
 
@@ -78,9 +78,9 @@ public sealed class EndGameScreenView : IScreenView
         lose.bannerTxt = UIKit.Text(c, GameTexts.LoseBanner, new Vector2(0, 300), new Vector2(820, 120), Theme.TypeTitle, Theme.Danger, bold: true);
         lose.levelTxt = UIKit.Text(c, string.Format(GameTexts.LevelFormat, 1), new Vector2(0, 190), new Vector2(820, 80), Theme.TypeHeading, Theme.InkSoft, bold: true);
         UIKit.Icon(c, UIIcon.Replay, new Vector2(0, 40), 150, Theme.Line);
-        var skip = RewardKit.Button(c, "Skip Button", new Vector2(0, -140), new Vector2(640, Theme.ButtonHeight), Theme.Good, () => lose.OnClick_SkipButton(), GameTexts.SkipLevel);
+        var skip = UIKit.Button(c, "Skip Button", new Vector2(0, -140), new Vector2(640, Theme.ButtonHeight), Theme.Good, () => lose.OnClick_SkipButton(), GameTexts.SkipLevel);
         UIKit.Icon(skip.node, UIIcon.Video, new Vector2(-230, 0), 84);
-        RewardKit.Button(c, "Replay Button", new Vector2(0, -310), new Vector2(640, Theme.ButtonHeight), Theme.Accent, () => lose.OnClick_ReplayButton(), GameTexts.Replay);
+        UIKit.Button(c, "Replay Button", new Vector2(0, -310), new Vector2(640, Theme.ButtonHeight), Theme.Accent, () => lose.OnClick_ReplayButton(), GameTexts.Replay);
         return lose;
     }
 

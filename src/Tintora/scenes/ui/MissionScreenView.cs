@@ -22,7 +22,7 @@ public sealed class MissionScreenView : IScreenView
 
         RewardKit.Title(c, GameTexts.MissionTitle, new Vector2(0, 670), 640);
         var close = RewardKit.Corner(c, "Back Corner", new Vector2(1, 1), new Vector2(110, 110), Theme.SpaceM);
-        RewardKit.IconButton(close, "Back Button", Vector2.Zero, UIIcon.Close, () => p.OnClick_BackButton(), Theme.Danger, 110);
+        UIKit.IconButton(close, "Back Button", Vector2.Zero, UIIcon.Close, () => p.OnClick_BackButton(), Theme.Danger, 110);
         // The gold counter above the card: claimed coins fly there, and it opens the shop.
         HeaderBuilder.GoldButton(root, ctx, new Vector2(CardW / 2 - Theme.GoldChipWidth / 2, CardH / 2 + 40), () => p.OnClick_ShopButton());
 
@@ -38,7 +38,7 @@ public sealed class MissionScreenView : IScreenView
         p.RewardEffect = RewardKit.Highlight(top.node, "Gift Highlight", new Vector2(280, 0), new Vector2(300, 220));
         p.claimSprs = new[] { RewardKit.Look(Theme.Muted), RewardKit.Look(Theme.Primary) };
         p.claimTxtColors = new[] { Theme.PaperSoft, Theme.OnColour };
-        p.claimBt = RewardKit.Button(top.node, "Gift Button", new Vector2(280, 0), new Vector2(240, 130), Color.white, () => p.OnClick_ClaimCompletedMissionGiftButton());
+        p.claimBt = UIKit.Button(top.node, "Gift Button", new Vector2(280, 0), new Vector2(240, 130), Color.white, () => p.OnClick_ClaimCompletedMissionGiftButton());
         p.claimImg = p.claimBt.image;
         p.claimImg.sprite = p.claimSprs[0];
         UIKit.Icon(p.claimBt.node, UIIcon.Gift, new Vector2(0, 22), 64);
@@ -53,13 +53,13 @@ public sealed class MissionScreenView : IScreenView
         p.refreshMission = refresh;
         UIKit.Icon(refresh, UIIcon.Check, new Vector2(0, 220), 160, Theme.Good);
         p.refreshTxt = UIKit.Text(refresh, "", new Vector2(0, 20), new Vector2(820, 180), Theme.TypeBody, Theme.Ink, bold: true);
-        var again = RewardKit.Button(refresh, "Refresh Button", new Vector2(0, -170), new Vector2(560, Theme.ButtonHeight), Theme.Good, () => p.OnClick_RefreshMissionButton(), GameTexts.MissionRefreshButton);
+        var again = UIKit.Button(refresh, "Refresh Button", new Vector2(0, -170), new Vector2(560, Theme.ButtonHeight), Theme.Good, () => p.OnClick_RefreshMissionButton(), GameTexts.MissionRefreshButton);
         UIKit.Icon(again.node, UIIcon.Video, new Vector2(-200, 0), 80);
         p.timeTxt1 = UIKit.Text(refresh, "", new Vector2(0, -300), new Vector2(400, 60), Theme.TypeSmall, Theme.InkSoft);
         refresh.SetActive(false);
 
         // The skin screen opens from the skin badge at the foot of the card.
-        var skin = RewardKit.Button(c, "Skins Button", new Vector2(0, -690), new Vector2(360, 120), Theme.Accent, () => p.OpenRewardSkinPanel());
+        var skin = UIKit.Button(c, "Skins Button", new Vector2(0, -690), new Vector2(360, 120), Theme.Accent, () => p.OpenRewardSkinPanel());
         p.rewardSkinIconImg = UIKit.Icon(skin.node, UIIcon.Star, new Vector2(-110, 0), 70);
         UIKit.Text(skin.node, GameTexts.SkinsTitle, new Vector2(40, 0), new Vector2(200, 80), Theme.TypeButton, Theme.OnColour, bold: true);
         return p;
@@ -85,7 +85,7 @@ public sealed class MissionScreenView : IScreenView
         tab.rewardEffect = RewardKit.Highlight(n, "Claim Highlight", new Vector2(w / 2 - 120, 0), new Vector2(320, 250));
         tab.claimSprs = new[] { RewardKit.Look(Theme.Muted), RewardKit.Look(Theme.Primary) };
         tab.claimColors = new[] { Theme.PaperSoft, Theme.OnColour };
-        tab.rewardBt = RewardKit.Button(n, "Claim Button", new Vector2(w / 2 - 120, 0), new Vector2(200, 110), Color.white, () => tab.OnClick_RewardButton());
+        tab.rewardBt = UIKit.Button(n, "Claim Button", new Vector2(w / 2 - 120, 0), new Vector2(200, 110), Color.white, () => tab.OnClick_RewardButton());
         tab.claimImg = tab.rewardBt.image;
         tab.claimImg.sprite = tab.claimSprs[0];
         tab.claimTxt = UIKit.FillText(tab.rewardBt.node, GameTexts.MissionClaim, Theme.TypeSmall, Theme.OnColour, true);
@@ -97,6 +97,7 @@ public sealed class MissionScreenView : IScreenView
     {
         var p = UIDailyMissionPanel.instance;
         if (p == null) { Log.Error("missions view: no UIDailyMissionPanel in the scene"); return; }
+        RewardKit.OpenFromBase(ui);
         p.ActivePanel();
     }
 }

@@ -24,12 +24,12 @@ public sealed class NewSkinScreenView : IScreenView
         p.figure = RewardKit.Figure(c, "Figure", new Vector2(0, 170), Theme.FigureScale, "NewSkinScreenView");
         p.skinNameTxt = UIKit.Text(c, "", new Vector2(0, -180), new Vector2(800, 80), Theme.TypeHeading, Theme.Ink, bold: true);
 
-        p.getSkinNoAdsBt = RewardKit.Button(c, "Get Skin Free Button", new Vector2(0, -330), new Vector2(640, Theme.ButtonHeight), Theme.Primary, () => p.OnClick_GetSkinBt(), GameTexts.GetSkinFree);
-        p.getSkinBt = RewardKit.Button(c, "Get Skin Button", new Vector2(0, -330), new Vector2(640, Theme.ButtonHeight), Theme.Good, () => p.OnClick_GetSkinBt(), GameTexts.GetSkinAd);
+        p.getSkinNoAdsBt = UIKit.Button(c, "Get Skin Free Button", new Vector2(0, -330), new Vector2(640, Theme.ButtonHeight), Theme.Primary, () => p.OnClick_GetSkinBt(), GameTexts.GetSkinFree);
+        p.getSkinBt = UIKit.Button(c, "Get Skin Button", new Vector2(0, -330), new Vector2(640, Theme.ButtonHeight), Theme.Good, () => p.OnClick_GetSkinBt(), GameTexts.GetSkinAd);
         UIKit.Icon(p.getSkinBt.node, UIIcon.Video, new Vector2(-220, 0), 84);
-        p.continueBt = RewardKit.Button(c, "Continue Button", new Vector2(0, -330), new Vector2(640, Theme.ButtonHeight), Theme.Primary, () => p.OnClick_ContinueBt(), GameTexts.SkinContinue);
+        p.continueBt = UIKit.Button(c, "Continue Button", new Vector2(0, -330), new Vector2(640, Theme.ButtonHeight), Theme.Primary, () => p.OnClick_ContinueBt(), GameTexts.SkinContinue);
         // Declining closes the award; the free first award is used up all the same.
-        p.lostBt = RewardKit.Button(c, "Decline Button", new Vector2(0, -500), new Vector2(420, 110), Theme.Muted, () => p.OnClick_BackBt(), GameTexts.SkinDecline, Theme.TypeSmall);
+        p.lostBt = UIKit.Button(c, "Decline Button", new Vector2(0, -500), new Vector2(420, 110), Theme.Muted, () => p.OnClick_BackBt(), GameTexts.SkinDecline, Theme.TypeSmall);
         return p;
     }
 

@@ -3,7 +3,7 @@ using Tintora.Engine;
 
 namespace Tintora;
 
-/// <summary>Pieces the reward screens share: a gold counter chip, progress bars, corner buttons and the preview figure.</summary>
+/// <summary>Pieces the reward screens share: corner holders, progress bars, titles, highlights and the preview figure.</summary>
 public static class RewardKit
 {
     /// <summary>A node pinned to a corner of its parent, for a button or chip of the given size.</summary>
@@ -11,41 +11,6 @@ public static class RewardKit
     {
         var off = new Vector2(anchor.X > 0.5f ? -inset : inset, anchor.Y > 0.5f ? -inset : inset);
         return UIKit.Anchored(parent, name, anchor, off, size).node;
-    }
-
-    /// <summary>
-    /// A rounded button with press feedback whose soft shadow is a sibling drawn just before it, so the
-    /// shadow stays under the face. The button is on the node of the given name.
-    /// </summary>
-    public static Button Button(Node parent, string name, Vector2 pos, Vector2 size, Color color, Action onClick, string label = null, float fontSize = Theme.TypeButton, float radius = Theme.RadiusMedium)
-    {
-        var shadow = UIKit.Rect(parent, name + " Shadow", pos + new Vector2(0, -10f), size + new Vector2(36f, 36f)).node.AddComponent<Image>();
-        shadow.sprite = SpriteFactory.Shadow(radius, 18f);
-        shadow.type = ImageType.Sliced;
-        shadow.color = Theme.Shadow;
-        shadow.raycastTarget = false;
-        var rt = UIKit.Rect(parent, name, pos, size);
-        var img = rt.node.AddRoundedImage(radius, color);
-        var b = rt.node.AddComponent<Button>();
-        b.targetGraphic = img;
-        if (onClick != null) b.onClick.AddListener(onClick);
-        // The shadow shows and hides with its button.
-        rt.node.AddComponent<ShadowFollower>().shadow = shadow.node;
-        if (label != null)
-        {
-            var l = UIKit.FillText(rt.node, label, fontSize, Theme.OnColour, true);
-            l.shadowOffset = new Vector2(0, -4);
-            l.shadowColor = new Color(0, 0, 0, 0.18f);
-        }
-        return b;
-    }
-
-    /// <summary>A square button with an icon, shadowed like <see cref="Button"/>.</summary>
-    public static Button IconButton(Node parent, string name, Vector2 pos, UIIcon icon, Action onClick, Color? color = null, float size = Theme.IconButtonSize)
-    {
-        var b = Button(parent, name, pos, new Vector2(size, size), color ?? Theme.Accent, onClick, null, Theme.TypeButton, size * 0.3f);
-        UIKit.Icon(b.node, icon, Vector2.Zero, size * 0.62f, Theme.OnColour);
-        return b;
     }
 
     /// <summary>A rounded track with a fill that grows from the left; returns the fill.</summary>
@@ -109,5 +74,17 @@ public static class RewardKit
         clip.loop = true;
         pulse.defaultClip = "Pulse";
         return rt.node;
+    }
+
+    /// <summary>
+    /// For a screen opened alone: puts the screen it opens from (home, or play without a home screen) on the
+    /// stack hidden, as its flow leaves it, so the back key returns there.
+    /// </summary>
+    public static void OpenFromBase(UIManager ui)
+    {
+        UIPanelAbstract from = ui.homePanel != null ? ui.homePanel : ui.playPanel;
+        if (from == null) { Log.Warning("screen check: no home or play screen to open from"); return; }
+        from.ActivePanel();
+        from.DeactivePanel();
     }
 }

@@ -19,19 +19,19 @@ public sealed class RewardSkinScreenView : IScreenView
         var c = card.node;
         RewardKit.Title(c, GameTexts.SkinsTitle, new Vector2(0, 540));
         var back = RewardKit.Corner(c, "Back Corner", new Vector2(1, 1), new Vector2(110, 110), Theme.SpaceM);
-        RewardKit.IconButton(back, "Back Button", Vector2.Zero, UIIcon.Close, () => p.OnClick_BackBt(), Theme.Danger, 110);
+        UIKit.IconButton(back, "Back Button", Vector2.Zero, UIIcon.Close, () => p.OnClick_BackBt(), Theme.Danger, 110);
 
         var well = UIKit.RoundedBox(c, "Stage", new Vector2(0, 150), new Vector2(760, 640), Theme.PaperSoft, Theme.RadiusLarge);
         well.raycastTarget = false;
         p.previewAnim = RewardKit.Figure(c, "Figure", new Vector2(0, 170), Theme.FigureScale, "RewardSkinScreenView");
         p.lockImg = UIKit.Icon(c, UIIcon.Lock, new Vector2(250, 380), 90, Theme.InkSoft);
-        RewardKit.IconButton(c, "Previous Skin Button", new Vector2(-360, 150), UIIcon.Back, () => p.OnClick_PrevSkin(), Theme.Accent, 110);
-        var nextSkin = RewardKit.IconButton(c, "Next Skin Button", new Vector2(360, 150), UIIcon.Back, () => p.OnClick_NextSkin(), Theme.Accent, 110);
+        UIKit.IconButton(c, "Previous Skin Button", new Vector2(-360, 150), UIIcon.Back, () => p.OnClick_PrevSkin(), Theme.Accent, 110);
+        var nextSkin = UIKit.IconButton(c, "Next Skin Button", new Vector2(360, 150), UIIcon.Back, () => p.OnClick_NextSkin(), Theme.Accent, 110);
         // The back arrow turned round.
         nextSkin.node.GetComponentInChildren<Image>(true).node.localScale = new Vector3(-1, 1, 1);
 
         p.skinNameTxt = UIKit.Text(c, "", new Vector2(0, -240), new Vector2(800, 80), Theme.TypeHeading, Theme.Ink, bold: true);
-        p.wearBt = RewardKit.Button(c, "Wear Button", new Vector2(0, -420), new Vector2(560, Theme.ButtonHeight), Theme.Primary, () => p.OnClick_WearSkin());
+        p.wearBt = UIKit.Button(c, "Wear Button", new Vector2(0, -420), new Vector2(560, Theme.ButtonHeight), Theme.Primary, () => p.OnClick_WearSkin());
         p.wearTxt = UIKit.FillText(p.wearBt.node, GameTexts.SkinWear, Theme.TypeButton, Theme.OnColour, true);
         return p;
     }
@@ -40,6 +40,10 @@ public sealed class RewardSkinScreenView : IScreenView
     {
         var p = UIRewardSkinPanel.instance;
         if (p == null) { Log.Error("rewardskin view: no UIRewardSkinPanel in the scene"); return; }
+        RewardKit.OpenFromBase(ui);
+        // It opens from the mission screen, which stays on the stack behind it.
+        var missions = UIDailyMissionPanel.instance;
+        if (missions != null) { missions.ActivePanel(); missions.DeactivePanel(); }
         p.Setup();
         p.ActivePanel();
     }

@@ -23,10 +23,10 @@ public sealed class ShopScreenView : IScreenView
         var offer = UIKit.RoundedBox(c, "Free Coins Offer", new Vector2(0, -40), new Vector2(760, 260), Theme.PaperSoft, Theme.RadiusLarge);
         offer.raycastTarget = false;
         UIKit.Icon(offer.node, UIIcon.Coin, new Vector2(-250, 0), 170);
-        var free = RewardKit.Button(offer.node, "Free Coins Button", new Vector2(90, 0), new Vector2(460, 150), Theme.Good, () => p.OnClick_FreeCoinButton());
+        var free = UIKit.Button(offer.node, "Free Coins Button", new Vector2(90, 0), new Vector2(460, 150), Theme.Good, () => p.OnClick_FreeCoinButton());
         UIKit.Icon(free.node, UIIcon.Video, new Vector2(-170, 0), 70);
         UIKit.Text(free.node, GameTexts.ShopFreeCoins, new Vector2(40, 0), new Vector2(340, 130), Theme.TypeButton, Theme.OnColour, bold: true);
-        var close = RewardKit.Button(c, "Close Button", new Vector2(0, -320), new Vector2(420, 130), Theme.Danger, () => p.OnClick_BackButton());
+        var close = UIKit.Button(c, "Close Button", new Vector2(0, -320), new Vector2(420, 130), Theme.Danger, () => p.OnClick_BackButton());
         UIKit.Icon(close.node, UIIcon.Close, Vector2.Zero, 80);
 
         p.buttonList.Add(free.node);
@@ -38,6 +38,7 @@ public sealed class ShopScreenView : IScreenView
     {
         var p = UIShopCoinPanel.instance;
         if (p == null) { Log.Error("shop view: no UIShopCoinPanel in the scene"); return; }
+        RewardKit.OpenFromBase(ui);
         p.ActivePanel();
     }
 }
