@@ -36,6 +36,11 @@ public class UIDailyMissionPanel : UIPanelAbstract
         dailyMissionManager = DailyMissionManager.instance;
         if (dailyMissionManager == null) Log.Error("UIDailyMissionPanel.OnStart: no DailyMissionManager in the scene");
         instance = this;
+        SceneRefs.Check(nameof(UIDailyMissionPanel), (nameof(timeTxt), timeTxt), (nameof(timeTxt1), timeTxt1), (nameof(refreshTxt), refreshTxt),
+            (nameof(processFillImage), processFillImage), (nameof(processTxt), processTxt), (nameof(RewardEffect), RewardEffect), (nameof(claimBt), claimBt),
+            (nameof(claimImg), claimImg), (nameof(claimtxt), claimtxt), (nameof(groupMission), groupMission), (nameof(refreshMission), refreshMission),
+            (nameof(rewardSkinIconImg), rewardSkinIconImg));
+        if (uIMissionTabs.Count != 3) Log.Error($"UIDailyMissionPanel.OnStart: {uIMissionTabs.Count} mission rows instead of 3");
         for (int i = 0; i < uIMissionTabs.Count; i++)
         {
             uIMissionTabs[i].OnStart(i);

@@ -38,6 +38,7 @@ public class UILockLevelPanel : UIPanelAbstract
     {
         instance = this;
         uIManager = UIManager.instance;
+        SceneRefs.Check(nameof(UILockLevelPanel), (nameof(subTxt), subTxt), (nameof(subTxt1), subTxt1), (nameof(btnText), btnText), (nameof(timeText), timeText));
         levelChecks = ParseList(Prefs.GetString(KeyLevelCheck, "100,130,151"));
         countChecks = ParseList(Prefs.GetString(KeyAdsInterRequire, "6,9,12"));
         if (countChecks.Count < levelChecks.Count)

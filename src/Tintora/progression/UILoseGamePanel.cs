@@ -18,6 +18,7 @@ public class UILoseGamePanel : UIPanelAbstract
     {
         instance = this;
         uIManager = UIManager.instance;
+        SceneRefs.Check(nameof(UILoseGamePanel), (nameof(levelTxt), levelTxt), (nameof(bannerTxt), bannerTxt));
     }
 
     public override void OnDestroy()

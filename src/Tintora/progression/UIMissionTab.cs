@@ -37,7 +37,13 @@ public class UIMissionTab : Component
     public static string goldText = GameTexts.GoldPlusFormat;
     public static readonly string[] claimText = { GameTexts.MissionClaimed, GameTexts.MissionClaim };
 
-    public void OnStart(int index) => this.index = index;
+    public void OnStart(int index)
+    {
+        this.index = index;
+        SceneRefs.Check($"UIMissionTab {index}", (nameof(headerTxt), headerTxt), (nameof(processFillImg), processFillImg), (nameof(processValueTxt), processValueTxt),
+            (nameof(goldTxt), goldTxt), (nameof(goldImg), goldImg), (nameof(claimTxt), claimTxt), (nameof(claimImg), claimImg),
+            (nameof(rewardEffect), rewardEffect), (nameof(rewardBt), rewardBt));
+    }
 
     public void UpdateUI(DailyMission dailyMission)
     {

@@ -23,8 +23,8 @@ public class UINewSkinPanel : UIPanelAbstract
     {
         instance = this;
         uIManager = UIManager.instance;
-        if (getSkinBt == null || getSkinNoAdsBt == null || continueBt == null || lostBt == null)
-            Log.Error("UINewSkinPanel.OnStart: a button (getSkinBt, getSkinNoAdsBt, continueBt, lostBt) is not set");
+        SceneRefs.Check(nameof(UINewSkinPanel), (nameof(getSkinBt), getSkinBt), (nameof(getSkinNoAdsBt), getSkinNoAdsBt), (nameof(continueBt), continueBt),
+            (nameof(lostBt), lostBt), (nameof(figure), figure), (nameof(skinNameTxt), skinNameTxt));
     }
 
     public override void OnDestroy()

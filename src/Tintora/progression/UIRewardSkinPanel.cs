@@ -28,6 +28,7 @@ public class UIRewardSkinPanel : UIPanelAbstract
     {
         instance = this;
         uIManager = UIManager.instance;
+        SceneRefs.Check(nameof(UIRewardSkinPanel), (nameof(previewAnim), previewAnim), (nameof(skinNameTxt), skinNameTxt), (nameof(wearBt), wearBt), (nameof(wearTxt), wearTxt), (nameof(lockImg), lockImg));
     }
 
     public override void OnDestroy()

@@ -19,6 +19,7 @@ public class UIShopCoinPanel : UIPanelAbstract
     {
         instance = this;
         uIManager = UIManager.instance;
+        if (buttonList.Count == 0) Log.Error("UIShopCoinPanel.OnStart: buttonList is empty");
     }
 
     public override void OnDestroy()

@@ -39,6 +39,9 @@ public class UIWinGamePanel : UIPanelAbstract
     {
         instance = this;
         uIManager = UIManager.instance;
+        SceneRefs.Check(nameof(UIWinGamePanel), (nameof(levelTxt), levelTxt), (nameof(bannerTxt), bannerTxt), (nameof(goldTxt), goldTxt),
+            (nameof(bonusBtImg), bonusBtImg), (nameof(bonusLevelTxt), bonusLevelTxt), (nameof(newSkinProgress), newSkinProgress),
+            (nameof(skinFillImg), skinFillImg), (nameof(skinPercentTxt), skinPercentTxt));
         float saved = GetGameData.NewSkinPercent;
         if (saved >= 1f)
         {
