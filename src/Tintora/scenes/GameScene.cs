@@ -147,5 +147,11 @@ public static class GameScene
         var fx = new Node("Effects");
         EffectsBuilder.Build(fx);
         EffectsBuilder.BuildWeather(fx);
+
+        // Rewards: daily missions, skins (looks of the magnet) and coins flying to the gold counter.
+        services.AddComponent<DailyMissionManager>();
+        new Node("Skins").AddComponent<SkinManager>().skinInfos = SkinCatalogue.Load();
+        magnet.node.AddComponent<MagnetSkin>().mesh = magnet.mesh;
+        CoinFlyBuilder.Build(ui.panels?.parent);
     }
 }

@@ -47,4 +47,11 @@ public static class Theme
     public const float ProgressBarHeight = 26f;
     public static readonly Color ProgressFill = Color.Hex("#3FB37F");
     public const float CollectBounceSeconds = 0.3f;
+
+    // Reward screens.
+    public static readonly Color Muted = Color.Hex("#B4C1CD");        // used-up and waiting buttons
+    public static readonly Color GoldDeep = Color.Hex("#C98A0C");     // gold amounts on paper
+    public static readonly Color Alert = Color.Hex("#FF1719");        // the refresh offer's countdown
+    public const float RewardCardWidth = 900f, MissionRowHeight = 250f, RewardBarHeight = 44f;
+    public const float FigureScale = 0.9f;
 }
