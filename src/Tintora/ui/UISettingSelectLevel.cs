@@ -8,6 +8,8 @@ public class UISettingSelectLevel : Component
     public InputField inputField;
     public Material bgMaterial;
     public Texture woodTexture;
+    /// <summary>Where <see cref="bgMaterial"/> comes from when the scene builds it after this panel.</summary>
+    public Func<Material> bgMaterialSource;
 
     [NoClone] bool subscribed;
 
@@ -90,6 +92,7 @@ public class UISettingSelectLevel : Component
     public void ChangeBg(bool value)
     {
         AudioManager.PlayHandle(AudioName.ButtonClick, 1);
+        bgMaterial ??= bgMaterialSource?.Invoke();
         if (bgMaterial == null) { Log.Error("UISettingSelectLevel.ChangeBg: bgMaterial is not set"); return; }
         bgMaterial.mainTexture = value ? woodTexture : null;
     }
