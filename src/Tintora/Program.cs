@@ -44,7 +44,6 @@ public static class Program
             selectLevel = o.selectLevel,
             screenName = o.checkSceneName,
             tourDir = o.tourDir,
-            levelFlow = o.checkSceneName == null && o.tourDir == null,
         };
     }
 

@@ -74,11 +74,8 @@ public static class GameScene
         control.AddComponent<GameController>();
         control.AddComponent<IngredientManager>();
         control.AddComponent<EffectManager>();
-        var flow = control.AddComponent<LevelFlow>();
-        flow.enabled = o.levelFlow;
         if (o.autoplay)
         {
-            flow.advanceLevels = false;
             var ap = control.AddComponent<AutoPlayer>();
             ap.levels = o.autoplayLevels ?? new List<int>();
         }

@@ -76,4 +76,9 @@ public static class GameTexts
     public const string RateFeedbackMessage = "我们怎样才能做得更好?\n给我们写信吧。";
     public const string RateFeedbackButton = "反馈";
     public const string WindowTitle = "Tintora";
+    // Tutorial pages (the overlay over the play screen).
+    public const string TutorialTitle = "玩法";
+    public const string TutorialDrag = "按住并拖动磁铁，\n吸起所选颜色的豆子，\n松开放进同色的桶里。";
+    public const string TutorialColours = "点击下方的颜色，或按数字键 1-6，\n换成磁铁要吸的颜色。";
+    public const string TutorialOk = "好的";
 }

@@ -73,4 +73,11 @@ public static class Theme
     public const float DialogWidth = 900f;
     public const float StarSize = 130f;
     public const float HomeEntrySeconds = 0.45f, HomeFadeSeconds = 0.4f;
+
+    // Headers: the gold chip and the level card along the top of several screens.
+    public const float GoldChipWidth = 330f, GoldChipHeight = 112f;
+    public const float LevelHeaderWidth = 560f, LevelHeaderHeight = 160f;
+    public const float ProgressBarHeight = 26f;
+    public static readonly Color ProgressFill = Color.Hex("#3FB37F");
+    public const float CollectBounceSeconds = 0.3f;
 }
