@@ -34,6 +34,8 @@ public class UIComingPanel : UIPanelAbstract
 
     public override void ActivePanel()
     {
+        // It stays above panels opened after it, on screen as in the panel stack.
+        node.SetAsLastSibling();
         base.ActivePanel();
         AudioManager.PlayHandle(AudioName.Popup, 1);
     }

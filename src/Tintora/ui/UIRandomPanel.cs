@@ -33,6 +33,8 @@ public class UIRandomPanel : UIPanelAbstract
 
     public override void ActivePanel()
     {
+        // It stays above panels opened after it, on screen as in the panel stack.
+        node.SetAsLastSibling();
         base.ActivePanel();
         AudioManager.PlayHandle(AudioName.Popup, 1);
     }

@@ -7,7 +7,7 @@ namespace Tintora;
 public sealed class ComingScreenView : IScreenView
 {
     public string name => "coming";
-    public int order => 210;
+    public int order => 410;
 
     public UIPanelAbstract Build(ScreenContext ctx)
     {

@@ -23,23 +23,25 @@ public sealed class HomeScreenView : IScreenView
         sky.sprite = SpriteFactory.Gradient(8, 64, Theme.HomeSkyTop, Theme.HomeSkyBottom);
         sky.raycastTarget = false;
 
-        // Header: gold counter at the left, settings at the right.
+        // Header: gold counter at the left, settings at the right, the level header under them.
         var header = UIKit.Anchored(root, "Header", new Vector2(0.5f, 1f), new Vector2(0, -Theme.SpaceL), new Vector2(1080f - 2 * Theme.SpaceL, Theme.HeaderHeight));
-        // Gold counter and level header from HeaderBuilder go here once that builder is in: HeaderBuilder.GoldButton(header.node, ctx, ...)
-        UIKit.IconButton(header.node, "Setting Button", new Vector2(header.sizeDelta.X / 2 - Theme.IconButtonSize / 2, 0), UIIcon.Gear, () => panel.OnClick_SettingButton());
+        float half = header.sizeDelta.X / 2;
+        HeaderBuilder.GoldButton(header.node, ctx, new Vector2(-half + Theme.GoldChipWidth / 2, 0), () => panel.OnClick_CoinButton());
+        UIKit.IconButton(header.node, "Setting Button", new Vector2(half - Theme.IconButtonSize / 2, 0), UIIcon.Gear, () => panel.OnClick_SettingButton());
+        HeaderBuilder.LevelHeader(root, ctx, new Vector2(0, 660f));
 
         // The logo, shown on the first opening of a run.
-        var logo = UIKit.Rect(root, "Logo", new Vector2(0, 650f), new Vector2(900f, 260f));
-        var icon = UIKit.Rect(logo.node, "Logo Icon", new Vector2(-290f, 0), new Vector2(220f, 220f)).node.AddComponent<Image>();
+        var logo = UIKit.Rect(root, "Logo", new Vector2(0, 455f), new Vector2(900f, 220f));
+        var icon = UIKit.Rect(logo.node, "Logo Icon", new Vector2(-290f, 0), new Vector2(200f, 200f)).node.AddComponent<Image>();
         icon.sprite = UIKit.AppIcon(256);
         icon.preserveAspect = true;
         icon.raycastTarget = false;
-        var title = UIKit.Text(logo.node, GameTexts.ModeTitle, new Vector2(110f, 30f), new Vector2(560f, 160f), Theme.TypeTitle * 1.5f, Theme.Paper, bold: true);
+        var title = UIKit.Text(logo.node, GameTexts.ModeTitle, new Vector2(110f, 25f), new Vector2(560f, 150f), Theme.TypeTitle * 1.4f, Theme.Paper, bold: true);
         title.outlineWidth = 6f;
         title.outlineColor = Theme.LogoOutline;
         title.shadowOffset = new Vector2(0, -8f);
         title.shadowColor = Theme.Shadow;
-        UIKit.Text(logo.node, GameTexts.HomeTagline, new Vector2(110f, -80f), new Vector2(560f, 70f), Theme.TypeBody, Theme.Ink, bold: true);
+        UIKit.Text(logo.node, GameTexts.HomeTagline, new Vector2(110f, -75f), new Vector2(560f, 60f), Theme.TypeBody, Theme.Ink, bold: true);
         var logoAnim = logo.node.AddComponent<UIAnimator>();
         logoAnim.updateMode = UIAnimatorUpdateMode.UnscaledTime;
         logoAnim.AddClip("Drop", Theme.HomeEntrySeconds * 1.4f).MoveKeys(Ease.OutBack, (0f, new Vector2(0, 260f)), (1f, Vector2.Zero));
@@ -49,7 +51,7 @@ public sealed class HomeScreenView : IScreenView
         var carousel = BuildCarousel(root, panel, out var cards);
 
         // The big play button.
-        var play = UIKit.Button(root, "Play Button", new Vector2(0, -330f), new Vector2(Theme.PlayButtonWidth, Theme.PlayButtonHeight), Theme.Primary,
+        var play = UIKit.Button(root, "Play Button", new Vector2(0, -345f), new Vector2(Theme.PlayButtonWidth, Theme.PlayButtonHeight), Theme.Primary,
             () => panel.OnClick_PlayButton(), null, Theme.TypeButton, Theme.RadiusLarge);
         UIKit.Icon(play.node, UIIcon.Play, new Vector2(-150f, 0), 120f);
         var playLabel = UIKit.Text(play.node, GameTexts.HomePlay, new Vector2(50f, 0), new Vector2(300f, 150f), Theme.TypeTitle, Theme.OnColour, bold: true);
@@ -64,7 +66,7 @@ public sealed class HomeScreenView : IScreenView
         pulse.defaultClip = "Enter";
 
         // The update notice and its two variants.
-        var notice = UIKit.Rect(root, "Update Notification", new Vector2(0, -490f), new Vector2(820f, 120f));
+        var notice = UIKit.Rect(root, "Update Notification", new Vector2(0, -535f), new Vector2(820f, 120f));
         var newer = UIKit.Fill(notice.node, "New Version").node;
         newer.AddRoundedImage(Theme.RadiusPill, Theme.Ribbon).raycastTarget = false;
         UIKit.Text(newer, GameTexts.HomeUpdateNew, new Vector2(-170f, 0), new Vector2(420f, 100f), Theme.TypeSmall, Theme.Ink, bold: true);
@@ -76,9 +78,9 @@ public sealed class HomeScreenView : IScreenView
         UIKit.Text(current, GameTexts.HomeUpdateWeekly, new Vector2(40f, 0), new Vector2(600f, 100f), Theme.TypeSmall, Theme.Ink, bold: true);
 
         // Missions, shop and more games along the bottom.
-        var row = UIKit.Anchored(root, "Bottom Row", new Vector2(0.5f, 0f), new Vector2(0, 120f), new Vector2(900f, 260f));
+        var row = UIKit.Anchored(root, "Bottom Row", new Vector2(0.5f, 0f), new Vector2(0, 70f), new Vector2(900f, 260f));
         UIKit.CaptionedIconButton(row.node, "Daily Mission Button", new Vector2(-300f, 30f), UIIcon.Calendar, GameTexts.HomeMissions, () => panel.OnClick_DailyMissionButton(), Theme.Good);
-        UIKit.CaptionedIconButton(row.node, "Coin Button", new Vector2(0, 30f), UIIcon.ShopBag, GameTexts.HomeShop, () => panel.OnClick_CoinButton(), Theme.Primary);
+        UIKit.CaptionedIconButton(row.node, "Shop Button", new Vector2(0, 30f), UIIcon.ShopBag, GameTexts.HomeShop, () => panel.OnClick_CoinButton(), Theme.Primary);
         UIKit.CaptionedIconButton(row.node, "More Game Button", new Vector2(300f, 30f), UIIcon.Gift, GameTexts.HomeMoreGames, () => panel.OnClick_MoreGameButton(), Theme.Accent);
 
         // Blocks every touch during the fade to play; drawn last, over everything.
@@ -106,7 +108,7 @@ public sealed class HomeScreenView : IScreenView
     static MyScrollSnapRect BuildCarousel(Node root, UIHomePanel panel, out UIHomeModeButton[] cards)
     {
         float w = Theme.ModeCardWidth, h = Theme.ModeCardHeight, s = Theme.ModeCardSpacing;
-        var view = UIKit.Rect(root, "Mode Scroll", new Vector2(0, 130f), new Vector2(1080f, h + 80f));
+        var view = UIKit.Rect(root, "Mode Scroll", new Vector2(0, 40f), new Vector2(1080f, h + 80f));
         view.node.AddComponent<Image>().color = Theme.Clear;
         var scroll = view.node.AddComponent<ScrollRect>();
         scroll.vertical = false;
@@ -134,8 +136,8 @@ public sealed class HomeScreenView : IScreenView
         };
 
         float arrowX = 1080f / 2 - Theme.IconButtonSize / 2 - Theme.SpaceM;
-        var pre = UIKit.IconButton(view.node, "Previous Button", new Vector2(-arrowX, 0), UIIcon.Back, () => AudioManager.PlayHandle(AudioName.ButtonClick, 1), Theme.Paper, Theme.IconButtonSize, Theme.Accent);
-        var next = UIKit.IconButton(view.node, "Next Button", new Vector2(arrowX, 0), UIIcon.Back, () => AudioManager.PlayHandle(AudioName.ButtonClick, 1), Theme.Paper, Theme.IconButtonSize, Theme.Accent);
+        var pre = UIKit.IconButton(view.node, "Mode Previous Button", new Vector2(-arrowX, 0), UIIcon.Back, () => AudioManager.PlayHandle(AudioName.ButtonClick, 1), Theme.Paper, Theme.IconButtonSize, Theme.Accent);
+        var next = UIKit.IconButton(view.node, "Mode Next Button", new Vector2(arrowX, 0), UIIcon.Back, () => AudioManager.PlayHandle(AudioName.ButtonClick, 1), Theme.Paper, Theme.IconButtonSize, Theme.Accent);
         next.node.localScale = new Vector3(-1f, 1f, 1f);
         snap.preBt = pre;
         snap.nextBt = next;
@@ -154,7 +156,7 @@ public sealed class HomeScreenView : IScreenView
         var band = UIKit.RoundedBox(card.node, "Band", new Vector2(0, -h / 2 + 80f), new Vector2(w, 160f), deep, Theme.RadiusLarge);
         band.raycastTarget = false;
 
-        var art = UIKit.Rect(card.node, "Art", new Vector2(0, 70f), new Vector2(360f, 360f)).node.AddComponent<Image>();
+        var art = UIKit.Rect(card.node, "Art", new Vector2(0, 30f), new Vector2(290f, 290f)).node.AddComponent<Image>();
         art.sprite = mode == GameMode.Tintora ? UIKit.TraySprite(512) : SpriteFactory.Icon(UIIcon.Lock, 256);
         art.preserveAspect = true;
         art.raycastTarget = false;

@@ -7,7 +7,7 @@ namespace Tintora;
 public sealed class NewVersionScreenView : IScreenView
 {
     public string name => "newversion";
-    public int order => 140;
+    public int order => 320;
 
     public UIPanelAbstract Build(ScreenContext ctx)
     {

@@ -7,7 +7,7 @@ namespace Tintora;
 public sealed class NotiScreenView : IScreenView
 {
     public string name => "noti";
-    public int order => 220;
+    public int order => 420;
 
     public UIPanelAbstract Build(ScreenContext ctx)
     {

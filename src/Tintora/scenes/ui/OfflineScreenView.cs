@@ -7,7 +7,7 @@ namespace Tintora;
 public sealed class OfflineScreenView : IScreenView
 {
     public string name => "offline";
-    public int order => 120;
+    public int order => 300;
 
     public UIPanelAbstract Build(ScreenContext ctx)
     {

@@ -7,7 +7,7 @@ namespace Tintora;
 public sealed class PauseScreenView : IScreenView
 {
     public string name => "pause";
-    public int order => 30;
+    public int order => 160;
 
     public UIPanelAbstract Build(ScreenContext ctx)
     {

@@ -7,7 +7,7 @@ namespace Tintora;
 public sealed class QuitScreenView : IScreenView
 {
     public string name => "quit";
-    public int order => 130;
+    public int order => 310;
 
     public UIPanelAbstract Build(ScreenContext ctx)
     {

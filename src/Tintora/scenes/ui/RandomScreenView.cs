@@ -7,7 +7,7 @@ namespace Tintora;
 public sealed class RandomScreenView : IScreenView
 {
     public string name => "random";
-    public int order => 230;
+    public int order => 430;
 
     public UIPanelAbstract Build(ScreenContext ctx)
     {

@@ -7,7 +7,7 @@ namespace Tintora;
 public sealed class SettingScreenView : IScreenView
 {
     public string name => "settings";
-    public int order => 40;
+    public int order => 150;
 
     public UIPanelAbstract Build(ScreenContext ctx)
     {

@@ -67,7 +67,7 @@ public static class Theme
     public static readonly Color WoodDark = Color.Hex("#8A5A32");
     public static Color[] BeanColours => Palette.Colours;
 
-    public const float ModeCardWidth = 720f, ModeCardHeight = 600f, ModeCardSpacing = 48f;
+    public const float ModeCardWidth = 720f, ModeCardHeight = 540f, ModeCardSpacing = 48f;
     public const float PlayButtonWidth = 600f, PlayButtonHeight = 210f;
     public const float SwitchWidth = 220f, SwitchHeight = 104f, SwitchKnob = 88f;
     public const float DialogWidth = 900f;
