@@ -144,7 +144,8 @@ public class MyScrollSnapRect : Component, IBeginDragHandler, IDragHandler, IEnd
     {
         isLerp = false;
         lerpTo = Vector2.Zero;
-        prePos = pointer.position;
+        // The drag starts only once the pointer has moved a few pixels: its travel counts from the press.
+        prePos = pointer.pressPosition;
     }
 
     public void OnDrag(PointerEventData pointer) { }
