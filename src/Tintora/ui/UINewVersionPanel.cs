@@ -35,12 +35,12 @@ public class UINewVersionPanel : UIPanelAbstract
         AudioManager.PlayHandle(AudioName.Popup, 1);
     }
 
-    public void OnClick_BackButton() => DialogClose.Close();
-    public void OnClick_LateButton() => DialogClose.Close();
+    public void OnClick_BackButton() => Dialogs.Close();
+    public void OnClick_LateButton() => Dialogs.Close();
 
     public void OnClick_UpdateButton()
     {
-        DialogClose.Close();
+        Dialogs.Close();
         GameManager.focusEnable = false;
         GameLinks.Open(GameLinks.GameStorePage, "UINewVersionPanel.OnClick_UpdateButton");
     }

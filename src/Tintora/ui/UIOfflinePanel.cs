@@ -25,6 +25,6 @@ public class UIOfflinePanel : UIPanelAbstract
         AudioManager.PlayHandle(AudioName.Popup, 1);
     }
 
-    public void OnClick_BackButton() => DialogClose.Close();
-    public void OnClick_OkButton() => DialogClose.Close();
+    public void OnClick_BackButton() => Dialogs.Close();
+    public void OnClick_OkButton() => Dialogs.Close();
 }

@@ -25,7 +25,7 @@ public class UIQuitGamePanel : UIPanelAbstract
         AudioManager.PlayHandle(AudioName.Popup, 1);
     }
 
-    public void OnClick_BackButton() => DialogClose.Close();
+    public void OnClick_BackButton() => Dialogs.Close();
 
     /// <summary>Ends the app; it saves nothing itself (the quit callbacks do).</summary>
     public void OnClick_QuitButton()

@@ -33,14 +33,14 @@ public class UIRandomPanel : UIPanelAbstract
 
     public override void ActivePanel()
     {
-        // It stays above panels opened after it, on screen as in the panel stack.
-        node.SetAsLastSibling();
         base.ActivePanel();
+        // It stays above panels opened after it, on screen as in the panel stack.
+        Dialogs.DrawKeptOnTop(uIManager);
         AudioManager.PlayHandle(AudioName.Popup, 1);
     }
 
-    public void OnClick_BackButton() => DialogClose.Close();
-    public void OnClick_OkButton() => DialogClose.Close();
+    public void OnClick_BackButton() => Dialogs.Close();
+    public void OnClick_OkButton() => Dialogs.Close();
 
     /// <summary>Opens the maker's store page; the dialog stays open.</summary>
     public void OnClick_MoreGameButton()
