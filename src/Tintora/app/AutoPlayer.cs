@@ -90,7 +90,7 @@ public sealed class AutoPlayer : Component
     // ---- getting to play through the screens ----
 
     /// <summary>Real seconds to wait for a screen or a button before giving up on it.</summary>
-    public float screenWaitSeconds = 6f;
+    public float screenWaitSeconds = 10f;
 
     static bool PlayShown => UIPlayPanel.instance != null && UIPlayPanel.instance.isShown && GameController.instance.isPlaying;
 

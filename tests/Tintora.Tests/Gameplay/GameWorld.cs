@@ -10,7 +10,10 @@ public sealed class GameWorld : IDisposable
     public readonly TestWorld w;
     public Runtime rt => w.rt;
 
-    public GameWorld(List<LevelDefinition> levels = null, bool autoplay = false, List<int> autoplayLevels = null, string dataDir = null, int seed = 1, bool returningPlayer = false)
+    /// <param name="pressedGravity">World gravity while the magnet is pressed; the game's own scene uses the same as when it is not, which hides a missing switch.</param>
+    /// <param name="returningPlayer">Start over a save from an earlier run: the game opens on the home screen instead of starting play at once.</param>
+    public GameWorld(List<LevelDefinition> levels = null, bool autoplay = false, List<int> autoplayLevels = null, string dataDir = null, int seed = 1, bool returningPlayer = false,
+        Vector3? pressedGravity = null)
     {
         w = new TestWorld(seed, dataDir);
         GameStatics.Reset();
@@ -25,6 +28,7 @@ public sealed class GameWorld : IDisposable
         SceneManager.Register(GameScene.BuildIndex, "Game", () => GameScene.Build(options), GameScene.ExpectedSteps);
         SceneManager.LoadScene(GameScene.BuildIndex);
         w.Frame(); // Start: the services and the level flow come up
+        if (pressedGravity is Vector3 pg) magnet.gravity_Absorbent = pg;
     }
 
     /// <summary>

@@ -27,7 +27,7 @@ public class SpawnTests
     {
         var d = Levels.Simple(new[] { 0, 1 }, perColour: 3, spawnTime: 0.1f);
         d.spawns[1].amount = 15;
-        using (var g = new GameWorld(new List<LevelDefinition> { d }))
+        using (var g = new GameWorld(new List<LevelDefinition> { d }, returningPlayer: true))
         {
             g.gc.StartPlay();
             g.Seconds(0.6f);

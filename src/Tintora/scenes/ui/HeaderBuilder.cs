@@ -19,7 +19,7 @@ public static class HeaderBuilder
         var size = new Vector2(Theme.GoldChipWidth, Theme.GoldChipHeight);
         var rt = UIKit.Rect(parent, "Gold Button", pos, size);
         UIKit.AddShadow(rt.node, size.Y / 2, 18f, 8f);
-        var face = rt.node.AddRoundedImage(size.Y / 2, Theme.Paper);
+        var face = UIKit.Fill(rt.node, "Face").node.AddRoundedImage(size.Y / 2, Theme.Paper);
         if (onClick != null)
         {
             var b = rt.node.AddComponent<Button>();

@@ -10,7 +10,7 @@ namespace Tintora;
 public sealed class PlayScreenView : IScreenView
 {
     public string name => "play";
-    public int order => 100;
+    public int order => 10;
 
     /// <summary>As many selectors as there are number keys for them.</summary>
     public const int SelectorCount = 6;
@@ -50,9 +50,11 @@ public sealed class PlayScreenView : IScreenView
         rowRt.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
         rowRt.pivot = new Vector2(0.5f, 0f);
         rowRt.anchoredPosition = Vector2.Zero;
-        // The shadow is a child like the selectors, but not one the row lays out.
+        // Shadow and face are children like the selectors, but not ones the row lays out.
         UIKit.AddShadow(row.node, Theme.RadiusLarge).node.AddComponent<LayoutElement>().ignoreLayout = true;
-        row.node.AddRoundedImage(Theme.RadiusLarge, Theme.Paper).raycastTarget = false;
+        var rowFace = UIKit.Fill(row.node, "Face").node;
+        rowFace.AddRoundedImage(Theme.RadiusLarge, Theme.Paper).raycastTarget = false;
+        rowFace.AddComponent<LayoutElement>().ignoreLayout = true;
         var layout = row.node.AddComponent<MyHorizontalLayoutGroup>();
         layout.padding = new RectOffset(Theme.SpaceL, Theme.SpaceL, Theme.SpaceL, 100f);
         layout.spacing = Theme.SpaceM;

@@ -7,7 +7,7 @@ namespace Tintora;
 public sealed class TutorialScreenView : IScreenView
 {
     public string name => "tutorial";
-    public int order => 110;
+    public int order => 20;
 
     public UIPanelAbstract Build(ScreenContext context)
     {
