@@ -10,7 +10,7 @@ public delegate void OnLerpPositionDone(int child);
 /// previous and next buttons and an event when a snap has finished. It sits on the scroll view's node.
 /// While it eases, it owns the content: the scroll view's own momentum is held at zero.
 /// </summary>
-public class MyScrollSnapRect : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class MyScrollSnapRect : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     public Button nextBt;
     public Button preBt;
@@ -159,6 +159,16 @@ public class MyScrollSnapRect : Component, IBeginDragHandler, IDragHandler, IEnd
         if (d > minPointerMove) OnClick_NextButton();
         else if (d < -minPointerMove) OnClick_PreviousButton();
         else SetPosition();
+    }
+
+    /// <summary>On the desktop the mouse wheel steps one child: down or a tilt to the right moves on.</summary>
+    public void OnScroll(PointerEventData pointer)
+    {
+        if (!wasInit) return;
+        var d = pointer.scrollDelta;
+        float v = isHorizontal && d.X != 0 ? d.X : -d.Y;
+        if (v > 0) OnClick_NextButton();
+        else if (v < 0) OnClick_PreviousButton();
     }
 
     public override void Update()

@@ -213,4 +213,12 @@ public class UIHomePanel : UIPanelAbstract
         }
         uIManager.OnHomeSelectMode(child);
     }
+
+    /// <summary>On the desktop the left and right arrow keys step the carousel while the home screen is on top.</summary>
+    public override void Update()
+    {
+        if (uIManager == null || uIManager.topPanel != this || isFading || myScrollSnapRect == null) return;
+        if (Input.GetKeyDown(Key.RightArrow)) myScrollSnapRect.OnClick_NextButton();
+        else if (Input.GetKeyDown(Key.LeftArrow)) myScrollSnapRect.OnClick_PreviousButton();
+    }
 }

@@ -118,7 +118,8 @@ public class HomeScreenTests
         Assert.Equal(GameMode.Tintora, g.gc.gameMode);
 
         var snap = home.myScrollSnapRect;
-        snap.OnClick_NextButton();
+        // The arrow keys step the cards as the next and previous buttons do.
+        Input.Script.PressKey(Key.RightArrow);
         g.Seconds(1f);
         Assert.Equal(GameMode.None, g.gc.gameMode);
         Assert.Null(g.map);

@@ -176,4 +176,25 @@ public class MyScrollSnapRectTests
         w.Seconds(1f);
         Assert.Equal(0, c.snap.GetCurrentChild());
     }
+
+    [Theory]
+    // wheel notches (y: away from the player, x: sideways) and the child reached from child 1
+    [InlineData(0f, -1f, 2)]
+    [InlineData(0f, 1f, 0)]
+    [InlineData(1f, 0f, 2)]
+    [InlineData(-1f, 0f, 0)]
+    public void TheMouseWheelStepsOneChild(float x, float y, int expected)
+    {
+        using var w = new TestWorld();
+        var c = Build(4, 0);
+        w.Frame();
+        c.snap.SetPosition(1);
+        Input.Script.MoveTo(c.viewCentre);
+        w.Frame();
+        Input.Script.Scroll(new Vector2(x, y));
+        w.Frame();
+        w.Seconds(1f);
+        Assert.Equal(expected, c.snap.GetCurrentChild());
+        Assert.Equal(-expected * Slot, c.x, 3);
+    }
 }
