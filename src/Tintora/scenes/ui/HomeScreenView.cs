@@ -34,6 +34,8 @@ public sealed class HomeScreenView : IScreenView
         var logo = UIKit.Rect(root, "Logo", new Vector2(0, 455f), new Vector2(900f, 220f));
         var icon = UIKit.Rect(logo.node, "Logo Icon", new Vector2(-290f, 0), new Vector2(200f, 200f)).node.AddComponent<Image>();
         icon.sprite = UIKit.AppIcon(256);
+        // The same picture is the window's icon.
+        WindowPlacement.icon = icon.sprite;
         icon.preserveAspect = true;
         icon.raycastTarget = false;
         var title = UIKit.Text(logo.node, GameTexts.ModeTitle, new Vector2(110f, 25f), new Vector2(560f, 150f), Theme.TypeTitle * 1.4f, Theme.Paper, bold: true);
@@ -157,7 +159,7 @@ public sealed class HomeScreenView : IScreenView
         band.raycastTarget = false;
 
         var art = UIKit.Rect(card.node, "Art", new Vector2(0, 30f), new Vector2(290f, 290f)).node.AddComponent<Image>();
-        art.sprite = mode == GameMode.Tintora ? UIKit.TraySprite(512) : SpriteFactory.Icon(UIIcon.Lock, 256);
+        art.sprite = mode == GameMode.Tintora ? UIKit.TraySprite(384) : SpriteFactory.Icon(UIIcon.Lock, 256);
         art.preserveAspect = true;
         art.raycastTarget = false;
         if (mode != GameMode.Tintora) art.color = Theme.Chip;
