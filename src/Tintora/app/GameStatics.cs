@@ -16,5 +16,6 @@ public static class GameStatics
         GameDataManager.isSaving = false;
         GameDataManager.isNewUser = false;
         GoldManager.ClearEvents();
+        ServiceStatics.Reset();
     }
 }

@@ -119,6 +119,7 @@ public sealed class GameDataManager : Component
         catch (Exception e)
         {
             Log.Error($"GameDataManager: {Path.GetFileName(path)} is damaged ({e.GetType().Name}: {e.Message})");
+            AnalyticsManager.LogException(e);
             SetAside(path);
             return null;
         }
@@ -179,6 +180,7 @@ public sealed class GameDataManager : Component
         catch (Exception e)
         {
             Log.Error($"GameDataManager: save failed, the last good save is kept ({e.GetType().Name}: {e.Message})");
+            AnalyticsManager.LogException(e);
             try { if (gameDataDirectory != null && File.Exists(TempPath)) File.Delete(TempPath); } catch { }
             return false;
         }

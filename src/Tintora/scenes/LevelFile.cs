@@ -27,8 +27,8 @@ public static class LevelFile
         foreach (var path in Directory.GetFiles(folder, "*.json").OrderBy(p => Path.GetFileName(p), StringComparer.Ordinal))
         {
             try { list.Add(Parse(Path.GetFileName(path), File.ReadAllText(path), colourCount, beanTypeCount)); }
-            catch (LevelFileException e) { Log.Error($"level skipped: {e.Message}"); }
-            catch (IOException e) { Log.Error($"level skipped: {Path.GetFileName(path)}: {e.Message}"); }
+            catch (LevelFileException e) { Log.Error($"level skipped: {e.Message}"); AnalyticsManager.LogException(e); }
+            catch (IOException e) { Log.Error($"level skipped: {Path.GetFileName(path)}: {e.Message}"); AnalyticsManager.LogException(e); }
         }
         return list;
     }

@@ -40,4 +40,9 @@ public static class Theme
     public const float ButtonHeight = 150f, IconButtonSize = 132f, HeaderHeight = 150f;
     public const float ShadowBlur = 28f, ShadowDrop = 14f;
     public const float PopInSeconds = 0.22f;
+
+    // Adverts: the ad canvas draws above every game canvas; screens keep the banner's strip at the bottom free.
+    public const int AdSortingOrder = 1000;
+    public const float BannerHeight = 150f;
+    public static readonly Color AdBackdrop = new(0.05f, 0.08f, 0.13f, 0.94f);
 }
