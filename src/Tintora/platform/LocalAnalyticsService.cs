@@ -167,7 +167,7 @@ public sealed class LocalAnalyticsService : IAnalyticsService, IDisposable
         lock (gate) info = info with { lastFetchStatus = LastFetchStatus.Pending };
         try
         {
-            if (remoteSource == null) throw new RemoteFetchException(FetchFailureReason.Error, "no remote configuration source is set");
+            if (remoteSource == null) throw new RemoteFetchException(FetchFailureReason.Invalid, "no remote configuration source is set");
             string text = IsWebAddress(remoteSource, out var uri) ? await Download(uri) : await ReadFile(remoteSource);
             var values = ParseValues(text);
             lock (gate)

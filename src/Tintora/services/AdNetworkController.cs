@@ -125,7 +125,7 @@ public sealed class AdNetworkController : Component, IAdController
     void BannerAdLoadFailedEvent(string message)
     {
         var m = Manager;
-        if (m != null && m.currentAdControllerBanner == this) m.currentAdControllerBanner = null;
+        if (m != null && ReferenceEquals(m.currentAdControllerBanner, this)) m.currentAdControllerBanner = null;
         Log.Error("Banner Load Failed: " + message);
         next?.LoadBannerAd();
     }
@@ -176,7 +176,7 @@ public sealed class AdNetworkController : Component, IAdController
     void InterstitialAdLoadFailedEvent(string message)
     {
         var m = Manager;
-        if (m != null && m.currentAdControllerInterstitial == this) m.currentAdControllerInterstitial = null;
+        if (m != null && ReferenceEquals(m.currentAdControllerInterstitial, this)) m.currentAdControllerInterstitial = null;
         next?.LoadInterstitialAd();
         Log.Error("Interstitial Load Failed: " + message);
     }
@@ -238,7 +238,7 @@ public sealed class AdNetworkController : Component, IAdController
     void RewardedVideoAdFailedToLoadEvent(SimRewardedAd ad, string message)
     {
         var m = Manager;
-        if (m != null && m.currentAdControllerReward == this) m.currentAdControllerReward = null;
+        if (m != null && ReferenceEquals(m.currentAdControllerReward, this)) m.currentAdControllerReward = null;
         if (rewardedAd == ad) rewardedAd = null;
     }
 
@@ -248,7 +248,7 @@ public sealed class AdNetworkController : Component, IAdController
     void RewardedVideoAdShowFailedEvent(SimRewardedAd ad, string message)
     {
         var m = Manager;
-        if (m != null && m.currentAdControllerReward == this) m.currentAdControllerReward = null;
+        if (m != null && ReferenceEquals(m.currentAdControllerReward, this)) m.currentAdControllerReward = null;
         if (rewardedAd == ad) rewardedAd = null;
         OnRewardFailed(message);
         Log.Error("Reward Show Failed: " + message);

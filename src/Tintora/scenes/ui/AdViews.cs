@@ -20,8 +20,9 @@ public static class AdViews
         view.houseBanner = Strip(root, "House Banner", Theme.PaperSoft, out view.houseTitle, out view.houseBody, out view.houseIcon, null);
         view.banner = Strip(root, "Banner", Theme.Paper, out view.bannerTitle, out view.bannerBody, out view.bannerIcon, () => { AudioManager.PlayHandle(AudioName.ButtonClick, 1); net.OnBannerTapped(); });
 
-        BuildFullScreen(root, view, net);
+        // The suite first, so that the adverts it shows come above it.
         BuildSuite(root, view, net);
+        BuildFullScreen(root, view, net);
 
         view.banner.SetActive(false);
         view.houseBanner.SetActive(false);
@@ -126,6 +127,7 @@ public static class AdViews
         b.onClick.AddListener(() => { AudioManager.PlayHandle(AudioName.ButtonClick, 1); net.OpenTestSuite(net.suiteDescriber); });
         var label = UIKit.FillText(button.node, GameTexts.AdSuiteButton, MathF.Floor(size.X * 0.035f), Theme.OnColour, true);
         label.autoSize = true;
+        label.wrap = false;
         view.suiteButton = button.node;
 
         var panel = UIKit.Fill(root, "Test Suite").node;
