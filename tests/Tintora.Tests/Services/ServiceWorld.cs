@@ -61,6 +61,22 @@ public sealed class ServiceWorld : IDisposable
     public void Seconds(float s) => w.Seconds(s);
     public bool Until(Func<bool> c, float maxSeconds = 10) => w.Until(c, maxSeconds);
 
+    /// <summary>
+    /// Frames until the condition holds, waiting on the wall clock: answers from worker threads come in real
+    /// time, while the headless host runs its simulated seconds much faster.
+    /// </summary>
+    public bool UntilReal(Func<bool> c, double realSeconds = 10)
+    {
+        var end = DateTime.UtcNow.AddSeconds(realSeconds);
+        while (DateTime.UtcNow < end)
+        {
+            Frame();
+            if (c()) return true;
+            Thread.Sleep(1);
+        }
+        return false;
+    }
+
     public string SavePath => Path.Combine(w.dataDir, "GameData.bin");
 
     public void Dispose()
