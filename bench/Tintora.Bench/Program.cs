@@ -11,12 +11,16 @@ public static class Program
             case "physics": return PhysicsBench.Run(rest);
             case "level": return LevelBench.Run(rest);
             case "level-profile": return LevelProfile.Run(rest);
+            case "save-flips": return SaveFlipBench.Run(rest);
+            case "ramp": return RampBench.Run(rest);
+            case "ramp-worker": return RampBench.Worker(rest);
             default:
                 Console.WriteLine("usage: dotnet run -c Release --project bench/Tintora.Bench -- <benchmark> [options]");
                 Console.WriteLine("benchmarks:");
                 Console.WriteLine("  physics [--steps N] [--runs N] [--counts 100,200,400] [--gap MS] [--single-thread]   capsules settling in a round tray: our physics layer against bare Jitter2");
                 Console.WriteLine("  level                                                                                  the largest authored level played by the built-in player: speed, frame times, memory, window frame rate");
                 Console.WriteLine("  level-profile [--mt-min N]                                                             the same level: each physics step split into Jitter's stages and the rest of the frame, awake bodies");
+                Console.WriteLine("  ramp [--tries N] [--jobs N] [--levels A-B] [--folder DIR] [--seed N]                  every authored level played N times by the built-in player: beans, colours, win time, lifts, wins per level");
                 return what == "" || what == "--help" || what == "-h" ? 0 : 2;
         }
     }

@@ -20,9 +20,27 @@ public static class Program
             Console.Error.WriteLine("Tintora: --tour writes pictures and needs the window host (drop --headless, or run under xvfb-run)");
             return 2;
         }
+        if (o.galleryDir != null && (o.headless || o.autoplay))
+        {
+            Console.Error.WriteLine("Tintora: --gallery writes pictures of the levels as they are built; it needs the window host and no --autoplay");
+            return 2;
+        }
+        // The gallery builds every level: unless asked otherwise, it does so on a throwaway record.
+        string throwaway = o.galleryDir != null && o.dataDir == null ? Path.Combine(Path.GetTempPath(), "tintora-gallery-" + Guid.NewGuid().ToString("N")) : null;
+        if (throwaway != null) o.dataDir = throwaway;
         if (!o.headless && !WindowHost.HasDisplay())
         {
             Console.Error.WriteLine(WindowHost.NoDisplayMessage);
+            return 2;
+        }
+        if (!Application.TryPrepareDataDir(o.dataDir, out _, out var dataProblem))
+        {
+            Console.Error.WriteLine($"Tintora: {dataProblem}; choose another with --data-dir DIR");
+            return 2;
+        }
+        if (o.levelFrom >= 0 && !o.checkScene && LevelCount() is var count && o.levelTo >= count)
+        {
+            Console.Error.WriteLine($"Tintora: --levels goes from 0 to {count - 1} (the game has {count} levels)");
             return 2;
         }
         using var rt = new Runtime(o.ToRuntimeOptions());
@@ -30,9 +48,14 @@ public static class Program
         SceneManager.LoadScene(o.checkScene ? EngineCheckScene.BuildIndex : LoadingScene.BuildIndex);
         IHost host = o.headless ? new HeadlessHost() : new WindowHost { scriptedPointer = o.autoplay };
         int code = host.Run(rt, o);
-        if (code == 0 && o.autoplay && AutoPlayer.instance is { } ap && (!ap.finished || !ap.allWon)) code = 1;
+        // A run that stopped before the autoplay played its levels has not won them.
+        if (code == 0 && o.autoplay && (AutoPlayer.instance is not { } ap || !ap.finished || !ap.allWon)) code = 1;
+        if (throwaway != null) try { Directory.Delete(throwaway, true); } catch (IOException) { }
         return code;
     }
+
+    /// <summary>The level slots the game will have: one per level file, readable or not.</summary>
+    static int LevelCount() => Directory.Exists(GameSceneOptions.DefaultLevelsFolder) ? Directory.GetFiles(GameSceneOptions.DefaultLevelsFolder, "*.json").Length : 0;
 
     public static GameSceneOptions SceneOptions(HostOptions o)
     {
@@ -46,7 +69,6 @@ public static class Program
             selectLevel = o.selectLevel,
             screenName = o.checkSceneName,
             tourDir = o.tourDir,
-            levelFlow = o.checkSceneName == null && o.tourDir == null,
         };
         sceneOptions.network = !o.offline;
         sceneOptions.adFillRate = o.adFill;
@@ -62,5 +84,9 @@ public static class Program
         SceneManager.Register(LoadingScene.BuildIndex, "Loading", LoadingScene.Build);
         SceneManager.Register(GameScene.BuildIndex, "Game", () => GameScene.Build(sceneOptions), GameScene.ExpectedSteps);
         SceneManager.Register(EngineCheckScene.BuildIndex, "Engine Check", EngineCheckScene.Build);
+        if (o.galleryDir != null)
+        {
+            SceneManager.Register(GameScene.BuildIndex, "Game", () => LevelGallery.AfterBuild(GameScene.Build(sceneOptions), o.galleryDir, sceneOptions.autoplayLevels), GameScene.ExpectedSteps);
+        }
     }
 }

@@ -47,6 +47,8 @@ public sealed class Runtime : IDisposable
     public Runtime(RuntimeOptions options = null)
     {
         this.options = options ?? new RuntimeOptions();
+        // Refused before anything global changes, so a bad folder leaves no half-made runtime behind.
+        if (!Application.TryPrepareDataDir(this.options.dataDir, out _, out var problem)) throw new DataFolderException(problem);
         Current?.Dispose();
         Current = this;
         Time.Reset();
@@ -161,6 +163,7 @@ public sealed class Runtime : IDisposable
     {
         foreach (var c in n.componentList.ToArray()) if (!c.destroyed) Deactivate(c);
         routines.StopAllOfNode(n);
+        tweens.KillNode(n);
         foreach (var ch in n.childList.ToArray()) if (ch.activeSelf) DeactivateTree(ch);
     }
 

@@ -25,6 +25,8 @@ public sealed class HostOptions
     public string checkSceneName;
     /// <summary>With <c>--tour DIR</c>: open every registered screen in turn and write one PNG each here.</summary>
     public string tourDir;
+    /// <summary>With <c>--gallery DIR</c>: build every level in turn and write one PNG each here once its beans have landed.</summary>
+    public string galleryDir;
     /// <summary>Print the per-level funnel from the analytics files and exit.</summary>
     public bool analyticsReport;
     /// <summary>The simulated ad network's fill rate (0 to 1); -1 keeps the settings file's.</summary>
@@ -54,6 +56,7 @@ public sealed class HostOptions
   --report-fps       print the average frame rate at the end (window host)
   --check-scene [NAME]  the engine check scene, or one registered screen alone
   --tour DIR         one PNG per registered screen and dialog (window host)
+  --gallery DIR      one PNG per level once its beans have landed (window host; --levels picks some)
   --analytics-report print the per-level funnel from the analytics files in the data folder
   --ad-fill R        the simulated ad network fills this share of loads (0 to 1)
   --ad-fail KIND     the ad network fails: load, show, offline (no internet) or none
@@ -78,7 +81,7 @@ public sealed class HostOptions
             {
                 switch (a)
                 {
-                    case "--data-dir": o.dataDir = Next(); break;
+                    case "--data-dir": o.dataDir = Next(); if (o.dataDir.Trim().Length == 0) throw new FormatException("--data-dir wants a folder (an empty name would mean the player's own save folder)"); break;
                     case "--headless": o.headless = true; break;
                     case "--autoplay": o.autoplay = true; break;
                     case "--levels":
@@ -95,7 +98,7 @@ public sealed class HostOptions
                             break;
                         }
                     case "--frames": o.frames = int.Parse(Next(), CultureInfo.InvariantCulture); if (o.frames < 0) throw new FormatException("--frames wants N >= 0"); break;
-                    case "--seconds": o.seconds = float.Parse(Next(), CultureInfo.InvariantCulture); if (o.seconds < 0) throw new FormatException("--seconds wants S >= 0"); break;
+                    case "--seconds": o.seconds = float.Parse(Next(), CultureInfo.InvariantCulture); if (!float.IsFinite(o.seconds) || o.seconds < 0) throw new FormatException("--seconds wants a number S >= 0"); break;
                     case "--screenshot": o.screenshot = Next(); break;
                     case "--seed": o.seed = int.Parse(Next(), CultureInfo.InvariantCulture); o.seedGiven = true; break;
                     case "--test-mode": o.testMode = true; break;
@@ -106,6 +109,7 @@ public sealed class HostOptions
                         else o.checkScene = true;
                         break;
                     case "--tour": o.tourDir = Next(); if (o.tourDir.Length == 0) throw new FormatException("--tour wants a folder"); break;
+                    case "--gallery": o.galleryDir = Next(); if (o.galleryDir.Length == 0) throw new FormatException("--gallery wants a folder"); break;
                     case "--size":
                         {
                             var v = Next().Split('x', 'X');

@@ -74,16 +74,14 @@ public static class GameScene
         control.AddComponent<GameController>();
         control.AddComponent<IngredientManager>();
         control.AddComponent<EffectManager>();
-        var flow = control.AddComponent<LevelFlow>();
-        flow.enabled = o.levelFlow;
         if (o.autoplay)
         {
-            flow.advanceLevels = false;
             var ap = control.AddComponent<AutoPlayer>();
             ap.levels = o.autoplayLevels ?? new List<int>();
         }
         var ui = new Node("UI Manager").AddComponent<UIManager>();
         GameCanvas.Build(ui, o.testMode);
+        SaveProblemNoticeView.Build();
         if (o.screenName != null || o.tourDir != null)
         {
             var check = control.AddComponent<ScreenCheck>();

@@ -12,8 +12,6 @@ public sealed class GameSceneOptions
     public List<int> autoplayLevels = new();
     public bool testMode;
     public bool selectLevel;
-    /// <summary>Whether the game's own loop (start play, next level) runs without screens.</summary>
-    public bool levelFlow = true;
     /// <summary>Open this registered screen alone once the game has started (the screen check).</summary>
     public string screenName;
     /// <summary>Open every registered screen in turn and write one PNG each into this folder.</summary>

@@ -12,6 +12,33 @@ public sealed class LevelDefinition
 
     public int TotalBeans => spawns.Sum(s => s.amount);
     public IEnumerable<int> Colours => spawns.Select(s => s.colorId).Distinct();
+
+    /// <summary>The file could not be used: its slot is kept, empty, so later levels keep their indexes; it is never played.</summary>
+    public bool skipped;
+
+    /// <summary>
+    /// Beans of size 1 that a square unit of tank floor takes before the heap spills over the walls, with
+    /// room to spare: a 2.0 tank (3.1 inside) was measured to take 50 round beans and to spill at 60.
+    /// </summary>
+    public const float BeansPerTankArea = 13f;
+
+    /// <summary>
+    /// The most beans a level holds: the palette's eight colours, one 2.1 tank each round the tray (the
+    /// largest that fit side by side), at <see cref="BeansPerTankArea"/>.
+    /// </summary>
+    public const int MostBeans = 360;
+
+    /// <summary>How many beans of a colour its tanks take without spilling, for the sizes its spawners drop.</summary>
+    public float TankCapacity(int colorId)
+    {
+        float th = LevelTemplateBuilder.TankWallThickness;
+        float area = tanks.Where(t => t.colorId == colorId).Sum(t => MathF.Max(0, t.width - 2 * th) * MathF.Max(0, t.depth - 2 * th));
+        var mine = spawns.Where(s => s.colorId == colorId && s.amount > 0).ToList();
+        int n = mine.Sum(s => s.amount);
+        // Bigger beans take more room: weigh by each spawner's mean bean volume.
+        float volume = n == 0 ? 1f : mine.Sum(s => s.amount * MathF.Pow((s.minSize + s.maxSize) * 0.5f, 3)) / n;
+        return area * BeansPerTankArea / volume;
+    }
 }
 
 public sealed class SpawnDefinition

@@ -49,6 +49,8 @@ public static class MagnetBuilder
         pec.groundMask = SceneLayers.Mask(SceneLayers.TouchPlane);
         pec.minPosXZ = new Vector3(-5.2f, 0, -5.2f);
         pec.maxPosXZ = new Vector3(5.2f, 0, 5.2f);
+        // Round like the tray: at the box's corners the magnet would hang over the table.
+        pec.maxRadiusXZ = PlayArea.FloorRadius - 0.7f;
         pec.move_Factor = 1.05f;
         pec.beanMask = SceneLayers.Mask(SceneLayers.Bean);
         pec.pos1_offset = new Vector3(0, -7f, 0);

@@ -19,6 +19,19 @@ public static class GameTexts
     public const string ModeComingSoon = "Coming soon";
     public const string PercentFormat = "{0:0}%";
 
+    // Tutorial pages (the overlay over the play screen).
+    public const string TutorialTitle = "玩法";
+    public const string TutorialDrag = "按住并拖动磁铁，\n吸起所选颜色的豆子，\n松开放进同色的桶里。";
+    public const string TutorialColours = "点击下方的颜色，或按数字键 1-6，\n换成磁铁要吸的颜色。";
+    public const string TutorialOk = "好的";
+
+    // The notice shown while progress cannot be saved.
+    public const string SaveProblemTitle = "Progress cannot be saved";
+    public const string SaveProblemDiskFull = "The disk is full. Free some space: the game tries again at every save.";
+    public const string SaveProblemNoPermission = "The game may not write to its data folder. It tries again at every save.";
+    public const string SaveProblemUnreadable = "The save file may not be read, so it is not written over. Check its permissions and restart.";
+    public const string SaveProblemOther = "The save could not be written ({0}). The game tries again at every save.";
+
     // Adverts: the reward failure notice, and the simulated network's own adverts.
     public const string RewardFailedHeader = "    ";
     public const string RewardFailedFormat = "Can't receive the reward\nPlease try a later!\nError Code:{0}";

@@ -41,6 +41,13 @@ public static class Theme
     public const float ShadowBlur = 28f, ShadowDrop = 14f;
     public const float PopInSeconds = 0.22f;
 
+    // Headers: the gold chip and the level card along the top of several screens.
+    public const float GoldChipWidth = 330f, GoldChipHeight = 112f;
+    public const float LevelHeaderWidth = 560f, LevelHeaderHeight = 160f;
+    public const float ProgressBarHeight = 26f;
+    public static readonly Color ProgressFill = Color.Hex("#3FB37F");
+    public const float CollectBounceSeconds = 0.3f;
+
     // Adverts: the ad canvas draws above every game canvas; screens keep the banner's strip at the bottom free.
     public const int AdSortingOrder = 1000;
     public const float BannerHeight = 150f;

@@ -65,7 +65,10 @@ public static class UIKit
     public static Image RoundedBox(Node parent, string name, Vector2 pos, Vector2 size, Color color, float radius = Theme.RadiusMedium)
         => Rect(parent, name, pos, size).node.AddRoundedImage(radius, color);
 
-    /// <summary>A soft shadow under a node's rectangle (added as the node's first child, so it draws first).</summary>
+    /// <summary>
+    /// A soft shadow under a node's rectangle, added as the node's first child: it draws before the node's
+    /// other children but over the node's own image, so the face it lies under must be a later child.
+    /// </summary>
     public static Image AddShadow(Node target, float radius = Theme.RadiusMedium, float blur = Theme.ShadowBlur, float drop = Theme.ShadowDrop)
     {
         var rt = RectTransform.Create("Shadow", target);
@@ -141,7 +144,9 @@ public static class UIKit
     {
         var rt = Rect(parent, name, pos, size);
         AddShadow(rt.node, radius, 18f, 10f);
-        var img = rt.node.AddRoundedImage(radius, color);
+        // The face is a child after the shadow: a node's own image draws under its children, so on the
+        // button's node it would sit under its shadow.
+        var img = Fill(rt.node, "Face").node.AddRoundedImage(radius, color);
         var b = rt.node.AddComponent<Button>();
         b.targetGraphic = img;
         if (onClick != null) b.onClick.AddListener(onClick);
