@@ -1,25 +1,5 @@
 namespace Tintora;
 
-/// <summary>Outcome of the service's dependency check.</summary>
-public enum DependencyStatus
-{
-    Available,
-    UnavailableDisabled,
-    UnavailableInvalid,
-    UnavailableMissing,
-    UnavailablePermission,
-    UnavailableUpdateRequired,
-    UnavailableUpdating,
-    UnavailableOther,
-}
-
-public enum LastFetchStatus { Success, Failure, Pending }
-
-public enum FetchFailureReason { Invalid, Throttled, Error }
-
-/// <summary>What the last remote fetch came to.</summary>
-public readonly record struct FetchInfo(LastFetchStatus lastFetchStatus, FetchFailureReason lastFetchFailureReason, DateTime throttledEndTime, DateTime fetchTime);
-
 /// <summary>
 /// Analytics, remote configuration and crash reporting, as the game sees them. Asynchronous results
 /// complete on other threads; callers carry them to the main thread.

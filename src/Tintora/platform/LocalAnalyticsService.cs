@@ -241,15 +241,3 @@ public sealed class LocalAnalyticsService : IAnalyticsService, IDisposable
         crashes.Dispose();
     }
 }
-
-public sealed class RemoteFetchException : Exception
-{
-    public readonly FetchFailureReason reason;
-    public readonly DateTime? throttledUntil;
-
-    public RemoteFetchException(FetchFailureReason reason, string message, Exception inner = null, DateTime? throttledUntil = null) : base(message, inner)
-    {
-        this.reason = reason;
-        this.throttledUntil = throttledUntil;
-    }
-}

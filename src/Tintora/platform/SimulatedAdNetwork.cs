@@ -226,10 +226,15 @@ public sealed class SimulatedAdNetwork : Component
         if (fullScreen is SimInterstitialAd i) i.RaiseLeavingApplication();
     }
 
-    /// <summary>While a full-screen advert is up, the game's back key and sound wait, as on a phone.</summary>
+    /// <summary>
+    /// While a full-screen advert is up, the game's back key and sound wait, as on a phone. A phone also takes
+    /// the focus from the game for the advert and gives it back after; the root hears the same here, so that
+    /// coming back from an advert re-arms the return-to-app interstitial instead of leaving it switched off.
+    /// </summary>
     void BlockGame(bool block)
     {
         var ui = UIManager.instance;
+        GameManager.instance?.OnApplicationFocus(!block);
         if (block)
         {
             savedAudioPause = AudioListener.pause;

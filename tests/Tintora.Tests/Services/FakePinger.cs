@@ -23,9 +23,3 @@ public sealed class FakePinger : IPinger
         public int time { get; }
     }
 }
-
-public sealed class FakeNetworkState : INetworkState
-{
-    public bool connected = true;
-    public bool hasAnyConnection => connected;
-}
