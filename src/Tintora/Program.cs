@@ -15,6 +15,8 @@ public static class Program
             Console.Error.WriteLine(HostOptions.Usage);
             return string.IsNullOrEmpty(error) ? 0 : 2;
         }
+        if (o.analyticsReport)
+            return AnalyticsReport.Print(LocalAnalyticsService.DefaultFolder(Application.ResolveDataDir(o.dataDir)), Console.Out);
         if (o.tourDir != null && o.headless)
         {
             Console.Error.WriteLine("Tintora: --tour writes pictures and needs the window host (drop --headless, or run under xvfb-run)");
@@ -63,7 +65,7 @@ public static class Program
     {
         var levels = new List<int>();
         if (o.levelFrom >= 0) for (int i = o.levelFrom; i <= o.levelTo; i++) levels.Add(i);
-        return new GameSceneOptions
+        var sceneOptions = new GameSceneOptions
         {
             autoplay = o.autoplay,
             autoplayLevels = levels,
@@ -72,6 +74,12 @@ public static class Program
             screenName = o.checkSceneName,
             tourDir = o.tourDir,
         };
+        sceneOptions.network = !o.offline;
+        sceneOptions.adFillRate = o.adFill;
+        sceneOptions.adFailure = o.adFail;
+        sceneOptions.remoteConfigSource = o.remoteConfig;
+        if (o.adTestSuite) sceneOptions.useTestSuite = true;
+        return sceneOptions;
     }
 
     public static void RegisterScenes(HostOptions o)

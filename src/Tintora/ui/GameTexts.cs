@@ -111,7 +111,7 @@ public static class GameTexts
     public const string LockUnlockButtonEnd = "关卡</size> ";
     public const string LockWaitFormat = "或等待\n{0}:{1}:{2}  ";
     public const string LockTitle = "LEVEL LOCKED";
-    public const string MoreGames = "MORE GAMES";
+    public const string LockMoreGames = "MORE GAMES";
 
     // Daily missions.
     public const string MissionProcess = "{0}/{1}";
@@ -145,4 +145,30 @@ public static class GameTexts
     public const string ShopFreeCoins = "FREE +50";
     public const string RewardedHeader = "REWARDED";
     public const string FreeCoinReward = "+50 <sprite=0>";
+    // Adverts: the reward failure notice, and the simulated network's own adverts.
+    public const string RewardFailedHeader = "    ";
+    public const string RewardFailedFormat = "Can't receive the reward\nPlease try a later!\nError Code:{0}";
+    public const string AdBadge = "AD";
+    public const string AdInterstitialKind = "Advertisement";
+    public const string AdRewardedKind = "Advertisement · reward video";
+    public const string AdLandingKind = "Advertisement · advertiser page";
+    public const string AdLandingStatus = "Close to go back to the game";
+    public const string AdCloseInFormat = "You can close this in {0} s";
+    public const string AdCanClose = "You can close this now";
+    public const string AdRewardInFormat = "Reward in {0} s";
+    public const string AdRewardEarned = "Reward earned!";
+    public const string AdCloseNoReward = "Closing now: no reward";
+    public const string AdHouseMissionsTitle = "Daily missions";
+    public const string AdHouseMissionsBody = "Three new goals every day. Finish them all for a gold gift!";
+    public const string AdHouseShopTitle = "Coin shop";
+    public const string AdHouseShopBody = "Watch a video in the shop for free coins.";
+    public const string AdHouseChallengeTitle = "Challenge mode";
+    public const string AdHouseChallengeBody = "New puzzle modes are on the way. Stay tuned!";
+    public const string AdHouseSkinsTitle = "New skins";
+    public const string AdHouseSkinsBody = "Win levels to fill the skin bar and unlock a new look.";
+    public const string AdSuiteButton = "Show\nMediation TestSuite";
+    public const string AdSuiteTitle = "Mediation test suite";
+    public const string AdSuiteInterstitial = "Test interstitial";
+    public const string AdSuiteRewarded = "Test rewarded";
+    public const string AdSuiteNetworkFormat = "Network: simulated, app {0}\nSettings: {1}\nSuite interstitial: {2}\nSuite rewarded: {3}";
 }

@@ -87,4 +87,8 @@ public static class Theme
     public static readonly Color Alert = Color.Hex("#FF1719");        // the refresh offer's countdown
     public const float RewardCardWidth = 900f, MissionRowHeight = 250f, RewardBarHeight = 44f;
     public const float FigureScale = 0.9f;
+    // Adverts: the ad canvas draws above every game canvas; screens keep the banner's strip at the bottom free.
+    public const int AdSortingOrder = 1000;
+    public const float BannerHeight = 150f;
+    public static readonly Color AdBackdrop = new(0.05f, 0.08f, 0.13f, 0.94f);
 }
