@@ -10,6 +10,8 @@ public class AdsManagerTests
     {
         var s = new ServiceWorld(settings, testMode, readyAnalytics: readyAnalytics);
         if (!testMode) Assert.True(s.UntilReal(() => s.ads.currentAdControllerReward != null && s.ads.currentAdControllerInterstitial != null));
+        // The service's readiness comes back through a worker thread; events sent before it are dropped.
+        if (readyAnalytics) Assert.True(s.UntilReal(() => AnalyticsManager.analyticsInitialized));
         return s;
     }
 
