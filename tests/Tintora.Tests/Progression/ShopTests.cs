@@ -39,10 +39,10 @@ public class ShopTests
         Assert.Equal(start + 100, r.gold.GetGold());
         Assert.Equal((start + 100).ToString(), counter.valueTxt.text);
         Assert.False(EffectCollectingController.instance.IsFlying());
-        if (UINotiPanel.instance != null)
+        Assert.NotNull(UINotiPanel.instance);
         {
-            Assert.Equal("REWARDED", UINotiPanel.instance.header);
-            Assert.Equal("+50 <sprite=0>", UINotiPanel.instance.message);
+            Assert.Equal("REWARDED", UINotiPanel.instance.headerTxt.text);
+            Assert.Equal("+50 <sprite=0>", UINotiPanel.instance.subTxt.text);
         }
     }
 

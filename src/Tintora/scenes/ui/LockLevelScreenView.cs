@@ -27,7 +27,7 @@ public sealed class LockLevelScreenView : IScreenView
         UIKit.Icon(watch.node, UIIcon.Video, new Vector2(-230, 0), 90);
         p.btnText = UIKit.Text(watch.node, "", new Vector2(50, 0), new Vector2(500, 180), Theme.TypeButton, Theme.OnColour, bold: true);
         p.timeText = UIKit.Text(c, "", new Vector2(0, -360), new Vector2(820, 150), Theme.TypeHeading, Theme.Ink, bold: true);
-        UIKit.Button(c, "More Games Button", new Vector2(0, -530), new Vector2(420, 110), Theme.Accent, () => p.OnClick_MoreGameButton(), GameTexts.MoreGames, Theme.TypeSmall);
+        UIKit.Button(c, "More Games Button", new Vector2(0, -530), new Vector2(420, 110), Theme.Accent, () => p.OnClick_MoreGameButton(), GameTexts.LockMoreGames, Theme.TypeSmall);
         return p;
     }
 
