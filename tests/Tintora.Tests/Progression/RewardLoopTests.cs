@@ -17,6 +17,7 @@ public class RewardLoopTests
             using (var g = new GameWorld(levels, dataDir: dir))
             {
                 int start = GoldManager.instance.GetGold();
+                GetGameData.RateValue = 5; // no star prompt in place of the tenth end screen
                 for (int i = 0; i < 10; i++)
                 {
                     g.gc.OnCompleted(RewardWorld.WinResult(i));
