@@ -33,7 +33,7 @@ public sealed class RewardSkinScreenView : IScreenView
         else arrow.localScale = new Vector3(-1, 1, 1);
 
         p.skinNameTxt = UIKit.Text(c, "", new Vector2(0, -240), new Vector2(800, 80), Theme.TypeHeading, Theme.Ink, bold: true);
-        p.wearBt = UIKit.Button(c, "Wear Button", new Vector2(0, -420), new Vector2(560, Theme.ButtonHeight), Theme.Primary, () => p.OnClick_WearSkin());
+        p.wearBt = UIKit.Button(c, "Wear Button", new Vector2(0, -420), new Vector2(560, Theme.ButtonHeight), Theme.Good, () => p.OnClick_WearSkin());
         p.wearTxt = UIKit.FillText(p.wearBt.node, GameTexts.SkinWear, Theme.TypeButton, Theme.OnColour, true);
         return p;
     }
