@@ -20,8 +20,7 @@ public class RewardLoopTests
                 GetGameData.RateValue = 5; // no star prompt in place of the tenth end screen
                 for (int i = 0; i < 10; i++)
                 {
-                    g.gc.OnCompleted(RewardWorld.WinResult(i));
-                    Assert.True(g.Until(() => UIWinGamePanel.instance.isShown && !g.gc.isEnding, 10));
+                    RewardWorld.WinAndWait(g, i);
                     if (i < 9) UIManager.instance.OnWinClick_NextButton();
                     g.Frames(2);
                 }
