@@ -73,7 +73,7 @@ public sealed class HomeScreenView : IScreenView
         newer.AddRoundedImage(Theme.RadiusPill, Theme.Ribbon).raycastTarget = false;
         UIKit.Text(newer, GameTexts.HomeUpdateNew, new Vector2(-170f, 0), new Vector2(420f, 100f), Theme.TypeSmall, Theme.Ink, bold: true);
         UIKit.Button(newer, "Update Now Button", new Vector2(230f, 0), new Vector2(320f, 92f), Theme.Good, () => panel.OnClick_UpdateNowButton(),
-            GameTexts.HomeUpdateNow, Theme.TypeSmall, Theme.RadiusPill);
+            GameTexts.HomeUpdateNow, Theme.TypeSmall);
         var current = UIKit.Fill(notice.node, "Current Version").node;
         current.AddRoundedImage(Theme.RadiusPill, Theme.Ribbon).raycastTarget = false;
         UIKit.Icon(current, UIIcon.Calendar, new Vector2(-300f, 0), 72f, Theme.Accent);
