@@ -7,12 +7,16 @@ public static class Program
     public static int Main(string[] args)
     {
         var o = HostOptions.Parse(args, out var error);
+        // A headless run replays from its seed: the hash seed is fixed before anything is hashed.
+        if (o != null && o.headless) Repeatable.FixHashSeed(o.seed);
         if (o == null)
         {
             if (!string.IsNullOrEmpty(error)) Console.Error.WriteLine($"Tintora: {error}");
             Console.Error.WriteLine(HostOptions.Usage);
             return string.IsNullOrEmpty(error) ? 0 : 2;
         }
+        if (o.analyticsReport)
+            return AnalyticsReport.Print(LocalAnalyticsService.DefaultFolder(Application.ResolveDataDir(o.dataDir)), Console.Out);
         if (o.tourDir != null && o.headless)
         {
             Console.Error.WriteLine("Tintora: --tour writes pictures and needs the window host (drop --headless, or run under xvfb-run)");
@@ -42,6 +46,8 @@ public static class Program
             return 2;
         }
         using var rt = new Runtime(o.ToRuntimeOptions());
+        // Worker threads would add contact pairs in the order they happen to run.
+        if (o.headless) rt.physics.multiThreaded = false;
         RegisterScenes(o);
         SceneManager.LoadScene(o.checkScene ? EngineCheckScene.BuildIndex : LoadingScene.BuildIndex);
         IHost host = o.headless ? new HeadlessHost() : new WindowHost { scriptedPointer = o.autoplay };
@@ -59,7 +65,7 @@ public static class Program
     {
         var levels = new List<int>();
         if (o.levelFrom >= 0) for (int i = o.levelFrom; i <= o.levelTo; i++) levels.Add(i);
-        return new GameSceneOptions
+        var sceneOptions = new GameSceneOptions
         {
             autoplay = o.autoplay,
             autoplayLevels = levels,
@@ -68,6 +74,12 @@ public static class Program
             screenName = o.checkSceneName,
             tourDir = o.tourDir,
         };
+        sceneOptions.network = !o.offline;
+        sceneOptions.adFillRate = o.adFill;
+        sceneOptions.adFailure = o.adFail;
+        sceneOptions.remoteConfigSource = o.remoteConfig;
+        if (o.adTestSuite) sceneOptions.useTestSuite = true;
+        return sceneOptions;
     }
 
     public static void RegisterScenes(HostOptions o)

@@ -90,7 +90,7 @@ public class UIManagerTests
         var setting = Setting();
         var home = Home();
         var ads = AlwaysAds.Install();
-        RemoteConfigController.instance.wasLoaded = true;
+        AlwaysAds.RuleAllowsEverything();
         var play = UIPlayPanel.instance;
         g.Until(() => g.magnet.canMove, 10);
 
@@ -133,7 +133,7 @@ public class UIManagerTests
         using var g = new GameWorld();
         g.Until(() => g.magnet.canMove, 10);
         var ads = AlwaysAds.Install();
-        RemoteConfigController.instance.wasLoaded = true;
+        AlwaysAds.RuleAllowsEverything();
         var before = g.map;
         GetGameData.UserReward = true;
         ui.OnPlayClick_ReplayButton();

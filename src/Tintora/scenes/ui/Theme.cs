@@ -80,4 +80,15 @@ public static class Theme
     public const float ProgressBarHeight = 26f;
     public static readonly Color ProgressFill = Color.Hex("#3FB37F");
     public const float CollectBounceSeconds = 0.3f;
+
+    // Reward screens.
+    public static readonly Color Muted = Color.Hex("#B4C1CD");        // used-up and waiting buttons
+    public static readonly Color GoldDeep = Color.Hex("#C98A0C");     // gold amounts on paper
+    public static readonly Color Alert = Color.Hex("#FF1719");        // the refresh offer's countdown
+    public const float RewardCardWidth = 900f, MissionRowHeight = 250f, RewardBarHeight = 44f;
+    public const float FigureScale = 0.9f;
+    // Adverts: the ad canvas draws above every game canvas; screens keep the banner's strip at the bottom free.
+    public const int AdSortingOrder = 1000;
+    public const float BannerHeight = 150f;
+    public static readonly Color AdBackdrop = new(0.05f, 0.08f, 0.13f, 0.94f);
 }
