@@ -20,7 +20,7 @@ public class RewardLoopTests
                 for (int i = 0; i < 10; i++)
                 {
                     g.gc.OnCompleted(RewardWorld.WinResult(i));
-                    Assert.True(g.Until(() => UIWinGamePanel.instance.isShown && !g.gc.isEnding, 10));
+                    Assert.True(RewardWorld.UntilWinScreen(g));
                     if (i < 9) UIManager.instance.OnWinClick_NextButton();
                     g.Frames(2);
                 }

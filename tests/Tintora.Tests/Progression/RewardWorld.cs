@@ -71,7 +71,16 @@ public sealed class RewardWorld : IDisposable
     public void Win(int levelIndex = 0)
     {
         g.gc.OnCompleted(WinResult(levelIndex));
-        if (!g.Until(() => UIWinGamePanel.instance.isShown && !g.gc.isEnding, 10)) throw new InvalidOperationException("the win screen never opened");
+        if (!UntilWinScreen(g)) throw new InvalidOperationException("the win screen never opened");
+    }
+
+    /// <summary>Waits for the win screen; at the rating levels the rating dialog comes first and is closed, as a player would.</summary>
+    public static bool UntilWinScreen(GameWorld g)
+    {
+        bool Rating() => UIRatePanel.instance != null && UIRatePanel.instance.isShown;
+        if (!g.Until(() => (UIWinGamePanel.instance.isShown || Rating()) && !g.gc.isEnding, 10)) return false;
+        if (Rating()) UIRatePanel.instance.OnClick_BackButton();
+        return UIWinGamePanel.instance.isShown;
     }
 
     /// <summary>Waits until no coin is in the air.</summary>

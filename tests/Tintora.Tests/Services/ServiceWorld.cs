@@ -42,6 +42,9 @@ public sealed class ServiceWorld : IDisposable
         }
         ui = new Node("UI Manager").AddComponent<UIManager>();
         noti = new Node("Noti").AddComponent<UINotiPanel>();
+        // The notice writes into its two labels.
+        noti.headerTxt = new Node("Header", noti.node).AddComponent<Label>();
+        noti.subTxt = new Node("Message", noti.node).AddComponent<Label>();
         noti.OnStart();
         noti.node.SetActive(false);
         offline = new Node("Offline").AddComponent<UIOfflinePanel>();
