@@ -19,8 +19,7 @@ public class RewardLoopTests
                 int start = GoldManager.instance.GetGold();
                 for (int i = 0; i < 10; i++)
                 {
-                    g.gc.OnCompleted(RewardWorld.WinResult(i));
-                    Assert.True(RewardWorld.UntilWinScreen(g));
+                    RewardWorld.WinAndWait(g, i);
                     if (i < 9) UIManager.instance.OnWinClick_NextButton();
                     g.Frames(2);
                 }

@@ -68,19 +68,15 @@ public sealed class RewardWorld : IDisposable
     };
 
     /// <summary>Reports a won level and waits for the end screen.</summary>
-    public void Win(int levelIndex = 0)
+    public void Win(int levelIndex = 0) => WinAndWait(g, levelIndex);
+
+    /// <summary>Reports a won level and waits for the end screen; a rating offer on the way is closed, which opens it.</summary>
+    public static void WinAndWait(GameWorld g, int levelIndex)
     {
         g.gc.OnCompleted(WinResult(levelIndex));
-        if (!UntilWinScreen(g)) throw new InvalidOperationException("the win screen never opened");
-    }
-
-    /// <summary>Waits for the win screen; at the rating levels the rating dialog comes first and is closed, as a player would.</summary>
-    public static bool UntilWinScreen(GameWorld g)
-    {
-        bool Rating() => UIRatePanel.instance != null && UIRatePanel.instance.isShown;
-        if (!g.Until(() => (UIWinGamePanel.instance.isShown || Rating()) && !g.gc.isEnding, 10)) return false;
-        if (Rating()) UIRatePanel.instance.OnClick_BackButton();
-        return UIWinGamePanel.instance.isShown;
+        if (!g.Until(() => (UIWinGamePanel.instance.isShown || UIRatePanel.instance.isShown) && !g.gc.isEnding, 10)) throw new InvalidOperationException("the win screen never opened");
+        if (UIRatePanel.instance.isShown) UIRatePanel.instance.OnClick_BackButton();
+        if (!g.Until(() => UIWinGamePanel.instance.isShown, 10)) throw new InvalidOperationException("the win screen never opened after the rating offer");
     }
 
     /// <summary>Waits until no coin is in the air.</summary>
