@@ -48,7 +48,8 @@ public sealed class SimulatedAdNetwork : Component
 
     public override void Awake()
     {
-        if (instance != null && instance != this) { Node.Destroy(node); return; }
+        // The first one keeps the slot; a later one stays inert (its node may carry other services).
+        if (instance != null && instance != this) return;
         instance = this;
         random = new Random(seed);
     }
@@ -82,6 +83,7 @@ public sealed class SimulatedAdNetwork : Component
 
     public override void Update()
     {
+        if (instance != this) return;
         float dt = Time.unscaledDeltaTime;
         for (int i = 0; i < loads.Count; i++)
         {
