@@ -282,15 +282,26 @@ public sealed class SimulatedAdNetwork : Component
     {
         if (format == SimAdFormat.Interstitial)
         {
-            suiteInterstitial ??= new SimInterstitialAd("suite-interstitial");
+            if (suiteInterstitial == null)
+            {
+                suiteInterstitial = new SimInterstitialAd("suite-interstitial");
+                suiteInterstitial.OnAdOpening += SuiteAdOpened;
+            }
             if (suiteInterstitial.IsLoaded()) suiteInterstitial.Show(); else suiteInterstitial.LoadAd(new SimAdRequest());
         }
         else if (format == SimAdFormat.Rewarded)
         {
-            suiteRewarded ??= new SimRewardedAd("suite-rewarded");
+            if (suiteRewarded == null)
+            {
+                suiteRewarded = new SimRewardedAd("suite-rewarded");
+                suiteRewarded.OnAdOpening += SuiteAdOpened;
+            }
             if (suiteRewarded.IsLoaded()) suiteRewarded.Show(); else suiteRewarded.LoadAd(new SimAdRequest());
         }
     }
+
+    /// <summary>A test advert is a trip away the game caused, like any other advert: no return interstitial after it.</summary>
+    static void SuiteAdOpened() => GameManager.focusEnable = false;
 
     string SuiteUnits()
     {
