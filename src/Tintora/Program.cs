@@ -7,6 +7,8 @@ public static class Program
     public static int Main(string[] args)
     {
         var o = HostOptions.Parse(args, out var error);
+        // A headless run replays from its seed: the hash seed is fixed before anything is hashed.
+        if (o != null && o.headless) Repeatable.FixHashSeed(o.seed);
         if (o == null)
         {
             if (!string.IsNullOrEmpty(error)) Console.Error.WriteLine($"Tintora: {error}");
@@ -44,6 +46,8 @@ public static class Program
             return 2;
         }
         using var rt = new Runtime(o.ToRuntimeOptions());
+        // Worker threads would add contact pairs in the order they happen to run.
+        if (o.headless) rt.physics.multiThreaded = false;
         RegisterScenes(o);
         SceneManager.LoadScene(o.checkScene ? EngineCheckScene.BuildIndex : LoadingScene.BuildIndex);
         IHost host = o.headless ? new HeadlessHost() : new WindowHost { scriptedPointer = o.autoplay };

@@ -50,6 +50,7 @@ public sealed class Runtime : IDisposable
         // Refused before anything global changes, so a bad folder leaves no half-made runtime behind.
         if (!Application.TryPrepareDataDir(this.options.dataDir, out _, out var problem)) throw new DataFolderException(problem);
         Current?.Dispose();
+        StaticState.ResetAll();
         Current = this;
         Time.Reset();
         Input.Reset(this.options.screenWidth, this.options.screenHeight);
@@ -381,6 +382,7 @@ public sealed class Runtime : IDisposable
         physics.Dispose();
         uiEventPass = null;
         Current = null;
+        StaticState.ResetAll();
     }
 
     /// <summary>All live components of a type in loaded scenes (inactive ones too when asked).</summary>

@@ -17,6 +17,8 @@ public sealed class HostOptions
     public bool testMode;
     public bool selectLevel;
     public int width = 540, height = 960;
+    /// <summary>The size came from --size (the window does not take its remembered size then).</summary>
+    public bool sizeGiven;
     /// <summary>Print the window's average frame rate when the run ends.</summary>
     public bool reportFps;
     /// <summary>Show the engine check scene instead of the game.</summary>
@@ -117,6 +119,7 @@ public sealed class HostOptions
                             o.width = int.Parse(v[0], CultureInfo.InvariantCulture);
                             o.height = int.Parse(v[1], CultureInfo.InvariantCulture);
                             if (o.width < 64 || o.height < 64) throw new FormatException("--size is at least 64x64");
+                            o.sizeGiven = true;
                             break;
                         }
                     case "--analytics-report": o.analyticsReport = true; break;

@@ -62,6 +62,7 @@ public sealed class WindowHost : IHost
             return 2;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        var placement = WindowPlacement.Begin(o);
         Raylib.SetTargetFPS(Application.targetFrameRate);
         int appliedFps = Application.targetFrameRate;
         Application.onVibrate += StartNudge;
@@ -98,6 +99,7 @@ public sealed class WindowHost : IHost
                 // The first second warms up caches and uploads; it does not count.
                 if (frame == 60) clock.Start();
                 if (frame > 60) { measured++; worst = MathF.Max(worst, dt); }
+                placement.Frame();
                 rt.Frame(dt);
                 TickNudge();
                 if (Cursor.TakeChange(out bool grab, out var placeAt) && !scriptedPointer) ApplyCursor(grab, placeAt);
@@ -112,6 +114,7 @@ public sealed class WindowHost : IHost
                 rt.EndFrame();
                 if (o.frames >= 0 && frame >= o.frames) break;
             }
+            placement.End();
             rt.Quit();
             if (o.reportFps && measured > 0)
                 Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,

@@ -59,6 +59,8 @@ public sealed class PointEffecterController : Component
     {
         this.levelMap = levelMap;
         trans.position = prePos;
+        // The marker waits where the magnet will come in, not where it was in the last level.
+        if (previewTrans != null) previewTrans.position = MarkerPointUnder(startPos);
         isAbsorbent = false;
         canMove = false;
         isMoving = false;

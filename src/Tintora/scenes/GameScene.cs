@@ -117,6 +117,10 @@ public static class GameScene
 
         // The magnet.
         var magnet = MagnetBuilder.Build(gameplayRoot, metal, colours[0], SceneSprites.MagnetMarker());
+        // The camera keeps the whole tray and the magnet's reach on screen at any window shape.
+        var cameraFit = camNode.GetComponent<CameraZoom>();
+        cameraFit.AddContent(Vector3.Zero, PlayArea.FloorRadius + PlayArea.WallThickness, PlayArea.WallHeight);
+        cameraFit.AddContent(new Vector3(0, magnet.startPos.Y, 0), magnet.maxRadiusXZ + MagnetBuilder.HalfWidth, MagnetBuilder.Height);
 
         var gameplay = gameplayRoot.AddComponent<GameplayController>();
         gameplay.pointEffecterController = magnet;
@@ -144,6 +148,11 @@ public static class GameScene
         EffectsBuilder.Build(fx);
         EffectsBuilder.BuildWeather(fx);
 
+        // Rewards: daily missions, skins (looks of the magnet) and coins flying to the gold counter.
+        services.AddComponent<DailyMissionManager>();
+        new Node("Skins").AddComponent<SkinManager>().skinInfos = SkinCatalogue.Load();
+        magnet.node.AddComponent<MagnetSkin>().mesh = magnet.mesh;
+        CoinFlyBuilder.Build(ui.panels?.parent);
         // Outside services: the simulated ad network and its canvas, the adapter chain under the advert manager,
         // the local analytics service, the reachability probe and the internet clock.
         var serviceSettings = ServiceSettings.Load(Application.persistentDataPath);

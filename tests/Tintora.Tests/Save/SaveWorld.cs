@@ -54,12 +54,7 @@ public sealed class SaveWorld : IDisposable
 
     public static void ResetStatics()
     {
-        GameDataManager.ResetStatics();
-        GoldManager.instance = null;
-        DailyMissionManager.instance = null;
-        SkinManager.instance = null;
-        LevelManager.instance = null;
-        UIManager.instance = null;
+        GameStatics.Reset();
         GameManager.isTestMode = false;
     }
 

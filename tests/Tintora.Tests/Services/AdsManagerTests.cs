@@ -148,8 +148,8 @@ public class AdsManagerTests
         Assert.Equal(!haveInternet, s.offline.isShown);
         if (haveInternet)
         {
-            Assert.Equal("    ", s.noti.header);
-            Assert.Equal("Can't receive the reward\nPlease try a later!\nError Code:" + SimulatedAdNetwork.ErrorShowFailed, s.noti.message);
+            Assert.Equal("    ", s.noti.headerTxt.text);
+            Assert.Equal("Can't receive the reward\nPlease try a later!\nError Code:" + SimulatedAdNetwork.ErrorShowFailed, s.noti.subTxt.text);
         }
         Assert.Equal(0, paid);
         Assert.True(Log.Contains("Reward Show Failed: " + SimulatedAdNetwork.ErrorShowFailed, LogLevel.Error));

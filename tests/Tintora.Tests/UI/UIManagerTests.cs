@@ -57,13 +57,13 @@ public class UIManagerTests
         ui.OnPauseClick_ResumeButton();
         Assert.False(g.gc.isPause);
         Assert.Equal(1, Time.timeScale);
-        Assert.Equal(new UIPanelAbstract[] { pause, play }, ui.lastPanels);
+        Assert.Equal(new UIPanelAbstract[] { ui.homePanel, pause, play }, ui.lastPanels);
         Assert.False(pause.isShown);
 
         // The back key reaches the play screen, which ignores it.
         Input.Script.PressKey(Key.Escape);
         g.Frame();
-        Assert.Equal(new UIPanelAbstract[] { pause, play }, ui.lastPanels);
+        Assert.Equal(new UIPanelAbstract[] { ui.homePanel, pause, play }, ui.lastPanels);
         Assert.True(play.isShown);
 
         // Back from a dialog over play: the dialog closes and play is shown again.
