@@ -42,6 +42,8 @@ public sealed class ServiceWorld : IDisposable
         }
         ui = new Node("UI Manager").AddComponent<UIManager>();
         noti = new Node("Noti").AddComponent<UINotiPanel>();
+        noti.headerTxt = new Node("Header", noti.node).AddComponent<Label>();
+        noti.subTxt = new Node("Message", noti.node).AddComponent<Label>();
         noti.OnStart();
         noti.node.SetActive(false);
         offline = new Node("Offline").AddComponent<UIOfflinePanel>();
