@@ -225,6 +225,7 @@ public sealed class GameController : Component
     {
         if (isEnding) return;
         isEnding = true;
+        AnalyticsManager.LogLevelEnd(endGameResult.levelIndex, endGameResult.isWinGame);
         if (doEndGame != null) StopRoutine(doEndGame);
 
         if (endGameResult.gameMode == GameMode.Tintora && endGameResult.isWinGame)

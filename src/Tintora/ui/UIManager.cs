@@ -327,7 +327,8 @@ public sealed class UIManager : Component
         var play = Need(playPanel, nameof(playPanel), "OnHomeDone_FadeEffect");
         play?.Setup();
         play?.ActivePanel();
-        gameController?.StartPlay();
+        // The challenge button has started play already; a second start would run the level's start twice.
+        if (gameController != null && !gameController.isPlaying) gameController.StartPlay();
     }
 
     public void OnHomeClick_ChallengeButton(GameMode gameMode)

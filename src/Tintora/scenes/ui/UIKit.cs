@@ -272,7 +272,7 @@ public static class UIKit
     {
         var size = new Vector2(Theme.SwitchWidth, Theme.SwitchHeight);
         var root = Rect(parent, name, pos, size);
-        var track = root.node.AddRoundedImage(size.Y / 2, Theme.SwitchOff);
+        root.node.AddRoundedImage(size.Y / 2, Theme.SwitchOff);
         var tap = root.node.AddComponent<EventTrigger>();
         float inset = (size.Y - Theme.SwitchKnob) / 2;
         var zone = RectTransform.Create("Hand Zone", root.node);
@@ -307,7 +307,6 @@ public static class UIKit
         drag.onBeginDrag.AddListener(_ => option.OnHandBeginDrag());
         drag.onDrag.AddListener(_ => option.OnHandDrag());
         drag.onEndDrag.AddListener(_ => option.OnHandEndDrag());
-        _ = track;
         return option;
     }
 
