@@ -234,7 +234,7 @@ def level(i):
     if idea.startswith("crowded") and place != 4:
         beans = int(round(beans * 1.25))     # a crowded tray has more beans than its neighbours
     if chapter == 0:
-        beans = [20, 22, 24, 28, 20][place]   # the first steps are small ones
+        beans = [20, 22, 24, 26, 20][place]   # the first steps are small ones
     if last:
         beans = MAX_BEANS
     on = lambda key: chapter >= SINCE[key]
@@ -267,7 +267,8 @@ def level(i):
         kind = "tight"
     elif idea in ("far tanks", "long haul") and place != 4:
         kind = "far"
-    elif on("tight") and place in (2, 3) and rng.random() < 0.4:
+    elif on("tight") and place == 2 and beans <= 130 and len(ids) + len(doubled) <= 6 and rng.random() < 0.5:
+        # Borrowed on small levels only: with many beans, long carries or small tanks slow a level far more.
         kind = rng.choice(["tight", "far"])
     # More tanks, or tanks stood closer, means smaller tanks. Each colour's beans must fit in one of its
     # tanks (a player, like the built-in one, may well fill only the nearest), so where they would not,
