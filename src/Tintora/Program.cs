@@ -7,12 +7,16 @@ public static class Program
     public static int Main(string[] args)
     {
         var o = HostOptions.Parse(args, out var error);
+        // A headless run replays from its seed: the hash seed is fixed before anything is hashed.
+        if (o != null && o.headless) Repeatable.FixHashSeed(o.seed);
         if (o == null)
         {
             if (!string.IsNullOrEmpty(error)) Console.Error.WriteLine($"Tintora: {error}");
             Console.Error.WriteLine(HostOptions.Usage);
             return string.IsNullOrEmpty(error) ? 0 : 2;
         }
+        if (o.analyticsReport)
+            return AnalyticsReport.Print(LocalAnalyticsService.DefaultFolder(Application.ResolveDataDir(o.dataDir)), Console.Out);
         if (o.tourDir != null && o.headless)
         {
             Console.Error.WriteLine("Tintora: --tour writes pictures and needs the window host (drop --headless, or run under xvfb-run)");
@@ -31,21 +35,37 @@ public static class Program
             Console.Error.WriteLine(WindowHost.NoDisplayMessage);
             return 2;
         }
+        if (!Application.TryPrepareDataDir(o.dataDir, out _, out var dataProblem))
+        {
+            Console.Error.WriteLine($"Tintora: {dataProblem}; choose another with --data-dir DIR");
+            return 2;
+        }
+        if (o.levelFrom >= 0 && !o.checkScene && LevelCount() is var count && o.levelTo >= count)
+        {
+            Console.Error.WriteLine($"Tintora: --levels goes from 0 to {count - 1} (the game has {count} levels)");
+            return 2;
+        }
         using var rt = new Runtime(o.ToRuntimeOptions());
+        // Worker threads would add contact pairs in the order they happen to run.
+        if (o.headless) rt.physics.multiThreaded = false;
         RegisterScenes(o);
         SceneManager.LoadScene(o.checkScene ? EngineCheckScene.BuildIndex : LoadingScene.BuildIndex);
         IHost host = o.headless ? new HeadlessHost() : new WindowHost { scriptedPointer = o.autoplay };
         int code = host.Run(rt, o);
-        if (code == 0 && o.autoplay && AutoPlayer.instance is { } ap && (!ap.finished || !ap.allWon)) code = 1;
+        // A run that stopped before the autoplay played its levels has not won them.
+        if (code == 0 && o.autoplay && (AutoPlayer.instance is not { } ap || !ap.finished || !ap.allWon)) code = 1;
         if (throwaway != null) try { Directory.Delete(throwaway, true); } catch (IOException) { }
         return code;
     }
+
+    /// <summary>The level slots the game will have: one per level file, readable or not.</summary>
+    static int LevelCount() => Directory.Exists(GameSceneOptions.DefaultLevelsFolder) ? Directory.GetFiles(GameSceneOptions.DefaultLevelsFolder, "*.json").Length : 0;
 
     public static GameSceneOptions SceneOptions(HostOptions o)
     {
         var levels = new List<int>();
         if (o.levelFrom >= 0) for (int i = o.levelFrom; i <= o.levelTo; i++) levels.Add(i);
-        return new GameSceneOptions
+        var sceneOptions = new GameSceneOptions
         {
             autoplay = o.autoplay,
             autoplayLevels = levels,
@@ -53,8 +73,13 @@ public static class Program
             selectLevel = o.selectLevel,
             screenName = o.checkSceneName,
             tourDir = o.tourDir,
-            levelFlow = o.checkSceneName == null && o.tourDir == null,
         };
+        sceneOptions.network = !o.offline;
+        sceneOptions.adFillRate = o.adFill;
+        sceneOptions.adFailure = o.adFail;
+        sceneOptions.remoteConfigSource = o.remoteConfig;
+        if (o.adTestSuite) sceneOptions.useTestSuite = true;
+        return sceneOptions;
     }
 
     public static void RegisterScenes(HostOptions o)
@@ -65,7 +90,6 @@ public static class Program
         SceneManager.Register(EngineCheckScene.BuildIndex, "Engine Check", EngineCheckScene.Build);
         if (o.galleryDir != null)
         {
-            sceneOptions.levelFlow = false;
             SceneManager.Register(GameScene.BuildIndex, "Game", () => LevelGallery.AfterBuild(GameScene.Build(sceneOptions), o.galleryDir, sceneOptions.autoplayLevels), GameScene.ExpectedSteps);
         }
     }

@@ -26,14 +26,47 @@ public static class Application
         version = rt.options.appVersion;
         isHeadless = rt.options.headless;
         captures.Clear();
-        persistentDataPath = ResolveDataDir(rt.options.dataDir);
-        Directory.CreateDirectory(persistentDataPath);
+        Cursor.Reset();
+        if (!TryPrepareDataDir(rt.options.dataDir, out var dataDir, out var problem)) throw new DataFolderException(problem);
+        persistentDataPath = dataDir;
         targetFrameRate = 60;
         Screen.SetSize(rt.options.screenWidth, rt.options.screenHeight);
         Screen.sleepTimeout = -1;
         onOpenURL = null;
         onVibrate = null;
         Prefs.Load(Path.Combine(persistentDataPath, "prefs.json"));
+    }
+
+    /// <summary>
+    /// Resolves and creates the data folder; false with a sentence for the player when it cannot be had
+    /// (a file in its place or on its path, a place where no folder may be made, a name that is no path).
+    /// A folder that exists but refuses writes is usable: the game then tells the player that it cannot save.
+    /// </summary>
+    public static bool TryPrepareDataDir(string dir, out string path, out string problem)
+    {
+        path = null;
+        problem = null;
+        if (dir != null && dir.Trim().Length == 0)
+        {
+            problem = "the data folder name is empty";
+            return false;
+        }
+        try
+        {
+            path = ResolveDataDir(dir);
+            if (File.Exists(path))
+            {
+                problem = $"the data folder {path} is a file, not a folder";
+                return false;
+            }
+            Directory.CreateDirectory(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = $"the data folder {path ?? dir} cannot be made ({e.Message})";
+            return false;
+        }
     }
 
     public static string ResolveDataDir(string dir)

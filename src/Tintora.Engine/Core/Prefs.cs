@@ -14,27 +14,61 @@ public static class Prefs
 
     public static string FilePath => filePath;
 
+    /// <summary>Preferences are a few short values; a file beyond this is not ours and is not read whole.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>Stands in for reading the file, null to read it from the disk (tests make the file unreadable here).</summary>
+    internal static Func<string, string> readFile;
+
     internal static void Load(string path)
     {
         filePath = path;
         values.Clear();
-        if (!File.Exists(path)) return;
+        bool isFolder = Directory.Exists(path);
+        if (!File.Exists(path) && !isFolder) return;
         try
         {
-            var text = File.ReadAllText(path);
-            if (JsonNode.Parse(text) is not JsonObject obj) throw new JsonException("not an object");
+            if (isFolder) throw new IOException("it is a folder");
+            var text = ReadText(path);
+            // Duplicate keys are refused outright: which of two values is meant cannot be known.
+            var doc = new JsonDocumentOptions { AllowDuplicateProperties = false, MaxDepth = 8 };
+            if (JsonNode.Parse(text, null, doc) is not JsonObject obj) throw new JsonException("not an object");
             foreach (var kv in obj)
             {
                 if (kv.Value is JsonValue v && (v.TryGetValue<string>(out _) || v.TryGetValue<long>(out _)))
                     values[kv.Key] = v.DeepClone();
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            string aside = path + ".corrupt";
-            try { File.Move(path, aside, true); } catch { }
             values.Clear();
-            Log.Warning($"preferences file was unreadable ({e.Message}); moved aside to {aside}");
+            SetAside(path, e);
+        }
+    }
+
+    static string ReadText(string path)
+    {
+        if (readFile?.Invoke(path) is string text) return text;
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (fs.Length > MaxFileBytes) throw new InvalidDataException($"{fs.Length} bytes is larger than a preferences file can be");
+        using var reader = new StreamReader(fs);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>Moves a bad file out of the way under a name no earlier bad file has, so none is lost.</summary>
+    static void SetAside(string path, Exception why)
+    {
+        string aside = path + ".corrupt";
+        for (int n = 1; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{path}.corrupt.{n}";
+        try
+        {
+            if (Directory.Exists(path)) Directory.Move(path, aside);
+            else File.Move(path, aside);
+            Log.Warning($"preferences file was unreadable ({why.GetType().Name}: {why.Message}); moved aside to {aside}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"preferences file was unreadable ({why.Message}) and could not be moved aside ({e.Message}); starting with defaults");
         }
     }
 
@@ -72,7 +106,9 @@ public static class Prefs
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Always a new file: a stale one, or a link planted in its place, is removed and never written through.
+            if (File.Exists(tmp) || new FileInfo(tmp).LinkTarget != null) File.Delete(tmp);
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             using (var w = new StreamWriter(fs))
             {
                 w.Write(obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));

@@ -47,7 +47,10 @@ public sealed class Runtime : IDisposable
     public Runtime(RuntimeOptions options = null)
     {
         this.options = options ?? new RuntimeOptions();
+        // Refused before anything global changes, so a bad folder leaves no half-made runtime behind.
+        if (!Application.TryPrepareDataDir(this.options.dataDir, out _, out var problem)) throw new DataFolderException(problem);
         Current?.Dispose();
+        StaticState.ResetAll();
         Current = this;
         Time.Reset();
         Input.Reset(this.options.screenWidth, this.options.screenHeight);
@@ -161,6 +164,7 @@ public sealed class Runtime : IDisposable
     {
         foreach (var c in n.componentList.ToArray()) if (!c.destroyed) Deactivate(c);
         routines.StopAllOfNode(n);
+        tweens.KillNode(n);
         foreach (var ch in n.childList.ToArray()) if (ch.activeSelf) DeactivateTree(ch);
     }
 
@@ -378,6 +382,7 @@ public sealed class Runtime : IDisposable
         physics.Dispose();
         uiEventPass = null;
         Current = null;
+        StaticState.ResetAll();
     }
 
     /// <summary>All live components of a type in loaded scenes (inactive ones too when asked).</summary>

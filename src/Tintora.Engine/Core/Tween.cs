@@ -4,7 +4,7 @@ namespace Tintora.Engine;
 
 public enum Ease { Linear, OutQuad, InOutQuad, OutBack, OutCubic }
 
-/// <summary>A running tween; killed with its node.</summary>
+/// <summary>A running tween; killed, without its completion, when its node is destroyed or switched off (like routines).</summary>
 public sealed class Tween
 {
     internal Node target;
@@ -55,7 +55,8 @@ public sealed class TweenRunner
     readonly List<Tween> active = new();
     readonly List<Tween> pass = new();
 
-    public int Count => active.Count;
+    /// <summary>Tweens still running (killed ones are dropped at the next tick).</summary>
+    public int Count => active.Count(t => !t.killed);
 
     internal Tween Add(Tween t) { active.Add(t); return t; }
 
@@ -66,7 +67,7 @@ public sealed class TweenRunner
         foreach (var t in pass)
         {
             if (t.killed) continue;
-            if (t.target is null || t.target.destroyed) { t.killed = true; continue; }
+            if (t.target is null || t.target.destroyed || !t.target.activeInHierarchy) { t.killed = true; continue; }
             if (!t.started) { t.started = true; t.onStart?.Invoke(); }
             t.elapsed += dt;
             float f = t.duration <= 0 ? 1 : Math.Min(1f, t.elapsed / t.duration);

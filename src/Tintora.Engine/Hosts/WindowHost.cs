@@ -11,15 +11,25 @@ public sealed class WindowHost : IHost
     public bool scriptedPointer;
     public string title = "Tintora";
 
-    static readonly (KeyboardKey rl, Key key)[] keyMap =
+    internal static readonly (KeyboardKey rl, Key key)[] keyMap = BuildKeyMap();
+
+    /// <summary>Every key by its raylib name: digits are One..Zero, arrows Up..Right, the rest alike.</summary>
+    static (KeyboardKey, Key)[] BuildKeyMap()
     {
-        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.Space, Key.Space),
-        (KeyboardKey.One, Key.Alpha1), (KeyboardKey.Two, Key.Alpha2), (KeyboardKey.Three, Key.Alpha3),
-        (KeyboardKey.Four, Key.Alpha4), (KeyboardKey.Five, Key.Alpha5), (KeyboardKey.Six, Key.Alpha6),
-        (KeyboardKey.Seven, Key.Alpha7), (KeyboardKey.Eight, Key.Alpha8), (KeyboardKey.Nine, Key.Alpha9),
-        (KeyboardKey.Zero, Key.Alpha0), (KeyboardKey.P, Key.P), (KeyboardKey.R, Key.R),
-        (KeyboardKey.F1, Key.F1), (KeyboardKey.F2, Key.F2),
-    };
+        string[] digits = { "Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine" };
+        var map = new List<(KeyboardKey, Key)>();
+        foreach (var k in Enum.GetValues<Key>())
+        {
+            if (k == Key.None) continue;
+            string n = k.ToString();
+            if (n.StartsWith("Alpha")) n = digits[n[5] - '0'];
+            else if (n.EndsWith("Arrow")) n = n[..^5];
+            else if (k == Key.Equals) n = "Equal";
+            if (Enum.TryParse<KeyboardKey>(n, out var rl)) map.Add((rl, k));
+            else Log.Error($"window host: no raylib key for {k}");
+        }
+        return map.ToArray();
+    }
 
     /// <summary>Whether a display is there to open a window on.</summary>
     public static bool HasDisplay()
@@ -52,6 +62,7 @@ public sealed class WindowHost : IHost
             return 2;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        var placement = WindowPlacement.Begin(o);
         Raylib.SetTargetFPS(Application.targetFrameRate);
         int appliedFps = Application.targetFrameRate;
         Application.onVibrate += StartNudge;
@@ -82,14 +93,16 @@ public sealed class WindowHost : IHost
                     if (Raylib.IsKeyDown(rl)) down.Add(key);
                 }
                 if (scriptedPointer) Input.BeginFrame(Input.Script.position, Input.Script.isHeld, pressed, down);
-                else Input.BeginFrame(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), pressed, down);
+                else Input.BeginFrame(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), pressed, down, Raylib.GetMouseWheelMoveV());
 
                 float dt = Raylib.GetFrameTime();
                 // The first second warms up caches and uploads; it does not count.
                 if (frame == 60) clock.Start();
                 if (frame > 60) { measured++; worst = MathF.Max(worst, dt); }
+                placement.Frame();
                 rt.Frame(dt);
                 TickNudge();
+                if (Cursor.TakeChange(out bool grab, out var placeAt) && !scriptedPointer) ApplyCursor(grab, placeAt);
 
                 Raylib.BeginDrawing();
                 DrawPipeline.DrawAll();
@@ -101,6 +114,7 @@ public sealed class WindowHost : IHost
                 rt.EndFrame();
                 if (o.frames >= 0 && frame >= o.frames) break;
             }
+            placement.End();
             rt.Quit();
             if (o.reportFps && measured > 0)
                 Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
@@ -114,6 +128,15 @@ public sealed class WindowHost : IHost
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    // Raylib centres the cursor when it disables or enables it; put it back, so a drag does not jump.
+    static void ApplyCursor(bool capture, Vector2? at)
+    {
+        var p = at ?? Raylib.GetMousePosition();
+        if (capture) Raylib.DisableCursor(); else Raylib.EnableCursor();
+        if (!capture) p = Vector2.Clamp(p, Vector2.Zero, new Vector2(Raylib.GetScreenWidth() - 1, Raylib.GetScreenHeight() - 1));
+        Raylib.SetMousePosition((int)p.X, (int)p.Y);
     }
 
     static void Screenshot(string path)

@@ -10,7 +10,7 @@ namespace Tintora.Engine;
 /// Down, up and click go to the nearest node at or above the hit that handles them; a click needs
 /// the release over the node that took the press. A drag goes to the nearest drag handler at or above
 /// the pressed node once the pointer has moved <see cref="dragThreshold"/> pixels; it then takes the
-/// pointer over and the press is no click any more. While a press that started on the UI is held
+/// pointer over and the press is no click any more. The wheel goes to the nearest scroll handler at or above the hit. While a press that started on the UI is held
 /// (and in the frame it is released), <see cref="Input.pointerOverUI"/> is true.
 /// </summary>
 public static class EventSystem
@@ -124,6 +124,12 @@ public static class EventSystem
 
         bool down = Input.GetMouseButtonDown(0), held = Input.GetMouseButton(0), up = Input.GetMouseButtonUp(0);
         ProcessHover(hitNode);
+        data.scrollDelta = Input.mouseScrollDelta;
+        if (data.scrollDelta != Vector2.Zero)
+        {
+            var wheel = FindHandler(hitNode, typeof(IScrollHandler));
+            if (wheel != null) Send<IScrollHandler>(wheel, h => h.OnScroll(data));
+        }
         if (down) Press(top, hitNode);
         if (pressActive && (held || up)) ProcessDrag();
         if (pressActive && (up || !held)) Release(hitNode);

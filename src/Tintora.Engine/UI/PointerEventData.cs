@@ -8,6 +8,8 @@ public sealed class PointerEventData
     public Vector2 position;
     /// <summary>Movement since the previous frame, in pixels.</summary>
     public Vector2 delta;
+    /// <summary>The wheel's movement this frame in notches (see <see cref="Input.mouseScrollDelta"/>).</summary>
+    public Vector2 scrollDelta;
     /// <summary>Where the pointer went down.</summary>
     public Vector2 pressPosition;
     /// <summary>The topmost graphic under the pointer now, and the one under it when it went down.</summary>

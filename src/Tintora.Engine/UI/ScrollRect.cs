@@ -8,7 +8,7 @@ namespace Tintora.Engine;
 /// an end it stretches with resistance and springs back (elastic) or stops there (clamped). Motion runs
 /// in real time. The content is expected to be a direct child of the viewport.
 /// </summary>
-public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     public RectTransform content;
     public RectTransform viewport;
@@ -20,6 +20,8 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     public bool inertia = true;
     /// <summary>Fraction of the speed kept after one second.</summary>
     public float decelerationRate = 0.135f;
+    /// <summary>Canvas units the content moves for one notch of the mouse wheel.</summary>
+    public float scrollSensitivity = 90f;
 
     [NoClone] UIEvent<Vector2> valueChanged;
     public UIEvent<Vector2> onValueChanged => valueChanged ??= new UIEvent<Vector2>();
@@ -78,6 +80,24 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     }
 
     public virtual void OnEndDrag(PointerEventData e) => dragging = false;
+
+    /// <summary>
+    /// The wheel moves the content without a spring: turned away from the player it shows what lies above
+    /// (or, in a view that only scrolls sideways, what lies to the left); it stops at the ends.
+    /// </summary>
+    public virtual void OnScroll(PointerEventData e)
+    {
+        if (!isActiveAndEnabled || content == null || dragging) return;
+        UpdateBounds();
+        var d = e.scrollDelta;
+        // Content moves against the wheel: a tilt to the right shows more on the right.
+        var step = !vertical && horizontal && d.X == 0 ? new Vector2(d.Y, 0) : new Vector2(-d.X, -d.Y);
+        step *= scrollSensitivity;
+        var position = content.anchoredPosition + step;
+        if (movementType != ScrollMovementType.Unrestricted) position += CalculateOffset(position - content.anchoredPosition);
+        velocity = Vector2.Zero;
+        SetContentAnchoredPosition(position);
+    }
 
     Vector2 ScreenToViewLocal(Vector2 screen)
     {

@@ -4,7 +4,8 @@ namespace Tintora.Engine;
 
 /// <summary>
 /// A timed animation of a UI node: its anchored position (as an offset from where it rests), its
-/// scale and its alpha (through a canvas group), each as keyframes at normalised times 0..1, plus
+/// scale, its alpha (through a canvas group), the colour of its graphics and its turn about the
+/// screen axis, each as keyframes at normalised times 0..1, plus
 /// events at given times. An event names a public method without parameters on the node's
 /// components (so it survives cloning) or is a callback.
 /// </summary>
@@ -21,6 +22,9 @@ public sealed class UIAnimationClip
     internal UIAnimationTrack<Vector2> position;
     internal UIAnimationTrack<Vector3> scale;
     internal UIAnimationTrack<float> alpha;
+    internal UIAnimationTrack<Color> color;
+    /// <summary>Degrees counter-clockwise; unclamped, so 0 to 360 is a full turn.</summary>
+    internal UIAnimationTrack<float> rotation;
     internal readonly List<(float time, string method, Action callback)> events = new();
     (float time, string method, Action callback)[] sortedEvents;
 
@@ -59,6 +63,26 @@ public sealed class UIAnimationClip
     {
         alpha = new UIAnimationTrack<float>(Mathf.LerpUnclamped) { ease = withEase };
         foreach (var k in keys.OrderBy(k => k.time)) alpha.keys.Add((Mathf.Clamp01(k.time), k.alpha));
+        return this;
+    }
+
+    /// <summary>Sets the colour of every graphic on the node (images and labels alike).</summary>
+    public UIAnimationClip Color(Color from, Color to, Ease? withEase = null) => ColorKeys(withEase, (0, from), (1, to));
+
+    public UIAnimationClip ColorKeys(Ease? withEase, params (float time, Color color)[] keys)
+    {
+        color = new UIAnimationTrack<Color>(static (a, b, f) => Engine.Color.Lerp(a, b, f)) { ease = withEase };
+        foreach (var k in keys.OrderBy(k => k.time)) color.keys.Add((Mathf.Clamp01(k.time), k.color));
+        return this;
+    }
+
+    /// <summary>Turns the node about the screen axis, in degrees counter-clockwise.</summary>
+    public UIAnimationClip Rotate(float fromDegrees, float toDegrees, Ease? withEase = null) => RotateKeys(withEase, (0, fromDegrees), (1, toDegrees));
+
+    public UIAnimationClip RotateKeys(Ease? withEase, params (float time, float degrees)[] keys)
+    {
+        rotation = new UIAnimationTrack<float>(Mathf.LerpUnclamped) { ease = withEase };
+        foreach (var k in keys.OrderBy(k => k.time)) rotation.keys.Add((Mathf.Clamp01(k.time), k.degrees));
         return this;
     }
 

@@ -21,6 +21,7 @@ public sealed class UIAnimator : Component
     [NoClone] Vector2 rest;
     [NoClone] bool hasRest;
     [NoClone] bool startPending;
+    [NoClone] UIAnimationClip colourMissingReported;
 
     static readonly Dictionary<(Type, string), MethodInfo> methodCache = new();
 
@@ -173,6 +174,20 @@ public sealed class UIAnimator : Component
         {
             var g = node.GetComponent<CanvasGroup>() ?? node.AddComponent<CanvasGroup>();
             g.alpha = clip.alpha.Evaluate(t, clip.ease);
+        }
+        if (clip.rotation != null)
+            node.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, clip.rotation.Evaluate(t, clip.ease) * Mathf.Deg2Rad);
+        if (clip.color != null)
+        {
+            var c = clip.color.Evaluate(t, clip.ease);
+            bool any = false;
+            foreach (var comp in node.components)
+                if (comp is Graphic g && !g.IsDestroyed) { g.color = c; any = true; }
+            if (!any && colourMissingReported != clip)
+            {
+                colourMissingReported = clip;
+                Log.Error($"UIAnimator on {node.name}: clip '{clip.name}' animates a colour but the node has no image or label");
+            }
         }
     }
 }

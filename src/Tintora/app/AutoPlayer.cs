@@ -6,8 +6,9 @@ using Tintora.Engine;
 namespace Tintora;
 
 /// <summary>
-/// The built-in player. It plays only through what a person has: it chooses a colour, presses the
-/// pointer on the tray, drags it (the magnet follows the drag through the camera), and releases.
+/// The built-in player. It plays only through what a person has: it clicks the screens' buttons (play,
+/// the colour selectors, next), presses the pointer on the tray, drags it (the magnet follows the drag
+/// through the camera), and releases.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
@@ -40,28 +41,27 @@ public sealed class AutoPlayer : Component
 
     IEnumerator Run()
     {
-        yield return new WaitUntil(() => GameController.instance != null && GameController.instance.wasInit);
+        yield return new WaitUntil(() => GameController.instance != null && GameController.instance.wasInit
+            && UIManager.instance != null && UIManager.instance.wasStarted);
         var gc = GameController.instance;
         var queue = levels.Count > 0 ? new List<int>(levels) : new List<int> { -1 };
         bool first = true;
         foreach (int requested in queue)
         {
             yield return new WaitUntil(() => !gc.isEnding);
-            int index = requested;
-            var current = GameplayController.instance.GetLevelMap();
-            bool reuse = first && (requested == -1 || requested == GameplayController.instance.levelIndex) && current != null && !gc.isEnding;
-            if (!reuse)
-            {
-                if (!gc.CreateLevel_Tintora(requested))
-                {
-                    report.Add($"level {requested}: could not be built");
-                    Console.WriteLine(report[^1]);
-                    allWon = false;
-                    continue;
-                }
-            }
+            if (first) yield return FromHome(requested);
+            else yield return FromEndScreen();
             first = false;
-            index = GameplayController.instance.levelIndex;
+            if (requested >= 0 && GameplayController.instance.levelIndex != requested) BuildRequested(requested);
+            yield return DismissDialogsOverPlay();
+            if (GameplayController.instance.GetLevelMap() == null)
+            {
+                report.Add($"level {requested}: could not be built");
+                Console.WriteLine(report[^1]);
+                allWon = false;
+                continue;
+            }
+            int index = GameplayController.instance.levelIndex;
             if (!GameplayController.instance.isPlaying) gc.StartPlay();
             var map = GameplayController.instance.GetLevelMap();
             int beans = map.totalBeans;
@@ -87,6 +87,112 @@ public sealed class AutoPlayer : Component
         if (quitWhenDone) Application.Quit();
     }
 
+    // ---- getting to play through the screens ----
+
+    /// <summary>Real seconds to wait for a screen or a button before giving up on it.</summary>
+    public float screenWaitSeconds = 10f;
+
+    static bool PlayShown => UIPlayPanel.instance != null && UIPlayPanel.instance.isShown && GameController.instance.isPlaying;
+
+    /// <summary>At the start: a new player is already playing; otherwise the home screen's play button.</summary>
+    IEnumerator FromHome(int requested)
+    {
+        var ui = UIManager.instance;
+        yield return null;
+        if (PlayShown) yield break;
+        // Behind the home screen, the level the run asks for.
+        if (requested >= 0 && GameplayController.instance.levelIndex != requested) ui.CreateLevel(requested);
+        yield return ClickWhenShown("Play Button", () => PlayShown);
+        if (PlayShown) yield break;
+        Log.Message("autoplay: no Play Button on screen; play starts through UIManager.OnHomeDone_FadeEffect");
+        ui.OnHomeDone_FadeEffect();
+    }
+
+    /// <summary>After a win: the end screen's next button (dialogs that come first are closed with the back key).</summary>
+    IEnumerator FromEndScreen()
+    {
+        yield return ClickWhenShown("Next Button", () => PlayShown);
+        if (PlayShown) yield break;
+        Log.Message("autoplay: no Next Button on screen; the next level starts through UIManager.OnWinClick_NextButton");
+        UIManager.instance.OnWinClick_NextButton();
+    }
+
+    /// <summary>Waits for the named button and clicks it until <paramref name="done"/> holds; other dialogs in the way are closed with the back key.</summary>
+    IEnumerator ClickWhenShown(string buttonName, Func<bool> done)
+    {
+        float start = Time.realtimeSinceStartup, lastBack = start;
+        while (!done() && Time.realtimeSinceStartup - start < screenWaitSeconds)
+        {
+            var button = FindButton(buttonName);
+            if (button != null)
+            {
+                yield return Click(button);
+                float clicked = Time.realtimeSinceStartup;
+                // The screen may fade before the next one shows.
+                while (!done() && Time.realtimeSinceStartup - clicked < 3f) yield return null;
+                continue;
+            }
+            var top = UIManager.instance.topPanel;
+            if (top != null && !(top is UIPlayPanel) && !(top is UIHomePanel) && !(top is UIEndGamePanel) && top.isShown
+                && Time.realtimeSinceStartup - lastBack > 1f)
+            {
+                lastBack = Time.realtimeSinceStartup;
+                Input.Script.PressKey(Key.Escape);
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>A notice over the play screen (the random-levels one) is read and closed, as its backdrop takes the pointer.</summary>
+    IEnumerator DismissDialogsOverPlay()
+    {
+        var ui = UIManager.instance;
+        for (int tries = 0; tries < 5 && ui.topPanel != null && ui.topPanel != UIPlayPanel.instance && ui.topPanel.isShown; tries++)
+        {
+            Input.Script.PressKey(Key.Escape);
+            yield return null;
+            yield return null;
+        }
+    }
+
+    /// <summary>The run asks for a level other than the one the screens built: it is built in its place.</summary>
+    void BuildRequested(int requested)
+    {
+        var ui = UIManager.instance;
+        ui.CreateLevel(requested);
+        var play = UIPlayPanel.instance;
+        if (play != null && play.isShown) play.Setup();
+        if (GameplayController.instance.GetLevelMap() != null) GameController.instance.StartPlay();
+    }
+
+    /// <summary>An active, interactable button of that node name on any panel.</summary>
+    public static Button FindButton(string nodeName)
+    {
+        var panels = UIManager.instance?.panels;
+        if (panels == null) return null;
+        return Find(panels, nodeName);
+    }
+
+    static Button Find(Node n, string nodeName)
+    {
+        if (!n.activeSelf) return null;
+        if (n.name == nodeName && n.GetComponent<Button>() is { } b && b.enabled && b.IsInteractable()) return b;
+        foreach (var child in n.children)
+            if (Find(child, nodeName) is { } found) return found;
+        return null;
+    }
+
+    /// <summary>Presses and releases the pointer at the button's centre on screen.</summary>
+    public static IEnumerator Click(Button button)
+    {
+        if (Input.Script.isHeld) Input.Script.Release();
+        var at = button.rectTransform.screenCenter;
+        Input.Script.Press(at);
+        yield return null;
+        Input.Script.Release(at);
+        yield return null;
+    }
+
     // ---- one lift: pick a colour, gather beans of it, carry them to a tank of that colour, drop ----
 
     IEnumerator SortOnce()
@@ -99,7 +205,20 @@ public sealed class AutoPlayer : Component
         int colourIndex = ChooseColour(map, magnet);
         if (colourIndex < 0) { yield return new WaitForSeconds(0.2f); yield break; }
         int colour = map.amounts[colourIndex].colorId;
-        if (magnet.selectColorId != colour) GameplayController.instance.ChangeSelectColor(colourIndex);
+        if (magnet.selectColorId != colour)
+        {
+            // The colour is chosen on the play screen's selector, as a person would.
+            var play = UIPlayPanel.instance;
+            var selector = play != null && colourIndex < play.selectColors.Length ? play.selectColors[colourIndex]?.GetComponent<Button>() : null;
+            if (selector == null || !selector.node.activeInHierarchy || !selector.IsInteractable())
+            {
+                Log.Error($"autoplay: no selector on the play screen for colour {colourIndex}");
+                yield return new WaitForSeconds(0.5f);
+                yield break;
+            }
+            yield return Click(selector);
+            if (magnet.selectColorId != colour) { yield return null; yield break; }
+        }
 
         var target = NearestLoose(colour, magnet.node.position);
         if (target == null) { yield return null; yield break; }

@@ -136,6 +136,18 @@ public sealed class GameController : Component
         isCreating = true;
         var data = GetGameData.TintoraData;
         if (levelIndex == -1) levelIndex = data?.levelIndex ?? 0;
+        if (levelManager_Quillmere != null && levelManager_Quillmere.IsLevelable(levelIndex) && !levelManager_Quillmere.IsPlayable(levelIndex))
+        {
+            // A level file that could not be read keeps its slot; the player goes on with the next level.
+            int next = levelManager_Quillmere.NextPlayable(levelIndex);
+            Log.Warning($"level {levelIndex} was skipped at loading; playing level {next} instead");
+            if (next < 0)
+            {
+                isCreating = false;
+                return false;
+            }
+            levelIndex = next;
+        }
         bool ok = gameplayController_Quillmere != null && gameplayController_Quillmere.CreateLevel(levelIndex);
         isCreating = false;
         if (ok)

@@ -104,7 +104,8 @@ public sealed class GameplayController : Component
     public override void Update()
     {
         if (!isPlaying || !canActivePoint || isTutorial) return;
-        if (Input.GetMouseButtonDown(0)) pointEffecterController.OnPointerDown();
+        // A press that starts on the UI (a button over the tray) belongs to the UI, its drag and release too.
+        if (Input.GetMouseButtonDown(0)) { if (!Input.pointerOverUI) pointEffecterController.OnPointerDown(); }
         else if (Input.GetMouseButton(0)) pointEffecterController.OnPointerDrag();
         else if (Input.GetMouseButtonUp(0)) pointEffecterController.OnPointerUp();
     }

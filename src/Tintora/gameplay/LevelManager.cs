@@ -31,5 +31,24 @@ public sealed class LevelManager : Component
         return levelsParent.GetChild(levelIndex).GetComponent<LevelMap>();
     }
 
-    public int GetRandomLevelIndex() => Rng.Range(minRandomLevelIndex, GetTotalLevel());
+    /// <summary>Whether the slot holds a level that can be played (a file that could not be read leaves an empty slot).</summary>
+    public bool IsPlayable(int levelIndex) => GetLevelMap(levelIndex) != null;
+
+    /// <summary>The first playable level at or after <paramref name="levelIndex"/>; -1 when there is none.</summary>
+    public int NextPlayable(int levelIndex)
+    {
+        for (int i = Math.Max(0, levelIndex); i < GetTotalLevel(); i++) if (IsPlayable(i)) return i;
+        return -1;
+    }
+
+    public int GetRandomLevelIndex()
+    {
+        int index = Rng.Range(minRandomLevelIndex, GetTotalLevel());
+        if (IsPlayable(index)) return index;
+        // An empty slot was drawn: the next playable one after it, else the first from the random range.
+        int next = NextPlayable(index);
+        if (next < 0) next = NextPlayable(minRandomLevelIndex);
+        if (next < 0) next = NextPlayable(0);
+        return next >= 0 ? next : index;
+    }
 }

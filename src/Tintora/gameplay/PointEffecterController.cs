@@ -5,7 +5,8 @@ namespace Tintora;
 
 /// <summary>
 /// The magnet: follows the pointer's movement over the tray while pressed, lifts one bean of the
-/// selected colour per frame from the column under it, and drops them all on release.
+/// selected colour per frame from the column under it, and drops them all on release. While pressed
+/// the mouse cursor is hidden and captured (the magnet is the cursor); it comes back at the marker.
 /// </summary>
 public sealed class PointEffecterController : Component
 {
@@ -19,6 +20,8 @@ public sealed class PointEffecterController : Component
     public Vector3 prePos = new(0, 13, 0);
     public int groundMask;
     public Vector3 minPosXZ, maxPosXZ;
+    /// <summary>Above 0, the magnet also stays within this distance of the tray's centre, so its corners do not leave the round tray.</summary>
+    public float maxRadiusXZ;
     public float move_Factor = 1.05f;
     public int beanMask;
     public Vector3 pos1_offset, pos2_offset;
@@ -41,6 +44,8 @@ public sealed class PointEffecterController : Component
     [NoClone] public int selectColorId = int.MinValue;
     [NoClone] public List<Bean> beans;
     [NoClone] Tween follow;
+    [NoClone] Vector3 followTarget;
+    [NoClone] bool holdsCursor;
 
     public void OnStart()
     {
@@ -54,6 +59,8 @@ public sealed class PointEffecterController : Component
     {
         this.levelMap = levelMap;
         trans.position = prePos;
+        // The marker waits where the magnet will come in, not where it was in the last level.
+        if (previewTrans != null) previewTrans.position = MarkerPointUnder(startPos);
         isAbsorbent = false;
         canMove = false;
         isMoving = false;
@@ -133,6 +140,9 @@ public sealed class PointEffecterController : Component
         lastMousePosition = p;
         isAbsorbent = true;
         Physics.gravity = gravity_Absorbent;
+        followTarget = trans.position;
+        Cursor.Capture();
+        holdsCursor = true;
     }
 
     public void OnPointerDrag()
@@ -147,11 +157,25 @@ public sealed class PointEffecterController : Component
         follow?.Complete();
         Vector3 d = p - lastMousePosition;
         Vector3 m = new Vector3(d.X, 0, d.Z) * move_Factor;
-        Vector3 target = trans.position + m;
-        target.X = Math.Clamp(target.X, minPosXZ.X, maxPosXZ.X);
-        target.Z = Math.Clamp(target.Z, minPosXZ.Z, maxPosXZ.Z);
+        Vector3 target = ClampXZ(trans.position + m);
         follow = trans.MoveTo(target, moveDuration);
+        followTarget = target;
         lastMousePosition = p;
+    }
+
+    /// <summary>The bounds of the magnet's position: the box of the bounds fields, then the round limit.</summary>
+    public Vector3 ClampXZ(Vector3 p)
+    {
+        p.X = Math.Clamp(p.X, minPosXZ.X, maxPosXZ.X);
+        p.Z = Math.Clamp(p.Z, minPosXZ.Z, maxPosXZ.Z);
+        float r = MathF.Sqrt(p.X * p.X + p.Z * p.Z);
+        if (maxRadiusXZ > 0 && r > maxRadiusXZ)
+        {
+            float k = maxRadiusXZ / r;
+            p.X *= k;
+            p.Z *= k;
+        }
+        return p;
     }
 
     public void OnPointerUp()
@@ -162,7 +186,33 @@ public sealed class PointEffecterController : Component
         isAbsorbent = false;
         Physics.gravity = gravity_Default;
         DropAllBeans();
+        GiveCursorBack();
     }
+
+    /// <summary>Where the marker stands under a magnet position: on the floor or tank it hits, else on the tray plane.</summary>
+    public Vector3 MarkerPointUnder(Vector3 magnetPosition)
+    {
+        if (Physics.Raycast(magnetPosition, -Vector3.UnitY, out var hit, 100f, previewMask)) return hit.point + previewOffset;
+        return new Vector3(magnetPosition.X, 0, magnetPosition.Z);
+    }
+
+    /// <summary>Shows the cursor again where the player sees the magnet: on its marker.</summary>
+    void GiveCursorBack()
+    {
+        if (!holdsCursor) return;
+        holdsCursor = false;
+        if (cam == null)
+        {
+            Log.Error($"{node.name}: no main camera to put the cursor back on the magnet's marker");
+            Cursor.Release();
+            return;
+        }
+        var s = cam.WorldToScreenPoint(MarkerPointUnder(isMoving ? trans.position : followTarget));
+        Cursor.Release(new Vector2(s.X, s.Y));
+    }
+
+    // Switched off at a win or a clear while pressed: the cursor must not stay hidden.
+    public override void OnDisable() => GiveCursorBack();
 
     public void DropAllBeans()
     {

@@ -7,8 +7,11 @@ namespace Tintora;
 /// The save file's content: one <see cref="GameData"/> graph in MS-NRBF, one class record per
 /// object, lists as generic list objects, enumerations as their 32-bit values.
 /// Reading never creates types named by the file: it maps decoded records onto our records by
-/// member name. A missing member keeps the value of a freshly made record, an unknown one is
-/// ignored, and a member of another type makes the whole file unreadable.
+/// member name. A missing member keeps the value of a freshly made record (older files); a
+/// member name that is not ours, a member of another type, an enumeration value we do not have
+/// or a value no game could have written makes the whole file damaged. A file in our own layout
+/// must also be byte for byte what our writer makes of its values, which catches flipped bits in
+/// bool bytes, record ids and list counters that decode to something plausible.
 /// </summary>
 internal static class GameDataFile
 {
@@ -95,7 +98,10 @@ internal static class GameDataFile
             NrbfMember.Primitive("_version", NrbfPrimitiveType.Int32));
     }
 
-    public static void Write(GameData d, Stream stream)
+    public static void Write(GameData d, Stream stream) => Write(d, stream, keepMasks: false);
+
+    /// <param name="keepMasks">write each reward holder as it was read instead of under a fresh mask (for comparing a file with its own values)</param>
+    static void Write(GameData d, Stream stream, bool keepMasks)
     {
         var w = new NrbfWriter(stream);
         int rootId = w.NextId();
@@ -118,7 +124,7 @@ internal static class GameDataFile
         w.Boolean(d.isFirstRewardNewSkin);
         w.Int64(d.dateTimeTicks_DailyMission);
         w.Boolean(d.wasRewardCompletedMissionGift);
-        Ref(w, d.dailyMissions, (id, list) => WriteMissionList(w, s, id, list));
+        Ref(w, d.dailyMissions, (id, list) => WriteMissionList(w, s, id, list, keepMasks));
         Ref(w, d.tintoraData, (id, g) => WriteGameplayData(w, s, id, g));
         Ref(w, d.skinData, (id, k) => WriteSkinData(w, s, id, k));
         w.Finish();
@@ -138,17 +144,17 @@ internal static class GameDataFile
         w.Int32(0);
     }
 
-    static void WriteMissionList(NrbfWriter w, Shapes s, int id, List<DailyMission> list)
+    static void WriteMissionList(NrbfWriter w, Shapes s, int id, List<DailyMission> list, bool keepMasks)
     {
         var items = list.ToArray();
         ListHead(w, s.missionList, id, itemsId =>
         {
             w.ClassArray(itemsId, "Tintora.DailyMission", s.lib, items.Length);
-            foreach (var m in items) Ref(w, m, (mid, mission) => WriteMission(w, s, mid, mission));
+            foreach (var m in items) Ref(w, m, (mid, mission) => WriteMission(w, s, mid, mission, keepMasks));
         }, items.Length);
     }
 
-    static void WriteMission(NrbfWriter w, Shapes s, int id, DailyMission m)
+    static void WriteMission(NrbfWriter w, Shapes s, int id, DailyMission m, bool keepMasks)
     {
         w.Class(s.dailyMission, id);
         w.Int32((int)m.missionType);
@@ -157,7 +163,7 @@ internal static class GameDataFile
         w.Boolean(m.wasCompleted);
         w.Boolean(m.wasReward);
         // A value type sits inline; a fresh holder so that not even a default one is stored in plain form.
-        SInt reward = (int)m.goldReward;
+        SInt reward = keepMasks ? m.goldReward : (int)m.goldReward;
         w.Class(s.sInt, w.NextId());
         w.Int32(reward.mask);
         w.Int32(reward.encoded);
@@ -190,12 +196,25 @@ internal static class GameDataFile
 
     // ---------------- reading ----------------
 
-    /// <summary>Reads a save; throws <see cref="InvalidDataException"/> when the bytes are not a complete, well-typed game record.</summary>
+    /// <summary>
+    /// Reads a save that must be the one this game wrote: when <paramref name="digests"/> are known
+    /// (the digest file beside the save), the bytes must have one of them.
+    /// </summary>
+    public static GameData ReadOwn(byte[] bytes, SaveDigests digests)
+    {
+        if (digests != null && !digests.Contains(bytes)) throw new InvalidDataException("the file does not match the digests written with it");
+        return Read(bytes);
+    }
+
+    /// <summary>Reads a save; throws <see cref="InvalidDataException"/> when the bytes are not a complete, well-typed, plausible game record.</summary>
     public static GameData Read(byte[] bytes)
     {
         try
         {
-            return Decode(bytes);
+            var d = Decode(bytes);
+            Validate(d);
+            CheckOwnLayout(d, bytes);
+            return d;
         }
         catch (Exception e) when (e is not InvalidDataException and not OutOfMemoryException)
         {
@@ -214,8 +233,29 @@ internal static class GameDataFile
         return ReadGameData(r);
     }
 
+    static readonly string[] gameDataMembers =
+    {
+        "version", "dateTimeTicks", "musicOn", "sfxOn", "vibrationOn", "hd", "userReward", "interShowCount", "wasRate", "rateValue",
+        "gold", "newSkinPercent", "isFirstRewardNewSkin", "dateTimeTicks_DailyMission", "wasRewardCompletedMissionGift",
+        "dailyMissions", "tintoraData", "skinData",
+    };
+    static readonly string[] gameplayDataMembers = { "levelIndex", "highestLevelIndex", "levelResults", "isRandomLevel", "isNewLevel" };
+    static readonly string[] skinDataMembers = { "currentSkin", "skins" };
+    static readonly string[] missionMembers = { "missionType", "requireAmount", "currentAmount", "wasCompleted", "wasReward", "goldReward" };
+    static readonly string[] sIntMembers = { "mask", "encoded" };
+    static readonly string[] listMembers = { "_items", "_size", "_version" };
+    static readonly string[] enumMembers = { "value__" };
+
+    /// <summary>A member that is not ours is a damaged name (a flip in "tintoraData" would otherwise silently drop all progress).</summary>
+    static void OnlyKnownMembers(ClassRecord r, string[] known)
+    {
+        foreach (var name in r.MemberNames)
+            if (Array.IndexOf(known, name) < 0) throw new InvalidDataException($"{r.TypeName.Name} has a member '{name}' that is not ours");
+    }
+
     static GameData ReadGameData(ClassRecord r)
     {
+        OnlyKnownMembers(r, gameDataMembers);
         var d = new GameData();
         d.version = Str(r, "version", d.version);
         d.dateTimeTicks = I64(r, "dateTimeTicks", d.dateTimeTicks);
@@ -240,6 +280,7 @@ internal static class GameDataFile
 
     static GameplayData ReadGameplayData(ClassRecord r, int depth)
     {
+        OnlyKnownMembers(r, gameplayDataMembers);
         var g = new GameplayData();
         g.levelIndex = I32(r, "levelIndex", g.levelIndex);
         g.highestLevelIndex = I32(r, "highestLevelIndex", g.highestLevelIndex);
@@ -253,7 +294,7 @@ internal static class GameDataFile
                 {
                     case SZArrayRecord<int> ints:
                         var values = ints.GetArray();
-                        for (int i = 0; i < size; i++) list.Add((LevelResult)values[i]);
+                        for (int i = 0; i < size; i++) list.Add((LevelResult)Defined(values[i], typeof(LevelResult)));
                         break;
                     case SZArrayRecord<SerializationRecord> records:
                         // The reference serializer writes each enumeration as a small record of its own.
@@ -273,6 +314,7 @@ internal static class GameDataFile
 
     static SkinData ReadSkinData(ClassRecord r, int depth)
     {
+        OnlyKnownMembers(r, skinDataMembers);
         var k = new SkinData();
         k.currentSkin = I32(r, "currentSkin", k.currentSkin);
         if (ListItems(r, "skins", typeof(List<bool>), depth + 1, out var items, out int size))
@@ -309,6 +351,7 @@ internal static class GameDataFile
     static DailyMission ReadMission(ClassRecord r, int depth)
     {
         CheckDepth(depth);
+        OnlyKnownMembers(r, missionMembers);
         var m = new DailyMission();
         if (r.HasMember("missionType")) m.missionType = (DailyMissionType)EnumValue(r.GetRawValue("missionType"), typeof(DailyMissionType), depth + 1);
         m.requireAmount = I32(r, "requireAmount", m.requireAmount);
@@ -318,6 +361,7 @@ internal static class GameDataFile
         if (Child(r, "goldReward", typeof(SInt), depth + 1, out var s))
         {
             if (s == null) throw new InvalidDataException("goldReward is null");
+            OnlyKnownMembers(s, sIntMembers);
             m.goldReward = SInt.FromStored(I32(s, "mask", 0), I32(s, "encoded", 0));
         }
         return m;
@@ -354,6 +398,7 @@ internal static class GameDataFile
         size = 0;
         if (!Child(r, m, listType, depth, out var list)) return false;
         if (list == null) return true;
+        OnlyKnownMembers(list, listMembers);
         CheckDepth(depth + 1);
         items = list.GetArrayRecord("_items") ?? throw new InvalidDataException($"{m} has no items");
         size = list.GetInt32("_size");
@@ -369,12 +414,56 @@ internal static class GameDataFile
         switch (raw)
         {
             case int value:
-                return value;
+                return Defined(value, enumType);
             case ClassRecord c when c.TypeNameMatches(enumType):
                 CheckDepth(depth);
-                return c.GetInt32("value__");
+                OnlyKnownMembers(c, enumMembers);
+                return Defined(c.GetInt32("value__"), enumType);
             default:
                 throw new InvalidDataException($"{enumType.Name} value of another type");
         }
+    }
+
+    static int Defined(int value, Type enumType)
+    {
+        if (!Enum.IsDefined(enumType, value)) throw new InvalidDataException($"{value} is not a {enumType.Name}");
+        return value;
+    }
+
+    // ---------------- plausibility ----------------
+
+    /// <summary>Values that no run of the game can produce: counts and indexes below zero, a bar beyond full, times outside the calendar.</summary>
+    static void Validate(GameData d)
+    {
+        static void Check(bool ok, string what)
+        {
+            if (!ok) throw new InvalidDataException($"{what} cannot be");
+        }
+        Check(d.dateTimeTicks >= 0 && d.dateTimeTicks <= DateTime.MaxValue.Ticks, $"dateTimeTicks {d.dateTimeTicks}");
+        Check(d.dateTimeTicks_DailyMission >= 0 && d.dateTimeTicks_DailyMission <= DateTime.MaxValue.Ticks, $"dateTimeTicks_DailyMission {d.dateTimeTicks_DailyMission}");
+        Check(d.interShowCount >= 0, $"interShowCount {d.interShowCount}");
+        Check(d.rateValue >= 0 && d.rateValue <= 5, $"rateValue {d.rateValue}");
+        Check(float.IsFinite(d.newSkinPercent) && d.newSkinPercent >= 0 && d.newSkinPercent <= 1, $"newSkinPercent {d.newSkinPercent}");
+        if (d.dailyMissions != null)
+            foreach (var m in d.dailyMissions)
+                if (m != null) Check(m.requireAmount >= 0 && m.currentAmount >= 0, $"a mission at {m.currentAmount} of {m.requireAmount}");
+        if (d.tintoraData is { } t)
+            Check(t.levelIndex >= 0 && t.highestLevelIndex >= 0, $"levelIndex {t.levelIndex} with highestLevelIndex {t.highestLevelIndex}");
+        if (d.skinData is { } k) Check(k.currentSkin >= 0, $"currentSkin {k.currentSkin}");
+    }
+
+    /// <summary>
+    /// A file of our own layout holds nothing but its values, so writing them again must give the same
+    /// bytes. The same length with other bytes is our layout with a damaged bit; another length is a file
+    /// of another writer (the reference serializer lays records out differently), judged by its values alone.
+    /// </summary>
+    static void CheckOwnLayout(GameData d, byte[] bytes)
+    {
+        var again = new MemoryStream(bytes.Length);
+        Write(d, again, keepMasks: true);
+        if (again.Length != bytes.Length) return;
+        var span = again.GetBuffer().AsSpan(0, (int)again.Length);
+        int at = span.CommonPrefixLength(bytes);
+        if (at < bytes.Length) throw new InvalidDataException($"byte {at} is not what the game writes for these values");
     }
 }

@@ -3,9 +3,12 @@ using Tintora.Engine;
 namespace Tintora;
 
 /// <summary>
-/// Holds the live game record and its file. Saves go to a temporary file that replaces the save
-/// in one step, keeping the previous save as a backup, so a failed or interrupted save never
-/// costs the player the last good one. A file that cannot be read is kept aside, never deleted.
+/// Holds the live game record and its file. Saves go to a new temporary file that replaces the save
+/// in one step, keeping the previous save as a backup, so a failed or interrupted save never costs the
+/// player the last good one. Beside the save, a digest file names the files the game itself wrote, so a
+/// save with one flipped bit is told from the real one; without that file the loader falls back to the
+/// checks of the format alone. A file that cannot be used is moved aside, never deleted; a file that may
+/// not be read is left where it is and never written over.
 /// </summary>
 public sealed class GameDataManager : Component
 {
@@ -22,9 +25,24 @@ public sealed class GameDataManager : Component
 
     /// <summary>Wraps the stream a save is written through (tests inject failures here).</summary>
     internal static Func<Stream, Stream> saveStreamFilter;
+    /// <summary>Reads a save file's bytes (tests inject read failures here).</summary>
+    internal static Func<string, byte[]> readSaveFile;
+    /// <summary>Called after each step of a save that leaves files on the disk (tests stop a save there, as a crash would).</summary>
+    internal static Action<string> onSaveStep;
+
+    /// <summary>Why the last save failed; None after a save that reached the disk.</summary>
+    public SaveProblem saveProblem { get; private set; }
+    /// <summary>The failure's own words, for the log and the notice.</summary>
+    public string saveProblemDetail { get; private set; }
+
+    /// <summary>Digests of the files known to be the game's own: from the digest file, or read and checked, or written in this run.</summary>
+    readonly HashSet<string> trusted = new();
+    /// <summary>The save in place could not be read; writing would push it out, so this run does not save.</summary>
+    bool saveUnreadable;
 
     static string BackupPath => gameDataDirectory + ".bak";
     static string TempPath => gameDataDirectory + ".tmp";
+    internal static string DigestPath => gameDataDirectory + ".sum";
 
     public override void Awake()
     {
@@ -35,6 +53,16 @@ public sealed class GameDataManager : Component
     public override void OnDestroy()
     {
         if (instance == this) instance = null;
+    }
+
+    public static void ResetStatics()
+    {
+        instance = null;
+        dataSaveLocation = gameDataDirectory = null;
+        wasLoaded = isSaving = isNewUser = false;
+        saveStreamFilter = null;
+        readSaveFile = null;
+        onSaveStep = null;
     }
 
     public static GameData GetGameData() => instance != null ? instance.data : null;
@@ -49,39 +77,48 @@ public sealed class GameDataManager : Component
         wasLoaded = true;
     }
 
+    enum FileState { Missing, Good, Damaged, Unreadable }
+
     /// <summary>
     /// Loads the save, or its backup when the save is damaged or missing, or else creates a new
     /// player's record. Always ends with a usable record.
     /// </summary>
     public bool LoadGameData()
     {
-        bool haveSave = File.Exists(gameDataDirectory);
-        bool haveBackup = File.Exists(BackupPath);
-        if (haveSave || haveBackup)
+        trusted.Clear();
+        saveUnreadable = false;
+        var digests = LoadDigests();
+        if (digests != null) trusted.UnionWith(digests.All);
+
+        bool anyFile = File.Exists(gameDataDirectory) || File.Exists(BackupPath) || Directory.Exists(gameDataDirectory) || Directory.Exists(BackupPath);
+        if (anyFile) Log.Message("GameDataManager: Loading");
+        var saveState = TryRead(gameDataDirectory, digests, out var loaded);
+        bool fromBackup = false;
+        if (saveState != FileState.Good)
         {
-            Log.Message("GameDataManager: Loading");
-            GameData loaded = haveSave ? ReadOrSetAside(gameDataDirectory) : null;
-            bool fromBackup = false;
-            if (loaded == null && haveBackup)
-            {
-                loaded = ReadOrSetAside(BackupPath);
-                fromBackup = loaded != null;
-            }
-            if (loaded != null)
-            {
-                data = loaded;
-                isNewUser = false;
-                Log.Message("GameDataManager: Done");
-                if (fromBackup)
-                {
-                    Log.Warning("GameDataManager: the save could not be used; continuing from the backup");
-                    // Put a save back in place at once, so the next save keeps this one as its backup.
-                    SaveGameData();
-                }
-                return true;
-            }
-            Log.Error("GameDataManager: neither the save nor its backup could be read; starting a new record");
+            var backupState = TryRead(BackupPath, digests, out loaded);
+            fromBackup = backupState == FileState.Good;
         }
+        if (saveState == FileState.Unreadable)
+        {
+            saveUnreadable = true;
+            SetProblem(SaveProblem.SaveUnreadable, $"{dataSaveFileName} may not be read");
+        }
+
+        if (loaded != null)
+        {
+            data = loaded;
+            isNewUser = false;
+            Log.Message("GameDataManager: Done");
+            if (fromBackup)
+            {
+                Log.Warning("GameDataManager: the save could not be used; continuing from the backup");
+                // Put a save back in place at once, so the next save keeps this one as its backup.
+                SaveGameData();
+            }
+            return true;
+        }
+        if (anyFile) Log.Error("GameDataManager: neither the save nor its backup could be read; starting a new record");
 
         Log.Message("GameDataManager: Creating");
         data = NewPlayerData();
@@ -103,41 +140,104 @@ public sealed class GameDataManager : Component
         isFirstRewardNewSkin = true,
     };
 
-    static GameData ReadOrSetAside(string path)
+    /// <summary>The digest file, or null when there is none or it is damaged (then the format's own checks decide).</summary>
+    static SaveDigests LoadDigests()
     {
         try
         {
-            byte[] bytes;
-            using (var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
-            {
-                if (fs.Length > GameDataFile.MaxFileBytes) throw new InvalidDataException($"{fs.Length} bytes is larger than a save can be");
-                bytes = new byte[fs.Length];
-                fs.ReadExactly(bytes);
-            }
-            return GameDataFile.Read(bytes);
+            return SaveDigests.Load(DigestPath);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            Log.Error($"GameDataManager: {Path.GetFileName(path)} is damaged ({e.GetType().Name}: {e.Message})");
-            SetAside(path);
+            Log.Warning($"GameDataManager: the digest file is not usable ({e.Message}); judging the save by its format alone");
             return null;
+        }
+    }
+
+    static byte[] ReadBytes(string path)
+    {
+        if (readSaveFile != null) return readSaveFile(path);
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (fs.Length > GameDataFile.MaxFileBytes) throw new InvalidDataException($"{fs.Length} bytes is larger than a save can be");
+        var bytes = new byte[fs.Length];
+        fs.ReadExactly(bytes);
+        return bytes;
+    }
+
+    FileState TryRead(string path, SaveDigests digests, out GameData record)
+    {
+        record = null;
+        string name = Path.GetFileName(path);
+        if (SafeFile.IsFolder(path))
+        {
+            Log.Error($"GameDataManager: {name} is a folder, not a save");
+            SetAside(path);
+            return FileState.Damaged;
+        }
+        if (!File.Exists(path)) return FileState.Missing;
+        byte[] bytes;
+        try
+        {
+            bytes = ReadBytes(path);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Log.Error($"GameDataManager: {name} may not be read (permission denied: {e.Message}); it is left as it is");
+            return FileState.Unreadable;
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Error($"GameDataManager: {name} is damaged ({e.Message})");
+            AnalyticsManager.LogException(e);
+            SetAside(path);
+            return FileState.Damaged;
+        }
+        catch (IOException e)
+        {
+            Log.Error($"GameDataManager: {name} could not be read ({e.Message}); it is left as it is");
+            return FileState.Unreadable;
+        }
+        try
+        {
+            record = GameDataFile.ReadOwn(bytes, digests);
+            trusted.Add(SaveDigests.Of(bytes));
+            return FileState.Good;
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Error($"GameDataManager: {name} is damaged ({e.Message})");
+            AnalyticsManager.LogException(e);
+            SetAside(path);
+            return FileState.Damaged;
         }
     }
 
     /// <summary>Moves a damaged file out of the way under a name that no other file has.</summary>
     static void SetAside(string path)
     {
-        string target = path + ".damaged";
-        for (int n = 1; File.Exists(target); n++) target = $"{path}.damaged.{n}";
         try
         {
-            File.Move(path, target);
+            string target = SafeFile.MoveAside(path, ".damaged");
             Log.Warning($"GameDataManager: kept the damaged file as {Path.GetFileName(target)}");
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"GameDataManager: could not move {Path.GetFileName(path)} aside: {e.Message}");
         }
+    }
+
+    /// <summary>The digest of the file in place when it is one of ours; null for none, a stranger, or a folder (moved aside).</summary>
+    string TrustedDigestOf(string path)
+    {
+        if (SafeFile.IsFolder(path))
+        {
+            Log.Error($"GameDataManager: {Path.GetFileName(path)} is a folder, not a save");
+            SetAside(path);
+            return null;
+        }
+        if (!File.Exists(path)) return null;
+        string digest = SaveDigests.Of(ReadBytes(path));
+        return trusted.Contains(digest) ? digest : null;
     }
 
     /// <summary>Writes the record; false when a save is already running or the write failed (the last good save stays).</summary>
@@ -149,6 +249,7 @@ public sealed class GameDataManager : Component
         try
         {
             if (data == null || gameDataDirectory == null) throw new InvalidOperationException("no record has been loaded");
+            if (saveUnreadable) throw new UnauthorizedAccessException($"{dataSaveFileName} could not be read, and a save would push it out");
             Directory.CreateDirectory(dataSaveLocation);
 
             data.version = Application.version;
@@ -161,31 +262,72 @@ public sealed class GameDataManager : Component
             GameDataFile.Write(data, buffer);
             // A file the loader would refuse must never replace a good one.
             if (buffer.Length > GameDataFile.MaxFileBytes) throw new InvalidDataException($"the record needs {buffer.Length} bytes");
+            byte[] bytes = buffer.ToArray();
+            string digest = SaveDigests.Of(bytes);
 
-            using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            SafeFile.WriteNew(TempPath, bytes, saveStreamFilter);
+            onSaveStep?.Invoke("temporary file written");
+            string current = TrustedDigestOf(gameDataDirectory);
+            string backup = TrustedDigestOf(BackupPath);
+            // Before the swap: the new file and the one it replaces both agree with this file, whenever a crash comes.
+            new SaveDigests(new[] { digest, current, backup }).Save(DigestPath);
+            onSaveStep?.Invoke("digests written");
+
+            if (current != null) File.Replace(TempPath, gameDataDirectory, BackupPath);
+            else
             {
-                var s = saveStreamFilter?.Invoke(fs) ?? fs;
-                buffer.Position = 0;
-                buffer.CopyTo(s);
-                s.Flush();
-                fs.Flush(flushToDisk: true);
+                // What is in place is not a save of ours: it is kept aside and must not become the backup.
+                if (File.Exists(gameDataDirectory) || SafeFile.IsLink(gameDataDirectory)) SetAside(gameDataDirectory);
+                if (File.Exists(gameDataDirectory)) throw new IOException($"{dataSaveFileName} could not be moved aside");
+                File.Move(TempPath, gameDataDirectory, overwrite: true);
             }
-            if (File.Exists(gameDataDirectory)) File.Replace(TempPath, gameDataDirectory, BackupPath);
-            else File.Move(TempPath, gameDataDirectory);
+            trusted.Add(digest);
+            onSaveStep?.Invoke("swapped");
 
+            if (saveProblem != SaveProblem.None) Log.Message("GameDataManager: saving works again");
+            saveProblem = SaveProblem.None;
+            saveProblemDetail = null;
             Log.Message("GameDataManager: Done");
             return true;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log.Error($"GameDataManager: save failed, the last good save is kept ({e.GetType().Name}: {e.Message})");
-            try { if (gameDataDirectory != null && File.Exists(TempPath)) File.Delete(TempPath); } catch { }
+            var problem = saveUnreadable ? SaveProblem.SaveUnreadable : Classify(e);
+            SetProblem(problem, e.Message);
+            Log.Error($"GameDataManager: save failed, the last good save is kept ({problem}: {e.GetType().Name}: {e.Message})");
+            AnalyticsManager.LogException(e);
+            try { if (gameDataDirectory != null && (File.Exists(TempPath) || SafeFile.IsLink(TempPath))) File.Delete(TempPath); }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
             return false;
         }
         finally
         {
             isSaving = false;
         }
+    }
+
+    void SetProblem(SaveProblem problem, string detail)
+    {
+        saveProblem = problem;
+        saveProblemDetail = detail;
+    }
+
+    internal static SaveProblem Classify(Exception e)
+    {
+        if (e is UnauthorizedAccessException) return SaveProblem.NoPermission;
+        if (e is not IOException) return SaveProblem.Other;
+        int code = e.HResult & 0xFFFF;
+        if (OperatingSystem.IsWindows())
+        {
+            // ERROR_HANDLE_DISK_FULL, ERROR_DISK_FULL; ERROR_WRITE_PROTECT
+            if (code is 39 or 112) return SaveProblem.DiskFull;
+            if (code is 19) return SaveProblem.NoPermission;
+            return SaveProblem.Other;
+        }
+        // The runtime reports the errno: ENOSPC, EDQUOT (Linux 122, macOS 69); EROFS.
+        if (code == 28 || code == (OperatingSystem.IsMacOS() ? 69 : 122)) return SaveProblem.DiskFull;
+        if (code == 30) return SaveProblem.NoPermission;
+        return SaveProblem.Other;
     }
 
     /// <summary>Repairs the level progress against the level catalogue.</summary>

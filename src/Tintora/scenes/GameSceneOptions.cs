@@ -12,12 +12,18 @@ public sealed class GameSceneOptions
     public List<int> autoplayLevels = new();
     public bool testMode;
     public bool selectLevel;
-    /// <summary>Whether the game's own loop (start play, next level) runs without screens.</summary>
-    public bool levelFlow = true;
     /// <summary>Open this registered screen alone once the game has started (the screen check).</summary>
     public string screenName;
     /// <summary>Open every registered screen in turn and write one PNG each into this folder.</summary>
     public string tourDir;
 
     public static string DefaultLevelsFolder => Path.Combine(AppContext.BaseDirectory, "assets", "levels");
+
+    /// <summary>Real pings and time requests; off for tests and tools, so they never reach outside the machine.</summary>
+    public bool network;
+    /// <summary>Overrides of the services settings file (null keeps the file's value).</summary>
+    public float adFillRate = -1;
+    public string adFailure;
+    public string remoteConfigSource;
+    public bool? useTestSuite;
 }

@@ -13,6 +13,9 @@ public sealed class LevelDefinition
     public int TotalBeans => spawns.Sum(s => s.amount);
     public IEnumerable<int> Colours => spawns.Select(s => s.colorId).Distinct();
 
+    /// <summary>The file could not be used: its slot is kept, empty, so later levels keep their indexes; it is never played.</summary>
+    public bool skipped;
+
     /// <summary>
     /// Beans of size 1 that a square unit of tank floor takes before the heap spills over the walls, with
     /// room to spare: a 2.0 tank (3.1 inside) was measured to take 50 round beans and to spill at 60.

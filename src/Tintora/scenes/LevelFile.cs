@@ -6,7 +6,9 @@ namespace Tintora;
 
 /// <summary>
 /// Reads level data files. A bad file (not JSON, a missing field, an unknown colour or bean type,
-/// a negative amount) is reported with the file name and the field, and that level is skipped.
+/// a negative amount, no beans, more beans than the game holds, a tank off the tray, too large, not
+/// readable) is reported with the file name and the reason, and that level is skipped: its slot stays,
+/// empty, so the levels after it keep their indexes (saved progress points at them).
 /// </summary>
 public static class LevelFile
 {
@@ -15,7 +17,31 @@ public static class LevelFile
         public LevelFileException(string message) : base(message) { }
     }
 
-    /// <summary>Loads every *.json in a folder in file-name order; bad files are logged and skipped.</summary>
+    /// <summary>A level file is a few kilobytes; anything this large is not one (and is not read whole).</summary>
+    public const int MaxFileBytes = 256 * 1024;
+
+    /// <summary>The beans one level may hold in all: twice the largest authored level, still played in real time.</summary>
+    public const int MaxBeansPerLevel = 400;
+
+    /// <summary>Stands in for reading one file, null to read it from the disk (tests make files unreadable here).</summary>
+    internal static Func<string, string> readFile;
+
+    /// <summary>The stand-in for a file that could not be used: no spawners, no tanks, never played.</summary>
+    public static LevelDefinition Skipped(string file) => new() { file = file, name = Path.GetFileNameWithoutExtension(file) + " (skipped)", skipped = true };
+
+    /// <summary>Whether a definition is a skipped file's stand-in.</summary>
+    public static bool IsSkipped(LevelDefinition def) => def.skipped;
+
+    static string ReadText(string path)
+    {
+        if (readFile?.Invoke(path) is string text) return text;
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (fs.Length > MaxFileBytes) throw new LevelFileException($"{Path.GetFileName(path)}: {fs.Length} bytes is larger than a level file can be ({MaxFileBytes})");
+        using var reader = new StreamReader(fs);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>Loads every *.json in a folder in file-name order; bad files are logged and keep their slot as a skipped level.</summary>
     public static List<LevelDefinition> LoadFolder(string folder, int colourCount, int beanTypeCount)
     {
         var list = new List<LevelDefinition>();
@@ -26,9 +52,16 @@ public static class LevelFile
         }
         foreach (var path in Directory.GetFiles(folder, "*.json").OrderBy(p => Path.GetFileName(p), StringComparer.Ordinal))
         {
-            try { list.Add(Parse(Path.GetFileName(path), File.ReadAllText(path), colourCount, beanTypeCount)); }
-            catch (LevelFileException e) { Log.Error($"level skipped: {e.Message}"); }
-            catch (IOException e) { Log.Error($"level skipped: {Path.GetFileName(path)}: {e.Message}"); }
+            string file = Path.GetFileName(path);
+            try
+            {
+                list.Add(Parse(file, ReadText(path), colourCount, beanTypeCount));
+                continue;
+            }
+            catch (LevelFileException e) { Log.Error($"level skipped: {e.Message}"); AnalyticsManager.LogException(e); }
+            catch (UnauthorizedAccessException e) { Log.Error($"level skipped: {file}: may not be read ({e.Message})"); AnalyticsManager.LogException(e); }
+            catch (IOException e) { Log.Error($"level skipped: {file}: {e.Message}"); AnalyticsManager.LogException(e); }
+            list.Add(Skipped(file));
         }
         return list;
     }
@@ -101,7 +134,33 @@ public static class LevelFile
             foreach (var c in def.Colours)
                 if (!def.tanks.Any(t => t.colorId == c))
                     throw new LevelFileException($"{file}: field 'tanks' has no tank for colour {c}, so the level cannot be won");
+            CheckWhole(file, def);
             return def;
+        }
+    }
+
+    /// <summary>Rules over the whole level: it has beans, not more than the game holds, and everything sits on the tray.</summary>
+    static void CheckWhole(string file, LevelDefinition def)
+    {
+        long total = def.spawns.Sum(s => (long)s.amount);
+        if (total == 0) throw new LevelFileException($"{file}: field 'spawns' makes no beans, so there is nothing to play");
+        if (total > MaxBeansPerLevel) throw new LevelFileException($"{file}: field 'spawns' makes {total} beans in all; a level holds at most {MaxBeansPerLevel}");
+        float r = PlayArea.FloorRadius;
+        for (int i = 0; i < def.spawns.Count; i++)
+        {
+            var s = def.spawns[i];
+            if (MathF.Sqrt(s.x * s.x + s.z * s.z) > r) throw new LevelFileException($"{file}: field 'spawns[{i}]' is off the tray (the tray's radius is {r})");
+        }
+        for (int i = 0; i < def.tanks.Count; i++)
+        {
+            var t = def.tanks[i];
+            float a = t.rotation * MathF.PI / 180f, cos = MathF.Cos(a), sin = MathF.Sin(a);
+            for (int corner = 0; corner < 4; corner++)
+            {
+                float hx = (corner & 1) == 0 ? -t.width / 2 : t.width / 2, hz = (corner & 2) == 0 ? -t.depth / 2 : t.depth / 2;
+                float x = t.x + hx * cos + hz * sin, z = t.z - hx * sin + hz * cos;
+                if (MathF.Sqrt(x * x + z * z) > r) throw new LevelFileException($"{file}: field 'tanks[{i}]' reaches off the tray (the tray's radius is {r})");
+            }
         }
     }
 

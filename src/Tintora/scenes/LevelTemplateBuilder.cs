@@ -18,8 +18,14 @@ public sealed class LevelTemplateBuilder
         this.colours = colours;
     }
 
+    /// <returns>the template's level, or null for a skipped file (an empty slot without a level, never played)</returns>
     public LevelMap Build(LevelDefinition def, Node parent, int index)
     {
+        if (def.skipped)
+        {
+            Node.CreateInactive($"Level {index + 1:000} {def.name}", parent);
+            return null;
+        }
         var root = Node.CreateInactive($"Level {index + 1:000} {def.name}", parent);
         var map = root.AddComponent<LevelMap>();
         map.levelName = def.name;

@@ -8,13 +8,19 @@ public class UIHeaderGoldButton : Component
     [NoClone] public UIAnimator anim;
     public Label valueTxt;
 
-    public virtual void OnStart() => anim = node.GetComponent<UIAnimator>();
+    public virtual void OnStart()
+    {
+        anim = node.GetComponent<UIAnimator>();
+        if (anim == null) Log.Error($"UIHeaderGoldButton on {node.name}: no UIAnimator on the node");
+    }
 
     public void OnChange_GoldValue(int value) => OnChange_GoldValue(string.Format("{0}", value));
 
     public virtual void OnChange_GoldValue(string value)
     {
-        if (valueTxt != null) valueTxt.text = value;
-        if (node.activeInHierarchy) anim?.SetTrigger("OnCollect");
+        if (valueTxt == null) Log.Error($"UIHeaderGoldButton on {node.name}: valueTxt is not set");
+        else valueTxt.text = value;
+        // A hidden counter only takes the new amount; the bounce is for the player to see.
+        if (node.activeInHierarchy && anim != null) anim.SetTrigger("OnCollect");
     }
 }

@@ -96,6 +96,38 @@ public class RoutineTests
         Assert.Equal(0, fired);
     }
 
+    [Theory]
+    [InlineData("self")]
+    [InlineData("parent")]
+    [InlineData("off and on again")]
+    [InlineData("started while off")]
+    public void SwitchingANodeOffKillsItsTweensWithoutTheirCompletion(string how)
+    {
+        using var w = new TestWorld();
+        var parent = new Node("parent");
+        var n = new Node("n", parent);
+        int done = 0;
+        if (how == "started while off") n.SetActive(false);
+        var t = n.MoveTo(new Vector3(4, 0, 0), 0.3f).SetEase(Ease.Linear).OnComplete(() => done++);
+        w.Frames(3);
+        switch (how)
+        {
+            case "self": n.SetActive(false); break;
+            case "parent": parent.SetActive(false); break;
+            case "off and on again": n.SetActive(false); n.SetActive(true); break;
+        }
+        var at = n.position;
+        Assert.False(t.isActive);
+        w.Seconds(0.5f);
+        Assert.Equal(at, n.position);
+        Assert.Equal(0, done);
+        n.SetActive(true);
+        parent.SetActive(true);
+        w.Seconds(0.5f);
+        Assert.Equal(at, n.position); // it does not come back either
+        Assert.Equal(0, w.rt.tweens.Count);
+    }
+
     [Fact]
     public void PunchScaleReturnsToRest()
     {

@@ -93,14 +93,31 @@ public class EffectTests
         Assert.False(Log.Contains("isnt Available", LogLevel.Warning));
     }
 
-    [Fact]
-    public void AnEmptyPageFireworkEndsAtOnce()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void APageFireworkPlaysEachOfItsSystemsInTurnAndAnEmptyOneEndsAtOnce(int systems)
     {
         using var w = new TestWorld();
         var page = new Node("page").AddComponent<EffectPageFirework>();
+        for (int i = 0; i < systems; i++)
+        {
+            var n = Node.CreateInactive("burst " + i, page.node);
+            var ps = n.AddComponent<ParticleSystem>();
+            ps.playOnAwake = false;
+            ps.looping = false;
+            n.SetActive(true);
+            page.pageFireworkPS.Add(ps);
+        }
         w.Frame();
+        Assert.All(page.pageFireworkPS, ps => Assert.False(ps.isPlaying));
         page.DoEffect();
-        w.Frames(2);
+        // Each system waits its own short moment, so the first is not lit in the same frame.
+        Assert.Equal(systems > 0 ? 1 : 0, w.rt.routines.Count);
+        Assert.All(page.pageFireworkPS, ps => Assert.False(ps.isPlaying));
+        w.Seconds(0.7f);
+        Assert.All(page.pageFireworkPS, ps => Assert.True(ps.isPlaying));
         Assert.Equal(0, w.rt.routines.Count);
+        Assert.DoesNotContain(Log.Entries, e => e.level == LogLevel.Error);
     }
 }

@@ -78,7 +78,7 @@ public class BeanTests
     [Fact]
     public void ABeanRegistersWithTheTankItRestsInAndLeavesItWhenLifted()
     {
-        using var g = new GameWorld();
+        using var g = new GameWorld(returningPlayer: true);
         var bean = LooseBean(g, 0);
         var tank = g.map.tankColliders.children.Select(c => c.GetComponent<Tank>()).First(t => t.colorId == 0);
         bean.node.position = tank.node.position + new Vector3(0, 1.2f, 0);

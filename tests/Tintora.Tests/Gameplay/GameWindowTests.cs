@@ -15,7 +15,7 @@ public class GameWindowTests
         if (!WindowHost.HasDisplay())
             Assert.Fail("window tests need a display: run them under xvfb-run -a -s \"-screen 0 1280x1024x24\" (./test.sh does this)");
         var level = Levels.Simple(new[] { 0, 1, 2, 3 }, perColour: 8);
-        using var g = new GameWorld(new List<LevelDefinition> { level }, levelFlow: true);
+        using var g = new GameWorld(new List<LevelDefinition> { level });
         string path = Path.Combine(Path.GetTempPath(), "tintora-game-" + Guid.NewGuid().ToString("N") + ".png");
         int code = new WindowHost().Run(g.rt, new HostOptions { frames = 150, screenshot = path });
         Assert.Equal(0, code);

@@ -10,14 +10,17 @@ public sealed class GameWorld : IDisposable
     public readonly TestWorld w;
     public Runtime rt => w.rt;
 
-    public GameWorld(List<LevelDefinition> levels = null, bool levelFlow = false, bool autoplay = false, List<int> autoplayLevels = null, string dataDir = null, int seed = 1)
+    /// <param name="pressedGravity">World gravity while the magnet is pressed; the game's own scene uses the same as when it is not, which hides a missing switch.</param>
+    /// <param name="returningPlayer">Start over a save from an earlier run: the game opens on the home screen instead of starting play at once.</param>
+    public GameWorld(List<LevelDefinition> levels = null, bool autoplay = false, List<int> autoplayLevels = null, string dataDir = null, int seed = 1, bool returningPlayer = false,
+        Vector3? pressedGravity = null)
     {
         w = new TestWorld(seed, dataDir);
         GameStatics.Reset();
+        if (returningPlayer) WriteReturningPlayerSave(w.dataDir);
         var options = new GameSceneOptions
         {
             levels = levels ?? new List<LevelDefinition> { Levels.Simple() },
-            levelFlow = levelFlow,
             autoplay = autoplay,
             autoplayLevels = autoplayLevels ?? new List<int>(),
             minRandomLevelIndex = 0,
@@ -25,6 +28,27 @@ public sealed class GameWorld : IDisposable
         SceneManager.Register(GameScene.BuildIndex, "Game", () => GameScene.Build(options), GameScene.ExpectedSteps);
         SceneManager.LoadScene(GameScene.BuildIndex);
         w.Frame(); // Start: the services and the level flow come up
+        if (pressedGravity is Vector3 pg) magnet.gravity_Absorbent = pg;
+    }
+
+    /// <summary>
+    /// A save of a player who has been here before, so the start stays on the home screen
+    /// (a brand-new player is taken straight into play).
+    /// </summary>
+    public static void WriteReturningPlayerSave(string dataDir, int levelIndex = 0)
+    {
+        Directory.CreateDirectory(dataDir);
+        var d = new GameData
+        {
+            version = Application.version,
+            dateTimeTicks = DateTime.UtcNow.Ticks,
+            musicOn = true,
+            sfxOn = true,
+            gold = 500,
+            tintoraData = new GameplayData { levelIndex = levelIndex, highestLevelIndex = levelIndex },
+        };
+        using var f = File.Create(Path.Combine(dataDir, GameDataManager.dataSaveFileName));
+        GameDataFile.Write(d, f);
     }
 
     public GameController gc => GameController.instance;

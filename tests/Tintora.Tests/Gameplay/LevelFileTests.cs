@@ -36,7 +36,9 @@ public class LevelFileTests
         File.WriteAllText(Path.Combine(dir, "level_002.json"), "[]");
         File.WriteAllText(Path.Combine(dir, "level_003.json"), Good.Replace("\"ok\"", "\"third\""));
         var list = LevelFile.LoadFolder(dir, 8, 2);
-        Assert.Equal(new[] { "ok", "third" }, list.Select(l => l.name));
+        // The bad file keeps its slot, so the third level is still the third.
+        Assert.Equal(new[] { "ok", "level_002 (skipped)", "third" }, list.Select(l => l.name));
+        Assert.True(LevelFile.IsSkipped(list[1]));
         Assert.True(Log.Contains("level_002.json", LogLevel.Error));
     }
 }

@@ -9,10 +9,13 @@ public class MagnetTests
 {
     static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
+    /// <summary>The game scene with a pressed gravity of its own, so the switch between the two shows.</summary>
+    static GameWorld World(List<LevelDefinition> levels = null) => new(levels, pressedGravity: new Vector3(0, -35, 0));
+
     [Fact]
     public void DraggingTwoUnitsMovesTheMagnetTwoPointOneWithinItsBounds()
     {
-        using var g = new GameWorld();
+        using var g = World();
         g.PlayReady();
         var m = g.magnet;
         var start = m.node.position;
@@ -20,6 +23,8 @@ public class MagnetTests
         Input.Script.Press(g.ScreenOf(from));
         g.Frame();
         Assert.True(m.isMoving);
+        Assert.NotEqual(m.gravity_Default, m.gravity_Absorbent);
+        Assert.Equal(m.gravity_Absorbent, Physics.gravity);
         Input.Script.MoveTo(g.ScreenOf(from + new Vector3(2, 0, 0)));
         g.Frames(3);
         Assert.Equal(start.X + 2.1f, m.node.position.X, 1);
@@ -27,17 +32,82 @@ public class MagnetTests
 
         Input.Script.MoveTo(g.ScreenOf(from + new Vector3(9, 0, 0)));
         g.Frames(3);
-        Assert.Equal(m.maxPosXZ.X, m.node.position.X, 3);
+        Assert.True(m.node.position.X <= m.maxPosXZ.X);
+        Assert.Equal(m.maxRadiusXZ, Flat(m.node.position).Length(), 2); // against the round edge of its bounds
         Input.Script.Release();
         g.Frame();
         Assert.False(m.isMoving);
         Assert.Equal(m.gravity_Default, Physics.gravity);
     }
 
+    [Theory]
+    [InlineData(1, 1)]    // towards a corner of the box bounds: the tray is round
+    [InlineData(-1, 0)]
+    [InlineData(0.3f, -1)]
+    public void AFarDragKeepsTheMagnetOverTheTray(float dx, float dz)
+    {
+        using var g = World();
+        g.PlayReady();
+        var m = g.magnet;
+        Assert.True(m.maxRadiusXZ > 0 && m.maxRadiusXZ < PlayArea.FloorRadius);
+        var from = Flat(m.node.position);
+        Input.Script.Press(g.ScreenOf(from));
+        g.Frame();
+        for (int i = 1; i <= 10; i++)
+        {
+            Input.Script.MoveTo(g.ScreenOf(from + new Vector3(dx, 0, dz) * (1.5f * i)));
+            g.Frame();
+        }
+        g.Frames(2);
+        var p = Flat(m.node.position);
+        Assert.InRange(p.Length(), m.maxRadiusXZ - 0.05f, m.maxRadiusXZ + 1e-3f);
+        Assert.True(Vector3.Dot(Vector3.Normalize(p), Vector3.Normalize(new Vector3(dx, 0, dz))) > 0.9f, $"the magnet went to {p}");
+        Input.Script.Release();
+        g.Frame();
+    }
+
+    [Fact]
+    public void APressThatStartsOnAButtonIsTheButtonsAlone()
+    {
+        using var g = World();
+        g.PlayReady();
+        var m = g.magnet;
+        var canvas = UIKit.NewCanvas("test canvas", 50);
+        int clicks = 0;
+        var button = UIKit.Button(canvas.node, "over the tray", Vector2.Zero, new Vector2(300, 300), Color.white, () => clicks++);
+        g.Frame();
+        var onButton = button.GetComponent<RectTransform>().screenCenter;
+        Assert.Same(button, EventSystem.RaycastTop(onButton)?.node.GetComponentInParent<Button>());
+        var at = m.node.position;
+
+        Input.Script.Press(onButton);
+        g.Frame();
+        Input.Script.MoveTo(onButton + new Vector2(40, 0));
+        g.Frames(3);
+        Assert.False(m.isMoving);
+        Assert.False(m.isAbsorbent);
+        Assert.False(Cursor.captured);
+        Assert.Equal(m.gravity_Default, Physics.gravity);
+        Input.Script.Release(onButton + new Vector2(40, 0));
+        g.Frames(2);
+        Assert.Equal(at, m.node.position);
+        Assert.Equal(1, clicks);
+
+        // Off the button the same press drives the magnet.
+        var off = g.ScreenOf(new Vector3(-3, 0, 2));
+        Assert.Null(EventSystem.RaycastTop(off));
+        Input.Script.Press(off);
+        g.Frame();
+        Assert.True(m.isMoving);
+        Assert.Equal(m.gravity_Absorbent, Physics.gravity);
+        Input.Script.Release();
+        g.Frame();
+    }
+
     [Fact]
     public void PressesDuringTheFlyInAndUnderTheTutorialAreIgnored()
     {
-        using var g = new GameWorld();
+        using var g = World();
         Assert.True(g.Until(() => g.gp.canActivePoint, 5));
         g.gc.StartPlay();
         Input.Script.Press(g.ScreenOf(Vector3.Zero));
@@ -63,7 +133,7 @@ public class MagnetTests
     public void TenBeansUnderTheMagnetAreTakenOnePerFrameAndOthersNever()
     {
         var d = Levels.Simple(new[] { 0, 1 }, perColour: 10);
-        using var g = new GameWorld(new List<LevelDefinition> { d });
+        using var g = World(new List<LevelDefinition> { d });
         g.PlayReady();
         Assert.True(g.Until(() => g.ActiveBeans().All(b => b.rigi.position.Y < 1.5f), 5));
         var m = g.magnet;
@@ -93,7 +163,7 @@ public class MagnetTests
     [Fact]
     public void ChoosingAnotherColourLetsHeldBeansGoTheSameColourDoesNot()
     {
-        using var g = new GameWorld(new List<LevelDefinition> { Levels.Simple(new[] { 0, 1 }, perColour: 6) });
+        using var g = World(new List<LevelDefinition> { Levels.Simple(new[] { 0, 1 }, perColour: 6) });
         g.PlayReady();
         var m = g.magnet;
         var red = g.ActiveBeans().Where(b => b.colorId == 0).Take(3).ToList();
@@ -117,7 +187,7 @@ public class MagnetTests
     [Fact]
     public void AHeldBeanThatLeavesThePullVolumeIsLetGo()
     {
-        using var g = new GameWorld();
+        using var g = World();
         g.PlayReady();
         var m = g.magnet;
         var bean = g.ActiveBeans().First(b => b.colorId == 0);
@@ -140,20 +210,71 @@ public class MagnetTests
     }
 
     [Fact]
-    public void ReleasingOffThePlaneStillDropsEverything()
+    public void ReleasingOffThePlaneStillDropsEverythingAndShowsTheCursorOnTheMarker()
     {
-        using var g = new GameWorld();
+        using var g = World();
         g.PlayReady();
         var m = g.magnet;
+        Assert.True(g.Until(() => g.ActiveBeans().All(b => b.rigi.position.Y < 1.5f), 5));
+        var bean = g.ActiveBeans().First(b => b.colorId == 0);
+        m.ChangeSelectColorId(0);
+        bean.node.position = new Vector3(m.node.position.X, 0.4f, m.node.position.Z);
+        bean.rigi.velocity = Vector3.Zero;
         Input.Script.Press(g.ScreenOf(Flat(m.node.position)));
-        g.Frame();
+        Assert.True(g.Until(() => bean.isAbsorbenting, 1), "the magnet never took the bean under it");
+        g.Frames(10); // lifted towards the magnet
+        Assert.True(bean.isAbsorbenting);
+        Assert.Contains(bean, m.beans);
         Assert.Equal(m.gravity_Absorbent, Physics.gravity);
+        Assert.True(Cursor.captured);
         var at = m.node.position;
+
         Input.Script.Release(new Vector2(-5000, -5000));
         g.Frame();
         Assert.False(m.isAbsorbent);
+        Assert.False(bean.isAbsorbenting);
+        Assert.Empty(m.beans);
         Assert.Equal(m.gravity_Default, Physics.gravity);
+        Assert.False(Cursor.captured);
+        var marker = g.ScreenOf(m.MarkerPointUnder(at));
+        Assert.True(Cursor.lastPlacement is Vector2 p && Vector2.Distance(p, marker) < 2f, $"cursor put at {Cursor.lastPlacement}, marker at {marker}");
         g.Frames(3);
         Assert.Equal(at, m.node.position);
+        Assert.True(Vector2.Distance(g.ScreenOf(m.previewTrans.position), marker) < 2f, "the marker is not under the magnet");
+    }
+
+    [Fact]
+    public void TheMagnetItsMarkerAndTheBeansItHoldsShareOneColumnOfShadows()
+    {
+        using var g = World(new List<LevelDefinition> { Levels.Simple(new[] { 0, 1 }, perColour: 6) });
+        g.PlayReady();
+        var m = g.magnet;
+        Assert.True(g.Until(() => g.ActiveBeans().All(b => b.rigi.position.Y < 1.5f), 5));
+        m.ChangeSelectColorId(0);
+        foreach (var b in g.ActiveBeans().Where(b => b.colorId == 0).Take(3))
+        {
+            b.node.position = new Vector3(m.node.position.X + 0.3f, 0.4f, m.node.position.Z);
+            b.rigi.velocity = Vector3.Zero;
+        }
+        Input.Script.Press(g.ScreenOf(Flat(m.node.position)));
+        Assert.True(g.Until(() => m.beans.Count(b => b.rigi.position.Y > 2f) >= 2, 2), "the magnet lifted nothing");
+        g.Frame();
+
+        var sun = Runtime.FindObjectsOfType<Light>().OrderByDescending(l => l.intensity).First();
+        var towardsLight = -Vector3.Normalize(sun.direction);
+        Assert.True(MathF.Abs(towardsLight.X) > 0.2f, "a light from straight above would prove nothing");
+        var marker = Flat(m.previewTrans.position);
+        Vector3 SpotOf(MeshRenderer r)
+        {
+            Assert.True(r.blobShadow > 0, $"{r.node.name} casts no spot");
+            Assert.True(BlobShadows.Spot(r.bounds, r.blobShadow, r.blobShadowUnder, r.blobShadowFalloff, towardsLight,
+                RenderSettings.blobShadowHeight, RenderSettings.blobShadowStrength, out float x, out float z, out _, out _));
+            return new Vector3(x, 0, z);
+        }
+        Assert.True(Vector3.Distance(SpotOf(m.mesh), marker) < 0.1f, "the magnet's spot is not on its marker");
+        foreach (var b in m.beans.Where(b => b.rigi.position.Y > 2f))
+            Assert.True(Vector3.Distance(SpotOf(b.meshRenderer), marker) < 1.2f, $"a held bean's spot lies {Vector3.Distance(SpotOf(b.meshRenderer), marker):0.0} from the marker");
+        Input.Script.Release();
+        g.Frame();
     }
 }

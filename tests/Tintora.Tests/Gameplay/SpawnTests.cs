@@ -27,7 +27,7 @@ public class SpawnTests
     {
         var d = Levels.Simple(new[] { 0, 1 }, perColour: 3, spawnTime: 0.1f);
         d.spawns[1].amount = 15;
-        using (var g = new GameWorld(new List<LevelDefinition> { d }))
+        using (var g = new GameWorld(new List<LevelDefinition> { d }, returningPlayer: true))
         {
             g.gc.StartPlay();
             g.Seconds(0.6f);
@@ -37,7 +37,7 @@ public class SpawnTests
             Assert.False(g.map.beanSpawns[1].isSpawning);
             Assert.True(g.Until(() => g.magnet.canMove, 1));
         }
-        using (var g = new GameWorld(new List<LevelDefinition> { d }))
+        using (var g = new GameWorld(new List<LevelDefinition> { d }, returningPlayer: true))
         {
             Assert.True(g.Until(() => g.gp.canActivePoint, 5));
             g.Seconds(0.5f);

@@ -5,7 +5,7 @@ using Tintora.Tests.Gameplay;
 using TestLevels = Tintora.Tests.Gameplay.Levels;
 using Xunit;
 
-namespace Tintora.Tests.Levels;
+namespace Tintora.Tests.LevelSet;
 
 public class AuthoredLevelTests
 {

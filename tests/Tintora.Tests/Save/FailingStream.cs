@@ -17,7 +17,7 @@ public sealed class FailingStream : Stream
         int n = (int)Math.Min(count, Math.Max(0, budget));
         inner.Write(buffer, offset, n);
         budget -= n;
-        if (n < count) throw new IOException("No space left on device");
+        if (n < count) throw new IOException("No space left on device", 28); // ENOSPC, as the runtime reports it
     }
 
     public override void Flush() => inner.Flush();

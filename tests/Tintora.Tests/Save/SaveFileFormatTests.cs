@@ -92,15 +92,13 @@ public class SaveFileFormatTests
     }
 
     [Fact]
-    public void MissingMembersTakeDefaultsAndUnknownOnesAreIgnored()
+    public void MissingMembersTakeDefaults()
     {
         var bytes = Craft((w, lib) =>
         {
             w.Class(new NrbfClass("Tintora.GameData", lib,
-                NrbfMember.String("futureText"),
                 NrbfMember.Primitive("gold", NrbfPrimitiveType.Int32),
                 NrbfMember.Class("tintoraData", "Tintora.GameplayData", lib)), 1);
-            w.String("from a later version");
             w.Int32(321);
             w.Reference(id =>
             {

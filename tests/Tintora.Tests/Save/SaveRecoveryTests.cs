@@ -7,9 +7,9 @@ namespace Tintora.Tests.Save;
 public class SaveRecoveryTests
 {
     [Theory]
-    [InlineData("disk full half way")]
-    [InlineData("temporary file blocked")]
-    public void AFailedSaveLeavesTheLastGoodFile(string failure)
+    [InlineData("disk full half way", SaveProblem.DiskFull)]
+    [InlineData("no permission to write", SaveProblem.NoPermission)]
+    public void AFailedSaveLeavesTheLastGoodFile(string failure, SaveProblem problem)
     {
         using var w = new SaveWorld();
         var m = w.Launch();
@@ -18,24 +18,31 @@ public class SaveRecoveryTests
 
         m.data.gold = 888;
         if (failure == "disk full half way") GameDataManager.saveStreamFilter = s => new FailingStream(s, 40);
-        else Directory.CreateDirectory(w.SavePath + ".tmp");
+        else GameDataManager.saveStreamFilter = _ => throw new UnauthorizedAccessException("Access to the path is denied.");
         Log.Clear();
 
         Assert.False(m.SaveGameData());
         Assert.False(GameDataManager.isSaving);
+        Assert.Equal(problem, m.saveProblem);
         Assert.True(Log.Contains("GameDataManager: save failed", LogLevel.Error));
-        if (failure == "disk full half way") Assert.False(File.Exists(w.SavePath + ".tmp"));
+        Assert.False(File.Exists(w.SavePath + ".tmp"));
+        Assert.False(m.SaveGameData()); // tried again at the next save, and failing again
 
         GameDataManager.saveStreamFilter = null;
-        if (Directory.Exists(w.SavePath + ".tmp")) Directory.Delete(w.SavePath + ".tmp", true);
         Assert.True(File.Exists(w.SavePath));
         w.Launch();
         Assert.False(GameDataManager.isNewUser);
         Assert.Equal(777, GetGameData.Gold);
+        Assert.False(Log.Contains("damaged"));
 
-        // The next save goes through again.
+        // Once the disk takes writes again, the next save goes through and the problem is gone.
+        var again = GameDataManager.instance;
+        GameDataManager.saveStreamFilter = s => new FailingStream(s, 0);
+        Assert.False(again.SaveGameData());
+        GameDataManager.saveStreamFilter = null;
         GetGameData.Gold = 999;
-        Assert.True(GameDataManager.instance.SaveGameData());
+        Assert.True(again.SaveGameData());
+        Assert.Equal(SaveProblem.None, again.saveProblem);
         w.Launch();
         Assert.Equal(999, GetGameData.Gold);
     }
@@ -125,6 +132,8 @@ public class SaveRecoveryTests
         Assert.True(m.SaveGameData());
         var good = File.ReadAllBytes(w.SavePath);
         File.Delete(w.BackupPath);
+        // Without the digest file the format's own checks alone decide, which is what this explores.
+        File.Delete(w.DigestPath);
         var rng = new Random(20240506);
         int loaded = 0;
         // The fresh record a failed load falls back to is not written here (a full disk on top of a

@@ -22,6 +22,7 @@ public sealed class SaveWorld : IDisposable
 
     public string SavePath => Path.Combine(dir, "GameData.bin");
     public string BackupPath => SavePath + ".bak";
+    public string DigestPath => SavePath + ".sum";
     public GameData data => manager.data;
 
     /// <summary>Starts the game's save service as the root does at launch.</summary>
@@ -53,16 +54,7 @@ public sealed class SaveWorld : IDisposable
 
     public static void ResetStatics()
     {
-        GameDataManager.instance = null;
-        GameDataManager.isSaving = false;
-        GameDataManager.isNewUser = false;
-        GameDataManager.wasLoaded = false;
-        GameDataManager.saveStreamFilter = null;
-        GoldManager.instance = null;
-        DailyMissionManager.instance = null;
-        SkinManager.instance = null;
-        LevelManager.instance = null;
-        UIManager.instance = null;
+        GameStatics.Reset();
         GameManager.isTestMode = false;
     }
 

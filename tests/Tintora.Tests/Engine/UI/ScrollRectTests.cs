@@ -109,4 +109,36 @@ public class ScrollRectTests
         UIDrive.Tap(w, below);
         Assert.Empty(clicks);
     }
+
+    [Fact]
+    public void TheWheelScrollsTheListUnderThePointerAndStopsAtTheEnds()
+    {
+        using var w = new TestWorld();
+        var clicks = new List<string>();
+        var (scroll, content, buttons) = BuildList(10, clicks);
+        scroll.movementType = ScrollMovementType.Elastic;
+        w.Frame();
+        Input.Script.MoveTo(buttons[1].rectTransform.screenCenter);
+
+        Input.Script.Scroll(-2); // towards the player: further down the list
+        w.Frame();
+        Assert.Equal(new Vector2(0, -2), Input.mouseScrollDelta);
+        Assert.Equal(2 * scroll.scrollSensitivity, content.anchoredPosition.Y, 2);
+        w.Frame();
+        Assert.Equal(Vector2.Zero, Input.mouseScrollDelta); // one frame only
+        Assert.Equal(2 * scroll.scrollSensitivity, content.anchoredPosition.Y, 2);
+
+        Input.Script.Scroll(5); // past the top: it stops there, no spring
+        w.Frame();
+        Assert.Equal(0, content.anchoredPosition.Y, 2);
+        Input.Script.Scroll(-100);
+        w.Frame();
+        Assert.Equal(2000 - 800, content.anchoredPosition.Y, 2);
+
+        Input.Script.MoveTo(new Vector2(5, 5)); // outside the view
+        Input.Script.Scroll(3);
+        w.Frame();
+        Assert.Equal(2000 - 800, content.anchoredPosition.Y, 2);
+        Assert.Empty(clicks);
+    }
 }

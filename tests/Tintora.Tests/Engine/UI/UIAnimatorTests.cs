@@ -85,4 +85,48 @@ public class UIAnimatorTests
         anim.SetTrigger("Missing");
         Assert.Contains(Log.Entries, e => e.level == LogLevel.Warning && e.text.Contains("Missing"));
     }
+
+    [Fact]
+    public void ColourAndRotationTracksDriveEveryGraphicAndTheTurnOfTheNode()
+    {
+        using var w = new TestWorld();
+        var canvas = global::Tintora.UIKit.NewCanvas();
+        var img = global::Tintora.UIKit.Box(canvas.node, "hand", Vector2.Zero, new Vector2(100, 100));
+        var label = img.node.AddComponent<Label>();
+        var anim = img.node.AddComponent<UIAnimator>();
+        var red = new Color(1, 0, 0, 1);
+        var blue = new Color(0, 0, 1, 0.5f);
+        anim.AddClip("Spin", 1f).ColorKeys(Ease.Linear, (0, Color.white), (0.5f, red), (1, blue)).RotateKeys(Ease.Linear, (0, 0), (1, 360));
+        anim.Play("Spin");
+        w.Seconds(0.25f);
+        foreach (var g in new Graphic[] { img, label })
+        {
+            Assert.InRange(g.color.g, 0.45f, 0.55f);
+            Assert.Equal(1f, g.color.r, 3);
+        }
+        var corners = new Vector3[4];
+        img.rectTransform.GetWorldCorners(corners);
+        // A quarter turn counter-clockwise takes the lower-left corner to the lower right.
+        Assert.True(Vector3.Distance(new Vector3(50, -50, 0), corners[0]) < 1.5f, $"lower-left corner at {corners[0]}");
+
+        w.Seconds(0.8f);
+        Assert.False(anim.isPlaying);
+        Assert.Equal(blue, img.color);
+        Assert.Equal(blue, label.color);
+        img.rectTransform.GetWorldCorners(corners);
+        Assert.True(Vector3.Distance(new Vector3(-50, -50, 0), corners[0]) < 0.01f, $"a full turn ends where it began: {corners[0]}");
+    }
+
+    [Fact]
+    public void AColourTrackOnANodeWithoutAGraphicSaysSo()
+    {
+        using var w = new TestWorld();
+        var canvas = global::Tintora.UIKit.NewCanvas();
+        var rt = global::Tintora.UIKit.Rect(canvas.node, "bare", Vector2.Zero, new Vector2(10, 10));
+        var anim = rt.node.AddComponent<UIAnimator>();
+        anim.AddClip("Tint", 0.1f).Color(Color.white, Color.black);
+        anim.Play("Tint");
+        w.Seconds(0.2f);
+        Assert.Contains(Log.Entries, e => e.level == LogLevel.Error && e.text.Contains("bare") && e.text.Contains("Tint"));
+    }
 }

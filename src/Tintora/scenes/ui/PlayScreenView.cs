@@ -1,0 +1,124 @@
+using System.Numerics;
+using Tintora.Engine;
+
+namespace Tintora;
+
+/// <summary>
+/// The play screen: two rows of header along the top (home, setting, pause and the gold chip; replay,
+/// the level header and skip) and the colour selectors along the bottom, so the tray between stays clear.
+/// </summary>
+public sealed class PlayScreenView : IScreenView
+{
+    public string name => "play";
+    public int order => 10;
+
+    /// <summary>As many selectors as there are number keys for them.</summary>
+    public const int SelectorCount = 6;
+    // Six selectors and their gaps fit the 1080-wide canvas with a margin.
+    const float SelectorSize = 140f, SwatchSize = 104f, MarkSize = 170f, KeyBadgeSize = 52f, SelectorGap = 20f;
+
+    public UIPanelAbstract Build(ScreenContext context)
+    {
+        var root = UIKit.PanelRoot(context.panels, "Play Panel");
+        var panel = root.AddComponent<UIPlayPanel>();
+        float icon = Theme.IconButtonSize;
+        float margin = Theme.SpaceL;
+
+        // Top: two rows, centred on the canvas's top edge.
+        var top = UIKit.Anchored(root, "Header", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1080f, 400f)).node;
+        // Kept above the tray's rim at the reference shape: the header ends about 350 units from the top.
+        float row1 = 200f - Theme.SpaceM - icon / 2, row2 = row1 - icon / 2 - Theme.SpaceS - Theme.LevelHeaderHeight / 2;
+        float x0 = -540f + margin + icon / 2, step = icon + Theme.SpaceM;
+        ChipButton(top, "Home Button", new Vector2(x0, row1), UIIcon.Home, panel.OnClick_HomeButton);
+        ChipButton(top, "Setting Button", new Vector2(x0 + step, row1), UIIcon.Gear, panel.OnClick_SettingButton);
+        ChipButton(top, "Pause Button", new Vector2(x0 + 2 * step, row1), UIIcon.Pause, panel.OnClick_PauseButton);
+        HeaderBuilder.GoldButton(top, context, new Vector2(540f - margin - Theme.GoldChipWidth / 2, row1), panel.OnClick_CoinButton).node.name = "Coin Button";
+
+        var replay = UIKit.IconButton(top, "Replay Button", new Vector2(x0, row2), UIIcon.Replay, panel.OnClick_ReplayButton, Theme.Accent);
+        panel.replayBtObj = replay.node;
+        var header = HeaderBuilder.LevelHeader(top, context, new Vector2(0, row2));
+        panel.levelTxt = header.levelTxt;
+        var skip = UIKit.IconButton(top, "Skip Button", new Vector2(-x0, row2), UIIcon.Skip, panel.OnClick_SkipButton, Theme.Good);
+        // The skip is paid for with an advert: a small film badge says so.
+        var badge = UIKit.RoundedBox(skip.node, "Advert Badge", new Vector2(icon / 2 - 14f, icon / 2 - 14f), new Vector2(58f, 58f), Theme.Primary, 29f);
+        badge.raycastTarget = false;
+        UIKit.Icon(badge.node, UIIcon.Video, Vector2.Zero, 38f, Theme.OnColour);
+
+        // Bottom: the selectors on a chip that fits their number.
+        var bottom = UIKit.Anchored(root, "Selectors Area", new Vector2(0.5f, 0f), new Vector2(0, margin), new Vector2(1080f, 300f)).node;
+        var row = UIKit.Rect(bottom, "Selectors", Vector2.Zero, new Vector2(1000f, 300f));
+        var rowRt = row;
+        rowRt.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+        rowRt.pivot = new Vector2(0.5f, 0f);
+        rowRt.anchoredPosition = Vector2.Zero;
+        // Shadow and face are children like the selectors, but not ones the row lays out.
+        UIKit.AddShadow(row.node, Theme.RadiusLarge).node.AddComponent<LayoutElement>().ignoreLayout = true;
+        var rowFace = UIKit.Fill(row.node, "Face").node;
+        rowFace.AddRoundedImage(Theme.RadiusLarge, Theme.Paper).raycastTarget = false;
+        rowFace.AddComponent<LayoutElement>().ignoreLayout = true;
+        var layout = row.node.AddComponent<MyHorizontalLayoutGroup>();
+        layout.padding = new RectOffset(Theme.SpaceM + 8f, Theme.SpaceM + 8f, Theme.SpaceL, 100f);
+        layout.spacing = SelectorGap;
+        layout.childAlignment = TextAnchor.UpperCenter;
+        layout.childControlWidth = layout.childControlHeight = false;
+        layout.childForceExpandWidth = layout.childForceExpandHeight = false;
+        var fit = row.node.AddComponent<MyContentSizeFitter>();
+        fit.horizontalFit = FitMode.PreferredSize;
+
+        var selectors = new Node[SelectorCount];
+        var percents = new Label[SelectorCount];
+        for (int i = 0; i < SelectorCount; i++)
+        {
+            int index = i;
+            var sel = UIKit.Rect(row.node, $"Select Color {i + 1}", Vector2.Zero, new Vector2(SelectorSize, SelectorSize));
+            var face = sel.node.AddComponent<Image>();
+            face.sprite = SpriteFactory.Circle((int)SelectorSize, null, 6f, Theme.Line);
+            face.color = Theme.Paper;
+            var b = sel.node.AddComponent<Button>();
+            b.targetGraphic = face;
+            b.onClick.AddListener(() => panel.OnClick_SelectColor(index));
+
+            // Child 0: the selection mark, a ring around the face.
+            var mark = UIKit.Rect(sel.node, "Selected Mark", Vector2.Zero, new Vector2(MarkSize, MarkSize)).node.AddComponent<Image>();
+            mark.sprite = SpriteFactory.Ring((int)MarkSize, 14f);
+            mark.color = Theme.Ink;
+            mark.raycastTarget = false;
+            // Child 1: the colour swatch, tinted from the colour's material by the panel.
+            var swatch = UIKit.Rect(sel.node, "Color", Vector2.Zero, new Vector2(SwatchSize, SwatchSize)).node.AddComponent<Image>();
+            swatch.sprite = SpriteFactory.Circle((int)SwatchSize);
+            swatch.raycastTarget = false;
+            // The number key that picks it.
+            var key = UIKit.Rect(sel.node, "Key", new Vector2(-SelectorSize / 2 + 14f, SelectorSize / 2 - 14f), new Vector2(KeyBadgeSize, KeyBadgeSize)).node.AddComponent<Image>();
+            key.sprite = SpriteFactory.Circle((int)KeyBadgeSize);
+            key.color = Theme.Ink;
+            key.raycastTarget = false;
+            UIKit.FillText(key.node, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Theme.TypeTiny, Theme.OnColour, bold: true);
+            // The sorted share, under the face.
+            var pct = UIKit.Text(sel.node, string.Format(GameTexts.PercentFormat, 0), new Vector2(0, -SelectorSize / 2 - 44f), new Vector2(SelectorSize + 20f, 56f),
+                Theme.TypeSmall, Theme.Ink, bold: true);
+            selectors[i] = sel.node;
+            percents[i] = pct;
+        }
+        panel.selectColors = selectors;
+        panel.progressBeansTxts = percents;
+        layout.DoLayout();
+        fit.DoLayout();
+        return panel;
+    }
+
+    /// <summary>A white round button with a dark icon, for the header over the 3D scene.</summary>
+    static Button ChipButton(Node parent, string name, Vector2 pos, UIIcon icon, Action onClick)
+        => UIKit.IconButton(parent, name, pos, icon, onClick, Theme.Paper, Theme.IconButtonSize, Theme.Ink);
+
+    public void Open(UIManager ui)
+    {
+        var gc = GameController.instance;
+        if (gc == null) { Log.Error("play screen check: no GameController in the scene"); return; }
+        if (GameplayController.instance?.GetLevelMap() == null) ui.CreateLevel();
+        var play = UIPlayPanel.instance;
+        if (play == null) { Log.Error("play screen check: the play panel (UIPlayPanel) is not in the scene"); return; }
+        play.Setup();
+        play.ActivePanel();
+        if (!gc.isPlaying) gc.StartPlay();
+    }
+}

@@ -1,0 +1,69 @@
+using Tintora.Engine;
+using Xunit;
+
+namespace Tintora.Tests.Hardening;
+
+/// <summary>No option and no data folder can hang or crash the game: each mistake gets a sentence and exit code 2.</summary>
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("--data-dir|", "--data-dir wants a folder")]
+    [InlineData("--data-dir|   ", "--data-dir wants a folder")]
+    [InlineData("--seconds|NaN", "--seconds wants a number")]
+    [InlineData("--seconds|Infinity", "--seconds wants a number")]
+    [InlineData("--levels|5-2", "--levels wants N or A-B")]
+    [InlineData("--levels|0-99999999999", "Value was either too large or too small")]
+    public void BadOptionsAreRefusedWithAReason(string args, string expected)
+    {
+        Assert.Null(HostOptions.Parse(args.Split('|'), out var error));
+        Assert.Contains(expected, error);
+    }
+
+    [Theory]
+    [InlineData("a file", "is a file, not a folder")]
+    [InlineData("under a file", "cannot be made")]
+    [InlineData("empty", "name is empty")]
+    public void ADataFolderThatCannotBeHadIsNamedAndEndsWithExitTwo(string where, string expected)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "tintora-dd-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        try
+        {
+            string file = Path.Combine(root, "taken");
+            File.WriteAllText(file, "x");
+            string dir = where switch { "a file" => file, "under a file" => Path.Combine(file, "data"), _ => " " };
+            Assert.False(Application.TryPrepareDataDir(dir, out _, out var problem));
+            Assert.Contains(expected, problem);
+            if (where != "empty") Assert.Equal(2, Program.Main(new[] { "--headless", "--data-dir", dir, "--frames", "1" }));
+            Assert.Throws<DataFolderException>(() => new Runtime(new RuntimeOptions { dataDir = dir, headless = true }));
+        }
+        finally { Directory.Delete(root, true); }
+    }
+
+    [Theory]
+    [InlineData("2147483647")]
+    [InlineData("0-2147483647")]
+    [InlineData("100")]
+    public void LevelsBeyondTheCatalogueAreRefusedAtOnce(string levels)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tintora-cl-" + Guid.NewGuid().ToString("N"));
+        try { Assert.Equal(2, Program.Main(new[] { "--headless", "--autoplay", "--data-dir", dir, "--levels", levels })); }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void AnAutoplayRunThatEndsBeforeALevelIsWonIsNotASuccess()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tintora-cl-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Log.echo = false;
+            Assert.Equal(1, Program.Main(new[] { "--headless", "--autoplay", "--data-dir", dir, "--seconds", "0.5" }));
+        }
+        finally
+        {
+            GameStatics.Reset();
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+}
