@@ -110,7 +110,7 @@ public sealed class LevelGallery : Component
             Application.CaptureFrame(path);
             written.Add(path);
             int inTanks = BeansInTanks();
-            Console.WriteLine(inTanks == 0 ? $"level {index}: {path}" : $"level {index}: {path} ({inTanks} beans fell into a tank while landing)");
+            Console.WriteLine(inTanks == 0 ? $"level {index}: {path}" : $"level {index}: {path} ({inTanks} {(inTanks == 1 ? "bean" : "beans")} fell into a tank while landing)");
             yield return null;
             yield return null;
             magnet.previewTrans?.SetActive(true);
