@@ -15,6 +15,7 @@ OUT = os.path.join(os.path.dirname(__file__), "..", "src", "Tintora", "assets", 
 FLOOR_RADIUS = 5.6          # keep in step with the game scene's tray
 EDGE = FLOOR_RADIUS - 0.35  # tank corners stay this far inside the round wall
 MAX_BEANS = 360             # the most the game holds (see TANK_DENSITY)
+MOST_COLOURS = 6            # the play screen has six colour buttons (and keys 1 to 6)
 # Beans a tank floor holds per square metre without spilling, for beans of size 1. Measured with the
 # built-in player: a 2.0 tank (3.1 m2 inside) takes 50 round beans and spills at 60. Kept well under.
 TANK_DENSITY = 13.0
@@ -36,12 +37,12 @@ CHAPTERS = [
     ("three spawners", 5, ["Three Springs", "Sprinkles", "Confetti", "Hailstorm", "Calm Seas"]),
     ("six colours", 6, ["Six Pack", "Hexagon", "Honeycomb", "Rainbow Road", "Lullaby"]),
     ("open and tight", 6, ["Rim Shot", "Narrow Ledge", "Ledger", "High Wire", "Hammock"]),
-    ("seven colours", 7, ["Seven Seas", "Prism", "Spectrum", "Kaleidoscope", "Daydream"]),
-    ("long haul", 7, ["Harvest", "Bean Field", "Granary", "Market Day", "Sunset"]),
-    ("eight colours", 8, ["Full Palette", "Octave", "Carousel", "Clockwork", "Tea Time"]),
-    ("crowded eight", 8, ["Festival", "Carnival", "Stampede", "Avalanche", "Cloud Nine"]),
-    ("everything", 8, ["Mosaic", "Patchwork", "Labyrinth", "Grand Sort", "Last Rest"]),
-    ("finale", 8, ["Big Bowl", "Heavy Haul", "Mountain", "Last Stretch", "Finale"]),
+    ("twins", 6, ["Prism", "Spectrum", "Twin Peaks", "Kaleidoscope", "Daydream"]),
+    ("long haul", 6, ["Harvest", "Bean Field", "Granary", "Market Day", "Sunset"]),
+    ("mixed sizes", 6, ["Pebbles", "Marbles", "Carousel", "Clockwork", "Tea Time"]),
+    ("crowded six", 6, ["Festival", "Carnival", "Stampede", "Avalanche", "Cloud Nine"]),
+    ("everything", 6, ["Mosaic", "Patchwork", "Labyrinth", "Grand Sort", "Last Rest"]),
+    ("finale", 6, ["Big Bowl", "Heavy Haul", "Mountain", "Last Stretch", "Finale"]),
 ]
 
 # Where each idea is in play from its chapter on (later chapters combine it with others).
@@ -150,7 +151,7 @@ def inner_face(t):
 def ring_size(n):
     """The largest square tank that lets n of them stand round the ring with room between."""
     size = 2.7
-    gap = 0.45 if n <= 6 else 0.2
+    gap = 0.45 if n <= 5 else 0.2
     while size > 1.5:
         r = outer_radius(size)
         if step_for(r, size, gap) * n <= 360:
@@ -194,6 +195,31 @@ def pick_colours(n, rng):
     return list(rng.choice(best))
 
 
+def place_tanks(kind, ids, doubled, rng, i):
+    places = layout(kind, len(ids) + len(doubled), rng)
+    singles = [c for c in ids if c not in doubled]
+    rng.shuffle(singles)
+    if kind == "far":
+        # A shared colour has one tank on each shore.
+        half = (len(places) + 1) // 2
+        left, right = list(doubled), list(doubled)
+        for c in singles:
+            (left if len(left) < half else right).append(c)
+        order = left + right
+    else:
+        order = ids + doubled
+        rng.shuffle(order)
+    tanks = []
+    for p, cid in zip(places, order):
+        p = dict(p, colorId=cid)
+        assert fits(p), ("tank outside the tray", i + 1, p)
+        tanks.append(p)
+    for k, a in enumerate(tanks):
+        for b in tanks[k + 1:]:
+            assert not overlaps(a, b), ("tanks overlap", i + 1)
+    return tanks
+
+
 def level(i):
     rng = random.Random(4000 + i)
     chapter, place = divmod(i, 5)
@@ -216,11 +242,23 @@ def level(i):
 
     ids = pick_colours(colours, rng) if i > 0 else [0, 1]
 
+    # Bean sizes.
+    crowded = idea.startswith("crowded") and place != 4
+    assert colours <= MOST_COLOURS
+    min_size, max_size = (1.0, 1.0) if i < 3 else (0.9, 1.1)
+    if crowded:
+        min_size, max_size = 1.0, 1.25
+    elif (idea == "mixed sizes" and place != 4) or (on("crowded") and place == 2):
+        min_size, max_size = 0.7, 1.3
+    mean_volume = ((min_size + max_size) / 2) ** 3
+
     # Which colours get a second tank.
     doubled = []
-    if on("shared") and place != 4 and (is_new("shared") or rng.random() < 0.5):
-        room = {2: 2, 3: 3, 4: 2, 5: 2, 6: 2, 7: 1, 8: 0}[colours]
+    if on("shared") and place != 4 and (is_new("shared") or idea == "twins" or rng.random() < 0.5):
+        room = {2: 2, 3: 3, 4: 2, 5: 2, 6: 2}[colours]
         want = 1 if is_new("shared") and place == 0 else rng.randint(1, max(1, room))
+        if idea == "twins":
+            want = room
         doubled = rng.sample(ids, min(room, want))
 
     # Tank layout.
@@ -231,41 +269,23 @@ def level(i):
         kind = "far"
     elif on("tight") and place in (2, 3) and rng.random() < 0.4:
         kind = rng.choice(["tight", "far"])
-        # Borrowed layouts stand their tanks closer, so smaller; keep them only where the beans still fit.
-        smallest = min(inner_area(p) for p in layout(kind, len(ids) + len(doubled), random.Random(i)))
-        if smallest * TANK_DENSITY < 1.15 * beans / colours:
-            kind = "ring"
-    places = layout(kind, len(ids) + len(doubled), rng)
-    singles = [c for c in ids if c not in doubled]
-    rng.shuffle(singles)
-    if kind == "far":
-        # A shared colour has one tank on each shore.
-        half = (len(places) + 1) // 2
-        left, right = list(doubled), list(doubled)
-        for c in singles:
-            (left if len(left) < half else right).append(c)
-        order = left + right
-    else:
-        order = ids + doubled
-        rng.shuffle(order)
-    tanks = []
-    for p, cid in zip(places, order):
-        p = dict(p, colorId=cid)
-        assert fits(p), ("tank outside the tray", i + 1, p)
-        tanks.append(p)
-    for k, a in enumerate(tanks):
-        for b in tanks[k + 1:]:
-            assert not overlaps(a, b), ("tanks overlap", i + 1)
+    # More tanks, or tanks stood closer, means smaller tanks. Each colour's beans must fit in one of its
+    # tanks (a player, like the built-in one, may well fill only the nearest), so where they would not,
+    # a borrowed idea gives way; the chapter's own idea stays.
+    own_kind = idea in ("tight tanks", "open and tight", "far tanks", "long haul")
+    own_doubled = idea in ("shared tanks", "twins")
+    tries = [(kind, doubled)]
+    if not own_kind:
+        tries.append(("ring", doubled))
+    if not own_doubled:
+        tries += [(kind, []), ("ring", [])] if not own_kind else [(kind, [])]
+    for kind, doubled in tries:
+        tanks = place_tanks(kind, ids, doubled, rng, i)
+        capacity = {c: max(inner_area(t) for t in tanks if t["colorId"] == c) * TANK_DENSITY / mean_volume for c in ids}
+        if min(capacity.values()) * colours >= beans:
+            break
 
-    # Beans: amounts per colour with some variety, never more than its tanks hold.
-    crowded = idea.startswith("crowded") and place != 4
-    min_size, max_size = (1.0, 1.0) if i < 3 else (0.9, 1.1)
-    if crowded:
-        min_size, max_size = 1.0, 1.25
-    elif on("crowded") and place == 2:
-        min_size, max_size = 0.75, 1.3
-    mean_volume = ((min_size + max_size) / 2) ** 3
-    capacity = {c: sum(inner_area(t) for t in tanks if t["colorId"] == c) * TANK_DENSITY / mean_volume for c in ids}
+    # Beans: amounts per colour with some variety, never more than one of its tanks holds.
     weights = [rng.uniform(0.8, 1.2) if 10 <= i and not last else 1.0 for _ in ids]
     per = [max(4, int(round(beans * w / sum(weights)))) for w in weights]
     for k, c in enumerate(ids):

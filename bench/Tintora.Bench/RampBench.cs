@@ -116,21 +116,24 @@ public static class RampBench
                 i + 1, d.name, d.TotalBeans, d.Colours.Count(), d.tanks.Count, Ideas(d), mean, span, perBean, lifts, won.Count, tries, mark));
         }
         Console.WriteLine();
-        Console.WriteLine(string.Format(inv, "{0} of {1} tries won; {2} rows marked (LOST: a try was not won; high: mean time over 1.6x the median of the four levels around it)", allWins, allPlays, outOfLine));
+        Console.WriteLine(string.Format(inv, "{0} of {1} tries won; {2} rows marked (LOST: a try was not won; high: mean time over 1.5x the median of the ten levels around it)", allWins, allPlays, outOfLine));
         foreach (var f in failures) Console.WriteLine("worker: " + f);
         return allWins == allPlays && failures.Count == 0 ? 0 : 1;
     }
 
-    /// <summary>A level is out of line when its mean win time is well above the median of its two neighbours on each side.</summary>
+    /// <summary>
+    /// A level is out of line when its mean win time is well above the median of the ten levels around it
+    /// (five each side), so that a run of several heavy levels stands out too.
+    /// </summary>
     public static bool IsOutOfLine(double[] means, int i, int from, int to)
     {
         var around = new List<double>();
-        for (int k = i - 2; k <= i + 2; k++)
+        for (int k = i - 5; k <= i + 5; k++)
             if (k != i && k >= from && k <= to && !double.IsNaN(means[k])) around.Add(means[k]);
-        if (around.Count < 2 || double.IsNaN(means[i])) return false;
+        if (around.Count < 4 || double.IsNaN(means[i])) return false;
         around.Sort();
         double median = around.Count % 2 == 1 ? around[around.Count / 2] : (around[around.Count / 2 - 1] + around[around.Count / 2]) / 2;
-        return means[i] > 1.6 * median;
+        return means[i] > 1.5 * median;
     }
 
     /// <summary>The ideas a level uses, in short words, for the table.</summary>
@@ -144,7 +147,7 @@ public static class RampBench
         if (d.tanks.GroupBy(t => t.colorId).Any(g => g.Count() > 1)) words.Add("shared colour");
         if (!d.isCylinderCollider) words.Add("no wall");
         if (d.spawns.Any(s => s.maxSize - s.minSize > 0.3f)) words.Add("mixed sizes");
-        if (MinTankGap(d) < 0.15f) words.Add("tight tanks");
+        if (MinTankGap(d) < 0.1f) words.Add("tight tanks");
         if (TwoShores(d)) words.Add("far tanks");
         return words.Count == 0 ? "basic" : string.Join(", ", words);
     }
@@ -171,7 +174,7 @@ public static class RampBench
     /// <summary>Whether the tanks stand in two groups on opposite sides, with wide empty arcs between them.</summary>
     public static bool TwoShores(LevelDefinition d)
     {
-        if (d.tanks.Count < 2) return false;
+        if (d.tanks.Count < 4) return false;
         var angles = d.tanks.Select(t => MathF.Atan2(t.x, t.z) * Mathf.Rad2Deg).Select(a => a < 0 ? a + 360 : a).OrderBy(a => a).ToList();
         int wide = 0;
         for (int k = 0; k < angles.Count; k++)
@@ -179,7 +182,7 @@ public static class RampBench
             float gap = (k + 1 < angles.Count ? angles[k + 1] : angles[0] + 360) - angles[k];
             if (gap > 80) wide++;
         }
-        return wide >= 2;
+        return wide == 2;
     }
 
     static System.Numerics.Vector2[] Corners(TankDefinition t)

@@ -16,6 +16,8 @@ public static class Program
             Console.Error.WriteLine(HostOptions.Usage);
             return string.IsNullOrEmpty(error) ? 0 : 2;
         }
+        if (o.analyticsReport)
+            return AnalyticsReport.Print(LocalAnalyticsService.DefaultFolder(Application.ResolveDataDir(o.dataDir)), Console.Out);
         if (o.tourDir != null && o.headless)
         {
             Console.Error.WriteLine("Tintora: --tour writes pictures and needs the window host (drop --headless, or run under xvfb-run)");
@@ -64,7 +66,7 @@ public static class Program
     {
         var levels = new List<int>();
         if (o.levelFrom >= 0) for (int i = o.levelFrom; i <= o.levelTo; i++) levels.Add(i);
-        return new GameSceneOptions
+        var sceneOptions = new GameSceneOptions
         {
             autoplay = o.autoplay,
             autoplayLevels = levels,
@@ -73,6 +75,13 @@ public static class Program
             screenName = o.checkSceneName,
             tourDir = o.tourDir,
         };
+        // Headless runs are tests and tools: they never reach the network. So are screen checks and tours.
+        sceneOptions.network = !o.offline && !o.headless && o.checkSceneName == null && o.tourDir == null && o.galleryDir == null;
+        sceneOptions.adFillRate = o.adFill;
+        sceneOptions.adFailure = o.adFail;
+        sceneOptions.remoteConfigSource = o.remoteConfig;
+        if (o.adTestSuite) sceneOptions.useTestSuite = true;
+        return sceneOptions;
     }
 
     public static void RegisterScenes(HostOptions o)

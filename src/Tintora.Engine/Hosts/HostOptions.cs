@@ -17,6 +17,8 @@ public sealed class HostOptions
     public bool testMode;
     public bool selectLevel;
     public int width = 540, height = 960;
+    /// <summary>The size came from --size (the window does not take its remembered size then).</summary>
+    public bool sizeGiven;
     /// <summary>Print the window's average frame rate when the run ends.</summary>
     public bool reportFps;
     /// <summary>Show the engine check scene instead of the game.</summary>
@@ -27,6 +29,18 @@ public sealed class HostOptions
     public string tourDir;
     /// <summary>With <c>--gallery DIR</c>: build every level in turn and write one PNG each here once its beans have landed.</summary>
     public string galleryDir;
+    /// <summary>Print the per-level funnel from the analytics files and exit.</summary>
+    public bool analyticsReport;
+    /// <summary>The simulated ad network's fill rate (0 to 1); -1 keeps the settings file's.</summary>
+    public float adFill = -1;
+    /// <summary>A failure the ad network injects: load, show, offline or none.</summary>
+    public string adFail;
+    /// <summary>Where remote configuration values come from: a JSON file or an http(s) address.</summary>
+    public string remoteConfig;
+    /// <summary>Show the ad network's mediation test suite button.</summary>
+    public bool adTestSuite;
+    /// <summary>No pings and no time requests.</summary>
+    public bool offline;
 
     public const string Usage =
 @"usage: Tintora [options]
@@ -44,7 +58,13 @@ public sealed class HostOptions
   --report-fps       print the average frame rate at the end (window host)
   --check-scene [NAME]  the engine check scene, or one registered screen alone
   --tour DIR         one PNG per registered screen and dialog (window host)
-  --gallery DIR      one PNG per level once its beans have landed (window host; --levels picks some)";
+  --gallery DIR      one PNG per level once its beans have landed (window host; --levels picks some)
+  --analytics-report print the per-level funnel from the analytics files in the data folder
+  --ad-fill R        the simulated ad network fills this share of loads (0 to 1)
+  --ad-fail KIND     the ad network fails: load, show, offline (no internet) or none
+  --ad-test-suite    show the ad network's mediation test suite button
+  --remote-config S  remote configuration values from a JSON file or an http(s) address
+  --offline          no pings and no internet time requests";
 
     /// <summary>Parses the arguments; on a mistake returns null and sets <paramref name="error"/>.</summary>
     public static HostOptions Parse(string[] args, out string error)
@@ -99,8 +119,21 @@ public sealed class HostOptions
                             o.width = int.Parse(v[0], CultureInfo.InvariantCulture);
                             o.height = int.Parse(v[1], CultureInfo.InvariantCulture);
                             if (o.width < 64 || o.height < 64) throw new FormatException("--size is at least 64x64");
+                            o.sizeGiven = true;
                             break;
                         }
+                    case "--analytics-report": o.analyticsReport = true; break;
+                    case "--ad-fill":
+                        o.adFill = float.Parse(Next(), CultureInfo.InvariantCulture);
+                        if (!(o.adFill >= 0 && o.adFill <= 1)) throw new FormatException("--ad-fill wants a share from 0 to 1");
+                        break;
+                    case "--ad-fail":
+                        o.adFail = Next();
+                        if (o.adFail is not ("load" or "show" or "offline" or "none")) throw new FormatException("--ad-fail wants load, show, offline or none");
+                        break;
+                    case "--ad-test-suite": o.adTestSuite = true; break;
+                    case "--remote-config": o.remoteConfig = Next(); if (o.remoteConfig.Length == 0) throw new FormatException("--remote-config wants a file or an address"); break;
+                    case "--offline": o.offline = true; break;
                     case "-h": case "--help": error = ""; return null;
                     default: throw new FormatException($"unknown option {a}");
                 }

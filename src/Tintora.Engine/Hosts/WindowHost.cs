@@ -62,6 +62,7 @@ public sealed class WindowHost : IHost
             return 2;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        var placement = WindowPlacement.Begin(o);
         Raylib.SetTargetFPS(Application.targetFrameRate);
         int appliedFps = Application.targetFrameRate;
         Application.onVibrate += StartNudge;
@@ -107,6 +108,7 @@ public sealed class WindowHost : IHost
                 if (SceneManager.activeScene != shownScene) { shownScene = SceneManager.activeScene; sinceScene = 0; worstAfterScene = 0; }
                 if (sinceScene >= 0 && sinceScene <= 120) worstAfterScene = MathF.Max(worstAfterScene, dt);
                 if (sinceScene >= 0) sinceScene++;
+                placement.Frame();
                 rt.Frame(dt);
                 // A scene built and waiting behind the loading screen gets its meshes and textures now.
                 if (rt.pendingLoads.Count > 0 && rt.pendingLoads[0].built && rt.pendingLoads[0] != warmedLoad)
@@ -127,6 +129,7 @@ public sealed class WindowHost : IHost
                 rt.EndFrame();
                 if (o.frames >= 0 && frame >= o.frames) break;
             }
+            placement.End();
             rt.Quit();
             if (o.reportFps && measured > 0)
                 Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,

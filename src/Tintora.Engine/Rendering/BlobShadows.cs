@@ -6,7 +6,7 @@ namespace Tintora.Engine;
 /// <summary>
 /// Soft dark spots on the blob-shadow floor under renderers that ask for one, cast along the key light.
 /// All spots a camera sees are written into one vertex buffer and go out in one call (see
-/// <see cref="BlobShadowProgram"/>); spots of objects below the floor (inside a lower tank, say) are not drawn.
+/// <see cref="BlobShadowProgram"/>); spots of objects whose centre is below the floor (inside a lower tank, say) are not drawn.
 /// Not instanced: software GL sets up its vertex pipeline once per instance, which for a handful of corners
 /// costs more than writing the corners out.
 /// </summary>
@@ -29,22 +29,13 @@ internal sealed unsafe class BlobShadows
         float strength = Mathf.Clamp01(RenderSettings.blobShadowStrength);
         if (strength <= 0 || !program.ok) return;
         int mask = cam.cullingMask;
-        // Where a point above the floor casts onto it: along the light, or straight down without one.
-        var l = towardsLight.Y > 0.2f ? towardsLight : Vector3.UnitY;
-        float sx = -l.X / l.Y, sz = -l.Z / l.Y;
         int count = 0;
         for (int i = 0; i < n; i++)
         {
             var r = rends[i];
-            float radius = r.blobShadow;
-            if (radius <= 0 || (mask & (1 << r.node.layer)) == 0) continue;
-            var c = bounds[i].center;
-            float h = bounds[i].min.Y - floor;
-            if (h < -0.05f) continue;
-            h = MathF.Max(0, h);
+            if (r.blobShadow <= 0 || (mask & (1 << r.node.layer)) == 0) continue;
+            if (!Spot(bounds[i], r.blobShadow, r.blobShadowUnder, r.blobShadowFalloff, towardsLight, floor, strength, out float x, out float z, out float spread, out float alpha)) continue;
             if (vertices.Length < (count + 1) * Corners * Floats) Array.Resize(ref vertices, vertices.Length * 2);
-            float x = c.X + sx * (c.Y - floor), z = c.Z + sz * (c.Y - floor);
-            float spread = radius * (1f + h * 0.6f), alpha = strength / (1f + h * 1.5f);
             fixed (float* v0 = &vertices[count++ * Corners * Floats])
             {
                 float* v = v0;
@@ -73,6 +64,26 @@ internal sealed unsafe class BlobShadows
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>
+    /// Where an object's spot lies on the floor, how far it spreads and how dark it is; false for an object
+    /// below the floor. The spot is cast along the light (straight down without one, or when asked to be under).
+    /// </summary>
+    internal static bool Spot(in Bounds b, float radius, bool under, float falloff, Vector3 towardsLight, float floor, float strength,
+        out float x, out float z, out float spread, out float alpha)
+    {
+        var c = b.center;
+        x = z = spread = alpha = 0;
+        // The centre decides: the box of a turned bean resting on the floor dips a little below it.
+        if (c.Y < floor) return false;
+        float h = MathF.Max(0, b.min.Y - floor) * MathF.Max(0, falloff);
+        var l = !under && towardsLight.Y > 0.2f ? towardsLight : Vector3.UnitY;
+        x = c.X - l.X / l.Y * (c.Y - floor);
+        z = c.Z - l.Z / l.Y * (c.Y - floor);
+        spread = radius * (1f + h * 0.6f);
+        alpha = strength / (1f + h * 1.5f);
+        return true;
     }
 
     void Upload(int count)

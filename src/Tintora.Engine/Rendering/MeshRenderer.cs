@@ -14,6 +14,10 @@ public sealed class MeshRenderer : Component
     /// (0: none). A cheap stand-in for real shadows under small moving things.
     /// </summary>
     public float blobShadow;
+    /// <summary>The spot lies straight under the object instead of along the key light, so a thing high over the floor shows where it is over it.</summary>
+    public bool blobShadowUnder;
+    /// <summary>How fast the spot widens and fades with height: 1 as usual, less keeps a high spot smaller and darker.</summary>
+    public float blobShadowFalloff = 1f;
 
     public MeshRenderer() { }
 

@@ -18,6 +18,8 @@ public static class RenderSettings
     public static int shadowMapSize = 2048;
     /// <summary>Switches every shadow off, whatever the lights say.</summary>
     public static bool shadowsEnabled = true;
+    /// <summary>High quality: the brightest light casts shadow-map shadows even when its own flag is off.</summary>
+    public static bool highQuality;
 
     /// <summary>Height of the floor that blob shadows lie on (see <see cref="MeshRenderer.blobShadow"/>).</summary>
     public static float blobShadowHeight;
@@ -36,6 +38,7 @@ public static class RenderSettings
         fogEndDistance = 80f;
         shadowMapSize = 2048;
         shadowsEnabled = true;
+        highQuality = false;
         blobShadowHeight = 0;
         blobShadowStrength = 0.45f;
     }

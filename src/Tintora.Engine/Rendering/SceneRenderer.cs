@@ -306,7 +306,7 @@ internal static unsafe class SceneRenderer
             if (lightCount == SurfaceProgram.MaxLights) break;
             lightDirs[lightCount] = -Vector3.Normalize(l.node.forward);
             lightCols[lightCount] = Linear(l.color, l.intensity);
-            if (l.shadows && RenderSettings.shadowsEnabled && (shadowLight == null || l.intensity > shadowLight.intensity))
+            if ((l.shadows || RenderSettings.highQuality) && RenderSettings.shadowsEnabled && (shadowLight == null || l.intensity > shadowLight.intensity))
             {
                 shadowLight = l;
                 shadowAt = lightCount;

@@ -25,5 +25,6 @@ public static class GameStatics
         GameDataManager.ResetStatics();
         GoldManager.ClearEvents();
         LevelFile.readFile = null;
+        ServiceStatics.Reset();
     }
 }

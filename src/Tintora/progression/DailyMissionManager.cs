@@ -3,15 +3,33 @@ using Tintora.Engine;
 namespace Tintora;
 
 /// <summary>
-/// Keeps the current daily missions. The save copies <see cref="dailyMissions"/> into the game
-/// record once <see cref="wasInit"/> is set.
+/// Keeps the three daily missions of the current mission day (24 hours from the draw, on the local clock),
+/// counts their progress, prices them and pays claims. The save copies <see cref="dailyMissions"/> into the
+/// game record once <see cref="wasInit"/> is set.
 /// </summary>
 public sealed class DailyMissionManager : Component
 {
     public static DailyMissionManager instance;
 
+    /// <summary>Gold per unit of target, by mission type.</summary>
+    public static List<int> goldRewardParam = new() { 10, 300, 50, 50, 15, 20 };
+
+    // Target ranges by mission type, both ends included.
+    static readonly (int min, int max)[] requireRange = { (30, 50), (1, 3), (15, 30), (5, 10), (20, 40), (20, 30) };
+
     public List<DailyMission> dailyMissions;
+    public DateTime startDailyMissionTime;
+    public DateTime endDailyMissionTime;
+    public TimeSpan cooldownMissionTime;
     public bool wasInit;
+    public float onlineTime;
+
+    public static event OnUpdateOnlineTimeCallback onUpdateOnlineTime;
+
+    public static void ClearEvents() => onUpdateOnlineTime = null;
+
+    // Set while the app is in the background, so the frame that brings it back does not count the time away.
+    bool wasAway;
 
     public override void Awake()
     {
@@ -24,7 +42,166 @@ public sealed class DailyMissionManager : Component
         if (instance == this) instance = null;
     }
 
-    // The mission rules arrive with the mission screen; the level flow already reports wins here.
-    public void OnStart() { }
-    public void OnIncreaseCurrentAmountDailyMission(DailyMissionType dailyMissionType, int amountIncrease) { }
+    public void OnStart()
+    {
+        wasInit = false;
+        dailyMissions = GetGameData.DailyMissions;
+        var now = LocalClock.Now;
+        if (dailyMissions != null && dailyMissions.Count >= 3)
+        {
+            startDailyMissionTime = FromTicks(GetGameData.DateTimeTicks_DailyMission);
+            if (now - startDailyMissionTime >= TimeSpan.FromDays(1)) SetupNewDailyMission();
+        }
+        else SetupNewDailyMission();
+        SetupGoldRewards();
+        endDailyMissionTime = startDailyMissionTime.AddHours(24);
+        cooldownMissionTime = endDailyMissionTime - now;
+        wasInit = true;
+    }
+
+    // A stored tick count outside the date range reads as the earliest date, so the set is redrawn.
+    static DateTime FromTicks(long ticks) => ticks >= DateTime.MinValue.Ticks && ticks <= DateTime.MaxValue.Ticks ? new DateTime(ticks, DateTimeKind.Local) : DateTime.MinValue;
+
+    public void SetupNewDailyMission()
+    {
+        if (dailyMissions == null) dailyMissions = new List<DailyMission>();
+        else dailyMissions.Clear();
+        int types = requireRange.Length;
+        var first = (DailyMissionType)Rng.Range(0, types);
+        DailyMissionType second;
+        do second = (DailyMissionType)Rng.Range(0, types); while (second == first);
+        DailyMissionType third;
+        do third = (DailyMissionType)Rng.Range(0, types); while (third == first || third == second);
+        foreach (var type in new[] { first, second, third })
+        {
+            var (min, max) = requireRange[(int)type];
+            dailyMissions.Add(new DailyMission
+            {
+                missionType = type,
+                requireAmount = Rng.Range(min, max + 1),
+                currentAmount = 0,
+                wasCompleted = false,
+                wasReward = false,
+            });
+        }
+        startDailyMissionTime = LocalClock.Now;
+        GetGameData.DateTimeTicks_DailyMission = startDailyMissionTime.Ticks;
+        GetGameData.WasRewardCompletedMissionGift = false;
+        // The record holds this same list from the first save on.
+        if (GetGameData.GameData() != null && GetGameData.DailyMissions == null) GetGameData.DailyMissions = dailyMissions;
+    }
+
+    public void SetupGoldRewards()
+    {
+        if (dailyMissions == null) return;
+        foreach (var m in dailyMissions)
+        {
+            int type = (int)m.missionType;
+            if (type >= 0 && type < goldRewardParam.Count) m.goldReward = m.requireAmount * goldRewardParam[type];
+            else
+            {
+                m.goldReward = 250;
+                Log.Error("(int)dailyMission.missionType < goldRewardParam.Length");
+            }
+            m.wasCompleted = m.currentAmount >= m.requireAmount;
+        }
+    }
+
+    public override void Update()
+    {
+        if (!wasInit) return;
+        var rt = Runtime.Current;
+        if (rt != null && !rt.hasFocus) wasAway = true;
+        else if (wasAway) wasAway = false;
+        else
+        {
+            onlineTime += Time.unscaledDeltaTime;
+            if (onlineTime >= 60f)
+            {
+                onlineTime = 0;
+                OnIncreaseCurrentAmountDailyMission(DailyMissionType.OnlineTime, 1);
+                onUpdateOnlineTime?.Invoke();
+            }
+        }
+
+        var now = LocalClock.Now;
+        cooldownMissionTime = endDailyMissionTime - now;
+        if (cooldownMissionTime < TimeSpan.Zero && now - startDailyMissionTime >= TimeSpan.FromDays(1))
+        {
+            SetupNewDailyMission();
+            SetupGoldRewards();
+            endDailyMissionTime = startDailyMissionTime.AddHours(24);
+            cooldownMissionTime = endDailyMissionTime - now;
+            // The mission screen may not be in the scene (tests, tools).
+            UIDailyMissionPanel.instance?.UpdateUI();
+        }
+        else if (now < startDailyMissionTime)
+        {
+            // The clock was set back before the draw: the day ends 24 hours from now at the latest,
+            // so turning the clock back never stretches a day.
+            startDailyMissionTime = now;
+            GetGameData.DateTimeTicks_DailyMission = now.Ticks;
+            endDailyMissionTime = now.AddHours(24);
+            cooldownMissionTime = endDailyMissionTime - now;
+        }
+    }
+
+    public void OnIncreaseCurrentAmountDailyMission(DailyMissionType dailyMissionType, int amountIncrease)
+    {
+        if (dailyMissions == null || dailyMissions.Count <= 2) return;
+        var m = dailyMissions.Find(x => x.missionType == dailyMissionType);
+        if (m == null) return;
+        m.currentAmount = (int)Math.Clamp((long)m.currentAmount + amountIncrease, int.MinValue, int.MaxValue);
+        if (m.currentAmount >= m.requireAmount) m.wasCompleted = true;
+    }
+
+    public void OnClaim_DailyMission(int index, Node p0)
+    {
+        var m = GetDailyMission(index);
+        if (m == null) { Log.Error($"DailyMissionManager.OnClaim_DailyMission: no mission {index}"); return; }
+        m.wasReward = true;
+        var gm = GoldManager.instance;
+        if (gm == null) { Log.Error("DailyMissionManager.OnClaim_DailyMission: no GoldManager in the scene"); return; }
+        gm.AddGold(m.goldReward, p0);
+    }
+
+    public void OnClaim_CompletedMissionGift()
+    {
+        GetGameData.WasRewardCompletedMissionGift = true;
+        AnalyticsManager.LogEvent("DailyMission_All");
+    }
+
+    public void OnRefreshMission()
+    {
+        SetupNewDailyMission();
+        SetupGoldRewards();
+        endDailyMissionTime = startDailyMissionTime.AddHours(24);
+        cooldownMissionTime = endDailyMissionTime - LocalClock.Now;
+        AnalyticsManager.LogEvent("DailyMission_Refresh");
+    }
+
+    public bool WasCompletedAllDailyMission()
+    {
+        if (dailyMissions == null) return true;
+        foreach (var m in dailyMissions) if (!m.wasCompleted) return false;
+        return true;
+    }
+
+    public bool WasRewardAllDailyMission()
+    {
+        if (dailyMissions == null) return true;
+        foreach (var m in dailyMissions) if (!m.wasReward) return false;
+        return true;
+    }
+
+    public bool HaveDailyMissionCanReward()
+    {
+        if (dailyMissions != null)
+            foreach (var m in dailyMissions) if (m.wasCompleted && !m.wasReward) return true;
+        return WasCompletedAllDailyMission() && !GetGameData.WasRewardCompletedMissionGift;
+    }
+
+    public List<DailyMission> GetDailyMissions() => dailyMissions;
+
+    public DailyMission GetDailyMission(int index) => dailyMissions != null && index >= 0 && index < dailyMissions.Count ? dailyMissions[index] : null;
 }

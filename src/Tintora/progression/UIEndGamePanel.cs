@@ -2,15 +2,23 @@ using Tintora.Engine;
 
 namespace Tintora;
 
+/// <summary>The end-of-level screen: one entry of the panel stack holding the win and the lose screens.</summary>
 public class UIEndGamePanel : UIPanelAbstract
 {
     public static UIEndGamePanel instance;
     [NoClone] public UIManager uIManager;
 
+    public UIWinGamePanel winGamePanel;
+    public UILoseGamePanel loseGamePanel;
+
     public override void OnStart()
     {
         instance = this;
         uIManager = UIManager.instance;
+        if (winGamePanel == null) Log.Error("UIEndGamePanel.OnStart: winGamePanel is not set");
+        if (loseGamePanel == null) Log.Error("UIEndGamePanel.OnStart: loseGamePanel is not set");
+        winGamePanel?.OnStart();
+        loseGamePanel?.OnStart();
     }
 
     public override void OnDestroy()
@@ -20,5 +28,38 @@ public class UIEndGamePanel : UIPanelAbstract
 
     [NoClone] public EndGameResult endGameResult;
 
-    public virtual void Setup(EndGameResult endGameResult) => this.endGameResult = endGameResult;
+    public virtual void Setup(EndGameResult endGameResult)
+    {
+        this.endGameResult = endGameResult;
+        if (endGameResult == null) { Log.Error("UIEndGamePanel.Setup: no result"); return; }
+        if (endGameResult.isWinGame) winGamePanel?.Setup(endGameResult);
+        else loseGamePanel?.Setup(endGameResult);
+    }
+
+    public override void ActivePanel()
+    {
+        node.SetActive(true);
+        (uIManager ?? UIManager.instance)?.AddLastPanel(this);
+        UpdateUI();
+    }
+
+    public override void UpdateUI()
+    {
+        if (endGameResult == null) return;
+        if (endGameResult.isWinGame)
+        {
+            loseGamePanel?.DeactivePanel();
+            winGamePanel?.ActivePanel();
+        }
+        else
+        {
+            winGamePanel?.DeactivePanel();
+            loseGamePanel?.ActivePanel();
+        }
+    }
+
+    public override void DeactivePanel() => node.SetActive(false);
+
+    /// <summary>The back key has no effect while the end screen is on top.</summary>
+    public override void OnPress_BackKey() { }
 }

@@ -188,6 +188,7 @@ public sealed class GameDataManager : Component
         catch (InvalidDataException e)
         {
             Log.Error($"GameDataManager: {name} is damaged ({e.Message})");
+            AnalyticsManager.LogException(e);
             SetAside(path);
             return FileState.Damaged;
         }
@@ -205,6 +206,7 @@ public sealed class GameDataManager : Component
         catch (InvalidDataException e)
         {
             Log.Error($"GameDataManager: {name} is damaged ({e.Message})");
+            AnalyticsManager.LogException(e);
             SetAside(path);
             return FileState.Damaged;
         }
@@ -293,6 +295,7 @@ public sealed class GameDataManager : Component
             var problem = saveUnreadable ? SaveProblem.SaveUnreadable : Classify(e);
             SetProblem(problem, e.Message);
             Log.Error($"GameDataManager: save failed, the last good save is kept ({problem}: {e.GetType().Name}: {e.Message})");
+            AnalyticsManager.LogException(e);
             try { if (gameDataDirectory != null && (File.Exists(TempPath) || SafeFile.IsLink(TempPath))) File.Delete(TempPath); }
             catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
             return false;

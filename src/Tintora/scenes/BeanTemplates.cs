@@ -40,6 +40,9 @@ public static class BeanTemplates
         var (collider, mesh) = shape(n);
         var renderer = n.AddMesh(mesh, placeholder);
         renderer.blobShadow = blobShadow;
+        // Straight under the bean, so a lifted or falling bean shows where it is over the tray.
+        renderer.blobShadowUnder = true;
+        renderer.blobShadowFalloff = 0.6f;
         var bean = n.AddComponent<Bean>();
         bean.meshRenderer = renderer;
         bean.collider = collider;

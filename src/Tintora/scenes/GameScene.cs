@@ -119,6 +119,10 @@ public static class GameScene
 
         // The magnet.
         var magnet = MagnetBuilder.Build(gameplayRoot, metal, colours[0], SceneSprites.MagnetMarker());
+        // The camera keeps the whole tray and the magnet's reach on screen at any window shape.
+        var cameraFit = camNode.GetComponent<CameraZoom>();
+        cameraFit.AddContent(Vector3.Zero, PlayArea.FloorRadius + PlayArea.WallThickness, PlayArea.WallHeight);
+        cameraFit.AddContent(new Vector3(0, magnet.startPos.Y, 0), magnet.maxRadiusXZ + MagnetBuilder.HalfWidth, MagnetBuilder.Height);
 
         var gameplay = gameplayRoot.AddComponent<GameplayController>();
         gameplay.pointEffecterController = magnet;
@@ -145,5 +149,35 @@ public static class GameScene
         var fx = new Node("Effects");
         EffectsBuilder.Build(fx);
         EffectsBuilder.BuildWeather(fx);
+
+        // Rewards: daily missions, skins (looks of the magnet) and coins flying to the gold counter.
+        services.AddComponent<DailyMissionManager>();
+        new Node("Skins").AddComponent<SkinManager>().skinInfos = SkinCatalogue.Load();
+        magnet.node.AddComponent<MagnetSkin>().mesh = magnet.mesh;
+        CoinFlyBuilder.Build(ui.panels?.parent);
+        // Outside services: the simulated ad network and its canvas, the adapter chain under the advert manager,
+        // the local analytics service, the reachability probe and the internet clock.
+        var serviceSettings = ServiceSettings.Load(Application.persistentDataPath);
+        if (o.adFillRate >= 0) serviceSettings.ads.fillRate = o.adFillRate;
+        if (o.adFailure != null) serviceSettings.ads.SetFailure(o.adFailure);
+        if (o.remoteConfigSource != null) serviceSettings.remoteConfigSource = o.remoteConfigSource;
+        if (o.useTestSuite.HasValue) serviceSettings.useTestSuite = o.useTestSuite.Value;
+        bool online = o.network && !serviceSettings.offline;
+        var adNetwork = new Node("Ad Network").AddComponent<SimulatedAdNetwork>();
+        adNetwork.settings = serviceSettings.ads;
+        adNetwork.view = AdViews.Build(adNetwork);
+        var adsManager = services.GetComponent<AdsManager>();
+        adsManager.useOfflineAd = true;
+        var adapter = new Node("Ad Network Adapter", services).AddComponent<AdNetworkController>();
+        adapter.useTestSuite = serviceSettings.useTestSuite;
+        new Node("Offline Ad", services).AddComponent<OfflineAdController>();
+        services.GetComponent<AnalyticsManager>().service = new LocalAnalyticsService(LocalAnalyticsService.DefaultFolder(Application.persistentDataPath), serviceSettings.remoteConfigSource)
+        {
+            levelContext = () => GetGameData.TintoraData is { } d ? d.levelIndex + 1 : -1,
+        };
+        var probe = services.GetComponent<CheckNetwork>();
+        probe.pinger = new SystemPinger();
+        probe.networkState = online ? new SystemNetworkState() : new OfflineNetworkState();
+        services.AddComponent<CheckInternetTime>().requester = online ? new HttpWebRequester() : new OfflineWebRequester();
     }
 }

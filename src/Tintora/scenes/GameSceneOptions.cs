@@ -18,4 +18,12 @@ public sealed class GameSceneOptions
     public string tourDir;
 
     public static string DefaultLevelsFolder => Path.Combine(AppContext.BaseDirectory, "assets", "levels");
+
+    /// <summary>Real pings and time requests; off for tests and tools, so they never reach outside the machine.</summary>
+    public bool network;
+    /// <summary>Overrides of the services settings file (null keeps the file's value).</summary>
+    public float adFillRate = -1;
+    public string adFailure;
+    public string remoteConfigSource;
+    public bool? useTestSuite;
 }

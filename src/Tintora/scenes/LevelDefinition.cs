@@ -23,16 +23,22 @@ public sealed class LevelDefinition
     public const float BeansPerTankArea = 13f;
 
     /// <summary>
-    /// The most beans a level holds: the palette's eight colours, one 2.1 tank each round the tray (the
-    /// largest that fit side by side), at <see cref="BeansPerTankArea"/>.
+    /// The most beans a level holds: six colours, each with one 2.45 tank (the largest six that stand round
+    /// the tray side by side), at <see cref="BeansPerTankArea"/>.
     /// </summary>
     public const int MostBeans = 360;
 
-    /// <summary>How many beans of a colour its tanks take without spilling, for the sizes its spawners drop.</summary>
+    /// <summary>The most colours a level has: the play screen offers six colour buttons (and the keys 1 to 6).</summary>
+    public const int MostColours = 6;
+
+    /// <summary>
+    /// How many beans of a colour the largest of its tanks takes without spilling, for the sizes its spawners
+    /// drop. The largest one, not the sum: a player with two tanks of a colour may well fill only the nearer.
+    /// </summary>
     public float TankCapacity(int colorId)
     {
         float th = LevelTemplateBuilder.TankWallThickness;
-        float area = tanks.Where(t => t.colorId == colorId).Sum(t => MathF.Max(0, t.width - 2 * th) * MathF.Max(0, t.depth - 2 * th));
+        float area = tanks.Where(t => t.colorId == colorId).Select(t => MathF.Max(0, t.width - 2 * th) * MathF.Max(0, t.depth - 2 * th)).DefaultIfEmpty(0).Max();
         var mine = spawns.Where(s => s.colorId == colorId && s.amount > 0).ToList();
         int n = mine.Sum(s => s.amount);
         // Bigger beans take more room: weigh by each spawner's mean bean volume.

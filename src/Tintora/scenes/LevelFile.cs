@@ -58,9 +58,9 @@ public static class LevelFile
                 list.Add(Parse(file, ReadText(path), colourCount, beanTypeCount));
                 continue;
             }
-            catch (LevelFileException e) { Log.Error($"level skipped: {e.Message}"); }
-            catch (UnauthorizedAccessException e) { Log.Error($"level skipped: {file}: may not be read ({e.Message})"); }
-            catch (IOException e) { Log.Error($"level skipped: {file}: {e.Message}"); }
+            catch (LevelFileException e) { Log.Error($"level skipped: {e.Message}"); AnalyticsManager.LogException(e); }
+            catch (UnauthorizedAccessException e) { Log.Error($"level skipped: {file}: may not be read ({e.Message})"); AnalyticsManager.LogException(e); }
+            catch (IOException e) { Log.Error($"level skipped: {file}: {e.Message}"); AnalyticsManager.LogException(e); }
             list.Add(Skipped(file));
         }
         return list;

@@ -6,6 +6,9 @@ namespace Tintora;
 /// <summary>The magnet: a horseshoe whose body shows the selected colour, its pull volume, holder and marker.</summary>
 public static class MagnetBuilder
 {
+    /// <summary>Reach of the horseshoe from its node: half its width sideways, its height upwards.</summary>
+    public const float HalfWidth = 0.65f, Height = 1.9f;
+
     public static PointEffecterController Build(Node parent, Material metal, Material selected, Sprite markerSprite)
     {
         var n = new Node("Magnet", parent) { layer = SceneLayers.Magnet };
@@ -25,6 +28,10 @@ public static class MagnetBuilder
         var mesh = Mesh.Combine(Mesh.Combine(new[] { tipL, tipR, handle }, false), Mesh.Combine(new[] { legL, legR, bridge }, false));
         var look = new Node("Body", n);
         var renderer = look.AddMesh(mesh, metal, selected);
+        // Its spot falls straight under it, on the marker: magnet, marker and held beans read as one column.
+        renderer.blobShadow = 0.75f;
+        renderer.blobShadowUnder = true;
+        renderer.blobShadowFalloff = 0.25f;
 
         var held = new Node("Held Beans", n);
 

@@ -1,10 +1,12 @@
+using System.Collections;
 using Tintora.Engine;
 
 namespace Tintora;
 
 /// <summary>
-/// Analytics front: static logging calls used across the game. Until the analytics service has
-/// started (<see cref="analyticsInitialized"/>), calls are dropped silently.
+/// Front of the analytics, remote configuration and crash reporting service: starts it, applies the remote
+/// defaults once it is ready, fetches fresh values once, and offers the static logging calls the whole game
+/// uses. Until the service is ready, events and screens are dropped (screens are still remembered).
 /// </summary>
 public sealed class AnalyticsManager : Component
 {
@@ -12,36 +14,161 @@ public sealed class AnalyticsManager : Component
     public static bool analyticsInitialized;
     public static string lastScreen = "", lastClassName = "";
 
+    /// <summary>The service behind the calls; the scene sets it, tests replace it.</summary>
+    [NoClone] public IAnalyticsService service;
+    [NoClone] public RemoteConfigController remoteConfigController;
+    [NoClone] public DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
+    [NoClone] public Routine delayStart;
+
+    public const float DefaultsDelaySeconds = 2f;
+
     public override void Awake()
     {
         if (instance != null && instance != this) { Node.Destroy(node); return; }
         instance = this;
     }
 
-    public override void OnDestroy() { if (instance == this) instance = null; }
+    public override void OnDestroy()
+    {
+        if (instance != this) return;
+        instance = null;
+        (service as IDisposable)?.Dispose();
+    }
 
     public static void ResetStatics() { instance = null; analyticsInitialized = false; lastScreen = lastClassName = ""; }
 
+    public void OnStart()
+    {
+        Log.Message("AnalyticsManager: starting the analytics service");
+        remoteConfigController = RemoteConfigController.instance;
+        analyticsInitialized = false;
+        if (remoteConfigController == null) Log.Error("AnalyticsManager.OnStart: no RemoteConfigController in the scene");
+        else remoteConfigController.OnStart();
+
+        if (delayStart != null) StopRoutine(delayStart);
+        delayStart = StartRoutine(DelayStart());
+
+        if (service == null)
+        {
+            Log.Error("AnalyticsManager.OnStart: no analytics service is set; analytics and remote values stay off");
+            return;
+        }
+        var check = service.CheckAndFixDependenciesAsync();
+        check.ContinueWith(t => MainThread.Post(() => OnDependencyChecked(t)), TaskScheduler.Default);
+    }
+
+    void OnDependencyChecked(Task<DependencyStatus> t)
+    {
+        if (gone) return;
+        dependencyStatus = t.IsCompletedSuccessfully ? t.Result : DependencyStatus.UnavailableOther;
+        if (dependencyStatus == DependencyStatus.Available) InitializeAnalytics();
+        else Log.Error("AnalyticsManager: could not resolve the analytics service's dependencies: " + dependencyStatus);
+    }
+
+    public void InitializeAnalytics()
+    {
+        Log.Message("AnalyticsManager: analytics service initialised");
+        Log.Message("Enabling data collection.");
+        service?.SetAnalyticsCollectionEnabled(true);
+        Log.Message("Set user properties.");
+        analyticsInitialized = true;
+    }
+
+    public IEnumerator DelayStart()
+    {
+        yield return new WaitForSeconds(DefaultsDelaySeconds);
+        while (!analyticsInitialized) yield return null;
+        if (remoteConfigController == null) Log.Error("AnalyticsManager.DelayStart: no RemoteConfigController to apply the remote defaults");
+        else remoteConfigController.SetupDefaultRemoteConfig();
+        FetchDataAsync();
+        delayStart = null;
+    }
+
+    public void FetchDataAsync()
+    {
+        Log.Message("Fetching data...");
+        if (service == null) { Log.Error("AnalyticsManager.FetchDataAsync: no analytics service"); return; }
+        service.FetchAsync(TimeSpan.Zero).ContinueWith(t => MainThread.Post(() => FetchComplete(t)), TaskScheduler.Default);
+    }
+
+    public void FetchComplete(Task task)
+    {
+        if (gone) return;
+        if (task.IsCanceled) Log.Message("Fetch canceled.");
+        else if (task.IsFaulted) Log.Message("Fetch encountered an error.");
+        else if (task.IsCompleted) Log.Message("Fetch completed successfully!");
+
+        var info = service.Info;
+        switch (info.lastFetchStatus)
+        {
+            case LastFetchStatus.Pending:
+                Log.Message("Latest Fetch call still pending.");
+                return;
+            case LastFetchStatus.Failure:
+                if (info.lastFetchFailureReason == FetchFailureReason.Throttled) Log.Error("Fetch throttled until " + info.throttledEndTime);
+                else if (info.lastFetchFailureReason == FetchFailureReason.Error) Log.Error("Fetch failed for unknown reason");
+                return;
+            case LastFetchStatus.Success:
+                service.ActivateFetched();
+                Log.Message(string.Format("Remote data loaded and ready (last fetch time {0}).", info.fetchTime));
+                if (remoteConfigController == null) Log.Error("AnalyticsManager.FetchComplete: no RemoteConfigController to take the fetched values");
+                else remoteConfigController.SetupNewRemoteConfig();
+                return;
+        }
+    }
+
+    bool gone => IsDestroyed || instance != this;
+
+    static IAnalyticsService Ready => analyticsInitialized ? instance?.service : null;
+
     public static void LogEvent(string eventString)
     {
-        if (!analyticsInitialized) return;
+        var s = Ready;
+        if (s == null) return;
+        Log.Message(string.Format("LogEvent: {0}", eventString));
+        s.LogEvent(eventString);
+    }
+
+    public static void LogEventPromote(string eventString)
+    {
+        var s = Ready;
+        if (s == null) return;
+        int level = (GetGameData.TintoraData?.highestLevelIndex ?? 0) + 1;
+        Log.Message(string.Format("LogEventPromote: {0} - Level - {1}", eventString, level));
+        s.LogEvent(eventString, "Level", level);
+    }
+
+    public static void LogEventAdCount(string eventString, string paramString)
+    {
+        var s = Ready;
+        if (s == null) return;
+        Log.Message(string.Format("LogEventAdCount: {0} - adCount - {1}", eventString, paramString));
+        s.LogEvent(eventString, "adCount", paramString);
     }
 
     public static void LogScreenUse(string name, string className)
     {
-        if (!string.IsNullOrEmpty(name)) { lastScreen = name; lastClassName = className; }
-        if (!analyticsInitialized) return;
+        if (!string.IsNullOrEmpty(name)) { lastScreen = name; lastClassName = className ?? ""; }
+        var s = Ready;
+        if (s == null) return;
+        if (string.IsNullOrEmpty(name)) Log.Message("SetScreenName: Clear");
+        else Log.Message(string.Format("SetScreenName: {0},{1}", name, className));
+        s.SetCurrentScreen(name ?? "", className ?? "");
     }
 
     public static void LogLastScreenUse()
     {
-        if (!analyticsInitialized) return;
-        LogScreenUse(lastScreen, lastClassName);
+        if (!string.IsNullOrEmpty(lastScreen)) LogScreenUse(lastScreen, lastClassName);
     }
 
     public static void LogException(Exception e)
     {
+        if (e == null) return;
         Log.Error(e.ToString());
-        if (!analyticsInitialized) return;
+        Ready?.RecordException(e);
     }
+
+    /// <summary>The end of a level, for the per-level funnel: "Tintora_Win_NNN" or "Tintora_Lose_NNN".</summary>
+    public static void LogLevelEnd(int levelIndex, bool isWinGame)
+        => LogEvent(string.Format(isWinGame ? "Tintora_Win_{0:000}" : "Tintora_Lose_{0:000}", levelIndex + 1));
 }

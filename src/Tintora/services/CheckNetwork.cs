@@ -1,18 +1,147 @@
-using System.Net.NetworkInformation;
+using System.Collections;
 using Tintora.Engine;
 
 namespace Tintora;
 
-/// <summary>Whether the machine can reach the internet.</summary>
+/// <summary>
+/// Whether the internet can be reached now, decided by a ping that must come back rather than by the
+/// connection state alone. Keeps the last answer for the advert manager and the UI manager.
+/// </summary>
 public class CheckNetwork : Component
 {
     public static CheckNetwork instance;
 
-    /// <summary>The machine's connection state as last seen.</summary>
-    public static bool haveInternet => NetworkInterface.GetIsNetworkAvailable();
+    /// <summary>Ping targets: public DNS resolvers.</summary>
+    public string[] hosts = { "1.1.1.1", "8.8.8.8", "9.9.9.9" };
+    public bool checkNetworkUpdate;
+    public bool checkNetworkFocus;
+    public float reloadTime = 30f;
+    public float timeout = 0.1f;
 
-    public override void Awake() => instance = this;
-    public override void OnDestroy() { if (instance == this) instance = null; }
+    /// <summary>How pings are sent and the connection state read; the scene sets them, tests replace them.</summary>
+    [NoClone] public IPinger pinger;
+    [NoClone] public INetworkState networkState;
 
-    public virtual void CheckInternet(Action<bool> callback) => callback?.Invoke(haveInternet);
+    [NoClone] public bool wasSetHost;
+    [NoClone] public string hostBestest;
+    [NoClone] public float cooldownTime;
+
+    /// <summary>The answer of the last completed check (false until the first ping answers).</summary>
+    public static bool haveInternet;
+
+    public static event OnCheckInternetDoneCallback onCheckInternetDone;
+
+    bool started;
+
+    public override void Awake()
+    {
+        if (instance != null && instance != this) { Node.Destroy(node); return; }
+        instance = this;
+        hostBestest = hosts.Length > 0 ? hosts[0] : null;
+    }
+
+    public override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+        GameManager.onApplicationFocus -= OnFocus;
+    }
+
+    public static void ResetStatics()
+    {
+        instance = null;
+        haveInternet = false;
+        onCheckInternetDone = null;
+    }
+
+    static void LogAnswer(bool ok) => Log.Message("Internetable: " + (ok ? "True" : "False"));
+
+    public override void Start()
+    {
+        if (started) return;
+        started = true;
+        if (pinger == null) Log.Error("CheckNetwork: no pinger is set; every check answers no internet");
+        if (networkState == null) Log.Error("CheckNetwork: no connection state is set; every check answers no internet");
+        wasSetHost = false;
+        CheckInternet(LogAnswer);
+        if (checkNetworkUpdate) cooldownTime = reloadTime;
+        SetHostBestest();
+        GameManager.onApplicationFocus -= OnFocus;
+        GameManager.onApplicationFocus += OnFocus;
+    }
+
+    public override void Update()
+    {
+        if (checkNetworkUpdate)
+        {
+            if (cooldownTime > 0) cooldownTime -= Time.deltaTime;
+            if (cooldownTime <= 0)
+            {
+                cooldownTime = reloadTime;
+                CheckInternet(LogAnswer);
+            }
+        }
+        if (!wasSetHost) SetHostBestest();
+    }
+
+    public void CheckInternet(Action<bool> callback)
+    {
+        if (networkState == null || pinger == null || !networkState.hasAnyConnection)
+        {
+            Report(false, callback);
+            return;
+        }
+        StartRoutine(DoCheckInternet(callback));
+    }
+
+    void Report(bool answer, Action<bool> callback)
+    {
+        haveInternet = answer;
+        callback?.Invoke(answer);
+        onCheckInternetDone?.Invoke(answer);
+    }
+
+    public IEnumerator DoCheckInternet(Action<bool> callback)
+    {
+        var ping = pinger.Start(hostBestest);
+        float timer = 0;
+        while (!ping.isDone && timer < timeout)
+        {
+            yield return null;
+            timer += Time.unscaledDeltaTime;
+        }
+        Report(ping.isDone, callback);
+    }
+
+    public void SetHostBestest()
+    {
+        if (!haveInternet || pinger == null) return;
+        wasSetHost = true;
+        StartRoutine(DoSetHostBestest());
+    }
+
+    public IEnumerator DoSetHostBestest()
+    {
+        int best = int.MaxValue;
+        foreach (var host in hosts)
+        {
+            var ping = pinger.Start(host);
+            float timer = 0;
+            while (!ping.isDone && timer < timeout)
+            {
+                yield return null;
+                timer += Time.unscaledDeltaTime;
+            }
+            if (ping.isDone && ping.time < best)
+            {
+                best = ping.time;
+                hostBestest = host;
+            }
+        }
+        Log.Message("Ping Host: " + hostBestest);
+    }
+
+    public void OnFocus()
+    {
+        if (checkNetworkFocus) CheckInternet(LogAnswer);
+    }
 }

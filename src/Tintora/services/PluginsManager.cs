@@ -2,11 +2,12 @@ using Tintora.Engine;
 
 namespace Tintora;
 
-/// <summary>Starts the outside services in order.</summary>
+/// <summary>Starts the outside services in order: analytics (with the remote settings), then adverts.</summary>
 public sealed class PluginsManager : Component
 {
     public static PluginsManager instance;
     [NoClone] public AnalyticsManager analyticsManager;
+    [NoClone] public AdsManager adsManager;
 
     public override void Awake()
     {
@@ -19,5 +20,10 @@ public sealed class PluginsManager : Component
     public void OnStart()
     {
         analyticsManager = AnalyticsManager.instance;
+        if (analyticsManager == null) Log.Error("PluginsManager.OnStart: no AnalyticsManager in the scene");
+        else analyticsManager.OnStart();
+        adsManager = AdsManager.instance;
+        if (adsManager == null) Log.Error("PluginsManager.OnStart: no AdsManager in the scene");
+        else adsManager.OnStart();
     }
 }

@@ -2,22 +2,223 @@ using Tintora.Engine;
 
 namespace Tintora;
 
+/// <summary>
+/// The home screen: the mode carousel, the play button with its fade into play, the update notice and the
+/// buttons for settings, coin shop, daily missions, the store page and more games.
+/// </summary>
 public class UIHomePanel : UIPanelAbstract
 {
     public static UIHomePanel instance;
     [NoClone] public UIManager uIManager;
 
+    [NoClone] public UIAnimator anim;
+    public Node logoObj;
+    public MyScrollSnapRect myScrollSnapRect;
+    public UIHomeModeButton[] homeModeButtons = Array.Empty<UIHomeModeButton>();
+    public Node updateNotificationObj;
+    public Node updateNotiNewVersionObj;
+    public Node updateNotiOldVersionObj;
+    public Node fadeBlockRaycastObj;
+
+    [NoClone] public bool isFirstTimeOpen = true;
+    [NoClone] public bool haveNewVersion;
+    [NoClone] public bool canShowNewVersionPopup = true;
+    [NoClone] public bool firstTimeScrollSnapDone = true;
+
+    public const string FadeTrigger = "Fade";
+    public const string UpdateEveryWeekKey = "update_everyweek";
+    public const string DailyMissionPanelType = "UIDailyMissionPanel";
+
     public override void OnStart()
     {
         instance = this;
         uIManager = UIManager.instance;
+        anim = node.GetComponent<UIAnimator>();
+        if (anim == null) Log.Error("UIHomePanel.OnStart: no UIAnimator on the home panel (the fade to play needs it)");
+        canShowNewVersionPopup = true;
+        isFirstTimeOpen = true;
+        Need(fadeBlockRaycastObj, nameof(fadeBlockRaycastObj))?.SetActive(false);
+        if (Need(myScrollSnapRect, nameof(myScrollSnapRect)) != null)
+        {
+            myScrollSnapRect.onLerpPositionDone -= OnScrollSnapDone;
+            myScrollSnapRect.onLerpPositionDone += OnScrollSnapDone;
+        }
     }
 
     public override void OnDestroy()
     {
         if (instance == this) instance = null;
+        if (myScrollSnapRect != null) myScrollSnapRect.onLerpPositionDone -= OnScrollSnapDone;
     }
 
-    /// <summary>Starts the fade to play; when it has run, the UI manager is told.</summary>
-    public virtual void FadeEffect() => uIManager.OnHomeDone_FadeEffect();
+    static T Need<T>(T value, string name) where T : class
+    {
+        if (value == null) Log.Error($"UIHomePanel: {name} is not set in the scene");
+        return value;
+    }
+
+    public override void ActivePanel()
+    {
+        node.SetActive(true);
+        uIManager.AddLastPanel(this);
+        UpdateUI();
+        AnalyticsManager.LogScreenUse("Home", "UIHomePanel");
+    }
+
+    public override void UpdateUI()
+    {
+        if (isFirstTimeOpen) isFirstTimeOpen = false;
+        else Need(logoObj, nameof(logoObj))?.SetActive(false);
+
+        haveNewVersion = GetGameData.HaveNewVersion();
+        if (Prefs.GetInt(UpdateEveryWeekKey, 1) != 0)
+        {
+            Need(updateNotificationObj, nameof(updateNotificationObj))?.SetActive(true);
+            if (haveNewVersion)
+            {
+                Need(updateNotiNewVersionObj, nameof(updateNotiNewVersionObj))?.SetActive(true);
+                Need(updateNotiOldVersionObj, nameof(updateNotiOldVersionObj))?.SetActive(false);
+                if (canShowNewVersionPopup)
+                {
+                    canShowNewVersionPopup = false;
+                    var dialog = UINewVersionPanel.instance;
+                    if (dialog == null) Log.Error("UIHomePanel.UpdateUI: no UINewVersionPanel in the scene");
+                    else dialog.ActivePanel();
+                }
+            }
+            else
+            {
+                Need(updateNotiNewVersionObj, nameof(updateNotiNewVersionObj))?.SetActive(false);
+                Need(updateNotiOldVersionObj, nameof(updateNotiOldVersionObj))?.SetActive(true);
+            }
+        }
+        else Need(updateNotificationObj, nameof(updateNotificationObj))?.SetActive(false);
+
+        UpdateCards();
+        Need(fadeBlockRaycastObj, nameof(fadeBlockRaycastObj))?.SetActive(false);
+    }
+
+    void UpdateCards()
+    {
+        foreach (var card in homeModeButtons)
+            if (card != null) card.UpdateUI();
+    }
+
+    /// <summary>While the fade to play runs, the screen takes no input.</summary>
+    public bool isFading => fadeBlockRaycastObj != null && fadeBlockRaycastObj.activeSelf;
+
+    bool Click()
+    {
+        if (isFading) return false;
+        AudioManager.PlayHandle(AudioName.ButtonClick, 1);
+        return true;
+    }
+
+    public override void OnPress_BackKey()
+    {
+        if (!Click()) return;
+        uIManager.OnHomePress_BackButton();
+    }
+
+    public void OnClick_SettingButton() { if (Click()) uIManager.OnHomeClick_SettingButton(); }
+    public void OnClick_CoinButton() { if (Click()) uIManager.OnHomeClick_ShopCoinButton(); }
+    public void OnClick_LevelButton() { if (Click()) uIManager.OnHomeClick_LevelButton(); }
+    public void OnClick_ChallengeButton(int gameModeIndex) { if (Click()) uIManager.OnHomeClick_ChallengeButton((GameMode)gameModeIndex); }
+
+    public void OnClick_PlayButton()
+    {
+        if (isFading) return;
+        AudioManager.PlayHandle(AudioName.StartPlay, 1);
+        uIManager.OnHomeClick_PlayButton();
+    }
+
+    public void OnClick_MoreGameButton()
+    {
+        if (!Click()) return;
+        if (!GameController.isBusy) AnalyticsManager.LogEvent("Home_Moregame_Click");
+    }
+
+    public void OnClick_UpdateNowButton()
+    {
+        if (!Click()) return;
+        GameManager.focusEnable = false;
+        GameLinks.Open(GameLinks.GameStorePage, "UIHomePanel.OnClick_UpdateNowButton");
+    }
+
+    public void OnClick_DailyMissionButton()
+    {
+        if (!Click()) return;
+        var panel = FindPanel(DailyMissionPanelType);
+        if (panel == null) Log.Error($"UIHomePanel.OnClick_DailyMissionButton: no {DailyMissionPanelType} in the scene");
+        else panel.ActivePanel();
+        AnalyticsManager.LogEvent("DailyMission_Click");
+    }
+
+    /// <summary>A panel of the UI manager's panels node, by its type's name.</summary>
+    UIPanelAbstract FindPanel(string typeName)
+    {
+        var panels = uIManager?.panels;
+        if (panels == null) return null;
+        foreach (var child in panels.children)
+        {
+            var p = child.GetComponent<UIPanelAbstract>();
+            if (p != null && p.GetType().Name == typeName) return p;
+        }
+        return null;
+    }
+
+    /// <summary>Starts the fade to play; the fade's end tells the UI manager.</summary>
+    public virtual void FadeEffect()
+    {
+        Need(fadeBlockRaycastObj, nameof(fadeBlockRaycastObj))?.SetActive(true);
+        if (anim == null || !anim.isActiveAndEnabled || anim.GetClip(FadeTrigger) == null)
+        {
+            Log.Error("UIHomePanel.FadeEffect: no fade animation; going straight to play");
+            OnDone_FadeEffect();
+            return;
+        }
+        anim.SetTrigger(FadeTrigger);
+    }
+
+    public void OnDone_FadeEffect()
+    {
+        Need(fadeBlockRaycastObj, nameof(fadeBlockRaycastObj))?.SetActive(false);
+        uIManager.OnHomeDone_FadeEffect();
+    }
+
+    public void OnAnimDone_ActiveAnim()
+    {
+        var gc = GameController.instance;
+        if (gc == null) { Log.Error("UIHomePanel.OnAnimDone_ActiveAnim: no GameController in the scene"); return; }
+        if (Need(myScrollSnapRect, nameof(myScrollSnapRect)) != null)
+        {
+            if (gc.gameMode == GameMode.None)
+            {
+                myScrollSnapRect.SetPosition(0);
+                uIManager.OnHomeSelectMode(0);
+            }
+            else myScrollSnapRect.SetPosition((int)gc.gameMode);
+        }
+        UpdateCards();
+    }
+
+    public void OnScrollSnapDone(int child)
+    {
+        if (isFading) return;
+        UpdateCards();
+        if (firstTimeScrollSnapDone)
+        {
+            firstTimeScrollSnapDone = false;
+            return;
+        }
+        uIManager.OnHomeSelectMode(child);
+    }
+
+    /// <summary>On the desktop the left and right arrow keys step the carousel while the home screen is on top.</summary>
+    public override void Update()
+    {
+        if (uIManager == null || uIManager.topPanel != this || isFading || myScrollSnapRect == null) return;
+        if (Input.GetKeyDown(Key.RightArrow)) myScrollSnapRect.OnClick_NextButton();
+        else if (Input.GetKeyDown(Key.LeftArrow)) myScrollSnapRect.OnClick_PreviousButton();
+    }
 }

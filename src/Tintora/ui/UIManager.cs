@@ -544,6 +544,13 @@ public sealed class UIManager : Component
     {
         var gm = GoldManager.instance;
         if (gm == null) { Log.Error("UIManager.OnGoldChange: no GoldManager"); return; }
+        var fly = EffectCollectingController.instance;
+        if (amount != 0 && doEffect)
+        {
+            if (fly != null) { fly.Effect(gm.GetGold() - gm.goldTmp, null, null, null); return; }
+            Log.Error("UIManager.OnGoldChange: no EffectCollectingController to fly the coins");
+        }
+        // A silent addition shows at once; the next fly effect carries it along with its own coins.
         WriteGold(string.Format("{0}", gm.GetGold()));
     }
 
@@ -551,6 +558,9 @@ public sealed class UIManager : Component
     {
         var gm = GoldManager.instance;
         if (gm == null) { Log.Error("UIManager.OnGoldChange: no GoldManager"); return; }
+        var fly = EffectCollectingController.instance;
+        if (fly != null) { fly.Effect(gm.GetGold() - gm.goldTmp, from, null, null); return; }
+        Log.Error("UIManager.OnGoldChange: no EffectCollectingController to fly the coins");
         WriteGold(string.Format("{0}", gm.GetGold()));
     }
 

@@ -2,6 +2,7 @@ using Tintora.Engine;
 
 namespace Tintora;
 
+/// <summary>The no-internet notice.</summary>
 public class UIOfflinePanel : UIPanelAbstract
 {
     public static UIOfflinePanel instance;
@@ -17,4 +18,13 @@ public class UIOfflinePanel : UIPanelAbstract
     {
         if (instance == this) instance = null;
     }
+
+    public override void ActivePanel()
+    {
+        base.ActivePanel();
+        AudioManager.PlayHandle(AudioName.Popup, 1);
+    }
+
+    public void OnClick_BackButton() => Dialogs.Close();
+    public void OnClick_OkButton() => Dialogs.Close();
 }

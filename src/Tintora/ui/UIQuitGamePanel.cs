@@ -2,6 +2,7 @@ using Tintora.Engine;
 
 namespace Tintora;
 
+/// <summary>The quit confirmation, opened by the back key on the home screen.</summary>
 public class UIQuitGamePanel : UIPanelAbstract
 {
     public static UIQuitGamePanel instance;
@@ -16,5 +17,20 @@ public class UIQuitGamePanel : UIPanelAbstract
     public override void OnDestroy()
     {
         if (instance == this) instance = null;
+    }
+
+    public override void ActivePanel()
+    {
+        base.ActivePanel();
+        AudioManager.PlayHandle(AudioName.Popup, 1);
+    }
+
+    public void OnClick_BackButton() => Dialogs.Close();
+
+    /// <summary>Ends the app; it saves nothing itself (the quit callbacks do).</summary>
+    public void OnClick_QuitButton()
+    {
+        AudioManager.PlayHandle(AudioName.ButtonClick, 1);
+        GameManager.QuitGame();
     }
 }

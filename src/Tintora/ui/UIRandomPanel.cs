@@ -2,10 +2,15 @@ using Tintora.Engine;
 
 namespace Tintora;
 
+/// <summary>The notice that every authored level is done and play goes on with random levels.</summary>
 public class UIRandomPanel : UIPanelAbstract
 {
     public static UIRandomPanel instance;
     [NoClone] public UIManager uIManager;
+
+    public Label subTxt;
+
+    public static string subText = GameTexts.RandomSub;
 
     public override void OnStart()
     {
@@ -16,5 +21,32 @@ public class UIRandomPanel : UIPanelAbstract
     public override void OnDestroy()
     {
         if (instance == this) instance = null;
+    }
+
+    public override void UpdateUI()
+    {
+        if (subTxt == null) { Log.Error("UIRandomPanel.UpdateUI: subTxt is not set"); return; }
+        var data = GetGameData.TintoraData;
+        if (data == null) { Log.Error("UIRandomPanel.UpdateUI: no saved record"); return; }
+        subTxt.text = string.Format(subText, data.highestLevelIndex);
+    }
+
+    public override void ActivePanel()
+    {
+        base.ActivePanel();
+        // It stays above panels opened after it, on screen as in the panel stack.
+        Dialogs.DrawKeptOnTop(uIManager);
+        AudioManager.PlayHandle(AudioName.Popup, 1);
+    }
+
+    public void OnClick_BackButton() => Dialogs.Close();
+    public void OnClick_OkButton() => Dialogs.Close();
+
+    /// <summary>Opens the maker's store page; the dialog stays open.</summary>
+    public void OnClick_MoreGameButton()
+    {
+        AudioManager.PlayHandle(AudioName.ButtonClick, 1);
+        GameManager.focusEnable = false;
+        GameLinks.Open(GameLinks.DeveloperStorePage, "UIRandomPanel.OnClick_MoreGameButton");
     }
 }

@@ -2,19 +2,93 @@ using Tintora.Engine;
 
 namespace Tintora;
 
+/// <summary>The settings panel: music, sound, vibration and HD switches, the version, and links to the maker's pages.</summary>
 public class UISettingPanel : UIPanelAbstract
 {
     public static UISettingPanel instance;
     [NoClone] public UIManager uIManager;
 
+    public Label versionTxt;
+    public UISettingOption musicOption;
+    public UISettingOption sfxOption;
+    public UISettingOption vibrationOption;
+    public UISettingOption hdOption;
+
     public override void OnStart()
     {
         instance = this;
         uIManager = UIManager.instance;
+        if (versionTxt != null) versionTxt.text = string.Format(GameTexts.VersionFormat, Application.version);
+        else Log.Error("UISettingPanel.OnStart: versionTxt is not set");
+        Hook(musicOption, nameof(musicOption), OnChange_MusicOption);
+        Hook(sfxOption, nameof(sfxOption), OnChange_SfxOption);
+        Hook(vibrationOption, nameof(vibrationOption), OnChange_VibrationOption);
+        Hook(hdOption, nameof(hdOption), OnChange_HDOption);
+        // The saved quality applies from the start of the run, not only once the panel has been opened.
+        RenderSettings.highQuality = GetGameData.HD;
+    }
+
+    static void Hook(UISettingOption option, string name, SettingOptionChange handler)
+    {
+        if (option == null) { Log.Error($"UISettingPanel.OnStart: {name} is not set"); return; }
+        option.OnStart();
+        option.onValueChange -= handler;
+        option.onValueChange += handler;
     }
 
     public override void OnDestroy()
     {
         if (instance == this) instance = null;
     }
+
+    public override void ActivePanel()
+    {
+        node.SetActive(true);
+        uIManager.AddLastPanel(this);
+        UpdateUI();
+        AudioManager.PlayHandle(AudioName.Popup, 1);
+        AnalyticsManager.LogScreenUse("Setting", "UISettingPanel");
+    }
+
+    public override void UpdateUI()
+    {
+        musicOption?.SetToggle(GetGameData.MusicOn);
+        sfxOption?.SetToggle(GetGameData.SfxOn);
+        vibrationOption?.SetToggle(GetGameData.VibrationOn);
+        hdOption?.SetToggle(GetGameData.HD);
+    }
+
+    public override void OnPress_BackKey() => OnClick_BackButton();
+
+    public void OnClick_BackButton()
+    {
+        AudioManager.PlayHandle(AudioName.ButtonClick, 1);
+        // The switches change the record at once; leaving the panel keeps them even if the run ends abruptly.
+        if (GameDataManager.wasLoaded)
+        {
+            var gdm = GameDataManager.instance;
+            if (gdm == null) Log.Error("UISettingPanel.OnClick_BackButton: no GameDataManager to save the settings");
+            else gdm.SaveGameData();
+        }
+        uIManager.OnClick_BackButton();
+    }
+
+    public void OnClick_MoreGameButton()
+    {
+        AudioManager.PlayHandle(AudioName.ButtonClick, 1);
+        GameManager.focusEnable = false;
+        GameLinks.Open(GameLinks.DeveloperStorePage, "UISettingPanel.OnClick_MoreGameButton");
+    }
+
+    public void OnClick_SocialButton()
+    {
+        AudioManager.PlayHandle(AudioName.ButtonClick, 1);
+        GameManager.focusEnable = false;
+        GameLinks.Open(GameLinks.DeveloperSocialPage, "UISettingPanel.OnClick_SocialButton");
+    }
+
+    public void OnChange_MusicOption(bool value) => SettingSwitches.Music(value, "UISettingPanel.OnChange_MusicOption");
+    public void OnChange_SfxOption(bool value) => SettingSwitches.Sound(value, "UISettingPanel.OnChange_SfxOption");
+    public void OnChange_VibrationOption(bool value) => SettingSwitches.Vibration(value);
+    public void OnChange_HDOption(bool value) => SettingSwitches.HD(value);
 }

@@ -71,4 +71,33 @@ public class InputTests
         Assert.True(wasMain);
         Assert.Equal(postedInFrame + 1, ranInFrame);
     }
+
+    [Fact]
+    public void TheHostSeesEachCursorChangeOnceWithWhereToShowItAgain()
+    {
+        using var w = new TestWorld();
+        Assert.False(Cursor.TakeChange(out _, out _));
+        Cursor.Release(new System.Numerics.Vector2(5, 5)); // not captured: nothing to do
+        Assert.False(Cursor.TakeChange(out _, out _));
+
+        Cursor.Capture();
+        Cursor.Capture();
+        Assert.True(Cursor.TakeChange(out bool capture, out var at));
+        Assert.True(capture);
+        Assert.Null(at);
+        Assert.False(Cursor.TakeChange(out _, out _));
+
+        Cursor.Release(new System.Numerics.Vector2(120, 340));
+        Assert.True(Cursor.TakeChange(out capture, out at));
+        Assert.False(capture);
+        Assert.Equal(new System.Numerics.Vector2(120, 340), at);
+        Assert.Equal(at, Cursor.lastPlacement);
+
+        // Captured and let go within one frame: the host is told the last state.
+        Cursor.Capture();
+        Cursor.Release(new System.Numerics.Vector2(1, 2));
+        Assert.True(Cursor.TakeChange(out capture, out at));
+        Assert.False(capture);
+        Assert.Equal(new System.Numerics.Vector2(1, 2), at);
+    }
 }

@@ -24,6 +24,7 @@ public class CameraTests
     [Theory]
     [InlineData(1080, 2160, 11.25f, 45f)]
     [InlineData(1080, 1920, 10f, 40f)]
+    [InlineData(1920, 1080, 10f, 40f)] // wider than 9:16 keeps the authored view
     public void TheMainCameraIsFittedToTheScreen(int width, int height, float size, float fov)
     {
         using var w = new TestWorld();

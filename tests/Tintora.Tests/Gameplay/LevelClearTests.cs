@@ -67,7 +67,7 @@ public class LevelClearTests
     [Fact]
     public void GoingHomeInTheMiddleOfAPressLeavesNothingRunning()
     {
-        using var g = new GameWorld();
+        using var g = new GameWorld(pressedGravity: new Vector3(0, -35, 0));
         g.PlayReady();
         var m = g.magnet;
         Input.Script.Press(g.ScreenOf(new Vector3(m.node.position.X, 0, m.node.position.Z)));
@@ -76,6 +76,7 @@ public class LevelClearTests
         g.Frame();
         Assert.True(m.isMoving);
         Assert.True(Cursor.captured);
+        Assert.Equal(m.gravity_Absorbent, Physics.gravity);
 
         g.gc.ClearLevel();
         Assert.Equal(0, g.rt.tweens.Count);

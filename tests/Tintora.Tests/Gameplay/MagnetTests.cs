@@ -242,4 +242,39 @@ public class MagnetTests
         Assert.Equal(at, m.node.position);
         Assert.True(Vector2.Distance(g.ScreenOf(m.previewTrans.position), marker) < 2f, "the marker is not under the magnet");
     }
+
+    [Fact]
+    public void TheMagnetItsMarkerAndTheBeansItHoldsShareOneColumnOfShadows()
+    {
+        using var g = World(new List<LevelDefinition> { Levels.Simple(new[] { 0, 1 }, perColour: 6) });
+        g.PlayReady();
+        var m = g.magnet;
+        Assert.True(g.Until(() => g.ActiveBeans().All(b => b.rigi.position.Y < 1.5f), 5));
+        m.ChangeSelectColorId(0);
+        foreach (var b in g.ActiveBeans().Where(b => b.colorId == 0).Take(3))
+        {
+            b.node.position = new Vector3(m.node.position.X + 0.3f, 0.4f, m.node.position.Z);
+            b.rigi.velocity = Vector3.Zero;
+        }
+        Input.Script.Press(g.ScreenOf(Flat(m.node.position)));
+        Assert.True(g.Until(() => m.beans.Count(b => b.rigi.position.Y > 2f) >= 2, 2), "the magnet lifted nothing");
+        g.Frame();
+
+        var sun = Runtime.FindObjectsOfType<Light>().OrderByDescending(l => l.intensity).First();
+        var towardsLight = -Vector3.Normalize(sun.direction);
+        Assert.True(MathF.Abs(towardsLight.X) > 0.2f, "a light from straight above would prove nothing");
+        var marker = Flat(m.previewTrans.position);
+        Vector3 SpotOf(MeshRenderer r)
+        {
+            Assert.True(r.blobShadow > 0, $"{r.node.name} casts no spot");
+            Assert.True(BlobShadows.Spot(r.bounds, r.blobShadow, r.blobShadowUnder, r.blobShadowFalloff, towardsLight,
+                RenderSettings.blobShadowHeight, RenderSettings.blobShadowStrength, out float x, out float z, out _, out _));
+            return new Vector3(x, 0, z);
+        }
+        Assert.True(Vector3.Distance(SpotOf(m.mesh), marker) < 0.1f, "the magnet's spot is not on its marker");
+        foreach (var b in m.beans.Where(b => b.rigi.position.Y > 2f))
+            Assert.True(Vector3.Distance(SpotOf(b.meshRenderer), marker) < 1.2f, $"a held bean's spot lies {Vector3.Distance(SpotOf(b.meshRenderer), marker):0.0} from the marker");
+        Input.Script.Release();
+        g.Frame();
+    }
 }

@@ -33,6 +33,7 @@ public class AuthoredLevelTests
             Assert.NotEqual(Path.GetFileNameWithoutExtension(d.file), d.name);
             Assert.True(names.Add(d.name), $"{at}: the name is used twice");
             Assert.True(d.TotalBeans <= LevelDefinition.MostBeans, $"{at}: {d.TotalBeans} beans");
+            Assert.True(d.Colours.Count() <= LevelDefinition.MostColours, $"{at}: more colours than the play screen can offer");
             foreach (int c in d.Colours)
             {
                 int beans = d.spawns.Where(s => s.colorId == c).Sum(s => s.amount);
@@ -53,7 +54,7 @@ public class AuthoredLevelTests
         }
         // The top of the ramp is the most the game holds.
         Assert.Equal(list.Max(d => d.TotalBeans), list[^1].TotalBeans);
-        Assert.Equal(Palette.Colours.Length, list[^1].Colours.Count());
+        Assert.Equal(LevelDefinition.MostColours, list[^1].Colours.Count());
     }
 
     [Fact]

@@ -39,4 +39,19 @@ public class FullStartTests
         int marked = Enumerable.Range(0, amounts.Count).First(i => play.selectColors[i].GetChild(0).activeSelf);
         Assert.Equal(amounts[marked].colorId, GameplayController.instance.pointEffecterController.selectColorId);
     }
+
+    [Fact]
+    public void AReturningPlayerIsTakenFromTheHomeScreenIntoTheRequestedLevel()
+    {
+        var d = Tintora.Tests.Gameplay.Levels.Simple(new[] { 0, 3 }, perColour: 4);
+        using var g = new Tintora.Tests.Gameplay.GameWorld(new List<LevelDefinition> { d, d, d }, autoplay: true,
+            autoplayLevels: new List<int> { 2 }, returningPlayer: true);
+        Assert.False(GameDataManager.isNewUser);
+        Assert.False(g.gc.isPlaying); // the start waits on the home screen
+        var ap = AutoPlayer.instance;
+        ap.quitWhenDone = false;
+        Assert.True(g.Until(() => ap.finished, 200));
+        Assert.True(ap.allWon, string.Join("\n", ap.report));
+        Assert.StartsWith("level 2: won in ", Assert.Single(ap.report));
+    }
 }

@@ -154,7 +154,8 @@ public class PlayScreenTests
         pause.DeactivePanel();
         play.ActivePanel();
         var before = UIManager.instance.lastPanels.ToList();
-        Assert.Equal(new UIPanelAbstract[] { pause, play }, before);
+        // A new player starts in play: the home screen that opened first stays beneath.
+        Assert.Equal(new UIPanelAbstract[] { UIManager.instance.homePanel, pause, play }, before);
         Assert.Same(play, UIManager.instance.topPanel);
         Input.Script.PressKey(Key.Escape);
         g.Frame();

@@ -17,6 +17,10 @@ public class ScreenRegistryTests
     {
         ["play"] = Back.Ignored,
         ["tutorial"] = Back.Closes,
+        // The end screens and the skin award ignore the back key.
+        ["endgame-win"] = Back.Ignored,
+        ["endgame-lose"] = Back.Ignored,
+        ["newskin"] = Back.Ignored,
     };
 
     sealed record Visit(string name, string topBefore, bool shownBefore, string path, string topAfter, bool shownAfter, bool sameTopAfter);

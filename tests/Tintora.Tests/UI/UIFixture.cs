@@ -66,6 +66,17 @@ public sealed class AlwaysAds : AdsManager
     public override bool ShowReward(int rewardIndex) { rewards++; return true; }
     public override void OnRewardComplete() => completed++;
 
+    /// <summary>The remote rule lets an interstitial through at every gate: defaults applied, from level 1, no count or wait.</summary>
+    public static void RuleAllowsEverything()
+    {
+        var rc = RemoteConfigController.instance;
+        Prefs.SetString("AdSetting_level", "1");
+        Prefs.SetString("AdSetting_play", "0");
+        Prefs.SetString("AdSetting_time_normal", "0");
+        rc.LoadRule();
+        rc.wasLoaded = true;
+    }
+
     /// <summary>Takes the advert slot from the scene's own manager.</summary>
     public static AlwaysAds Install()
     {

@@ -57,13 +57,13 @@ public class UIManagerTests
         ui.OnPauseClick_ResumeButton();
         Assert.False(g.gc.isPause);
         Assert.Equal(1, Time.timeScale);
-        Assert.Equal(new UIPanelAbstract[] { pause, play }, ui.lastPanels);
+        Assert.Equal(new UIPanelAbstract[] { ui.homePanel, pause, play }, ui.lastPanels);
         Assert.False(pause.isShown);
 
         // The back key reaches the play screen, which ignores it.
         Input.Script.PressKey(Key.Escape);
         g.Frame();
-        Assert.Equal(new UIPanelAbstract[] { pause, play }, ui.lastPanels);
+        Assert.Equal(new UIPanelAbstract[] { ui.homePanel, pause, play }, ui.lastPanels);
         Assert.True(play.isShown);
 
         // Back from a dialog over play: the dialog closes and play is shown again.
@@ -90,7 +90,7 @@ public class UIManagerTests
         var setting = Setting();
         var home = Home();
         var ads = AlwaysAds.Install();
-        RemoteConfigController.instance.wasLoaded = true;
+        AlwaysAds.RuleAllowsEverything();
         var play = UIPlayPanel.instance;
         g.Until(() => g.magnet.canMove, 10);
 
@@ -133,7 +133,7 @@ public class UIManagerTests
         using var g = new GameWorld();
         g.Until(() => g.magnet.canMove, 10);
         var ads = AlwaysAds.Install();
-        RemoteConfigController.instance.wasLoaded = true;
+        AlwaysAds.RuleAllowsEverything();
         var before = g.map;
         GetGameData.UserReward = true;
         ui.OnPlayClick_ReplayButton();

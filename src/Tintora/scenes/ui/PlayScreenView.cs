@@ -14,7 +14,8 @@ public sealed class PlayScreenView : IScreenView
 
     /// <summary>As many selectors as there are number keys for them.</summary>
     public const int SelectorCount = 6;
-    const float SelectorSize = 150f, SwatchSize = 112f, MarkSize = 184f, KeyBadgeSize = 54f;
+    // Six selectors and their gaps fit the 1080-wide canvas with a margin.
+    const float SelectorSize = 140f, SwatchSize = 104f, MarkSize = 170f, KeyBadgeSize = 52f, SelectorGap = 20f;
 
     public UIPanelAbstract Build(ScreenContext context)
     {
@@ -56,8 +57,8 @@ public sealed class PlayScreenView : IScreenView
         rowFace.AddRoundedImage(Theme.RadiusLarge, Theme.Paper).raycastTarget = false;
         rowFace.AddComponent<LayoutElement>().ignoreLayout = true;
         var layout = row.node.AddComponent<MyHorizontalLayoutGroup>();
-        layout.padding = new RectOffset(Theme.SpaceL, Theme.SpaceL, Theme.SpaceL, 100f);
-        layout.spacing = Theme.SpaceM;
+        layout.padding = new RectOffset(Theme.SpaceM + 8f, Theme.SpaceM + 8f, Theme.SpaceL, 100f);
+        layout.spacing = SelectorGap;
         layout.childAlignment = TextAnchor.UpperCenter;
         layout.childControlWidth = layout.childControlHeight = false;
         layout.childForceExpandWidth = layout.childForceExpandHeight = false;

@@ -41,10 +41,54 @@ public static class Theme
     public const float ShadowBlur = 28f, ShadowDrop = 14f;
     public const float PopInSeconds = 0.22f;
 
+    // Home screen, settings, pause and the message dialogs.
+    public static readonly Color HomeSkyTop = Color.Hex("#7FC4E8");
+    public static readonly Color HomeSkyBottom = new(0.81f, 0.91f, 0.95f, 0f);
+    public static readonly Color CardTintora = Color.Hex("#3C8DD9");
+    public static readonly Color CardTintoraDeep = Color.Hex("#2A6FB3");
+    public static readonly Color CardLocked = Color.Hex("#9AA9B8");
+    public static readonly Color CardLockedDeep = Color.Hex("#7C8C9C");
+    public static readonly Color DishFace = Color.Hex("#F4F1EA");
+    public static readonly Color DishRim = Color.Hex("#E3DDD2");
+    public static readonly Color RedNote = Color.Hex("#E5574F");
+    public static readonly Color SwitchOff = Color.Hex("#D5DFE8");
+    public static readonly Color SwitchOn = Color.Hex("#3FB37F");
+    public static readonly Color KnobOff = Color.Hex("#FFFFFF");
+    public static readonly Color KnobOn = Color.Hex("#FFFFFF");
+    public static readonly Color KnobMarkOff = Color.Hex("#9AA9B8");
+    public static readonly Color KnobMarkOn = Color.Hex("#3FB37F");
+    public static readonly Color StarEmpty = Color.Hex("#D5DFE8");
+    public static readonly Color StarFull = Color.Hex("#F7C23A");
+    public static readonly Color RateDisabled = Color.Hex("#B7C3CF");
+    public static readonly Color Clear = new(1f, 1f, 1f, 0f);
+    public static readonly Color Ribbon = new(1f, 1f, 1f, 0.88f);
+    public static readonly Color LogoOutline = Color.Hex("#27415E");
+    public static readonly Color Wood = Color.Hex("#B07A4A");
+    public static readonly Color WoodDark = Color.Hex("#8A5A32");
+    public static Color[] BeanColours => Palette.Colours;
+
+    public const float ModeCardWidth = 720f, ModeCardHeight = 540f, ModeCardSpacing = 48f;
+    public const float PlayButtonWidth = 600f, PlayButtonHeight = 210f;
+    public const float SwitchWidth = 220f, SwitchHeight = 104f, SwitchKnob = 88f;
+    public const float DialogWidth = 900f;
+    public const float StarSize = 130f;
+    public const float HomeEntrySeconds = 0.45f, HomeFadeSeconds = 0.4f;
+
     // Headers: the gold chip and the level card along the top of several screens.
     public const float GoldChipWidth = 330f, GoldChipHeight = 112f;
     public const float LevelHeaderWidth = 560f, LevelHeaderHeight = 160f;
     public const float ProgressBarHeight = 26f;
     public static readonly Color ProgressFill = Color.Hex("#3FB37F");
     public const float CollectBounceSeconds = 0.3f;
+
+    // Reward screens.
+    public static readonly Color Muted = Color.Hex("#B4C1CD");        // used-up and waiting buttons
+    public static readonly Color GoldDeep = Color.Hex("#C98A0C");     // gold amounts on paper
+    public static readonly Color Alert = Color.Hex("#FF1719");        // the refresh offer's countdown
+    public const float RewardCardWidth = 900f, MissionRowHeight = 250f, RewardBarHeight = 44f;
+    public const float FigureScale = 0.9f;
+    // Adverts: the ad canvas draws above every game canvas; screens keep the banner's strip at the bottom free.
+    public const int AdSortingOrder = 1000;
+    public const float BannerHeight = 150f;
+    public static readonly Color AdBackdrop = new(0.05f, 0.08f, 0.13f, 0.94f);
 }

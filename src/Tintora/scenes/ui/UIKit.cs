@@ -199,4 +199,226 @@ public static class UIKit
         PopIn(card.node.parent);
         return card;
     }
+
+    // ---- home, settings and dialogs ----
+
+    static readonly Dictionary<string, Sprite> drawn = new();
+
+    static Sprite Drawn(string key, Func<Sprite> draw)
+    {
+        if (!drawn.TryGetValue(key, out var s)) drawn[key] = s = draw();
+        return s;
+    }
+
+    /// <summary>The tray seen from above with a few beans of every colour, drawn in a 100-unit square.</summary>
+    static void PaintTray(Painter p, Vector2 c, float r)
+    {
+        p.Fill(q => Painter.Circle(q, c + new Vector2(0, r * 0.06f), r), Theme.Shadow);
+        p.Fill(q => Painter.Circle(q, c, r), Theme.DishRim);
+        p.Fill(q => Painter.Circle(q, c, r * 0.86f), Theme.DishFace);
+        var colours = Theme.BeanColours;
+        var rng = new Random(7);
+        for (int i = 0; i < 14; i++)
+        {
+            float a = i * 2.39996f, d = r * 0.62f * MathF.Sqrt((i + 0.5f) / 14f);
+            var at = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * d;
+            float len = r * 0.1f, rad = r * 0.075f;
+            var dir = Painter.Dir(rng.Next(0, 180));
+            var col = colours[i % colours.Length];
+            var a0 = at - dir * len * 0.5f; var b0 = at + dir * len * 0.5f;
+            p.Fill(q => Painter.Segment(q, a0, b0, rad), col);
+            var shine = at - new Vector2(rad * 0.35f, rad * 0.35f);
+            p.Fill(q => Painter.Circle(q, shine, rad * 0.3f), new Color(1f, 1f, 1f, 0.55f));
+        }
+    }
+
+    /// <summary>The picture on the Tintora mode card.</summary>
+    public static Sprite TraySprite(int size = 512) => Drawn($"tray:{size}", () =>
+    {
+        var p = new Painter(size);
+        PaintTray(p, new Vector2(50, 50), 46);
+        return p.ToSprite(Theme.DishRim);
+    });
+
+    /// <summary>The game's icon: the tray with beans on a rounded blue square, with a magnet above it.</summary>
+    public static Sprite AppIcon(int size = 256) => Drawn($"appicon:{size}", () =>
+    {
+        var p = new Painter(size);
+        p.Fill(q => Painter.Box(q, new Vector2(50, 50), new Vector2(48, 48), 20), q => Color.Lerp(Theme.CardTintora, Theme.CardTintoraDeep, Mathf.Clamp01(q.Y / 100f)));
+        PaintTray(p, new Vector2(50, 56), 34);
+        // A horseshoe magnet over the tray.
+        p.Fill(q => Painter.Arc(q, new Vector2(50, 30), 14, 8, 180, 180), Theme.Danger);
+        p.Fill(q => Painter.Box(q, new Vector2(36, 22), new Vector2(4, 5), 1), Theme.Paper);
+        p.Fill(q => Painter.Box(q, new Vector2(64, 22), new Vector2(4, 5), 1), Theme.Paper);
+        return p.ToSprite(Theme.CardTintora);
+    });
+
+    /// <summary>The knob of a switch: a white disc with a small mark, grey when off and green when on.</summary>
+    public static Sprite KnobSprite(bool on, int size = 128) => Drawn($"knob:{on}:{size}", () =>
+    {
+        var p = new Painter(size);
+        p.Fill(q => Painter.Circle(q, new Vector2(50, 52), 46), Theme.Shadow);
+        p.Fill(q => Painter.Circle(q, new Vector2(50, 50), 44), on ? Theme.KnobOn : Theme.KnobOff);
+        if (on) p.Fill(q => Painter.Union(Painter.Segment(q, new Vector2(33, 51), new Vector2(45, 63), 5), Painter.Segment(q, new Vector2(45, 63), new Vector2(68, 38), 5)), Theme.KnobMarkOn);
+        else p.Fill(q => Painter.Ring(q, new Vector2(50, 50), 14, 7), Theme.KnobMarkOff);
+        return p.ToSprite(Theme.KnobOff);
+    });
+
+    /// <summary>
+    /// A sliding switch: a track, a coloured fill growing from the left, and a knob that can be dragged.
+    /// A tap anywhere on it flips it.
+    /// </summary>
+    public static UISettingOption Switch(Node parent, string name, Vector2 pos)
+    {
+        var size = new Vector2(Theme.SwitchWidth, Theme.SwitchHeight);
+        var root = Rect(parent, name, pos, size);
+        var track = root.node.AddRoundedImage(size.Y / 2, Theme.SwitchOff);
+        var tap = root.node.AddComponent<EventTrigger>();
+        float inset = (size.Y - Theme.SwitchKnob) / 2;
+        var zone = RectTransform.Create("Hand Zone", root.node);
+        zone.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
+        zone.pivot = new Vector2(0, 0.5f);
+        zone.sizeDelta = new Vector2(size.X - 2 * inset, Theme.SwitchKnob);
+        zone.anchoredPosition = new Vector2(inset, 0);
+        var fill = RectTransform.Create("On", root.node);
+        fill.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
+        fill.pivot = new Vector2(0, 0.5f);
+        fill.sizeDelta = size;
+        fill.anchoredPosition = Vector2.Zero;
+        fill.node.SetSiblingIndex(0);
+        var fillImg = fill.node.AddRoundedImage(size.Y / 2, Theme.SwitchOn);
+        fillImg.raycastTarget = false;
+        var knob = RectTransform.Create("Hand", zone.node);
+        knob.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
+        knob.pivot = new Vector2(0, 0.5f);
+        knob.sizeDelta = new Vector2(Theme.SwitchKnob, Theme.SwitchKnob);
+        var knobImg = knob.node.AddComponent<Image>();
+        knobImg.sprite = KnobSprite(false);
+        knobImg.preserveAspect = true;
+        var drag = knob.node.AddComponent<EventTrigger>();
+
+        var option = root.node.AddComponent<UISettingOption>();
+        option.onRect = fill;
+        option.handZoneRect = zone;
+        option.handRect = knob;
+        option.handImg = knobImg;
+        option.handSprs = new[] { KnobSprite(false), KnobSprite(true) };
+        tap.onPointerClick.AddListener(_ => option.OnToggleClk());
+        drag.onBeginDrag.AddListener(_ => option.OnHandBeginDrag());
+        drag.onDrag.AddListener(_ => option.OnHandDrag());
+        drag.onEndDrag.AddListener(_ => option.OnHandEndDrag());
+        _ = track;
+        return option;
+    }
+
+    /// <summary>A round icon button with a caption under it.</summary>
+    public static Button CaptionedIconButton(Node parent, string name, Vector2 pos, UIIcon icon, string caption, Action onClick, Color? color = null)
+    {
+        var b = IconButton(parent, name, pos, icon, onClick, color);
+        var l = Text(b.node, caption, new Vector2(0, -Theme.IconButtonSize / 2 - 34f), new Vector2(260f, 56f), Theme.TypeTiny, Theme.Ink, bold: true);
+        l.outlineWidth = 0;
+        return b;
+    }
+
+    /// <summary>A dialog's title and message inside its card, from the top down; returns the two labels.</summary>
+    public static (Label header, Label message) DialogTexts(Node card, Vector2 cardSize, string header, string message, float messageHeight = 300f)
+    {
+        float top = cardSize.Y / 2;
+        var h = Text(card, header, new Vector2(0, top - 110f), new Vector2(cardSize.X - 2 * Theme.SpaceL, 110f), Theme.TypeHeading, Theme.Ink, bold: true);
+        h.autoSize = true;
+        h.wrap = false;
+        var m = Text(card, message, new Vector2(0, top - 190f - messageHeight / 2), new Vector2(cardSize.X - 2 * Theme.SpaceL, messageHeight), Theme.TypeBody, Theme.InkSoft);
+        m.autoSize = true;
+        return (h, m);
+    }
+
+    /// <summary>The round close button at a dialog card's top right corner.</summary>
+    public static Button DialogCloseButton(Node card, Vector2 cardSize, Action onClick)
+        => IconButton(card, "Close Button", new Vector2(cardSize.X / 2 - 30f, cardSize.Y / 2 - 30f), UIIcon.Close, onClick, Theme.Danger, 110f);
+
+    /// <summary>Draws anti-aliased shapes, given as signed distances in a 100-unit square (y down), into a sprite.</summary>
+    sealed class Painter
+    {
+        readonly int size;
+        readonly float scale;
+        readonly float[] px;
+
+        public Painter(int size)
+        {
+            this.size = size;
+            scale = size / 100f;
+            px = new float[size * size * 4];
+        }
+
+        public void Fill(Func<Vector2, float> sdf, Color c) => Fill(sdf, _ => c);
+
+        public void Fill(Func<Vector2, float> sdf, Func<Vector2, Color> shade)
+        {
+            for (int y = 0; y < size; y++)
+                for (int x = 0; x < size; x++)
+                {
+                    var q = new Vector2((x + 0.5f) / scale, (y + 0.5f) / scale);
+                    float cover = Math.Clamp(0.5f - sdf(q) * scale, 0f, 1f);
+                    if (cover <= 0) continue;
+                    var c = shade(q);
+                    float a = cover * c.a;
+                    int i = (y * size + x) * 4;
+                    float da = px[i + 3], oa = a + da * (1 - a);
+                    if (oa <= 0) continue;
+                    px[i] = (c.r * a + px[i] * da * (1 - a)) / oa;
+                    px[i + 1] = (c.g * a + px[i + 1] * da * (1 - a)) / oa;
+                    px[i + 2] = (c.b * a + px[i + 2] * da * (1 - a)) / oa;
+                    px[i + 3] = oa;
+                }
+        }
+
+        /// <summary>The sprite; see-through pixels take the bleed colour so that filtering shows no dark fringe.</summary>
+        public Sprite ToSprite(Color bleed)
+        {
+            var bytes = new byte[px.Length];
+            for (int i = 0; i < px.Length; i += 4)
+            {
+                bool empty = px[i + 3] <= 0;
+                bytes[i] = ToByte(empty ? bleed.r : px[i]);
+                bytes[i + 1] = ToByte(empty ? bleed.g : px[i + 1]);
+                bytes[i + 2] = ToByte(empty ? bleed.b : px[i + 2]);
+                bytes[i + 3] = ToByte(px[i + 3]);
+            }
+            return new Sprite(size, size, bytes);
+        }
+
+        static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+
+        public static float Circle(Vector2 p, Vector2 c, float r) => (p - c).Length() - r;
+        public static float Ring(Vector2 p, Vector2 c, float r, float thickness) => MathF.Abs((p - c).Length() - r) - thickness * 0.5f;
+        public static float Union(float a, float b) => MathF.Min(a, b);
+        public static Vector2 Dir(float deg) => new(MathF.Cos(deg * MathF.PI / 180f), MathF.Sin(deg * MathF.PI / 180f));
+
+        public static float Box(Vector2 p, Vector2 c, Vector2 half, float radius = 0)
+        {
+            var d = Vector2.Abs(p - c) - half + new Vector2(radius);
+            return Vector2.Max(d, Vector2.Zero).Length() + MathF.Min(MathF.Max(d.X, d.Y), 0) - radius;
+        }
+
+        public static float Segment(Vector2 p, Vector2 a, Vector2 b, float r)
+        {
+            var ab = b - a;
+            float t = ab.LengthSquared() > 0 ? Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+            return (p - (a + ab * t)).Length() - r;
+        }
+
+        /// <summary>A band of the circle between two angles (degrees, y down: 180 to 360 is the upper half).</summary>
+        public static float Arc(Vector2 p, Vector2 c, float r, float thickness, float startDeg, float sweepDeg)
+        {
+            var v = p - c;
+            float ang = MathF.Atan2(v.Y, v.X) * 180f / MathF.PI;
+            if (ang < 0) ang += 360f;
+            float rel = ang - startDeg;
+            while (rel < 0) rel += 360f;
+            if (rel <= sweepDeg) return MathF.Abs(v.Length() - r) - thickness * 0.5f;
+            var e0 = c + Dir(startDeg) * r;
+            var e1 = c + Dir(startDeg + sweepDeg) * r;
+            return MathF.Min((p - e0).Length(), (p - e1).Length()) - thickness * 0.5f;
+        }
+    }
 }

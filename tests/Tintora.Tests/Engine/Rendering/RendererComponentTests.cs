@@ -118,4 +118,26 @@ public class RendererComponentTests
         var dot = ProceduralTextures.SoftDot(64);
         Assert.True(dot.GetPixel(32, 32).a > 240 && dot.GetPixel(32, 60).a < 40);
     }
+
+    [Theory]
+    [InlineData(false, 1f, -2.25f)]  // along the light: a slanted light throws it aside by half its centre's height
+    [InlineData(true, 1f, 0f)]       // under: straight below, whatever the light
+    [InlineData(true, 0.25f, 0f)]    // a slow falloff keeps a high spot small and dark
+    public void BlobShadowSpotsLieAlongTheLightOrStraightUnder(bool under, float falloff, float wantX)
+    {
+        var b = new Bounds(new Vector3(0, 4.5f, 0), new Vector3(1, 1, 1)); // 4 above the floor
+        var towardsLight = Vector3.Normalize(new Vector3(0.5f, 1, 0));
+        Assert.True(BlobShadows.Spot(b, 0.5f, under, falloff, towardsLight, 0f, 0.5f, out float x, out float z, out float spread, out float alpha));
+        Assert.Equal(wantX, x, 3);
+        Assert.Equal(0f, z, 3);
+        float h = 4f * falloff;
+        Assert.Equal(0.5f * (1 + h * 0.6f), spread, 3);
+        Assert.Equal(0.5f / (1 + h * 1.5f), alpha, 3);
+        // Resting on the floor with its turned box dipping below it: a full spot.
+        Assert.True(BlobShadows.Spot(new Bounds(new Vector3(0, 0.19f, 0), new Vector3(0.6f, 0.6f, 0.6f)), 0.5f, under, falloff, towardsLight, 0f, 0.5f, out _, out _, out float restSpread, out float restAlpha));
+        Assert.Equal(0.5f, restSpread, 3);
+        Assert.Equal(0.5f, restAlpha, 3);
+        // Below the floor (inside a lower tank): no spot.
+        Assert.False(BlobShadows.Spot(new Bounds(new Vector3(0, -1f, 0), new Vector3(0.5f, 0.5f, 0.5f)), 0.5f, under, falloff, towardsLight, 0f, 0.5f, out _, out _, out _, out _));
+    }
 }

@@ -303,7 +303,8 @@ public sealed class WindowRenderTests : IDisposable
     [InlineData(0f, -1f, 0f, 0.52f)] // straight down, just above the floor
     [InlineData(1f, -2f, 0f, 0.52f)] // slanted: the spot moves away from the light
     [InlineData(0f, -1f, -1f, 2.02f)] // higher up: wider and fainter
-    public void BlobShadowSpotsFollowTheLightAndFadeWithHeight(float lx, float ly, float lz, float y)
+    [InlineData(1f, -2f, 0f, 1.52f, true)] // slanted light, but asked to lie straight under
+    public void BlobShadowSpotsFollowTheLightAndFadeWithHeight(float lx, float ly, float lz, float y, bool under = false)
     {
         RenderSettings.blobShadowHeight = 0f;
         var cam = MakeCamera(new Vector3(0, 10, 0), Vector3.Zero, Color.black, 40, up: Vector3.UnitZ);
@@ -313,11 +314,12 @@ public sealed class WindowRenderTests : IDisposable
         // A speck that hardly hides its own spot.
         var thing = MakeMesh(Mesh.Box(0.04f), new Vector3(0, y, 0), new Color(0.9f, 0.3f, 0.2f));
         thing.blobShadow = 0.6f;
+        thing.blobShadowUnder = under;
 
         var img = ScreenImage.Capture(w);
         float L(Vector3 p) { var s = cam.WorldToScreenPoint(p); return img.MeanLuma((int)s.X - 1, (int)s.Y - 1, (int)s.X + 2, (int)s.Y + 2); }
         float open = ScreenImage.Luma(new Color32(204, 204, 204, 255));
-        var toLight = -Vector3.Normalize(new Vector3(lx, ly, lz));
+        var toLight = under ? Vector3.UnitY : -Vector3.Normalize(new Vector3(lx, ly, lz));
         var centre = new Vector3(-toLight.X / toLight.Y * y, 0, -toLight.Z / toLight.Y * y);
         float h = y - 0.02f, spread = 0.6f * (1f + h * 0.6f), alpha = 0.45f / (1f + h * 1.5f);
         foreach (float d in new[] { 0.3f, 0.6f, 0.9f, 1.2f })

@@ -1,0 +1,10 @@
+namespace Tintora.Engine;
+
+/// <summary>How an attachment is drawn.</summary>
+public enum AttachmentShape
+{
+    Box,
+    RoundedBox,
+    Circle,
+    Ring,
+}

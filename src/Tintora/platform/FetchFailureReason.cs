@@ -1,0 +1,3 @@
+namespace Tintora;
+
+public enum FetchFailureReason { Invalid, Throttled, Error }

@@ -1,0 +1,66 @@
+using System.Net.Http.Headers;
+using Tintora.Engine;
+
+namespace Tintora;
+
+/// <summary>GET requests through <see cref="HttpClient"/>; headers are read as sent, without the client's own reformatting.</summary>
+public sealed class HttpWebRequester : IWebRequester
+{
+    public IWebRequest Get(string url, int timeoutSeconds) => new Request(url, timeoutSeconds);
+
+    sealed class Request : IWebRequest
+    {
+        readonly CancellationTokenSource cancel = new();
+        volatile bool done;
+        volatile Dictionary<string, string> headers;
+
+        public Request(string url, int timeoutSeconds)
+        {
+            if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            {
+                Log.Error($"HttpWebRequester: \"{url}\" is not an http(s) address");
+                done = true;
+                return;
+            }
+            cancel.CancelAfter(TimeSpan.FromSeconds(Math.Max(1, timeoutSeconds)));
+            _ = Run(uri);
+        }
+
+        async Task Run(Uri uri)
+        {
+            try
+            {
+                using var http = new HttpClient { Timeout = Timeout.InfiniteTimeSpan };
+                using var response = await http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel.Token);
+                var h = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+                Collect(response.Headers.NonValidated, h);
+                Collect(response.Content.Headers.NonValidated, h);
+                headers = h;
+            }
+            catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
+            {
+                Log.Warning($"HttpWebRequester: {uri.Host}: {e.Message}");
+            }
+            finally { done = true; }
+        }
+
+        static void Collect(HttpHeadersNonValidated from, Dictionary<string, string> into)
+        {
+            foreach (var kv in from) into[kv.Key] = string.Join(", ", kv.Value);
+        }
+
+        public bool isDone => done;
+
+        public string GetResponseHeader(string name)
+        {
+            var h = headers;
+            return h != null && h.TryGetValue(name, out var v) ? v : null;
+        }
+
+        public void Dispose()
+        {
+            cancel.Cancel();
+            cancel.Dispose();
+        }
+    }
+}

@@ -1,0 +1,3 @@
+namespace Tintora;
+
+public enum LastFetchStatus { Success, Failure, Pending }

@@ -1,0 +1,3 @@
+namespace Tintora;
+
+public enum SimAdFormat { Banner, Interstitial, Rewarded }

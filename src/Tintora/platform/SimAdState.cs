@@ -1,0 +1,3 @@
+namespace Tintora;
+
+public enum SimAdState { Idle, Loading, Loaded, Failed, Showing, Destroyed }

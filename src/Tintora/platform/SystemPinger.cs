@@ -1,0 +1,41 @@
+using System.Net;
+using System.Net.NetworkInformation;
+
+namespace Tintora;
+
+/// <summary>Real pings through the operating system. Only literal IPv4 addresses are pinged (no name lookups).</summary>
+public sealed class SystemPinger : IPinger
+{
+    /// <summary>How long the system waits for a reply; the probe usually gives up sooner.</summary>
+    public int systemTimeoutMs = 2000;
+
+    public IPingRequest Start(string ipv4Address) => new Request(ipv4Address, systemTimeoutMs);
+
+    sealed class Request : IPingRequest
+    {
+        volatile bool done;
+        volatile int ms;
+
+        public Request(string address, int timeoutMs)
+        {
+            if (!IPAddress.TryParse(address, out var ip) || ip.AddressFamily != System.Net.Sockets.AddressFamily.InterNetwork)
+            {
+                Tintora.Engine.Log.Error($"SystemPinger: \"{address}\" is not an IPv4 address; not pinged");
+                return;
+            }
+            var ping = new Ping();
+            ping.SendPingAsync(ip, timeoutMs).ContinueWith(t =>
+            {
+                if (t.IsCompletedSuccessfully && t.Result.Status == IPStatus.Success)
+                {
+                    ms = (int)Math.Min(int.MaxValue, t.Result.RoundtripTime);
+                    done = true;
+                }
+                ping.Dispose();
+            }, TaskScheduler.Default);
+        }
+
+        public bool isDone => done;
+        public int time => ms;
+    }
+}

@@ -1,0 +1,4 @@
+namespace Tintora;
+
+/// <summary>Raised after each counted minute online.</summary>
+public delegate void OnUpdateOnlineTimeCallback();

@@ -1,0 +1,147 @@
+using Tintora.Engine;
+
+namespace Tintora;
+
+/// <summary>
+/// The skin screen: the magnet figure wearing one skin of the catalogue at a time. The arrows step
+/// through the catalogue; an owned skin can be worn, which is the look the magnet takes in play.
+/// </summary>
+public class UIRewardSkinPanel : UIPanelAbstract
+{
+    public static UIRewardSkinPanel instance;
+    [NoClone] public UIManager uIManager;
+
+    public SkeletonFigure previewAnim;
+    public Label skinNameTxt;
+    public string attachmentName = "01/gun";
+    [NoClone] public Slot gunSlot, gunSlot2;
+    [NoClone] public Attachment gunAttachment, gun2Attachment;
+    [NoClone] public bool wasInit;
+
+    public Button wearBt;
+    public Label wearTxt;
+    public Image lockImg;
+    /// <summary>The catalogue index on show.</summary>
+    [NoClone] public int shownSkin;
+
+    public override void OnStart()
+    {
+        instance = this;
+        uIManager = UIManager.instance;
+        SceneRefs.Check(nameof(UIRewardSkinPanel), (nameof(previewAnim), previewAnim), (nameof(skinNameTxt), skinNameTxt), (nameof(wearBt), wearBt), (nameof(wearTxt), wearTxt), (nameof(lockImg), lockImg));
+    }
+
+    public override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+        if (previewAnim != null) previewAnim.onUpdateComplete -= PreviewAnim_UpdateComplete;
+    }
+
+    public override void ActivePanel()
+    {
+        node.SetActive(true);
+        (uIManager ?? UIManager.instance)?.AddLastPanel(this);
+        UpdateUI();
+    }
+
+    public override void DeactivePanel() => node.SetActive(false);
+
+    /// <summary>Ties the figure's after-update to this screen once, and shows the skin being worn.</summary>
+    public void Setup()
+    {
+        if (!wasInit)
+        {
+            if (previewAnim?.skeleton == null) Log.Error("UIRewardSkinPanel.Setup: previewAnim has no figure");
+            else
+            {
+                previewAnim.onUpdateComplete += PreviewAnim_UpdateComplete;
+                gunSlot = previewAnim.skeleton.FindSlot("gun");
+                gunSlot2 = previewAnim.skeleton.FindSlot("gun2");
+                if (gunSlot == null || gunSlot2 == null) Log.Error("UIRewardSkinPanel.Setup: the figure has no slots 'gun' and 'gun2'");
+                wasInit = true;
+            }
+        }
+        var skins = SkinManager.instance;
+        if (skins == null) Log.Error("UIRewardSkinPanel.Setup: no SkinManager in the scene");
+        ShowSkin(skins?.GetSkinData()?.currentSkin ?? 0);
+    }
+
+    public override void UpdateUI()
+    {
+        var skins = SkinManager.instance;
+        var info = skins?.GetSkin(shownSkin);
+        if (skinNameTxt != null) skinNameTxt.text = info?.name ?? "";
+        bool owned = skins != null && skins.IsUnlockSkin(shownSkin);
+        bool worn = owned && skins.GetSkinData()?.currentSkin == shownSkin;
+        if (wearTxt != null) wearTxt.text = !owned ? GameTexts.SkinLocked : worn ? GameTexts.SkinWorn : GameTexts.SkinWear;
+        if (wearBt != null) wearBt.interactable = owned && !worn;
+        lockImg?.node.SetActive(!owned);
+    }
+
+    public void OnChangeSkin() { }
+    public void OnChangeWeapon() { }
+
+    public override void OnPress_BackKey() => OnClick_BackBt();
+
+    public void OnClick_BackBt()
+    {
+        AudioManager.PlayHandle(AudioName.ButtonClick, 1);
+        var ui = uIManager ?? UIManager.instance;
+        if (ui == null) { Log.Error("UIRewardSkinPanel.OnClick_BackBt: no UIManager in the scene"); return; }
+        ui.OnClick_BackButton();
+    }
+
+    public void OnClick_NextSkin() => Step(1);
+    public void OnClick_PrevSkin() => Step(-1);
+
+    void Step(int by)
+    {
+        AudioManager.PlayHandle(AudioName.ButtonClick, 1);
+        int total = SkinManager.instance?.GetTotalSkin() ?? 0;
+        if (total == 0) return;
+        ShowSkin(((shownSkin + by) % total + total) % total);
+    }
+
+    public void OnClick_WearSkin()
+    {
+        AudioManager.PlayHandle(AudioName.ButtonClick, 1);
+        var skins = SkinManager.instance;
+        if (skins == null) { Log.Error("UIRewardSkinPanel.OnClick_WearSkin: no SkinManager in the scene"); return; }
+        if (skins.WearSkin(shownSkin)) AudioManager.PlayHandle(AudioName.UnlockItem_NewSkin, 1);
+        UpdateUI();
+    }
+
+    void ShowSkin(int index)
+    {
+        shownSkin = index;
+        var info = SkinManager.instance?.GetSkin(index);
+        if (info?.figureSkin != null) ChangeAnimSkin(info.figureSkin);
+        UpdateUI();
+    }
+
+    /// <summary>Puts the named skin on the figure from its setup pose; any failure (an unknown name) is swallowed.</summary>
+    public void ChangeAnimSkin(string skin)
+    {
+        try
+        {
+            var skeleton = previewAnim.skeleton;
+            skeleton.SetSkin(skin);
+            skeleton.SetSlotsToSetupPose();
+            previewAnim.state.Apply(skeleton);
+            gunAttachment = skeleton.GetAttachment("gun", attachmentName);
+            gun2Attachment = skeleton.GetAttachment("gun2", attachmentName);
+        }
+        catch (Exception)
+        {
+            // A skin the figure does not have leaves the figure as it was.
+        }
+    }
+
+    /// <summary>After every animation update: the two pole tips stay on the chosen skin's pieces.</summary>
+    public void PreviewAnim_UpdateComplete(SkeletonFigure figure)
+    {
+        if (gunAttachment == null || gun2Attachment == null) return;
+        if (gunSlot != null) gunSlot.attachment = gunAttachment;
+        if (gunSlot2 != null) gunSlot2.attachment = gun2Attachment;
+    }
+}

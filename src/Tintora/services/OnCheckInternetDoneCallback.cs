@@ -1,0 +1,3 @@
+namespace Tintora;
+
+public delegate void OnCheckInternetDoneCallback(bool internetable);

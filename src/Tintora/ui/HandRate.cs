@@ -1,0 +1,17 @@
+using Tintora.Engine;
+
+namespace Tintora;
+
+/// <summary>The rating dialog's pointing hand: each time it taps a star, a burst of sparkles plays.</summary>
+public class HandRate : Component
+{
+    public UIParticleSystem particleSystem;
+
+    /// <summary>Called by the hand animation at the moment of the tap.</summary>
+    public void OnHandDown()
+    {
+        if (particleSystem == null) { Log.Error("HandRate.OnHandDown: no particle system set"); return; }
+        particleSystem.Stop();
+        particleSystem.Play();
+    }
+}

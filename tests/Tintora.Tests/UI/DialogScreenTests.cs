@@ -1,0 +1,71 @@
+using Tintora.Engine;
+using Tintora.Tests.Engine.UI;
+using Tintora.Tests.Gameplay;
+using Xunit;
+
+namespace Tintora.Tests.UI;
+
+public class DialogScreenTests
+{
+    static void Open(string screen) => ScreenCheck.ShowAlone(UIManager.instance, ScreenRegistry.Find(screen));
+
+    [Theory]
+    [InlineData("", "Levels are done", "COMING SOON!", "Levels are done")]
+    [InlineData("", "", "COMING SOON!", "This feature is coming soon!\nThank you.")]
+    [InlineData(null, null, "COMING SOON!", "This feature is coming soon!\nThank you.")]
+    [InlineData("Wait", "Soon", "Wait", "Soon")]
+    public void TheMessageBoxFallsBackToItsDefaultTexts(string header, string msg, string shownHeader, string shownMsg)
+    {
+        using var g = new GameWorld(returningPlayer: true);
+        var p = UIComingPanel.instance;
+        p.Setup(header, msg);
+        Assert.Equal((shownHeader, shownMsg), (p.headerTxt.text, p.msgTxt.text));
+    }
+
+    [Fact]
+    public void TheNoticesFillTheirTexts()
+    {
+        using var g = new GameWorld(returningPlayer: true);
+        UINotiPanel.instance.Setup("广告");
+        Assert.Equal(("NOTIFICATION", "广告"), (UINotiPanel.instance.headerTxt.text, UINotiPanel.instance.subTxt.text));
+        GetGameData.TintoraData.highestLevelIndex = 60;
+        Open("random");
+        Assert.StartsWith("你完成了60关卡\n", UIRandomPanel.instance.subTxt.text);
+        // More games leaves the notice open.
+        var opened = new List<string>();
+        Application.onOpenURL += opened.Add;
+        UIRandomPanel.instance.OnClick_MoreGameButton();
+        Assert.True(UIRandomPanel.instance.isShown);
+        Assert.Equal(new[] { GameLinks.DeveloperStorePage }, opened);
+    }
+
+    [Fact]
+    public void DialogsKeptOnTopStayAboveLaterPanelsOnScreenAsInTheStack()
+    {
+        using var g = new GameWorld(returningPlayer: true);
+        var ui = UIManager.instance;
+        Open("settings");
+        UIRandomPanel.instance.ActivePanel();
+        UINotiPanel.instance.Setup("n");
+        UINotiPanel.instance.ActivePanel();
+        UIComingPanel.instance.Setup("", "");
+        UIComingPanel.instance.ActivePanel();
+        // Panels opened afterwards go beneath the kept dialogs, in the stack and on screen.
+        foreach (var later in new UIPanelAbstract[] { UIQuitGamePanel.instance, UIOfflinePanel.instance, UIRatePanel.instance })
+        {
+            later.ActivePanel();
+            Assert.NotSame(later, ui.topPanel);
+            Assert.True(later.node.GetSiblingIndex() < UIRandomPanel.instance.node.GetSiblingIndex());
+        }
+        var shown = ui.lastPanels.Where(p => p.isShown).ToList();
+        var drawn = shown.OrderBy(p => p.node.GetSiblingIndex()).ToList();
+        Assert.Equal(shown.TakeLast(3), drawn.TakeLast(3));
+        Assert.Same(UINotiPanel.instance, ui.topPanel);
+
+        // Closing the top one leaves the next kept dialog on top.
+        Input.Script.PressKey(Key.Escape);
+        g.Frames(2);
+        Assert.False(UINotiPanel.instance.isShown);
+        Assert.Same(UIRandomPanel.instance, ui.topPanel);
+    }
+}
