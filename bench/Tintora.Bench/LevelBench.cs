@@ -85,7 +85,7 @@ public static class LevelBench
         Console.WriteLine(string.Format(inv, "| peak managed memory | {0:0.0} MiB | |", peak / (1024.0 * 1024.0)));
         Console.WriteLine(string.Format(inv, "| level won | {0} | yes |", won ? "yes" : "NO"));
         var stall = StartStall.Measure(largest);
-        Console.WriteLine(string.Format(inv, "| slowest frame of the first two seconds after the loading screen, headless (frame {1} after the game shows; median {2:0.00} ms) | {0:0.0} ms | < 33 |", stall.slowestMs, stall.atFrame, stall.medianMs));
+        Console.WriteLine(string.Format(inv, "| slowest frame of the two seconds after the loading screen, headless, code already compiled (frame {1} after the game shows; median {2:0.00} ms) | {0:0.0} ms | < 33 |", stall.slowestMs, stall.atFrame, stall.medianMs));
         var (fps, startStall) = noWindow ? ("not measured (--no-window)", "not measured (--no-window)") : WindowFps(largest);
         Console.WriteLine($"| window frames per second under Xvfb | {fps} | 60 |");
         Console.WriteLine($"| window: slowest frame of the two seconds after the loading screen | {startStall} | < 33 ms |");

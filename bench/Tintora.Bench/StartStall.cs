@@ -46,4 +46,20 @@ public static class StartStall
         var sorted = times.OrderBy(t => t).ToList();
         return (times[at], at, sorted[sorted.Count / 2]);
     }
+
+    /// <summary>The start alone, first thing in its process.</summary>
+    public static int Run(string[] args)
+    {
+        Log.echo = false;
+        var (_, largest) = LevelBench.LoadLargest();
+        // The bench compiles every method fully on first use, far slower than the game's own quick first
+        // compile: the first start shows that cost, the second the start itself.
+        var first = Measure(largest);
+        var second = Measure(largest);
+        Console.WriteLine("| figure | value | target |");
+        Console.WriteLine("|---|---|---|");
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "| level {0}, headless: slowest frame of the two seconds after the loading screen, first start in the process (full compile of all code on first use) | {1:0.0} ms (frame {2}) | |", largest, first.slowestMs, first.atFrame));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "| level {0}, headless: the same, second start (code compiled) | {1:0.0} ms (frame {2}; median {3:0.00} ms) | < 33 |", largest, second.slowestMs, second.atFrame, second.medianMs));
+        return 0;
+    }
 }
