@@ -7,8 +7,9 @@ public static class Program
     public static int Main(string[] args)
     {
         var o = HostOptions.Parse(args, out var error);
-        // A headless run replays from its seed: the hash seed is fixed before anything is hashed.
-        if (o != null && o.headless) Repeatable.FixHashSeed(o.seed);
+        // A headless run replays from its seed: the hash seed is fixed before anything is hashed, which only
+        // holds when the game is the process itself (not a host that called in after hashing much already).
+        if (o != null && o.headless && System.Reflection.Assembly.GetEntryAssembly() == typeof(Program).Assembly) Repeatable.FixHashSeed(o.seed);
         if (o == null)
         {
             if (!string.IsNullOrEmpty(error)) Console.Error.WriteLine($"Tintora: {error}");
