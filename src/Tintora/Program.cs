@@ -4,12 +4,14 @@ namespace Tintora;
 
 public static class Program
 {
+    static bool StartedAsGame => System.Reflection.Assembly.GetEntryAssembly() == typeof(Program).Assembly;
+
     public static int Main(string[] args)
     {
         var o = HostOptions.Parse(args, out var error);
-        // A headless run replays from its seed: the hash seed is fixed before anything is hashed, which only
-        // holds when the game is the process itself (not a host that called in after hashing much already).
-        if (o != null && o.headless && System.Reflection.Assembly.GetEntryAssembly() == typeof(Program).Assembly) Repeatable.FixHashSeed(o.seed);
+        // A headless run replays from its seed: the hash seed is fixed before anything is hashed. Only in a
+        // process started as the game: a host that calls this entry (tests) has hashed much already.
+        if (o != null && o.headless && StartedAsGame) Repeatable.FixHashSeed(o.seed);
         if (o == null)
         {
             if (!string.IsNullOrEmpty(error)) Console.Error.WriteLine($"Tintora: {error}");
