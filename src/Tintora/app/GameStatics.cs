@@ -26,5 +26,8 @@ public static class GameStatics
         GoldManager.ClearEvents();
         LevelFile.readFile = null;
         ServiceStatics.Reset();
+        LocalClock.source = null;
+        SkinManager.ClearEvents();
+        DailyMissionManager.ClearEvents();
     }
 }

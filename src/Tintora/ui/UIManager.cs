@@ -67,9 +67,6 @@ public sealed class UIManager : Component
         GameManager.onApplicationFocus -= OnFocus;
     }
 
-    /// <summary>The screens drive the level loop once the play screen is in the scene.</summary>
-    public bool HasScreens => wasStarted && playPanel != null;
-
     bool Busy => gameController != null ? gameController.isBusyNow : GameController.isBusy;
 
     // ---- start-up ----

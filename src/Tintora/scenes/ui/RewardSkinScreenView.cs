@@ -30,7 +30,7 @@ public sealed class RewardSkinScreenView : IScreenView
         // The back arrow turned round.
         var arrow = nextSkin.node.FindDeep(UIIcon.Back + " Icon");
         if (arrow == null) Log.Error("RewardSkinScreenView: the next-skin button has no arrow icon");
-        else arrow.localScale = new Vector3(-1, 1, 1);
+        else arrow.localRotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
 
         p.skinNameTxt = UIKit.Text(c, "", new Vector2(0, -240), new Vector2(800, 80), Theme.TypeHeading, Theme.Ink, bold: true);
         p.wearBt = UIKit.Button(c, "Wear Button", new Vector2(0, -420), new Vector2(560, Theme.ButtonHeight), Theme.Good, () => p.OnClick_WearSkin());
