@@ -77,6 +77,15 @@ public sealed class SettingScreenView : IScreenView
         picker.woodTexture = WoodTexture();
         // The table is built after the screens; the picker finds its material when first used.
         picker.bgMaterialSource = TableMaterial;
+
+        // The level gate has no flow of its own yet; test builds open it from here to see it.
+        UIKit.Button(box.node, "Lock Gate Button", new Vector2(0, -130f), new Vector2(300f, 80f), Theme.Accent, () =>
+        {
+            AudioManager.PlayHandle(AudioName.ButtonClick, 1);
+            var gate = UILockLevelPanel.instance;
+            if (gate == null) { Log.Error("Lock Gate Button: no UILockLevelPanel in the scene"); return; }
+            gate.OpenFromLevelPicker(false);
+        }, GameTexts.SettingLockGate, Theme.TypeTiny, Theme.RadiusPill);
     }
 
     /// <summary>Planks with a soft grain, for the level picker's table-top switch.</summary>

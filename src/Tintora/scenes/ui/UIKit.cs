@@ -143,6 +143,8 @@ public static class UIKit
     public static Button Button(Node parent, string name, Vector2 pos, Vector2 size, Color color, Action onClick, string label = null, float fontSize = Theme.TypeButton, float radius = Theme.RadiusMedium)
     {
         var rt = Rect(parent, name, pos, size);
+        // A pill's radius is "as round as it gets": its shadow needs the real one, half the short side.
+        radius = MathF.Min(radius, MathF.Min(size.X, size.Y) * 0.5f);
         AddShadow(rt.node, radius, 18f, 10f);
         // The face is a child after the shadow: a node's own image draws under its children, so on the
         // button's node it would sit under its shadow.
