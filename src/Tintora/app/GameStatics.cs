@@ -26,7 +26,6 @@ public static class GameStatics
         GoldManager.ClearEvents();
         LevelFile.readFile = null;
         ServiceStatics.Reset();
-        LocalClock.source = null;
         SkinManager.ClearEvents();
         DailyMissionManager.ClearEvents();
     }
