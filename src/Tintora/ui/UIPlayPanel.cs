@@ -116,8 +116,8 @@ public class UIPlayPanel : UIPanelAbstract
 
     public override void UpdateUI() => isTutorial = false;
 
-    /// <summary>The back key has no effect while playing.</summary>
-    public override void OnPress_BackKey() { }
+    /// <summary>On the desktop Escape is the way to the pause dialog (whose own back key resumes).</summary>
+    public override void OnPress_BackKey() => OnClick_PauseButton();
 
     public void OnStartTutorial() => isTutorial = true;
     public void OnEndTutorial() => isTutorial = false;
