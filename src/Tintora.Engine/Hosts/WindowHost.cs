@@ -122,7 +122,7 @@ public sealed class WindowHost : IHost
                 Raylib.BeginDrawing();
                 DrawPipeline.DrawAll();
                 frame++;
-                bool last = (o.frames >= 0 && frame >= o.frames) || rt.quitRequested;
+                bool last = (o.frames >= 0 && frame >= o.frames) || rt.quitRequested || (o.seconds >= 0 && Time.timeAsDouble >= o.seconds);
                 while (Application.TakeCapture(out var capture)) Screenshot(capture);
                 if (last && !string.IsNullOrEmpty(o.screenshot)) Screenshot(o.screenshot);
                 Raylib.EndDrawing();
