@@ -4,11 +4,14 @@ namespace Tintora;
 
 public static class Program
 {
+    static bool StartedAsGame => System.Reflection.Assembly.GetEntryAssembly() == typeof(Program).Assembly;
+
     public static int Main(string[] args)
     {
         var o = HostOptions.Parse(args, out var error);
-        // A headless run replays from its seed: the hash seed is fixed before anything is hashed.
-        if (o != null && o.headless) Repeatable.FixHashSeed(o.seed);
+        // A headless run replays from its seed: the hash seed is fixed before anything is hashed. Only in a
+        // process started as the game: a host that calls this entry (tests) has hashed much already.
+        if (o != null && o.headless && StartedAsGame) Repeatable.FixHashSeed(o.seed);
         if (o == null)
         {
             if (!string.IsNullOrEmpty(error)) Console.Error.WriteLine($"Tintora: {error}");
@@ -74,7 +77,8 @@ public static class Program
             screenName = o.checkSceneName,
             tourDir = o.tourDir,
         };
-        sceneOptions.network = !o.offline;
+        // Headless runs are tests and tools: they never reach the network. So are screen checks and tours.
+        sceneOptions.network = !o.offline && !o.headless && o.checkSceneName == null && o.tourDir == null && o.galleryDir == null;
         sceneOptions.adFillRate = o.adFill;
         sceneOptions.adFailure = o.adFail;
         sceneOptions.remoteConfigSource = o.remoteConfig;

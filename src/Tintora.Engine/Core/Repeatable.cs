@@ -15,9 +15,13 @@ public static class Repeatable
 
     static bool fixedOnce;
 
+    /// <summary>Whether this process's hash seed was taken from a run's seed.</summary>
+    public static bool hashSeedFixed { get; private set; }
+
     /// <summary>
-    /// Fixes the process-wide hash seed from <paramref name="seed"/>. Only at the very start of a process:
-    /// a table hashed before this would no longer find its keys, so a second call is refused.
+    /// Fixes the process-wide hash seed from <paramref name="seed"/>. Only at the very start of a process
+    /// that was started as the game: a table hashed before this would no longer find its keys, and code
+    /// already compiled keeps the old seed, so a second call is refused.
     /// </summary>
     public static bool FixHashSeed(int seed)
     {
@@ -27,6 +31,7 @@ public static class Repeatable
         {
             // Any odd spread of the seed will do; zero is avoided so that small seeds do not give weak hashes.
             HashSeed(default) = (uint)seed * 0x9E3779B1u ^ 0x2545F491u;
+            hashSeedFixed = true;
             return true;
         }
         catch (MissingFieldException)

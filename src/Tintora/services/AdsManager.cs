@@ -30,7 +30,8 @@ public class AdsManager : Component
 
     public override void Awake()
     {
-        if (instance != null && instance != this) { Node.Destroy(node); return; }
+        // The first one keeps the slot; a later one stays inert (its node may carry other services).
+        if (instance != null && instance != this) return;
         instance = this;
     }
 
@@ -73,6 +74,7 @@ public class AdsManager : Component
 
     public override void Update()
     {
+        if (instance != this) return;
         if (showBanner)
         {
             if (bannerAdWaitTimeCooldown > 0) bannerAdWaitTimeCooldown -= Time.unscaledDeltaTime;
@@ -215,11 +217,15 @@ public class AdsManager : Component
         AnalyticsManager.LogEvent("AD_REWARD");
     }
 
-    /// <summary>The player has earned the reward. Any thread may call this; outside test mode it only raises the flag.</summary>
+    /// <summary>
+    /// The player has earned the reward. Any thread may call this; off the main thread, or outside test mode,
+    /// it only raises the flag that this manager's own update pays (a network's thread may report after its
+    /// run has ended and another has begun, with its own routes and save).
+    /// </summary>
     public virtual void OnRewardComplete()
     {
         onReward = true;
-        if (GameManager.isTestMode)
+        if (GameManager.isTestMode && MainThread.isMainThread)
         {
             onReward = false;
             OnReward();

@@ -33,4 +33,24 @@ public class RepeatableRunTests
         Assert.Contains("level 6: won in", first);
         Assert.Equal(first, Autoplay("5-6", 7));
     }
+
+    /// <summary>
+    /// Tests start the game's entry inside their own process, after much has been hashed: the seed taken
+    /// then would leave every table built before it unable to find its keys (and code compiled with the old
+    /// seed disagreeing with code compiled after).
+    /// </summary>
+    [Fact]
+    public void AHeadlessRunInsideAnotherProcessLeavesItsHashSeedAlone()
+    {
+        var before = new Dictionary<(int, string), int> { [(1, "hand")] = 1 };
+        int hash = HashCode.Combine(1, "hand");
+        string dir = Path.Combine(Path.GetTempPath(), "tintora-seed-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(dir, "a file where the data folder should be");
+        try { Assert.Equal(2, Program.Main(new[] { "--headless", "--seed", "99", "--data-dir", dir })); }
+        finally { File.Delete(dir); }
+
+        Assert.False(Tintora.Engine.Repeatable.hashSeedFixed);
+        Assert.Equal(hash, HashCode.Combine(1, "hand"));
+        Assert.True(before.ContainsKey((1, "hand")));
+    }
 }

@@ -16,11 +16,12 @@ public class RewardLoopTests
             var levels = Enumerable.Range(0, 10).Select(_ => Levels.Simple(perColour: 3)).ToList();
             using (var g = new GameWorld(levels, dataDir: dir))
             {
+                GetGameData.RateValue = 5; // rated already: level 10 of "level_show_rate" opens no rating dialog
                 int start = GoldManager.instance.GetGold();
+                GetGameData.RateValue = 5; // no star prompt in place of the tenth end screen
                 for (int i = 0; i < 10; i++)
                 {
-                    g.gc.OnCompleted(RewardWorld.WinResult(i));
-                    Assert.True(g.Until(() => UIWinGamePanel.instance.isShown && !g.gc.isEnding, 10));
+                    RewardWorld.WinAndWait(g, i);
                     if (i < 9) UIManager.instance.OnWinClick_NextButton();
                     g.Frames(2);
                 }

@@ -26,6 +26,8 @@ public sealed class RewardWorld : IDisposable
         if (edit != null) WriteSave(this.dataDir, edit);
         var defs = Enumerable.Range(0, levels).Select(_ => Levels.Simple()).ToList();
         g = new GameWorld(defs, dataDir: this.dataDir, seed: seed);
+        // A player who has rated already: the star prompt never stands in for the end screen.
+        GetGameData.RateValue = 5;
         g.Frame();
     }
 
@@ -68,10 +70,15 @@ public sealed class RewardWorld : IDisposable
     };
 
     /// <summary>Reports a won level and waits for the end screen.</summary>
-    public void Win(int levelIndex = 0)
+    public void Win(int levelIndex = 0) => WinAndWait(g, levelIndex);
+
+    /// <summary>Reports a won level and waits for the end screen; a rating offer on the way is closed, which opens it.</summary>
+    public static void WinAndWait(GameWorld g, int levelIndex)
     {
         g.gc.OnCompleted(WinResult(levelIndex));
-        if (!g.Until(() => UIWinGamePanel.instance.isShown && !g.gc.isEnding, 10)) throw new InvalidOperationException("the win screen never opened");
+        if (!g.Until(() => (UIWinGamePanel.instance.isShown || UIRatePanel.instance.isShown) && !g.gc.isEnding, 10)) throw new InvalidOperationException("the win screen never opened");
+        if (UIRatePanel.instance.isShown) UIRatePanel.instance.OnClick_BackButton();
+        if (!g.Until(() => UIWinGamePanel.instance.isShown, 10)) throw new InvalidOperationException("the win screen never opened after the rating offer");
     }
 
     /// <summary>Waits until no coin is in the air.</summary>

@@ -108,6 +108,44 @@ public class AdsManagerTests
         Assert.False(s.ads.ShowBannerImmediately());
     }
 
+    // Not a task: waiting on one may run it on the waiting thread.
+    static void OnAThreadOfItsOwn(Action a)
+    {
+        var t = new Thread(() => a());
+        t.Start();
+        t.Join();
+    }
+
+    [Fact]
+    public void ARewardReportedOnAWorkerThreadIsPaidOnTheMainThreadOfItsOwnRunOnly()
+    {
+        AdsManager ended;
+        using (var a = Loaded())
+        {
+            Assert.True(a.ads.ShowReward(30));
+            ended = a.ads;
+        }
+        using var s = Loaded(testMode: true);
+        int paid = 0;
+        bool onMain = false;
+        AdRewardRoutes.Register(30, () => { paid++; onMain = MainThread.isMainThread; });
+        File.Delete(s.SavePath);
+
+        // The network of the run that ended reports late, while this one runs in test mode.
+        OnAThreadOfItsOwn(ended.OnRewardComplete);
+        s.Frames(3);
+        Assert.Equal(0, paid);
+        Assert.False(File.Exists(s.SavePath));
+
+        Assert.True(s.ads.ShowReward(30));
+        OnAThreadOfItsOwn(s.ads.OnRewardComplete);
+        Assert.Equal(0, paid);
+        s.Frame();
+        Assert.Equal(1, paid);
+        Assert.True(onMain);
+        Assert.True(File.Exists(s.SavePath));
+    }
+
     [Fact]
     public void AClickOnARewardButtonGoesThroughTheUIManagerAndPaysAfterTheAdvert()
     {

@@ -41,12 +41,15 @@ public sealed class ServiceWorld : IDisposable
             adapter ??= a;
         }
         ui = new Node("UI Manager").AddComponent<UIManager>();
-        noti = new Node("Noti").AddComponent<UINotiPanel>();
+        // The two dialogs the advert failures open, built by their own views.
+        var canvas = global::Tintora.UIKit.NewCanvas("Dialogs");
+        var context = new ScreenContext { canvas = canvas, panels = global::Tintora.UIKit.Fill(canvas.node, "Panels").node };
+        noti = (UINotiPanel)new NotiScreenView().Build(context);
         noti.OnStart();
-        noti.node.SetActive(false);
-        offline = new Node("Offline").AddComponent<UIOfflinePanel>();
+        noti.DeactivePanel();
+        offline = (UIOfflinePanel)new OfflineScreenView().Build(context);
         offline.OnStart();
-        offline.node.SetActive(false);
+        offline.DeactivePanel();
 
         gameData.OnStart();
         // The game controller's repair gives a new record its progress; here the world does.

@@ -236,3 +236,21 @@ public class UIManagerTests
         finally { GameManager.isTestMode = false; }
     }
 }
+
+public class ChallengeStartTests
+{
+    [Fact]
+    public void TheChallengeButtonStartsPlayOnceThroughItsFade()
+    {
+        using var g = new GameWorld(returningPlayer: true);
+        g.Frames(3);
+        GetGameData.VibrationOn = true;
+        int starts = 0;
+        Application.onVibrate += () => starts++; // every start of play vibrates once
+        UIManager.instance.OnHomeClick_ChallengeButton(GameMode.Tintora);
+        Assert.True(g.Until(() => UIPlayPanel.instance.isShown, 5));
+        g.Frames(10);
+        Assert.True(g.gc.isPlaying);
+        Assert.Equal(1, starts);
+    }
+}
