@@ -14,7 +14,8 @@ public static class Log
     public static bool echo = true;
     public static bool verbose;
 
-    public static IReadOnlyList<LogEntry> Entries => entries;
+    /// <summary>The lines kept so far, as a copy: other threads (network answers, adverts) may log meanwhile.</summary>
+    public static IReadOnlyList<LogEntry> Entries { get { lock (entries) return entries.ToArray(); } }
 
     public static event Action<LogEntry> onLog;
 

@@ -11,7 +11,7 @@ public sealed class HttpWebRequester : IWebRequester
     sealed class Request : IWebRequest
     {
         readonly CancellationTokenSource cancel = new();
-        volatile bool done;
+        volatile bool done, disposed;
         volatile Dictionary<string, string> headers;
 
         public Request(string url, int timeoutSeconds)
@@ -39,7 +39,8 @@ public sealed class HttpWebRequester : IWebRequester
             }
             catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
             {
-                Log.Warning($"HttpWebRequester: {uri.Host}: {e.Message}");
+                // Once the owner has given up, this thread may end in a later run, whose log it is not.
+                if (!disposed) Log.Warning($"HttpWebRequester: {uri.Host}: {e.Message}");
             }
             finally { done = true; }
         }
@@ -59,6 +60,7 @@ public sealed class HttpWebRequester : IWebRequester
 
         public void Dispose()
         {
+            disposed = true;
             cancel.Cancel();
             cancel.Dispose();
         }

@@ -34,10 +34,23 @@ public class CheckInternetTimeTests
             CheckInternetTime.onGetInternetTimeDone += received.Add;
         }
 
+        /// <summary>
+        /// Frames that each advance the game's clock by the real time that passed, as the window does: the
+        /// request's own timeout runs on the wall clock, and on a loaded machine fixed steps would fall behind it.
+        /// </summary>
         public bool UntilReal(Func<bool> c, double seconds = 10)
         {
-            var end = DateTime.UtcNow.AddSeconds(seconds);
-            while (DateTime.UtcNow < end) { w.Frame(); if (c()) return true; Thread.Sleep(2); }
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            double last = 0;
+            while (clock.Elapsed.TotalSeconds < seconds)
+            {
+                double now = clock.Elapsed.TotalSeconds;
+                w.host.frameStep = (float)Math.Max(now - last, 1e-4);
+                last = now;
+                w.Frame();
+                if (c()) return true;
+                Thread.Sleep(2);
+            }
             return false;
         }
 

@@ -102,6 +102,11 @@ public class ScreenRegistryTests
             Assert.Fail("window tests need a display: run them under xvfb-run -a -s \"-screen 0 1280x1024x24\" (./test.sh does this)");
         Assert.NotEmpty(ScreenRegistry.All);
         using var g = new GameWorld();
+        // Adverts load on the wall clock: on a slow machine an interstitial would be ready by the time the walk
+        // reaches the home screen and take its back key (the quit dialog waits behind it). The walk is about the
+        // screens, so no advert fills.
+        Assert.NotNull(SimulatedAdNetwork.instance);
+        SimulatedAdNetwork.instance.settings.fillRate = 0f;
         string dir = Path.Combine(Path.GetTempPath(), "tintora-registry-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
