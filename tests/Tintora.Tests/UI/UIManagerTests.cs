@@ -60,11 +60,16 @@ public class UIManagerTests
         Assert.Equal(new UIPanelAbstract[] { ui.homePanel, pause, play }, ui.lastPanels);
         Assert.False(pause.isShown);
 
-        // The back key reaches the play screen, which ignores it.
+        // The back key reaches the play screen, which pauses; on the pause dialog it resumes.
+        Input.Script.PressKey(Key.Escape);
+        g.Frame();
+        Assert.Equal(new UIPanelAbstract[] { ui.homePanel, play, pause }, ui.lastPanels);
+        Assert.True(pause.isShown);
         Input.Script.PressKey(Key.Escape);
         g.Frame();
         Assert.Equal(new UIPanelAbstract[] { ui.homePanel, pause, play }, ui.lastPanels);
         Assert.True(play.isShown);
+        Assert.False(g.gc.isPause);
 
         // Back from a dialog over play: the dialog closes and play is shown again.
         var noti = Noti();
