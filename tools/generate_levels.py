@@ -234,10 +234,13 @@ def level(i):
     if idea.startswith("crowded") and place != 4:
         beans = int(round(beans * 1.25))     # a crowded tray has more beans than its neighbours
     if chapter == 0:
-        beans = [20, 22, 24, 28, 20][place]   # the first steps are small ones
+        beans = [20, 22, 24, 26, 20][place]   # the first steps are small ones
     if last:
         beans = MAX_BEANS
     on = lambda key: chapter >= SINCE[key]
+    # Earlier ideas come back only on the middle levels of a chapter: its first level shows the new idea
+    # alone, and the breather is plain.
+    extras = place in (1, 2, 3)
     is_new = lambda key: chapter == SINCE[key]
 
     ids = pick_colours(colours, rng) if i > 0 else [0, 1]
@@ -254,12 +257,14 @@ def level(i):
 
     # Which colours get a second tank.
     doubled = []
-    if on("shared") and place != 4 and (is_new("shared") or idea == "twins" or rng.random() < 0.5):
+    if on("shared") and place != 4 and (is_new("shared") or idea == "twins" or (extras and rng.random() < 0.5)):
         room = {2: 2, 3: 3, 4: 2, 5: 2, 6: 2}[colours]
+        if idea not in ("shared tanks", "twins"):
+            room = min(room, 6 - colours)   # borrowed, a second tank should not shrink all the others
         want = 1 if is_new("shared") and place == 0 else rng.randint(1, max(1, room))
         if idea == "twins":
             want = room
-        doubled = rng.sample(ids, min(room, want))
+        doubled = rng.sample(ids, min(room, want)) if room > 0 else []
 
     # Tank layout.
     kind = "ring"
@@ -267,7 +272,8 @@ def level(i):
         kind = "tight"
     elif idea in ("far tanks", "long haul") and place != 4:
         kind = "far"
-    elif on("tight") and place in (2, 3) and rng.random() < 0.4:
+    elif on("tight") and place == 2 and beans <= 130 and len(ids) + len(doubled) <= 6 and rng.random() < 0.5:
+        # Borrowed on small levels only: with many beans, long carries or small tanks slow a level far more.
         kind = rng.choice(["tight", "far"])
     # More tanks, or tanks stood closer, means smaller tanks. Each colour's beans must fit in one of its
     # tanks (a player, like the built-in one, may well fill only the nearest), so where they would not,
@@ -285,6 +291,8 @@ def level(i):
         if min(capacity.values()) * colours >= beans:
             break
 
+    if kind == "far" and beans > 120:
+        beans = int(round(beans * 0.85))     # every carry is a long one: fewer beans keep the time in line
     # Beans: amounts per colour with some variety, never more than one of its tanks holds.
     weights = [rng.uniform(0.8, 1.2) if 10 <= i and not last else 1.0 for _ in ids]
     per = [max(4, int(round(beans * w / sum(weights)))) for w in weights]
@@ -293,23 +301,27 @@ def level(i):
 
     # Spawners: one a colour at first, then two, then three; the intro level of an idea shows it plainly.
     split = 1
-    if on("split3") and place != 4:
-        split = 3 if (is_new("split3") or rng.random() < 0.5) else 2
-    elif on("split2") and place != 4:
-        split = 2 if (is_new("split2") or rng.random() < 0.6) else 1
-    if is_new("split2") and place == 0:
-        split = 2
-    inner = min(inner_face(t) for t in tanks) - 0.9
+    if place != 4:
+        if is_new("split3"):
+            split = 3
+        elif is_new("split2"):
+            split = 2
+        elif extras and on("split3"):
+            split = 3 if rng.random() < 0.5 else 2
+        elif extras and on("split2"):
+            split = 2 if rng.random() < 0.6 else 1
+    # A big heap spreads further: its spawners keep further from the tanks, or beans roll in by themselves.
+    inner = min(inner_face(t) for t in tanks) - 0.9 - 0.6 * min(1.0, beans / 300)
     radius = max(1.0, min(2.2, inner))
     long_colours = set()
     if is_new("long"):
         long_colours = set(ids[:1] if place == 0 else ids[: 1 + place % 2])
         if place == 4:
             long_colours = set()
-    elif on("long") and place != 4:
+    elif idea == "long haul" and place != 4:
+        long_colours = set(ids[: (colours + 1) // 2])
+    elif on("long") and extras:
         long_colours = set(rng.sample(ids, rng.randint(0, max(1, colours // 2))))
-        if idea == "long haul":
-            long_colours = set(ids[: (colours + 1) // 2])
     count = len(ids) * split
     if kind == "far":
         # Spawners lie on the band across the tray between the two groups of tanks.
@@ -346,7 +358,7 @@ def level(i):
     if i == 0:
         spawns.sort(key=lambda s: s["colorId"])
 
-    wall = not (on("nowall") and place != 4 and (idea in ("no wall", "open and tight") or rng.random() < 0.3))
+    wall = not (on("nowall") and place != 4 and (idea in ("no wall", "open and tight") or (extras and rng.random() < 0.3)))
     total = sum(s["amount"] for s in spawns)
     assert total <= MAX_BEANS, (i + 1, total)
     for c in ids:

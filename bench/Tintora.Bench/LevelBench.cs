@@ -84,16 +84,19 @@ public static class LevelBench
         Console.WriteLine(string.Format(inv, "| p99 ms per frame (update + physics) | {0:0.00} | <= 4 |", Pct(0.99)));
         Console.WriteLine(string.Format(inv, "| peak managed memory | {0:0.0} MiB | |", peak / (1024.0 * 1024.0)));
         Console.WriteLine(string.Format(inv, "| level won | {0} | yes |", won ? "yes" : "NO"));
-        string fps = noWindow ? "not measured (--no-window)" : WindowFps(largest);
+        var stall = StartStall.Measure(largest);
+        Console.WriteLine(string.Format(inv, "| slowest frame of the two seconds after the loading screen, headless, code already compiled (frame {1} after the game shows; median {2:0.00} ms) | {0:0.0} ms | < 33 |", stall.slowestMs, stall.atFrame, stall.medianMs));
+        var (fps, startStall) = noWindow ? ("not measured (--no-window)", "not measured (--no-window)") : WindowFps(largest);
         Console.WriteLine($"| window frames per second under Xvfb | {fps} | 60 |");
+        Console.WriteLine($"| window: slowest frame of the two seconds after the loading screen | {startStall} | < 33 ms |");
         return won ? 0 : 1;
     }
 
     /// <summary>Runs the game in a window under xvfb-run for a fixed number of frames and reads its frame-rate line.</summary>
-    static string WindowFps(int level)
+    static (string fps, string startStall) WindowFps(int level)
     {
         string game = Path.Combine(AppContext.BaseDirectory, "Tintora.dll");
-        if (!File.Exists(game)) return "n/a (game not built next to the bench)";
+        if (!File.Exists(game)) return ("n/a (game not built next to the bench)", "n/a");
         bool haveDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         string dataDir = Path.Combine(Path.GetTempPath(), "tintora-bench-win-" + Guid.NewGuid().ToString("N"));
         var psi = new ProcessStartInfo(haveDisplay ? "dotnet" : "xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -106,10 +109,17 @@ public static class LevelBench
             string output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
             p.WaitForExit();
             foreach (var line in output.Split('\n'))
-                if (line.StartsWith("frames per second:", StringComparison.Ordinal)) return line.Substring("frames per second:".Length).Trim();
-            return "n/a (no frame-rate line)";
+                if (line.StartsWith("frames per second:", StringComparison.Ordinal))
+                {
+                    string text = line.Substring("frames per second:".Length).Trim();
+                    const string after = "slowest of the two seconds after the last scene change ";
+                    int at = text.IndexOf(after, StringComparison.Ordinal);
+                    string stall = at < 0 ? "n/a" : text.Substring(at + after.Length).TrimEnd(')', ' ');
+                    return (at < 0 ? text : text.Substring(0, at).TrimEnd(';', ' ') + ")", stall);
+                }
+            return ("n/a (no frame-rate line)", "n/a");
         }
-        catch (Exception e) { return $"n/a ({e.Message})"; }
+        catch (Exception e) { return ($"n/a ({e.Message})", "n/a"); }
         finally { try { Directory.Delete(dataDir, true); } catch { } }
     }
 }

@@ -13,6 +13,7 @@ public static class Program
             case "level-profile": return LevelProfile.Run(rest);
             case "save-flips": return SaveFlipBench.Run(rest);
             case "repeat": return RepeatBench.Run(rest);
+            case "start": return StartStall.Run(rest);
             case "ramp": return RampBench.Run(rest);
             case "ramp-worker": return RampBench.Worker(rest);
             default:
@@ -23,6 +24,7 @@ public static class Program
                 Console.WriteLine("  level-profile [--mt-min N]                                                             the same level: each physics step split into Jitter's stages and the rest of the frame, awake bodies");
                 Console.WriteLine("  ramp [--tries N] [--jobs N] [--levels A-B] [--folder DIR] [--seed N]                  every authored level played N times by the built-in player: beans, colours, win time, lifts, wins per level");
                 Console.WriteLine("  save-flips                                                                             every single-bit flip of a player's save: refused, read unchanged, read changed, progress lost");
+                Console.WriteLine("  start                                                                                  the first level start after the loading screen, headless: its slowest frame");
                 Console.WriteLine("  repeat [--level N] [--seed N] [--runs N] [--game-scene-only]                            one level replayed with one seed, in processes of their own and in one process: do the runs agree");
                 return what == "" || what == "--help" || what == "-h" ? 0 : 2;
         }

@@ -235,35 +235,41 @@ public static class RampBench
         return (plays, failure);
     }
 
-    /// <summary>The worker: one game scene on the headless host, the built-in player going through the queue in order.</summary>
+    /// <summary>
+    /// The worker: for each level of its queue a fresh game (new record, own seed) with the built-in player on
+    /// that level alone, so that no try depends on the ones before it (adverts, missions, the level gate).
+    /// </summary>
     public static int Worker(string[] args)
     {
         string folder = StringArg(args, "--folder", GameSceneOptions.DefaultLevelsFolder);
         int seed = IntArg(args, "--seed", 1);
         var queue = StringArg(args, "--queue", "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToList();
         if (queue.Count == 0) { Console.Error.WriteLine("ramp-worker: --queue wants level indexes"); return 2; }
-        string dataDir = Path.Combine(Path.GetTempPath(), "tintora-ramp-" + Guid.NewGuid().ToString("N"));
         Log.echo = false;
         var host = new HeadlessHost();
-        int code = 1;
-        try
+        int code = 0;
+        for (int k = 0; k < queue.Count; k++)
         {
-            using var rt = new Runtime(new RuntimeOptions { dataDir = dataDir, headless = true, seed = seed });
-            GameStatics.Reset();
-            var options = new GameSceneOptions { levelsFolder = folder, autoplay = true, autoplayLevels = queue };
-            SceneManager.Register(GameScene.BuildIndex, "Game", () => GameScene.Build(options), GameScene.ExpectedSteps);
-            SceneManager.LoadScene(GameScene.BuildIndex);
-            // Several workers share the machine: one physics thread each.
-            rt.physics.multiThreaded = false;
-            host.Step(rt);
-            var ap = AutoPlayer.instance;
-            if (ap == null) { Console.Error.WriteLine("ramp-worker: the game scene has no AutoPlayer"); return 1; }
-            ap.quitWhenDone = false;
-            // The player prints its own report lines; the parent reads them from this process's output.
-            while (!ap.finished && !rt.quitRequested) host.Step(rt);
-            code = ap.finished ? 0 : 1;
+            string dataDir = Path.Combine(Path.GetTempPath(), "tintora-ramp-" + Guid.NewGuid().ToString("N"));
+            try
+            {
+                using var rt = new Runtime(new RuntimeOptions { dataDir = dataDir, headless = true, seed = seed + 31 * k });
+                GameStatics.Reset();
+                var options = new GameSceneOptions { levelsFolder = folder, autoplay = true, autoplayLevels = new List<int> { queue[k] } };
+                SceneManager.Register(GameScene.BuildIndex, "Game", () => GameScene.Build(options), GameScene.ExpectedSteps);
+                SceneManager.LoadScene(GameScene.BuildIndex);
+                // Several workers share the machine: one physics thread each.
+                rt.physics.multiThreaded = false;
+                host.Step(rt);
+                var ap = AutoPlayer.instance;
+                if (ap == null) { Console.Error.WriteLine("ramp-worker: the game scene has no AutoPlayer"); return 1; }
+                ap.quitWhenDone = false;
+                // The player prints its own report line; the parent reads it from this process's output.
+                while (!ap.finished && !rt.quitRequested) host.Step(rt);
+                if (!ap.finished) code = 1;
+            }
+            finally { try { Directory.Delete(dataDir, true); } catch (IOException) { } }
         }
-        finally { try { Directory.Delete(dataDir, true); } catch (IOException) { } }
         return code;
     }
 

@@ -77,7 +77,8 @@ public static class Program
             screenName = o.checkSceneName,
             tourDir = o.tourDir,
         };
-        sceneOptions.network = !o.offline;
+        // Headless runs are tests and tools: they never reach the network. So are screen checks and tours.
+        sceneOptions.network = !o.offline && !o.headless && o.checkSceneName == null && o.tourDir == null && o.galleryDir == null;
         sceneOptions.adFillRate = o.adFill;
         sceneOptions.adFailure = o.adFail;
         sceneOptions.remoteConfigSource = o.remoteConfig;

@@ -130,10 +130,9 @@ public static class Application
         onVibrate?.Invoke();
     }
 
-    /// <summary>Gives unused memory back (a full collection).</summary>
-    public static void ReclaimMemory()
-    {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-    }
+    /// <summary>
+    /// Gives unused memory back: a full collection, started in the background so the frame that asks for it
+    /// (a level change) does not wait for it; a blocking one cost a level start 15 to 28 ms.
+    /// </summary>
+    public static void ReclaimMemory() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false, compacting: false);
 }

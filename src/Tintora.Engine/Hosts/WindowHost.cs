@@ -72,6 +72,11 @@ public sealed class WindowHost : IHost
         var clock = new System.Diagnostics.Stopwatch();
         int measured = 0;
         float worst = 0;
+        // The frames after the last scene change (the game showing after the loading screen): a stall there is what a player sees.
+        Scene shownScene = null;
+        SceneLoad warmedLoad = null;
+        int sinceScene = -1;
+        float worstAfterScene = 0;
         var pressed = new List<Key>();
         var down = new List<Key>();
         try
@@ -99,15 +104,25 @@ public sealed class WindowHost : IHost
                 // The first second warms up caches and uploads; it does not count.
                 if (frame == 60) clock.Start();
                 if (frame > 60) { measured++; worst = MathF.Max(worst, dt); }
+                // A frame's time arrives with the next one: this dt is the frame that switched scenes.
+                if (SceneManager.activeScene != shownScene) { shownScene = SceneManager.activeScene; sinceScene = 0; worstAfterScene = 0; }
+                if (sinceScene >= 0 && sinceScene <= 120) worstAfterScene = MathF.Max(worstAfterScene, dt);
+                if (sinceScene >= 0) sinceScene++;
                 placement.Frame();
                 rt.Frame(dt);
+                // A scene built and waiting behind the loading screen gets its meshes and textures now.
+                if (rt.pendingLoads.Count > 0 && rt.pendingLoads[0].built && rt.pendingLoads[0] != warmedLoad)
+                {
+                    warmedLoad = rt.pendingLoads[0];
+                    GpuWarmup.Upload(warmedLoad.scene);
+                }
                 TickNudge();
                 if (Cursor.TakeChange(out bool grab, out var placeAt) && !scriptedPointer) ApplyCursor(grab, placeAt);
 
                 Raylib.BeginDrawing();
                 DrawPipeline.DrawAll();
                 frame++;
-                bool last = (o.frames >= 0 && frame >= o.frames) || rt.quitRequested;
+                bool last = (o.frames >= 0 && frame >= o.frames) || rt.quitRequested || (o.seconds >= 0 && Time.timeAsDouble >= o.seconds);
                 while (Application.TakeCapture(out var capture)) Screenshot(capture);
                 if (last && !string.IsNullOrEmpty(o.screenshot)) Screenshot(o.screenshot);
                 Raylib.EndDrawing();
@@ -118,7 +133,8 @@ public sealed class WindowHost : IHost
             rt.Quit();
             if (o.reportFps && measured > 0)
                 Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                    "frames per second: {0:0.0} (slowest frame {1:0.0} ms, {2} frames)", measured / clock.Elapsed.TotalSeconds, worst * 1000f, measured));
+                    "frames per second: {0:0.0} (slowest frame {1:0.0} ms, {2} frames; slowest of the two seconds after the last scene change {3:0.0} ms)",
+                    measured / clock.Elapsed.TotalSeconds, worst * 1000f, measured, worstAfterScene * 1000f));
         }
         finally
         {

@@ -65,6 +65,7 @@ public sealed class WindowPlacement
 
     readonly bool remember;
     Sprite shownIcon;
+    int viewWidth, viewHeight;
     Placement windowed;
 
     WindowPlacement(bool remember) => this.remember = remember;
@@ -81,7 +82,7 @@ public sealed class WindowPlacement
             if (place.width != Raylib.GetScreenWidth() || place.height != Raylib.GetScreenHeight()) Raylib.SetWindowSize(place.width, place.height);
             if (place.hasPosition) Raylib.SetWindowPosition(place.x, place.y);
             p.windowed = place with { hasPosition = true };
-            if (place.fullscreen) Raylib.ToggleBorderlessWindowed();
+            if (place.fullscreen) p.ToggleFullscreen();
         }
         else p.windowed = p.Current(false);
         p.ShowIcon();
@@ -94,12 +95,24 @@ public sealed class WindowPlacement
         return new Placement(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)pos.X, (int)pos.Y, true, fullscreen);
     }
 
-    static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+    static bool IsFullscreen => Raylib.IsWindowFullscreen();
 
     void ToggleFullscreen()
     {
-        if (!IsFullscreen) windowed = Current(false);
-        Raylib.ToggleBorderlessWindowed();
+        if (!IsFullscreen)
+        {
+            windowed = Current(false);
+            // Fullscreen at the monitor's own size, so its video mode stays as it is.
+            int m = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(windowed.width, windowed.height);
+            Raylib.SetWindowPosition(windowed.x, windowed.y);
+        }
     }
 
     /// <summary>Once a frame, before the game's frame: the fullscreen keys, the icon, the windowed place.</summary>
@@ -108,8 +121,37 @@ public sealed class WindowPlacement
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
         if (!IsFullscreen) windowed = Current(false);
+        KeepViewport();
         ShowIcon();
     }
+
+    /// <summary>
+    /// Raylib sets its 2D viewport up when the window reports a new size; a fullscreen switch may not report
+    /// one, which left the canvas drawn in the old size. A changed size sets it up again.
+    /// </summary>
+    void KeepViewport()
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        if (w == viewWidth && h == viewHeight) return;
+        viewWidth = w;
+        viewHeight = h;
+        if (w <= 0 || h <= 0) return;
+        // The canvas sizes its pass from rlgl's framebuffer size, which only that report sets.
+        rlSetFramebufferWidth(w);
+        rlSetFramebufferHeight(h);
+        Rlgl.Viewport(0, 0, w, h);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, h, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    [System.Runtime.InteropServices.DllImport("raylib", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    static extern void rlSetFramebufferWidth(int width);
+
+    [System.Runtime.InteropServices.DllImport("raylib", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    static extern void rlSetFramebufferHeight(int height);
 
     unsafe void ShowIcon()
     {

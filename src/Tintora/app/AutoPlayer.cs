@@ -123,6 +123,21 @@ public sealed class AutoPlayer : Component
         float start = Time.realtimeSinceStartup, lastBack = start;
         while (!done() && Time.realtimeSinceStartup - start < screenWaitSeconds)
         {
+            // A full-screen advert covers everything: a person waits for its close button and presses it.
+            if (SimulatedAdNetwork.instance is { isShowingFullScreen: true } net)
+            {
+                start = Time.realtimeSinceStartup; // the advert's time is not the screen's
+                var close = net.CanClose ? FindTopButton("Close Button") : null;
+                if (close != null) yield return Click(close);
+                else yield return null;
+                continue;
+            }
+            // The skin award ignores the back key: take it (free or not) or let it go.
+            if (UINewSkinPanel.instance is { isShown: true })
+            {
+                var take = FindButton("Get Skin Free Button") ?? FindButton("Continue Button") ?? FindButton("Decline Button");
+                if (take != null) { yield return Click(take); continue; }
+            }
             var button = FindButton(buttonName);
             if (button != null)
             {
@@ -171,6 +186,15 @@ public sealed class AutoPlayer : Component
         var panels = UIManager.instance?.panels;
         if (panels == null) return null;
         return Find(panels, nodeName);
+    }
+
+    /// <summary>The named button on the topmost canvas that has one (adverts draw above the game's canvas).</summary>
+    public static Button FindTopButton(string nodeName)
+    {
+        var roots = Canvas.ActiveRoots();
+        for (int i = roots.Count - 1; i >= 0; i--)
+            if (Find(roots[i].node, nodeName) is { } b) return b;
+        return null;
     }
 
     static Button Find(Node n, string nodeName)

@@ -31,6 +31,8 @@ public sealed class GameController : Component
     [NoClone] public float lastTimeScale = 1f;
     [NoClone] public Routine doEndGame;
     [NoClone] public SInt bonus = 2;
+    /// <summary>The level the start chain builds; -1 for the saved current one.</summary>
+    [NoClone] public int startLevelIndex = -1;
 
     public static int bonusIndex = -1;
     public static int bonusLockIndex = 8;
@@ -115,7 +117,8 @@ public sealed class GameController : Component
         wasInit = true;
         isCreating = isCleaning = isPlaying = isEnding = false;
 
-        if (!CreateLevel_Tintora(-1) && levelManager_Quillmere != null)
+        bool asked = startLevelIndex >= 0 && levelManager_Quillmere != null && levelManager_Quillmere.IsLevelable(startLevelIndex);
+        if (!CreateLevel_Tintora(asked ? startLevelIndex : -1) && levelManager_Quillmere != null)
             CreateLevel_Tintora(levelManager_Quillmere.GetRandomLevelIndex());
 
         if (GameDataManager.isNewUser) uIManager?.OnHomeDone_FadeEffect();
@@ -225,6 +228,7 @@ public sealed class GameController : Component
     {
         if (isEnding) return;
         isEnding = true;
+        AnalyticsManager.LogLevelEnd(endGameResult.levelIndex, endGameResult.isWinGame);
         if (doEndGame != null) StopRoutine(doEndGame);
 
         if (endGameResult.gameMode == GameMode.Tintora && endGameResult.isWinGame)

@@ -40,13 +40,15 @@ public sealed class GameLoader : Component
         float remaining = MinimumDisplay - timer;
         if (!(remaining > 0)) remaining = 1f;
         timer = 0;
+        // The scene is built: the bar fills the rest of the way while the screen stays up.
+        float built = operation.progress;
         while (timer < remaining)
         {
             timer += Time.deltaTime;
-            Show(operation.progress);
+            Show(built + (1f - built) * Mathf.Clamp01(timer / remaining));
             yield return null;
         }
-        Show(operation.progress);
+        Show(1f);
         yield return new WaitForEndOfFrame();
         operation.allowSceneActivation = true;
     }

@@ -26,5 +26,7 @@ public static class GameStatics
         GoldManager.ClearEvents();
         LevelFile.readFile = null;
         ServiceStatics.Reset();
+        SkinManager.ClearEvents();
+        DailyMissionManager.ClearEvents();
     }
 }

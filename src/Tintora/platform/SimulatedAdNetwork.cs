@@ -48,7 +48,8 @@ public sealed class SimulatedAdNetwork : Component
 
     public override void Awake()
     {
-        if (instance != null && instance != this) { Node.Destroy(node); return; }
+        // The first one keeps the slot; a later one stays inert (its node may carry other services).
+        if (instance != null && instance != this) return;
         instance = this;
         random = new Random(seed);
     }
@@ -82,6 +83,7 @@ public sealed class SimulatedAdNetwork : Component
 
     public override void Update()
     {
+        if (instance != this) return;
         float dt = Time.unscaledDeltaTime;
         for (int i = 0; i < loads.Count; i++)
         {
@@ -280,15 +282,26 @@ public sealed class SimulatedAdNetwork : Component
     {
         if (format == SimAdFormat.Interstitial)
         {
-            suiteInterstitial ??= new SimInterstitialAd("suite-interstitial");
+            if (suiteInterstitial == null)
+            {
+                suiteInterstitial = new SimInterstitialAd("suite-interstitial");
+                suiteInterstitial.OnAdOpening += SuiteAdOpened;
+            }
             if (suiteInterstitial.IsLoaded()) suiteInterstitial.Show(); else suiteInterstitial.LoadAd(new SimAdRequest());
         }
         else if (format == SimAdFormat.Rewarded)
         {
-            suiteRewarded ??= new SimRewardedAd("suite-rewarded");
+            if (suiteRewarded == null)
+            {
+                suiteRewarded = new SimRewardedAd("suite-rewarded");
+                suiteRewarded.OnAdOpening += SuiteAdOpened;
+            }
             if (suiteRewarded.IsLoaded()) suiteRewarded.Show(); else suiteRewarded.LoadAd(new SimAdRequest());
         }
     }
+
+    /// <summary>A test advert is a trip away the game caused, like any other advert: no return interstitial after it.</summary>
+    static void SuiteAdOpened() => GameManager.focusEnable = false;
 
     string SuiteUnits()
     {

@@ -36,6 +36,7 @@ public class UIDailyMissionPanel : UIPanelAbstract
         dailyMissionManager = DailyMissionManager.instance;
         if (dailyMissionManager == null) Log.Error("UIDailyMissionPanel.OnStart: no DailyMissionManager in the scene");
         instance = this;
+        AdRewardRoutes.Register(AdRewardRoutes.RefreshMission, OnAdReward_RefreshMission);
         SceneRefs.Check(nameof(UIDailyMissionPanel), (nameof(timeTxt), timeTxt), (nameof(timeTxt1), timeTxt1), (nameof(refreshTxt), refreshTxt),
             (nameof(processFillImage), processFillImage), (nameof(processTxt), processTxt), (nameof(RewardEffect), RewardEffect), (nameof(claimBt), claimBt),
             (nameof(claimImg), claimImg), (nameof(claimtxt), claimtxt), (nameof(groupMission), groupMission), (nameof(refreshMission), refreshMission),
@@ -51,6 +52,7 @@ public class UIDailyMissionPanel : UIPanelAbstract
     public override void OnDestroy()
     {
         if (instance == this) instance = null;
+        AdRewardRoutes.Unregister(AdRewardRoutes.RefreshMission, OnAdReward_RefreshMission);
     }
 
     DailyMissionManager Missions => dailyMissionManager ??= DailyMissionManager.instance;

@@ -37,6 +37,7 @@ public class UILockLevelPanel : UIPanelAbstract
     public override void OnStart()
     {
         instance = this;
+        AdRewardRoutes.Register(AdRewardRoutes.UnlockLevel, OnAdReward_UnlockLevel);
         uIManager = UIManager.instance;
         SceneRefs.Check(nameof(UILockLevelPanel), (nameof(subTxt), subTxt), (nameof(subTxt1), subTxt1), (nameof(btnText), btnText), (nameof(timeText), timeText));
         levelChecks = ParseList(Prefs.GetString(KeyLevelCheck, "100,130,151"));
@@ -48,6 +49,7 @@ public class UILockLevelPanel : UIPanelAbstract
     public override void OnDestroy()
     {
         if (instance == this) instance = null;
+        AdRewardRoutes.Unregister(AdRewardRoutes.UnlockLevel, OnAdReward_UnlockLevel);
     }
 
     /// <summary>Comma-separated whole numbers; a piece that is no number is left out with a warning.</summary>

@@ -22,6 +22,7 @@ public class UINewSkinPanel : UIPanelAbstract
     public override void OnStart()
     {
         instance = this;
+        AdRewardRoutes.Register(AdRewardRoutes.GetSkin, OnAdReward_GetSkin);
         uIManager = UIManager.instance;
         SceneRefs.Check(nameof(UINewSkinPanel), (nameof(getSkinBt), getSkinBt), (nameof(getSkinNoAdsBt), getSkinNoAdsBt), (nameof(continueBt), continueBt),
             (nameof(lostBt), lostBt), (nameof(figure), figure), (nameof(skinNameTxt), skinNameTxt));
@@ -30,6 +31,7 @@ public class UINewSkinPanel : UIPanelAbstract
     public override void OnDestroy()
     {
         if (instance == this) instance = null;
+        AdRewardRoutes.Unregister(AdRewardRoutes.GetSkin, OnAdReward_GetSkin);
     }
 
     public void Setup()

@@ -18,6 +18,7 @@ public class UIShopCoinPanel : UIPanelAbstract
     public override void OnStart()
     {
         instance = this;
+        AdRewardRoutes.Register(AdRewardRoutes.FreeCoin, OnAdsReward_FreeCoin);
         uIManager = UIManager.instance;
         if (buttonList.Count == 0) Log.Error("UIShopCoinPanel.OnStart: buttonList is empty");
     }
@@ -25,6 +26,7 @@ public class UIShopCoinPanel : UIPanelAbstract
     public override void OnDestroy()
     {
         if (instance == this) instance = null;
+        AdRewardRoutes.Unregister(AdRewardRoutes.FreeCoin, OnAdsReward_FreeCoin);
     }
 
     public override void ActivePanel()

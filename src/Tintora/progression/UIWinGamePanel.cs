@@ -38,6 +38,7 @@ public class UIWinGamePanel : UIPanelAbstract
     public override void OnStart()
     {
         instance = this;
+        AdRewardRoutes.Register(AdRewardRoutes.Bonus, OnAdReward_Bonus);
         uIManager = UIManager.instance;
         SceneRefs.Check(nameof(UIWinGamePanel), (nameof(levelTxt), levelTxt), (nameof(bannerTxt), bannerTxt), (nameof(goldTxt), goldTxt),
             (nameof(bonusBtImg), bonusBtImg), (nameof(bonusLevelTxt), bonusLevelTxt), (nameof(newSkinProgress), newSkinProgress),
@@ -58,6 +59,7 @@ public class UIWinGamePanel : UIPanelAbstract
     public override void OnDestroy()
     {
         if (instance == this) instance = null;
+        AdRewardRoutes.Unregister(AdRewardRoutes.Bonus, OnAdReward_Bonus);
     }
 
     public void Setup(EndGameResult endGameResult)

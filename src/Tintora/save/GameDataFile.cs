@@ -194,6 +194,18 @@ internal static class GameDataFile
         });
     }
 
+    /// <summary>
+    /// Writes and reads a record once on a worker thread, so the code of the file format is compiled
+    /// while the loading screen shows instead of in the frame that starts the game.
+    /// </summary>
+    public static Task WarmUpInBackground() => Task.Run(() =>
+    {
+        var ms = new MemoryStream();
+        Write(new GameData { version = "0", tintoraData = new GameplayData(), skinData = new SkinData(), dailyMissions = new List<DailyMission> { new() } }, ms);
+        var bytes = ms.ToArray();
+        ReadOwn(bytes, new SaveDigests(new[] { SaveDigests.Of(bytes) }));
+    });
+
     // ---------------- reading ----------------
 
     /// <summary>

@@ -87,22 +87,27 @@ public sealed class GameDataManager : Component
     {
         trusted.Clear();
         saveUnreadable = false;
+        saveProblem = SaveProblem.None;
+        saveProblemDetail = null;
         var digests = LoadDigests();
         if (digests != null) trusted.UnionWith(digests.All);
 
         bool anyFile = File.Exists(gameDataDirectory) || File.Exists(BackupPath) || Directory.Exists(gameDataDirectory) || Directory.Exists(BackupPath);
         if (anyFile) Log.Message("GameDataManager: Loading");
         var saveState = TryRead(gameDataDirectory, digests, out var loaded);
+        var backupState = FileState.Missing;
         bool fromBackup = false;
         if (saveState != FileState.Good)
         {
-            var backupState = TryRead(BackupPath, digests, out loaded);
+            backupState = TryRead(BackupPath, digests, out loaded);
             fromBackup = backupState == FileState.Good;
         }
-        if (saveState == FileState.Unreadable)
+        // A file that may not be read could hold the newest progress: saving would push it out (the save
+        // into the backup, the backup away), so this run keeps its hands off both.
+        if (saveState == FileState.Unreadable || (loaded == null && backupState == FileState.Unreadable))
         {
             saveUnreadable = true;
-            SetProblem(SaveProblem.SaveUnreadable, $"{dataSaveFileName} may not be read");
+            SetProblem(SaveProblem.SaveUnreadable, $"{(saveState == FileState.Unreadable ? dataSaveFileName : dataSaveFileName + ".bak")} may not be read");
         }
 
         if (loaded != null)

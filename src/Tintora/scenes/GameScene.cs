@@ -78,6 +78,8 @@ public static class GameScene
         {
             var ap = control.AddComponent<AutoPlayer>();
             ap.levels = o.autoplayLevels ?? new List<int>();
+            // The start builds the level the autoplay plays first, not the saved one it would replace at once.
+            if (ap.levels.Count > 0) control.GetComponent<GameController>().startLevelIndex = ap.levels[0];
         }
         var ui = new Node("UI Manager").AddComponent<UIManager>();
         GameCanvas.Build(ui, o.testMode);

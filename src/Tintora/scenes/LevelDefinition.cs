@@ -28,8 +28,8 @@ public sealed class LevelDefinition
     /// </summary>
     public const int MostBeans = 360;
 
-    /// <summary>The most colours a level has: the play screen offers six colour buttons (and the keys 1 to 6).</summary>
-    public const int MostColours = 6;
+    /// <summary>The most colours a level has: one for each colour button of the play screen.</summary>
+    public const int MostColours = PlayScreenView.SelectorCount;
 
     /// <summary>
     /// How many beans of a colour the largest of its tanks takes without spilling, for the sizes its spawners

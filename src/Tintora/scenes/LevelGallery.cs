@@ -109,13 +109,26 @@ public sealed class LevelGallery : Component
             string path = Path.Combine(galleryDir, FileName(index, map.levelName));
             Application.CaptureFrame(path);
             written.Add(path);
-            Console.WriteLine($"level {index}: {path}");
+            int inTanks = BeansInTanks();
+            Console.WriteLine(inTanks == 0 ? $"level {index}: {path}" : $"level {index}: {path} ({inTanks} {(inTanks == 1 ? "bean" : "beans")} fell into a tank while landing)");
             yield return null;
             yield return null;
             magnet.previewTrans?.SetActive(true);
         }
         gc.ClearLevel();
         Stop();
+    }
+
+    /// <summary>Beans that came to rest in a tank before anyone lifted them: a level should not sort itself.</summary>
+    static int BeansInTanks()
+    {
+        int n = 0;
+        var pool = BeanManager.instance;
+        if (pool == null) return 0;
+        foreach (var list in pool.listBeans)
+            foreach (var b in list)
+                if (b.IsActive() && b.currentTank != null) n++;
+        return n;
     }
 
     bool AllLanded()

@@ -13,6 +13,7 @@ public static class LoadingScene
     {
         // Sounds are synthesised while the bar fills.
         AudioSetup.PrepareClipsInBackground();
+        GameDataFile.WarmUpInBackground();
 
         var camNode = new Node("Loading Camera");
         var cam = camNode.AddComponent<Camera>();

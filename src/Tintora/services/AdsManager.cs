@@ -30,7 +30,8 @@ public class AdsManager : Component
 
     public override void Awake()
     {
-        if (instance != null && instance != this) { Node.Destroy(node); return; }
+        // The first one keeps the slot; a later one stays inert (its node may carry other services).
+        if (instance != null && instance != this) return;
         instance = this;
     }
 
@@ -73,6 +74,7 @@ public class AdsManager : Component
 
     public override void Update()
     {
+        if (instance != this) return;
         if (showBanner)
         {
             if (bannerAdWaitTimeCooldown > 0) bannerAdWaitTimeCooldown -= Time.unscaledDeltaTime;

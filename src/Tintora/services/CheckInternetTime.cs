@@ -32,7 +32,8 @@ public sealed class CheckInternetTime : Component
 
     public override void Awake()
     {
-        if (instance != null && instance != this) { Node.Destroy(node); return; }
+        // The first one keeps the slot; a later one stays inert (its node may carry other services).
+        if (instance != null && instance != this) return;
         instance = this;
     }
 
@@ -50,7 +51,7 @@ public sealed class CheckInternetTime : Component
 
     public override void Start()
     {
-        if (started) return;
+        if (started || instance != this) return;
         started = true;
         if (requester == null) Log.Error("CheckInternetTime: no web requester is set; the device clock is used");
         StartRoutine(DoGetInternetTime(_ => { }));

@@ -35,7 +35,8 @@ public class CheckNetwork : Component
 
     public override void Awake()
     {
-        if (instance != null && instance != this) { Node.Destroy(node); return; }
+        // The first one keeps the slot; a later one stays inert (its node may carry other services).
+        if (instance != null && instance != this) return;
         instance = this;
         hostBestest = hosts.Length > 0 ? hosts[0] : null;
     }
@@ -57,7 +58,7 @@ public class CheckNetwork : Component
 
     public override void Start()
     {
-        if (started) return;
+        if (started || instance != this) return;
         started = true;
         if (pinger == null) Log.Error("CheckNetwork: no pinger is set; every check answers no internet");
         if (networkState == null) Log.Error("CheckNetwork: no connection state is set; every check answers no internet");
@@ -71,6 +72,7 @@ public class CheckNetwork : Component
 
     public override void Update()
     {
+        if (instance != this) return;
         if (checkNetworkUpdate)
         {
             if (cooldownTime > 0) cooldownTime -= Time.deltaTime;

@@ -71,7 +71,8 @@ public sealed class RemoteConfigController : Component
 
     public override void Awake()
     {
-        if (instance != null && instance != this) { Node.Destroy(node); return; }
+        // The first one keeps the slot; a later one stays inert (its node may carry other services).
+        if (instance != null && instance != this) return;
         instance = this;
     }
 

@@ -171,4 +171,7 @@ public static class GameTexts
     public const string AdSuiteInterstitial = "Test interstitial";
     public const string AdSuiteRewarded = "Test rewarded";
     public const string AdSuiteNetworkFormat = "Network: simulated, app {0}\nSettings: {1}\nSuite interstitial: {2}\nSuite rewarded: {3}";
+
+    // Test builds: the level picker's way to the level gate.
+    public const string SettingLockGate = "关卡锁";
 }

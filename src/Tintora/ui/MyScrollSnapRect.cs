@@ -148,6 +148,7 @@ public class MyScrollSnapRect : Component, IBeginDragHandler, IDragHandler, IEnd
         prePos = pointer.pressPosition;
     }
 
+    /// <summary>The scroll view on the same node moves the content while the finger drags.</summary>
     public void OnDrag(PointerEventData pointer) { }
 
     public void OnEndDrag(PointerEventData pointer)

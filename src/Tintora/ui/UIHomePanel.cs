@@ -27,7 +27,6 @@ public class UIHomePanel : UIPanelAbstract
 
     public const string FadeTrigger = "Fade";
     public const string UpdateEveryWeekKey = "update_everyweek";
-    public const string DailyMissionPanelType = "UIDailyMissionPanel";
 
     public override void OnStart()
     {
@@ -148,23 +147,10 @@ public class UIHomePanel : UIPanelAbstract
     public void OnClick_DailyMissionButton()
     {
         if (!Click()) return;
-        var panel = FindPanel(DailyMissionPanelType);
-        if (panel == null) Log.Error($"UIHomePanel.OnClick_DailyMissionButton: no {DailyMissionPanelType} in the scene");
+        var panel = UIDailyMissionPanel.instance;
+        if (panel == null) Log.Error("UIHomePanel.OnClick_DailyMissionButton: no UIDailyMissionPanel in the scene");
         else panel.ActivePanel();
         AnalyticsManager.LogEvent("DailyMission_Click");
-    }
-
-    /// <summary>A panel of the UI manager's panels node, by its type's name.</summary>
-    UIPanelAbstract FindPanel(string typeName)
-    {
-        var panels = uIManager?.panels;
-        if (panels == null) return null;
-        foreach (var child in panels.children)
-        {
-            var p = child.GetComponent<UIPanelAbstract>();
-            if (p != null && p.GetType().Name == typeName) return p;
-        }
-        return null;
     }
 
     /// <summary>Starts the fade to play; the fade's end tells the UI manager.</summary>

@@ -67,9 +67,6 @@ public sealed class UIManager : Component
         GameManager.onApplicationFocus -= OnFocus;
     }
 
-    /// <summary>The screens drive the level loop once the play screen is in the scene.</summary>
-    public bool HasScreens => wasStarted && playPanel != null;
-
     bool Busy => gameController != null ? gameController.isBusyNow : GameController.isBusy;
 
     // ---- start-up ----
@@ -327,7 +324,8 @@ public sealed class UIManager : Component
         var play = Need(playPanel, nameof(playPanel), "OnHomeDone_FadeEffect");
         play?.Setup();
         play?.ActivePanel();
-        gameController?.StartPlay();
+        // The challenge button has started play already; a second start would run the level's start twice.
+        if (gameController != null && !gameController.isPlaying) gameController.StartPlay();
     }
 
     public void OnHomeClick_ChallengeButton(GameMode gameMode)

@@ -13,6 +13,7 @@ public class UIPauseOption : Component
 
     public event OnValueChangeCallback onValueChange;
 
+    /// <summary>Part of the panels' start order; the two nodes need no set-up.</summary>
     public void OnStart() { }
 
     public void SetToggle(bool v)

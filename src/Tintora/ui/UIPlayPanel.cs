@@ -28,6 +28,7 @@ public class UIPlayPanel : UIPanelAbstract
         instance = this;
         uIManager = UIManager.instance;
         isTutorial = false;
+        AdRewardRoutes.Register(AdRewardRoutes.Skip, OnAdReward_Skip);
         if (uIManager == null) Log.Error("UIPlayPanel.OnStart: no UIManager in the scene");
         if (levelTxt == null) Log.Error("UIPlayPanel.OnStart: levelTxt is not set");
         if (replayBtObj == null) Log.Error("UIPlayPanel.OnStart: replayBtObj is not set");
@@ -41,6 +42,7 @@ public class UIPlayPanel : UIPanelAbstract
     public override void OnDestroy()
     {
         if (instance == this) instance = null;
+        AdRewardRoutes.Unregister(AdRewardRoutes.Skip, OnAdReward_Skip);
     }
 
     public override void Update()
@@ -114,8 +116,8 @@ public class UIPlayPanel : UIPanelAbstract
 
     public override void UpdateUI() => isTutorial = false;
 
-    /// <summary>The back key has no effect while playing.</summary>
-    public override void OnPress_BackKey() { }
+    /// <summary>On the desktop Escape is the way to the pause dialog (whose own back key resumes).</summary>
+    public override void OnPress_BackKey() => OnClick_PauseButton();
 
     public void OnStartTutorial() => isTutorial = true;
     public void OnEndTutorial() => isTutorial = false;

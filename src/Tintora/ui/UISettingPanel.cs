@@ -24,6 +24,12 @@ public class UISettingPanel : UIPanelAbstract
         Hook(sfxOption, nameof(sfxOption), OnChange_SfxOption);
         Hook(vibrationOption, nameof(vibrationOption), OnChange_VibrationOption);
         Hook(hdOption, nameof(hdOption), OnChange_HDOption);
+        // A new player on a renderer that draws in software starts without HD: its shadow map costs too much there.
+        if (GameDataManager.isNewUser && GlRenderer.isSoftware)
+        {
+            Log.Message($"HD starts off on the software renderer {GlRenderer.Name}");
+            GetGameData.HD = false;
+        }
         // The saved quality applies from the start of the run, not only once the panel has been opened.
         RenderSettings.highQuality = GetGameData.HD;
     }

@@ -9,7 +9,9 @@ namespace Tintora.Tests.App;
 public class StartupTests
 {
     /// <summary>Loads the loading scene with a game scene that takes <paramref name="buildSeconds"/> to build; returns when the loading scene gave way.</summary>
-    static float LoadingTime(float buildSeconds)
+    static float LoadingTime(float buildSeconds) => LoadingTime(buildSeconds, out _);
+
+    static float LoadingTime(float buildSeconds, out string lastLabel)
     {
         using var w = new TestWorld();
         GameStatics.Reset();
@@ -22,8 +24,21 @@ public class StartupTests
         SceneManager.Register(LoadingScene.BuildIndex, "Loading", LoadingScene.Build);
         SceneManager.Register(GameLoader.GameSceneIndex, "Game", SlowScene, 10);
         SceneManager.LoadScene(LoadingScene.BuildIndex);
-        Assert.True(w.Until(() => SceneManager.activeScene.buildIndex == GameLoader.GameSceneIndex, 10));
+        string label = null;
+        Assert.True(w.Until(() =>
+        {
+            if (Runtime.FindObjectsOfType<GameLoader>() is { Count: > 0 } loaders && loaders[0].loadingTxt != null) label = loaders[0].loadingTxt.text;
+            return SceneManager.activeScene.buildIndex == GameLoader.GameSceneIndex;
+        }, 10));
+        lastLabel = label;
         return Time.time;
+    }
+
+    [Fact]
+    public void TheLoadingBarIsFullWhenTheGameOpens()
+    {
+        LoadingTime(0.5f, out var label);
+        Assert.Equal("100%", label);
     }
 
     [Theory]

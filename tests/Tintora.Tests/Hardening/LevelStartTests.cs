@@ -24,3 +24,27 @@ public class LevelStartTests
         Assert.InRange(Vector2.Distance(new Vector2(marker.position.X, marker.position.Z), start), 0, 0.01f);
     }
 }
+
+public class AutoplayStartTests
+{
+    [Fact]
+    public void TheStartBuildsOnlyTheLevelTheAutoplayPlaysFirst()
+    {
+        using var w = new TestWorld();
+        GameStatics.Reset();
+        var built = new List<int>();
+        GameController.onLevelCreated += built.Add;
+        var options = new GameSceneOptions
+        {
+            levels = new List<LevelDefinition> { Levels.Simple(), Levels.Simple(new[] { 2, 3 }) },
+            autoplay = true,
+            autoplayLevels = new List<int> { 1 },
+            minRandomLevelIndex = 0,
+        };
+        SceneManager.Register(GameScene.BuildIndex, "Game", () => GameScene.Build(options), GameScene.ExpectedSteps);
+        SceneManager.LoadScene(GameScene.BuildIndex);
+        w.Frames(30);
+        Assert.Equal(new[] { 1 }, built);
+        Assert.Equal(1, GameplayController.instance.levelIndex);
+    }
+}

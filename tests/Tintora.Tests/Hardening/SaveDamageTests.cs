@@ -177,28 +177,29 @@ public class SaveDamageTests
         Assert.Equal(GoldMarker, SaveWorld.GoldIn(w.SavePath + ".damaged"));
     }
 
-    [Fact]
-    public void ASaveThatMayNotBeReadIsReportedAndNeverWrittenOver()
+    [Theory]
+    [InlineData("GameData.bin", 600)]     // play goes on from the backup
+    [InlineData("GameData.bin.bak", 500)] // the save is damaged too: a new record, still nothing written over
+    public void AFileThatMayNotBeReadIsReportedAndNeverWrittenOver(string locked, int goldAfter)
     {
         using var w = new SaveWorld();
         w.LaunchAndSave(600, 700);
-        var before = File.ReadAllBytes(w.SavePath);
-        string save = w.SavePath;
+        string lockedPath = Path.Combine(w.dir, locked);
+        if (locked.EndsWith(".bak")) File.WriteAllBytes(w.SavePath, new byte[] { 1, 2, 3 });
+        var before = File.ReadAllBytes(lockedPath);
         SaveWorld.ResetStatics();
         using var world = new TestWorld(dataDir: w.dir);
-        GameDataManager.readSaveFile = path => path == save ? throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.") : File.ReadAllBytes(path);
+        GameDataManager.readSaveFile = path => path == lockedPath ? throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.") : File.ReadAllBytes(path);
         var m = new Node("GameDataManager").AddComponent<GameDataManager>();
         m.OnStart();
 
-        Assert.True(Log.Contains("GameData.bin may not be read (permission denied", LogLevel.Error));
-        Assert.False(Log.Contains("is damaged"));
-        Assert.False(File.Exists(save + ".damaged"));
-        Assert.Equal(600, m.data.gold); // play goes on from the backup
+        Assert.True(Log.Contains($"{locked} may not be read (permission denied", LogLevel.Error));
+        Assert.False(File.Exists(lockedPath + ".damaged"));
+        Assert.Equal(goldAfter, m.data.gold);
         Assert.Equal(SaveProblem.SaveUnreadable, m.saveProblem);
         m.data.gold = 5;
         Assert.False(m.SaveGameData());
-        Assert.Equal(before, File.ReadAllBytes(save));
-        Assert.Equal(600, SaveWorld.GoldIn(w.BackupPath));
+        Assert.Equal(before, File.ReadAllBytes(lockedPath));
         GameDataManager.ResetStatics();
     }
 }

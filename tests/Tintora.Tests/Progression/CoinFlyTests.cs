@@ -51,6 +51,25 @@ public class CoinFlyTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void CoinsStartFromTheGivenNodeOrTheDefaultStartAndEndOnTheShownCounter(bool fromNode)
+    {
+        using var r = new RewardWorld();
+        r.Landed();
+        var fly = EffectCollectingController.instance;
+        var origin = fromNode ? UIKit.Rect(fly.node, "Origin", new System.Numerics.Vector2(-300, -500), new System.Numerics.Vector2(10, 10)).node : null;
+        fly.Effect(40, origin);
+        r.g.Seconds(0.35f);
+        var coin = fly.effectCollectingObjects.First(c => c.IsActive());
+        Assert.Same(fromNode ? origin : fly.p0, coin.startTrans);
+        Assert.Equal(EffectCollecting.CanvasPosition(coin.startTrans), coin.startPos);
+        var counter = r.ui.headerGoldButton.Last(h => h.node.activeInHierarchy);
+        var target = EffectCollecting.CanvasPosition(counter.node);
+        Assert.True(System.Numerics.Vector3.Distance(target, coin.endPos) < 1f, $"coins land on the counter at {target}, not {coin.endPos}");
+    }
+
+    [Theory]
     [InlineData(0f, 0f)]
     [InlineData(1f, 1f)]
     [InlineData(0.5f, 0.5f)]

@@ -91,6 +91,7 @@ public class EndScreenTests
     public void TenWinsFillTheBarInTenths()
     {
         using var r = new RewardWorld(levels: 12);
+        GetGameData.RateValue = 5; // rated already: level 10 of "level_show_rate" opens no rating dialog
         var win = UIWinGamePanel.instance;
         for (int i = 0; i < 9; i++)
         {

@@ -16,7 +16,9 @@ public class RewardLoopTests
             var levels = Enumerable.Range(0, 10).Select(_ => Levels.Simple(perColour: 3)).ToList();
             using (var g = new GameWorld(levels, dataDir: dir))
             {
+                GetGameData.RateValue = 5; // rated already: level 10 of "level_show_rate" opens no rating dialog
                 int start = GoldManager.instance.GetGold();
+                GetGameData.RateValue = 5; // no star prompt in place of the tenth end screen
                 for (int i = 0; i < 10; i++)
                 {
                     RewardWorld.WinAndWait(g, i);

@@ -26,6 +26,8 @@ public sealed class RewardWorld : IDisposable
         if (edit != null) WriteSave(this.dataDir, edit);
         var defs = Enumerable.Range(0, levels).Select(_ => Levels.Simple()).ToList();
         g = new GameWorld(defs, dataDir: this.dataDir, seed: seed);
+        // A player who has rated already: the star prompt never stands in for the end screen.
+        GetGameData.RateValue = 5;
         g.Frame();
     }
 

@@ -46,17 +46,37 @@ public class ShopTests
         }
     }
 
-    [Fact]
-    public void TheShopOpensAboveTheWinScreenAndClosingItReturnsThere()
+    [Theory]
+    [InlineData("win")]
+    [InlineData("play")]
+    [InlineData("missions")]
+    public void TheShopOpensAboveItsScreenAndClosingItReturnsThere(string from)
     {
         using var r = new RewardWorld();
-        r.Win();
-        UIWinGamePanel.instance.OnClick_CoinButton();
+        UIPanelAbstract below;
+        if (from == "win")
+        {
+            r.Win();
+            UIWinGamePanel.instance.OnClick_CoinButton();
+            below = UIEndGamePanel.instance;
+        }
+        else if (from == "play")
+        {
+            Assert.True(r.g.Until(() => UIPlayPanel.instance.isShown, 10));
+            UIPlayPanel.instance.OnClick_CoinButton();
+            below = UIPlayPanel.instance;
+        }
+        else
+        {
+            UIDailyMissionPanel.instance.ActivePanel();
+            UIDailyMissionPanel.instance.OnClick_ShopButton();
+            below = UIDailyMissionPanel.instance;
+        }
         Assert.Same(UIShopCoinPanel.instance, r.ui.topPanel);
         Input.Script.PressKey(Key.Escape);
         r.g.Frames(3);
-        Assert.Same(UIEndGamePanel.instance, r.ui.topPanel);
-        Assert.True(UIWinGamePanel.instance.isShown);
+        Assert.Same(below, r.ui.topPanel);
+        Assert.True(below.isShown);
         Assert.False(UIShopCoinPanel.instance.isShown);
     }
 }

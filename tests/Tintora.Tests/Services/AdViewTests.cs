@@ -6,12 +6,13 @@ namespace Tintora.Tests.Services;
 
 public class AdViewTests
 {
-    static ServiceWorld WithView(AdNetworkSettings settings = null)
+    static ServiceWorld WithView(AdNetworkSettings settings = null, bool testSuite = false)
     {
         var s = new ServiceWorld(settings ?? new AdNetworkSettings { loadDelay = 0.1f, interstitialCloseDelay = 2f, rewardSeconds = 2f }, startAds: false);
         s.network.view = AdViews.Build(s.network);
         new Node("Offline Ad", s.ads.node).AddComponent<OfflineAdController>();
         s.ads.useOfflineAd = true;
+        s.adapter.useTestSuite = testSuite;
         s.ads.OnStart();
         return s;
     }
@@ -86,5 +87,38 @@ public class AdViewTests
         s.network.CloseFullScreen();
         Assert.True(GameManager.focusEnable);
         Assert.NotNull(root);
+    }
+
+    [Fact]
+    public void TheTestSuiteListsTheAdapterChainAndShowsItsOwnAdvertsWithoutPaying()
+    {
+        using (var plain = WithView()) Assert.False(plain.network.view.suiteButton.activeSelf);
+        using var s = WithView(testSuite: true);
+        Assert.True(s.network.view.suiteButton.activeSelf);
+        s.Seconds(0.5f);
+        s.network.OpenTestSuite(s.network.suiteDescriber);
+        Assert.True(s.network.view.suitePanel.activeSelf);
+        var text = s.network.view.suiteText.text;
+        Assert.Contains("1. AdNetworkController", text);
+        Assert.Contains("2. OfflineAdController", text);
+        Assert.Contains("current for: banner, interstitial, rewarded", text);
+
+        int paid = 0;
+        AdRewardRoutes.Register(0, () => paid++);
+        s.ads.rewardIndex = 0;
+        s.network.SuiteShow(SimAdFormat.Rewarded);   // loads
+        s.Seconds(0.3f);
+        GameManager.focusEnable = true;
+        s.network.SuiteShow(SimAdFormat.Rewarded);   // shows
+        Assert.True(s.network.fullScreen is SimRewardedAd);
+        Assert.False(GameManager.focusEnable);
+        s.Seconds(2.5f);
+        s.network.CloseFullScreen();
+        Thread.Sleep(50);
+        s.Frames(3);
+        Assert.Equal(0, paid);
+        s.network.CloseTestSuite();
+        Assert.False(s.network.view.suitePanel.activeSelf);
+        Assert.True(Log.Contains("Mediation test suite dismissed"));
     }
 }

@@ -85,6 +85,19 @@ public class AnalyticsTests
         Assert.IsType<InvalidDataException>(Assert.Single(s.service.exceptions));
     }
 
+    [Fact]
+    public void ABadLevelFileIsReportedAsANonFatalException()
+    {
+        using var s = new ServiceWorld(startAds: false);
+        s.analytics.InitializeAnalytics();
+        var dir = Folder();
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "level_001.json"), "{ not json");
+        LevelFile.LoadFolder(dir, 6, 6);
+        Assert.IsType<LevelFile.LevelFileException>(Assert.Single(s.service.exceptions));
+        Directory.Delete(dir, true);
+    }
+
     static string Folder() => Path.Combine(Path.GetTempPath(), "tintora-analytics-" + Guid.NewGuid().ToString("N"));
 
     [Fact]

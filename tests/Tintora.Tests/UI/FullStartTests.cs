@@ -6,12 +6,6 @@ namespace Tintora.Tests.UI;
 
 public class FullStartTests
 {
-    /// <summary>
-    /// The screens of the other panels (home, end of level) may not be in this build yet; the UI manager names
-    /// each missing one in an error of its own. Every other error is a fault.
-    /// </summary>
-    static bool MissingScreen(LogEntry e) => e.text.Contains("is not in the scene");
-
     [Fact]
     public void AFullStartAndThreeLevelsOfAutoplayLogNoError()
     {
@@ -30,7 +24,7 @@ public class FullStartTests
         Assert.True(w.Until(() => ap.finished, 400), "autoplay did not finish: " + string.Join("\n", ap.report));
         Assert.True(ap.allWon, string.Join("\n", ap.report));
         Assert.Equal(3, ap.report.Count);
-        var errors = Log.Entries.Where(e => e.level == LogLevel.Error && !MissingScreen(e)).Select(e => e.text).ToList();
+        var errors = Log.Entries.Where(e => e.level == LogLevel.Error).Select(e => e.text).ToList();
         Assert.True(errors.Count == 0, "errors: " + string.Join("\n", errors));
         // The colours were chosen by clicks on the play screen, and its mark sits on the magnet's colour.
         Assert.True(clicks > 0, "autoplay never clicked a colour selector");

@@ -144,24 +144,29 @@ public class PlayScreenTests
     }
 
     [Fact]
-    public void TheBackKeyDoesNothingOnThePlayScreen()
+    public void EscapeOnThePlayScreenPausesAndEscapeAgainResumes()
     {
         using var g = new GameWorld();
         var play = UIPlayPanel.instance;
-        // With a panel beneath, a back would have somewhere to go.
-        var pause = Pause();
-        pause.ActivePanel();
-        pause.DeactivePanel();
-        play.ActivePanel();
-        var before = UIManager.instance.lastPanels.ToList();
-        // A new player starts in play: the home screen that opened first stays beneath.
-        Assert.Equal(new UIPanelAbstract[] { UIManager.instance.homePanel, pause, play }, before);
+        var pause = UIManager.instance.pausePanel;
         Assert.Same(play, UIManager.instance.topPanel);
+        Input.Script.PressKey(Key.Escape);
+        g.Frame();
+        Assert.True(pause.isShown);
+        Assert.False(play.isShown);
+        Assert.True(g.gc.isPause);
         Input.Script.PressKey(Key.Escape);
         g.Frame();
         Assert.True(play.isShown);
         Assert.False(pause.isShown);
-        Assert.Equal(before, UIManager.instance.lastPanels);
+        Assert.False(g.gc.isPause);
+        // The hidden pause dialog stays in the stack beneath play, which is on top again.
+        Assert.Equal(new UIPanelAbstract[] { UIManager.instance.homePanel, pause, play }, UIManager.instance.lastPanels);
+        // During the tutorial the play screen's buttons are held, Escape too.
+        play.OnStartTutorial();
+        Input.Script.PressKey(Key.Escape);
+        g.Frame();
+        Assert.True(play.isShown);
         Assert.False(g.gc.isPause);
     }
 

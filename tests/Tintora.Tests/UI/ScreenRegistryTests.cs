@@ -15,7 +15,7 @@ public class ScreenRegistryTests
     /// <summary>What the back key does on a screen; a screen not listed here is expected to close or give way.</summary>
     static readonly Dictionary<string, Back> backKey = new()
     {
-        ["play"] = Back.Ignored,
+        ["play"] = Back.Closes,     // Escape pauses: the pause dialog takes its place
         ["tutorial"] = Back.Closes,
         // The end screens and the skin award ignore the back key.
         ["endgame-win"] = Back.Ignored,

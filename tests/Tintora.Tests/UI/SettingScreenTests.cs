@@ -156,4 +156,33 @@ public class SettingScreenTests
             try { Directory.Delete(dir, true); } catch { }
         }
     }
+
+    [Theory]
+    // typed text (or a button) from level 2 of three; the level number it ends on
+    [InlineData("0", 1)]
+    [InlineData("3", 3)]
+    [InlineData("99", 3)]
+    [InlineData("abc", 2)]     // not a number: the current level is built again
+    [InlineData("down", 1)]
+    [InlineData("up", 3)]
+    public void TheLevelPickerOfTestBuildsClampsToTheAuthoredLevels(string input, int level)
+    {
+        using var g = new GameWorld(levels: new() { Levels.Simple(), Levels.Simple(), Levels.Simple() }, returningPlayer: true);
+        g.Frames(3);
+        g.gc.CreateLevel_Tintora(1);
+        OpenSettings();
+        var picker = UISettingPanel.instance.node.GetComponentInChildren<UISettingSelectLevel>(true);
+        Assert.False(picker.node.activeSelf);   // hidden without --select-level
+        GameManager.isSelectLevel = true;
+        picker.node.SetActive(true);
+        Assert.Equal("2", picker.inputField.text);
+        var map = g.map;
+        if (input == "down") picker.OnClick_DownButton();
+        else if (input == "up") picker.OnClick_UpButton();
+        else picker.OnEndEdit(input);
+        Assert.Equal(level - 1, GetGameData.TintoraData.levelIndex);
+        Assert.Equal(level.ToString(), picker.inputField.text);
+        Assert.NotSame(map, g.map);
+        Assert.Equal(level - 1, g.gp.levelIndex);
+    }
 }

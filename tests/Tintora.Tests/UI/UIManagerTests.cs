@@ -60,11 +60,16 @@ public class UIManagerTests
         Assert.Equal(new UIPanelAbstract[] { ui.homePanel, pause, play }, ui.lastPanels);
         Assert.False(pause.isShown);
 
-        // The back key reaches the play screen, which ignores it.
+        // The back key reaches the play screen, which pauses; on the pause dialog it resumes.
+        Input.Script.PressKey(Key.Escape);
+        g.Frame();
+        Assert.Equal(new UIPanelAbstract[] { ui.homePanel, play, pause }, ui.lastPanels);
+        Assert.True(pause.isShown);
         Input.Script.PressKey(Key.Escape);
         g.Frame();
         Assert.Equal(new UIPanelAbstract[] { ui.homePanel, pause, play }, ui.lastPanels);
         Assert.True(play.isShown);
+        Assert.False(g.gc.isPause);
 
         // Back from a dialog over play: the dialog closes and play is shown again.
         var noti = Noti();
@@ -234,5 +239,23 @@ public class UIManagerTests
             Assert.Equal(1, ads.completed); // outside test mode the advert's own end hands the reward out
         }
         finally { GameManager.isTestMode = false; }
+    }
+}
+
+public class ChallengeStartTests
+{
+    [Fact]
+    public void TheChallengeButtonStartsPlayOnceThroughItsFade()
+    {
+        using var g = new GameWorld(returningPlayer: true);
+        g.Frames(3);
+        GetGameData.VibrationOn = true;
+        int starts = 0;
+        Application.onVibrate += () => starts++; // every start of play vibrates once
+        UIManager.instance.OnHomeClick_ChallengeButton(GameMode.Tintora);
+        Assert.True(g.Until(() => UIPlayPanel.instance.isShown, 5));
+        g.Frames(10);
+        Assert.True(g.gc.isPlaying);
+        Assert.Equal(1, starts);
     }
 }

@@ -53,7 +53,7 @@ public sealed class HomeScreenView : IScreenView
         var carousel = BuildCarousel(root, panel, out var cards);
 
         // The big play button.
-        var play = UIKit.Button(root, "Play Button", new Vector2(0, -345f), new Vector2(Theme.PlayButtonWidth, Theme.PlayButtonHeight), Theme.Primary,
+        var play = UIKit.Button(root, "Play Button", new Vector2(0, -330f), new Vector2(Theme.PlayButtonWidth, Theme.PlayButtonHeight), Theme.Primary,
             () => panel.OnClick_PlayButton(), null, Theme.TypeButton, Theme.RadiusLarge);
         UIKit.Icon(play.node, UIIcon.Play, new Vector2(-150f, 0), 120f);
         var playLabel = UIKit.Text(play.node, GameTexts.HomePlay, new Vector2(50f, 0), new Vector2(300f, 150f), Theme.TypeTitle, Theme.OnColour, bold: true);
@@ -68,19 +68,19 @@ public sealed class HomeScreenView : IScreenView
         pulse.defaultClip = "Enter";
 
         // The update notice and its two variants.
-        var notice = UIKit.Rect(root, "Update Notification", new Vector2(0, -535f), new Vector2(820f, 120f));
+        var notice = UIKit.Rect(root, "Update Notification", new Vector2(0, -490f), new Vector2(820f, 120f));
         var newer = UIKit.Fill(notice.node, "New Version").node;
         newer.AddRoundedImage(Theme.RadiusPill, Theme.Ribbon).raycastTarget = false;
         UIKit.Text(newer, GameTexts.HomeUpdateNew, new Vector2(-170f, 0), new Vector2(420f, 100f), Theme.TypeSmall, Theme.Ink, bold: true);
         UIKit.Button(newer, "Update Now Button", new Vector2(230f, 0), new Vector2(320f, 92f), Theme.Good, () => panel.OnClick_UpdateNowButton(),
-            GameTexts.HomeUpdateNow, Theme.TypeSmall, Theme.RadiusPill);
+            GameTexts.HomeUpdateNow, Theme.TypeSmall);
         var current = UIKit.Fill(notice.node, "Current Version").node;
         current.AddRoundedImage(Theme.RadiusPill, Theme.Ribbon).raycastTarget = false;
         UIKit.Icon(current, UIIcon.Calendar, new Vector2(-300f, 0), 72f, Theme.Accent);
         UIKit.Text(current, GameTexts.HomeUpdateWeekly, new Vector2(40f, 0), new Vector2(600f, 100f), Theme.TypeSmall, Theme.Ink, bold: true);
 
-        // Missions, shop and more games along the bottom.
-        var row = UIKit.Anchored(root, "Bottom Row", new Vector2(0.5f, 0f), new Vector2(0, 70f), new Vector2(900f, 260f));
+        // Missions, shop and more games along the bottom, above the advert banner's strip.
+        var row = UIKit.Anchored(root, "Bottom Row", new Vector2(0.5f, 0f), new Vector2(0, Theme.BannerHeight + 10f), new Vector2(900f, 260f));
         UIKit.CaptionedIconButton(row.node, "Daily Mission Button", new Vector2(-300f, 30f), UIIcon.Calendar, GameTexts.HomeMissions, () => panel.OnClick_DailyMissionButton(), Theme.Good);
         UIKit.CaptionedIconButton(row.node, "Shop Button", new Vector2(0, 30f), UIIcon.ShopBag, GameTexts.HomeShop, () => panel.OnClick_CoinButton(), Theme.Primary);
         UIKit.CaptionedIconButton(row.node, "More Game Button", new Vector2(300f, 30f), UIIcon.Gift, GameTexts.HomeMoreGames, () => panel.OnClick_MoreGameButton(), Theme.Accent);
@@ -110,7 +110,7 @@ public sealed class HomeScreenView : IScreenView
     static MyScrollSnapRect BuildCarousel(Node root, UIHomePanel panel, out UIHomeModeButton[] cards)
     {
         float w = Theme.ModeCardWidth, h = Theme.ModeCardHeight, s = Theme.ModeCardSpacing;
-        var view = UIKit.Rect(root, "Mode Scroll", new Vector2(0, 40f), new Vector2(1080f, h + 80f));
+        var view = UIKit.Rect(root, "Mode Scroll", new Vector2(0, 60f), new Vector2(1080f, h + 80f));
         view.node.AddComponent<Image>().color = Theme.Clear;
         var scroll = view.node.AddComponent<ScrollRect>();
         scroll.vertical = false;

@@ -9,25 +9,25 @@ public sealed class MissionScreenView : IScreenView
     public string name => "missions";
     public int order => 320;
 
-    const float CardW = 960f, CardH = 1560f;
+    const float CardW = 960f, CardH = 1540f, CardY = 20f;
 
     public UIPanelAbstract Build(ScreenContext ctx)
     {
         var root = UIKit.PanelRoot(ctx.panels, "Daily Missions");
         var p = root.AddComponent<UIDailyMissionPanel>();
         UIKit.Backdrop(root);
-        var card = UIKit.Card(root, "Card", new Vector2(0, -40), new Vector2(CardW, CardH));
+        var card = UIKit.Card(root, "Card", new Vector2(0, CardY), new Vector2(CardW, CardH));
         UIKit.PopIn(card.node.parent);
         var c = card.node;
 
-        RewardKit.Title(c, GameTexts.MissionTitle, new Vector2(0, 670), 640);
+        RewardKit.Title(c, GameTexts.MissionTitle, new Vector2(0, 660), 640);
         var close = RewardKit.Corner(c, "Back Corner", new Vector2(1, 1), new Vector2(110, 110), Theme.SpaceM);
         UIKit.IconButton(close, "Back Button", Vector2.Zero, UIIcon.Close, () => p.OnClick_BackButton(), Theme.Danger, 110);
         // The gold counter above the card: claimed coins fly there, and it opens the shop.
-        HeaderBuilder.GoldButton(root, ctx, new Vector2(CardW / 2 - Theme.GoldChipWidth / 2, CardH / 2 + 40), () => p.OnClick_ShopButton());
+        HeaderBuilder.GoldButton(root, ctx, new Vector2(CardW / 2 - Theme.GoldChipWidth / 2, CardY + CardH / 2 + 70), () => p.OnClick_ShopButton());
 
-        UIKit.Icon(c, UIIcon.Calendar, new Vector2(-150, 565), 60, Theme.InkSoft);
-        p.timeTxt = UIKit.Text(c, "24:00:00", new Vector2(40, 565), new Vector2(300, 70), Theme.TypeHeading, Theme.InkSoft, bold: true, align: TextAnchor.MiddleLeft);
+        UIKit.Icon(c, UIIcon.Calendar, new Vector2(-150, 560), 60, Theme.InkSoft);
+        p.timeTxt = UIKit.Text(c, "24:00:00", new Vector2(40, 560), new Vector2(300, 70), Theme.TypeHeading, Theme.InkSoft, bold: true, align: TextAnchor.MiddleLeft);
 
         // The day's progress: missions claimed, and the gift for all three.
         var top = UIKit.RoundedBox(c, "Day Progress", new Vector2(0, 420), new Vector2(CardW - 80, 180), Theme.PaperSoft, Theme.RadiusMedium);
@@ -59,7 +59,7 @@ public sealed class MissionScreenView : IScreenView
         refresh.SetActive(false);
 
         // The skin screen opens from the skin badge at the foot of the card.
-        var skin = UIKit.Button(c, "Skins Button", new Vector2(0, -690), new Vector2(360, 120), Theme.Accent, () => p.OpenRewardSkinPanel());
+        var skin = UIKit.Button(c, "Skins Button", new Vector2(0, -680), new Vector2(360, 120), Theme.Accent, () => p.OpenRewardSkinPanel());
         p.rewardSkinIconImg = UIKit.Icon(skin.node, UIIcon.Star, new Vector2(-110, 0), 70);
         UIKit.Text(skin.node, GameTexts.SkinsTitle, new Vector2(40, 0), new Vector2(200, 80), Theme.TypeButton, Theme.OnColour, bold: true);
         return p;

@@ -13,7 +13,7 @@ public sealed class PauseScreenView : IScreenView
     {
         var root = UIKit.PanelRoot(ctx.panels, "Pause Panel");
         var panel = root.AddComponent<UIPausePanel>();
-        var size = new Vector2(Theme.DialogWidth - 60f, 980f);
+        var size = new Vector2(Theme.DialogWidth - 60f, 900f);
         var card = UIKit.Dialog(root, size);
         var c = card.node;
         float top = size.Y / 2;

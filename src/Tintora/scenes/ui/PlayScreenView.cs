@@ -45,7 +45,7 @@ public sealed class PlayScreenView : IScreenView
         UIKit.Icon(badge.node, UIIcon.Video, Vector2.Zero, 38f, Theme.OnColour);
 
         // Bottom: the selectors on a chip that fits their number.
-        var bottom = UIKit.Anchored(root, "Selectors Area", new Vector2(0.5f, 0f), new Vector2(0, margin), new Vector2(1080f, 300f)).node;
+        var bottom = UIKit.Anchored(root, "Selectors Area", new Vector2(0.5f, 0f), new Vector2(0, margin + Theme.BannerHeight), new Vector2(1080f, 300f)).node; // clear of the advert banner
         var row = UIKit.Rect(bottom, "Selectors", Vector2.Zero, new Vector2(1000f, 300f));
         var rowRt = row;
         rowRt.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));

@@ -28,10 +28,12 @@ public sealed class RewardSkinScreenView : IScreenView
         UIKit.IconButton(c, "Previous Skin Button", new Vector2(-360, 150), UIIcon.Back, () => p.OnClick_PrevSkin(), Theme.Accent, 110);
         var nextSkin = UIKit.IconButton(c, "Next Skin Button", new Vector2(360, 150), UIIcon.Back, () => p.OnClick_NextSkin(), Theme.Accent, 110);
         // The back arrow turned round.
-        nextSkin.node.GetComponentInChildren<Image>(true).node.localScale = new Vector3(-1, 1, 1);
+        var arrow = nextSkin.node.FindDeep(UIIcon.Back + " Icon");
+        if (arrow == null) Log.Error("RewardSkinScreenView: the next-skin button has no arrow icon");
+        else arrow.localRotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
 
         p.skinNameTxt = UIKit.Text(c, "", new Vector2(0, -240), new Vector2(800, 80), Theme.TypeHeading, Theme.Ink, bold: true);
-        p.wearBt = UIKit.Button(c, "Wear Button", new Vector2(0, -420), new Vector2(560, Theme.ButtonHeight), Theme.Primary, () => p.OnClick_WearSkin());
+        p.wearBt = UIKit.Button(c, "Wear Button", new Vector2(0, -420), new Vector2(560, Theme.ButtonHeight), Theme.Good, () => p.OnClick_WearSkin());
         p.wearTxt = UIKit.FillText(p.wearBt.node, GameTexts.SkinWear, Theme.TypeButton, Theme.OnColour, true);
         return p;
     }

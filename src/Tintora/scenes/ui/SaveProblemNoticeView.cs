@@ -4,7 +4,7 @@ using Tintora.Engine;
 namespace Tintora;
 
 /// <summary>
-/// Builds the save-problem notice: a card near the bottom of the screen on a canvas of its own above the
+/// Builds the save-problem notice: a card low on the screen on a canvas of its own above the
 /// panels, with a red stripe, a title and the reason. Hidden until a save fails; it takes no clicks.
 /// </summary>
 public static class SaveProblemNoticeView
@@ -12,7 +12,8 @@ public static class SaveProblemNoticeView
     /// <summary>Above every panel and dialog: the notice matters on any screen.</summary>
     public const int SortingOrder = 100;
 
-    const float Width = 960f, Height = 250f, Bottom = 150f, Stripe = 18f;
+    // Between the tray and the colour buttons of the play screen, so it hides neither.
+    const float Width = 960f, Height = 210f, Bottom = 360f, Stripe = 18f;
 
     public static SaveProblemNotice Build()
     {
@@ -26,10 +27,10 @@ public static class SaveProblemNoticeView
         foreach (var img in card.node.GetComponentsInChildren<Image>()) img.raycastTarget = false;
 
         float textLeft = Theme.SpaceM + Stripe + Theme.SpaceM, textWidth = Width - textLeft - Theme.SpaceL;
-        var title = UIKit.Text(face.node, GameTexts.SaveProblemTitle, new Vector2((textLeft - Theme.SpaceL) / 2, Height / 2 - Theme.SpaceM - 35),
-            new Vector2(textWidth, 70), Theme.TypeBody, Theme.Danger, bold: true, align: TextAnchor.MiddleLeft);
-        var reason = UIKit.Text(face.node, "", new Vector2((textLeft - Theme.SpaceL) / 2, -Theme.SpaceM - 10),
-            new Vector2(textWidth, 120), Theme.TypeSmall, Theme.Ink, align: TextAnchor.UpperLeft);
+        var title = UIKit.Text(face.node, GameTexts.SaveProblemTitle, new Vector2((textLeft - Theme.SpaceL) / 2, Height / 2 - Theme.SpaceM - 30),
+            new Vector2(textWidth, 60), Theme.TypeBody, Theme.Danger, bold: true, align: TextAnchor.MiddleLeft);
+        var reason = UIKit.Text(face.node, "", new Vector2((textLeft - Theme.SpaceL) / 2, -Theme.SpaceM - 7),
+            new Vector2(textWidth, 96), Theme.TypeSmall, Theme.Ink, align: TextAnchor.UpperLeft);
         reason.wrap = true;
 
         notice.card = card.node;

@@ -30,6 +30,13 @@ public sealed class ScreenCheck : Component
             int i = 0;
             foreach (var view in ScreenRegistry.All)
             {
+                // Coins paid on the screen before land first, so each picture shows its own screen alone.
+                float waited = 0;
+                while (waited < 4f && EffectCollectingController.instance is { } fly && fly.IsFlying())
+                {
+                    waited += Time.unscaledDeltaTime;
+                    yield return null;
+                }
                 ShowAlone(ui, view);
                 yield return new WaitForSecondsRealtime(settleSeconds);
                 string path = Path.Combine(tourDir, $"{i:00}-{view.name}.png");

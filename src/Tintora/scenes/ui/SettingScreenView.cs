@@ -14,7 +14,7 @@ public sealed class SettingScreenView : IScreenView
         var root = UIKit.PanelRoot(ctx.panels, "Setting Panel");
         var panel = root.AddComponent<UISettingPanel>();
         // The level picker of test builds takes a row at the bottom.
-        var size = new Vector2(Theme.DialogWidth, GameManager.isSelectLevel ? 1520f : 1340f);
+        var size = new Vector2(Theme.DialogWidth, GameManager.isSelectLevel ? 1420f : 1240f);
         var card = UIKit.Dialog(root, size, new Vector2(0, 40f));
         var c = card.node;
         float top = size.Y / 2;
@@ -30,11 +30,11 @@ public sealed class SettingScreenView : IScreenView
 
         float linkY = rowY - 4 * rowStep - 20f;
         UIKit.Button(c, "More Game Button", new Vector2(-200f, linkY), new Vector2(360f, 120f), Theme.Accent,
-            () => panel.OnClick_MoreGameButton(), GameTexts.SettingMoreGames, Theme.TypeSmall, Theme.RadiusPill);
+            () => panel.OnClick_MoreGameButton(), GameTexts.SettingMoreGames, Theme.TypeSmall);
         UIKit.Button(c, "Social Button", new Vector2(200f, linkY), new Vector2(360f, 120f), Theme.Accent,
-            () => panel.OnClick_SocialButton(), GameTexts.SettingSocialPage, Theme.TypeSmall, Theme.RadiusPill);
+            () => panel.OnClick_SocialButton(), GameTexts.SettingSocialPage, Theme.TypeSmall);
 
-        BuildLevelPicker(c, new Vector2(0, linkY - 190f));
+        BuildLevelPicker(c, new Vector2(0, linkY - 180f));
 
         panel.versionTxt = UIKit.Text(c, "", new Vector2(0, -top + 60f), new Vector2(600f, 60f), Theme.TypeTiny, Theme.InkSoft);
         return panel;
@@ -67,8 +67,8 @@ public sealed class SettingScreenView : IScreenView
         input.characterLimit = 4;
         var up = UIKit.IconButton(box.node, "Up Button", new Vector2(120f, 0), UIIcon.Back, () => picker.OnClick_UpButton(), Theme.Accent, 100f);
         up.node.localScale = new Vector3(-1f, 1f, 1f);
-        UIKit.Text(box.node, GameTexts.SettingWoodBackground, new Vector2(230f, 0), new Vector2(100f, 100f), Theme.TypeTiny, Theme.Ink, bold: true);
-        var bg = UIKit.Switch(box.node, "Background Option", new Vector2(340f, 0));
+        UIKit.Text(box.node, GameTexts.SettingWoodBackground, new Vector2(215f, 0), new Vector2(100f, 100f), Theme.TypeTiny, Theme.Ink, bold: true);
+        var bg = UIKit.Switch(box.node, "Background Option", new Vector2(315f, 0));
         bg.node.localScale = new Vector3(0.6f, 0.6f, 1f);
         bg.OnStart();
         bg.SetToggle(false);
@@ -77,6 +77,15 @@ public sealed class SettingScreenView : IScreenView
         picker.woodTexture = WoodTexture();
         // The table is built after the screens; the picker finds its material when first used.
         picker.bgMaterialSource = TableMaterial;
+
+        // The level gate has no flow of its own yet; test builds open it from here to see it.
+        UIKit.Button(box.node, "Lock Gate Button", new Vector2(0, -130f), new Vector2(300f, 80f), Theme.Accent, () =>
+        {
+            AudioManager.PlayHandle(AudioName.ButtonClick, 1);
+            var gate = UILockLevelPanel.instance;
+            if (gate == null) { Log.Error("Lock Gate Button: no UILockLevelPanel in the scene"); return; }
+            gate.OpenFromLevelPicker(false);
+        }, GameTexts.SettingLockGate, Theme.TypeTiny, Theme.RadiusPill);
     }
 
     /// <summary>Planks with a soft grain, for the level picker's table-top switch.</summary>

@@ -143,6 +143,8 @@ public static class UIKit
     public static Button Button(Node parent, string name, Vector2 pos, Vector2 size, Color color, Action onClick, string label = null, float fontSize = Theme.TypeButton, float radius = Theme.RadiusMedium)
     {
         var rt = Rect(parent, name, pos, size);
+        // A pill's radius is "as round as it gets": its shadow needs the real one, half the short side.
+        radius = MathF.Min(radius, MathF.Min(size.X, size.Y) * 0.5f);
         AddShadow(rt.node, radius, 18f, 10f);
         // The face is a child after the shadow: a node's own image draws under its children, so on the
         // button's node it would sit under its shadow.
@@ -272,7 +274,7 @@ public static class UIKit
     {
         var size = new Vector2(Theme.SwitchWidth, Theme.SwitchHeight);
         var root = Rect(parent, name, pos, size);
-        var track = root.node.AddRoundedImage(size.Y / 2, Theme.SwitchOff);
+        root.node.AddRoundedImage(size.Y / 2, Theme.SwitchOff);
         var tap = root.node.AddComponent<EventTrigger>();
         float inset = (size.Y - Theme.SwitchKnob) / 2;
         var zone = RectTransform.Create("Hand Zone", root.node);
@@ -307,7 +309,6 @@ public static class UIKit
         drag.onBeginDrag.AddListener(_ => option.OnHandBeginDrag());
         drag.onDrag.AddListener(_ => option.OnHandDrag());
         drag.onEndDrag.AddListener(_ => option.OnHandEndDrag());
-        _ = track;
         return option;
     }
 

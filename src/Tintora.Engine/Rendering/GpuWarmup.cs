@@ -1,0 +1,40 @@
+namespace Tintora.Engine;
+
+/// <summary>
+/// Copies a scene's meshes and textures to the GPU before it is shown: done while the loading screen still
+/// shows, the first frame of the game does not pay for every upload at once.
+/// </summary>
+internal static class GpuWarmup
+{
+    /// <summary>Uploads everything the scene's renderers, particles and images will draw, inactive templates included.</summary>
+    public static int Upload(Scene scene)
+    {
+        int n = 0;
+        var stack = new Stack<Node>();
+        foreach (var r in scene.roots) stack.Push(r);
+        while (stack.Count > 0)
+        {
+            var node = stack.Pop();
+            foreach (var c in node.componentList)
+            {
+                switch (c)
+                {
+                    case MeshRenderer mr:
+                        if (mr.mesh != null && GpuUpload.Mesh(mr.mesh) != null) n++;
+                        foreach (var m in mr.materials)
+                            if (m?.mainTexture != null) { GpuUpload.Texture(m.mainTexture); n++; }
+                        break;
+                    case ParticleSystem ps:
+                        GpuUpload.Texture(ps.texture ?? ProceduralTextures.DefaultParticle);
+                        n++;
+                        break;
+                    case Image img:
+                        if (img.activeSprite != null) { CanvasRenderer.TextureOf(img.activeSprite); n++; }
+                        break;
+                }
+            }
+            foreach (var child in node.children) stack.Push(child);
+        }
+        return n;
+    }
+}
