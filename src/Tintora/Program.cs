@@ -20,6 +20,11 @@ public static class Program
         }
         if (o.analyticsReport)
             return AnalyticsReport.Print(LocalAnalyticsService.DefaultFolder(Application.ResolveDataDir(o.dataDir)), Console.Out);
+        if (o.checkSceneName != null && ScreenRegistry.Find(o.checkSceneName) == null)
+        {
+            Console.Error.WriteLine($"Tintora: --check-scene: no screen named '{o.checkSceneName}' (screens: {ScreenRegistry.Names})");
+            return 2;
+        }
         if (o.tourDir != null && o.headless)
         {
             Console.Error.WriteLine("Tintora: --tour writes pictures and needs the window host (drop --headless, or run under xvfb-run)");

@@ -52,6 +52,18 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void AScreenCheckOfAnUnknownScreenIsRefusedWithTheNames()
+    {
+        var err = new StringWriter();
+        var was = Console.Error;
+        Console.SetError(err);
+        try { Assert.Equal(2, Program.Main(new[] { "--headless", "--check-scene", "nosuch" })); }
+        finally { Console.SetError(was); }
+        Assert.Contains("no screen named 'nosuch'", err.ToString());
+        Assert.Contains("play", err.ToString());
+    }
+
+    [Fact]
     public void AnAutoplayRunThatEndsBeforeALevelIsWonIsNotASuccess()
     {
         string dir = Path.Combine(Path.GetTempPath(), "tintora-cl-" + Guid.NewGuid().ToString("N"));
