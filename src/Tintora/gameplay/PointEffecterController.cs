@@ -214,6 +214,9 @@ public sealed class PointEffecterController : Component
     // Switched off at a win or a clear while pressed: the cursor must not stay hidden.
     public override void OnDisable() => GiveCursorBack();
 
+    // A run that ends mid-drag gives the cursor back while the camera still stands; at teardown it may be gone first.
+    public override void OnApplicationQuit() => GiveCursorBack();
+
     public void DropAllBeans()
     {
         if (beans == null) return;

@@ -13,6 +13,25 @@ public class MagnetTests
     static GameWorld World(List<LevelDefinition> levels = null) => new(levels, pressedGravity: new Vector3(0, -35, 0));
 
     [Fact]
+    public void ARunEndingWhileTheMagnetIsHeldGivesTheCursorBackWithoutAnError()
+    {
+        const string missing = "no main camera to put the cursor back";
+        int before = Log.Count(missing, LogLevel.Error);
+        var g = World();
+        try
+        {
+            g.PlayReady();
+            var m = g.magnet;
+            Input.Script.Press(g.ScreenOf(Flat(m.node.position)));
+            Assert.True(g.Until(() => Cursor.captured, 1));
+            g.rt.Quit();
+            Assert.False(Cursor.captured);
+        }
+        finally { g.Dispose(); }
+        Assert.Equal(before, Log.Count(missing, LogLevel.Error));
+    }
+
+    [Fact]
     public void DraggingTwoUnitsMovesTheMagnetTwoPointOneWithinItsBounds()
     {
         using var g = World();

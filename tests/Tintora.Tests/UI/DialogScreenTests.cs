@@ -22,6 +22,26 @@ public class DialogScreenTests
         Assert.Equal((shownHeader, shownMsg), (p.headerTxt.text, p.msgTxt.text));
     }
 
+    [Theory]
+    [InlineData(400, 1000)]
+    [InlineData(1000, 600)]
+    public void ADialogsDimmingCoversTheBarsBesideTheCanvas(int sw, int sh)
+    {
+        using var w = new TestWorld();
+        Screen.SetSize(sw, sh);
+        var canvas = UIKit.NewCanvas();
+        var root = UIKit.PanelRoot(canvas.node, "Dialog Root");
+        UIKit.Dialog(root, new System.Numerics.Vector2(600, 400));
+        w.Frame();
+        var dim = root.Find("Backdrop");
+        Assert.NotNull(dim);
+        var corners = new System.Numerics.Vector3[4];
+        RectTransform.Of(dim).GetWorldCorners(corners);
+        var lowLeft = Canvas.CanvasToScreenPoint(new System.Numerics.Vector2(corners[0].X, corners[0].Y));
+        var highRight = Canvas.CanvasToScreenPoint(new System.Numerics.Vector2(corners[2].X, corners[2].Y));
+        Assert.Equal((0f, sh, sw, 0f), (MathF.Round(lowLeft.X), MathF.Round(lowLeft.Y), MathF.Round(highRight.X), MathF.Round(highRight.Y)));
+    }
+
     [Fact]
     public void TheNoticesFillTheirTexts()
     {

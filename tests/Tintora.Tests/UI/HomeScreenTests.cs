@@ -97,6 +97,20 @@ public class HomeScreenTests
     }
 
     [Fact]
+    public void BackHomeAfterTheFadeToPlayTheScreenIsAtItsOwnSizeAgain()
+    {
+        using var g = new GameWorld(returningPlayer: true);
+        g.Seconds(1f);
+        var home = UIHomePanel.instance;
+        home.OnClick_PlayButton();
+        Assert.True(g.Until(() => g.gc.isPlaying, 3f));
+        UIManager.instance.OnClick_HomeButton_NoAds(false);
+        g.Seconds(1f);
+        Assert.True(home.isShown);
+        Assert.Equal(Vector3.One, home.node.localScale);
+    }
+
+    [Fact]
     public void TheFirstSnapSelectsNothingAndLaterSnapsSelectTheirCard()
     {
         using var g = new GameWorld(returningPlayer: true);

@@ -92,7 +92,8 @@ public sealed class HomeScreenView : IScreenView
         // The opening fade, whose end sets the carousel to the current mode, and the fade into play.
         var anim = root.AddComponent<UIAnimator>();
         anim.updateMode = UIAnimatorUpdateMode.UnscaledTime;
-        anim.AddClip("Active", Theme.HomeEntrySeconds).Fade(0f, 1f).OnEnd(nameof(UIHomePanel.OnAnimDone_ActiveAnim));
+        // The opening also puts back the size the fade into play grew the screen to.
+        anim.AddClip("Active", Theme.HomeEntrySeconds).Fade(0f, 1f).Scale(1f, 1f).OnEnd(nameof(UIHomePanel.OnAnimDone_ActiveAnim));
         anim.AddClip(UIHomePanel.FadeTrigger, Theme.HomeFadeSeconds).Fade(1f, 0f, Ease.InOutQuad)
             .Scale(1f, 1.08f, Ease.InOutQuad).OnEnd(nameof(UIHomePanel.OnDone_FadeEffect));
         anim.defaultClip = "Active";

@@ -17,9 +17,11 @@ public sealed class LockLevelScreenView : IScreenView
         var card = UIKit.Card(root, "Card", new Vector2(0, 40), new Vector2(Theme.RewardCardWidth, 1240));
         UIKit.PopIn(card.node.parent);
         var c = card.node;
-        RewardKit.Title(c, GameTexts.LockTitle, new Vector2(0, 520));
-        var close = RewardKit.Corner(c, "Back Corner", new Vector2(1, 1), new Vector2(110, 110), Theme.SpaceM);
-        UIKit.IconButton(close, "Back Button", Vector2.Zero, UIIcon.Close, () => p.OnClick_BackButton(), Theme.Danger, 110);
+        // The title keeps clear of the close button in the corner: it shrinks rather than run under it.
+        const float closeSize = 110;
+        RewardKit.Title(c, GameTexts.LockTitle, new Vector2(0, 520), Theme.RewardCardWidth - 2 * (closeSize + Theme.SpaceM + Theme.SpaceS));
+        var close = RewardKit.Corner(c, "Back Corner", new Vector2(1, 1), new Vector2(closeSize, closeSize), Theme.SpaceM);
+        UIKit.IconButton(close, "Back Button", Vector2.Zero, UIIcon.Close, () => p.OnClick_BackButton(), Theme.Danger, closeSize);
         UIKit.Icon(c, UIIcon.Lock, new Vector2(0, 340), 200, Theme.Accent);
         p.subTxt = UIKit.Text(c, "", new Vector2(0, 170), new Vector2(820, 80), Theme.TypeHeading, Theme.Ink, bold: true);
         p.subTxt1 = UIKit.Text(c, "", new Vector2(0, 30), new Vector2(820, 160), Theme.TypeBody, Theme.InkSoft);

@@ -173,6 +173,8 @@ public static class UIKit
     public static Image Backdrop(Node parent, Color? color = null)
     {
         var rt = Fill(parent, "Backdrop");
+        // A window of another shape than the canvas has bars beside it; the dimming covers them too.
+        rt.node.AddComponent<FillWindow>();
         var img = rt.node.AddComponent<Image>();
         img.color = color ?? Theme.Backdrop;
         img.raycastTarget = true;
