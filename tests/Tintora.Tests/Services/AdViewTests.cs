@@ -30,6 +30,24 @@ public class AdViewTests
         Assert.False(string.IsNullOrEmpty(view.bannerTitle.text));
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(400, 1000)]
+    [InlineData(1000, 600)]
+    public void TheBannerSitsOnTheWindowsBottomEdge(int sw, int sh)
+    {
+        using var s = WithView();
+        Screen.SetSize(sw, sh);
+        s.Seconds(5.2f);
+        var banner = s.network.view.banner;
+        Assert.True(banner.activeSelf);
+        var corners = new System.Numerics.Vector3[4];
+        RectTransform.Of(banner).GetWorldCorners(corners);
+        var bottom = Canvas.CanvasToScreenPoint(new System.Numerics.Vector2(corners[0].X, corners[0].Y));
+        Assert.Equal(sh, bottom.Y, 1);
+        Assert.Equal(sw / 2f, (bottom.X + Canvas.CanvasToScreenPoint(new System.Numerics.Vector2(corners[2].X, corners[2].Y)).X) / 2f, 1);
+    }
+
     [Fact]
     public void WithNoFillOurOwnBannerTakesTheStrip()
     {

@@ -17,8 +17,12 @@ public static class AdViews
         view.canvas = canvas;
         var root = UIKit.Fill(canvas.node, "Ads").node;
 
-        view.houseBanner = Strip(root, "House Banner", Theme.PaperSoft, out view.houseTitle, out view.houseBody, out view.houseIcon, null);
-        view.banner = Strip(root, "Banner", Theme.Paper, out view.bannerTitle, out view.bannerBody, out view.bannerIcon, () => { AudioManager.PlayHandle(AudioName.ButtonClick, 1); net.OnBannerTapped(); });
+        // The strips stand at the window's bottom edge: in a window taller than the canvas that is below the
+        // screens' own bottom, so the band there carries the advert instead of lying empty beneath it.
+        var window = UIKit.Fill(root, "Window").node;
+        window.AddComponent<FillWindow>();
+        view.houseBanner = Strip(window, "House Banner", Theme.PaperSoft, out view.houseTitle, out view.houseBody, out view.houseIcon, null);
+        view.banner = Strip(window, "Banner", Theme.Paper, out view.bannerTitle, out view.bannerBody, out view.bannerIcon, () => { AudioManager.PlayHandle(AudioName.ButtonClick, 1); net.OnBannerTapped(); });
 
         // The suite first, so that the adverts it shows come above it.
         BuildSuite(root, view, net);
