@@ -19,6 +19,8 @@ public class UIRewardSkinPanel : UIPanelAbstract
     [NoClone] public bool wasInit;
 
     public Button wearBt;
+    /// <summary>The wear button's face for an owned skin and for a locked one, so the two read apart.</summary>
+    public Color ownedColor = Color.white, lockedColor = Color.white;
     public Label wearTxt;
     public Image lockImg;
     /// <summary>The catalogue index on show.</summary>
@@ -74,7 +76,11 @@ public class UIRewardSkinPanel : UIPanelAbstract
         bool owned = skins != null && skins.IsUnlockSkin(shownSkin);
         bool worn = owned && skins.GetSkinData()?.currentSkin == shownSkin;
         if (wearTxt != null) wearTxt.text = !owned ? GameTexts.SkinLocked : worn ? GameTexts.SkinWorn : GameTexts.SkinWear;
-        if (wearBt != null) wearBt.interactable = owned && !worn;
+        if (wearBt != null)
+        {
+            wearBt.interactable = owned && !worn;
+            if (wearBt.targetGraphic != null) wearBt.targetGraphic.color = owned ? ownedColor : lockedColor;
+        }
         lockImg?.node.SetActive(!owned);
     }
 

@@ -97,8 +97,12 @@ public class SkinTests
         screen.Setup();
         screen.ActivePanel();
         Assert.Equal(3, screen.shownSkin);
+        Assert.False(screen.wearBt.interactable); // worn already
+        Assert.Equal(screen.ownedColor, screen.wearBt.targetGraphic.color);
         screen.OnClick_PrevSkin();
         Assert.False(screen.wearBt.interactable); // skin 2 is not owned
+        Assert.Equal(screen.lockedColor, screen.wearBt.targetGraphic.color); // and reads apart from worn
+        Assert.NotEqual(screen.ownedColor, screen.lockedColor);
         screen.OnClick_PrevSkin();
         screen.OnClick_PrevSkin();
         Assert.Equal(0, screen.shownSkin);

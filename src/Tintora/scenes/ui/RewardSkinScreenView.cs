@@ -35,6 +35,8 @@ public sealed class RewardSkinScreenView : IScreenView
         p.skinNameTxt = UIKit.Text(c, "", new Vector2(0, -240), new Vector2(800, 80), Theme.TypeHeading, Theme.Ink, bold: true);
         p.wearBt = UIKit.Button(c, "Wear Button", new Vector2(0, -420), new Vector2(560, Theme.ButtonHeight), Theme.Good, () => p.OnClick_WearSkin());
         p.wearTxt = UIKit.FillText(p.wearBt.node, GameTexts.SkinWear, Theme.TypeButton, Theme.OnColour, true);
+        p.ownedColor = Theme.Good;
+        p.lockedColor = Theme.Muted;
         return p;
     }
 
