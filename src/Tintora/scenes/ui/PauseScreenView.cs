@@ -40,8 +40,11 @@ public sealed class PauseScreenView : IScreenView
         var onImg = on.node.AddComponent<Image>();
         onImg.sprite = SpriteFactory.Icon(icon, 128);
         onImg.raycastTarget = false;
-        var off = UIKit.Rect(b.node, "Off", Vector2.Zero, new Vector2(110f, 110f));
-        var offImg = off.node.AddComponent<Image>();
+        // Off reads at a glance: a muted face under the crossed icon.
+        var off = UIKit.Fill(b.node, "Off");
+        off.node.AddRoundedImage(85f, Theme.Muted).raycastTarget = false;
+        var offIcon = UIKit.Rect(off.node, "Crossed", Vector2.Zero, new Vector2(110f, 110f));
+        var offImg = offIcon.node.AddComponent<Image>();
         offImg.sprite = SpriteFactory.Icon(icon, 128, crossed: true);
         offImg.color = Theme.Chip;
         offImg.raycastTarget = false;
