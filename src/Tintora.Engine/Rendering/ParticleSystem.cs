@@ -88,8 +88,9 @@ public sealed class ParticleSystem : Component
     [NoClone] Particle[] buf = Array.Empty<Particle>();
     [NoClone] int alive;
     [NoClone] bool playing, emitting;
-    [NoClone] float playTime, delayLeft, emitCarry;
-    [NoClone] int[] burstFired = Array.Empty<int>();
+    [NoClone] ParticleEmission emissionClock;
+    ParticleEmission clock => emissionClock ??= new ParticleEmission();
+    [NoClone] Action<int> emitFromTimeline;
     [NoClone] Random random;
     /// <summary>Emits only where another system's particles die (copied with clones, like the link itself).</summary>
     internal bool isSubEmitter;
@@ -100,7 +101,7 @@ public sealed class ParticleSystem : Component
     public bool isEmitting => playing && emitting;
     public bool isStopped => !playing && alive == 0;
     /// <summary>Seconds into the current cycle.</summary>
-    public float time => playTime;
+    public float time => clock.playTime;
 
     internal Particle[] particleBuffer => buf;
 
@@ -167,10 +168,7 @@ public sealed class ParticleSystem : Component
         if (isSubEmitter || !isActiveAndEnabled) return;
         if (playing && emitting) return;
         // Not emitting (never started, stopped, or a finished cycle): start again from the top.
-        playTime = 0;
-        emitCarry = 0;
-        delayLeft = MathF.Max(0, startDelay);
-        ResetBursts();
+        clock.Restart(startDelay, bursts.Count);
         playing = emitting = true;
     }
 
@@ -178,12 +176,6 @@ public sealed class ParticleSystem : Component
     {
         playing = emitting = false;
         if (clear) alive = 0;
-    }
-
-    void ResetBursts()
-    {
-        if (burstFired.Length != bursts.Count) burstFired = new int[bursts.Count];
-        else Array.Clear(burstFired);
     }
 
     // ---- simulation ----
@@ -199,46 +191,11 @@ public sealed class ParticleSystem : Component
 
     void EmitOverTime(float dt)
     {
-        if (delayLeft > 0)
-        {
-            delayLeft -= dt;
-            if (delayLeft > 0) return;
-            dt = -delayLeft;
-            delayLeft = 0;
-        }
-        if (burstFired.Length != bursts.Count) ResetBursts();
-        float cycle = MathF.Max(0.01f, duration);
-        float remaining = dt;
-        for (int guard = 0; guard < 64; guard++)
-        {
-            float t0 = playTime, t1 = playTime + remaining;
-            float end = MathF.Min(t1, cycle);
-            emitCarry += MathF.Max(0, emissionRate) * (end - t0);
-            int n = (int)emitCarry;
-            if (n > 0) { emitCarry -= n; EmitFromShape(n, null, null); }
-            bool atEnd = end >= cycle;
-            for (int i = 0; i < bursts.Count; i++)
-            {
-                var b = bursts[i];
-                int cycles = Math.Max(1, b.cycles);
-                while (burstFired[i] < cycles)
-                {
-                    float ft = b.time + burstFired[i] * MathF.Max(0, b.interval);
-                    if (!(ft < end || (atEnd && ft <= end))) break;
-                    burstFired[i]++;
-                    EmitFromShape(PickCount(b), null, null);
-                }
-            }
-            if (t1 < cycle) { playTime = t1; return; }
-            if (!looping) { playTime = cycle; emitting = false; return; }
-            remaining = t1 - cycle;
-            playTime = 0;
-            ResetBursts();
-            if (remaining <= 0) return;
-        }
+        emitFromTimeline ??= n => EmitFromShape(n, null, null);
+        if (!clock.Advance(dt, duration, looping, emissionRate, bursts, rng, emitFromTimeline)) emitting = false;
     }
 
-    int PickCount(ParticleBurst b) => b.maxCount > b.minCount ? rng.Next(b.minCount, b.maxCount + 1) : Math.Max(0, b.minCount);
+    int PickCount(ParticleBurst b) => ParticleEmission.PickCount(b, rng);
 
     void Age(float dt)
     {

@@ -63,8 +63,9 @@ public sealed class UIParticleSystem : Graphic
     [NoClone] UIParticle[] buf = Array.Empty<UIParticle>();
     [NoClone] int alive;
     [NoClone] bool playing, emitting;
-    [NoClone] float playTime, delayLeft, emitCarry;
-    [NoClone] int[] burstFired = Array.Empty<int>();
+    [NoClone] ParticleEmission emissionClock;
+    ParticleEmission clock => emissionClock ??= new ParticleEmission();
+    [NoClone] Action<int> emitFromTimeline;
     [NoClone] Random random;
 
     public UIParticleSystem() { raycastTarget = false; }
@@ -75,7 +76,7 @@ public sealed class UIParticleSystem : Graphic
     public bool isEmitting => playing && emitting;
     public bool isStopped => !playing && alive == 0;
     /// <summary>Seconds into the current cycle.</summary>
-    public float time => playTime;
+    public float time => clock.playTime;
 
     Random rng => random ??= new Random(randomSeed != 0 ? randomSeed : Interlocked.Increment(ref seedCounter) * 7919 + 31);
 
@@ -106,10 +107,7 @@ public sealed class UIParticleSystem : Graphic
     {
         if (!isActiveAndEnabled) return;
         if (playing && emitting) return;
-        playTime = 0;
-        emitCarry = 0;
-        delayLeft = MathF.Max(0, startDelay);
-        ResetBursts();
+        clock.Restart(startDelay, bursts.Count);
         playing = emitting = true;
     }
 
@@ -148,12 +146,6 @@ public sealed class UIParticleSystem : Graphic
     public Vector2 CanvasPositionOf(in UIParticle p)
         => simulationSpace == UIParticleSpace.Canvas ? p.position : Vector2.Transform(p.position, rectTransform.localToCanvasMatrix);
 
-    void ResetBursts()
-    {
-        if (burstFired.Length != bursts.Count) burstFired = new int[bursts.Count];
-        else Array.Clear(burstFired);
-    }
-
     // ---- simulation ----
 
     /// <summary>Advances the system by <paramref name="dt"/> seconds.</summary>
@@ -167,43 +159,8 @@ public sealed class UIParticleSystem : Graphic
 
     void EmitOverTime(float dt)
     {
-        if (delayLeft > 0)
-        {
-            delayLeft -= dt;
-            if (delayLeft > 0) return;
-            dt = -delayLeft;
-            delayLeft = 0;
-        }
-        if (burstFired.Length != bursts.Count) ResetBursts();
-        float cycle = MathF.Max(0.01f, duration);
-        float remaining = dt;
-        for (int guard = 0; guard < 64; guard++)
-        {
-            float t0 = playTime, t1 = playTime + remaining;
-            float end = MathF.Min(t1, cycle);
-            emitCarry += MathF.Max(0, emissionRate) * (end - t0);
-            int n = (int)emitCarry;
-            if (n > 0) { emitCarry -= n; EmitFromShape(n, null); }
-            bool atEnd = end >= cycle;
-            for (int i = 0; i < bursts.Count; i++)
-            {
-                var b = bursts[i];
-                int cycles = Math.Max(1, b.cycles);
-                while (burstFired[i] < cycles)
-                {
-                    float ft = b.time + burstFired[i] * MathF.Max(0, b.interval);
-                    if (!(ft < end || (atEnd && ft <= end))) break;
-                    burstFired[i]++;
-                    EmitFromShape(b.maxCount > b.minCount ? rng.Next(b.minCount, b.maxCount + 1) : Math.Max(0, b.minCount), null);
-                }
-            }
-            if (t1 < cycle) { playTime = t1; return; }
-            if (!looping) { playTime = cycle; emitting = false; return; }
-            remaining = t1 - cycle;
-            playTime = 0;
-            ResetBursts();
-            if (remaining <= 0) return;
-        }
+        emitFromTimeline ??= n => EmitFromShape(n, null);
+        if (!clock.Advance(dt, duration, looping, emissionRate, bursts, rng, emitFromTimeline)) emitting = false;
     }
 
     /// <summary>Gravity in the simulation space: the canvas's own, or turned and scaled into the node's axes.</summary>

@@ -9,6 +9,6 @@ public sealed class OfflineWebRequester : IWebRequester
     {
         public bool isDone => true;
         public string GetResponseHeader(string name) => null;
-        public void Dispose() { }
+        public void Dispose() { } // nothing was opened
     }
 }
