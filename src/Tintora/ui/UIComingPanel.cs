@@ -3,10 +3,9 @@ using Tintora.Engine;
 namespace Tintora;
 
 /// <summary>The general message box; its default texts announce a feature that is coming soon.</summary>
-public class UIComingPanel : UIPanelAbstract
+public class UIComingPanel : UIMessageDialog
 {
     public static UIComingPanel instance;
-    [NoClone] public UIManager uIManager;
 
     public Label headerTxt;
     public Label msgTxt;
@@ -17,8 +16,10 @@ public class UIComingPanel : UIPanelAbstract
     public override void OnStart()
     {
         instance = this;
-        uIManager = UIManager.instance;
+        base.OnStart();
     }
+
+    protected override bool keptOnTop => true;
 
     public override void OnDestroy()
     {
@@ -32,14 +33,5 @@ public class UIComingPanel : UIPanelAbstract
         msgTxt.text = string.IsNullOrEmpty(msg) ? defaultMsgText : msg;
     }
 
-    public override void ActivePanel()
-    {
-        base.ActivePanel();
-        // It stays above panels opened after it, on screen as in the panel stack.
-        Dialogs.DrawKeptOnTop(uIManager);
-        AudioManager.PlayHandle(AudioName.Popup, 1);
-    }
-
-    public void OnClick_BackButton() => Dialogs.Close();
     public void OnClick_OkButton() => Dialogs.Close();
 }

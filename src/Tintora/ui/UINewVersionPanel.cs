@@ -3,10 +3,9 @@ using Tintora.Engine;
 namespace Tintora;
 
 /// <summary>The new-version notice: later, or update from the store page.</summary>
-public class UINewVersionPanel : UIPanelAbstract
+public class UINewVersionPanel : UIMessageDialog
 {
     public static UINewVersionPanel instance;
-    [NoClone] public UIManager uIManager;
 
     public Label subTxt;
 
@@ -15,7 +14,7 @@ public class UINewVersionPanel : UIPanelAbstract
     public override void OnStart()
     {
         instance = this;
-        uIManager = UIManager.instance;
+        base.OnStart();
     }
 
     public override void OnDestroy()
@@ -29,13 +28,6 @@ public class UINewVersionPanel : UIPanelAbstract
         subTxt.text = string.Format(subText, Prefs.GetString("version", ""));
     }
 
-    public override void ActivePanel()
-    {
-        base.ActivePanel();
-        AudioManager.PlayHandle(AudioName.Popup, 1);
-    }
-
-    public void OnClick_BackButton() => Dialogs.Close();
     public void OnClick_LateButton() => Dialogs.Close();
 
     public void OnClick_UpdateButton()

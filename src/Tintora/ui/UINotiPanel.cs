@@ -3,10 +3,9 @@ using Tintora.Engine;
 namespace Tintora;
 
 /// <summary>The notification box: a header and a message set by the caller.</summary>
-public class UINotiPanel : UIPanelAbstract
+public class UINotiPanel : UIMessageDialog
 {
     public static UINotiPanel instance;
-    [NoClone] public UIManager uIManager;
 
     public Label headerTxt;
     public Label subTxt;
@@ -14,8 +13,10 @@ public class UINotiPanel : UIPanelAbstract
     public override void OnStart()
     {
         instance = this;
-        uIManager = UIManager.instance;
+        base.OnStart();
     }
+
+    protected override bool keptOnTop => true;
 
     public override void OnDestroy()
     {
@@ -31,14 +32,5 @@ public class UINotiPanel : UIPanelAbstract
 
     public void Setup(string subText) => Setup(GameTexts.NotiHeader, subText);
 
-    public override void ActivePanel()
-    {
-        base.ActivePanel();
-        // It stays above panels opened after it, on screen as in the panel stack.
-        Dialogs.DrawKeptOnTop(uIManager);
-        AudioManager.PlayHandle(AudioName.Popup, 1);
-    }
-
-    public void OnClick_BackButton() => Dialogs.Close();
     public void OnClick_OkButton() => Dialogs.Close();
 }

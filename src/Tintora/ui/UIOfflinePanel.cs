@@ -3,15 +3,14 @@ using Tintora.Engine;
 namespace Tintora;
 
 /// <summary>The no-internet notice.</summary>
-public class UIOfflinePanel : UIPanelAbstract
+public class UIOfflinePanel : UIMessageDialog
 {
     public static UIOfflinePanel instance;
-    [NoClone] public UIManager uIManager;
 
     public override void OnStart()
     {
         instance = this;
-        uIManager = UIManager.instance;
+        base.OnStart();
     }
 
     public override void OnDestroy()
@@ -19,12 +18,5 @@ public class UIOfflinePanel : UIPanelAbstract
         if (instance == this) instance = null;
     }
 
-    public override void ActivePanel()
-    {
-        base.ActivePanel();
-        AudioManager.PlayHandle(AudioName.Popup, 1);
-    }
-
-    public void OnClick_BackButton() => Dialogs.Close();
     public void OnClick_OkButton() => Dialogs.Close();
 }

@@ -3,10 +3,9 @@ using Tintora.Engine;
 namespace Tintora;
 
 /// <summary>The notice that every authored level is done and play goes on with random levels.</summary>
-public class UIRandomPanel : UIPanelAbstract
+public class UIRandomPanel : UIMessageDialog
 {
     public static UIRandomPanel instance;
-    [NoClone] public UIManager uIManager;
 
     public Label subTxt;
 
@@ -15,8 +14,10 @@ public class UIRandomPanel : UIPanelAbstract
     public override void OnStart()
     {
         instance = this;
-        uIManager = UIManager.instance;
+        base.OnStart();
     }
+
+    protected override bool keptOnTop => true;
 
     public override void OnDestroy()
     {
@@ -31,15 +32,6 @@ public class UIRandomPanel : UIPanelAbstract
         subTxt.text = string.Format(subText, data.highestLevelIndex);
     }
 
-    public override void ActivePanel()
-    {
-        base.ActivePanel();
-        // It stays above panels opened after it, on screen as in the panel stack.
-        Dialogs.DrawKeptOnTop(uIManager);
-        AudioManager.PlayHandle(AudioName.Popup, 1);
-    }
-
-    public void OnClick_BackButton() => Dialogs.Close();
     public void OnClick_OkButton() => Dialogs.Close();
 
     /// <summary>Opens the maker's store page; the dialog stays open.</summary>
