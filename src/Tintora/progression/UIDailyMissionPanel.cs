@@ -95,6 +95,7 @@ public class UIDailyMissionPanel : UIPanelAbstract
         groupMission?.SetActive(state != 2);
         refreshMission?.SetActive(state == 2);
         claimBt?.node.SetActive(true);
+        shownSecond = long.MinValue;
         UpdateTime();
     }
 
@@ -107,12 +108,18 @@ public class UIDailyMissionPanel : UIPanelAbstract
         return string.Format(GameTexts.MissionTimeFormat, (int)t.TotalHours, t.Minutes, t.Seconds);
     }
 
+    [NoClone] long shownSecond = long.MinValue;
+
     void UpdateTime()
     {
         try
         {
             var dm = Missions;
             if (dm == null) return;
+            // The countdown shows whole seconds: its texts are written once a second, not every frame.
+            long second = (long)Math.Floor(dm.cooldownMissionTime.TotalSeconds);
+            if (second == shownSecond) return;
+            shownSecond = second;
             string text = FormatTime(dm.cooldownMissionTime);
             if (timeTxt != null) timeTxt.text = text;
             if (timeTxt1 != null) timeTxt1.text = text;

@@ -40,6 +40,7 @@ public sealed class UIManager : Component
     [NoClone] public bool backBtAble = true;
     [NoClone] public int lastRateLevelIndex = -1;
     [NoClone] public bool wasStarted;
+    [NoClone] float shownFps = float.NaN;
 
     public const string KeyInterHome = "ads_inter_allow_home";
     public const string KeyInterQuit = "ads_inter_allow_quit";
@@ -200,7 +201,12 @@ public sealed class UIManager : Component
             }
             doAction = false;
         }
-        if (fpsTxt != null) fpsTxt.text = string.Format("{0}", GameManager.fps);
+        // The meter changes a few times a second: its text is written only then.
+        if (fpsTxt != null && GameManager.fps != shownFps)
+        {
+            shownFps = GameManager.fps;
+            fpsTxt.text = string.Format("{0}", shownFps);
+        }
     }
 
     /// <summary>
