@@ -68,18 +68,8 @@ public static class CoinFlyBuilder
             s.raycastTarget = false;
             b.sparks.Add(s);
         }
-        var ps = UIKit.Rect(rt.node, "Glitter", Vector2.Zero, new Vector2(10, 10)).node.AddComponent<UIParticleSystem>();
-        ps.useUnscaledTime = true;
-        ps.playOnAwake = false;
-        ps.looping = false;
-        ps.duration = 0.5f;
-        ps.emissionRate = 0;
-        ps.bursts.Add(new ParticleBurst(0f, 10, 16, 1, 0.01f));
-        ps.startLifetime = new ParticleRange(0.25f, 0.5f);
-        ps.startSpeed = new ParticleRange(180f, 420f);
-        ps.startSize = new ParticleRange(10f, 22f);
-        ps.startColor = new ParticleColorRange(Theme.Gold, Theme.Paper);
-        ps.drag = 3f;
+        var ps = UIKit.Burst(rt.node, "Glitter", Vector2.Zero, 0.5f, 10, 16, new ParticleRange(0.25f, 0.5f), new ParticleRange(180f, 420f),
+            new ParticleRange(10f, 22f), new ParticleColorRange(Theme.Gold, Theme.Paper));
         ps.colorOverLifetime = ParticleGradient.FadeInOut(Color.white, 0.05f, 0.5f);
         ps.blendMode = ParticleBlendMode.Additive;
         b.glitter = ps;

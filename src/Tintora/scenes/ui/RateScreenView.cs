@@ -47,18 +47,8 @@ public sealed class RateScreenView : IScreenView
         var highlight = UIKit.Fill(rate, "Highlight").node;
         UIKit.Text(highlight, GameTexts.RateHint, new Vector2(0, starY - 150f), new Vector2(600f, 60f), Theme.TypeSmall, Theme.Accent, bold: true);
         var fifth = new Vector2(2 * step, starY);
-        var sparkle = UIKit.Rect(highlight, "Sparkles", fifth, new Vector2(10f, 10f)).node.AddComponent<UIParticleSystem>();
-        sparkle.looping = false;
-        sparkle.playOnAwake = false;
-        sparkle.duration = 0.6f;
-        sparkle.emissionRate = 0;
-        sparkle.bursts.Add(new ParticleBurst(0f, 14, 18, 1, 0.01f));
-        sparkle.startLifetime = new ParticleRange(0.4f, 0.7f);
-        sparkle.startSpeed = new ParticleRange(260f, 520f);
-        sparkle.startSize = new ParticleRange(22f, 40f);
-        sparkle.startColor = new ParticleColorRange(Theme.StarFull);
-        sparkle.drag = 3f;
-        sparkle.useUnscaledTime = true;
+        var sparkle = UIKit.Burst(highlight, "Sparkles", fifth, 0.6f, 14, 18, new ParticleRange(0.4f, 0.7f), new ParticleRange(260f, 520f),
+            new ParticleRange(22f, 40f), new ParticleColorRange(Theme.StarFull));
         sparkle.sprite = SpriteFactory.Icon(UIIcon.Star, 64);
         sparkle.sizeOverLifetime = new ParticleCurve { keys = new[] { (0f, 1f), (1f, 0.2f) } };
         sparkle.colorOverLifetime = ParticleGradient.FadeInOut(Theme.StarFull, 0f, 0.5f);

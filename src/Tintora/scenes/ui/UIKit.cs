@@ -424,4 +424,26 @@ public static class UIKit
             return MathF.Min((p - e0).Length(), (p - e1).Length()) - thickness * 0.5f;
         }
     }
+
+    /// <summary>
+    /// A one-shot burst of canvas particles that flies out in real time (so it runs while the game is paused)
+    /// and slows as it goes; it waits for <c>Play</c>.
+    /// </summary>
+    public static UIParticleSystem Burst(Node parent, string name, Vector2 pos, float duration, int minCount, int maxCount,
+        ParticleRange lifetime, ParticleRange speed, ParticleRange size, ParticleColorRange color)
+    {
+        var ps = Rect(parent, name, pos, new Vector2(10f, 10f)).node.AddComponent<UIParticleSystem>();
+        ps.useUnscaledTime = true;
+        ps.playOnAwake = false;
+        ps.looping = false;
+        ps.duration = duration;
+        ps.emissionRate = 0;
+        ps.bursts.Add(new ParticleBurst(0f, minCount, maxCount, 1, 0.01f));
+        ps.startLifetime = lifetime;
+        ps.startSpeed = speed;
+        ps.startSize = size;
+        ps.startColor = color;
+        ps.drag = 3f;
+        return ps;
+    }
 }
