@@ -56,6 +56,7 @@ public static class Program
         using var rt = new Runtime(o.ToRuntimeOptions());
         // Worker threads would add contact pairs in the order they happen to run.
         if (o.headless) rt.physics.multiThreaded = false;
+        if (o.headless) FollowSimulatedClock();
         RegisterScenes(o);
         SceneManager.LoadScene(o.checkScene ? EngineCheckScene.BuildIndex : LoadingScene.BuildIndex);
         IHost host = o.headless ? new HeadlessHost() : new WindowHost { scriptedPointer = o.autoplay };
@@ -64,6 +65,21 @@ public static class Program
         if (code == 0 && o.autoplay && (AutoPlayer.instance is not { } ap || !ap.finished || !ap.allWon)) code = 1;
         if (throwaway != null) try { Directory.Delete(throwaway, true); } catch (IOException) { }
         return code;
+    }
+
+    /// <summary>
+    /// A headless run's device clock is its simulated real time from a whole second at its start: the advert
+    /// rules measure time on it, and a run that read the machine's clock would replay differently when it
+    /// runs faster or slower.
+    /// </summary>
+    static void FollowSimulatedClock()
+    {
+        var now = DateTime.Now;
+        var start = new DateTime(now.Year, now.Month, now.Day, now.Hour, now.Minute, now.Second, DateTimeKind.Local);
+        var startUtc = start.ToUniversalTime();
+        DeviceClock.localNow = () => start.AddSeconds(Time.realtimeSinceStartupAsDouble);
+        DeviceClock.utcNow = () => startUtc.AddSeconds(Time.realtimeSinceStartupAsDouble);
+        LocalClock.source = DeviceClock.localNow;
     }
 
     /// <summary>The level slots the game will have: one per level file, readable or not.</summary>

@@ -96,6 +96,8 @@ public static class Application
     /// <summary>The next capture asked for, if any; the window host takes them after drawing a frame.</summary>
     public static bool TakeCapture(out string path) => captures.TryDequeue(out path);
 
+    internal static bool hasPendingCapture => captures.Count > 0;
+
     public static void Quit() => runtime?.RequestQuit();
 
     /// <summary>Opens a link in the system browser; only http, https and mailto links are opened.</summary>

@@ -145,9 +145,13 @@ public sealed class Node : EngineObject
 
     internal void SetActiveRaw(bool value) => selfActive = value;
 
+    /// <summary>Bumped whenever a node is switched on or off (what the window draws may have changed).</summary>
+    internal static int activeVersion;
+
     public void SetActive(bool value)
     {
         if (destroyed || selfActive == value) return;
+        activeVersion++;
         bool was = activeInHierarchy;
         selfActive = value;
         bool now = activeInHierarchy;

@@ -10,6 +10,8 @@ public sealed class WindowHost : IHost
     /// <summary>Take the pointer from the scripted input (autoplay) instead of the mouse.</summary>
     public bool scriptedPointer;
     public string title = "Tintora";
+    /// <summary>Skips drawing frames that would look like the last one (see <see cref="FrameThrottle"/>).</summary>
+    public readonly FrameThrottle throttle = new();
 
     internal static readonly (KeyboardKey rl, Key key)[] keyMap = BuildKeyMap();
 
@@ -79,6 +81,11 @@ public sealed class WindowHost : IHost
         float worstAfterScene = 0;
         var pressed = new List<Key>();
         var down = new List<Key>();
+        var frameClock = System.Diagnostics.Stopwatch.StartNew();
+        double lastFrameAt = 0;
+        Vector2 lastMouse = new(float.NaN);
+        bool lastButton = false;
+        int lastWidth = 0, lastHeight = 0;
         try
         {
             while (true)
@@ -88,7 +95,8 @@ public sealed class WindowHost : IHost
                 if (appliedFps != Application.targetFrameRate) { appliedFps = Application.targetFrameRate; Raylib.SetTargetFPS(appliedFps); }
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 bool f = Raylib.IsWindowFocused();
-                if (f != focused) { focused = f; rt.SetFocus(f); }
+                bool focusChanged = f != focused;
+                if (focusChanged) { focused = f; rt.SetFocus(f); }
 
                 beforeFrame?.Invoke();
                 pressed.Clear(); down.Clear();
@@ -100,7 +108,16 @@ public sealed class WindowHost : IHost
                 if (scriptedPointer) Input.BeginFrame(Input.Script.position, Input.Script.isHeld, pressed, down);
                 else Input.BeginFrame(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), pressed, down, Raylib.GetMouseWheelMoveV());
 
-                float dt = Raylib.GetFrameTime();
+                // The frame's own clock: raylib's frame time only advances on frames that are drawn.
+                double frameAt = frameClock.Elapsed.TotalSeconds;
+                float dt = frame == 0 ? 0f : (float)(frameAt - lastFrameAt);
+                lastFrameAt = frameAt;
+                var mouse = Raylib.GetMousePosition();
+                bool button = Raylib.IsMouseButtonDown(MouseButton.Left);
+                bool input = pressed.Count > 0 || down.Count > 0 || mouse != lastMouse || button || button != lastButton
+                    || Raylib.GetMouseWheelMoveV() != Vector2.Zero || focusChanged
+                    || Screen.width != lastWidth || Screen.height != lastHeight;
+                lastMouse = mouse; lastButton = button; lastWidth = Screen.width; lastHeight = Screen.height;
                 // The first second warms up caches and uploads; it does not count.
                 if (frame == 60) clock.Start();
                 if (frame > 60) { measured++; worst = MathF.Max(worst, dt); }
@@ -119,13 +136,27 @@ public sealed class WindowHost : IHost
                 TickNudge();
                 if (Cursor.TakeChange(out bool grab, out var placeAt) && !scriptedPointer) ApplyCursor(grab, placeAt);
 
-                Raylib.BeginDrawing();
-                DrawPipeline.DrawAll();
+                bool last = (o.frames >= 0 && frame + 1 >= o.frames) || rt.quitRequested || (o.seconds >= 0 && Time.timeAsDouble >= o.seconds);
+                long look = VisualState.Fingerprint(rt, out bool moving);
+                bool minimised = Raylib.IsWindowMinimized();
+                bool draw = throttle.ShouldDraw(frameAt, input || scriptedPointer, look, moving, minimised)
+                    || (!minimised && (last || Application.hasPendingCapture));
                 frame++;
-                bool last = (o.frames >= 0 && frame >= o.frames) || rt.quitRequested || (o.seconds >= 0 && Time.timeAsDouble >= o.seconds);
-                while (Application.TakeCapture(out var capture)) Screenshot(capture);
-                if (last && !string.IsNullOrEmpty(o.screenshot)) Screenshot(o.screenshot);
-                Raylib.EndDrawing();
+                if (draw)
+                {
+                    Raylib.BeginDrawing();
+                    DrawPipeline.DrawAll();
+                    while (Application.TakeCapture(out var capture)) Screenshot(capture);
+                    if (last && !string.IsNullOrEmpty(o.screenshot)) Screenshot(o.screenshot);
+                    Raylib.EndDrawing(); // waits for the frame's turn and reads the input
+                }
+                else
+                {
+                    // Not drawn: still read the input, and keep the frame's pace without spinning.
+                    double wait = 1.0 / Math.Max(1, appliedFps) - (frameClock.Elapsed.TotalSeconds - frameAt);
+                    if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+                    Raylib.PollInputEvents();
+                }
                 rt.EndFrame();
                 if (o.frames >= 0 && frame >= o.frames) break;
             }
@@ -135,6 +166,7 @@ public sealed class WindowHost : IHost
                 Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
                     "frames per second: {0:0.0} (slowest frame {1:0.0} ms, {2} frames; slowest of the two seconds after the last scene change {3:0.0} ms)",
                     measured / clock.Elapsed.TotalSeconds, worst * 1000f, measured, worstAfterScene * 1000f));
+            if (o.reportFps) Console.WriteLine($"frames drawn: {throttle.drawn} of {throttle.drawn + throttle.skipped}");
         }
         finally
         {

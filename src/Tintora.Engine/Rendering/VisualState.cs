@@ -1,0 +1,61 @@
+namespace Tintora.Engine;
+
+/// <summary>
+/// A cheap fingerprint of what the window would draw: node poses and active flags, the canvases' rectangles,
+/// colours, sprites, fills and texts, the 3D renderers' materials and the cameras. Two frames with the same
+/// fingerprint look the same, so the window host need not draw the second. Anything still moving on its own
+/// (live particles) reads as moving, whatever the fingerprint says.
+/// </summary>
+public static class VisualState
+{
+    public static long Fingerprint(Runtime rt, out bool moving)
+    {
+        moving = false;
+        var h = new HashCode();
+        h.Add(Node.anyTransformVersion);
+        h.Add(Node.activeVersion);
+        h.Add(Screen.width);
+        h.Add(Screen.height);
+        h.Add(RenderSettings.ambientLight); h.Add(RenderSettings.ambientIntensity); h.Add(RenderSettings.fog);
+        h.Add(RenderSettings.shadowsEnabled); h.Add(RenderSettings.highQuality);
+        foreach (var c in rt.Live<Camera>())
+        {
+            h.Add(c.fieldOfView); h.Add(c.orthographicSize); h.Add(c.orthographic); h.Add(c.backgroundColor); h.Add(c.rect);
+        }
+        foreach (var r in rt.Live<MeshRenderer>())
+        {
+            h.Add(r.enabled);
+            foreach (var m in r.mats) if (m != null) { h.Add(m.color); h.Add(m.mainTexture); }
+        }
+        foreach (var s in rt.Live<SpriteRenderer>()) { h.Add(s.sprite); h.Add(s.color); h.Add(s.enabled); }
+        foreach (var p in rt.Live<ParticleSystem>()) if (p.particleCount > 0) moving = true;
+        foreach (var c in rt.Live<Canvas>())
+        {
+            if (!c.node.activeInHierarchy || !c.isRoot) continue;
+            h.Add(c.sortingOrder);
+            Add(ref h, c.node, ref moving);
+        }
+        return h.ToHashCode();
+    }
+
+    static void Add(ref HashCode h, Node n, ref bool moving)
+    {
+        if (!n.activeSelf) return;
+        foreach (var comp in n.componentList)
+        {
+            switch (comp)
+            {
+                case RectTransform rt: h.Add(rt.rect); h.Add(rt.feedbackScale); break;
+                case CanvasGroup g: h.Add(g.enabled); h.Add(g.alpha); break;
+                case UIParticleSystem ps: if (ps.enabled && ps.particleCount > 0) moving = true; break;
+            }
+            if (comp is Graphic gr)
+            {
+                h.Add(gr.enabled); h.Add(gr.color); h.Add(gr.transitionTint);
+                if (gr is Image img) { h.Add(img.activeSprite); h.Add(img.fillAmount); h.Add(img.type); }
+                else if (gr is Label l) { h.Add(l.text); h.Add(l.fontSize); h.Add(l.font); }
+            }
+        }
+        for (int i = 0; i < n.childCount; i++) Add(ref h, n.GetChild(i), ref moving);
+    }
+}
