@@ -16,6 +16,9 @@ public static class Program
             case "start": return StartStall.Run(rest);
             case "ramp": return RampBench.Run(rest);
             case "ramp-worker": return RampBench.Worker(rest);
+            case "idle": return WindowBench.Idle(rest);
+            case "memory": return WindowBench.Memory(rest);
+            case "autoplay": return AutoplayBench.Run(rest);
             default:
                 Console.WriteLine("usage: dotnet run -c Release --project bench/Tintora.Bench -- <benchmark> [options]");
                 Console.WriteLine("benchmarks:");
@@ -25,6 +28,9 @@ public static class Program
                 Console.WriteLine("  ramp [--tries N] [--jobs N] [--levels A-B] [--folder DIR] [--seed N]                  every authored level played N times by the built-in player: beans, colours, win time, lifts, wins per level");
                 Console.WriteLine("  save-flips                                                                             every single-bit flip of a player's save: refused, read unchanged, read changed, progress lost");
                 Console.WriteLine("  start                                                                                  the first level start after the loading screen, headless: its slowest frame");
+                Console.WriteLine("  idle [--runs N]                                                                        the home screen at rest in the window: processor time, frames drawn, memory");
+                Console.WriteLine("  memory [--runs N] [--levels 39,99]                                                     levels played in the window: peak memory, frame rate, slowest frame after the loading screen");
+                Console.WriteLine("  autoplay [--runs N] [--levels A-B] [--seed N]                                          headless autoplay as a process: game seconds per wall second, and the per-level lines to compare");
                 Console.WriteLine("  repeat [--level N] [--seed N] [--runs N] [--game-scene-only]                            one level replayed with one seed, in processes of their own and in one process: do the runs agree");
                 return what == "" || what == "--help" || what == "-h" ? 0 : 2;
         }

@@ -119,7 +119,7 @@ public sealed class WindowHost : IHost
                     || Screen.width != lastWidth || Screen.height != lastHeight;
                 lastMouse = mouse; lastButton = button; lastWidth = Screen.width; lastHeight = Screen.height;
                 // The first second warms up caches and uploads; it does not count.
-                if (frame == 60) clock.Start();
+                if (frame == 60) { clock.Start(); cpuAtStart = ProcessorSeconds(); }
                 if (frame > 60) { measured++; worst = MathF.Max(worst, dt); }
                 // A frame's time arrives with the next one: this dt is the frame that switched scenes.
                 if (SceneManager.activeScene != shownScene) { shownScene = SceneManager.activeScene; sinceScene = 0; worstAfterScene = 0; }
@@ -166,7 +166,15 @@ public sealed class WindowHost : IHost
                 Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
                     "frames per second: {0:0.0} (slowest frame {1:0.0} ms, {2} frames; slowest of the two seconds after the last scene change {3:0.0} ms)",
                     measured / clock.Elapsed.TotalSeconds, worst * 1000f, measured, worstAfterScene * 1000f));
-            if (o.reportFps) Console.WriteLine($"frames drawn: {throttle.drawn} of {throttle.drawn + throttle.skipped}");
+            if (o.reportFps)
+            {
+                Console.WriteLine($"frames drawn: {throttle.drawn} of {throttle.drawn + throttle.skipped}");
+                using var me = System.Diagnostics.Process.GetCurrentProcess();
+                double wall = clock.Elapsed.TotalSeconds, cpu = ProcessorSeconds() - cpuAtStart;
+                Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                    "process after the first second: {0:0.00} s of processor time in {1:0.0} s ({2:0.0} % of a core); peak memory {3:0} MB",
+                    cpu, wall, 100 * cpu / Math.Max(1e-3, wall), me.PeakWorkingSet64 / (1024.0 * 1024.0)));
+            }
         }
         finally
         {
@@ -176,6 +184,14 @@ public sealed class WindowHost : IHost
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    double cpuAtStart;
+
+    static double ProcessorSeconds()
+    {
+        using var me = System.Diagnostics.Process.GetCurrentProcess();
+        return me.TotalProcessorTime.TotalSeconds;
     }
 
     // Raylib centres the cursor when it disables or enables it; put it back, so a drag does not jump.
