@@ -37,6 +37,8 @@ public static class PhysicsBench
 
     /// <summary>Steps the engine's world alone (for a profiler); the bare columns then read 0.</summary>
     static bool engineOnly;
+    /// <summary>The engine's rule for handing the contact search to worker threads (awake bodies), when given.</summary>
+    static int minAwake = -1;
 
     sealed class Result
     {
@@ -59,8 +61,10 @@ public static class PhysicsBench
                 case "--steps" when i + 1 < args.Length: steps = int.Parse(args[++i]); break;
                 case "--runs" when i + 1 < args.Length: runs = int.Parse(args[++i]); break;
                 case "--single-thread": multi = false; break;
+                case "--min-awake" when i + 1 < args.Length: minAwake = int.Parse(args[++i]); break;
                 case "--stages": stages = true; break;
                 case "--engine-only": engineOnly = true; break;
+                case "--threads" when i + 1 < args.Length: Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(int.Parse(args[++i])); break;
                 case "--gap" when i + 1 < args.Length: gap = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--counts" when i + 1 < args.Length: counts = args[++i].Split(',').Select(int.Parse).ToArray(); break;
                 default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
@@ -72,7 +76,7 @@ public static class PhysicsBench
         Measure(Beans(100, 7), 40, multi, gap);
 
         Console.WriteLine($"physics: capsules r={BeanRadius} h={BeanHeight} (random scale 0.9..1.1, random turn) dropped into a round tray (floor + ring of boxes) and left to settle");
-        Console.WriteLine($"{steps} steps of {Step} s, {(multi ? "multi-threaded" : "single-threaded")}, {Environment.ProcessorCount} cores, {gap} ms of other frame work between steps,");
+        Console.WriteLine($"{steps} steps of {Step} s, {(multi ? $"multi-threaded ({Jitter2.Parallelization.ThreadPool.Instance.ThreadCount} threads)" : "single-threaded")}, {Environment.ProcessorCount} cores, {gap} ms of other frame work between steps,");
         Console.WriteLine($"median over {runs} runs of the per-run median step");
         Console.WriteLine();
         Console.WriteLine($"{"capsules",8} | {"tray",11} | {"engine ms/step",14} | {"bare ms/step",12} | {"ratio",6} | {"layer ms/step",13} | {"layer %",7} | {"awake at end",12} | {"callbacks",9}");
@@ -157,6 +161,7 @@ public static class PhysicsBench
         using var rt = new Runtime(new RuntimeOptions { headless = true, dataDir = Path.GetTempPath() });
         var physics = rt.physics;
         physics.multiThreaded = multi;
+        if (minAwake >= 0) physics.multiThreadMinAwake = minAwake;
         BuildScene(beans);
         physics.SyncTransforms(); // builds the bodies: beans first, then the tray
 
