@@ -13,6 +13,8 @@ public abstract class Component : EngineObject
 
     bool enabledFlag = true;
     [NoClone] internal bool awoken, started, enabledCalled, startQueued;
+    /// <summary>Creation number in its runtime: live sets keep creation order by it.</summary>
+    [NoClone] internal long serial;
 
     public string name => node?.name;
 

@@ -90,11 +90,29 @@ public sealed class Runtime : IDisposable
 
     internal void Register(Component c)
     {
+        c.serial = ++serials;
         behaviours.Add(c);
         int m = FrameMethods(c.GetType());
         if ((m & OverridesUpdate) != 0) updaters.Add(c);
         if ((m & OverridesFixedUpdate) != 0) fixedUpdaters.Add(c);
         if ((m & OverridesLateUpdate) != 0) lateUpdaters.Add(c);
+    }
+
+    long serials;
+    readonly Dictionary<Type, ILiveComponents> liveByType = new();
+    ILiveComponents[] liveSets = Array.Empty<ILiveComponents>();
+
+    /// <summary>
+    /// The switched-on components of a type, kept as they are switched on and off (the runtime's registry of
+    /// live components by type). The first call for a type starts it from what is on now.
+    /// </summary>
+    public LiveComponents<T> Live<T>() where T : Component
+    {
+        if (liveByType.TryGetValue(typeof(T), out var set)) return (LiveComponents<T>)set;
+        var made = new LiveComponents<T>(behaviours);
+        liveByType[typeof(T)] = made;
+        liveSets = liveByType.Values.ToArray();
+        return made;
     }
 
     const int OverridesUpdate = 1, OverridesFixedUpdate = 2, OverridesLateUpdate = 4;
@@ -124,6 +142,7 @@ public sealed class Runtime : IDisposable
         if (c.enabled && !c.enabledCalled)
         {
             c.enabledCalled = true;
+            foreach (var set in liveSets) set.OnEnabled(c);
             Safe(c, "OnEnable", c.OnEnable);
             if (!c.started && !c.startQueued) { c.startQueued = true; startQueue.Enqueue(c); }
         }
@@ -133,6 +152,7 @@ public sealed class Runtime : IDisposable
     {
         if (!c.enabledCalled) return;
         c.enabledCalled = false;
+        foreach (var set in liveSets) set.OnDisabled(c);
         Safe(c, "OnDisable", c.OnDisable);
     }
 
