@@ -18,8 +18,8 @@ public class UISettingPanel : UIPanelAbstract
     {
         instance = this;
         uIManager = UIManager.instance;
-        if (versionTxt != null) versionTxt.text = string.Format(GameTexts.VersionFormat, Application.version);
-        else Log.Error("UISettingPanel.OnStart: versionTxt is not set");
+        if (versionTxt == null) Log.Error("UISettingPanel.OnStart: versionTxt is not set");
+        WriteVersion();
         Hook(musicOption, nameof(musicOption), OnChange_MusicOption);
         Hook(sfxOption, nameof(sfxOption), OnChange_SfxOption);
         Hook(vibrationOption, nameof(vibrationOption), OnChange_VibrationOption);
@@ -55,6 +55,13 @@ public class UISettingPanel : UIPanelAbstract
         AudioManager.PlayHandle(AudioName.Popup, 1);
         AnalyticsManager.LogScreenUse("Setting", "UISettingPanel");
     }
+
+    void WriteVersion()
+    {
+        if (versionTxt != null) versionTxt.text = string.Format(GameTexts.VersionFormat, Application.version);
+    }
+
+    public override void OnLanguageChanged() { WriteVersion(); UpdateUI(); }
 
     public override void UpdateUI()
     {
