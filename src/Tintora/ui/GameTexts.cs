@@ -146,13 +146,13 @@ public static class GameTexts
     // The notice shown while progress cannot be saved.
     public static readonly GameText SaveProblemTitle = new("Progress cannot be saved", "无法保存进度");
     public static readonly GameText SaveProblemDiskFull = new("The disk is full. Free some space: the game tries again at every save.",
-        "磁盘已满。请腾出一些空间：每次保存时游戏都会再试。");
+        "磁盘已满。请腾出一些空间，每次保存时游戏都会再试。");
     public static readonly GameText SaveProblemNoPermission = new("The game may not write to its data folder. It tries again at every save.",
         "游戏无权写入它的数据文件夹。每次保存时都会再试。");
     public static readonly GameText SaveProblemUnreadable = new("The save file may not be read, so it is not written over. Check its permissions and restart.",
         "存档文件无法读取，所以不会被覆盖。请检查它的权限后重新启动。");
     public static readonly GameText SaveProblemOther = new("The save could not be written ({0}). The game tries again at every save.",
-        "存档无法写入（{0}）。每次保存时游戏都会再试。");
+        "存档无法写入 ({0})。每次保存时游戏都会再试。");
 
     // End-of-level screens.
     public static readonly GameText WinBanner = new("COMPLETED", "过关");
