@@ -9,7 +9,7 @@ public class UINewVersionPanel : UIMessageDialog
 
     public Label subTxt;
 
-    public static string subText = GameTexts.NewVersionSub;
+    public static GameText subText = GameTexts.NewVersionSub;
 
     public override void OnStart()
     {
@@ -21,6 +21,8 @@ public class UINewVersionPanel : UIMessageDialog
     {
         if (instance == this) instance = null;
     }
+
+    public override void OnLanguageChanged() => UpdateUI();
 
     public override void UpdateUI()
     {

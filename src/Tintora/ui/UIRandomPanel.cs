@@ -9,7 +9,7 @@ public class UIRandomPanel : UIMessageDialog
 
     public Label subTxt;
 
-    public static string subText = GameTexts.RandomSub;
+    public static GameText subText = GameTexts.RandomSub;
 
     public override void OnStart()
     {
@@ -23,6 +23,8 @@ public class UIRandomPanel : UIMessageDialog
     {
         if (instance == this) instance = null;
     }
+
+    public override void OnLanguageChanged() => UpdateUI();
 
     public override void UpdateUI()
     {
