@@ -10,6 +10,9 @@ public sealed class WindowHost : IHost
     /// <summary>Take the pointer from the scripted input (autoplay) instead of the mouse.</summary>
     public bool scriptedPointer;
     public string title = "Tintora";
+    const int AwayPollMilliseconds = 100;
+    bool resumed;
+    int framesSinceResume;
 
     internal static readonly (KeyboardKey rl, Key key)[] keyMap = BuildKeyMap();
 
@@ -86,9 +89,23 @@ public sealed class WindowHost : IHost
                 if (Raylib.WindowShouldClose() || rt.quitRequested) break;
                 if (o.seconds >= 0 && Time.timeAsDouble >= o.seconds) break;
                 if (appliedFps != Application.targetFrameRate) { appliedFps = Application.targetFrameRate; Raylib.SetTargetFPS(appliedFps); }
-                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 bool f = Raylib.IsWindowFocused();
                 if (f != focused) { focused = f; rt.SetFocus(f); }
+                // Minimised or hidden, the game is away: it stands still and draws nothing, and only listens
+                // for the window coming back (a few times a second is enough for that).
+                bool away = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+                if (away != rt.isPaused)
+                {
+                    rt.SetPaused(away);
+                    if (!away) resumed = true;
+                }
+                if (away)
+                {
+                    Thread.Sleep(AwayPollMilliseconds);
+                    Raylib.PollInputEvents();
+                    continue;
+                }
+                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
                 beforeFrame?.Invoke();
                 pressed.Clear(); down.Clear();
@@ -101,6 +118,12 @@ public sealed class WindowHost : IHost
                 else Input.BeginFrame(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), pressed, down, Raylib.GetMouseWheelMoveV());
 
                 float dt = Raylib.GetFrameTime();
+                // The time away is not a frame: the first frames back count as one ordinary frame each.
+                if (resumed)
+                {
+                    dt = MathF.Min(dt, 1f / MathF.Max(1, appliedFps));
+                    if (++framesSinceResume >= 2) { resumed = false; framesSinceResume = 0; }
+                }
                 // The first second warms up caches and uploads; it does not count.
                 if (frame == 60) clock.Start();
                 if (frame > 60) { measured++; worst = MathF.Max(worst, dt); }

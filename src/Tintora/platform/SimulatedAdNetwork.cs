@@ -236,7 +236,7 @@ public sealed class SimulatedAdNetwork : Component
     void BlockGame(bool block)
     {
         var ui = UIManager.instance;
-        GameManager.instance?.OnApplicationFocus(!block);
+        GameManager.instance?.OnAppFocus(!block);
         if (block)
         {
             savedAudioPause = AudioListener.pause;
