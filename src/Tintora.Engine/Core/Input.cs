@@ -11,6 +11,8 @@ public enum Key
     F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Tab, Backspace, Delete, Home, End, PageUp, PageDown, Minus, Equals,
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    /// <summary>The back key: a device's own, or the mouse's back (side) button.</summary>
+    Back,
 }
 
 /// <summary>
@@ -38,8 +40,8 @@ public static class Input
     public static bool GetKeyDown(Key k) => keysPressed.Contains(k);
     public static bool GetKey(Key k) => keysDown.Contains(k);
 
-    /// <summary>Named buttons; "Cancel" is Escape (the back key).</summary>
-    public static bool GetButtonDown(string name) => name == "Cancel" && keysPressed.Contains(Key.Escape);
+    /// <summary>Named buttons; "Cancel" is Escape or the back key.</summary>
+    public static bool GetButtonDown(string name) => name == "Cancel" && (keysPressed.Contains(Key.Escape) || keysPressed.Contains(Key.Back));
 
     /// <summary>Whether the UI took the pointer this frame (the press started on a UI element).</summary>
     public static bool pointerOverUI { get; set; }

@@ -114,6 +114,8 @@ public sealed class WindowHost : IHost
                     if (Raylib.IsKeyPressed(rl)) pressed.Add(key);
                     if (Raylib.IsKeyDown(rl)) down.Add(key);
                 }
+                if (Raylib.IsMouseButtonPressed(MouseButton.Back)) pressed.Add(Key.Back);
+                if (Raylib.IsMouseButtonDown(MouseButton.Back)) down.Add(Key.Back);
                 if (scriptedPointer) Input.BeginFrame(Input.Script.position, Input.Script.isHeld, pressed, down);
                 else Input.BeginFrame(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), pressed, down, Raylib.GetMouseWheelMoveV());
 
