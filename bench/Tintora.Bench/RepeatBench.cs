@@ -33,7 +33,7 @@ public static class RepeatBench
             if (viaLoading)
             {
                 GameStatics.Reset();
-                var o = HostOptions.Parse(new[] { "--headless", "--autoplay", "--levels", level.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture) }, out _);
+                var o = GameOptions.Parse(new[] { "--headless", "--autoplay", "--levels", level.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture) }, out _);
                 Tintora.Program.RegisterScenes(o);
                 SceneManager.LoadScene(LoadingScene.BuildIndex);
                 while (AutoPlayer.instance == null && Time.frameCount < 2000)

@@ -21,7 +21,7 @@ public static class StartStall
         {
             using var rt = new Runtime(new RuntimeOptions { dataDir = dataDir, headless = true, seed = 7 });
             GameStatics.Reset();
-            var o = HostOptions.Parse(new[] { "--headless", "--autoplay", "--levels", level.ToString(CultureInfo.InvariantCulture) }, out _);
+            var o = GameOptions.Parse(new[] { "--headless", "--autoplay", "--levels", level.ToString(CultureInfo.InvariantCulture) }, out _);
             Tintora.Program.RegisterScenes(o);
             SceneManager.LoadScene(LoadingScene.BuildIndex);
             var sw = new Stopwatch();

@@ -67,7 +67,7 @@ public class AnalyticsTests
     {
         using var s = new ServiceWorld(startAds: false, readyAnalytics: false);
         AnalyticsManager.LogException(new InvalidDataException("early"));
-        Assert.True(Log.Contains("early", LogLevel.Error));
+        Assert.True(Log.Contains("LogException: InvalidDataException: early"));
         Assert.Empty(s.service.exceptions);
         s.analytics.InitializeAnalytics();
         AnalyticsManager.LogException(new InvalidDataException("late"));
