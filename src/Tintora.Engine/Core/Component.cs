@@ -41,7 +41,10 @@ public abstract class Component : EngineObject
     public virtual void LateUpdate() { }
     public virtual void OnDisable() { }
     public virtual void OnDestroy() { }
+    /// <summary>Another window took the keyboard and mouse (false), or gave them back.</summary>
     public virtual void OnApplicationFocus(bool hasFocus) { }
+    /// <summary>The app went away (its window minimised or hidden: true) or came back (false).</summary>
+    public virtual void OnApplicationPause(bool paused) { }
     public virtual void OnApplicationQuit() { }
 
     // Physics callbacks, called after the physics step that caused them.

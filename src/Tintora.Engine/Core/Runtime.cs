@@ -40,6 +40,8 @@ public sealed class Runtime : IDisposable
     public bool quitRequested { get; private set; }
     public bool hasQuit { get; private set; }
     public bool hasFocus { get; private set; } = true;
+    /// <summary>The app is away (its window minimised or hidden): frames stand still until it comes back.</summary>
+    public bool isPaused { get; private set; }
 
     /// <summary>Hooks the UI layer registers: pointer events are processed after input, before the physics steps.</summary>
     public static Action uiEventPass;
@@ -255,6 +257,8 @@ public sealed class Runtime : IDisposable
     public void Frame(float realDelta)
     {
         if (Current != this) Current = this;
+        // Away, nothing moves: no game time, no updates, no physics (a phone suspends the app the same way).
+        if (isPaused) return;
         if (realDelta < 0) realDelta = 0;
         Time.frameCount++;
         Time.unscaledFrameDelta = realDelta;
@@ -308,6 +312,7 @@ public sealed class Runtime : IDisposable
     /// <summary>After drawing: end-of-frame waits resume and destroyed objects are dropped.</summary>
     public void EndFrame()
     {
+        if (isPaused) return;
         routines.EndOfFrame();
         if (needsCompact)
         {
@@ -374,6 +379,15 @@ public sealed class Runtime : IDisposable
         hasFocus = focus;
         foreach (var c in behaviours.ToArray())
             if (c.awoken && !c.destroyed && c.isActiveAndEnabled) Safe(c, "OnApplicationFocus", () => c.OnApplicationFocus(focus));
+    }
+
+    /// <summary>The app leaves (true) or comes back (false); the pause callbacks hear it once per change.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (paused == isPaused) return;
+        isPaused = paused;
+        foreach (var c in behaviours.ToArray())
+            if (c.awoken && !c.destroyed && c.isActiveAndEnabled) Safe(c, "OnApplicationPause", () => c.OnApplicationPause(paused));
     }
 
     public void RequestQuit() => quitRequested = true;

@@ -56,7 +56,9 @@ public sealed class AnalyticsManager : Component
             return;
         }
         var check = service.CheckAndFixDependenciesAsync();
-        check.ContinueWith(t => MainThread.Post(() => OnDependencyChecked(t)), TaskScheduler.Default);
+        // A check that has already answered is taken at once, so the first level's start is not lost.
+        if (check.IsCompleted) OnDependencyChecked(check);
+        else check.ContinueWith(t => MainThread.Post(() => OnDependencyChecked(t)), TaskScheduler.Default);
     }
 
     void OnDependencyChecked(Task<DependencyStatus> t)
