@@ -13,6 +13,8 @@ public abstract class Component : EngineObject
 
     bool enabledFlag = true;
     [NoClone] internal bool awoken, started, enabledCalled, startQueued;
+    /// <summary>The component holds a slot in the run's registry (given up when it is destroyed).</summary>
+    [NoClone] internal bool holdsSlot;
 
     public string name => node?.name;
 

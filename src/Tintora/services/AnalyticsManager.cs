@@ -10,9 +10,20 @@ namespace Tintora;
 /// </summary>
 public sealed class AnalyticsManager : Component
 {
-    public static AnalyticsManager instance;
-    public static bool analyticsInitialized;
-    public static string lastScreen = "", lastClassName = "";
+    public static AnalyticsManager instance => Registry.Find<AnalyticsManager>();
+    /// <summary>What this type shows as statics belongs to the run, not to the process.</summary>
+    sealed class RunState
+    {
+        public bool analyticsInitialized;
+        public string lastScreen = "", lastClassName = "";
+    }
+
+    static RunState run => Registry.State<RunState>();
+    static RunState read => Registry.Read<RunState>();
+
+    public static bool analyticsInitialized { get => read.analyticsInitialized; set => run.analyticsInitialized = value; }
+    public static string lastScreen { get => read.lastScreen; set => run.lastScreen = value; }
+    public static string lastClassName { get => read.lastClassName; set => run.lastClassName = value; }
 
     /// <summary>The service behind the calls; the scene sets it, tests replace it.</summary>
     [NoClone] public IAnalyticsService service;
@@ -22,20 +33,13 @@ public sealed class AnalyticsManager : Component
 
     public const float DefaultsDelaySeconds = 2f;
 
-    public override void Awake()
-    {
-        if (instance != null && instance != this) { Node.Destroy(node); return; }
-        instance = this;
-    }
+    public override void Awake() => Registry.Claim(this, Duplicate.DestroySelf);
 
     public override void OnDestroy()
     {
         if (instance != this) return;
-        instance = null;
         (service as IDisposable)?.Dispose();
     }
-
-    public static void ResetStatics() { instance = null; analyticsInitialized = false; lastScreen = lastClassName = ""; }
 
     public void OnStart()
     {

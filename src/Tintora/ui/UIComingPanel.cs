@@ -5,7 +5,7 @@ namespace Tintora;
 /// <summary>The general message box; its default texts announce a feature that is coming soon.</summary>
 public class UIComingPanel : UIMessageDialog
 {
-    public static UIComingPanel instance;
+    public static UIComingPanel instance => Registry.Find<UIComingPanel>();
 
     public Label headerTxt;
     public Label msgTxt;
@@ -15,16 +15,11 @@ public class UIComingPanel : UIMessageDialog
 
     public override void OnStart()
     {
-        instance = this;
+        Registry.Claim(this);
         base.OnStart();
     }
 
     protected override bool keptOnTop => true;
-
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     public virtual void Setup(string header, string msg)
     {

@@ -9,7 +9,7 @@ namespace Tintora;
 /// </summary>
 public class UIPlayPanel : UIPanelAbstract
 {
-    public static UIPlayPanel instance;
+    public static UIPlayPanel instance => Registry.Find<UIPlayPanel>();
     [NoClone] public UIManager uIManager;
 
     public static string levelText = GameTexts.LevelFormat;
@@ -25,7 +25,7 @@ public class UIPlayPanel : UIPanelAbstract
 
     public override void OnStart()
     {
-        instance = this;
+        Registry.Claim(this);
         uIManager = UIManager.instance;
         isTutorial = false;
         AdRewardRoutes.Register(AdRewardRoutes.Skip, OnAdReward_Skip);
@@ -41,7 +41,6 @@ public class UIPlayPanel : UIPanelAbstract
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
         AdRewardRoutes.Unregister(AdRewardRoutes.Skip, OnAdReward_Skip);
     }
 

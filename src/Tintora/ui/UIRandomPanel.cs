@@ -5,7 +5,7 @@ namespace Tintora;
 /// <summary>The notice that every authored level is done and play goes on with random levels.</summary>
 public class UIRandomPanel : UIMessageDialog
 {
-    public static UIRandomPanel instance;
+    public static UIRandomPanel instance => Registry.Find<UIRandomPanel>();
 
     public Label subTxt;
 
@@ -13,16 +13,11 @@ public class UIRandomPanel : UIMessageDialog
 
     public override void OnStart()
     {
-        instance = this;
+        Registry.Claim(this);
         base.OnStart();
     }
 
     protected override bool keptOnTop => true;
-
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     public override void UpdateUI()
     {

@@ -5,7 +5,7 @@ namespace Tintora;
 /// <summary>The settings panel: music, sound, vibration and HD switches, the version, and links to the maker's pages.</summary>
 public class UISettingPanel : UIPanelAbstract
 {
-    public static UISettingPanel instance;
+    public static UISettingPanel instance => Registry.Find<UISettingPanel>();
     [NoClone] public UIManager uIManager;
 
     public Label versionTxt;
@@ -16,7 +16,7 @@ public class UISettingPanel : UIPanelAbstract
 
     public override void OnStart()
     {
-        instance = this;
+        Registry.Claim(this);
         uIManager = UIManager.instance;
         if (versionTxt != null) versionTxt.text = string.Format(GameTexts.VersionFormat, Application.version);
         else Log.Error("UISettingPanel.OnStart: versionTxt is not set");
@@ -40,11 +40,6 @@ public class UISettingPanel : UIPanelAbstract
         option.OnStart();
         option.onValueChange -= handler;
         option.onValueChange += handler;
-    }
-
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     public override void ActivePanel()
