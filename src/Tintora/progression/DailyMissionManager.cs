@@ -12,7 +12,7 @@ public sealed class DailyMissionManager : Component
     public static DailyMissionManager instance => Registry.Find<DailyMissionManager>();
 
     /// <summary>Gold per unit of target, by mission type.</summary>
-    public static List<int> goldRewardParam = new() { 10, 300, 50, 50, 15, 20 };
+    public static readonly IReadOnlyList<int> goldRewardParam = new[] { 10, 300, 50, 50, 15, 20 };
 
     // Target ranges by mission type, both ends included.
     static readonly (int min, int max)[] requireRange = { (30, 50), (1, 3), (15, 30), (5, 10), (20, 40), (20, 30) };

@@ -26,8 +26,8 @@ public class UIDailyMissionPanel : UIPanelAbstract
     public Node groupMission, refreshMission;
     public Image rewardSkinIconImg;
 
-    public static string processText = GameTexts.MissionProcess;
-    public static string refreshText = GameTexts.MissionRefresh;
+    public static string processText => GameTexts.MissionProcess;
+    public static string refreshText => GameTexts.MissionRefresh;
     public static readonly string[] claimTexts = { GameTexts.MissionClaimed, GameTexts.MissionClaim };
 
     public override void OnStart()

@@ -33,8 +33,8 @@ public class UIMissionTab : Component
         [DailyMissionType.OnlineTime] = GameTexts.MissionOnlineTime,
         [DailyMissionType.Headshot] = GameTexts.MissionHeadshot,
     };
-    public static string processValueText = GameTexts.MissionProcess;
-    public static string goldText = GameTexts.GoldPlusFormat;
+    public static string processValueText => GameTexts.MissionProcess;
+    public static string goldText => GameTexts.GoldPlusFormat;
     public static readonly string[] claimText = { GameTexts.MissionClaimed, GameTexts.MissionClaim };
 
     public void OnStart(int index)

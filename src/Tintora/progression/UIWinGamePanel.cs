@@ -24,7 +24,7 @@ public class UIWinGamePanel : UIPanelAbstract
     public Node goldFrom;
 
     public List<string> bannerTexts = new() { GameTexts.WinBanner };
-    public static string skinPercentText = GameTexts.SkinPercentFormat;
+    public static string skinPercentText => GameTexts.SkinPercentFormat;
 
     [NoClone] public EndGameResult endGameResult;
     [NoClone] public int gold;

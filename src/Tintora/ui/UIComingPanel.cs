@@ -10,8 +10,8 @@ public class UIComingPanel : UIMessageDialog
     public Label headerTxt;
     public Label msgTxt;
 
-    public static string defaultHeaderText = GameTexts.ComingHeader;
-    public static string defaultMsgText = GameTexts.ComingMessage;
+    public static string defaultHeaderText => GameTexts.ComingHeader;
+    public static string defaultMsgText => GameTexts.ComingMessage;
 
     public override void OnStart()
     {

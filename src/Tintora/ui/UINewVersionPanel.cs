@@ -9,7 +9,7 @@ public class UINewVersionPanel : UIMessageDialog
 
     public Label subTxt;
 
-    public static string subText = GameTexts.NewVersionSub;
+    public static string subText => GameTexts.NewVersionSub;
 
     public override void OnStart()
     {

@@ -12,7 +12,7 @@ public class UIPlayPanel : UIPanelAbstract
     public static UIPlayPanel instance => Registry.Find<UIPlayPanel>();
     [NoClone] public UIManager uIManager;
 
-    public static string levelText = GameTexts.LevelFormat;
+    public static string levelText => GameTexts.LevelFormat;
 
     public Label levelTxt;
     public Node replayBtObj;

@@ -9,7 +9,7 @@ public class UIRandomPanel : UIMessageDialog
 
     public Label subTxt;
 
-    public static string subText = GameTexts.RandomSub;
+    public static string subText => GameTexts.RandomSub;
 
     public override void OnStart()
     {
