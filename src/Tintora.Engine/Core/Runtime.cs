@@ -31,6 +31,8 @@ public sealed class Runtime : IDisposable
     public readonly TweenRunner tweens = new();
     public readonly PhysicsWorld physics;
     public readonly AudioEngine audio;
+    /// <summary>The run's singletons, services and per-run state.</summary>
+    public readonly Registry registry = new();
 
     internal Scene activeScene;
     internal readonly Scene persistentScene = new("DontDestroyOnLoad", -1, true);
@@ -52,7 +54,7 @@ public sealed class Runtime : IDisposable
         // Refused before anything global changes, so a bad folder leaves no half-made runtime behind.
         if (!Application.TryPrepareDataDir(this.options.dataDir, out _, out var problem)) throw new DataFolderException(problem);
         Current?.Dispose();
-        StaticState.ResetAll();
+        ResetEngineValues();
         Current = this;
         Time.Reset();
         Input.Reset(this.options.screenWidth, this.options.screenHeight);
@@ -208,6 +210,7 @@ public sealed class Runtime : IDisposable
             if (c.destroyed) continue;
             if (c.awoken) Safe(c, "OnDestroy", c.OnDestroy);
             c.destroyed = true;
+            if (c.holdsSlot) registry.Release(c);
             routines.StopAllOf(c);
         }
         routines.StopAllOfNode(n);
@@ -220,6 +223,7 @@ public sealed class Runtime : IDisposable
         Deactivate(c);
         if (c.awoken) Safe(c, "OnDestroy", c.OnDestroy);
         c.destroyed = true;
+        if (c.holdsSlot) registry.Release(c);
         routines.StopAllOf(c);
         c.node?.componentList.Remove(c);
         needsCompact = true;
@@ -415,8 +419,17 @@ public sealed class Runtime : IDisposable
         tweens.Clear();
         physics.Dispose();
         uiEventPass = null;
+        registry.Clear();
         Current = null;
-        StaticState.ResetAll();
+        ResetEngineValues();
+    }
+
+    /// <summary>The engine's own static values that a scene may change go back to a fresh launch's.</summary>
+    static void ResetEngineValues()
+    {
+        RenderSettings.Reset();
+        AudioListener.ResetGlobals();
+        Application.ResetEvents();
     }
 
     /// <summary>All live components of a type in loaded scenes (inactive ones too when asked).</summary>
