@@ -25,6 +25,7 @@ public static class GameStatics
         GameDataManager.ResetStatics();
         GoldManager.ClearEvents();
         LevelFile.readFile = null;
+        ServiceSettings.readFile = null;
         ServiceStatics.Reset();
         SkinManager.ClearEvents();
         DailyMissionManager.ClearEvents();
