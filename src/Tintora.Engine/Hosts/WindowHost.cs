@@ -12,6 +12,10 @@ public sealed class WindowHost : IHost
     public string title = "Tintora";
     /// <summary>Skips drawing frames that would look like the last one (see <see cref="FrameThrottle"/>).</summary>
     public readonly FrameThrottle throttle = new();
+    const int AwayPollMilliseconds = 100;
+    bool resumed;
+    int framesSinceResume;
+    readonly PointerCapture pointer = new();
 
     internal static readonly (KeyboardKey rl, Key key)[] keyMap = BuildKeyMap();
 
@@ -93,10 +97,24 @@ public sealed class WindowHost : IHost
                 if (Raylib.WindowShouldClose() || rt.quitRequested) break;
                 if (o.seconds >= 0 && Time.timeAsDouble >= o.seconds) break;
                 if (appliedFps != Application.targetFrameRate) { appliedFps = Application.targetFrameRate; Raylib.SetTargetFPS(appliedFps); }
-                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 bool f = Raylib.IsWindowFocused();
                 bool focusChanged = f != focused;
                 if (focusChanged) { focused = f; rt.SetFocus(f); }
+                // Minimised or hidden, the game is away: it stands still and draws nothing, and only listens
+                // for the window coming back (a few times a second is enough for that).
+                bool away = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+                if (away != rt.isPaused)
+                {
+                    rt.SetPaused(away);
+                    if (!away) resumed = true;
+                }
+                if (away)
+                {
+                    Thread.Sleep(AwayPollMilliseconds);
+                    Raylib.PollInputEvents();
+                    continue;
+                }
+                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
                 beforeFrame?.Invoke();
                 pressed.Clear(); down.Clear();
@@ -105,8 +123,16 @@ public sealed class WindowHost : IHost
                     if (Raylib.IsKeyPressed(rl)) pressed.Add(key);
                     if (Raylib.IsKeyDown(rl)) down.Add(key);
                 }
-                if (scriptedPointer) Input.BeginFrame(Input.Script.position, Input.Script.isHeld, pressed, down);
-                else Input.BeginFrame(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), pressed, down, Raylib.GetMouseWheelMoveV());
+                if (Raylib.IsMouseButtonPressed(MouseButton.Back)) pressed.Add(Key.Back);
+                if (Raylib.IsMouseButtonDown(MouseButton.Back)) down.Add(Key.Back);
+                if (scriptedPointer) Input.BeginFrame(Input.Script.position, Input.Script.isHeld, pressed, down, absolute: Input.Script.absolute);
+                else
+                {
+                    var windowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    var at = pointer.Read(Raylib.GetMousePosition(), windowSize, out var warp);
+                    if (warp is Vector2 w) Raylib.SetMousePosition((int)w.X, (int)w.Y);
+                    Input.BeginFrame(at, Raylib.IsMouseButtonDown(MouseButton.Left), pressed, down, Raylib.GetMouseWheelMoveV(), pointer.absolute);
+                }
 
                 // The frame's own clock: raylib's frame time only advances on frames that are drawn.
                 double frameAt = frameClock.Elapsed.TotalSeconds;
@@ -118,6 +144,12 @@ public sealed class WindowHost : IHost
                     || Raylib.GetMouseWheelMoveV() != Vector2.Zero || focusChanged
                     || Screen.width != lastWidth || Screen.height != lastHeight;
                 lastMouse = mouse; lastButton = button; lastWidth = Screen.width; lastHeight = Screen.height;
+                // The time away is not a frame: the first frames back count as one ordinary frame each.
+                if (resumed)
+                {
+                    dt = MathF.Min(dt, 1f / MathF.Max(1, appliedFps));
+                    if (++framesSinceResume >= 2) { resumed = false; framesSinceResume = 0; }
+                }
                 // The first second warms up caches and uploads; it does not count.
                 if (frame == 60) { clock.Start(); cpuAtStart = ProcessorSeconds(); }
                 if (frame > 60) { measured++; worst = MathF.Max(worst, dt); }
@@ -134,7 +166,7 @@ public sealed class WindowHost : IHost
                     GpuWarmup.Upload(warmedLoad.scene);
                 }
                 TickNudge();
-                if (Cursor.TakeChange(out bool grab, out var placeAt) && !scriptedPointer) ApplyCursor(grab, placeAt);
+                if (Cursor.TakeChange(out bool grab, out var placeAt) && !scriptedPointer) ApplyCursor(pointer, grab, placeAt);
 
                 bool last = (o.frames >= 0 && frame + 1 >= o.frames) || rt.quitRequested || (o.seconds >= 0 && Time.timeAsDouble >= o.seconds);
                 long look = VisualState.Fingerprint(rt, out bool moving);
@@ -194,12 +226,22 @@ public sealed class WindowHost : IHost
         return me.TotalProcessorTime.TotalSeconds;
     }
 
-    // Raylib centres the cursor when it disables or enables it; put it back, so a drag does not jump.
-    static void ApplyCursor(bool capture, Vector2? at)
+    // The cursor is hidden, not taken over by the window system: a pointer that reports positions (touch, pen,
+    // remote desktop) would otherwise go unheard while captured.
+    static void ApplyCursor(PointerCapture pointer, bool capture, Vector2? at)
     {
-        var p = at ?? Raylib.GetMousePosition();
-        if (capture) Raylib.DisableCursor(); else Raylib.EnableCursor();
-        if (!capture) p = Vector2.Clamp(p, Vector2.Zero, new Vector2(Raylib.GetScreenWidth() - 1, Raylib.GetScreenHeight() - 1));
+        var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (capture)
+        {
+            var middle = pointer.Begin(Raylib.GetMousePosition(), size);
+            Raylib.HideCursor();
+            Raylib.SetMousePosition((int)middle.X, (int)middle.Y);
+            return;
+        }
+        var place = pointer.End(at);
+        Raylib.ShowCursor();
+        if (place is not Vector2 p) return;
+        p = Vector2.Clamp(p, Vector2.Zero, size - Vector2.One);
         Raylib.SetMousePosition((int)p.X, (int)p.Y);
     }
 
