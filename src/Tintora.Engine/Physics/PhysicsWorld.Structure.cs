@@ -138,6 +138,7 @@ public sealed partial class PhysicsWorld
         b.EndCollide += h.onEnd;
         h.body = b;
         h.node = n;
+        h.movedStep = stepIndex;
         return b;
     }
 
@@ -242,6 +243,7 @@ public sealed partial class PhysicsWorld
         ComputeKey(c, bodyNode, out var key);
         c.syncedVersion = c.node.transformVersion;
         if (!force && key.Near(c.builtKey)) return;
+        h.movedStep = stepIndex;
         if (TryResize(c, key))
         {
             c.builtKey = key;

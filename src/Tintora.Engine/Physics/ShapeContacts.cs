@@ -58,6 +58,12 @@ internal static class ShapeContacts
     internal static Result Find(RigidBodyShape a, RigidBodyShape b, out JVector pA, out JVector pB, out JVector normal)
     {
         pA = pB = normal = default;
+        // Two round shapes whose bounding spheres are apart need no closer look (most pairs of a pile).
+        if (Reach(a, out float reachA) && Reach(b, out float reachB))
+        {
+            float sum = reachA + reachB;
+            if ((b.RigidBody.Data.Position - a.RigidBody.Data.Position).LengthSquared() > sum * sum) return Result.Apart;
+        }
         bool coreA = Core(a, out var a0, out var a1, out float ra, out bool sphereA);
         bool coreB = Core(b, out var b0, out var b1, out float rb, out bool sphereB);
         if (!coreA || !coreB)
@@ -511,6 +517,16 @@ internal static class ShapeContacts
         onSolid = s.ToWorld(q);
         onSphere = center - normal * radius;
         return Result.Point;
+    }
+
+    /// <summary>The radius of a plain sphere's or capsule's bounding sphere about its body's position.</summary>
+    static bool Reach(RigidBodyShape s, out float reach)
+    {
+        var t = s.GetType();
+        if (t == typeof(SphereShape)) { reach = ((SphereShape)s).Radius; return true; }
+        if (t == typeof(CapsuleShape)) { var c = (CapsuleShape)s; reach = c.Radius + c.Length * 0.5f; return true; }
+        reach = 0f;
+        return false;
     }
 
     /// <summary>The core segment (a point for a sphere) and radius of a plain sphere or capsule in world space.</summary>
