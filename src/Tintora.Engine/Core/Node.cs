@@ -10,7 +10,14 @@ public sealed class Node : EngineObject
     public string name;
     public string tag = "Untagged";
     /// <summary>Physics layer 0..31; masks test against this bit.</summary>
-    public int layer;
+    public int layer
+    {
+        get => layerValue;
+        set { if (layerValue != value) { layerValue = value; layerVersion++; } }
+    }
+    int layerValue;
+    /// <summary>Bumped whenever any node changes layer (queries keep lists of colliders by layer).</summary>
+    internal static int layerVersion;
 
     internal Node parentNode;
     internal readonly List<Node> childList = new();

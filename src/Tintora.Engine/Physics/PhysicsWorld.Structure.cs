@@ -164,6 +164,7 @@ public sealed partial class PhysicsWorld
         if (!ReferenceEquals(c.node, bodyNode)) h.compoundCount++;
         byShape[c.shape.ShapeId] = c;
         c.handle = h;
+        structureVersion++;
         c.syncedVersion = c.node.transformVersion;
         if (h.rigidbody != null) MarkMassDirty(h);
     }
@@ -175,6 +176,7 @@ public sealed partial class PhysicsWorld
         QueueExits(c);
         byShape.Remove(c.shape.ShapeId);
         h.colliders.Remove(c);
+        structureVersion++;
         if (c.isTrigger) h.triggerCount--;
         if (h.rigidbody != null && !ReferenceEquals(c.node, h.rigidbody.node)) h.compoundCount--;
         c.handle = null;
