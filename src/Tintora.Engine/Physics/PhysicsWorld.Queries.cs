@@ -81,7 +81,7 @@ public sealed partial class PhysicsWorld
             JVector bestNormal = default;
             foreach (var each in list)
             {
-                if (each.shape == null || !Accept(each.shape, out _)) continue;
+                if (each.shape == null || !each.shape.WorldBoundingBox.RayIntersect(in o, in d) || !Accept(each.shape, out _)) continue;
                 if (!each.shape.RayCast(in o, in d, out var nrm, out float lam)) continue;
                 if (!(lam > 0f || nrm != JVector.Zero) || lam >= best) continue;
                 best = lam; bestNormal = nrm; nearest = each;
