@@ -1,7 +1,7 @@
 namespace Tintora.Engine;
 
 /// <summary>
-/// A cheap fingerprint of what the window would draw: node poses and active flags, the canvases' rectangles,
+/// A cheap fingerprint of what the window would draw: the poses of what is drawn and active flags, the canvases' rectangles,
 /// colours, sprites, fills and texts, the 3D renderers' materials and the cameras. Two frames with the same
 /// fingerprint look the same, so the window host need not draw the second. Anything still moving on its own
 /// (live particles) reads as moving, whatever the fingerprint says.
@@ -12,22 +12,24 @@ public static class VisualState
     {
         moving = false;
         var h = new HashCode();
-        h.Add(Node.anyTransformVersion);
         h.Add(Node.activeVersion);
         h.Add(Screen.width);
         h.Add(Screen.height);
         h.Add(RenderSettings.ambientLight); h.Add(RenderSettings.ambientIntensity); h.Add(RenderSettings.fog);
         h.Add(RenderSettings.shadowsEnabled); h.Add(RenderSettings.highQuality);
+        // Poses by value: code that writes a node's place again unchanged must not count as a change.
         foreach (var c in rt.Live<Camera>())
         {
+            h.Add(c.node.position); h.Add(c.node.rotation);
             h.Add(c.fieldOfView); h.Add(c.orthographicSize); h.Add(c.orthographic); h.Add(c.backgroundColor); h.Add(c.rect);
         }
+        foreach (var l in rt.Live<Light>()) { h.Add(l.node.position); h.Add(l.node.rotation); }
         foreach (var r in rt.Live<MeshRenderer>())
         {
-            h.Add(r.enabled);
+            h.Add(r.enabled); h.Add(r.node.position); h.Add(r.node.rotation); h.Add(r.node.lossyScale);
             foreach (var m in r.mats) if (m != null) { h.Add(m.color); h.Add(m.mainTexture); }
         }
-        foreach (var s in rt.Live<SpriteRenderer>()) { h.Add(s.sprite); h.Add(s.color); h.Add(s.enabled); }
+        foreach (var s in rt.Live<SpriteRenderer>()) { h.Add(s.sprite); h.Add(s.color); h.Add(s.enabled); h.Add(s.node.position); h.Add(s.node.rotation); h.Add(s.node.lossyScale); }
         foreach (var p in rt.Live<ParticleSystem>()) if (p.particleCount > 0) moving = true;
         foreach (var c in rt.Live<Canvas>())
         {
@@ -41,6 +43,7 @@ public static class VisualState
     static void Add(ref HashCode h, Node n, ref bool moving)
     {
         if (!n.activeSelf) return;
+        h.Add(n.localPosition); h.Add(n.localRotation); h.Add(n.localScale);
         foreach (var comp in n.componentList)
         {
             switch (comp)
