@@ -26,10 +26,10 @@ public static class VisualState
         foreach (var l in rt.Live<Light>()) { h.Add(l.node.position); h.Add(l.node.rotation); }
         foreach (var r in rt.Live<MeshRenderer>())
         {
-            h.Add(r.enabled); h.Add(r.node.position); h.Add(r.node.rotation); h.Add(r.node.lossyScale);
+            h.Add(r.enabled); AddPose(ref h, r.node);
             foreach (var m in r.mats) if (m != null) { h.Add(m.color); h.Add(m.mainTexture); }
         }
-        foreach (var s in rt.Live<SpriteRenderer>()) { h.Add(s.sprite); h.Add(s.color); h.Add(s.enabled); h.Add(s.node.position); h.Add(s.node.rotation); h.Add(s.node.lossyScale); }
+        foreach (var s in rt.Live<SpriteRenderer>()) { h.Add(s.sprite); h.Add(s.color); h.Add(s.enabled); AddPose(ref h, s.node); }
         foreach (var p in rt.Live<ParticleSystem>()) if (p.particleCount > 0) moving = true;
         foreach (var c in rt.Live<Canvas>())
         {
@@ -38,6 +38,21 @@ public static class VisualState
             Add(ref h, c.node, ref moving);
         }
         return h.ToHashCode();
+    }
+
+    /// <summary>
+    /// A 3D pose to a tenth of a millimetre and a hundredth of a degree or so: a pile trembling below that
+    /// moves nothing on screen (a pixel is more than a centimetre of tray), and should not keep the window drawing.
+    /// </summary>
+    static void AddPose(ref HashCode h, Node n)
+    {
+        const float Step = 1e-4f;
+        var p = n.position / Step;
+        var q = n.rotation;
+        var s = n.lossyScale / Step;
+        h.Add((int)MathF.Round(p.X)); h.Add((int)MathF.Round(p.Y)); h.Add((int)MathF.Round(p.Z));
+        h.Add((int)MathF.Round(q.X * 1e4f)); h.Add((int)MathF.Round(q.Y * 1e4f)); h.Add((int)MathF.Round(q.Z * 1e4f)); h.Add((int)MathF.Round(q.W * 1e4f));
+        h.Add((int)MathF.Round(s.X)); h.Add((int)MathF.Round(s.Y)); h.Add((int)MathF.Round(s.Z));
     }
 
     static void Add(ref HashCode h, Node n, ref bool moving)
