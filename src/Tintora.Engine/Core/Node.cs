@@ -256,6 +256,19 @@ public sealed class Node : EngineObject
         return c;
     }
 
+    RectTransform rectCache;
+
+    /// <summary>The node's rectangle component, or null: the layout, the pointer pass and the drawing ask for it at every node.</summary>
+    internal RectTransform rectTransformOrNull
+    {
+        get
+        {
+            var c = rectCache;
+            if (c is not null && !c.destroyed && ReferenceEquals(c.node, this)) return c;
+            return rectCache = GetComponent<RectTransform>();
+        }
+    }
+
     public T GetComponent<T>() where T : class
     {
         foreach (var c in componentList) if (c is T t && !c.destroyed) return t;
