@@ -13,6 +13,10 @@ public abstract class Component : EngineObject
 
     bool enabledFlag = true;
     [NoClone] internal bool awoken, started, enabledCalled, startQueued;
+    /// <summary>Creation number in its runtime: live sets keep creation order by it.</summary>
+    [NoClone] internal long serial;
+    /// <summary>The component holds a slot in the run's registry (given up when it is destroyed).</summary>
+    [NoClone] internal bool holdsSlot;
 
     public string name => node?.name;
 

@@ -12,7 +12,7 @@ namespace Tintora;
 /// </summary>
 public sealed class AutoPlayer : Component
 {
-    public static AutoPlayer instance;
+    public static AutoPlayer instance => Registry.Find<AutoPlayer>();
 
     /// <summary>Levels to play in order; empty plays the current level.</summary>
     public List<int> levels = new();
@@ -32,9 +32,8 @@ public sealed class AutoPlayer : Component
 
     Vector3 pointerGround;
 
-    public override void Awake() => instance = this;
-    public override void OnDestroy() { if (instance == this) instance = null; }
-
+    public override void Awake() => Registry.Claim(this);
+    
     public override void Start() => StartRoutine(Run());
 
     static PointEffecterController Magnet => GameplayController.instance?.pointEffecterController;

@@ -6,7 +6,7 @@ namespace Tintora;
 /// <summary>The level lifecycle: start of the scene's services, create, play, pause, complete and clear levels.</summary>
 public sealed class GameController : Component
 {
-    public static GameController instance;
+    public static GameController instance => Registry.Find<GameController>();
 
     [NoClone] public GameDataManager gameDataManager;
     [NoClone] public CameraManager cameraManager;
@@ -37,8 +37,18 @@ public sealed class GameController : Component
     /// <summary>The level the start chain builds; -1 for the saved current one.</summary>
     [NoClone] public int startLevelIndex = -1;
 
-    public static int bonusIndex = -1;
-    public static int bonusLockIndex = 8;
+    /// <summary>The bonus sequence's place belongs to the run: every launch starts it anew.</summary>
+    sealed class RunState
+    {
+        public int bonusIndex = -1;
+        public Action<int> onLevelCreated;
+    }
+
+    static RunState run => Registry.State<RunState>();
+    static RunState read => Registry.Read<RunState>();
+
+    public static int bonusIndex { get => read.bonusIndex; set => run.bonusIndex = value; }
+    public const int bonusLockIndex = 8;
     public static readonly int[] bonusParam = { 2, 2, 2, 3, 2, 2, 2, 4, 2, 2, 2, 5 };
 
     /// <summary>Real seconds between a win and its end screen; a loss waits a little less.</summary>
@@ -50,25 +60,9 @@ public sealed class GameController : Component
     public static bool isBusy => instance != null && instance.isBusyNow;
 
     /// <summary>Raised when a level has been built (autoplay and tests watch this).</summary>
-    public static event Action<int> onLevelCreated;
+    public static event Action<int> onLevelCreated { add => run.onLevelCreated += value; remove => run.onLevelCreated -= value; }
 
-    public override void Awake()
-    {
-        if (instance != null && instance != this) { Node.Destroy(node); return; }
-        instance = this;
-    }
-
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
-
-    public static void ResetStatics()
-    {
-        instance = null;
-        bonusIndex = -1;
-        onLevelCreated = null;
-    }
+    public override void Awake() => Registry.Claim(this, Duplicate.DestroySelf);
 
     public override void Start()
     {
@@ -179,7 +173,7 @@ public sealed class GameController : Component
                     ? string.Format("Tintora_Level_Random_{0:000}", number)
                     : string.Format("Tintora_Level_{0:000}", number));
             }
-            onLevelCreated?.Invoke(levelIndex);
+            read.onLevelCreated?.Invoke(levelIndex);
         }
         uIManager?.UpdateHeaderLevel();
         return ok;

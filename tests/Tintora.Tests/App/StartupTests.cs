@@ -14,7 +14,6 @@ public class StartupTests
     static float LoadingTime(float buildSeconds, out string lastLabel)
     {
         using var w = new TestWorld();
-        GameStatics.Reset();
         IEnumerator SlowScene()
         {
             float t = 0;
@@ -135,7 +134,6 @@ public class StartupTests
         }
 
         using var w = new TestWorld();
-        GameStatics.Reset();
         var root = Node.CreateInactive("root");
         root.AddComponent<GameManager>();
         root.SetActive(true);       // awake, but the start-up (and the load) has not run yet
