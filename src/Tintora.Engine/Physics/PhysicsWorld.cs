@@ -12,7 +12,7 @@ namespace Tintora.Engine;
 /// code to their bodies, steps the simulation, writes dynamic body poses back to their nodes, and then
 /// calls the contact and trigger callbacks on the main thread.
 /// </summary>
-public sealed class PhysicsWorld : IDisposable
+public sealed partial class PhysicsWorld : IDisposable
 {
     World world;
     readonly CollisionFilter filter;
@@ -581,6 +581,7 @@ public sealed class PhysicsWorld : IDisposable
         PushTransforms();
         SyncStructure();
         PrepareBodies(dt);
+        RecordPosesBefore();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         searchThreaded = UsesWorkerThreads(world.RigidBodies.ActiveCount);
         // The solver always runs on this thread: its many short passes cost more to hand out than they save.
@@ -589,6 +590,7 @@ public sealed class PhysicsWorld : IDisposable
         solverTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         stepIndex++;
         WriteBack();
+        RecordPosesAfter();
         pushedAtVersion = Node.anyTransformVersion; // bodies and nodes agree right after the write-back
         DiffTriggers();
         DispatchEvents();
