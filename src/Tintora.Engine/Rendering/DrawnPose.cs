@@ -5,7 +5,8 @@ namespace Tintora.Engine;
 /// <summary>
 /// Where a renderer is drawn this frame when that is not simply its node's pose: a dynamic body part of
 /// the way between its last two physics steps (<see cref="Time.stepFraction"/>), and a renderer with a
-/// <see cref="MeshRenderer.sightLineShift"/> moved onto the eye's line through the ground point under it.
+/// <see cref="MeshRenderer.sightLineShift"/> moved so that the middle of its mesh lies on the eye's line
+/// through the ground point under it.
 /// Only drawing uses it: nodes, bodies and every rule keep the step poses.
 /// </summary>
 internal static class DrawnPose
@@ -30,7 +31,9 @@ internal static class DrawnPose
         if (r.sightLineShift > 0f && eye is Vector3 e)
         {
             if (!between) model = node.localToWorldMatrix;
-            shift = SightLineShift(model.Translation, e, groundY) * MathF.Min(1f, r.sightLineShift);
+            // The middle of the mesh goes onto the line, wherever the node's own origin sits in it.
+            var middle = r.mesh != null ? Vector3.Transform(r.mesh.bounds.center, model) : model.Translation;
+            shift = SightLineShift(middle, e, groundY) * MathF.Min(1f, r.sightLineShift);
             model.Translation += shift;
             return true;
         }

@@ -21,7 +21,7 @@ public sealed class MeshRenderer : Component
 
     /// <summary>
     /// 0..1: how far the drawing is moved onto the main camera's line of sight through the ground point
-    /// straight under the node (the ground is the blob-shadow plane). At 1 a thing hovering high is drawn
+    /// straight under the middle of its mesh (the ground is the blob-shadow plane). At 1 a thing hovering high is drawn
     /// where it covers, on screen, the spot it stands over. Only the drawing moves; its blob shadow stays under the node.
     /// </summary>
     public float sightLineShift;
