@@ -67,7 +67,7 @@ public static class Program
     }
 
     /// <summary>The level slots the game will have: one per level file, readable or not.</summary>
-    static int LevelCount() => Directory.Exists(GameSceneOptions.DefaultLevelsFolder) ? Directory.GetFiles(GameSceneOptions.DefaultLevelsFolder, "*.json").Length : 0;
+    static int LevelCount() => AssetFiles.GetFiles(GameSceneOptions.DefaultLevelsFolder, ".json").Length;
 
     public static GameSceneOptions SceneOptions(HostOptions o)
     {

@@ -35,7 +35,7 @@ public static class LevelFile
     static string ReadText(string path)
     {
         if (readFile?.Invoke(path) is string text) return text;
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        using var fs = AssetFiles.Open(path);
         if (fs.Length > MaxFileBytes) throw new LevelFileException($"{Path.GetFileName(path)}: {fs.Length} bytes is larger than a level file can be ({MaxFileBytes})");
         using var reader = new StreamReader(fs);
         return reader.ReadToEnd();
@@ -45,12 +45,12 @@ public static class LevelFile
     public static List<LevelDefinition> LoadFolder(string folder, int colourCount, int beanTypeCount)
     {
         var list = new List<LevelDefinition>();
-        if (!Directory.Exists(folder))
+        if (!AssetFiles.DirectoryExists(folder))
         {
             Log.Error($"level folder not found: {folder}");
             return list;
         }
-        foreach (var path in Directory.GetFiles(folder, "*.json").OrderBy(p => Path.GetFileName(p), StringComparer.Ordinal))
+        foreach (var path in AssetFiles.GetFiles(folder, ".json").OrderBy(p => Path.GetFileName(p), StringComparer.Ordinal))
         {
             string file = Path.GetFileName(path);
             try
