@@ -41,6 +41,8 @@ public sealed class HostOptions
     public bool adTestSuite;
     /// <summary>No pings and no time requests.</summary>
     public bool offline;
+    /// <summary>Print the game's version and exit.</summary>
+    public bool version;
 
     public const string Usage =
 @"usage: Tintora [options]
@@ -64,7 +66,8 @@ public sealed class HostOptions
   --ad-fail KIND     the ad network fails: load, show, offline (no internet) or none
   --ad-test-suite    show the ad network's mediation test suite button
   --remote-config S  remote configuration values from a JSON file or an http(s) address
-  --offline          no pings and no internet time requests";
+  --offline          no pings and no internet time requests
+  --version          print the game's version and exit";
 
     /// <summary>Parses the arguments; on a mistake returns null and sets <paramref name="error"/>.</summary>
     public static HostOptions Parse(string[] args, out string error)
@@ -134,6 +137,7 @@ public sealed class HostOptions
                     case "--ad-test-suite": o.adTestSuite = true; break;
                     case "--remote-config": o.remoteConfig = Next(); if (o.remoteConfig.Length == 0) throw new FormatException("--remote-config wants a file or an address"); break;
                     case "--offline": o.offline = true; break;
+                    case "--version": o.version = true; break;
                     case "-h": case "--help": error = ""; return null;
                     default: throw new FormatException($"unknown option {a}");
                 }

@@ -79,55 +79,70 @@ public sealed class WindowHost : IHost
         float worstAfterScene = 0;
         var pressed = new List<Key>();
         var down = new List<Key>();
+        Exception died = null;
+        string diedWhere = null;
         try
         {
-            while (true)
+            try
             {
-                if (Raylib.WindowShouldClose() || rt.quitRequested) break;
-                if (o.seconds >= 0 && Time.timeAsDouble >= o.seconds) break;
-                if (appliedFps != Application.targetFrameRate) { appliedFps = Application.targetFrameRate; Raylib.SetTargetFPS(appliedFps); }
-                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                bool f = Raylib.IsWindowFocused();
-                if (f != focused) { focused = f; rt.SetFocus(f); }
-
-                beforeFrame?.Invoke();
-                pressed.Clear(); down.Clear();
-                foreach (var (rl, key) in keyMap)
+                while (true)
                 {
-                    if (Raylib.IsKeyPressed(rl)) pressed.Add(key);
-                    if (Raylib.IsKeyDown(rl)) down.Add(key);
-                }
-                if (scriptedPointer) Input.BeginFrame(Input.Script.position, Input.Script.isHeld, pressed, down);
-                else Input.BeginFrame(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), pressed, down, Raylib.GetMouseWheelMoveV());
+                    if (Crash.TakePending(out died)) { diedWhere = "a thread of the game"; break; }
+                    if (Raylib.WindowShouldClose() || rt.quitRequested) break;
+                    if (o.seconds >= 0 && Time.timeAsDouble >= o.seconds) break;
+                    if (appliedFps != Application.targetFrameRate) { appliedFps = Application.targetFrameRate; Raylib.SetTargetFPS(appliedFps); }
+                    Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    bool f = Raylib.IsWindowFocused();
+                    if (f != focused) { focused = f; rt.SetFocus(f); }
 
-                float dt = Raylib.GetFrameTime();
-                // The first second warms up caches and uploads; it does not count.
-                if (frame == 60) clock.Start();
-                if (frame > 60) { measured++; worst = MathF.Max(worst, dt); }
-                // A frame's time arrives with the next one: this dt is the frame that switched scenes.
-                if (SceneManager.activeScene != shownScene) { shownScene = SceneManager.activeScene; sinceScene = 0; worstAfterScene = 0; }
-                if (sinceScene >= 0 && sinceScene <= 120) worstAfterScene = MathF.Max(worstAfterScene, dt);
-                if (sinceScene >= 0) sinceScene++;
-                placement.Frame();
-                rt.Frame(dt);
-                // A scene built and waiting behind the loading screen gets its meshes and textures now.
-                if (rt.pendingLoads.Count > 0 && rt.pendingLoads[0].built && rt.pendingLoads[0] != warmedLoad)
-                {
-                    warmedLoad = rt.pendingLoads[0];
-                    GpuWarmup.Upload(warmedLoad.scene);
-                }
-                TickNudge();
-                if (Cursor.TakeChange(out bool grab, out var placeAt) && !scriptedPointer) ApplyCursor(grab, placeAt);
+                    beforeFrame?.Invoke();
+                    pressed.Clear(); down.Clear();
+                    foreach (var (rl, key) in keyMap)
+                    {
+                        if (Raylib.IsKeyPressed(rl)) pressed.Add(key);
+                        if (Raylib.IsKeyDown(rl)) down.Add(key);
+                    }
+                    if (scriptedPointer) Input.BeginFrame(Input.Script.position, Input.Script.isHeld, pressed, down);
+                    else Input.BeginFrame(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), pressed, down, Raylib.GetMouseWheelMoveV());
 
-                Raylib.BeginDrawing();
-                DrawPipeline.DrawAll();
-                frame++;
-                bool last = (o.frames >= 0 && frame >= o.frames) || rt.quitRequested || (o.seconds >= 0 && Time.timeAsDouble >= o.seconds);
-                while (Application.TakeCapture(out var capture)) Screenshot(capture);
-                if (last && !string.IsNullOrEmpty(o.screenshot)) Screenshot(o.screenshot);
-                Raylib.EndDrawing();
-                rt.EndFrame();
-                if (o.frames >= 0 && frame >= o.frames) break;
+                    float dt = Raylib.GetFrameTime();
+                    // The first second warms up caches and uploads; it does not count.
+                    if (frame == 60) clock.Start();
+                    if (frame > 60) { measured++; worst = MathF.Max(worst, dt); }
+                    // A frame's time arrives with the next one: this dt is the frame that switched scenes.
+                    if (SceneManager.activeScene != shownScene) { shownScene = SceneManager.activeScene; sinceScene = 0; worstAfterScene = 0; }
+                    if (sinceScene >= 0 && sinceScene <= 120) worstAfterScene = MathF.Max(worstAfterScene, dt);
+                    if (sinceScene >= 0) sinceScene++;
+                    placement.Frame();
+                    rt.Frame(dt);
+                    // A scene built and waiting behind the loading screen gets its meshes and textures now.
+                    if (rt.pendingLoads.Count > 0 && rt.pendingLoads[0].built && rt.pendingLoads[0] != warmedLoad)
+                    {
+                        warmedLoad = rt.pendingLoads[0];
+                        GpuWarmup.Upload(warmedLoad.scene);
+                    }
+                    TickNudge();
+                    if (Cursor.TakeChange(out bool grab, out var placeAt) && !scriptedPointer) ApplyCursor(grab, placeAt);
+
+                    Raylib.BeginDrawing();
+                    DrawPipeline.DrawAll();
+                    frame++;
+                    bool last = (o.frames >= 0 && frame >= o.frames) || rt.quitRequested || (o.seconds >= 0 && Time.timeAsDouble >= o.seconds);
+                    while (Application.TakeCapture(out var capture)) Screenshot(capture);
+                    if (last && !string.IsNullOrEmpty(o.screenshot)) Screenshot(o.screenshot);
+                    Raylib.EndDrawing();
+                    rt.EndFrame();
+                    if (o.frames >= 0 && frame >= o.frames) break;
+                }
+            }
+            catch (Exception e) { died = e; diedWhere = $"unhandled exception in frame {Time.frameCount}"; }
+            if (died != null)
+            {
+                // No quit callbacks: they would save whatever the error left; the crash's own save decides.
+                Crash.Fail(died, diedWhere);
+                Crash.SayOnTerminal();
+                CrashNotice.Show(o);
+                return Crash.ExitCode;
             }
             placement.End();
             rt.Quit();
@@ -155,7 +170,7 @@ public sealed class WindowHost : IHost
         Raylib.SetMousePosition((int)p.X, (int)p.Y);
     }
 
-    static void Screenshot(string path)
+    internal static void Screenshot(string path)
     {
         var img = Raylib.LoadImageFromScreen();
         string full = Path.GetFullPath(path);

@@ -33,6 +33,10 @@ public static class GameTexts
     public const string HomeRateUs = "评分";
     public const string HomeTagline = "磁铁分豆";
 
+    // The last words after an error ({0}: the log file).
+    public const string CrashNotice = "Tintora 出错停止了。详细信息在 {0}";
+    public const string CrashDismiss = "按任意键或关闭窗口退出。";
+
     // Settings and pause.
     public const string VersionFormat = "版本 {0} ";
     public const string SettingsTitle = "设置";
