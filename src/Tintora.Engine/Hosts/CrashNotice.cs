@@ -49,7 +49,7 @@ internal static class CrashNotice
                     y += size;
                 }
                 bool last = scripted && frame >= 30;
-                if (last && !string.IsNullOrEmpty(o.screenshot)) WindowHost.Screenshot(o.screenshot);
+                if (last && !string.IsNullOrEmpty(o.screenshot)) { Rlgl.DrawRenderBatchActive(); WindowHost.Screenshot(o.screenshot); }
                 Raylib.EndDrawing();
                 if (last) break;
             }
@@ -103,7 +103,7 @@ internal static class CrashNotice
         return Raylib.GetFontDefault();
     }
 
-    /// <summary>The text broken into lines that fit: at spaces, and inside a word (a long path) where it must be.</summary>
+    /// <summary>The text broken into lines that fit: at spaces, and inside a word (a long path, Chinese) where it must be.</summary>
     internal static List<string> Wrap(Raylib_cs.Font font, string text, float size, float width)
     {
         var lines = new List<string>();
@@ -120,6 +120,9 @@ internal static class CrashNotice
             {
                 int n = rest.Length - 1;
                 while (n > 1 && Measure(rest.Substring(0, n)) > width) n--;
+                // A path breaks after one of its slashes where it can.
+                int slash = rest.LastIndexOf('/', n - 1);
+                if (slash > 0) n = slash + 1;
                 lines.Add(rest.Substring(0, n));
                 rest = rest.Substring(n);
             }
