@@ -23,6 +23,7 @@ public static class Program
             Console.WriteLine($"Tintora {GameVersion.Text}");
             return 0;
         }
+        if (o.iconsDir != null) return DesktopIcons.Write(o.iconsDir, Console.Error);
         if (o.analyticsReport)
             return AnalyticsReport.Print(LocalAnalyticsService.DefaultFolder(Application.ResolveDataDir(o.dataDir)), Console.Out);
         if (o.checkSceneName != null && ScreenRegistry.Find(o.checkSceneName) == null)

@@ -43,6 +43,8 @@ public sealed class HostOptions
     public bool offline;
     /// <summary>Print the game's version and exit.</summary>
     public bool version;
+    /// <summary>With <c>--icons DIR</c>: write the game's icon as PNG files at the desktop's sizes and exit.</summary>
+    public string iconsDir;
 
     public const string Usage =
 @"usage: Tintora [options]
@@ -67,7 +69,8 @@ public sealed class HostOptions
   --ad-test-suite    show the ad network's mediation test suite button
   --remote-config S  remote configuration values from a JSON file or an http(s) address
   --offline          no pings and no internet time requests
-  --version          print the game's version and exit";
+  --version          print the game's version and exit
+  --icons DIR        write the game's icon as PNGs (DIR/16x16/tintora.png … 512x512) and exit";
 
     /// <summary>Parses the arguments; on a mistake returns null and sets <paramref name="error"/>.</summary>
     public static HostOptions Parse(string[] args, out string error)
@@ -138,6 +141,7 @@ public sealed class HostOptions
                     case "--remote-config": o.remoteConfig = Next(); if (o.remoteConfig.Length == 0) throw new FormatException("--remote-config wants a file or an address"); break;
                     case "--offline": o.offline = true; break;
                     case "--version": o.version = true; break;
+                    case "--icons": o.iconsDir = Next(); if (o.iconsDir.Length == 0) throw new FormatException("--icons wants a folder"); break;
                     case "-h": case "--help": error = ""; return null;
                     default: throw new FormatException($"unknown option {a}");
                 }
