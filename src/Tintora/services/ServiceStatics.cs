@@ -9,5 +9,6 @@ public static class ServiceStatics
         CheckInternetTime.ResetStatics();
         AdRewardRoutes.Clear();
         DeviceClock.Reset();
+        NetworkChecks.Reset();
     }
 }

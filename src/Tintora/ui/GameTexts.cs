@@ -44,6 +44,7 @@ public static class GameTexts
     public const string SettingSound = "音效";
     public const string SettingVibration = "震动";
     public const string SettingHD = "高清";
+    public const string SettingNetwork = "联网检测";
     public const string SettingMoreGames = "更多游戏";
     public const string SettingSocialPage = "关注我们";
     public const string SettingSelectLevel = "选关";

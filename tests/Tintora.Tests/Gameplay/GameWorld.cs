@@ -12,8 +12,9 @@ public sealed class GameWorld : IDisposable
 
     /// <param name="pressedGravity">World gravity while the magnet is pressed; the game's own scene uses the same as when it is not, which hides a missing switch.</param>
     /// <param name="returningPlayer">Start over a save from an earlier run: the game opens on the home screen instead of starting play at once.</param>
+    /// <param name="network">Build the scene as a run that may go online would (tests that use it must keep the player's network switch off).</param>
     public GameWorld(List<LevelDefinition> levels = null, bool autoplay = false, List<int> autoplayLevels = null, string dataDir = null, int seed = 1, bool returningPlayer = false,
-        Vector3? pressedGravity = null)
+        Vector3? pressedGravity = null, bool network = false)
     {
         w = new TestWorld(seed, dataDir);
         GameStatics.Reset();
@@ -24,6 +25,7 @@ public sealed class GameWorld : IDisposable
             autoplay = autoplay,
             autoplayLevels = autoplayLevels ?? new List<int>(),
             minRandomLevelIndex = 0,
+            network = network,
         };
         SceneManager.Register(GameScene.BuildIndex, "Game", () => GameScene.Build(options), GameScene.ExpectedSteps);
         SceneManager.LoadScene(GameScene.BuildIndex);
