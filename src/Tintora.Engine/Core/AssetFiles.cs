@@ -79,6 +79,19 @@ public static class AssetFiles
         return r.ReadToEnd();
     }
 
+    /// <summary>
+    /// Reads a whole asset of at most <paramref name="maxBytes"/> bytes as UTF-8 text: a file on the disk through
+    /// <see cref="BoundedFile"/> (regular files only), else the embedded copy under the same cap.
+    /// </summary>
+    public static string ReadAllText(string path, int maxBytes, string what)
+    {
+        if (BoundedFile.KindOf(path) != FileKind.Missing || !TryEmbedded(path, out var resource)) return BoundedFile.ReadAllText(path, maxBytes, what);
+        using var s = holder.GetManifestResourceStream(resource) ?? throw new FileNotFoundException($"embedded asset {resource} could not be opened", path);
+        if (s.Length > maxBytes) throw new FileRefusedException(FileKind.Regular, Path.GetFileName(path), $"larger than {what} can be ({maxBytes} bytes)");
+        using var r = new StreamReader(s, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return r.ReadToEnd();
+    }
+
     /// <summary>Whether a folder of assets is there, on the disk or embedded.</summary>
     public static bool DirectoryExists(string folder)
     {

@@ -19,10 +19,10 @@ public static class Crash
     /// <summary>The log file the notice names (null: the notice says the terminal holds the details).</summary>
     public static string logPath;
 
-    /// <summary>The notice with <c>{0}</c> for the log file; the game puts its own text here.</summary>
-    public static string noticeFormat = "Tintora stopped after an error. The details are in {0}";
+    /// <summary>The notice with <c>{0}</c> for the log file; the game gives its own text (read when the notice is shown, in the language of that moment).</summary>
+    public static Func<string> noticeFormat = () => "Tintora stopped after an error. The details are in {0}";
     /// <summary>Under the notice in the window: how to close it.</summary>
-    public static string dismissText = "Press a key or close the window to end.";
+    public static Func<string> dismissText = () => "Press a key or close the window to end.";
     /// <summary>The notice when there is no log file.</summary>
     public static string noticeNoFile = "Tintora stopped after an error. The details are above.";
 
@@ -42,7 +42,7 @@ public static class Crash
     static readonly object gate = new();
 
     /// <summary>The one line for the player.</summary>
-    public static string Notice => logPath != null ? string.Format(noticeFormat, logPath) : noticeNoFile;
+    public static string Notice => logPath != null ? string.Format(noticeFormat(), logPath) : noticeNoFile;
 
     /// <summary>Watches for exceptions no one handled, on every thread; the calling thread is the main one.</summary>
     public static void Install()

@@ -21,7 +21,7 @@ internal static class CrashNotice
         bool scripted = o.frames >= 0 || o.seconds >= 0 || !string.IsNullOrEmpty(o.screenshot);
         Raylib.EnableCursor();
         Raylib.SetTargetFPS(30);
-        string notice = Crash.Notice, hint = Crash.dismissText;
+        string notice = Crash.Notice, hint = Crash.dismissText();
         var font = LoadFont(notice + hint, out bool own);
         try
         {

@@ -59,7 +59,7 @@ public sealed class WindowPlacement
 
     /// <summary>Whether this run remembers and restores the window: an interactive run, given no size, taking no pictures.</summary>
     public static bool Remembers(HostOptions o) =>
-        !o.sizeGiven && o.screenshot == null && o.tourDir == null && o.galleryDir == null && o.frames < 0 && o.seconds < 0;
+        !o.sizeGiven && o.screenshot == null && !o.picturesRun && o.frames < 0 && o.seconds < 0;
 
     // ---- the window host's hooks ----
 

@@ -12,8 +12,11 @@ public static class NetworkChecks
 {
     public const string PrefKey = "network_checks";
 
+    /// <summary>What this type shows as statics belongs to the run, not to the process.</summary>
+    sealed class RunState { public bool runAllows; }
+
     /// <summary>What this run allows, set when the game scene is built.</summary>
-    public static bool runAllows { get; private set; }
+    public static bool runAllows => Registry.Read<RunState>().runAllows;
 
     /// <summary>The player's choice (on unless they switched it off).</summary>
     public static bool playerAllows => Prefs.GetInt(PrefKey, 1) != 0;
@@ -22,9 +25,7 @@ public static class NetworkChecks
     public static bool active => runAllows && playerAllows;
 
     /// <summary>Called by the scene builder with what the run's options allow.</summary>
-    public static void SetRunAllows(bool allows) => runAllows = allows;
-
-    public static void Reset() => runAllows = false;
+    public static void SetRunAllows(bool allows) => Registry.State<RunState>().runAllows = allows;
 
     public static INetworkState NetworkState() => active ? new SystemNetworkState() : new OfflineNetworkState();
 

@@ -5,7 +5,7 @@ namespace Tintora;
 /// <summary>The settings panel: music, sound, vibration, HD and network-check switches, the version, and links to the maker's pages.</summary>
 public class UISettingPanel : UIPanelAbstract
 {
-    public static UISettingPanel instance;
+    public static UISettingPanel instance => Registry.Find<UISettingPanel>();
     [NoClone] public UIManager uIManager;
 
     public Label versionTxt;
@@ -14,13 +14,18 @@ public class UISettingPanel : UIPanelAbstract
     public UISettingOption vibrationOption;
     public UISettingOption hdOption;
     public UISettingOption networkOption;
+    /// <summary>One button per language, in the order of <see cref="GameLanguage"/>.</summary>
+    public Button[] languageButtons = Array.Empty<Button>();
+    /// <summary>Index 0 a language not chosen, 1 the chosen one.</summary>
+    public Color[] languageColors = new Color[2];
 
     public override void OnStart()
     {
-        instance = this;
+        Registry.Claim(this);
         uIManager = UIManager.instance;
-        if (versionTxt != null) versionTxt.text = string.Format(GameTexts.VersionFormat, Application.version);
-        else Log.Error("UISettingPanel.OnStart: versionTxt is not set");
+        if (versionTxt == null) Log.Error("UISettingPanel.OnStart: versionTxt is not set");
+        if (languageButtons.Length != 2) Log.Error("UISettingPanel.OnStart: languageButtons are not set");
+        WriteVersion();
         Hook(musicOption, nameof(musicOption), OnChange_MusicOption);
         Hook(sfxOption, nameof(sfxOption), OnChange_SfxOption);
         Hook(vibrationOption, nameof(vibrationOption), OnChange_VibrationOption);
@@ -44,11 +49,6 @@ public class UISettingPanel : UIPanelAbstract
         option.onValueChange += handler;
     }
 
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
-
     public override void ActivePanel()
     {
         node.SetActive(true);
@@ -58,6 +58,13 @@ public class UISettingPanel : UIPanelAbstract
         AnalyticsManager.LogScreenUse("Setting", "UISettingPanel");
     }
 
+    void WriteVersion()
+    {
+        if (versionTxt != null) versionTxt.text = string.Format(GameTexts.VersionFormat, Application.version);
+    }
+
+    public override void OnLanguageChanged() { WriteVersion(); UpdateUI(); }
+
     public override void UpdateUI()
     {
         musicOption?.SetToggle(GetGameData.MusicOn);
@@ -65,6 +72,21 @@ public class UISettingPanel : UIPanelAbstract
         vibrationOption?.SetToggle(GetGameData.VibrationOn);
         hdOption?.SetToggle(GetGameData.HD);
         networkOption?.SetToggle(NetworkChecks.playerAllows);
+        for (int i = 0; i < languageButtons.Length; i++)
+        {
+            var b = languageButtons[i];
+            if (b == null) continue;
+            bool chosen = (int)GameTexts.language == i;
+            if (b.targetGraphic != null) b.targetGraphic.color = languageColors[chosen ? 1 : 0];
+        }
+    }
+
+    /// <summary>Switches the language at once; the choice comes back at the next start.</summary>
+    public void OnClick_LanguageButton(GameLanguage language)
+    {
+        AudioManager.PlayHandle(AudioName.ButtonClick, 1);
+        LanguageChoice.Choose(language);
+        UpdateUI();
     }
 
     public override void OnPress_BackKey() => OnClick_BackButton();
