@@ -151,7 +151,8 @@ internal sealed class TextLayout
         layout.height = total;
         layout.naturalWidth = naturalMax;
         layout.lineCount = lines.Count;
-        layout.fits = total <= r.height + 0.01f && (wrap || widest <= r.width + 0.01f);
+        // A word longer than the line does not fit either: wrapping cannot break it.
+        layout.fits = total <= r.height + 0.01f && widest <= r.width + 0.01f;
         return layout;
     }
 

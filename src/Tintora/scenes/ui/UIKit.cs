@@ -113,6 +113,8 @@ public static class UIKit
         var l = parent.AddLabel(text, pos, size, fontSize, color ?? Theme.Ink);
         l.bold = bold;
         l.alignment = align;
+        // A text longer than its box (another language, a bigger number) shrinks into it rather than spill.
+        l.autoSize = true;
         return l;
     }
 
