@@ -5,7 +5,7 @@ namespace Tintora;
 /// <summary>The lose screen. The game's own results are all wins; it opens only for a lost result.</summary>
 public class UILoseGamePanel : UIPanelAbstract
 {
-    public static UILoseGamePanel instance;
+    public static UILoseGamePanel instance => Registry.Find<UILoseGamePanel>();
     [NoClone] public UIManager uIManager;
 
     public Label levelTxt, bannerTxt;
@@ -16,14 +16,9 @@ public class UILoseGamePanel : UIPanelAbstract
 
     public override void OnStart()
     {
-        instance = this;
+        Registry.Claim(this);
         uIManager = UIManager.instance;
         SceneRefs.Check(nameof(UILoseGamePanel), (nameof(levelTxt), levelTxt), (nameof(bannerTxt), bannerTxt));
-    }
-
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     public void Setup(EndGameResult endGameResult)

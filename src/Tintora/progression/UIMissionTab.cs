@@ -33,8 +33,8 @@ public class UIMissionTab : Component
         [DailyMissionType.OnlineTime] = GameTexts.MissionOnlineTime,
         [DailyMissionType.Headshot] = GameTexts.MissionHeadshot,
     };
-    public static GameText processValueText = GameTexts.MissionProcess;
-    public static GameText goldText = GameTexts.GoldPlusFormat;
+    public static GameText processValueText => GameTexts.MissionProcess;
+    public static GameText goldText => GameTexts.GoldPlusFormat;
     public static readonly GameText[] claimText = { GameTexts.MissionClaimed, GameTexts.MissionClaim };
 
     public void OnStart(int index)

@@ -9,7 +9,7 @@ namespace Tintora;
 /// </summary>
 public class UIWinGamePanel : UIPanelAbstract
 {
-    public static UIWinGamePanel instance;
+    public static UIWinGamePanel instance => Registry.Find<UIWinGamePanel>();
     [NoClone] public UIManager uIManager;
 
     public Label levelTxt, bannerTxt, goldTxt;
@@ -24,7 +24,7 @@ public class UIWinGamePanel : UIPanelAbstract
     public Node goldFrom;
 
     public List<GameText> bannerTexts = new() { GameTexts.WinBanner };
-    public static GameText skinPercentText = GameTexts.SkinPercentFormat;
+    public static GameText skinPercentText => GameTexts.SkinPercentFormat;
 
     [NoClone] public EndGameResult endGameResult;
     [NoClone] public int gold;
@@ -37,7 +37,7 @@ public class UIWinGamePanel : UIPanelAbstract
 
     public override void OnStart()
     {
-        instance = this;
+        Registry.Claim(this);
         AdRewardRoutes.Register(AdRewardRoutes.Bonus, OnAdReward_Bonus);
         uIManager = UIManager.instance;
         SceneRefs.Check(nameof(UIWinGamePanel), (nameof(levelTxt), levelTxt), (nameof(bannerTxt), bannerTxt), (nameof(goldTxt), goldTxt),
@@ -58,7 +58,6 @@ public class UIWinGamePanel : UIPanelAbstract
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
         AdRewardRoutes.Unregister(AdRewardRoutes.Bonus, OnAdReward_Bonus);
     }
 

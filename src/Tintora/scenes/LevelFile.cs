@@ -24,7 +24,16 @@ public static class LevelFile
     public const int MaxBeansPerLevel = 400;
 
     /// <summary>Stands in for reading one file, null to read it from the disk (tests make files unreadable here).</summary>
-    internal static Func<string, string> readFile;
+    /// <summary>What this type shows as statics belongs to the run, not to the process.</summary>
+    sealed class RunState
+    {
+        public Func<string, string> readFile;
+    }
+
+    static RunState run => Registry.State<RunState>();
+    static RunState read => Registry.Read<RunState>();
+
+    internal static Func<string, string> readFile { get => read.readFile; set => run.readFile = value; }
 
     /// <summary>The stand-in for a file that could not be used: no spawners, no tanks, never played.</summary>
     public static LevelDefinition Skipped(string file) => new() { file = file, name = Path.GetFileNameWithoutExtension(file) + " (skipped)", skipped = true };

@@ -5,26 +5,21 @@ namespace Tintora;
 /// <summary>The general message box; its default texts announce a feature that is coming soon.</summary>
 public class UIComingPanel : UIMessageDialog
 {
-    public static UIComingPanel instance;
+    public static UIComingPanel instance => Registry.Find<UIComingPanel>();
 
     public Label headerTxt;
     public Label msgTxt;
 
-    public static GameText defaultHeaderText = GameTexts.ComingHeader;
-    public static GameText defaultMsgText = GameTexts.ComingMessage;
+    public static GameText defaultHeaderText => GameTexts.ComingHeader;
+    public static GameText defaultMsgText => GameTexts.ComingMessage;
 
     public override void OnStart()
     {
-        instance = this;
+        Registry.Claim(this);
         base.OnStart();
     }
 
     protected override bool keptOnTop => true;
-
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     [NoClone] LabelText shownHeader, shownMsg;
 

@@ -8,7 +8,7 @@ namespace Tintora;
 /// </summary>
 public sealed class UIManager : Component
 {
-    public static UIManager instance;
+    public static UIManager instance => Registry.Find<UIManager>();
 
     [NoClone] public GameController gameController;
 
@@ -56,13 +56,11 @@ public sealed class UIManager : Component
 
     public override void Awake()
     {
-        if (instance != null && instance != this) { Node.Destroy(node); return; }
-        instance = this;
+        if (!Registry.Claim(this, Duplicate.DestroySelf)) return;
     }
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
         GoldManager.onAddGold -= OnGoldChange;
         GoldManager.onUseGold -= OnGoldChange;
         GameManager.onApplicationFocus -= OnFocus;

@@ -5,23 +5,18 @@ namespace Tintora;
 /// <summary>The notification box: a header and a message set by the caller.</summary>
 public class UINotiPanel : UIMessageDialog
 {
-    public static UINotiPanel instance;
+    public static UINotiPanel instance => Registry.Find<UINotiPanel>();
 
     public Label headerTxt;
     public Label subTxt;
 
     public override void OnStart()
     {
-        instance = this;
+        Registry.Claim(this);
         base.OnStart();
     }
 
     protected override bool keptOnTop => true;
-
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     [NoClone] LabelText shownHeader, shownSub;
 

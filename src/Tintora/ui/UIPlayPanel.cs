@@ -9,10 +9,10 @@ namespace Tintora;
 /// </summary>
 public class UIPlayPanel : UIPanelAbstract
 {
-    public static UIPlayPanel instance;
+    public static UIPlayPanel instance => Registry.Find<UIPlayPanel>();
     [NoClone] public UIManager uIManager;
 
-    public static GameText levelText = GameTexts.LevelFormat;
+    public static GameText levelText => GameTexts.LevelFormat;
 
     public Label levelTxt;
     public Node replayBtObj;
@@ -25,7 +25,7 @@ public class UIPlayPanel : UIPanelAbstract
 
     public override void OnStart()
     {
-        instance = this;
+        Registry.Claim(this);
         uIManager = UIManager.instance;
         isTutorial = false;
         AdRewardRoutes.Register(AdRewardRoutes.Skip, OnAdReward_Skip);
@@ -41,7 +41,6 @@ public class UIPlayPanel : UIPanelAbstract
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
         AdRewardRoutes.Unregister(AdRewardRoutes.Skip, OnAdReward_Skip);
     }
 

@@ -5,7 +5,7 @@ namespace Tintora;
 /// <summary>The settings panel: music, sound, vibration and HD switches, the version, and links to the maker's pages.</summary>
 public class UISettingPanel : UIPanelAbstract
 {
-    public static UISettingPanel instance;
+    public static UISettingPanel instance => Registry.Find<UISettingPanel>();
     [NoClone] public UIManager uIManager;
 
     public Label versionTxt;
@@ -20,7 +20,7 @@ public class UISettingPanel : UIPanelAbstract
 
     public override void OnStart()
     {
-        instance = this;
+        Registry.Claim(this);
         uIManager = UIManager.instance;
         if (versionTxt == null) Log.Error("UISettingPanel.OnStart: versionTxt is not set");
         if (languageButtons.Length != 2) Log.Error("UISettingPanel.OnStart: languageButtons are not set");
@@ -45,11 +45,6 @@ public class UISettingPanel : UIPanelAbstract
         option.OnStart();
         option.onValueChange -= handler;
         option.onValueChange += handler;
-    }
-
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     public override void ActivePanel()

@@ -79,7 +79,6 @@ public class CommandLineTests
         }
         finally
         {
-            GameStatics.Reset();
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
     }

@@ -17,7 +17,6 @@ public class CheckInternetTimeTests
 
         public Clock(string url, int timeout = 2, bool autoCheck = false, bool withProbe = false)
         {
-            GameStatics.Reset();
             DeviceClock.utcNow = () => DeviceUtc;
             DeviceClock.localNow = () => DeviceLocal;
             if (withProbe)

@@ -10,7 +10,6 @@ public class FullStartTests
     public void AFullStartAndThreeLevelsOfAutoplayLogNoError()
     {
         using var w = new TestWorld();
-        GameStatics.Reset();
         var o = GameOptions.Parse(new[] { "--headless", "--autoplay", "--levels", "0-2" }, out var error);
         Assert.True(o != null, error);
         Program.RegisterScenes(o);
