@@ -166,4 +166,32 @@ public class LanguageTests
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
+
+    [Theory]
+    [InlineData("newversion")]
+    [InlineData("coming")]
+    [InlineData("noti")]
+    [InlineData("random")]
+    [InlineData("locklevel")]
+    public void MessagesEndingInPaddingSpacesSitOnTheirVisibleText(string screen)
+    {
+        using var g = new GameWorld(returningPlayer: true);
+        ScreenCheck.ShowAlone(UIManager.instance, ScreenRegistry.Find(screen));
+        if (screen == "coming") UIComingPanel.instance.Setup("", GameTexts.ModeUnavailable);
+        g.Frames(3);
+        int padded = 0;
+        foreach (var l in Runtime.FindObjectsOfType<Label>().Where(l => l.isActiveAndEnabled && l.alignment == TextAnchor.MiddleCenter))
+        {
+            var layout = l.GetLayout();
+            if (!l.text.Split('\n').Any(line => line.EndsWith("  "))) continue;
+            padded++;
+            float centre = l.rectTransform.rect.center.X;
+            foreach (var line in layout.glyphs.Where(q => !q.isSpace).GroupBy(q => q.line))
+            {
+                float left = line.Min(q => q.x), right = line.Max(q => q.x + q.advance);
+                Assert.True(MathF.Abs((left + right) / 2 - centre) < 1f, $"{screen}: line {line.Key} of \"{l.text}\" sits {(left + right) / 2 - centre:0} off centre");
+            }
+        }
+        Assert.True(padded > 0, $"{screen}: no padded message on screen");
+    }
 }

@@ -105,6 +105,8 @@ public static class UIKit
         text.ApplyTo(l);
         l.fontSize = fontSize;
         l.color = color;
+        // Some texts end in padding spaces; a line is placed on what can be seen.
+        l.trimLineEnds = true;
         return l;
     }
 
@@ -126,6 +128,7 @@ public static class UIKit
         text.ApplyTo(l);
         l.fontSize = fontSize;
         l.color = color ?? Theme.Ink;
+        l.trimLineEnds = true;
         l.bold = bold;
         l.autoSize = true;
         return l;
