@@ -89,6 +89,7 @@ public sealed class WindowHost : IHost
         {
             while (true)
             {
+                if (Crash.TakePending(out var died)) return EndOnError(died, "a thread of the game", o);
                 if (Raylib.WindowShouldClose() || rt.quitRequested) break;
                 if (o.seconds >= 0 && Time.timeAsDouble >= o.seconds) break;
                 if (appliedFps != Application.targetFrameRate) { appliedFps = Application.targetFrameRate; Raylib.SetTargetFPS(appliedFps); }
@@ -170,6 +171,7 @@ public sealed class WindowHost : IHost
                     "frames per second: {0:0.0} (slowest frame {1:0.0} ms, {2} frames; slowest of the two seconds after the last scene change {3:0.0} ms)",
                     measured / clock.Elapsed.TotalSeconds, worst * 1000f, measured, worstAfterScene * 1000f));
         }
+        catch (Exception e) { return EndOnError(e, $"unhandled exception in frame {Time.frameCount}", o); }
         finally
         {
             Application.onVibrate -= StartNudge;
@@ -178,6 +180,16 @@ public sealed class WindowHost : IHost
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    // No quit callbacks after an error: they would save whatever it left; the crash's own save decides.
+    // The window stays open for the notice until the finally block closes it.
+    static int EndOnError(Exception e, string where, HostOptions o)
+    {
+        Crash.Fail(e, where);
+        Crash.SayOnTerminal();
+        CrashNotice.Show(o);
+        return Crash.ExitCode;
     }
 
     // The cursor is hidden, not taken over by the window system: a pointer that reports positions (touch, pen,
@@ -199,7 +211,7 @@ public sealed class WindowHost : IHost
         Raylib.SetMousePosition((int)p.X, (int)p.Y);
     }
 
-    static void Screenshot(string path)
+    internal static void Screenshot(string path)
     {
         var img = Raylib.LoadImageFromScreen();
         string full = Path.GetFullPath(path);

@@ -12,8 +12,9 @@ public class SaveProblemNoticeTests
     [InlineData("no permission", nameof(GameTexts.SaveProblemNoPermission))]
     public void TheWindowSaysWhyProgressIsNotSavedUntilASaveWorksAgain(string failure, string reasonName)
     {
-        string reason = GameTexts.All().Single(t => t.name == reasonName).text;
         using var g = new GameWorld();
+        // Read in the language the world speaks, not the one a test before it left.
+        string reason = GameTexts.All().Single(t => t.name == reasonName).text;
         var notice = Runtime.FindObjectOfType<SaveProblemNotice>();
         Assert.NotNull(notice);
         g.Frame();
