@@ -46,6 +46,8 @@ public static class Theme
     public static readonly Color HomeBackground = Color.Hex("#BFE3F5");
     /// <summary>How far in from the carousel's edges the neighbour cards fade into the home ground.</summary>
     public const float ModeEdgeFade = 150f;
+    /// <summary>How much of a button shows while it cannot be pressed (the play button on a mode still to come).</summary>
+    public const float InactiveAlpha = 0.45f;
     public static readonly Color CardTintora = Color.Hex("#3C8DD9");
     public static readonly Color CardTintoraDeep = Color.Hex("#2A6FB3");
     public static readonly Color CardLocked = Color.Hex("#9AA9B8");
