@@ -227,7 +227,7 @@ public sealed class GameController : Component
 
         if (endGameResult.gameMode == GameMode.Tintora && endGameResult.isWinGame)
         {
-            DailyMissionManager.instance?.OnIncreaseCurrentAmountDailyMission(DailyMissionType.PassLevel, 1);
+            Registry.Need<DailyMissionManager>("GameController.OnCompleted (the mission count)")?.OnIncreaseCurrentAmountDailyMission(DailyMissionType.PassLevel, 1);
             var data = GetGameData.TintoraData;
             if (data != null)
             {
@@ -239,7 +239,7 @@ public sealed class GameController : Component
                 GetGameData.NewSkinPercent = MathF.Min(1f, GetGameData.NewSkinPercent + 0.1f);
         }
         SetBonus();
-        gameDataManager?.SaveGameData();
+        Wiring.Need(gameDataManager, nameof(gameDataManager), "GameController.OnCompleted (the save)")?.SaveGameData();
         doEndGame = StartRoutine(DoEndGame(endGameResult));
     }
 

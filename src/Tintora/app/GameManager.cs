@@ -142,6 +142,6 @@ public sealed class GameManager : Component
 
     public override void OnApplicationQuit()
     {
-        if (wasInit && GameDataManager.wasLoaded) GameDataManager.instance?.SaveGameData();
+        if (wasInit && GameDataManager.wasLoaded) Registry.Need<GameDataManager>("GameManager.OnApplicationQuit (the save)")?.SaveGameData();
     }
 }

@@ -124,7 +124,7 @@ public sealed class GameplayController : Component
             isRestartLevel = false,
             totalMove = 0,
         };
-        GameController.instance?.OnCompleted(result);
+        Registry.Need<GameController>("GameplayController.WinGame")?.OnCompleted(result);
     }
 
     public LevelMap GetLevelMap() => levelMap;

@@ -30,7 +30,7 @@ public class UIRewardSkinPanel : UIPanelAbstract
     {
         Registry.Claim(this);
         uIManager = UIManager.instance;
-        SceneRefs.Check(nameof(UIRewardSkinPanel), (nameof(previewAnim), previewAnim), (nameof(skinNameTxt), skinNameTxt), (nameof(wearBt), wearBt), (nameof(wearTxt), wearTxt), (nameof(lockImg), lockImg));
+        Wiring.Check(nameof(UIRewardSkinPanel), (nameof(previewAnim), previewAnim), (nameof(skinNameTxt), skinNameTxt), (nameof(wearBt), wearBt), (nameof(wearTxt), wearTxt), (nameof(lockImg), lockImg));
     }
 
     public override void OnDestroy()

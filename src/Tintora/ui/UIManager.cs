@@ -117,19 +117,12 @@ public sealed class UIManager : Component
         OnGoldChange(0, true);
 
         wasStarted = true;
-        Need(homePanel, nameof(homePanel), "UIManager.OnStart")?.ActivePanel();
+        Wiring.Need(homePanel, nameof(homePanel), "UIManager.OnStart")?.ActivePanel();
 
         lastRateLevelIndex = -1;
         GameManager.onApplicationFocus -= OnFocus;
         GameManager.onApplicationFocus += OnFocus;
         backBtAble = true;
-    }
-
-    /// <summary>A panel the scene must hold: logs who needed it when it is missing.</summary>
-    static T Need<T>(T panel, string name, string who) where T : UIPanelAbstract
-    {
-        if (panel == null) Log.Error($"{who}: the panel {name} ({typeof(T).Name}) is not in the scene");
-        return panel;
     }
 
     // ---- panel stack ----
@@ -280,7 +273,7 @@ public sealed class UIManager : Component
         if (lm == null) Log.Error("UIManager.CreateLevel: no LevelManager");
         if (data != null && lm != null && !lm.IsLevelable(data.highestLevelIndex)) data.isRandomLevel = true;
         if (!BuildRandom()) OpenComing(GameTexts.AllLevelsDone);
-        Need(randomNotiPanel, nameof(randomNotiPanel), "UIManager.CreateLevel")?.ActivePanel();
+        Wiring.Need(randomNotiPanel, nameof(randomNotiPanel), "UIManager.CreateLevel")?.ActivePanel();
     }
 
     bool BuildRandom()
@@ -292,7 +285,7 @@ public sealed class UIManager : Component
 
     void OpenComing(string message)
     {
-        var p = Need(comingPanel, nameof(comingPanel), "UIManager");
+        var p = Wiring.Need(comingPanel, nameof(comingPanel), "UIManager");
         if (p == null) return;
         p.Setup("", message);
         p.ActivePanel();
@@ -319,13 +312,13 @@ public sealed class UIManager : Component
     {
         if (Busy || gameController == null || gameController.isPlaying) return;
         if (gameController.gameMode == GameMode.None) { OpenComing(GameTexts.ModeUnavailable); return; }
-        Need(homePanel, nameof(homePanel), "OnHomeClick_PlayButton")?.FadeEffect();
+        Wiring.Need(homePanel, nameof(homePanel), "OnHomeClick_PlayButton")?.FadeEffect();
     }
 
     public void OnHomeDone_FadeEffect()
     {
         homePanel?.DeactivePanel();
-        var play = Need(playPanel, nameof(playPanel), "OnHomeDone_FadeEffect");
+        var play = Wiring.Need(playPanel, nameof(playPanel), "OnHomeDone_FadeEffect");
         play?.Setup();
         play?.ActivePanel();
         // The challenge button has started play already; a second start would run the level's start twice.
@@ -346,7 +339,7 @@ public sealed class UIManager : Component
             gameController.ClearLevel();
         }
         if (gameController.gameMode == GameMode.None) { OpenComing(GameTexts.ModeUnavailable); return; }
-        Need(homePanel, nameof(homePanel), "OnHomeClick_ChallengeButton")?.FadeEffect();
+        Wiring.Need(homePanel, nameof(homePanel), "OnHomeClick_ChallengeButton")?.FadeEffect();
         gameController.StartPlay();
     }
 
@@ -359,7 +352,7 @@ public sealed class UIManager : Component
         Gate(KeyInterSetting, true, () =>
         {
             homePanel?.DeactivePanel();
-            Need(settingPanel, nameof(settingPanel), "OnHomeClick_SettingButton")?.ActivePanel();
+            Wiring.Need(settingPanel, nameof(settingPanel), "OnHomeClick_SettingButton")?.ActivePanel();
         });
     }
 
@@ -369,13 +362,13 @@ public sealed class UIManager : Component
         Gate(KeyInterShop, true, () =>
         {
             homePanel?.DeactivePanel();
-            Need(shopCoinPanel, nameof(shopCoinPanel), "OnHomeClick_ShopCoinButton")?.ActivePanel();
+            Wiring.Need(shopCoinPanel, nameof(shopCoinPanel), "OnHomeClick_ShopCoinButton")?.ActivePanel();
         });
     }
 
     public void OnHomePress_BackButton()
     {
-        Gate(KeyInterQuit, false, () => Need(UIQuitGamePanel.instance, nameof(quitGamePanel), "OnHomePress_BackButton")?.ActivePanel());
+        Gate(KeyInterQuit, false, () => Wiring.Need(UIQuitGamePanel.instance, nameof(quitGamePanel), "OnHomePress_BackButton")?.ActivePanel());
     }
 
     public void OnPlayClick_PauseButton()
@@ -383,7 +376,7 @@ public sealed class UIManager : Component
         if (Busy) return;
         gameController?.PauseGame();
         playPanel?.DeactivePanel();
-        Need(pausePanel, nameof(pausePanel), "OnPlayClick_PauseButton")?.ActivePanel();
+        Wiring.Need(pausePanel, nameof(pausePanel), "OnPlayClick_PauseButton")?.ActivePanel();
     }
 
     public void OnPauseClick_ResumeButton()
@@ -391,7 +384,7 @@ public sealed class UIManager : Component
         if (Busy) return;
         gameController?.ResumeGame();
         pausePanel?.DeactivePanel();
-        Need(playPanel, nameof(playPanel), "OnPauseClick_ResumeButton")?.ActivePanel();
+        Wiring.Need(playPanel, nameof(playPanel), "OnPauseClick_ResumeButton")?.ActivePanel();
     }
 
     public void OnPauseClick_HomeButton()
@@ -421,7 +414,7 @@ public sealed class UIManager : Component
             lastPanels[^1].DeactivePanel();
             lastPanels.RemoveAt(lastPanels.Count - 1);
         }
-        Need(homePanel, nameof(homePanel), "OnClick_HomeButton")?.ActivePanel();
+        Wiring.Need(homePanel, nameof(homePanel), "OnClick_HomeButton")?.ActivePanel();
         if (createLevel) CreateLevel();
     }
 
@@ -431,7 +424,7 @@ public sealed class UIManager : Component
         Gate(KeyInterSetting, true, () =>
         {
             playPanel?.DeactivePanel();
-            Need(settingPanel, nameof(settingPanel), "OnPlayClick_SettingButton")?.ActivePanel();
+            Wiring.Need(settingPanel, nameof(settingPanel), "OnPlayClick_SettingButton")?.ActivePanel();
         });
     }
 
@@ -446,7 +439,7 @@ public sealed class UIManager : Component
         deferred = Gate(KeyInterReplay, true, () =>
         {
             if (deferred) GetGameData.UserReward = false;
-            var play = Need(playPanel, nameof(playPanel), "OnPlayClick_ReplayButton");
+            var play = Wiring.Need(playPanel, nameof(playPanel), "OnPlayClick_ReplayButton");
             play?.Setup();
             play?.ActivePanel();
             gameController.StartPlay();
@@ -457,7 +450,7 @@ public sealed class UIManager : Component
     {
         if (Busy || gameController == null) return;
         CreateSkipLevel();
-        var play = Need(playPanel, nameof(playPanel), "OnPlaySkip");
+        var play = Wiring.Need(playPanel, nameof(playPanel), "OnPlaySkip");
         play?.Setup();
         play?.ActivePanel();
         gameController.StartPlay();
@@ -473,7 +466,7 @@ public sealed class UIManager : Component
             gameController?.ResumeGame();
             pausePanel.DeactivePanel();
         }
-        var end = Need(endGamePanel, nameof(endGamePanel), "OpenEndGame");
+        var end = Wiring.Need(endGamePanel, nameof(endGamePanel), "OpenEndGame");
         end?.Setup(endGameResult);
 
         if (endGameResult.isWinGame
@@ -501,7 +494,7 @@ public sealed class UIManager : Component
         if (Busy) return;
         CreateLevel();
         endGamePanel?.DeactivePanel();
-        var play = Need(playPanel, nameof(playPanel), "OnWinClick_NextButton");
+        var play = Wiring.Need(playPanel, nameof(playPanel), "OnWinClick_NextButton");
         play?.Setup();
         play?.ActivePanel();
         gameController?.StartPlay();
@@ -510,7 +503,7 @@ public sealed class UIManager : Component
     public void OnLockLevelUnlock_HomePanel()
     {
         homePanel?.DeactivePanel();
-        Need(playPanel, nameof(playPanel), "OnLockLevelUnlock_HomePanel")?.ActivePanel();
+        Wiring.Need(playPanel, nameof(playPanel), "OnLockLevelUnlock_HomePanel")?.ActivePanel();
         gameController?.StartPlay();
     }
 
@@ -529,13 +522,13 @@ public sealed class UIManager : Component
         }
         if (CheckNetwork.haveInternet)
         {
-            var noti = Need(notiPanel, nameof(notiPanel), "OnClick_AdRewardBt");
+            var noti = Wiring.Need(notiPanel, nameof(notiPanel), "OnClick_AdRewardBt");
             if (noti == null) return;
             noti.Setup(GameTexts.AdNotAvailableHeader, GameTexts.AdNotAvailable);
             noti.ActivePanel();
             return;
         }
-        Need(offlinePanel, nameof(offlinePanel), "OnClick_AdRewardBt")?.ActivePanel();
+        Wiring.Need(offlinePanel, nameof(offlinePanel), "OnClick_AdRewardBt")?.ActivePanel();
         // The probe may be absent; its answer is only logged.
         CheckNetwork.instance?.CheckInternet(ok => Log.Message("Internetable: " + (ok ? "True" : "False")));
     }

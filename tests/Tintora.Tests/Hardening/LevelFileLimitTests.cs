@@ -25,7 +25,8 @@ public class LevelFileLimitTests
         Assert.NotNull(LevelFile.Parse("level_007.json", Level("""{ "colorId": 0, "amount": 200, "x": 0, "z": 0 }, { "colorId": 0, "amount": 200, "x": 1, "z": 0 }""", Tank0), 8, 2));
     }
 
-    [Fact]
+     [AllowErrors("System.UnauthorizedAccessException: Access to the path")]
+   [Fact]
     public void UnreadableAndOversizedFilesAreSkippedInTheirSlots()
     {
         using var w = new TestWorld();

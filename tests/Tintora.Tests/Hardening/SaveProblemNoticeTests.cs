@@ -5,6 +5,7 @@ using Xunit;
 
 namespace Tintora.Tests.Hardening;
 
+[AllowErrors("GameDataManager: ", "System.IO.", "System.UnauthorizedAccessException")]
 public class SaveProblemNoticeTests
 {
     [Theory]

@@ -84,7 +84,8 @@ public class GoldManagerTests
         Assert.Equal(0, w.gold.GetGoldInGame(null));
     }
 
-    [Fact]
+     [AllowErrors("no EffectCollectingController to fly the coins")]
+   [Fact]
     public void SilentGoldFliesWithTheNextMissionClaim()
     {
         using var w = new Wallet();

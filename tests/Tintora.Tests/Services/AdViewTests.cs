@@ -48,7 +48,8 @@ public class AdViewTests
         Assert.Equal(sw / 2f, (bottom.X + Canvas.CanvasToScreenPoint(new System.Numerics.Vector2(corners[2].X, corners[2].Y)).X) / 2f, 1);
     }
 
-    [Fact]
+     [AllowErrors("Banner Load Failed: No fill", "Interstitial Load Failed: No fill")]
+   [Fact]
     public void WithNoFillOurOwnBannerTakesTheStrip()
     {
         using var s = WithView(new AdNetworkSettings { loadDelay = 0.1f, fillRate = 0 });
@@ -76,7 +77,8 @@ public class AdViewTests
         Assert.True(s.ui.backBtAble);
     }
 
-    [Fact]
+     [AllowErrors("no AdsManager to report to")]
+   [Fact]
     public void ARewardedAdvertCountsDownAndSaysWhenItHasPaid()
     {
         using var s = WithView();

@@ -161,7 +161,8 @@ public class AdsManagerTests
         Assert.True(s.UntilReal(() => paid == 1));
     }
 
-    [Fact]
+     [AllowErrors("Banner Load Failed: No fill", "Interstitial Load Failed: No fill")]
+   [Fact]
     public void WithNoFillNoRewardedAdvertShowsAndEveryAdapterIsAskedToLoad()
     {
         using var s = new ServiceWorld(new AdNetworkSettings { loadDelay = 0.1f, fillRate = 0 });
@@ -219,7 +220,8 @@ public class AdsManagerTests
         Time.timeScale = 1;
     }
 
-    [Fact]
+     [AllowErrors("Banner Load Failed: No fill", "Interstitial Load Failed: No fill")]
+   [Fact]
     public void TheFallbackBannerShowsUntilANetworkBannerHasLoaded()
     {
         using var s = new ServiceWorld(new AdNetworkSettings { loadDelay = 0.1f, fillRate = 0 }, startAds: false);

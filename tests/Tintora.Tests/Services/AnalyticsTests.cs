@@ -62,7 +62,8 @@ public class AnalyticsTests
         Assert.Equal("Home", AnalyticsManager.lastScreen);
     }
 
-    [Fact]
+     [AllowErrors("System.IO.InvalidDataException: late")]
+   [Fact]
     public void ExceptionsAlwaysReachTheLogAndTheCrashReporterOnceReady()
     {
         using var s = new ServiceWorld(startAds: false, readyAnalytics: false);
@@ -74,7 +75,8 @@ public class AnalyticsTests
         Assert.Equal("late", Assert.Single(s.service.exceptions).Message);
     }
 
-    [Fact]
+     [AllowErrors("GameDataManager: ", "System.IO.", "System.UnauthorizedAccessException")]
+   [Fact]
     public void ADamagedSaveIsReportedAsANonFatalException()
     {
         using var s = new ServiceWorld(startAds: false);
@@ -85,7 +87,8 @@ public class AnalyticsTests
         Assert.IsType<InvalidDataException>(Assert.Single(s.service.exceptions));
     }
 
-    [Fact]
+     [AllowErrors("level_001.json: not valid JSON")]
+   [Fact]
     public void ABadLevelFileIsReportedAsANonFatalException()
     {
         using var s = new ServiceWorld(startAds: false);
