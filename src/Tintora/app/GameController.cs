@@ -79,16 +79,17 @@ public sealed class GameController : Component
         Time.timeScale = 1;
         Time.fixedDeltaTime = defaultFixedDeltaTime;
 
-        gameDataManager = GameDataManager.instance;
+        const string who = "GameController.OnStart";
+        gameDataManager = Registry.Need<GameDataManager>(who);
         gameDataManager?.CheckGameData();
 
-        cameraManager = CameraManager.instance;
-        audioManager = AudioManager.instance;
-        lightManager = LightManager.instance;
-        ingredientManager = IngredientManager.instance;
-        effectManager = EffectManager.instance;
-        uIEffectManager = UIEffectManager.instance;
-        backgroundManager = BackgroundManager.instance;
+        cameraManager = Registry.Need<CameraManager>(who);
+        audioManager = Registry.Need<AudioManager>(who);
+        lightManager = Registry.Need<LightManager>(who);
+        ingredientManager = Registry.Need<IngredientManager>(who);
+        effectManager = Registry.Need<EffectManager>(who);
+        uIEffectManager = Registry.Need<UIEffectManager>(who);
+        backgroundManager = Registry.Need<BackgroundManager>(who);
         cameraManager?.OnStart();
         audioManager?.OnStart();
         lightManager?.OnStart();
@@ -97,15 +98,15 @@ public sealed class GameController : Component
         uIEffectManager?.OnStart();
         backgroundManager?.OnStart();
 
-        skinManager = SkinManager.instance;
+        skinManager = Registry.Need<SkinManager>(who);
         skinManager?.OnStart();
 
-        levelManager_Quillmere = LevelManager.instance;
-        gameplayController_Quillmere = GameplayController.instance;
+        levelManager_Quillmere = Registry.Need<LevelManager>(who);
+        gameplayController_Quillmere = Registry.Need<GameplayController>(who);
         levelManager_Quillmere?.OnStart();
         gameplayController_Quillmere?.OnStart();
 
-        uIManager = UIManager.instance;
+        uIManager = Registry.Need<UIManager>(who);
         uIManager?.OnStart();
 
         wasInit = true;

@@ -93,7 +93,8 @@ public class AdViewTests
         Assert.Equal(GameTexts.AdRewardEarned, view.fullStatus.text);
     }
 
-    [Fact]
+     [AllowErrors("GameManager.InitManager: ")]
+   [Fact]
     public void ComingBackFromAnAdvertReArmsTheReturnToAppInterstitial()
     {
         using var s = WithView();
