@@ -58,13 +58,9 @@ public class UIDailyMissionPanel : UIPanelAbstract
 
     public override void ActivePanel()
     {
-        node.SetActive(true);
-        (uIManager ?? UIManager.instance)?.AddLastPanel(this);
-        UpdateUI();
+        base.ActivePanel();
         AudioManager.PlayHandle(AudioName.Popup, 1);
     }
-
-    public override void DeactivePanel() => node.SetActive(false);
 
     public override void UpdateUI()
     {

@@ -101,15 +101,11 @@ public class UILockLevelPanel : UIPanelAbstract
 
     public override void ActivePanel()
     {
-        node.SetActive(true);
-        (uIManager ?? UIManager.instance)?.AddLastPanel(this);
+        base.ActivePanel();
         AudioManager.PlayHandle(AudioName.Popup, 1);
-        UpdateUI();
     }
 
     public override void UpdateUI() { }
-
-    public override void DeactivePanel() => node.SetActive(false);
 
     static void DrawOfferVariant()
     {

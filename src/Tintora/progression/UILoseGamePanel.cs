@@ -35,8 +35,6 @@ public class UILoseGamePanel : UIPanelAbstract
         UpdateUI();
     }
 
-    public override void DeactivePanel() => node.SetActive(false);
-
     public override void UpdateUI() => wasOpened = true;
 
     /// <summary>The back key does nothing on the lose screen.</summary>

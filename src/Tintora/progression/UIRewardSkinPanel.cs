@@ -38,15 +38,6 @@ public class UIRewardSkinPanel : UIPanelAbstract
         if (previewAnim != null) previewAnim.onUpdateComplete -= PreviewAnim_UpdateComplete;
     }
 
-    public override void ActivePanel()
-    {
-        node.SetActive(true);
-        (uIManager ?? UIManager.instance)?.AddLastPanel(this);
-        UpdateUI();
-    }
-
-    public override void DeactivePanel() => node.SetActive(false);
-
     /// <summary>Ties the figure's after-update to this screen once, and shows the skin being worn.</summary>
     public void Setup()
     {

@@ -91,8 +91,6 @@ public class UIWinGamePanel : UIPanelAbstract
         UpdateUI();
     }
 
-    public override void DeactivePanel() => node.SetActive(false);
-
     public override void UpdateUI()
     {
         if (!wasOpened)

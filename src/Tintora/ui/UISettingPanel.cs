@@ -44,9 +44,7 @@ public class UISettingPanel : UIPanelAbstract
 
     public override void ActivePanel()
     {
-        node.SetActive(true);
-        uIManager.AddLastPanel(this);
-        UpdateUI();
+        base.ActivePanel();
         AudioManager.PlayHandle(AudioName.Popup, 1);
         AnalyticsManager.LogScreenUse("Setting", "UISettingPanel");
     }
