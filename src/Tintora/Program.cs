@@ -79,6 +79,7 @@ public static class Program
             selectLevel = o.selectLevel,
             screenName = o.checkSceneName,
             tourDir = o.tourDir,
+            language = o.language,
         };
         // Headless runs are tests and tools: they never reach the network. So are screen checks and tours.
         sceneOptions.network = !o.offline && !o.host.headless && o.checkSceneName == null && o.tourDir == null && o.galleryDir == null;

@@ -42,6 +42,8 @@ public sealed class Runtime : IDisposable
     public bool quitRequested { get; private set; }
     public bool hasQuit { get; private set; }
     public bool hasFocus { get; private set; } = true;
+    /// <summary>The app is away (its window minimised or hidden): frames stand still until it comes back.</summary>
+    public bool isPaused { get; private set; }
 
     /// <summary>Hooks the UI layer registers: pointer events are processed after input, before the physics steps.</summary>
     public static Action uiEventPass;
@@ -92,11 +94,29 @@ public sealed class Runtime : IDisposable
 
     internal void Register(Component c)
     {
+        c.serial = ++serials;
         behaviours.Add(c);
         int m = FrameMethods(c.GetType());
         if ((m & OverridesUpdate) != 0) updaters.Add(c);
         if ((m & OverridesFixedUpdate) != 0) fixedUpdaters.Add(c);
         if ((m & OverridesLateUpdate) != 0) lateUpdaters.Add(c);
+    }
+
+    long serials;
+    readonly Dictionary<Type, ILiveComponents> liveByType = new();
+    ILiveComponents[] liveSets = Array.Empty<ILiveComponents>();
+
+    /// <summary>
+    /// The switched-on components of a type, kept as they are switched on and off (the runtime's registry of
+    /// live components by type). The first call for a type starts it from what is on now.
+    /// </summary>
+    public LiveComponents<T> Live<T>() where T : Component
+    {
+        if (liveByType.TryGetValue(typeof(T), out var set)) return (LiveComponents<T>)set;
+        var made = new LiveComponents<T>(behaviours);
+        liveByType[typeof(T)] = made;
+        liveSets = liveByType.Values.ToArray();
+        return made;
     }
 
     const int OverridesUpdate = 1, OverridesFixedUpdate = 2, OverridesLateUpdate = 4;
@@ -126,6 +146,7 @@ public sealed class Runtime : IDisposable
         if (c.enabled && !c.enabledCalled)
         {
             c.enabledCalled = true;
+            foreach (var set in liveSets) set.OnEnabled(c);
             Safe(c, "OnEnable", c.OnEnable);
             if (!c.started && !c.startQueued) { c.startQueued = true; startQueue.Enqueue(c); }
         }
@@ -135,6 +156,7 @@ public sealed class Runtime : IDisposable
     {
         if (!c.enabledCalled) return;
         c.enabledCalled = false;
+        foreach (var set in liveSets) set.OnDisabled(c);
         Safe(c, "OnDisable", c.OnDisable);
     }
 
@@ -239,6 +261,8 @@ public sealed class Runtime : IDisposable
     public void Frame(float realDelta)
     {
         if (Current != this) Current = this;
+        // Away, nothing moves: no game time, no updates, no physics (a phone suspends the app the same way).
+        if (isPaused) return;
         if (realDelta < 0) realDelta = 0;
         Time.frameCount++;
         Time.unscaledFrameDelta = realDelta;
@@ -292,6 +316,7 @@ public sealed class Runtime : IDisposable
     /// <summary>After drawing: end-of-frame waits resume and destroyed objects are dropped.</summary>
     public void EndFrame()
     {
+        if (isPaused) return;
         routines.EndOfFrame();
         if (needsCompact)
         {
@@ -358,6 +383,15 @@ public sealed class Runtime : IDisposable
         hasFocus = focus;
         foreach (var c in behaviours.ToArray())
             if (c.awoken && !c.destroyed && c.isActiveAndEnabled) Safe(c, "OnApplicationFocus", () => c.OnApplicationFocus(focus));
+    }
+
+    /// <summary>The app leaves (true) or comes back (false); the pause callbacks hear it once per change.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (paused == isPaused) return;
+        isPaused = paused;
+        foreach (var c in behaviours.ToArray())
+            if (c.awoken && !c.destroyed && c.isActiveAndEnabled) Safe(c, "OnApplicationPause", () => c.OnApplicationPause(paused));
     }
 
     public void RequestQuit() => quitRequested = true;

@@ -29,7 +29,7 @@ public sealed class HeadlessHost : IHost
     public void Step(Runtime rt)
     {
         beforeFrame?.Invoke();
-        Input.BeginFrame(Input.Script.position, Input.Script.isHeld);
+        Input.BeginFrame(Input.Script.position, Input.Script.isHeld, absolute: Input.Script.absolute);
         rt.Frame(frameStep);
         rt.EndFrame();
     }

@@ -347,8 +347,8 @@ public sealed class AutoPlayer : Component
             Vector3 m = Flat(magnet.node.position);
             Vector3 want = goal - m;
             if (want.Length() <= tolerance) yield break;
-            // The magnet moves move_Factor times the pointer's travel on the plane.
-            Vector3 step = want / magnet.move_Factor;
+            // The magnet moves move_Factor times a mouse's travel on the plane, and to where a touch is.
+            Vector3 step = Input.Script.absolute ? goal - pointerGround : want / magnet.move_Factor;
             float max = speed * Time.deltaTime;
             if (step.Length() > max) step = Vector3.Normalize(step) * max;
             pointerGround += step;

@@ -25,6 +25,9 @@ public sealed class GameController : Component
     [NoClone] public bool wasInit;
     [NoClone] public bool isCreating, isCleaning, isEnding;
     [NoClone] public bool isPlaying;
+    /// <summary>The level whose start was last reported, and whether play has started on it since.</summary>
+    [NoClone] int loggedLevelIndex = -1;
+    [NoClone] bool playedSinceLevelLogged;
     [NoClone] public bool isPause;
     [NoClone] public GameMode gameMode = GameMode.Tintora;
     [NoClone] public LevelMode levelMode = LevelMode.Normal;
@@ -159,11 +162,18 @@ public sealed class GameController : Component
             gameMode = GameMode.Tintora;
             levelMode = LevelMode.Normal;
             if (RemoteConfigController.instance != null) RemoteConfigController.instance.countGame++;
-            int number = levelIndex + 1;
-            AnalyticsManager.LogEvent(string.Format("Tintora_Level_{0:000}", number));
-            AnalyticsManager.LogEvent(data != null && data.isRandomLevel
-                ? string.Format("Tintora_Level_Random_{0:000}", number)
-                : string.Format("Tintora_Level_{0:000}", number));
+            // The events count level starts: the same level built again behind the home screen while the player
+            // browses the mode cards, with no play in between, is not one.
+            if (levelIndex != loggedLevelIndex || playedSinceLevelLogged)
+            {
+                loggedLevelIndex = levelIndex;
+                playedSinceLevelLogged = false;
+                int number = levelIndex + 1;
+                AnalyticsManager.LogEvent(string.Format("Tintora_Level_{0:000}", number));
+                AnalyticsManager.LogEvent(data != null && data.isRandomLevel
+                    ? string.Format("Tintora_Level_Random_{0:000}", number)
+                    : string.Format("Tintora_Level_{0:000}", number));
+            }
             read.onLevelCreated?.Invoke(levelIndex);
         }
         uIManager?.UpdateHeaderLevel();
@@ -185,6 +195,7 @@ public sealed class GameController : Component
 
     public void StartPlay()
     {
+        playedSinceLevelLogged = true;
         if (gameMode == GameMode.Tintora) gameplayController_Quillmere?.StartPlaying();
         isPlaying = true;
         AudioManager.instance?.ChangePlayingVolume(true);

@@ -119,7 +119,14 @@ public sealed class GameManager : Component
         }
     }
 
-    public override void OnApplicationFocus(bool hasFocus)
+    /// <summary>
+    /// On a desktop the player leaves the game by minimising or hiding its window; clicking another window
+    /// beside it is not leaving (the sound still goes quiet then, on the audio manager's own focus handler).
+    /// </summary>
+    public override void OnApplicationPause(bool paused) => OnAppFocus(!paused);
+
+    /// <summary>The app was left (false) or came back (true): the screen report, and the return event when armed.</summary>
+    public void OnAppFocus(bool hasFocus)
     {
         if (!wasInit) return;
         if (!hasFocus)

@@ -35,6 +35,8 @@ public sealed class GameOptions
     public bool adTestSuite;
     /// <summary>No pings and no time requests.</summary>
     public bool offline;
+    /// <summary>With <c>--lang en|zh</c>: the language of this run; null follows the saved choice, then the locale.</summary>
+    public GameLanguage? language;
 
     /// <summary>The levels autoplay plays, in order (empty: the current level).</summary>
     public List<int> Levels => levelFrom < 0 ? new() : Enumerable.Range(levelFrom, levelTo - levelFrom + 1).ToList();
@@ -71,6 +73,11 @@ public sealed class GameOptions
         cl.Add("--ad-fail", "KIND", "the ad network fails: load, show, offline (no internet) or none", r => adFail = r.OneOf("load", "show", "offline", "none"));
         cl.Switch("--ad-test-suite", "show the ad network's mediation test suite button", () => adTestSuite = true);
         cl.Add("--remote-config", "SRC", "remote configuration values from a JSON file or an http(s) address", r => remoteConfig = r.NonEmpty("a file or an address"));
+        cl.Add("--lang", "en|zh", "the language for this run (otherwise the saved choice, then the system's locale)", r =>
+        {
+            GameTexts.TryParseCode(r.OneOf("en", "zh"), out var l);
+            language = l;
+        });
         cl.Switch("--analytics-report", "print the per-level funnel from the analytics files in the data folder", () => analyticsReport = true);
         return cl;
     }

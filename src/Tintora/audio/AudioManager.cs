@@ -168,6 +168,12 @@ public sealed class AudioManager : Component
 
     public override void OnApplicationFocus(bool hasFocus)
     {
-        if (deactiveAudioWhenFocus) ChangeMasterVolume(hasFocus);
+        if (deactiveAudioWhenFocus) ChangeMasterVolume(hasFocus && !Runtime.Current.isPaused);
+    }
+
+    // A minimised window is silent too, whether or not the window manager moved the focus with it.
+    public override void OnApplicationPause(bool paused)
+    {
+        if (deactiveAudioWhenFocus) ChangeMasterVolume(!paused && Runtime.Current.hasFocus);
     }
 }

@@ -221,6 +221,13 @@ public sealed class SimulatedAdNetwork : Component
         else if (ad is SimRewardedAd r) r.RaiseClosed();
     }
 
+    /// <summary>The close button of whatever fills the screen: a banner's landing page, or a full-screen advert once it may close.</summary>
+    public void CloseShown()
+    {
+        if (landingFrom != null) CloseLanding();
+        else CloseFullScreen();
+    }
+
     public void OnFullScreenContentTapped()
     {
         if (fullScreen is SimInterstitialAd i) i.RaiseLeavingApplication();
@@ -234,7 +241,7 @@ public sealed class SimulatedAdNetwork : Component
     void BlockGame(bool block)
     {
         var ui = UIManager.instance;
-        GameManager.instance?.OnApplicationFocus(!block);
+        GameManager.instance?.OnAppFocus(!block);
         if (block)
         {
             savedAudioPause = AudioListener.pause;

@@ -26,9 +26,9 @@ public class UIDailyMissionPanel : UIPanelAbstract
     public Node groupMission, refreshMission;
     public Image rewardSkinIconImg;
 
-    public static string processText => GameTexts.MissionProcess;
-    public static string refreshText => GameTexts.MissionRefresh;
-    public static readonly string[] claimTexts = { GameTexts.MissionClaimed, GameTexts.MissionClaim };
+    public static GameText processText => GameTexts.MissionProcess;
+    public static GameText refreshText => GameTexts.MissionRefresh;
+    public static readonly GameText[] claimTexts = { GameTexts.MissionClaimed, GameTexts.MissionClaim };
 
     public override void OnStart()
     {
@@ -61,6 +61,8 @@ public class UIDailyMissionPanel : UIPanelAbstract
         base.ActivePanel();
         AudioManager.PlayHandle(AudioName.Popup, 1);
     }
+
+    public override void OnLanguageChanged() => UpdateUI();
 
     public override void UpdateUI()
     {

@@ -118,6 +118,8 @@ public class UILockLevelPanel : UIPanelAbstract
     static int HighestLevel => GetGameData.TintoraData?.highestLevelIndex ?? 0;
     static int OpenLevels => Prefs.GetInt(KeyOpenLevel, 50);
 
+    public override void OnLanguageChanged() => SetOfferLabels();
+
     void SetOfferLabels()
     {
         int n = OpenLevels;

@@ -9,7 +9,7 @@ public class UILoseGamePanel : UIPanelAbstract
     [NoClone] public UIManager uIManager;
 
     public Label levelTxt, bannerTxt;
-    public List<string> bannerTexts = new() { GameTexts.LoseBanner };
+    public List<GameText> bannerTexts = new() { GameTexts.LoseBanner };
 
     [NoClone] public EndGameResult endGameResult;
     [NoClone] public bool wasOpened;
@@ -25,9 +25,19 @@ public class UILoseGamePanel : UIPanelAbstract
     {
         this.endGameResult = endGameResult;
         wasOpened = false;
-        if (levelTxt != null) levelTxt.text = string.Format(GameTexts.LevelFormat, endGameResult?.level ?? 0);
-        if (bannerTxt != null && bannerTexts.Count > 0) bannerTxt.text = bannerTexts[Rng.Range(0, bannerTexts.Count)];
+        shownBanner = bannerTexts.Count > 0 ? bannerTexts[Rng.Range(0, bannerTexts.Count)] : null;
+        WriteTitles();
     }
+
+    [NoClone] GameText shownBanner;
+
+    void WriteTitles()
+    {
+        if (levelTxt != null) levelTxt.text = string.Format(GameTexts.LevelFormat, endGameResult?.level ?? 0);
+        if (bannerTxt != null && shownBanner != null) bannerTxt.text = shownBanner;
+    }
+
+    public override void OnLanguageChanged() => WriteTitles();
 
     public override void ActivePanel()
     {

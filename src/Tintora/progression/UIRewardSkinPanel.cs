@@ -58,6 +58,8 @@ public class UIRewardSkinPanel : UIPanelAbstract
         ShowSkin(skins?.GetSkinData()?.currentSkin ?? 0);
     }
 
+    public override void OnLanguageChanged() => UpdateUI();
+
     public override void UpdateUI()
     {
         var skins = SkinManager.instance;

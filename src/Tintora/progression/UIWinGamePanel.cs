@@ -23,8 +23,8 @@ public class UIWinGamePanel : UIPanelAbstract
     /// <summary>Where the level's coins fly from (the gold label); without it they fly from the effect's default start.</summary>
     public Node goldFrom;
 
-    public List<string> bannerTexts = new() { GameTexts.WinBanner };
-    public static string skinPercentText => GameTexts.SkinPercentFormat;
+    public List<GameText> bannerTexts = new() { GameTexts.WinBanner };
+    public static GameText skinPercentText => GameTexts.SkinPercentFormat;
 
     [NoClone] public EndGameResult endGameResult;
     [NoClone] public int gold;
@@ -74,8 +74,8 @@ public class UIWinGamePanel : UIPanelAbstract
         if (wasUnlockAllSkin) GetGameData.NewSkinPercent = 0;
         newSkinProgress?.SetActive(!wasUnlockAllSkin);
 
-        if (levelTxt != null) levelTxt.text = string.Format(GameTexts.LevelFormat, endGameResult?.level ?? 0);
-        if (bannerTxt != null && bannerTexts.Count > 0) bannerTxt.text = bannerTexts[Rng.Range(0, bannerTexts.Count)];
+        shownBanner = bannerTexts.Count > 0 ? bannerTexts[Rng.Range(0, bannerTexts.Count)] : null;
+        WriteTitles();
         if (bonusBtImg != null) bonusBtImg.sprite = bonusBtSprs[1];
         if (bonusLevelTxt != null)
         {
@@ -83,6 +83,20 @@ public class UIWinGamePanel : UIPanelAbstract
             bonusLevelTxt.color = bonusLevelTxtColors[1];
         }
         wasOpened = false;
+    }
+
+    [NoClone] GameText shownBanner;
+
+    void WriteTitles()
+    {
+        if (levelTxt != null) levelTxt.text = string.Format(GameTexts.LevelFormat, endGameResult?.level ?? 0);
+        if (bannerTxt != null && shownBanner != null) bannerTxt.text = shownBanner;
+    }
+
+    public override void OnLanguageChanged()
+    {
+        WriteTitles();
+        if (bonusLevelTxt != null && !wasRewardBonus) bonusLevelTxt.text = string.Format(GameTexts.BonusFormat, bonus);
     }
 
     public override void ActivePanel()

@@ -19,6 +19,7 @@ public static class GameScene
         SceneLayers.Define();
         GameManager.isTestMode = o.testMode;
         GameManager.isSelectLevel = o.selectLevel;
+        LanguageChoice.Start(o.language);
 
         // Services that live for the whole run.
         var services = new Node("GameManager");

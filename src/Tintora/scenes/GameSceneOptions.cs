@@ -16,6 +16,8 @@ public sealed class GameSceneOptions
     public string screenName;
     /// <summary>Open every registered screen in turn and write one PNG each into this folder.</summary>
     public string tourDir;
+    /// <summary>The language for this run; null follows the saved choice, then the system's locale.</summary>
+    public GameLanguage? language;
 
     public static string DefaultLevelsFolder => Path.Combine(AppContext.BaseDirectory, "assets", "levels");
 

@@ -90,6 +90,8 @@ public class UIHomePanel : UIPanelAbstract
         Need(fadeBlockRaycastObj, nameof(fadeBlockRaycastObj))?.SetActive(false);
     }
 
+    public override void OnLanguageChanged() => UpdateCards();
+
     void UpdateCards()
     {
         foreach (var card in homeModeButtons)

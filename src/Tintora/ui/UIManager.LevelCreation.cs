@@ -57,7 +57,7 @@ public sealed partial class UIManager
         return gameController.CreateLevel_Tintora(lm.GetRandomLevelIndex());
     }
 
-    void OpenComing(string message)
+    void OpenComing(LabelText message)
     {
         var p = Wiring.Need(comingPanel, nameof(comingPanel), "UIManager");
         if (p == null) return;

@@ -65,6 +65,17 @@ public sealed partial class UIManager : Component
         GoldManager.onAddGold -= OnGoldChange;
         GoldManager.onUseGold -= OnGoldChange;
         GameManager.onApplicationFocus -= OnFocus;
+        GameTexts.languageChanged -= OnLanguageChanged;
+    }
+
+    /// <summary>Every shown panel and every header rewrites its own texts in the new language.</summary>
+    public void OnLanguageChanged()
+    {
+        if (panels != null)
+            foreach (var p in panels.GetComponentsInChildren<UIPanelAbstract>(true))
+                if (p.isShown) p.OnLanguageChanged();
+        foreach (var h in headerLevels)
+            if (h != null && h.isActiveAndEnabled) h.UpdateUI();
     }
 
     bool Busy => gameController != null ? gameController.isBusyNow : GameController.isBusy;
@@ -113,6 +124,8 @@ public sealed partial class UIManager : Component
         GoldManager.onUseGold -= OnGoldChange;
         GoldManager.onAddGold += OnGoldChange;
         GoldManager.onUseGold += OnGoldChange;
+        GameTexts.languageChanged -= OnLanguageChanged;
+        GameTexts.languageChanged += OnLanguageChanged;
 
         foreach (var g in headerGoldButton) g?.OnStart();
         OnGoldChange(0, true);

@@ -9,13 +9,15 @@ public class UINewVersionPanel : UIMessageDialog
 
     public Label subTxt;
 
-    public static string subText => GameTexts.NewVersionSub;
+    public static GameText subText => GameTexts.NewVersionSub;
 
     public override void OnStart()
     {
         Registry.Claim(this);
         base.OnStart();
     }
+
+    public override void OnLanguageChanged() => UpdateUI();
 
     public override void UpdateUI()
     {

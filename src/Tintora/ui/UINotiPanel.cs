@@ -18,14 +18,25 @@ public class UINotiPanel : UIMessageDialog
 
     protected override bool keptOnTop => true;
 
-    public virtual void Setup(string headerText, string subText)
+    [NoClone] LabelText shownHeader, shownSub;
+
+    /// <summary>Table texts follow a language change; a formatted message stays as it was given.</summary>
+    public virtual void Setup(LabelText headerText, LabelText subText)
     {
         if (headerTxt == null || subTxt == null) { Log.Error("UINotiPanel.Setup: headerTxt or subTxt is not set"); return; }
-        headerTxt.text = headerText ?? "";
-        subTxt.text = subText ?? "";
+        shownHeader = headerText;
+        shownSub = subText;
+        headerTxt.text = headerText.value ?? "";
+        subTxt.text = subText.value ?? "";
     }
 
-    public void Setup(string subText) => Setup(GameTexts.NotiHeader, subText);
+    public void Setup(LabelText subText) => Setup(GameTexts.NotiHeader, subText);
+
+    public override void OnLanguageChanged()
+    {
+        if (headerTxt != null) headerTxt.text = shownHeader.value ?? "";
+        if (subTxt != null) subTxt.text = shownSub.value ?? "";
+    }
 
     public void OnClick_OkButton() => Dialogs.Close();
 }

@@ -12,7 +12,7 @@ public class UIPlayPanel : UIPanelAbstract
     public static UIPlayPanel instance => Registry.Find<UIPlayPanel>();
     [NoClone] public UIManager uIManager;
 
-    public static string levelText => GameTexts.LevelFormat;
+    public static GameText levelText => GameTexts.LevelFormat;
 
     public Label levelTxt;
     public Node replayBtObj;
@@ -61,6 +61,16 @@ public class UIPlayPanel : UIPanelAbstract
         var gp = GameplayController.instance;
         if (gp == null) Log.Error($"UIPlayPanel.{who}: no GameplayController in the scene");
         return gp;
+    }
+
+    public override void OnLanguageChanged() => WriteLevel();
+
+    void WriteLevel()
+    {
+        var gc = GameController.instance;
+        var data = GetGameData.TintoraData;
+        if (gc != null && gc.gameMode == GameMode.Tintora && data != null && levelTxt != null)
+            levelTxt.text = string.Format(levelText, data.levelIndex + 1);
     }
 
     /// <summary>Prepares the screen for the level just built.</summary>

@@ -9,7 +9,7 @@ public class UIRandomPanel : UIMessageDialog
 
     public Label subTxt;
 
-    public static string subText => GameTexts.RandomSub;
+    public static GameText subText => GameTexts.RandomSub;
 
     public override void OnStart()
     {
@@ -18,6 +18,8 @@ public class UIRandomPanel : UIMessageDialog
     }
 
     protected override bool keptOnTop => true;
+
+    public override void OnLanguageChanged() => UpdateUI();
 
     public override void UpdateUI()
     {

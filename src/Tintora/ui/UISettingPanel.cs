@@ -13,13 +13,18 @@ public class UISettingPanel : UIPanelAbstract
     public UISettingOption sfxOption;
     public UISettingOption vibrationOption;
     public UISettingOption hdOption;
+    /// <summary>One button per language, in the order of <see cref="GameLanguage"/>.</summary>
+    public Button[] languageButtons = Array.Empty<Button>();
+    /// <summary>Index 0 a language not chosen, 1 the chosen one.</summary>
+    public Color[] languageColors = new Color[2];
 
     public override void OnStart()
     {
         Registry.Claim(this);
         uIManager = UIManager.instance;
-        if (versionTxt != null) versionTxt.text = string.Format(GameTexts.VersionFormat, Application.version);
-        else Log.Error("UISettingPanel.OnStart: versionTxt is not set");
+        if (versionTxt == null) Log.Error("UISettingPanel.OnStart: versionTxt is not set");
+        if (languageButtons.Length != 2) Log.Error("UISettingPanel.OnStart: languageButtons are not set");
+        WriteVersion();
         Hook(musicOption, nameof(musicOption), OnChange_MusicOption);
         Hook(sfxOption, nameof(sfxOption), OnChange_SfxOption);
         Hook(vibrationOption, nameof(vibrationOption), OnChange_VibrationOption);
@@ -49,12 +54,34 @@ public class UISettingPanel : UIPanelAbstract
         AnalyticsManager.LogScreenUse("Setting", "UISettingPanel");
     }
 
+    void WriteVersion()
+    {
+        if (versionTxt != null) versionTxt.text = string.Format(GameTexts.VersionFormat, Application.version);
+    }
+
+    public override void OnLanguageChanged() { WriteVersion(); UpdateUI(); }
+
     public override void UpdateUI()
     {
         musicOption?.SetToggle(GetGameData.MusicOn);
         sfxOption?.SetToggle(GetGameData.SfxOn);
         vibrationOption?.SetToggle(GetGameData.VibrationOn);
         hdOption?.SetToggle(GetGameData.HD);
+        for (int i = 0; i < languageButtons.Length; i++)
+        {
+            var b = languageButtons[i];
+            if (b == null) continue;
+            bool chosen = (int)GameTexts.language == i;
+            if (b.targetGraphic != null) b.targetGraphic.color = languageColors[chosen ? 1 : 0];
+        }
+    }
+
+    /// <summary>Switches the language at once; the choice comes back at the next start.</summary>
+    public void OnClick_LanguageButton(GameLanguage language)
+    {
+        AudioManager.PlayHandle(AudioName.ButtonClick, 1);
+        LanguageChoice.Choose(language);
+        UpdateUI();
     }
 
     public override void OnPress_BackKey() => OnClick_BackButton();

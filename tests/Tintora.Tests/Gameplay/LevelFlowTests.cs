@@ -20,8 +20,8 @@ public class LevelFlowTests
         Assert.Equal(2, GetGameData.TintoraData.levelResults.Count);
     }
 
-     [AllowErrors("GameManager.InitManager: ", "GameController.OnStart: ")]
-   [Fact]
+    [AllowErrors("GameManager.InitManager: ", "GameController.OnStart: ")]
+    [Fact]
     public void TheHandOverRunsOnceWhicheverSideComesSecond()
     {
         // The controller arriving after the root has finished starts itself.

@@ -60,6 +60,36 @@ public class MagnetTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AMouseMovesTheMagnetByItsTravelATouchPutsItUnderTheFinger(bool absolute)
+    {
+        using var g = World();
+        g.PlayReady();
+        var m = g.magnet;
+        var start = m.node.position;
+        var press = Flat(start) + new Vector3(1.5f, 0, -1f);
+        Input.Script.absolute = absolute;
+        try
+        {
+            Input.Script.Press(g.ScreenOf(press));
+            g.Frames(3);
+            var expected = absolute ? press : Flat(start);
+            Assert.Equal(expected.X, m.node.position.X, 1);
+            Assert.Equal(expected.Z, m.node.position.Z, 1);
+            Input.Script.MoveTo(g.ScreenOf(press + new Vector3(1, 0, 0)));
+            g.Frames(3);
+            expected += new Vector3(absolute ? 1f : m.move_Factor, 0, 0);
+            Assert.Equal(expected.X, m.node.position.X, 1);
+            Assert.Equal(expected.Z, m.node.position.Z, 1);
+            Assert.Equal(start.Y, m.node.position.Y, 3);
+            Input.Script.Release();
+            g.Frame();
+        }
+        finally { Input.Script.absolute = false; }
+    }
+
+    [Theory]
     [InlineData(1, 1)]    // towards a corner of the box bounds: the tray is round
     [InlineData(-1, 0)]
     [InlineData(0.3f, -1)]

@@ -31,7 +31,8 @@ public class RegistryTests
         Assert.Null(GameController.instance);
 
         using var second = new TestWorld();
-        Assert.Empty(Registry.Current.Held());
+        // The test world chooses its language and locale; nothing else is held.
+        Assert.Empty(Registry.Current.Held().Where(h => !h.StartsWith("Tintora.GameTexts+") && !h.StartsWith("Tintora.LanguageChoice+")));
         Assert.Null(GameController.instance);
         Assert.False(GameManager.isTestMode);
         Assert.Equal(-1, GameController.bonusIndex);

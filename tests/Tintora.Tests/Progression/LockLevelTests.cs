@@ -11,7 +11,10 @@ public class LockLevelTests
     [InlineData(3600, "1:0:0")]
     [InlineData(3725, "1:2:5")]
     public void TheCountdownIsWrittenWithoutLeadingZeros(int seconds, string clock)
-        => Assert.Equal($"或等待\n{clock}  ", UILockLevelPanel.CountdownText(seconds));
+    {
+        using var w = new TestWorld();
+        Assert.Equal($"或等待\n{clock}  ", UILockLevelPanel.CountdownText(seconds));
+    }
 
     [Fact]
     public void TheFirstGateCountsDownTwelveHoursAndOnceWaitedOutOnlyTheAdvertIsOffered()

@@ -206,8 +206,8 @@ public class GameDataTests
         Assert.False(GetGameData.HaveNewVersion());
     }
 
-     [AllowErrors("no game record is loaded")]
-   [Fact]
+    [AllowErrors("no game record is loaded")]
+    [Fact]
     public void ASecondManagerRemovesItselfAndAccessorsWithoutOneAreHarmless()
     {
         using var w = new SaveWorld();

@@ -84,8 +84,8 @@ public class GoldManagerTests
         Assert.Equal(0, w.gold.GetGoldInGame(null));
     }
 
-     [AllowErrors("no EffectCollectingController to fly the coins")]
-   [Fact]
+    [AllowErrors("no EffectCollectingController to fly the coins")]
+    [Fact]
     public void SilentGoldFliesWithTheNextMissionClaim()
     {
         using var w = new Wallet();

@@ -161,8 +161,8 @@ public class AdsManagerTests
         Assert.True(s.UntilReal(() => paid == 1));
     }
 
-     [AllowErrors("Banner Load Failed: No fill", "Interstitial Load Failed: No fill")]
-   [Fact]
+    [AllowErrors("Banner Load Failed: No fill", "Interstitial Load Failed: No fill")]
+    [Fact]
     public void WithNoFillNoRewardedAdvertShowsAndEveryAdapterIsAskedToLoad()
     {
         using var s = new ServiceWorld(new AdNetworkSettings { loadDelay = 0.1f, fillRate = 0 });
@@ -180,6 +180,7 @@ public class AdsManagerTests
     public void AShowFailureTellsThePlayerAndPaysNothing(bool haveInternet)
     {
         using var s = Loaded(new AdNetworkSettings { loadDelay = 0.1f, failShow = true });
+        GameTexts.SetLanguage(GameLanguage.English);   // the texts below are the English table's
         CheckNetwork.haveInternet = haveInternet;
         int paid = 0;
         AdRewardRoutes.Register(0, () => paid++);
@@ -220,8 +221,8 @@ public class AdsManagerTests
         Time.timeScale = 1;
     }
 
-     [AllowErrors("Banner Load Failed: No fill", "Interstitial Load Failed: No fill")]
-   [Fact]
+    [AllowErrors("Banner Load Failed: No fill", "Interstitial Load Failed: No fill")]
+    [Fact]
     public void TheFallbackBannerShowsUntilANetworkBannerHasLoaded()
     {
         using var s = new ServiceWorld(new AdNetworkSettings { loadDelay = 0.1f, fillRate = 0 }, startAds: false);

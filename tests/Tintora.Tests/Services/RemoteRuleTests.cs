@@ -60,8 +60,8 @@ public class RemoteRuleTests
         Assert.False(s.rc.IsAllowShowInter());
     }
 
-     [AllowErrors("System.FormatException", "the interstitial rule's list")]
-   [Theory]
+    [AllowErrors("System.FormatException", "the interstitial rule's list")]
+    [Theory]
     [InlineData("AdSetting_play", "")]
     [InlineData("AdSetting_time_normal", "")]
     [InlineData("AdSetting_play", "5,,4")]

@@ -54,7 +54,7 @@ public sealed class HomeScreenView : IScreenView
 
         // The big play button.
         var play = UIKit.Button(root, "Play Button", new Vector2(0, -330f), new Vector2(Theme.PlayButtonWidth, Theme.PlayButtonHeight), Theme.Primary,
-            () => panel.OnClick_PlayButton(), null, Theme.TypeButton, Theme.RadiusLarge);
+            () => panel.OnClick_PlayButton(), default, Theme.TypeButton, Theme.RadiusLarge);
         UIKit.Icon(play.node, UIIcon.Play, new Vector2(-150f, 0), 120f);
         var playLabel = UIKit.Text(play.node, GameTexts.HomePlay, new Vector2(50f, 0), new Vector2(300f, 150f), Theme.TypeTitle, Theme.OnColour, bold: true);
         playLabel.shadowOffset = new Vector2(0, -5f);
