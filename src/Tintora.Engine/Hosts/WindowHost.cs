@@ -58,7 +58,9 @@ public sealed class WindowHost : IHost
         // Compiling the game's code on first use would stall the first level; get it done while the first scene loads.
         CodeWarmup.Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Raylib would wait inside its event poll while the window is minimised; the loop below does its own
+        // waiting there, so it can tell the game it was left and came back.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(o.width, o.height, title);
         if (!Raylib.IsWindowReady())
         {

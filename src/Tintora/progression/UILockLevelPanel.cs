@@ -122,7 +122,12 @@ public class UILockLevelPanel : UIPanelAbstract
     static int HighestLevel => GetGameData.TintoraData?.highestLevelIndex ?? 0;
     static int OpenLevels => Prefs.GetInt(KeyOpenLevel, 50);
 
-    public override void OnLanguageChanged() => SetOfferLabels();
+    public override void OnLanguageChanged()
+    {
+        SetOfferLabels();
+        // The countdown shows the second it was last written; totalSecond has moved on by one since.
+        if (timeText != null && doCountDown != null) timeText.text = CountdownText(totalSecond + 1);
+    }
 
     void SetOfferLabels()
     {

@@ -73,8 +73,9 @@ public sealed class UIManager : Component
         if (panels != null)
             foreach (var p in panels.GetComponentsInChildren<UIPanelAbstract>(true))
                 if (p.isShown) p.OnLanguageChanged();
+        // Hidden headers too: they are shown again without a redraw.
         foreach (var h in headerLevels)
-            if (h != null && h.isActiveAndEnabled) h.UpdateUI();
+            if (h != null) h.UpdateUI();
     }
 
     bool Busy => gameController != null ? gameController.isBusyNow : GameController.isBusy;

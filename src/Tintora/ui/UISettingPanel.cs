@@ -63,10 +63,11 @@ public class UISettingPanel : UIPanelAbstract
         if (versionTxt != null) versionTxt.text = string.Format(GameTexts.VersionFormat, GameVersion.Text);
     }
 
-    public override void OnLanguageChanged() { WriteVersion(); UpdateUI(); }
+    public override void OnLanguageChanged() => UpdateUI();
 
     public override void UpdateUI()
     {
+        WriteVersion();
         musicOption?.SetToggle(GetGameData.MusicOn);
         sfxOption?.SetToggle(GetGameData.SfxOn);
         vibrationOption?.SetToggle(GetGameData.VibrationOn);

@@ -147,7 +147,7 @@ public sealed class HomeScreenView : IScreenView
         return snap;
     }
 
-    static UIHomeModeButton ModeCard(Node content, UIHomePanel panel, int index, GameMode mode, Color face, Color deep, string title, string level)
+    static UIHomeModeButton ModeCard(Node content, UIHomePanel panel, int index, GameMode mode, Color face, Color deep, LabelText title, LabelText level)
     {
         float w = Theme.ModeCardWidth, h = Theme.ModeCardHeight;
         var holder = UIKit.Rect(content, $"Mode {index}", Vector2.Zero, new Vector2(w, h));
