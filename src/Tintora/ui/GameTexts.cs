@@ -106,7 +106,7 @@ public static class GameTexts
     public static readonly GameText SettingSound = new("Sound", "音效");
     public static readonly GameText SettingVibration = new("Vibration", "震动");
     public static readonly GameText SettingHD = new("HD", "高清");
-    public static readonly GameText SettingNetwork = new("Online checks", "联网检测");
+    public static readonly GameText SettingNetwork = new("Network", "联网检测");
     public static readonly GameText SettingLanguage = new("Language", "语言");
     /// <summary>Each language's own name, the same in both tables, so a player always finds theirs.</summary>
     public static readonly GameText LanguageNameEnglish = new("English", "English");

@@ -58,7 +58,7 @@ public class UISettingPanel : UIPanelAbstract
 
     void WriteVersion()
     {
-        if (versionTxt != null) versionTxt.text = string.Format(GameTexts.VersionFormat, Application.version);
+        if (versionTxt != null) versionTxt.text = string.Format(GameTexts.VersionFormat, GameVersion.Text);
     }
 
     public override void OnLanguageChanged() => UpdateUI();
