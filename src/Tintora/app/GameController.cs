@@ -195,6 +195,7 @@ public sealed class GameController : Component
     public void StartPlay()
     {
         playedSinceLevelLogged = true;
+        MissionTracker.instance?.OnPlayStarted();
         if (gameMode == GameMode.Tintora) gameplayController_Quillmere?.StartPlaying();
         isPlaying = true;
         AudioManager.instance?.ChangePlayingVolume(true);
@@ -239,6 +240,7 @@ public sealed class GameController : Component
         if (endGameResult.gameMode == GameMode.Tintora && endGameResult.isWinGame)
         {
             DailyMissionManager.instance?.OnIncreaseCurrentAmountDailyMission(DailyMissionType.PassLevel, 1);
+            MissionTracker.instance?.OnLevelWon(endGameResult.levelIndex);
             var data = GetGameData.TintoraData;
             if (data != null)
             {
