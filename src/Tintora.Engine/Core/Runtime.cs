@@ -287,6 +287,7 @@ public sealed class Runtime : IDisposable
                 steps++;
             }
             if (steps == maxSteps && fixedAccumulator > step) fixedAccumulator = 0;
+            Time.stepFraction = (float)Math.Clamp(fixedAccumulator / step, 0.0, 1.0);
         }
 
         RunStarts();

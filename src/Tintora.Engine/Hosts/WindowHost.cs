@@ -58,7 +58,9 @@ public sealed class WindowHost : IHost
         // Compiling the game's code on first use would stall the first level; get it done while the first scene loads.
         CodeWarmup.Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Raylib would wait inside its event poll while the window is minimised; the loop below does its own
+        // waiting there, so it can tell the game it was left and came back.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(o.width, o.height, title);
         if (!Raylib.IsWindowReady())
         {
@@ -87,6 +89,7 @@ public sealed class WindowHost : IHost
         {
             while (true)
             {
+                if (Crash.TakePending(out var died)) return EndOnError(died, "a thread of the game", o);
                 if (Raylib.WindowShouldClose() || rt.quitRequested) break;
                 if (o.seconds >= 0 && Time.timeAsDouble >= o.seconds) break;
                 if (appliedFps != Application.targetFrameRate) { appliedFps = Application.targetFrameRate; Raylib.SetTargetFPS(appliedFps); }
@@ -168,6 +171,7 @@ public sealed class WindowHost : IHost
                     "frames per second: {0:0.0} (slowest frame {1:0.0} ms, {2} frames; slowest of the two seconds after the last scene change {3:0.0} ms)",
                     measured / clock.Elapsed.TotalSeconds, worst * 1000f, measured, worstAfterScene * 1000f));
         }
+        catch (Exception e) { return EndOnError(e, $"unhandled exception in frame {Time.frameCount}", o); }
         finally
         {
             Application.onVibrate -= StartNudge;
@@ -176,6 +180,16 @@ public sealed class WindowHost : IHost
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    // No quit callbacks after an error: they would save whatever it left; the crash's own save decides.
+    // The window stays open for the notice until the finally block closes it.
+    static int EndOnError(Exception e, string where, HostOptions o)
+    {
+        Crash.Fail(e, where);
+        Crash.SayOnTerminal();
+        CrashNotice.Show(o);
+        return Crash.ExitCode;
     }
 
     // The cursor is hidden, not taken over by the window system: a pointer that reports positions (touch, pen,
@@ -197,7 +211,7 @@ public sealed class WindowHost : IHost
         Raylib.SetMousePosition((int)p.X, (int)p.Y);
     }
 
-    static void Screenshot(string path)
+    internal static void Screenshot(string path)
     {
         var img = Raylib.LoadImageFromScreen();
         string full = Path.GetFullPath(path);

@@ -319,6 +319,10 @@ public static class SpriteFactory
                     return q => Union(Union(Box(q, new(24, 50), new(10, 12), 3), Polygon(q, cone) - 2),
                         Union(Arc(q, new(52, 50), 17, 6.5f, -45, 90), Arc(q, new(52, 50), 31, 6.5f, -48, 96)));
                 }
+            case UIIcon.Network:
+                // A signal: a dot and three arcs rising from it.
+                return q => Union(Sdf.Circle(q, new(50, 78), 7.5f),
+                    Union(Arc(q, new(50, 78), 22, 7.5f, -135, 90), Union(Arc(q, new(50, 78), 40, 7.5f, -135, 90), Arc(q, new(50, 78), 58, 7.5f, -135, 90))));
             case UIIcon.Vibration:
                 return q =>
                 {

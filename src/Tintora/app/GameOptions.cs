@@ -37,6 +37,10 @@ public sealed class GameOptions
     public bool offline;
     /// <summary>With <c>--lang en|zh</c>: the language of this run; null follows the saved choice, then the locale.</summary>
     public GameLanguage? language;
+    /// <summary>Print the game's version and exit.</summary>
+    public bool version;
+    /// <summary>With <c>--icons DIR</c>: write the game's icon as PNG files at the desktop's sizes and exit.</summary>
+    public string iconsDir;
 
     /// <summary>The levels autoplay plays, in order (empty: the current level).</summary>
     public List<int> Levels => levelFrom < 0 ? new() : Enumerable.Range(levelFrom, levelTo - levelFrom + 1).ToList();
@@ -79,6 +83,8 @@ public sealed class GameOptions
             language = l;
         });
         cl.Switch("--analytics-report", "print the per-level funnel from the analytics files in the data folder", () => analyticsReport = true);
+        cl.Switch("--version", "print the game's version and exit", () => version = true);
+        cl.Add("--icons", "DIR", "write the game's icon as PNGs (DIR/16x16/tintora.png … DIR/512x512/tintora.png) and exit", r => iconsDir = r.NonEmpty("a folder"));
         return cl;
     }
 

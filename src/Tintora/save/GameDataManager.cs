@@ -157,11 +157,7 @@ public sealed class GameDataManager : Component
     static byte[] ReadBytes(string path)
     {
         if (readSaveFile != null) return readSaveFile(path);
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (fs.Length > GameDataFile.MaxFileBytes) throw new InvalidDataException($"{fs.Length} bytes is larger than a save can be");
-        var bytes = new byte[fs.Length];
-        fs.ReadExactly(bytes);
-        return bytes;
+        return BoundedFile.ReadAllBytes(path, GameDataFile.MaxFileBytes, "a save");
     }
 
     FileState TryRead(string path, SaveDigests digests, out GameData record)
@@ -184,6 +180,13 @@ public sealed class GameDataManager : Component
         {
             Log.Error($"GameDataManager: {name} may not be read (permission denied: {e.Message}); it is left as it is");
             return FileState.Unreadable;
+        }
+        catch (FileRefusedException e)
+        {
+            // A FIFO, a device, or more bytes than a save has: not a save, so out of the way with it.
+            Log.Error($"GameDataManager: {name} is not a save ({e.Message})");
+            SetAside(path);
+            return FileState.Damaged;
         }
         catch (InvalidDataException e)
         {
@@ -236,7 +239,9 @@ public sealed class GameDataManager : Component
             return null;
         }
         if (!File.Exists(path)) return null;
-        string digest = SaveDigests.Of(ReadBytes(path));
+        string digest;
+        try { digest = SaveDigests.Of(ReadBytes(path)); }
+        catch (FileRefusedException) { return null; }
         return trusted.Contains(digest) ? digest : null;
     }
 

@@ -164,7 +164,7 @@ public static class GameScene
         if (o.adFailure != null) serviceSettings.ads.SetFailure(o.adFailure);
         if (o.remoteConfigSource != null) serviceSettings.remoteConfigSource = o.remoteConfigSource;
         if (o.useTestSuite.HasValue) serviceSettings.useTestSuite = o.useTestSuite.Value;
-        bool online = o.network && !serviceSettings.offline;
+        NetworkChecks.SetRunAllows(o.network && !serviceSettings.offline);
         var adNetwork = new Node("Ad Network").AddComponent<SimulatedAdNetwork>();
         adNetwork.settings = serviceSettings.ads;
         adNetwork.view = AdViews.Build(adNetwork);
@@ -179,7 +179,7 @@ public static class GameScene
         };
         var probe = services.GetComponent<CheckNetwork>();
         probe.pinger = new SystemPinger();
-        probe.networkState = online ? new SystemNetworkState() : new OfflineNetworkState();
-        services.AddComponent<CheckInternetTime>().requester = online ? new HttpWebRequester() : new OfflineWebRequester();
+        probe.networkState = NetworkChecks.NetworkState();
+        services.AddComponent<CheckInternetTime>().requester = NetworkChecks.WebRequester();
     }
 }

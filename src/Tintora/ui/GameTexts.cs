@@ -85,6 +85,10 @@ public static class GameTexts
     public static readonly GameText HomeRateUs = new("Rate us", "评分");
     public static readonly GameText HomeTagline = new("Sort the beans with a magnet", "磁铁分豆");
 
+    // The last words after an error ({0}: the log file).
+    public static readonly GameText CrashNotice = new("Tintora stopped after an error. The details are in {0}", "Tintora 出错停止了。详细信息在 {0}");
+    public static readonly GameText CrashDismiss = new("Press a key or close the window to end.", "按任意键或关闭窗口退出。");
+
     // Settings and pause.
     public static readonly GameText VersionFormat = new("Version {0} ", "版本 {0} ");
     public static readonly GameText SettingsTitle = new("Settings", "设置");
@@ -92,6 +96,7 @@ public static class GameTexts
     public static readonly GameText SettingSound = new("Sound", "音效");
     public static readonly GameText SettingVibration = new("Vibration", "震动");
     public static readonly GameText SettingHD = new("HD", "高清");
+    public static readonly GameText SettingNetwork = new("Online checks", "联网检测");
     public static readonly GameText SettingLanguage = new("Language", "语言");
     /// <summary>Each language's own name, the same in both tables, so a player always finds theirs.</summary>
     public static readonly GameText LanguageNameEnglish = new("English", "English");

@@ -67,7 +67,8 @@ public class AnalyticsTests
     {
         using var s = new ServiceWorld(startAds: false, readyAnalytics: false);
         AnalyticsManager.LogException(new InvalidDataException("early"));
-        Assert.True(Log.Contains("LogException: InvalidDataException: early"));
+        // One line with the type and the reason; the caller's own error line is the one the terminal shows.
+        Assert.True(Log.Contains("LogException: InvalidDataException: early", LogLevel.Message));
         Assert.Empty(s.service.exceptions);
         s.analytics.InitializeAnalytics();
         AnalyticsManager.LogException(new InvalidDataException("late"));

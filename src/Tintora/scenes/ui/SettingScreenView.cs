@@ -3,7 +3,7 @@ using Tintora.Engine;
 
 namespace Tintora;
 
-/// <summary>The settings panel: four sliding switches, the language, links, the version, and the level picker of test builds.</summary>
+/// <summary>The settings panel: five sliding switches, the language, links, the version, and the level picker of test builds.</summary>
 public sealed class SettingScreenView : IScreenView
 {
     public string name => "settings";
@@ -14,7 +14,7 @@ public sealed class SettingScreenView : IScreenView
         var root = UIKit.PanelRoot(ctx.panels, "Setting Panel");
         var panel = root.AddComponent<UISettingPanel>();
         // The level picker of test builds takes a row at the bottom.
-        var size = new Vector2(Theme.DialogWidth, GameManager.isSelectLevel ? 1590f : 1410f);
+        var size = new Vector2(Theme.DialogWidth, GameManager.isSelectLevel ? 1760f : 1580f);
         var card = UIKit.Dialog(root, size, new Vector2(0, 40f));
         var c = card.node;
         float top = size.Y / 2;
@@ -27,10 +27,10 @@ public sealed class SettingScreenView : IScreenView
         panel.sfxOption = Row(c, size, rowY - rowStep, UIIcon.Sound, GameTexts.SettingSound, "Sfx Option");
         panel.vibrationOption = Row(c, size, rowY - 2 * rowStep, UIIcon.Vibration, GameTexts.SettingVibration, "Vibration Option");
         panel.hdOption = Row(c, size, rowY - 3 * rowStep, UIIcon.Star, GameTexts.SettingHD, "HD Option");
+        panel.networkOption = Row(c, size, rowY - 4 * rowStep, UIIcon.Network, GameTexts.SettingNetwork, "Network Option");
+        LanguageRow(c, size, rowY - 5 * rowStep, panel);
 
-        LanguageRow(c, size, rowY - 4 * rowStep, panel);
-
-        float linkY = rowY - 5 * rowStep - 20f;
+        float linkY = rowY - 6 * rowStep - 20f;
         UIKit.Button(c, "More Game Button", new Vector2(-200f, linkY), new Vector2(360f, 120f), Theme.Accent,
             () => panel.OnClick_MoreGameButton(), GameTexts.SettingMoreGames, Theme.TypeSmall);
         UIKit.Button(c, "Social Button", new Vector2(200f, linkY), new Vector2(360f, 120f), Theme.Accent,
