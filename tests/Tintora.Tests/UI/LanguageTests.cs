@@ -194,4 +194,29 @@ public class LanguageTests
         }
         Assert.True(padded > 0, $"{screen}: no padded message on screen");
     }
+
+    [Fact]
+    public void EveryMissionsTextFitsItsRowInBothLanguages()
+    {
+        using var g = new GameWorld(returningPlayer: true);
+        ScreenCheck.ShowAlone(UIManager.instance, ScreenRegistry.Find("missions"));
+        g.Frames(2);
+        var tab = UIDailyMissionPanel.instance.uIMissionTabs[0];
+        var problems = new List<string>();
+        foreach (var language in new[] { GameLanguage.English, GameLanguage.Chinese })
+        {
+            GameTexts.SetLanguage(language);
+            foreach (var type in Enum.GetValues<DailyMissionType>())
+            {
+                var (_, max) = DailyMissionManager.TargetRange(type);
+                var m = new DailyMission { missionType = type, requireAmount = max, currentAmount = max - 1, goldReward = max * DailyMissionManager.goldRewardParam[(int)type] };
+                tab.UpdateUI(m);
+                g.Frame();
+                foreach (var l in tab.node.GetComponentsInChildren<Label>())
+                    if (l.isActiveAndEnabled && !l.GetLayout().fits) problems.Add($"{language} {type}: \"{l.text}\" does not fit");
+                if (language == GameLanguage.English) Assert.Contains(max.ToString(), tab.headerTxt.text);
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
 }
