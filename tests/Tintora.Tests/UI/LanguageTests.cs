@@ -61,8 +61,7 @@ public class LanguageTests
         {
             Assert.False(string.IsNullOrWhiteSpace(t.english) && !string.IsNullOrEmpty(t.english.Trim('\u0020')), name);
             Assert.True(t.english.Length > 0 && t.chinese.Length > 0, name);
-            // The Chinese name of the Chinese language is the one text both tables write in Chinese.
-            if (name != nameof(GameTexts.LanguageNameChinese)) Assert.False(HasCjk(t.english), $"{name}: {t.english}");
+            Assert.False(HasCjk(t.english), $"{name}: {t.english}");
             // Format holes match, so a text formats alike in both.
             Assert.Equal(Holes(t.english), Holes(t.chinese));
         }
@@ -158,7 +157,7 @@ public class LanguageTests
             foreach (var o in Overflowing()) problems.Add($"{view.name}: {o}");
             foreach (var l in Runtime.FindObjectsOfType<Label>().Where(l => l.isActiveAndEnabled))
             {
-                if (language == GameLanguage.English && HasCjk(l.text) && l.text != GameTexts.LanguageNameChinese.english)
+                if (language == GameLanguage.English && HasCjk(l.text))
                     problems.Add($"{view.name}: {NodePath(l.node)} reads Chinese: {l.text}");
                 if (language == GameLanguage.Chinese && GameTexts.All().Any(t => t.text.english != t.text.chinese && t.text.english.Trim().Length > 2 && t.text.english == l.text))
                     problems.Add($"{view.name}: {NodePath(l.node)} reads English: {l.text}");
