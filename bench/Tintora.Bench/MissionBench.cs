@@ -53,19 +53,21 @@ public static class MissionBench
                 now[(int)DailyMissionType.OnlineTime] = (int)(Time.unscaledTime / 60f);
                 var delta = new int[types.Length];
                 for (int t = 0; t < types.Length; t++) delta[t] = now[t] - last[t];
-                perLevel.Add((delta, Time.time - lastTime));
+                // The player's own time on the tray: screens between levels take real seconds that depend on the machine.
+                var m = System.Text.RegularExpressions.Regex.Match(ap.report[^1], @"in ([0-9.]+) s");
+                perLevel.Add((delta, m.Success ? float.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : Time.time - lastTime));
                 last = now;
                 lastTime = Time.time;
                 lastMinutes = now[(int)DailyMissionType.OnlineTime];
             }
             lines.AddRange(ap.missionLog);
-            Console.WriteLine($"{perLevel.Count} levels played, all won: {ap.allWon}; missions of the day on the screen now: " +
+            Console.WriteLine($"{perLevel.Count} levels played in {Time.time / 60f:0.0} game minutes ({Time.unscaledTime / 60f:0.0} real), all won: {ap.allWon}; missions of the day on the screen now: " +
                 string.Join(", ", missions.GetDailyMissions().Select(m => $"{m.missionType} {m.currentAmount}/{m.requireAmount}{(m.wasReward ? " claimed" : "")}")));
         }
         finally { try { Directory.Delete(dataDir, true); } catch { } }
 
         Console.WriteLine();
-        Console.WriteLine("| levels | game s per level | " + string.Join(" | ", types.Select(t => t.ToString())) + " |");
+        Console.WriteLine("| levels | play s per level | " + string.Join(" | ", types.Select(t => t.ToString())) + " |");
         Console.WriteLine("|---|---|" + string.Concat(types.Select(_ => "---|")));
         for (int a = 0; a < perLevel.Count; a += 10)
         {
@@ -76,7 +78,7 @@ public static class MissionBench
 
         Console.WriteLine();
         Console.WriteLine("Per type: its target range, and what a target drawn from it takes from each level as a start (averages).");
-        Console.WriteLine("| type | target | per level | levels needed | game minutes |");
+        Console.WriteLine("| type | target | per level | levels needed | minutes of the built-in player's play |");
         Console.WriteLine("|---|---|---|---|---|");
         foreach (var t in types)
         {

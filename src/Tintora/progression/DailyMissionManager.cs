@@ -18,14 +18,14 @@ public sealed class DailyMissionManager : Component
     //   DestroyGas tanks filled to 100 % (each colour once a level)
     //   OnlineTime minutes in the game
     //   Headshot   clean drops: every bean the magnet let go of landed in its own tank
-    // Targets and gold are measured against the built-in player (bench: missions) so that each takes
-    // about as long as the won-levels one, and pays about as much per minute.
+    // Targets are measured with the built-in player (bench: missions): each takes about as many levels
+    // as the won-levels one, 15 to 30, and online time asks 10 to 20 minutes; gold pays alike per target.
 
     /// <summary>Gold per unit of target, by mission type.</summary>
-    public static readonly IReadOnlyList<int> goldRewardParam = new[] { 1, 75, 50, 12, 15, 10 };
+    public static readonly IReadOnlyList<int> goldRewardParam = new[] { 1, 75, 50, 12, 30, 10 };
 
     // Target ranges by mission type, both ends included.
-    static readonly (int min, int max)[] requireRange = { (800, 1600), (10, 20), (15, 30), (50, 100), (20, 40), (60, 120) };
+    static readonly (int min, int max)[] requireRange = { (800, 1600), (10, 20), (15, 30), (50, 100), (10, 20), (60, 120) };
 
     /// <summary>The range a target of that type is drawn from, both ends included.</summary>
     public static (int min, int max) TargetRange(DailyMissionType type) => requireRange[(int)type];

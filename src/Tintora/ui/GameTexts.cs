@@ -196,7 +196,7 @@ public static class GameTexts
     public static readonly GameText MissionPassLevel = new("Win\n{0} levels", "完成\n{0} 关卡  ");
     public static readonly GameText MissionDestroyGas = new("Fill {0} tanks\nto 100%", "把{0}个桶\n装满100%");
     public static readonly GameText MissionOnlineTime = new("Play for\n{0} minutes", "在线\n{0}分钟  ");
-    public static readonly GameText MissionHeadshot = new("Make {0} drops\nwith no bean missed", "{0}次投放\n豆子全进同色桶");
+    public static readonly GameText MissionHeadshot = new("Make {0} drops\nwith no bean missed", "{0}次投放\n全进同色桶");
     public static readonly GameText MissionTitle = new("DAILY MISSIONS", "每日任务");
     public static readonly GameText MissionGift = new("ALL DONE", "全部完成");
     public static readonly GameText MissionRefreshButton = new("REFRESH", "刷新");
