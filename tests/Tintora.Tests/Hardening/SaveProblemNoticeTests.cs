@@ -5,6 +5,7 @@ using Xunit;
 
 namespace Tintora.Tests.Hardening;
 
+[AllowErrors("GameDataManager: ", "System.IO.", "System.UnauthorizedAccessException")]
 public class SaveProblemNoticeTests
 {
     [Theory]
@@ -13,7 +14,6 @@ public class SaveProblemNoticeTests
     public void TheWindowSaysWhyProgressIsNotSavedUntilASaveWorksAgain(string failure, string reasonName)
     {
         using var g = new GameWorld();
-        // Read in the language the world speaks, not the one a test before it left.
         string reason = GameTexts.All().Single(t => t.name == reasonName).text;
         var notice = Runtime.FindObjectOfType<SaveProblemNotice>();
         Assert.NotNull(notice);
@@ -36,6 +36,7 @@ public class SaveProblemNoticeTests
     }
 }
 
+[AllowErrors("GameDataManager: ", "System.IO.", "System.UnauthorizedAccessException")]
 public class SaveProblemNoticePlacementTests
 {
     static bool Marked(UIPlayPanel p, int i) => p.selectColors[i].activeSelf && p.selectColors[i].GetChild(0).activeSelf;
