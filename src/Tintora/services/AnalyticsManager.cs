@@ -97,13 +97,8 @@ public sealed class AnalyticsManager : Component
     {
         Log.Message("Fetching data...");
         if (service == null) { Log.Error("AnalyticsManager.FetchDataAsync: no analytics service"); return; }
-        service.FetchAsync(TimeSpan.Zero).ContinueWith(t =>
-        {
-            // The failure is answered by FetchComplete from the service's own status; taking the exception
-            // here marks it as seen even when the run ends before the main thread gets to it.
-            _ = t.Exception;
-            MainThread.Post(() => FetchComplete(t));
-        }, TaskScheduler.Default);
+        // The failure is read here, on the worker: a run that ends before the posted handler runs must not leave it unobserved.
+        service.FetchAsync(TimeSpan.Zero).ContinueWith(t => { _ = t.Exception; MainThread.Post(() => FetchComplete(t)); }, TaskScheduler.Default);
     }
 
     public void FetchComplete(Task task)
