@@ -42,6 +42,8 @@ public sealed class Runtime : IDisposable
     public bool quitRequested { get; private set; }
     public bool hasQuit { get; private set; }
     public bool hasFocus { get; private set; } = true;
+    /// <summary>The run is being torn down: its objects go in no set order, so one may find another already gone.</summary>
+    public bool isEnding { get; private set; }
     /// <summary>The app is away (its window minimised or hidden): frames stand still until it comes back.</summary>
     public bool isPaused { get; private set; }
 
@@ -410,6 +412,7 @@ public sealed class Runtime : IDisposable
     public void Dispose()
     {
         if (Current != this) return;
+        isEnding = true;
         // Everything goes, as when a process ends: destroy callbacks let singletons let go of their slots.
         foreach (var op in pendingLoads.ToArray()) foreach (var r in op.scene.roots.ToArray()) Node.Destroy(r);
         pendingLoads.Clear();

@@ -47,7 +47,9 @@ public class CrashTests
         return (code, err.ToString(), File.ReadAllText(file.path), file.path);
     }
 
-    [Theory]
+
+    [AllowErrors("unhandled exception")]
+   [Theory]
     [InlineData("thread")]
     [InlineData("frame")]
     public void AnErrorNoOneHandledLeavesItsStackInTheLogAndANoticeNamingIt(string where)
@@ -72,7 +74,9 @@ public class CrashTests
         finally { Crash.Reset(); }
     }
 
-    [Fact]
+
+    [AllowErrors("unhandled exception")]
+   [Fact]
     public void TheWindowShowsTheNoticeUntilTheRunEnds()
     {
         if (!WindowHost.HasDisplay())

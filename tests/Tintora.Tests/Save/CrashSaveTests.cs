@@ -14,7 +14,9 @@ public class CrashSaveTests
         throw new InvalidOperationException("nothing was thrown");
     }
 
-    [Theory]
+
+    [AllowErrors("test: ")]
+   [Theory]
     [InlineData("an ordinary error", true)]
     [InlineData("out of memory", false)]
     [InlineData("from the saving code", false)]
