@@ -80,7 +80,7 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
     static void QuietAlsa(bool quiet)
     {
         if (!OperatingSystem.IsLinux()) return;
-        try { snd_lib_error_set_handler(quiet ? &IgnoreAlsaError : null); }
+        try { _ = snd_lib_error_set_handler(quiet ? &IgnoreAlsaError : null); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 

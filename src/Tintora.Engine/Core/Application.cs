@@ -17,7 +17,7 @@ public static class Application
     /// <summary>The window host nudges the window for this.</summary>
     public static event Action onVibrate;
     /// <summary>Whether links really go to the system browser (off in tests and headless runs).</summary>
-    public static bool launchBrowser = true;
+    public static bool launchBrowser { get; set; } = true;
 
     internal static void ResetEvents() { onOpenURL = null; onVibrate = null; }
 

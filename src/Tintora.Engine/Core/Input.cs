@@ -86,7 +86,7 @@ public static class Input
         static bool scriptHeld;
         static Vector2 scriptPos;
         /// <summary>The scripted pointer is a touch-style one that reports positions.</summary>
-        public static bool absolute;
+        public static bool absolute { get; set; }
         public static void MoveTo(Vector2 p) => scriptPos = p;
         public static void Press(Vector2 p) { scriptPos = p; scriptHeld = true; }
         public static void Release() => scriptHeld = false;

@@ -18,7 +18,7 @@ public static class MainThread
 
     public static void Post(Action action)
     {
-        if (action == null) throw new ArgumentNullException(nameof(action));
+        ArgumentNullException.ThrowIfNull(action);
         queue.Enqueue(action);
     }
 

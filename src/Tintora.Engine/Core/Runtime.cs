@@ -33,6 +33,8 @@ public sealed class Runtime : IDisposable
     public readonly AudioEngine audio;
     /// <summary>The run's singletons, services and per-run state.</summary>
     public readonly Registry registry = new();
+    /// <summary>The run's lighting values (read through <see cref="RenderSettings"/>).</summary>
+    internal RenderSettings.Values renderSettings = new();
 
     internal Scene activeScene;
     internal readonly Scene persistentScene = new("DontDestroyOnLoad", -1, true);
@@ -48,7 +50,7 @@ public sealed class Runtime : IDisposable
     public bool isPaused { get; private set; }
 
     /// <summary>Hooks the UI layer registers: pointer events are processed after input, before the physics steps.</summary>
-    public static Action uiEventPass;
+    public Action uiEventPass;
 
     public Runtime(RuntimeOptions options = null)
     {
@@ -422,7 +424,6 @@ public sealed class Runtime : IDisposable
         routines.Clear();
         tweens.Clear();
         physics.Dispose();
-        uiEventPass = null;
         registry.Clear();
         Current = null;
         ResetEngineValues();
@@ -431,7 +432,6 @@ public sealed class Runtime : IDisposable
     /// <summary>The engine's own static values that a scene may change go back to a fresh launch's.</summary>
     static void ResetEngineValues()
     {
-        RenderSettings.Reset();
         AudioListener.ResetGlobals();
         Application.ResetEvents();
     }

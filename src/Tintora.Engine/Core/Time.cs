@@ -26,7 +26,8 @@ public static class Time
     public static float stepFraction { get; internal set; }
 
     /// <summary>Longest frame the game clock accepts, so a stall does not explode the physics.</summary>
-    public static float maximumDeltaTime = 1f / 3f;
+    // Like the clocks above, reset for every run (Reset).
+    public static float maximumDeltaTime { get; set; } = 1f / 3f;
 
     public static float timeScale
     {

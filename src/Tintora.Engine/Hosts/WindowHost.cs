@@ -26,8 +26,8 @@ public sealed class WindowHost : IHost
         {
             if (k == Key.None) continue;
             string n = k.ToString();
-            if (n.StartsWith("Alpha")) n = digits[n[5] - '0'];
-            else if (n.EndsWith("Arrow")) n = n[..^5];
+            if (n.StartsWith("Alpha", StringComparison.Ordinal)) n = digits[n[5] - '0'];
+            else if (n.EndsWith("Arrow", StringComparison.Ordinal)) n = n[..^5];
             else if (k == Key.Equals) n = "Equal";
             if (Enum.TryParse<KeyboardKey>(n, out var rl)) map.Add((rl, k));
             else Log.Error($"window host: no raylib key for {k}");

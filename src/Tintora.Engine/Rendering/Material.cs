@@ -37,7 +37,7 @@ public sealed class Material
     /// <summary>A new material with the same settings.</summary>
     public Material(Material other)
     {
-        if (other == null) throw new ArgumentNullException(nameof(other));
+        ArgumentNullException.ThrowIfNull(other);
         name = other.name;
         color = other.color;
         glossiness = other.glossiness;

@@ -16,7 +16,7 @@ namespace Tintora.Engine;
 public static class EventSystem
 {
     /// <summary>Pixels the pointer must move, while down, before a drag starts.</summary>
-    public static float dragThreshold = 10f;
+    public const float dragThreshold = 10f;
 
     static Runtime owner;
     static readonly PointerEventData data = new();
@@ -30,8 +30,10 @@ public static class EventSystem
 
     internal static void Register()
     {
-        Runtime.uiEventPass -= Process;
-        Runtime.uiEventPass += Process;
+        var rt = Runtime.Current;
+        if (rt == null) return;
+        rt.uiEventPass -= Process;
+        rt.uiEventPass += Process;
     }
 
     static void ResetState(Runtime rt)

@@ -74,7 +74,7 @@ public sealed class Font
     public const string BoldFileName = "NotoSansCJKsc-Bold-subset.otf";
 
     /// <summary>Where the default fonts are looked for: the assets/fonts folder beside the program.</summary>
-    public static string directory = Path.Combine(AssetFiles.root, "fonts");
+    public static readonly string directory = Path.Combine(AssetFiles.root, "fonts");
 
     static Font regularFont, boldFont;
     static bool loadFailed;

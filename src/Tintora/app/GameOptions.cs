@@ -79,7 +79,7 @@ public sealed class GameOptions
         cl.Add("--remote-config", "SRC", "remote configuration values from a JSON file or an http(s) address", r => remoteConfig = r.NonEmpty("a file or an address"));
         cl.Add("--lang", "en|zh", "the language for this run (otherwise the saved choice, then the system's locale)", r =>
         {
-            GameTexts.TryParseCode(r.OneOf("en", "zh"), out var l);
+            _ = GameTexts.TryParseCode(r.OneOf("en", "zh"), out var l); // OneOf let through only codes it knows
             language = l;
         });
         cl.Switch("--analytics-report", "print the per-level funnel from the analytics files in the data folder", () => analyticsReport = true);

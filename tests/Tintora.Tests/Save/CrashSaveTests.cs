@@ -29,7 +29,7 @@ public class CrashSaveTests
         File.Delete(save);
         var e = error switch
         {
-            "out of memory" => Caught(() => throw new OutOfMemoryException()),
+            "out of memory" => Caught(() => throw new InsufficientMemoryException()),
             "from the saving code" => Caught(() => GameDataFile.Write(null, new MemoryStream())),
             _ => Caught(() => throw new InvalidOperationException("a bean with no colour")),
         };
