@@ -1,3 +1,4 @@
+#nullable enable
 using System.Runtime.InteropServices;
 
 namespace Tintora.Engine;
@@ -76,7 +77,7 @@ public static class DesktopArea
         IntPtr reqType, out IntPtr actualType, out int actualFormat, out ulong items, out ulong bytesAfter, out IntPtr data);
 
     /// <summary>A property of 32-bit items (which X hands over as C longs); null when it is not there.</summary>
-    static long[] Longs(IntPtr display, IntPtr window, string name)
+    static long[]? Longs(IntPtr display, IntPtr window, string name)
     {
         var atom = XInternAtom(display, name, true);
         if (atom == IntPtr.Zero) return null;
@@ -93,7 +94,7 @@ public static class DesktopArea
         finally { if (data != IntPtr.Zero) _ = XFree(data); }
     }
 
-    static T WithDisplay<T>(Func<IntPtr, T> ask)
+    static T? WithDisplay<T>(Func<IntPtr, T> ask)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return default;
         var display = XOpenDisplay(IntPtr.Zero);

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Raylib_cs;
 
@@ -6,7 +7,7 @@ namespace Tintora.Engine;
 /// <summary>The desktop window: raylib, real frame timing, mouse and keyboard.</summary>
 public sealed class WindowHost : IHost
 {
-    public event Action beforeFrame;
+    public event Action? beforeFrame;
     /// <summary>Take the pointer from the scripted input (autoplay) instead of the mouse.</summary>
     public bool scriptedPointer;
     public string title = "Tintora";
@@ -79,8 +80,8 @@ public sealed class WindowHost : IHost
         int measured = 0;
         float worst = 0;
         // The frames after the last scene change (the game showing after the loading screen): a stall there is what a player sees.
-        Scene shownScene = null;
-        SceneLoad warmedLoad = null;
+        Scene? shownScene = null;
+        SceneLoad? warmedLoad = null;
         int sinceScene = -1;
         float worstAfterScene = 0;
         var pressed = new List<Key>();

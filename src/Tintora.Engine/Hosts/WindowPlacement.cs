@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Raylib_cs;
 
@@ -16,7 +17,7 @@ public sealed class WindowPlacement
 
     /// <summary>The window's icon; the host shows it as soon as it is set or changed.</summary>
     // There is one window in the process (raylib keeps one).
-    public static Sprite icon { get; set; }
+    public static Sprite? icon { get; set; }
 
     /// <summary>A window's place on the desktop, in screen pixels.</summary>
     public readonly record struct Placement(int width, int height, int x, int y, bool hasPosition, bool fullscreen);
@@ -83,7 +84,7 @@ public sealed class WindowPlacement
     // ---- the window host's hooks ----
 
     readonly bool remember;
-    Sprite shownIcon;
+    Sprite? shownIcon;
     int viewWidth, viewHeight;
     Placement windowed;
 
