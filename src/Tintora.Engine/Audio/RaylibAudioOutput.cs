@@ -11,6 +11,7 @@ namespace Tintora.Engine;
 internal sealed unsafe class RaylibAudioOutput : IDisposable
 {
     const float CentrePanGain = 0.6875f;
+    // raylib has one audio device per process.
     static volatile AudioRingBuffer playing;
 
     public readonly AudioRingBuffer ring;

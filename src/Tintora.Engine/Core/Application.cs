@@ -5,6 +5,7 @@ namespace Tintora.Engine;
 /// <summary>Application services: frame rate, identity, data folder, quit, links, vibration, memory.</summary>
 public static class Application
 {
+    // The application values of the running runtime, set by each new runtime (one runtime runs at a time).
     static Runtime runtime;
     public static string identifier { get; private set; } = "com.tintora.game";
     public static string version { get; private set; } = "1.0.0";

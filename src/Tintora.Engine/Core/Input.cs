@@ -22,6 +22,7 @@ public enum Key
 /// </summary>
 public static class Input
 {
+    // The input of the running runtime; each new runtime resets it (one runtime runs at a time).
     static bool held, wasHeld;
     static Vector2 pointer;
     static readonly HashSet<Key> keysDown = new(), keysPressed = new(), keysPressedNext = new(), keysHeldByScript = new();

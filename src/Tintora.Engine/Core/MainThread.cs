@@ -9,6 +9,7 @@ namespace Tintora.Engine;
 public static class MainThread
 {
     static readonly ConcurrentQueue<Action> queue = new();
+    // The main thread of the running runtime, taken by each new runtime (one runtime runs at a time).
     static int mainThreadId = Environment.CurrentManagedThreadId;
 
     public static bool isMainThread => Environment.CurrentManagedThreadId == mainThreadId;

@@ -3,6 +3,7 @@ namespace Tintora.Engine;
 /// <summary>Frame timing: scaled and unscaled frame time, the time scale and the physics step length.</summary>
 public static class Time
 {
+    // The clocks of the running runtime; each new runtime resets them (one runtime runs at a time).
     internal static double gameTime, realTime, fixedTime;
     internal static float frameDelta, unscaledFrameDelta;
     internal static bool inFixedStep;

@@ -13,6 +13,7 @@ namespace Tintora.Engine;
 /// </summary>
 internal static class CodeWarmup
 {
+    // Compiling code ahead is done once per process.
     static Thread? thread;
     static readonly HashSet<RuntimeMethodHandle> done = new();
     static readonly List<(RuntimeMethodHandle method, RuntimeTypeHandle[]? typeArgs)> work = new();

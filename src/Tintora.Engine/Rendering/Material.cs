@@ -7,6 +7,7 @@ namespace Tintora.Engine;
 /// </summary>
 public sealed class Material
 {
+    // Ids only need to differ within the process.
     static int nextId;
     internal readonly int id = Interlocked.Increment(ref nextId);
 

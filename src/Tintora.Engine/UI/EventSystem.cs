@@ -18,6 +18,7 @@ public static class EventSystem
     /// <summary>Pixels the pointer must move, while down, before a drag starts.</summary>
     public const float dragThreshold = 10f;
 
+    // The pointer state of the running runtime, reset by each new runtime (one runtime runs at a time).
     static Runtime owner;
     static readonly PointerEventData data = new();
     static bool pressActive, overUI, hasLast;

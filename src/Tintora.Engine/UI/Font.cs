@@ -11,6 +11,7 @@ public sealed class Font
     internal readonly byte[] data;
     internal readonly FontFile file;
     internal readonly int id;
+    // Fonts are loaded once into raylib's one GL context (one per process); ids only need to differ.
     static int nextId;
 
     /// <summary>The heavier face used for bold text; without one, bold is drawn thickened.</summary>
