@@ -18,6 +18,12 @@ public static class Program
             Console.Error.WriteLine(GameOptions.Usage);
             return string.IsNullOrEmpty(error) ? 0 : 2;
         }
+        if (o.version)
+        {
+            Console.WriteLine($"Tintora {GameVersion.Text}");
+            return 0;
+        }
+        if (o.iconsDir != null) return DesktopIcons.Write(o.iconsDir, Console.Error);
         if (o.analyticsReport)
             return AnalyticsReport.Print(LocalAnalyticsService.DefaultFolder(Application.ResolveDataDir(o.host.dataDir)), Console.Out);
         if (o.checkSceneName != null && ScreenRegistry.Find(o.checkSceneName) == null)
@@ -53,7 +59,10 @@ public static class Program
             Console.Error.WriteLine($"Tintora: --levels goes from 0 to {count - 1} (the game has {count} levels)");
             return 2;
         }
-        using var rt = new Runtime(o.host.ToRuntimeOptions());
+        using var logFile = OpenLog(o.host);
+        var runtimeOptions = o.host.ToRuntimeOptions();
+        runtimeOptions.appVersion = GameVersion.Text;
+        using var rt = new Runtime(runtimeOptions);
         // Worker threads would add contact pairs in the order they happen to run.
         if (o.host.headless) rt.physics.multiThreaded = false;
         if (o.host.headless) FollowSimulatedClock();
@@ -64,7 +73,27 @@ public static class Program
         // A run that stopped before the autoplay played its levels has not won them.
         if (code == 0 && o.autoplay && (AutoPlayer.instance is not { } ap || !ap.finished || !ap.allWon)) code = 1;
         if (throwaway != null) try { Directory.Delete(throwaway, true); } catch (IOException) { }
-        return code;
+        // A thread that died of an error is held until here; the process ends before the runtime reports it again.
+        if (Crash.holdsThread) { rt.Dispose(); logFile.Dispose(); }
+        else Crash.Uninstall();
+        return Crash.ExitProcess(code);
+    }
+
+    /// <summary>
+    /// The log file (warnings, errors, and the stack of any exception that ends the game) and what happens on
+    /// such an exception: the save when it is safe, then a notice naming the file.
+    /// </summary>
+    static LogFile OpenLog(HostOptions o)
+    {
+        var file = new LogFile(LogFile.DefaultFolder(o.dataDir)).Attach();
+        file.Write("start", $"Tintora {GameVersion.Text} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription} ({System.Runtime.InteropServices.RuntimeInformation.OSArchitecture}), .NET {Environment.Version}");
+        Crash.Reset();
+        Crash.logPath = file.path;
+        Crash.noticeFormat = () => GameTexts.CrashNotice;
+        Crash.dismissText = () => GameTexts.CrashDismiss;
+        Crash.Install();
+        CrashSave.Install();
+        return file;
     }
 
     /// <summary>
@@ -83,7 +112,7 @@ public static class Program
     }
 
     /// <summary>The level slots the game will have: one per level file, readable or not.</summary>
-    static int LevelCount() => Directory.Exists(GameSceneOptions.DefaultLevelsFolder) ? Directory.GetFiles(GameSceneOptions.DefaultLevelsFolder, "*.json").Length : 0;
+    static int LevelCount() => AssetFiles.GetFiles(GameSceneOptions.DefaultLevelsFolder, ".json").Length;
 
     public static GameSceneOptions SceneOptions(GameOptions o)
     {

@@ -30,6 +30,8 @@ public sealed class Node : EngineObject
     Vector3 localScl = Vector3.One;
     /// <summary>Bumped on every change of this node's own local transform or of any ancestor's.</summary>
     internal int transformVersion;
+    /// <summary>The enabled rigid body on this node, if any (drawing looks it up every frame).</summary>
+    internal Rigidbody attachedRigidbody;
 
     public Node(string name = "Node", Node parent = null)
     {
@@ -167,6 +169,7 @@ public sealed class Node : EngineObject
 
     // ---- transform ----
 
+    // A counter that only has to change when any transform changes; no run reads its value.
     /// <summary>Bumped whenever any node's transform changes, so a reader can tell "nothing moved" at a glance.</summary>
     internal static int anyTransformVersion;
 

@@ -3,6 +3,7 @@ namespace Tintora.Engine;
 /// <summary>Frame timing: scaled and unscaled frame time, the time scale and the physics step length.</summary>
 public static class Time
 {
+    // The clocks of the running runtime; each new runtime resets them (one runtime runs at a time).
     internal static double gameTime, realTime, fixedTime;
     internal static float frameDelta, unscaledFrameDelta;
     internal static bool inFixedStep;
@@ -19,8 +20,15 @@ public static class Time
     public static double realtimeSinceStartupAsDouble => realTime;
     public static int frameCount { get; internal set; }
 
+    /// <summary>
+    /// How far this frame is past the last physics step, as a share of the step (0..1). Drawing shows
+    /// dynamic bodies this far between their last two step poses; nothing else reads it.
+    /// </summary>
+    public static float stepFraction { get; internal set; }
+
     /// <summary>Longest frame the game clock accepts, so a stall does not explode the physics.</summary>
-    public static float maximumDeltaTime = 1f / 3f;
+    // Like the clocks above, reset for every run (Reset).
+    public static float maximumDeltaTime { get; set; } = 1f / 3f;
 
     public static float timeScale
     {
@@ -43,6 +51,7 @@ public static class Time
         scale = 1f;
         fixedStep = 0.02f;
         frameCount = 0;
+        stepFraction = 0;
         maximumDeltaTime = 1f / 3f;
     }
 }

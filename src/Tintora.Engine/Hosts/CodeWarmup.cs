@@ -1,3 +1,4 @@
+#nullable enable
 using System.Reflection;
 using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
@@ -12,11 +13,12 @@ namespace Tintora.Engine;
 /// </summary>
 internal static class CodeWarmup
 {
-    static Thread thread;
+    // Compiling code ahead is done once per process.
+    static Thread? thread;
     static readonly HashSet<RuntimeMethodHandle> done = new();
-    static readonly List<(RuntimeMethodHandle method, RuntimeTypeHandle[] typeArgs)> work = new();
+    static readonly List<(RuntimeMethodHandle method, RuntimeTypeHandle[]? typeArgs)> work = new();
     static readonly HashSet<Type> typesDone = new();
-    static OpCode[] oneByte, twoByte;
+    static OpCode[] oneByte = Array.Empty<OpCode>(), twoByte = Array.Empty<OpCode>();
 
     public static void Start()
     {
@@ -30,8 +32,6 @@ internal static class CodeWarmup
     static void Run(Assembly root)
     {
         BuildOpCodeTables();
-        // The framework comes precompiled; the game, the engine and the libraries beside them do not.
-        string appDir = Path.GetDirectoryName(root.Location) ?? "";
         var seen = new HashSet<string> { root.FullName ?? "" };
         var todo = new Queue<Assembly>();
         todo.Enqueue(root);
@@ -44,7 +44,7 @@ internal static class CodeWarmup
                 if (!seen.Add(name.FullName)) continue;
                 Assembly r;
                 try { r = Assembly.Load(name); } catch { continue; }
-                if (!string.Equals(Path.GetDirectoryName(r.Location), appDir, StringComparison.Ordinal)) continue;
+                if (IsFramework(r)) continue;
                 todo.Enqueue(r);
             }
         }
@@ -63,6 +63,21 @@ internal static class CodeWarmup
         for (int w = 0; w < threads.Length; w++) { threads[w] = new Thread(Work) { IsBackground = true, Priority = ThreadPriority.BelowNormal }; threads[w].Start(); }
         Work();
         foreach (var w in threads) w.Join();
+    }
+
+    /// <summary>
+    /// The framework comes precompiled; the game, the engine and the libraries they use do not. Told apart by
+    /// the product the framework's own assemblies name (Microsoft's .NET), not by folder: a single-file build
+    /// has no folders, and a self-contained one keeps the framework beside the game.
+    /// </summary>
+    internal static bool IsFramework(Assembly a)
+    {
+        try
+        {
+            return a.GetCustomAttribute<AssemblyCompanyAttribute>()?.Company == "Microsoft Corporation" &&
+                   (a.GetCustomAttribute<AssemblyProductAttribute>()?.Product ?? "").Contains(".NET", StringComparison.Ordinal);
+        }
+        catch { return false; }
     }
 
     const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
@@ -115,15 +130,15 @@ internal static class CodeWarmup
     static void ScanBody(MethodBase m)
     {
         if (m.ContainsGenericParameters) return;
-        MethodBody body;
+        MethodBody? body;
         try { body = m.GetMethodBody(); } catch { return; }
         if (body == null) return;
         foreach (var l in body.LocalVariables) PrepareType(l.LocalType);
         var il = body.GetILAsByteArray();
         if (il == null) return;
         var module = m.Module;
-        Type[] typeArgs = m.DeclaringType is { IsGenericType: true } d ? d.GetGenericArguments() : null;
-        Type[] methodArgs = m.IsGenericMethod ? m.GetGenericArguments() : null;
+        Type[]? typeArgs = m.DeclaringType is { IsGenericType: true } d ? d.GetGenericArguments() : null;
+        Type[]? methodArgs = m.IsGenericMethod ? m.GetGenericArguments() : null;
         int i = 0;
         while (i < il.Length)
         {

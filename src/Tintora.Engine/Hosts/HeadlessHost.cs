@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>
@@ -6,23 +7,36 @@ namespace Tintora.Engine;
 public sealed class HeadlessHost : IHost
 {
     public float frameStep = 1f / 60f;
-    public event Action beforeFrame;
+    public event Action? beforeFrame;
 
     public int Run(Runtime rt, HostOptions o)
     {
         if (!string.IsNullOrEmpty(o.screenshot)) Log.Warning("--screenshot needs the window host; ignored with --headless");
         Input.Script.Reset(new System.Numerics.Vector2(Screen.width / 2f, Screen.height / 2f));
         int frame = 0;
-        while (true)
+        try
         {
-            if (o.frames >= 0 && frame >= o.frames) break;
-            if (o.seconds >= 0 && Time.timeAsDouble >= o.seconds) break;
-            if (rt.quitRequested) break;
-            Step(rt);
-            frame++;
+            while (true)
+            {
+                if (Crash.TakePending(out var died)) return Ended(died, "a thread of the game");
+                if (o.frames >= 0 && frame >= o.frames) break;
+                if (o.seconds >= 0 && Time.timeAsDouble >= o.seconds) break;
+                if (rt.quitRequested) break;
+                Step(rt);
+                frame++;
+            }
         }
+        catch (Exception e) { return Ended(e, $"unhandled exception in frame {Time.frameCount}"); }
         rt.Quit();
         return 0;
+    }
+
+    // No quit callbacks after an error: they would save whatever state it left; the crash's own save decides.
+    static int Ended(Exception e, string where)
+    {
+        Crash.Fail(e, where);
+        Crash.SayOnTerminal();
+        return Crash.ExitCode;
     }
 
     /// <summary>One frame: scripted input, update, end of frame.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Raylib_cs;
 
@@ -6,7 +7,7 @@ namespace Tintora.Engine;
 /// <summary>The desktop window: raylib, real frame timing, mouse and keyboard.</summary>
 public sealed class WindowHost : IHost
 {
-    public event Action beforeFrame;
+    public event Action? beforeFrame;
     /// <summary>Take the pointer from the scripted input (autoplay) instead of the mouse.</summary>
     public bool scriptedPointer;
     public string title = "Tintora";
@@ -28,8 +29,8 @@ public sealed class WindowHost : IHost
         {
             if (k == Key.None) continue;
             string n = k.ToString();
-            if (n.StartsWith("Alpha")) n = digits[n[5] - '0'];
-            else if (n.EndsWith("Arrow")) n = n[..^5];
+            if (n.StartsWith("Alpha", StringComparison.Ordinal)) n = digits[n[5] - '0'];
+            else if (n.EndsWith("Arrow", StringComparison.Ordinal)) n = n[..^5];
             else if (k == Key.Equals) n = "Equal";
             if (Enum.TryParse<KeyboardKey>(n, out var rl)) map.Add((rl, k));
             else Log.Error($"window host: no raylib key for {k}");
@@ -60,7 +61,9 @@ public sealed class WindowHost : IHost
         // Compiling the game's code on first use would stall the first level; get it done while the first scene loads.
         CodeWarmup.Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Raylib would wait inside its event poll while the window is minimised; the loop below does its own
+        // waiting there, so it can tell the game it was left and came back.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(o.width, o.height, title);
         if (!Raylib.IsWindowReady())
         {
@@ -79,8 +82,8 @@ public sealed class WindowHost : IHost
         int measured = 0;
         float worst = 0;
         // The frames after the last scene change (the game showing after the loading screen): a stall there is what a player sees.
-        Scene shownScene = null;
-        SceneLoad warmedLoad = null;
+        Scene? shownScene = null;
+        SceneLoad? warmedLoad = null;
         int sinceScene = -1;
         float worstAfterScene = 0;
         var pressed = new List<Key>();
@@ -94,6 +97,7 @@ public sealed class WindowHost : IHost
         {
             while (true)
             {
+                if (Crash.TakePending(out var died)) return EndOnError(died, "a thread of the game", o);
                 if (Raylib.WindowShouldClose() || rt.quitRequested) break;
                 if (o.seconds >= 0 && Time.timeAsDouble >= o.seconds) break;
                 if (appliedFps != Application.targetFrameRate) { appliedFps = Application.targetFrameRate; Raylib.SetTargetFPS(appliedFps); }
@@ -208,6 +212,7 @@ public sealed class WindowHost : IHost
                     cpu, wall, 100 * cpu / Math.Max(1e-3, wall), me.PeakWorkingSet64 / (1024.0 * 1024.0)));
             }
         }
+        catch (Exception e) { return EndOnError(e, $"unhandled exception in frame {Time.frameCount}", o); }
         finally
         {
             Application.onVibrate -= StartNudge;
@@ -224,6 +229,16 @@ public sealed class WindowHost : IHost
     {
         using var me = System.Diagnostics.Process.GetCurrentProcess();
         return me.TotalProcessorTime.TotalSeconds;
+    }
+
+    // No quit callbacks after an error: they would save whatever it left; the crash's own save decides.
+    // The window stays open for the notice until the finally block closes it.
+    static int EndOnError(Exception e, string where, HostOptions o)
+    {
+        Crash.Fail(e, where);
+        Crash.SayOnTerminal();
+        CrashNotice.Show(o);
+        return Crash.ExitCode;
     }
 
     // The cursor is hidden, not taken over by the window system: a pointer that reports positions (touch, pen,
@@ -245,7 +260,7 @@ public sealed class WindowHost : IHost
         Raylib.SetMousePosition((int)p.X, (int)p.Y);
     }
 
-    static void Screenshot(string path)
+    internal static void Screenshot(string path)
     {
         var img = Raylib.LoadImageFromScreen();
         string full = Path.GetFullPath(path);

@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld
         PushTransforms();
         SyncStructure();
         PrepareBodies(dt);
+        RecordPosesBefore();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         searchThreaded = UsesWorkerThreads(world.RigidBodies.ActiveCount);
         // The solver always runs on this thread: its many short passes cost more to hand out than they save.
@@ -25,6 +26,7 @@ public sealed partial class PhysicsWorld
         solverTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         stepIndex++;
         WriteBack();
+        RecordPosesAfter();
         pushedAtVersion = Node.anyTransformVersion; // bodies and nodes agree right after the write-back
         DiffTriggers();
         DispatchEvents();

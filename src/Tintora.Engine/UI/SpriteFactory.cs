@@ -319,6 +319,10 @@ public static class SpriteFactory
                     return q => Union(Union(Box(q, new(24, 50), new(10, 12), 3), Polygon(q, cone) - 2),
                         Union(Arc(q, new(52, 50), 17, 6.5f, -45, 90), Arc(q, new(52, 50), 31, 6.5f, -48, 96)));
                 }
+            case UIIcon.Network:
+                // A signal: a dot and three arcs rising from it.
+                return q => Union(Sdf.Circle(q, new(50, 78), 7.5f),
+                    Union(Arc(q, new(50, 78), 22, 7.5f, -135, 90), Union(Arc(q, new(50, 78), 40, 7.5f, -135, 90), Arc(q, new(50, 78), 58, 7.5f, -135, 90))));
             case UIIcon.Vibration:
                 return q =>
                 {
@@ -371,6 +375,27 @@ public static class SpriteFactory
                     float body = Sdf.Circle(q, c, 32);
                     return Subtract(Union(body, tooth), Sdf.Circle(q, c, 13));
                 };
+            case UIIcon.Circle:
+                return q => Sdf.Circle(q, new Vector2(50, 50), 36);
+            case UIIcon.Triangle:
+                {
+                    var tri = new Vector2[] { new(50, 14), new(88, 80), new(12, 80) };
+                    return q => Polygon(q, tri) - 4;
+                }
+            case UIIcon.Square:
+                return q => Box(q, new(50, 50), new(31, 31), 5);
+            case UIIcon.Diamond:
+                {
+                    var d = new Vector2[] { new(50, 8), new(88, 50), new(50, 92), new(12, 50) };
+                    return q => Polygon(q, d) - 3;
+                }
+            case UIIcon.Heart:
+                {
+                    var tip = new Vector2[] { new(16, 44), new(84, 44), new(50, 86) };
+                    return q => Union(Union(Sdf.Circle(q, new(33, 36), 19), Sdf.Circle(q, new(67, 36), 19)), Polygon(q, tip) - 3);
+                }
+            case UIIcon.Moon:
+                return q => Subtract(Sdf.Circle(q, new Vector2(50, 50), 38), Sdf.Circle(q, new Vector2(68, 38), 30));
             case UIIcon.Plus:
                 return q => Union(Segment(q, new(50, 22), new(50, 78), 8), Segment(q, new(22, 50), new(78, 50), 8));
             default:

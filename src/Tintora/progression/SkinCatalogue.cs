@@ -6,8 +6,8 @@ namespace Tintora;
 /// <summary>Reads the skin catalogue (assets/figures/skins.json): a list of name, id, cost, figureSkin and colour.</summary>
 public static class SkinCatalogue
 {
-    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "assets", "figures", "skins.json");
-    public static string FigurePath => Path.Combine(AppContext.BaseDirectory, "assets", "figures", "magnet-buddy.json");
+    public static string DefaultPath => Path.Combine(AssetFiles.root, "figures", "skins.json");
+    public static string FigurePath => Path.Combine(AssetFiles.root, "figures", "magnet-buddy.json");
 
     /// <summary>The catalogue, or an empty list with an error naming the file when it cannot be read.</summary>
     public static List<SkinInfo> Load(string path = null)
@@ -16,7 +16,7 @@ public static class SkinCatalogue
         var list = new List<SkinInfo>();
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(AssetFiles.ReadAllText(path));
             foreach (var e in doc.RootElement.EnumerateArray())
             {
                 var info = new SkinInfo
@@ -26,6 +26,7 @@ public static class SkinCatalogue
                     cost = e.TryGetProperty("cost", out var c) ? c.GetInt32() : 0,
                     figureSkin = e.TryGetProperty("figureSkin", out var f) ? f.GetString() : null,
                 };
+                info.title = new GameText(info.name ?? "", e.TryGetProperty("nameChinese", out var zh) ? zh.GetString() ?? info.name ?? "" : info.name ?? "");
                 if (e.TryGetProperty("color", out var col) && !Color.TryParseHex(col.GetString(), out info.color))
                     Log.Error($"skin catalogue {path}: skin '{info.name}' has a bad colour '{col.GetString()}'");
                 list.Add(info);

@@ -125,6 +125,8 @@ public static class GameScene
         cameraFit.AddContent(Vector3.Zero, PlayArea.FloorRadius + PlayArea.WallThickness, PlayArea.WallHeight);
         cameraFit.AddContent(new Vector3(0, magnet.startPos.Y, 0), magnet.maxRadiusXZ + MagnetBuilder.HalfWidth, MagnetBuilder.Height);
 
+        // The hum, the toks and the plips of play.
+        gameplayRoot.AddComponent<PlaySounds>().magnetView = magnet.GetComponent<MagnetView>();
         var gameplay = gameplayRoot.AddComponent<GameplayController>();
         gameplay.pointEffecterController = magnet;
         gameplay.levelCloneParent = levelClones;
@@ -153,6 +155,7 @@ public static class GameScene
 
         // Rewards: daily missions, skins (looks of the magnet) and coins flying to the gold counter.
         services.AddComponent<DailyMissionManager>();
+        services.AddComponent<MissionTracker>();
         new Node("Skins").AddComponent<SkinManager>().skinInfos = SkinCatalogue.Load();
         magnet.node.AddComponent<MagnetSkin>().mesh = magnet.mesh;
         CoinFlyBuilder.Build(ui.panels?.parent);
@@ -163,7 +166,7 @@ public static class GameScene
         if (o.adFailure != null) serviceSettings.ads.SetFailure(o.adFailure);
         if (o.remoteConfigSource != null) serviceSettings.remoteConfigSource = o.remoteConfigSource;
         if (o.useTestSuite.HasValue) serviceSettings.useTestSuite = o.useTestSuite.Value;
-        bool online = o.network && !serviceSettings.offline;
+        NetworkChecks.SetRunAllows(o.network && !serviceSettings.offline);
         var adNetwork = new Node("Ad Network").AddComponent<SimulatedAdNetwork>();
         adNetwork.settings = serviceSettings.ads;
         adNetwork.view = AdViews.Build(adNetwork);
@@ -178,7 +181,7 @@ public static class GameScene
         };
         var probe = services.GetComponent<CheckNetwork>();
         probe.pinger = new SystemPinger();
-        probe.networkState = online ? new SystemNetworkState() : new OfflineNetworkState();
-        services.AddComponent<CheckInternetTime>().requester = online ? new HttpWebRequester() : new OfflineWebRequester();
+        probe.networkState = NetworkChecks.NetworkState();
+        services.AddComponent<CheckInternetTime>().requester = NetworkChecks.WebRequester();
     }
 }

@@ -50,19 +50,19 @@ public static class LevelFile
     static string ReadText(string path)
     {
         if (readFile?.Invoke(path) is string text) return text;
-        return BoundedFile.ReadAllText(path, MaxFileBytes, "a level file");
+        return AssetFiles.ReadAllText(path, MaxFileBytes, "a level file");
     }
 
     /// <summary>Loads every *.json in a folder in file-name order; bad files are logged and keep their slot as a skipped level.</summary>
     public static List<LevelDefinition> LoadFolder(string folder, int colourCount, int beanTypeCount)
     {
         var list = new List<LevelDefinition>();
-        if (!Directory.Exists(folder))
+        if (!AssetFiles.DirectoryExists(folder))
         {
             Log.Error($"level folder not found: {folder}");
             return list;
         }
-        foreach (var path in Directory.GetFiles(folder, "*.json").OrderBy(p => Path.GetFileName(p), StringComparer.Ordinal))
+        foreach (var path in AssetFiles.GetFiles(folder, ".json").OrderBy(p => Path.GetFileName(p), StringComparer.Ordinal))
         {
             string file = Path.GetFileName(path);
             try

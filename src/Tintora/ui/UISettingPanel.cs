@@ -2,7 +2,7 @@ using Tintora.Engine;
 
 namespace Tintora;
 
-/// <summary>The settings panel: music, sound, vibration and HD switches, the version, and links to the maker's pages.</summary>
+/// <summary>The settings panel: music, sound, vibration, HD, network-check and colour-symbol switches, the version, and links to the maker's pages.</summary>
 public class UISettingPanel : UIPanelAbstract
 {
     public static UISettingPanel instance => Registry.Find<UISettingPanel>();
@@ -13,6 +13,9 @@ public class UISettingPanel : UIPanelAbstract
     public UISettingOption sfxOption;
     public UISettingOption vibrationOption;
     public UISettingOption hdOption;
+    public UISettingOption networkOption;
+    /// <summary>The colours' shapes on the beans too (on the tanks and buttons they always are).</summary>
+    public UISettingOption symbolsOption;
     /// <summary>One button per language, in the order of <see cref="GameLanguage"/>.</summary>
     public Button[] languageButtons = Array.Empty<Button>();
     /// <summary>Index 0 a language not chosen, 1 the chosen one.</summary>
@@ -29,6 +32,8 @@ public class UISettingPanel : UIPanelAbstract
         Hook(sfxOption, nameof(sfxOption), OnChange_SfxOption);
         Hook(vibrationOption, nameof(vibrationOption), OnChange_VibrationOption);
         Hook(hdOption, nameof(hdOption), OnChange_HDOption);
+        Hook(networkOption, nameof(networkOption), OnChange_NetworkOption);
+        Hook(symbolsOption, nameof(symbolsOption), OnChange_SymbolsOption);
         // A new player on a renderer that draws in software starts without HD: its shadow map costs too much there.
         if (GameDataManager.isNewUser && GlRenderer.isSoftware)
         {
@@ -49,26 +54,27 @@ public class UISettingPanel : UIPanelAbstract
 
     public override void ActivePanel()
     {
-        node.SetActive(true);
-        uIManager.AddLastPanel(this);
-        UpdateUI();
+        base.ActivePanel();
         AudioManager.PlayHandle(AudioName.Popup, 1);
         AnalyticsManager.LogScreenUse("Setting", "UISettingPanel");
     }
 
     void WriteVersion()
     {
-        if (versionTxt != null) versionTxt.text = string.Format(GameTexts.VersionFormat, Application.version);
+        if (versionTxt != null) versionTxt.text = string.Format(GameTexts.VersionFormat, GameVersion.Text);
     }
 
-    public override void OnLanguageChanged() { WriteVersion(); UpdateUI(); }
+    public override void OnLanguageChanged() => UpdateUI();
 
     public override void UpdateUI()
     {
+        WriteVersion();
         musicOption?.SetToggle(GetGameData.MusicOn);
         sfxOption?.SetToggle(GetGameData.SfxOn);
         vibrationOption?.SetToggle(GetGameData.VibrationOn);
         hdOption?.SetToggle(GetGameData.HD);
+        networkOption?.SetToggle(NetworkChecks.playerAllows);
+        symbolsOption?.SetToggle(ColourSymbols.onBeans);
         for (int i = 0; i < languageButtons.Length; i++)
         {
             var b = languageButtons[i];
@@ -119,4 +125,7 @@ public class UISettingPanel : UIPanelAbstract
     public void OnChange_SfxOption(bool value) => SettingSwitches.Sound(value, "UISettingPanel.OnChange_SfxOption");
     public void OnChange_VibrationOption(bool value) => SettingSwitches.Vibration(value);
     public void OnChange_HDOption(bool value) => SettingSwitches.HD(value);
+    public void OnChange_NetworkOption(bool value) => NetworkChecks.Set(value);
+
+    public void OnChange_SymbolsOption(bool value) => ColourSymbols.onBeans = value;
 }

@@ -20,7 +20,7 @@ public class HostTests
         Node.DontDestroyOnLoad(kept);
         var dropped = new Node("dropped");
         int built = 0;
-        IEnumerator Build() { for (int i = 0; i < 5; i++) { built++; yield return null; } new Node("fresh"); }
+        IEnumerator Build() { for (int i = 0; i < 5; i++) { built++; yield return null; } _ = new Node("fresh"); }
         SceneManager.Register(7, "seven", Build, 5);
         var op = SceneManager.LoadSceneAsync(7);
         op.allowSceneActivation = false;
@@ -73,5 +73,23 @@ public class HostTests
             Environment.SetEnvironmentVariable("DISPLAY", display);
             Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
         }
+    }
+}
+
+public class CodeWarmupTests
+{
+    /// <summary>
+    /// The warm-up compiles the game's own code and its libraries, not the framework (which comes precompiled).
+    /// It tells them apart by the framework's mark, as a single-file build has no folders to go by.
+    /// </summary>
+    [Fact]
+    public void TheWarmUpTellsTheFrameworkFromTheGameAndItsLibraries()
+    {
+        Assert.True(CodeWarmup.IsFramework(typeof(object).Assembly));
+        Assert.True(CodeWarmup.IsFramework(typeof(System.Text.Json.JsonDocument).Assembly));
+        Assert.False(CodeWarmup.IsFramework(typeof(Runtime).Assembly));
+        Assert.False(CodeWarmup.IsFramework(typeof(Tintora.Program).Assembly));
+        Assert.False(CodeWarmup.IsFramework(typeof(Jitter2.World).Assembly));
+        Assert.False(CodeWarmup.IsFramework(typeof(Raylib_cs.Raylib).Assembly));
     }
 }

@@ -320,7 +320,8 @@ public class MagnetTests
                 RenderSettings.blobShadowHeight, RenderSettings.blobShadowStrength, out float x, out float z, out _, out _));
             return new Vector3(x, 0, z);
         }
-        Assert.True(Vector3.Distance(SpotOf(m.mesh), marker) < 0.1f, "the magnet's spot is not on its marker");
+        // The body stands a little behind its pull point (so the beans it holds show under it); its spot with it.
+        Assert.True(Vector3.Distance(SpotOf(m.mesh), marker) < MagnetBuilder.BodySetBack + 0.1f, "the magnet's spot is not on its marker");
         foreach (var b in m.beans.Where(b => b.rigi.position.Y > 2f))
             Assert.True(Vector3.Distance(SpotOf(b.meshRenderer), marker) < 1.2f, $"a held bean's spot lies {Vector3.Distance(SpotOf(b.meshRenderer), marker):0.0} from the marker");
         Input.Script.Release();

@@ -19,7 +19,7 @@ public class ReadmeTests
         Assert.All(runs, l => Assert.Contains("-c Release", l));
     }
 
-    /// <summary>The README's command-line table is the game's usage text, line for line.</summary>
+    /// <summary>The README's command-line table is the game's usage text, line for line (tools/sync_readme_options.sh rewrites it).</summary>
     [Fact]
     public void TheReadmeListsEveryOptionAsTheUsageTextDoes()
     {
@@ -32,5 +32,15 @@ public class ReadmeTests
         var usage = GameOptions.Usage.Split('\n')[1..];
         Assert.Equal(usage, table);
         foreach (var option in new GameOptions().Options()) Assert.Contains(table, l => l.StartsWith("  " + option + " ", StringComparison.Ordinal));
+    }
+
+    /// <summary>Nullable checks are switched on folder by folder; a new file in a checked folder is checked too.</summary>
+    [Theory]
+    [InlineData("src/Tintora.Engine/Hosts")]
+    public void EveryFileOfANullableCheckedFolderHasTheChecksOn(string folder)
+    {
+        var files = Directory.GetFiles(RepoFile(folder), "*.cs");
+        Assert.NotEmpty(files);
+        Assert.All(files, f => Assert.True(File.ReadLines(f).First() == "#nullable enable", $"{Path.GetFileName(f)} does not start with #nullable enable"));
     }
 }

@@ -105,6 +105,8 @@ public static class UIKit
         text.ApplyTo(l);
         l.fontSize = fontSize;
         l.color = color;
+        // Some texts end in padding spaces; a line is placed on what can be seen.
+        l.trimLineEnds = true;
         return l;
     }
 
@@ -113,6 +115,8 @@ public static class UIKit
         var l = parent.AddLabel(text, pos, size, fontSize, color ?? Theme.Ink);
         l.bold = bold;
         l.alignment = align;
+        // A text longer than its box (another language, a bigger number) shrinks into it rather than spill.
+        l.autoSize = true;
         return l;
     }
 
@@ -124,6 +128,7 @@ public static class UIKit
         text.ApplyTo(l);
         l.fontSize = fontSize;
         l.color = color ?? Theme.Ink;
+        l.trimLineEnds = true;
         l.bold = bold;
         l.autoSize = true;
         return l;
