@@ -53,7 +53,16 @@ public static class Program
             Console.Error.WriteLine($"Tintora: --levels goes from 0 to {count - 1} (the game has {count} levels)");
             return 2;
         }
-        using var rt = new Runtime(o.ToRuntimeOptions());
+        Runtime made;
+        try { made = new Runtime(o.ToRuntimeOptions()); }
+        catch (DataFolderException e) when (e.inUse)
+        {
+            Console.Error.WriteLine($"Tintora: {e.Message}; close it first, or choose another folder with --data-dir DIR");
+            // Started from a desktop, the player sees no terminal: the window says it too.
+            if (!o.headless) ShowStartRefused(o, GameTexts.FolderInUseTitle, GameTexts.FolderInUseMessage, Application.ResolveDataDir(o.dataDir));
+            return 2;
+        }
+        using var rt = made;
         // Worker threads would add contact pairs in the order they happen to run.
         if (o.headless) rt.physics.multiThreaded = false;
         RegisterScenes(o);
@@ -64,6 +73,20 @@ public static class Program
         if (code == 0 && o.autoplay && (AutoPlayer.instance is not { } ap || !ap.finished || !ap.allWon)) code = 1;
         if (throwaway != null) try { Directory.Delete(throwaway, true); } catch (IOException) { }
         return code;
+    }
+
+    /// <summary>A window that only says why the game does not start; on a folder of its own, which it leaves behind it.</summary>
+    static void ShowStartRefused(HostOptions o, string title, string message, string detail)
+    {
+        string scratch = Path.Combine(Path.GetTempPath(), "tintora-notice-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var rt = new Runtime(new RuntimeOptions { dataDir = scratch, headless = false, screenWidth = o.width, screenHeight = o.height, seed = o.seed });
+            SceneManager.Register(StartRefusedScene.BuildIndex, "Start Refused", () => StartRefusedScene.Build(title, message, detail));
+            SceneManager.LoadScene(StartRefusedScene.BuildIndex);
+            new WindowHost().Run(rt, o);
+        }
+        finally { try { Directory.Delete(scratch, true); } catch (IOException) { } }
     }
 
     /// <summary>The level slots the game will have: one per level file, readable or not.</summary>

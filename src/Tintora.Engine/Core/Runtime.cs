@@ -40,6 +40,8 @@ public sealed class Runtime : IDisposable
     public bool quitRequested { get; private set; }
     public bool hasQuit { get; private set; }
     public bool hasFocus { get; private set; } = true;
+    /// <summary>The data folder's lock, held for the runtime's life: no second game writes into the same folder.</summary>
+    DataFolderLock dataLock;
 
     /// <summary>Hooks the UI layer registers: pointer events are processed after input, before the physics steps.</summary>
     public static Action uiEventPass;
@@ -48,8 +50,14 @@ public sealed class Runtime : IDisposable
     {
         this.options = options ?? new RuntimeOptions();
         // Refused before anything global changes, so a bad folder leaves no half-made runtime behind.
-        if (!Application.TryPrepareDataDir(this.options.dataDir, out _, out var problem)) throw new DataFolderException(problem);
+        if (!Application.TryPrepareDataDir(this.options.dataDir, out var dataDir, out var problem)) throw new DataFolderException(problem);
         Current?.Dispose();
+        switch (DataFolderLock.TryAcquire(dataDir, out dataLock, out var lockProblem))
+        {
+            case DataFolderLock.Outcome.InUse: throw new DataFolderException(lockProblem, inUse: true);
+            // A folder that refuses even this small file refuses the save too; the game says so while it plays.
+            case DataFolderLock.Outcome.NotPossible: Log.Warning($"no lock on the data folder: {lockProblem}"); break;
+        }
         StaticState.ResetAll();
         Current = this;
         Time.Reset();
@@ -370,6 +378,8 @@ public sealed class Runtime : IDisposable
 
     public void Dispose()
     {
+        dataLock?.Dispose();
+        dataLock = null;
         if (Current != this) return;
         // Everything goes, as when a process ends: destroy callbacks let singletons let go of their slots.
         foreach (var op in pendingLoads.ToArray()) foreach (var r in op.scene.roots.ToArray()) Node.Destroy(r);

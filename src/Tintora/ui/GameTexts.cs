@@ -89,6 +89,11 @@ public static class GameTexts
     public const string SaveProblemUnreadable = "The save file may not be read, so it is not written over. Check its permissions and restart.";
     public const string SaveProblemOther = "The save could not be written ({0}). The game tries again at every save.";
 
+    // The start refused because another game holds the data folder.
+    public const string FolderInUseTitle = "Tintora is already running";
+    public const string FolderInUseMessage = "Another Tintora is playing from this data folder. Close it first, then start again.";
+    public const string FolderInUseClose = "OK";
+
     // End-of-level screens.
     public const string WinBanner = "COMPLETED";
     public const string LoseBanner = "再试试";
