@@ -121,7 +121,13 @@ public sealed class GameController : Component
 
         bool asked = startLevelIndex >= 0 && levelManager_Quillmere != null && levelManager_Quillmere.IsLevelable(startLevelIndex);
         if (!CreateLevel_Tintora(asked ? startLevelIndex : -1) && levelManager_Quillmere != null)
+        {
+            // A player past the last level plays random levels, as the next button would have made them:
+            // without the switch, winning the random level would put them back into the authored order.
+            var data = GetGameData.TintoraData;
+            if (data != null && !levelManager_Quillmere.IsLevelable(data.highestLevelIndex)) data.isRandomLevel = true;
             CreateLevel_Tintora(levelManager_Quillmere.GetRandomLevelIndex());
+        }
 
         if (GameDataManager.isNewUser) uIManager?.OnHomeDone_FadeEffect();
         uIManager?.UpdateHeaderLevel();
