@@ -11,10 +11,11 @@ public sealed class DataFolderLock : IDisposable
     public const string FileName = "tintora.lock";
 
     readonly FileStream stream;
-    public readonly string path;
+    public readonly string folder, path;
 
-    DataFolderLock(string path, FileStream stream)
+    DataFolderLock(string folder, string path, FileStream stream)
     {
+        this.folder = folder;
         this.path = path;
         this.stream = stream;
     }
@@ -33,7 +34,7 @@ public sealed class DataFolderLock : IDisposable
             var kind = BoundedFile.KindOf(path, followLinks: false);
             if (kind != FileKind.Missing && kind != FileKind.Regular) MoveAside(path, kind);
             var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
-            folderLock = new DataFolderLock(path, fs);
+            folderLock = new DataFolderLock(folder, path, fs);
             return Outcome.Held;
         }
         catch (IOException e) when (IsHeldElsewhere(e))

@@ -10,6 +10,8 @@ public sealed class RuntimeOptions
     public int screenWidth = 540, screenHeight = 960;
     public string appIdentifier = "com.tintora.game";
     public string appVersion = "1.0.0";
+    /// <summary>The data folder's lock, when the caller has taken it already.</summary>
+    public DataFolderLock folderLock;
 }
 
 /// <summary>
@@ -31,6 +33,8 @@ public sealed class Runtime : IDisposable
     public readonly TweenRunner tweens = new();
     public readonly PhysicsWorld physics;
     public readonly AudioEngine audio;
+    /// <summary>The run's singletons, services and per-run state.</summary>
+    public readonly Registry registry = new();
 
     internal Scene activeScene;
     internal readonly Scene persistentScene = new("DontDestroyOnLoad", -1, true);
@@ -42,6 +46,8 @@ public sealed class Runtime : IDisposable
     public bool hasFocus { get; private set; } = true;
     /// <summary>The data folder's lock, held for the runtime's life: no second game writes into the same folder.</summary>
     DataFolderLock dataLock;
+    /// <summary>The app is away (its window minimised or hidden): frames stand still until it comes back.</summary>
+    public bool isPaused { get; private set; }
 
     /// <summary>Hooks the UI layer registers: pointer events are processed after input, before the physics steps.</summary>
     public static Action uiEventPass;
@@ -52,13 +58,15 @@ public sealed class Runtime : IDisposable
         // Refused before anything global changes, so a bad folder leaves no half-made runtime behind.
         if (!Application.TryPrepareDataDir(this.options.dataDir, out var dataDir, out var problem)) throw new DataFolderException(problem);
         Current?.Dispose();
-        switch (DataFolderLock.TryAcquire(dataDir, out dataLock, out var lockProblem))
+        // The lock the caller took for this folder is the runtime's now; otherwise it takes one.
+        if (this.options.folderLock is { } given && given.folder == dataDir) dataLock = given;
+        else switch (DataFolderLock.TryAcquire(dataDir, out dataLock, out var lockProblem))
         {
             case DataFolderLock.Outcome.InUse: throw new DataFolderException(lockProblem, inUse: true);
             // A folder that refuses even this small file refuses the save too; the game says so while it plays.
             case DataFolderLock.Outcome.NotPossible: Log.Warning($"no lock on the data folder: {lockProblem}"); break;
         }
-        StaticState.ResetAll();
+        ResetEngineValues();
         Current = this;
         Time.Reset();
         Input.Reset(this.options.screenWidth, this.options.screenHeight);
@@ -98,11 +106,29 @@ public sealed class Runtime : IDisposable
 
     internal void Register(Component c)
     {
+        c.serial = ++serials;
         behaviours.Add(c);
         int m = FrameMethods(c.GetType());
         if ((m & OverridesUpdate) != 0) updaters.Add(c);
         if ((m & OverridesFixedUpdate) != 0) fixedUpdaters.Add(c);
         if ((m & OverridesLateUpdate) != 0) lateUpdaters.Add(c);
+    }
+
+    long serials;
+    readonly Dictionary<Type, ILiveComponents> liveByType = new();
+    ILiveComponents[] liveSets = Array.Empty<ILiveComponents>();
+
+    /// <summary>
+    /// The switched-on components of a type, kept as they are switched on and off (the runtime's registry of
+    /// live components by type). The first call for a type starts it from what is on now.
+    /// </summary>
+    public LiveComponents<T> Live<T>() where T : Component
+    {
+        if (liveByType.TryGetValue(typeof(T), out var set)) return (LiveComponents<T>)set;
+        var made = new LiveComponents<T>(behaviours);
+        liveByType[typeof(T)] = made;
+        liveSets = liveByType.Values.ToArray();
+        return made;
     }
 
     const int OverridesUpdate = 1, OverridesFixedUpdate = 2, OverridesLateUpdate = 4;
@@ -132,6 +158,7 @@ public sealed class Runtime : IDisposable
         if (c.enabled && !c.enabledCalled)
         {
             c.enabledCalled = true;
+            foreach (var set in liveSets) set.OnEnabled(c);
             Safe(c, "OnEnable", c.OnEnable);
             if (!c.started && !c.startQueued) { c.startQueued = true; startQueue.Enqueue(c); }
         }
@@ -141,6 +168,7 @@ public sealed class Runtime : IDisposable
     {
         if (!c.enabledCalled) return;
         c.enabledCalled = false;
+        foreach (var set in liveSets) set.OnDisabled(c);
         Safe(c, "OnDisable", c.OnDisable);
     }
 
@@ -194,6 +222,7 @@ public sealed class Runtime : IDisposable
             if (c.destroyed) continue;
             if (c.awoken) Safe(c, "OnDestroy", c.OnDestroy);
             c.destroyed = true;
+            if (c.holdsSlot) registry.Release(c);
             routines.StopAllOf(c);
         }
         routines.StopAllOfNode(n);
@@ -206,6 +235,7 @@ public sealed class Runtime : IDisposable
         Deactivate(c);
         if (c.awoken) Safe(c, "OnDestroy", c.OnDestroy);
         c.destroyed = true;
+        if (c.holdsSlot) registry.Release(c);
         routines.StopAllOf(c);
         c.node?.componentList.Remove(c);
         needsCompact = true;
@@ -243,6 +273,8 @@ public sealed class Runtime : IDisposable
     public void Frame(float realDelta)
     {
         if (Current != this) Current = this;
+        // Away, nothing moves: no game time, no updates, no physics (a phone suspends the app the same way).
+        if (isPaused) return;
         if (realDelta < 0) realDelta = 0;
         Time.frameCount++;
         Time.unscaledFrameDelta = realDelta;
@@ -267,6 +299,7 @@ public sealed class Runtime : IDisposable
                 steps++;
             }
             if (steps == maxSteps && fixedAccumulator > step) fixedAccumulator = 0;
+            Time.stepFraction = (float)Math.Clamp(fixedAccumulator / step, 0.0, 1.0);
         }
 
         RunStarts();
@@ -296,6 +329,7 @@ public sealed class Runtime : IDisposable
     /// <summary>After drawing: end-of-frame waits resume and destroyed objects are dropped.</summary>
     public void EndFrame()
     {
+        if (isPaused) return;
         routines.EndOfFrame();
         if (needsCompact)
         {
@@ -364,6 +398,15 @@ public sealed class Runtime : IDisposable
             if (c.awoken && !c.destroyed && c.isActiveAndEnabled) Safe(c, "OnApplicationFocus", () => c.OnApplicationFocus(focus));
     }
 
+    /// <summary>The app leaves (true) or comes back (false); the pause callbacks hear it once per change.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (paused == isPaused) return;
+        isPaused = paused;
+        foreach (var c in behaviours.ToArray())
+            if (c.awoken && !c.destroyed && c.isActiveAndEnabled) Safe(c, "OnApplicationPause", () => c.OnApplicationPause(paused));
+    }
+
     public void RequestQuit() => quitRequested = true;
 
     /// <summary>Runs the quit callbacks once; the host calls this when the run ends normally.</summary>
@@ -391,8 +434,17 @@ public sealed class Runtime : IDisposable
         tweens.Clear();
         physics.Dispose();
         uiEventPass = null;
+        registry.Clear();
         Current = null;
-        StaticState.ResetAll();
+        ResetEngineValues();
+    }
+
+    /// <summary>The engine's own static values that a scene may change go back to a fresh launch's.</summary>
+    static void ResetEngineValues()
+    {
+        RenderSettings.Reset();
+        AudioListener.ResetGlobals();
+        Application.ResetEvents();
     }
 
     /// <summary>All live components of a type in loaded scenes (inactive ones too when asked).</summary>

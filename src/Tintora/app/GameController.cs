@@ -6,7 +6,7 @@ namespace Tintora;
 /// <summary>The level lifecycle: start of the scene's services, create, play, pause, complete and clear levels.</summary>
 public sealed class GameController : Component
 {
-    public static GameController instance;
+    public static GameController instance => Registry.Find<GameController>();
 
     [NoClone] public GameDataManager gameDataManager;
     [NoClone] public CameraManager cameraManager;
@@ -27,6 +27,9 @@ public sealed class GameController : Component
     /// <summary>A win whose gold the win screen has not paid yet (it opens 1.7 s after the win, maybe behind a dialog); paid at quit if it never opens.</summary>
     [NoClone] public EndGameResult unpaidWin;
     [NoClone] public bool isPlaying;
+    /// <summary>The level whose start was last reported, and whether play has started on it since.</summary>
+    [NoClone] int loggedLevelIndex = -1;
+    [NoClone] bool playedSinceLevelLogged;
     [NoClone] public bool isPause;
     [NoClone] public GameMode gameMode = GameMode.Tintora;
     [NoClone] public LevelMode levelMode = LevelMode.Normal;
@@ -36,8 +39,18 @@ public sealed class GameController : Component
     /// <summary>The level the start chain builds; -1 for the saved current one.</summary>
     [NoClone] public int startLevelIndex = -1;
 
-    public static int bonusIndex = -1;
-    public static int bonusLockIndex = 8;
+    /// <summary>The bonus sequence's place belongs to the run: every launch starts it anew.</summary>
+    sealed class RunState
+    {
+        public int bonusIndex = -1;
+        public Action<int> onLevelCreated;
+    }
+
+    static RunState run => Registry.State<RunState>();
+    static RunState read => Registry.Read<RunState>();
+
+    public static int bonusIndex { get => read.bonusIndex; set => run.bonusIndex = value; }
+    public const int bonusLockIndex = 8;
     public static readonly int[] bonusParam = { 2, 2, 2, 3, 2, 2, 2, 4, 2, 2, 2, 5 };
 
     /// <summary>Real seconds between a win and its end screen; a loss waits a little less.</summary>
@@ -49,25 +62,9 @@ public sealed class GameController : Component
     public static bool isBusy => instance != null && instance.isBusyNow;
 
     /// <summary>Raised when a level has been built (autoplay and tests watch this).</summary>
-    public static event Action<int> onLevelCreated;
+    public static event Action<int> onLevelCreated { add => run.onLevelCreated += value; remove => run.onLevelCreated -= value; }
 
-    public override void Awake()
-    {
-        if (instance != null && instance != this) { Node.Destroy(node); return; }
-        instance = this;
-    }
-
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
-
-    public static void ResetStatics()
-    {
-        instance = null;
-        bonusIndex = -1;
-        onLevelCreated = null;
-    }
+    public override void Awake() => Registry.Claim(this, Duplicate.DestroySelf);
 
     public override void Start()
     {
@@ -172,12 +169,19 @@ public sealed class GameController : Component
             gameMode = GameMode.Tintora;
             levelMode = LevelMode.Normal;
             if (RemoteConfigController.instance != null) RemoteConfigController.instance.countGame++;
-            int number = levelIndex + 1;
-            AnalyticsManager.LogEvent(string.Format("Tintora_Level_{0:000}", number));
-            AnalyticsManager.LogEvent(data != null && data.isRandomLevel
-                ? string.Format("Tintora_Level_Random_{0:000}", number)
-                : string.Format("Tintora_Level_{0:000}", number));
-            onLevelCreated?.Invoke(levelIndex);
+            // The events count level starts: the same level built again behind the home screen while the player
+            // browses the mode cards, with no play in between, is not one.
+            if (levelIndex != loggedLevelIndex || playedSinceLevelLogged)
+            {
+                loggedLevelIndex = levelIndex;
+                playedSinceLevelLogged = false;
+                int number = levelIndex + 1;
+                AnalyticsManager.LogEvent(string.Format("Tintora_Level_{0:000}", number));
+                AnalyticsManager.LogEvent(data != null && data.isRandomLevel
+                    ? string.Format("Tintora_Level_Random_{0:000}", number)
+                    : string.Format("Tintora_Level_{0:000}", number));
+            }
+            read.onLevelCreated?.Invoke(levelIndex);
         }
         uIManager?.UpdateHeaderLevel();
         return ok;
@@ -198,6 +202,7 @@ public sealed class GameController : Component
 
     public void StartPlay()
     {
+        playedSinceLevelLogged = true;
         if (gameMode == GameMode.Tintora) gameplayController_Quillmere?.StartPlaying();
         isPlaying = true;
         AudioManager.instance?.ChangePlayingVolume(true);

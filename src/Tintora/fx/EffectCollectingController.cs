@@ -10,7 +10,7 @@ namespace Tintora;
 /// </summary>
 public sealed class EffectCollectingController : Component
 {
-    public static EffectCollectingController instance;
+    public static EffectCollectingController instance => Registry.Find<EffectCollectingController>();
 
     public EffectCollecting effectCollectingPrf;
     public Node effectCollectingsParent;
@@ -32,13 +32,7 @@ public sealed class EffectCollectingController : Component
 
     public override void Awake()
     {
-        if (instance != null && instance != this) { Node.Destroy(node); return; }
-        instance = this;
-    }
-
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
+        if (!Registry.Claim(this, Duplicate.DestroySelf)) return;
     }
 
     public override void OnEnable()

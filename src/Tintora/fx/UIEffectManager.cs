@@ -5,7 +5,7 @@ namespace Tintora;
 /// <summary>The page firework and the pool of coin bursts.</summary>
 public sealed class UIEffectManager : Component
 {
-    public static UIEffectManager instance;
+    public static UIEffectManager instance => Registry.Find<UIEffectManager>();
 
     public EffectPageFirework effectPageFirework;
     public EffectCollected effectCollectedPrf;
@@ -14,12 +14,10 @@ public sealed class UIEffectManager : Component
 
     public override void Awake()
     {
-        if (instance != null && instance != this) { Node.Destroy(node); return; }
-        instance = this;
+        if (!Registry.Claim(this, Duplicate.DestroySelf)) return;
     }
 
-    public override void OnDestroy() { if (instance == this) instance = null; }
-
+    
     public void OnStart() => InstantiateEffects();
 
     public void InstantiateEffects()

@@ -5,7 +5,7 @@ namespace Tintora;
 /// <summary>Runs one sorting level: clones the template, switches the magnet on, feeds it touches, reports the win.</summary>
 public sealed class GameplayController : Component
 {
-    public static GameplayController instance;
+    public static GameplayController instance => Registry.Find<GameplayController>();
 
     [NoClone] public LevelManager levelManager;
     [NoClone] public BeanManager beanManager;
@@ -19,9 +19,8 @@ public sealed class GameplayController : Component
     [NoClone] public int levelIndex = -1;
     [NoClone] public LevelMap levelMap;
 
-    public override void Awake() => instance = this;
-    public override void OnDestroy() { if (instance == this) instance = null; }
-
+    public override void Awake() => Registry.Claim(this);
+    
     public void OnStart()
     {
         levelManager = LevelManager.instance;

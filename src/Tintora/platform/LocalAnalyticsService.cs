@@ -50,8 +50,13 @@ public sealed class LocalAnalyticsService : IAnalyticsService, IDisposable
 
     // ---- start-up ----
 
-    /// <summary>The service can run when its folder can be created and written.</summary>
-    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(() =>
+    /// <summary>
+    /// The service can run when its folder can be created and written. A local folder answers at once, so
+    /// the answer is ready before the game builds its first level.
+    /// </summary>
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.FromResult(CheckFolder());
+
+    DependencyStatus CheckFolder()
     {
         try
         {
@@ -63,7 +68,7 @@ public sealed class LocalAnalyticsService : IAnalyticsService, IDisposable
         }
         catch (UnauthorizedAccessException) { return DependencyStatus.UnavailablePermission; }
         catch (Exception e) when (e is IOException or NotSupportedException or ArgumentException) { return DependencyStatus.UnavailableOther; }
-    });
+    }
 
     public void SetAnalyticsCollectionEnabled(bool enabled) => collectionEnabled = enabled;
 

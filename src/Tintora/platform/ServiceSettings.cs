@@ -15,8 +15,14 @@ public sealed class ServiceSettings
     /// <summary>A settings file is a few hundred bytes; anything beyond this is not one and is not read whole.</summary>
     public const int MaxFileBytes = 64 * 1024;
 
+    /// <summary>What this type shows as statics belongs to the run, not to the process.</summary>
+    sealed class RunState
+    {
+        public Func<string, string> readFile;
+    }
+
     /// <summary>Stands in for reading the file, null to read it from the disk (tests make the file unreadable here).</summary>
-    internal static Func<string, string> readFile;
+    internal static Func<string, string> readFile { get => Registry.Read<RunState>().readFile; set => Registry.State<RunState>().readFile = value; }
 
     public AdNetworkSettings ads = new();
     /// <summary>A JSON file path (relative to the data folder) or an http(s) address; none by default.</summary>

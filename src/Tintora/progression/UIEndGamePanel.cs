@@ -5,7 +5,7 @@ namespace Tintora;
 /// <summary>The end-of-level screen: one entry of the panel stack holding the win and the lose screens.</summary>
 public class UIEndGamePanel : UIPanelAbstract
 {
-    public static UIEndGamePanel instance;
+    public static UIEndGamePanel instance => Registry.Find<UIEndGamePanel>();
     [NoClone] public UIManager uIManager;
 
     public UIWinGamePanel winGamePanel;
@@ -13,17 +13,12 @@ public class UIEndGamePanel : UIPanelAbstract
 
     public override void OnStart()
     {
-        instance = this;
+        Registry.Claim(this);
         uIManager = UIManager.instance;
         if (winGamePanel == null) Log.Error("UIEndGamePanel.OnStart: winGamePanel is not set");
         if (loseGamePanel == null) Log.Error("UIEndGamePanel.OnStart: loseGamePanel is not set");
         winGamePanel?.OnStart();
         loseGamePanel?.OnStart();
-    }
-
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     [NoClone] public EndGameResult endGameResult;

@@ -10,7 +10,7 @@ namespace Tintora;
 /// </summary>
 public class UILockLevelPanel : UIPanelAbstract
 {
-    public static UILockLevelPanel instance;
+    public static UILockLevelPanel instance => Registry.Find<UILockLevelPanel>();
     [NoClone] public UIManager uIManager;
 
     public Label subTxt, subTxt1, btnText, timeText;
@@ -36,7 +36,7 @@ public class UILockLevelPanel : UIPanelAbstract
 
     public override void OnStart()
     {
-        instance = this;
+        Registry.Claim(this);
         AdRewardRoutes.Register(AdRewardRoutes.UnlockLevel, OnAdReward_UnlockLevel);
         uIManager = UIManager.instance;
         SceneRefs.Check(nameof(UILockLevelPanel), (nameof(subTxt), subTxt), (nameof(subTxt1), subTxt1), (nameof(btnText), btnText), (nameof(timeText), timeText));
@@ -48,7 +48,6 @@ public class UILockLevelPanel : UIPanelAbstract
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
         AdRewardRoutes.Unregister(AdRewardRoutes.UnlockLevel, OnAdReward_UnlockLevel);
     }
 
@@ -122,6 +121,13 @@ public class UILockLevelPanel : UIPanelAbstract
 
     static int HighestLevel => GetGameData.TintoraData?.highestLevelIndex ?? 0;
     static int OpenLevels => Prefs.GetInt(KeyOpenLevel, 50);
+
+    public override void OnLanguageChanged()
+    {
+        SetOfferLabels();
+        // The countdown shows the second it was last written; totalSecond has moved on by one since.
+        if (timeText != null && doCountDown != null) timeText.text = CountdownText(totalSecond + 1);
+    }
 
     void SetOfferLabels()
     {

@@ -24,7 +24,7 @@ public class UIMissionTab : Component
     public Node rewardEffect;
     public Button rewardBt;
 
-    public static readonly Dictionary<DailyMissionType, string> headerText = new()
+    public static readonly Dictionary<DailyMissionType, GameText> headerText = new()
     {
         [DailyMissionType.KillEnemy] = GameTexts.MissionKillEnemy,
         [DailyMissionType.KillBoss] = GameTexts.MissionKillBoss,
@@ -33,9 +33,9 @@ public class UIMissionTab : Component
         [DailyMissionType.OnlineTime] = GameTexts.MissionOnlineTime,
         [DailyMissionType.Headshot] = GameTexts.MissionHeadshot,
     };
-    public static string processValueText = GameTexts.MissionProcess;
-    public static string goldText = GameTexts.GoldPlusFormat;
-    public static readonly string[] claimText = { GameTexts.MissionClaimed, GameTexts.MissionClaim };
+    public static GameText processValueText => GameTexts.MissionProcess;
+    public static GameText goldText => GameTexts.GoldPlusFormat;
+    public static readonly GameText[] claimText = { GameTexts.MissionClaimed, GameTexts.MissionClaim };
 
     public void OnStart(int index)
     {

@@ -8,7 +8,7 @@ namespace Tintora;
 /// </summary>
 public class UINewSkinPanel : UIPanelAbstract
 {
-    public static UINewSkinPanel instance;
+    public static UINewSkinPanel instance => Registry.Find<UINewSkinPanel>();
     [NoClone] public UIManager uIManager;
 
     public Button getSkinBt, getSkinNoAdsBt, continueBt, lostBt;
@@ -21,7 +21,7 @@ public class UINewSkinPanel : UIPanelAbstract
 
     public override void OnStart()
     {
-        instance = this;
+        Registry.Claim(this);
         AdRewardRoutes.Register(AdRewardRoutes.GetSkin, OnAdReward_GetSkin);
         uIManager = UIManager.instance;
         SceneRefs.Check(nameof(UINewSkinPanel), (nameof(getSkinBt), getSkinBt), (nameof(getSkinNoAdsBt), getSkinNoAdsBt), (nameof(continueBt), continueBt),
@@ -30,7 +30,6 @@ public class UINewSkinPanel : UIPanelAbstract
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
         AdRewardRoutes.Unregister(AdRewardRoutes.GetSkin, OnAdReward_GetSkin);
     }
 

@@ -8,7 +8,7 @@ namespace Tintora;
 /// </summary>
 public class UIRewardSkinPanel : UIPanelAbstract
 {
-    public static UIRewardSkinPanel instance;
+    public static UIRewardSkinPanel instance => Registry.Find<UIRewardSkinPanel>();
     [NoClone] public UIManager uIManager;
 
     public SkeletonFigure previewAnim;
@@ -28,14 +28,13 @@ public class UIRewardSkinPanel : UIPanelAbstract
 
     public override void OnStart()
     {
-        instance = this;
+        Registry.Claim(this);
         uIManager = UIManager.instance;
         SceneRefs.Check(nameof(UIRewardSkinPanel), (nameof(previewAnim), previewAnim), (nameof(skinNameTxt), skinNameTxt), (nameof(wearBt), wearBt), (nameof(wearTxt), wearTxt), (nameof(lockImg), lockImg));
     }
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
         if (previewAnim != null) previewAnim.onUpdateComplete -= PreviewAnim_UpdateComplete;
     }
 
@@ -67,6 +66,8 @@ public class UIRewardSkinPanel : UIPanelAbstract
         if (skins == null) Log.Error("UIRewardSkinPanel.Setup: no SkinManager in the scene");
         ShowSkin(skins?.GetSkinData()?.currentSkin ?? 0);
     }
+
+    public override void OnLanguageChanged() => UpdateUI();
 
     public override void UpdateUI()
     {

@@ -19,6 +19,7 @@ public static class GameScene
         SceneLayers.Define();
         GameManager.isTestMode = o.testMode;
         GameManager.isSelectLevel = o.selectLevel;
+        LanguageChoice.Start(o.language);
 
         // Services that live for the whole run.
         var services = new Node("GameManager");
@@ -162,7 +163,7 @@ public static class GameScene
         if (o.adFailure != null) serviceSettings.ads.SetFailure(o.adFailure);
         if (o.remoteConfigSource != null) serviceSettings.remoteConfigSource = o.remoteConfigSource;
         if (o.useTestSuite.HasValue) serviceSettings.useTestSuite = o.useTestSuite.Value;
-        bool online = o.network && !serviceSettings.offline;
+        NetworkChecks.SetRunAllows(o.network && !serviceSettings.offline);
         var adNetwork = new Node("Ad Network").AddComponent<SimulatedAdNetwork>();
         adNetwork.settings = serviceSettings.ads;
         adNetwork.view = AdViews.Build(adNetwork);
@@ -177,7 +178,7 @@ public static class GameScene
         };
         var probe = services.GetComponent<CheckNetwork>();
         probe.pinger = new SystemPinger();
-        probe.networkState = online ? new SystemNetworkState() : new OfflineNetworkState();
-        services.AddComponent<CheckInternetTime>().requester = online ? new HttpWebRequester() : new OfflineWebRequester();
+        probe.networkState = NetworkChecks.NetworkState();
+        services.AddComponent<CheckInternetTime>().requester = NetworkChecks.WebRequester();
     }
 }

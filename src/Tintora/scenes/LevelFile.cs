@@ -30,7 +30,16 @@ public static class LevelFile
     public const int MaxSpawnersPerLevel = 36;
 
     /// <summary>Stands in for reading one file, null to read it from the disk (tests make files unreadable here).</summary>
-    internal static Func<string, string> readFile;
+    /// <summary>What this type shows as statics belongs to the run, not to the process.</summary>
+    sealed class RunState
+    {
+        public Func<string, string> readFile;
+    }
+
+    static RunState run => Registry.State<RunState>();
+    static RunState read => Registry.Read<RunState>();
+
+    internal static Func<string, string> readFile { get => read.readFile; set => run.readFile = value; }
 
     /// <summary>The stand-in for a file that could not be used: no spawners, no tanks, never played.</summary>
     public static LevelDefinition Skipped(string file) => new() { file = file, name = Path.GetFileNameWithoutExtension(file) + " (skipped)", skipped = true };
@@ -41,19 +50,19 @@ public static class LevelFile
     static string ReadText(string path)
     {
         if (readFile?.Invoke(path) is string text) return text;
-        return BoundedFile.ReadAllText(path, MaxFileBytes, "a level file");
+        return AssetFiles.ReadAllText(path, MaxFileBytes, "a level file");
     }
 
     /// <summary>Loads every *.json in a folder in file-name order; bad files are logged and keep their slot as a skipped level.</summary>
     public static List<LevelDefinition> LoadFolder(string folder, int colourCount, int beanTypeCount)
     {
         var list = new List<LevelDefinition>();
-        if (!Directory.Exists(folder))
+        if (!AssetFiles.DirectoryExists(folder))
         {
             Log.Error($"level folder not found: {folder}");
             return list;
         }
-        foreach (var path in Directory.GetFiles(folder, "*.json").OrderBy(p => Path.GetFileName(p), StringComparer.Ordinal))
+        foreach (var path in AssetFiles.GetFiles(folder, ".json").OrderBy(p => Path.GetFileName(p), StringComparer.Ordinal))
         {
             string file = Path.GetFileName(path);
             try

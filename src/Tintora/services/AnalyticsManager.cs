@@ -10,11 +10,23 @@ namespace Tintora;
 /// </summary>
 public sealed class AnalyticsManager : Component
 {
-    public static AnalyticsManager instance;
-    public static bool analyticsInitialized;
-    public static string lastScreen = "", lastClassName = "";
-    /// <summary>Reports that the service could not take (its files could not be written): swallowed, so reporting never breaks the flow that reported.</summary>
-    public static int reportFailures;
+    public static AnalyticsManager instance => Registry.Find<AnalyticsManager>();
+    /// <summary>What this type shows as statics belongs to the run, not to the process.</summary>
+    sealed class RunState
+    {
+        public bool analyticsInitialized;
+        public string lastScreen = "", lastClassName = "";
+        /// <summary>Reports that the service could not take (its files could not be written): swallowed, so reporting never breaks the flow that reported.</summary>
+        public int reportFailures;
+    }
+
+    static RunState run => Registry.State<RunState>();
+    static RunState read => Registry.Read<RunState>();
+
+    public static bool analyticsInitialized { get => read.analyticsInitialized; set => run.analyticsInitialized = value; }
+    public static string lastScreen { get => read.lastScreen; set => run.lastScreen = value; }
+    public static string lastClassName { get => read.lastClassName; set => run.lastClassName = value; }
+    public static int reportFailures => read.reportFailures;
 
     /// <summary>The service behind the calls; the scene sets it, tests replace it.</summary>
     [NoClone] public IAnalyticsService service;
@@ -24,20 +36,13 @@ public sealed class AnalyticsManager : Component
 
     public const float DefaultsDelaySeconds = 2f;
 
-    public override void Awake()
-    {
-        if (instance != null && instance != this) { Node.Destroy(node); return; }
-        instance = this;
-    }
+    public override void Awake() => Registry.Claim(this, Duplicate.DestroySelf);
 
     public override void OnDestroy()
     {
         if (instance != this) return;
-        instance = null;
         (service as IDisposable)?.Dispose();
     }
-
-    public static void ResetStatics() { instance = null; analyticsInitialized = false; lastScreen = lastClassName = ""; reportFailures = 0; }
 
     public void OnStart()
     {
@@ -56,7 +61,9 @@ public sealed class AnalyticsManager : Component
             return;
         }
         var check = service.CheckAndFixDependenciesAsync();
-        check.ContinueWith(t => MainThread.Post(() => OnDependencyChecked(t)), TaskScheduler.Default);
+        // A check that has already answered is taken at once, so the first level's start is not lost.
+        if (check.IsCompleted) OnDependencyChecked(check);
+        else check.ContinueWith(t => MainThread.Post(() => OnDependencyChecked(t)), TaskScheduler.Default);
     }
 
     void OnDependencyChecked(Task<DependencyStatus> t)
@@ -184,7 +191,7 @@ public sealed class AnalyticsManager : Component
         try { send(); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            if (Interlocked.Increment(ref reportFailures) == 1)
+            if (Interlocked.Increment(ref run.reportFailures) == 1)
                 Log.Warning($"AnalyticsManager: the analytics files cannot be written ({e.GetType().Name}: {e.Message}); records are dropped and counted");
         }
     }

@@ -8,7 +8,7 @@ namespace Tintora;
 /// </summary>
 public class UIHomePanel : UIPanelAbstract
 {
-    public static UIHomePanel instance;
+    public static UIHomePanel instance => Registry.Find<UIHomePanel>();
     [NoClone] public UIManager uIManager;
 
     [NoClone] public UIAnimator anim;
@@ -30,7 +30,7 @@ public class UIHomePanel : UIPanelAbstract
 
     public override void OnStart()
     {
-        instance = this;
+        Registry.Claim(this);
         uIManager = UIManager.instance;
         anim = node.GetComponent<UIAnimator>();
         if (anim == null) Log.Error("UIHomePanel.OnStart: no UIAnimator on the home panel (the fade to play needs it)");
@@ -46,7 +46,6 @@ public class UIHomePanel : UIPanelAbstract
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
         if (myScrollSnapRect != null) myScrollSnapRect.onLerpPositionDone -= OnScrollSnapDone;
     }
 
@@ -96,6 +95,8 @@ public class UIHomePanel : UIPanelAbstract
         UpdateCards();
         Need(fadeBlockRaycastObj, nameof(fadeBlockRaycastObj))?.SetActive(false);
     }
+
+    public override void OnLanguageChanged() => UpdateCards();
 
     void UpdateCards()
     {

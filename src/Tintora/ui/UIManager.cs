@@ -8,7 +8,7 @@ namespace Tintora;
 /// </summary>
 public sealed class UIManager : Component
 {
-    public static UIManager instance;
+    public static UIManager instance => Registry.Find<UIManager>();
 
     [NoClone] public GameController gameController;
 
@@ -56,16 +56,26 @@ public sealed class UIManager : Component
 
     public override void Awake()
     {
-        if (instance != null && instance != this) { Node.Destroy(node); return; }
-        instance = this;
+        if (!Registry.Claim(this, Duplicate.DestroySelf)) return;
     }
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
         GoldManager.onAddGold -= OnGoldChange;
         GoldManager.onUseGold -= OnGoldChange;
         GameManager.onApplicationFocus -= OnFocus;
+        GameTexts.languageChanged -= OnLanguageChanged;
+    }
+
+    /// <summary>Every shown panel and every header rewrites its own texts in the new language.</summary>
+    public void OnLanguageChanged()
+    {
+        if (panels != null)
+            foreach (var p in panels.GetComponentsInChildren<UIPanelAbstract>(true))
+                if (p.isShown) p.OnLanguageChanged();
+        // Hidden headers too: they are shown again without a redraw.
+        foreach (var h in headerLevels)
+            if (h != null) h.UpdateUI();
     }
 
     bool Busy => gameController != null ? gameController.isBusyNow : GameController.isBusy;
@@ -114,6 +124,8 @@ public sealed class UIManager : Component
         GoldManager.onUseGold -= OnGoldChange;
         GoldManager.onAddGold += OnGoldChange;
         GoldManager.onUseGold += OnGoldChange;
+        GameTexts.languageChanged -= OnLanguageChanged;
+        GameTexts.languageChanged += OnLanguageChanged;
 
         foreach (var g in headerGoldButton) g?.OnStart();
         OnGoldChange(0, true);
@@ -292,7 +304,7 @@ public sealed class UIManager : Component
         return gameController.CreateLevel_Tintora(lm.GetRandomLevelIndex());
     }
 
-    void OpenComing(string message)
+    void OpenComing(LabelText message)
     {
         var p = Need(comingPanel, nameof(comingPanel), "UIManager");
         if (p == null) return;

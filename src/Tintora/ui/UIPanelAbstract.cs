@@ -22,6 +22,12 @@ public abstract class UIPanelAbstract : Component
         UpdateUI();
     }
 
+    /// <summary>
+    /// The language changed while the panel is shown: rewrite the texts the panel writes itself (labels
+    /// built from table texts follow on their own). Nothing by default.
+    /// </summary>
+    public virtual void OnLanguageChanged() { }
+
     /// <summary>Hides the panel; the stack is left as it is.</summary>
     public virtual void DeactivePanel() => node.SetActive(false);
 

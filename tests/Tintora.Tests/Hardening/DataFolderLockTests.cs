@@ -43,7 +43,6 @@ public class DataFolderLockTests
         finally
         {
             if (!holder.HasExited) holder.Kill();
-            GameStatics.Reset();
             try { Directory.Delete(dir, true); } catch { }
         }
     }

@@ -187,7 +187,6 @@ public class SaveDamageTests
         string lockedPath = Path.Combine(w.dir, locked);
         if (locked.EndsWith(".bak")) File.WriteAllBytes(w.SavePath, new byte[] { 1, 2, 3 });
         var before = File.ReadAllBytes(lockedPath);
-        SaveWorld.ResetStatics();
         using var world = new TestWorld(dataDir: w.dir);
         GameDataManager.readSaveFile = path => path == lockedPath ? throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.") : File.ReadAllBytes(path);
         var m = new Node("GameDataManager").AddComponent<GameDataManager>();
@@ -200,6 +199,5 @@ public class SaveDamageTests
         m.data.gold = 5;
         Assert.False(m.SaveGameData());
         Assert.Equal(before, File.ReadAllBytes(lockedPath));
-        GameDataManager.ResetStatics();
     }
 }

@@ -8,10 +8,11 @@ namespace Tintora.Tests.Hardening;
 public class SaveProblemNoticeTests
 {
     [Theory]
-    [InlineData("disk full", GameTexts.SaveProblemDiskFull)]
-    [InlineData("no permission", GameTexts.SaveProblemNoPermission)]
-    public void TheWindowSaysWhyProgressIsNotSavedUntilASaveWorksAgain(string failure, string reason)
+    [InlineData("disk full", nameof(GameTexts.SaveProblemDiskFull))]
+    [InlineData("no permission", nameof(GameTexts.SaveProblemNoPermission))]
+    public void TheWindowSaysWhyProgressIsNotSavedUntilASaveWorksAgain(string failure, string reasonName)
     {
+        string reason = GameTexts.All().Single(t => t.name == reasonName).text;
         using var g = new GameWorld();
         var notice = Runtime.FindObjectOfType<SaveProblemNotice>();
         Assert.NotNull(notice);
@@ -24,7 +25,7 @@ public class SaveProblemNoticeTests
         Assert.False(GameDataManager.instance.SaveGameData());
         g.Frame();
         Assert.True(notice.card.activeInHierarchy);
-        Assert.Equal(GameTexts.SaveProblemTitle, notice.titleTxt.text);
+        Assert.Equal(GameTexts.SaveProblemTitle.value, notice.titleTxt.text);
         Assert.Equal(reason, notice.reasonTxt.text);
 
         GameDataManager.saveStreamFilter = null;

@@ -61,7 +61,6 @@ public class WinGoldSaveTests
         }
         finally
         {
-            GameStatics.Reset();
             try { Directory.Delete(dir, true); } catch { }
         }
     }

@@ -179,6 +179,7 @@ public class AdsManagerTests
     public void AShowFailureTellsThePlayerAndPaysNothing(bool haveInternet)
     {
         using var s = Loaded(new AdNetworkSettings { loadDelay = 0.1f, failShow = true });
+        GameTexts.SetLanguage(GameLanguage.English);   // the texts below are the English table's
         CheckNetwork.haveInternet = haveInternet;
         int paid = 0;
         AdRewardRoutes.Register(0, () => paid++);

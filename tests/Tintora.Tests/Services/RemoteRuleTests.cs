@@ -120,7 +120,6 @@ public class RemoteRuleTests
         File.WriteAllText(Path.Combine(dir, "prefs.json"), "{\"level_show_rate\":\"3,4\"}");
         using (var w = new TestWorld(dataDir: dir))
         {
-            GameStatics.Reset();
             var rc = new Node("rc").AddComponent<RemoteConfigController>();
             rc.OnStart();
             Assert.Equal("3,4", Prefs.GetString("level_show_rate"));
