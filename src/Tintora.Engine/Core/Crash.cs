@@ -20,9 +20,12 @@ public static class Crash
     public static string logPath;
 
     /// <summary>The notice with <c>{0}</c> for the log file; the game gives its own text (read when the notice is shown, in the language of that moment).</summary>
-    public static Func<string> noticeFormat = () => "Tintora stopped after an error. The details are in {0}";
+    public static Func<string> noticeFormat = DefaultNotice;
     /// <summary>Under the notice in the window: how to close it.</summary>
-    public static Func<string> dismissText = () => "Press a key or close the window to end.";
+    public static Func<string> dismissText = DefaultDismiss;
+
+    static string DefaultNotice() => "Tintora stopped after an error. The details are in {0}";
+    static string DefaultDismiss() => "Press a key or close the window to end.";
     /// <summary>The notice when there is no log file.</summary>
     public static string noticeNoFile = "Tintora stopped after an error. The details are above.";
 
@@ -62,11 +65,13 @@ public static class Crash
         TaskScheduler.UnobservedTaskException -= OnUnobservedTask;
     }
 
-    /// <summary>Forgets a past crash (tests; a new run in the same process).</summary>
+    /// <summary>Forgets a past crash and the texts an earlier run gave (tests; a new run in the same process).</summary>
     public static void Reset()
     {
         lock (gate) { fatal = null; pending = null; }
         taken.Reset();
+        noticeFormat = DefaultNotice;
+        dismissText = DefaultDismiss;
     }
 
     // A task nobody awaited failed: the process goes on, but the error is not lost.

@@ -30,6 +30,20 @@ public static class DesktopArea
         return null;
     }
 
+    /// <summary>The size of the whole screen (every monitor of it), when the window system tells.</summary>
+    public static (int width, int height)? ScreenSize()
+    {
+        try
+        {
+            if (OperatingSystem.IsWindows()) return WindowsScreenSize();
+            if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) return X11ScreenSize();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+        }
+        return null;
+    }
+
     /// <summary>The frame round this process's window, once the window manager has put one on it.</summary>
     public static Frame? WindowFrame()
     {
@@ -51,6 +65,16 @@ public static class DesktopArea
     [DllImport("user32.dll", SetLastError = true)]
     static extern bool SystemParametersInfoW(uint action, uint param, ref Rect rect, uint winIni);
 
+    [DllImport("user32.dll")]
+    static extern int GetSystemMetrics(int index);
+
+    static (int, int)? WindowsScreenSize()
+    {
+        const int VirtualScreenWidth = 78, VirtualScreenHeight = 79;
+        int w = GetSystemMetrics(VirtualScreenWidth), h = GetSystemMetrics(VirtualScreenHeight);
+        return w > 0 && h > 0 ? (w, h) : null;
+    }
+
     static Box? WindowsWorkArea()
     {
         const uint GetWorkArea = 0x0030;
@@ -66,6 +90,9 @@ public static class DesktopArea
     [DllImport(X11)] static extern IntPtr XOpenDisplay(IntPtr name);
     [DllImport(X11)] static extern int XCloseDisplay(IntPtr display);
     [DllImport(X11)] static extern IntPtr XDefaultRootWindow(IntPtr display);
+    [DllImport(X11)] static extern int XDefaultScreen(IntPtr display);
+    [DllImport(X11)] static extern int XDisplayWidth(IntPtr display, int screen);
+    [DllImport(X11)] static extern int XDisplayHeight(IntPtr display, int screen);
     [DllImport(X11)] static extern IntPtr XInternAtom(IntPtr display, string name, bool onlyIfExists);
     [DllImport(X11)] static extern int XFree(IntPtr data);
     [DllImport(X11)]
@@ -98,6 +125,12 @@ public static class DesktopArea
         try { return ask(display); }
         finally { XCloseDisplay(display); }
     }
+
+    static (int, int)? X11ScreenSize() => WithDisplay<(int, int)?>(d =>
+    {
+        int s = XDefaultScreen(d), w = XDisplayWidth(d, s), h = XDisplayHeight(d, s);
+        return w > 0 && h > 0 ? (w, h) : null;
+    });
 
     static Box? X11WorkArea() => WithDisplay<Box?>(d =>
     {

@@ -31,9 +31,10 @@ public sealed class HostOptions
         {
             var v = r.Value();
             var wh = v.Split('x', 'X');
-            if (wh.Length != 2) throw r.Wrong(v, "WxH, at least 64x64");
-            width = r.ParseInt(wh[0], "WxH, at least 64x64", 64, whole: v);
-            height = r.ParseInt(wh[1], "WxH, at least 64x64", 64, whole: v);
+            string wants = $"WxH from 64x64 to {WindowHost.MaxSide}x{WindowHost.MaxSide}";
+            if (wh.Length != 2) throw r.Wrong(v, wants);
+            width = r.ParseInt(wh[0], wants, 64, WindowHost.MaxSide, whole: v);
+            height = r.ParseInt(wh[1], wants, 64, WindowHost.MaxSide, whole: v);
             sizeGiven = true;
         });
         cl.Switch("--report-fps", "print the window's frames per second at exit (the first second is not counted)", () => reportFps = true);

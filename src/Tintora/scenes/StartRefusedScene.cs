@@ -29,6 +29,6 @@ public static class StartRefusedScene
         var where = UIKit.Text(card.node, detail, new Vector2(0, -size.Y / 2 + 250f), new Vector2(size.X - 2 * Theme.SpaceL, 90f), Theme.TypeTiny, Theme.InkSoft);
         where.autoSize = true;
         where.minFontSize = 16f;
-        UIKit.Button(card.node, "Close Button", new Vector2(0, -size.Y / 2 + 110f), new Vector2(420f, 120f), Theme.Primary, screen.OnClick_CloseButton, GameTexts.FolderInUseClose);
+        UIKit.Button(card.node, "Close Button", new Vector2(0, -size.Y / 2 + 110f), new Vector2(420f, 120f), Theme.Primary, screen.OnClick_CloseButton, GameTexts.Ok);
     }
 }
