@@ -51,13 +51,7 @@ public class SaveProblemNoticePlacementTests
         g.Frame();
         Assert.True(notice.card.activeInHierarchy);
 
-        var card = notice.card.GetComponent<RectTransform>().canvasRect;
-        foreach (var b in play.node.GetComponentsInChildren<Button>())
-        {
-            var r = b.rectTransform.canvasRect;
-            bool overlaps = r.xMin < card.xMax && card.xMin < r.xMax && r.yMin < card.yMax && card.yMin < r.yMax;
-            Assert.False(overlaps, $"the notice covers the play screen's {b.node.name}");
-        }
+        CoversNoButton(notice, play);
 
         for (int i = 2; i >= 0; i--)
         {
@@ -72,5 +66,23 @@ public class SaveProblemNoticePlacementTests
         var hits = new List<Graphic>();
         EventSystem.RaycastAll(notice.card.GetComponent<RectTransform>().screenCenter, hits);
         Assert.DoesNotContain(hits, h => h.node.IsChildOf(notice.node));
+
+        // The level still ends, on a disk that takes nothing, and the notice moves clear of the end screen's buttons.
+        GetGameData.RateValue = 5;
+        Progression.RewardWorld.WinAndWait(g, 0);
+        g.Frame();
+        Assert.True(notice.card.activeInHierarchy);
+        CoversNoButton(notice, UIEndGamePanel.instance);
+    }
+
+    static void CoversNoButton(SaveProblemNotice notice, Component screen)
+    {
+        var card = notice.card.GetComponent<RectTransform>().canvasRect;
+        foreach (var b in screen.node.GetComponentsInChildren<Button>())
+        {
+            var r = b.rectTransform.canvasRect;
+            bool overlaps = r.xMin < card.xMax && card.xMin < r.xMax && r.yMin < card.yMax && card.yMin < r.yMax;
+            Assert.False(overlaps, $"the notice covers {screen.GetType().Name}'s {b.node.name}");
+        }
     }
 }
