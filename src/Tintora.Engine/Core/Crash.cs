@@ -23,7 +23,6 @@ public static class Crash
     public static Func<string> noticeFormat = DefaultNotice;
     /// <summary>Under the notice in the window: how to close it.</summary>
     public static Func<string> dismissText = DefaultDismiss;
-
     static string DefaultNotice() => "Tintora stopped after an error. The details are in {0}";
     static string DefaultDismiss() => "Press a key or close the window to end.";
     /// <summary>The notice when there is no log file.</summary>
@@ -57,21 +56,24 @@ public static class Crash
         TaskScheduler.UnobservedTaskException += OnUnobservedTask;
     }
 
+    /// <summary>Stops watching, and forgets the run's log file, save and texts (a process may hold several runs).</summary>
     public static void Uninstall()
     {
+        logPath = null;
+        saveWhenSafe = null;
+        noticeFormat = DefaultNotice;
+        dismissText = DefaultDismiss;
         if (!installed) return;
         installed = false;
         AppDomain.CurrentDomain.UnhandledException -= OnUnhandled;
         TaskScheduler.UnobservedTaskException -= OnUnobservedTask;
     }
 
-    /// <summary>Forgets a past crash and the texts an earlier run gave (tests; a new run in the same process).</summary>
+    /// <summary>Forgets a past crash (tests; a new run in the same process).</summary>
     public static void Reset()
     {
         lock (gate) { fatal = null; pending = null; }
         taken.Reset();
-        noticeFormat = DefaultNotice;
-        dismissText = DefaultDismiss;
     }
 
     // A task nobody awaited failed: the process goes on, but the error is not lost.

@@ -16,11 +16,11 @@ public static class StartRefusedScene
         var cam = new Node("Notice Camera").AddComponent<Camera>();
         cam.drawsUI = true;
         cam.orthographic = true;
-        cam.backgroundColor = Theme.HomeSkyTop;
+        cam.backgroundColor = Theme.HomeBackground;
 
         var canvas = UIKit.NewCanvas("Notice Canvas");
         var sky = UIKit.Fill(canvas.node, "Background");
-        sky.node.AddComponent<Image>().sprite = SpriteFactory.Gradient(4, 256, Theme.HomeSkyTop, Theme.PaperSoft);
+        sky.node.AddComponent<Image>().sprite = SpriteFactory.Gradient(4, 256, Theme.HomeBackground, Theme.PaperSoft);
         var screen = canvas.node.AddComponent<StartRefusedScreen>();
         var size = new Vector2(900f, 760f);
         var card = UIKit.Card(canvas.node, "Card", Vector2.Zero, size);

@@ -97,7 +97,9 @@ public sealed class AnalyticsManager : Component
     {
         Log.Message("Fetching data...");
         if (service == null) { Log.Error("AnalyticsManager.FetchDataAsync: no analytics service"); return; }
-        service.FetchAsync(TimeSpan.Zero).ContinueWith(t => MainThread.Post(() => FetchComplete(t)), TaskScheduler.Default);
+        // A failed fetch is an answer, read below from the service's status: its exception is taken here, so it
+        // is not reported later as an error no one looked at.
+        service.FetchAsync(TimeSpan.Zero).ContinueWith(t => { _ = t.Exception; MainThread.Post(() => FetchComplete(t)); }, TaskScheduler.Default);
     }
 
     public void FetchComplete(Task task)

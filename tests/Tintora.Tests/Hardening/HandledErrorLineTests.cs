@@ -5,6 +5,7 @@ using Xunit;
 namespace Tintora.Tests.Hardening;
 
 /// <summary>A handled error is one line on the terminal with its reason; its stack goes only to the log file.</summary>
+[AllowErrors("GameDataManager: GameData.bin is damaged", "level skipped: ")]
 public class HandledErrorLineTests
 {
     [Fact]

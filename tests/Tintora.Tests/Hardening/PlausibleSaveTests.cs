@@ -5,6 +5,7 @@ using Xunit;
 namespace Tintora.Tests.Hardening;
 
 /// <summary>Without the digest file, a save whose flipped bits still decode is refused when its values cannot come from play.</summary>
+[AllowErrors("GameDataManager: GameData.bin is damaged")]
 public class PlausibleSaveTests
 {
     [Theory]
