@@ -27,7 +27,7 @@ public sealed class HostOptions
         cl.Add("--seconds", "S", "stop after S seconds of game time", r => seconds = r.Float("a number S >= 0", 0));
         cl.Add("--screenshot", "FILE", "write the last frame as a PNG before exiting (window host)", r => screenshot = r.NonEmpty("a file name"));
         cl.Add("--seed", "N", "random seed", r => seed = r.Int("a whole number"));
-        cl.Add("--size", "WxH", "window size (default 540x960)", r =>
+        cl.Add("--size", "WxH", "window size (default 540x960; at most the screen, and 16384x16384)", r =>
         {
             var v = r.Value();
             var wh = v.Split('x', 'X');
