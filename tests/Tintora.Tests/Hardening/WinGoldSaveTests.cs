@@ -55,9 +55,9 @@ public class WinGoldSaveTests
             Log.echo = false;
             var was = Console.Out;
             Console.SetOut(new StringWriter());
-            try { Assert.Equal(0, Program.Main(new[] { "--headless", "--autoplay", "--data-dir", dir, "--levels", "0-1" })); }
+            try { Assert.Equal(0, Program.Main(new[] { "--headless", "--autoplay", "--data-dir", dir, "--levels", "0-9" })); }
             finally { Console.SetOut(was); }
-            Assert.Equal(500 + 2 * 15, SavedGold(dir));
+            Assert.Equal(500 + 10 * 15, SavedGold(dir));
         }
         finally
         {
