@@ -6,16 +6,16 @@ namespace Tintora;
 /// A small notice over the game while saves fail: the player learns that progress is not being kept, and
 /// why, instead of finding out at the next launch. It follows the save service's state every frame and
 /// goes away by itself after the first save that reaches the disk. It never takes clicks, and it moves to
-/// where the screen on top has no control: the play screen's gap under its header, or the end screen's
-/// gap between its card and its next button.
+/// where the screen on top has no control: the play screen's gap under its header, the home screen's under
+/// its level header, or the end screen's gap between its card and its next button.
 /// </summary>
 public sealed class SaveProblemNotice : Component
 {
     public Node card;
     public Label titleTxt;
     public Label reasonTxt;
-    /// <summary>The card's place (its top, below the canvas's top edge) over the end screens, and over every other screen.</summary>
-    public float endScreenTop, otherTop;
+    /// <summary>The card's place (its top, below the canvas's top edge) over the end screens, the home screen, and every other screen.</summary>
+    public float endScreenTop, homeTop, otherTop;
 
     SaveProblem shown = SaveProblem.None;
     string shownDetail;
@@ -49,7 +49,12 @@ public sealed class SaveProblemNotice : Component
     {
         var rt = card.GetComponent<RectTransform>();
         if (rt == null) return;
-        float top = UIManager.instance?.topPanel is UIEndGamePanel ? endScreenTop : otherTop;
+        float top = UIManager.instance?.topPanel switch
+        {
+            UIEndGamePanel => endScreenTop,
+            UIHomePanel => homeTop,
+            _ => otherTop,
+        };
         if (rt.anchoredPosition.Y != -top) rt.anchoredPosition = new System.Numerics.Vector2(rt.anchoredPosition.X, -top);
     }
 

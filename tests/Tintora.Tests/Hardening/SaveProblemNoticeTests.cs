@@ -76,6 +76,12 @@ public class SaveProblemNoticePlacementTests
         g.Frame();
         Assert.True(notice.card.activeInHierarchy);
         CoversNoButton(notice, UIEndGamePanel.instance);
+
+        UIManager.instance.OnClick_HomeButton(true);
+        Assert.True(g.Until(() => UIHomePanel.instance.isShown && !GameController.isBusy, 10));
+        g.Frame();
+        Assert.True(notice.card.activeInHierarchy);
+        CoversNoButton(notice, UIHomePanel.instance);
     }
 
     static void CoversNoButton(SaveProblemNotice notice, Component screen)

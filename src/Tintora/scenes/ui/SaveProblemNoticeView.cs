@@ -13,9 +13,10 @@ public static class SaveProblemNoticeView
     /// <summary>Above every panel and dialog: the notice matters on any screen.</summary>
     public const int SortingOrder = 100;
 
-    // The play screen's header ends about 350 units below the top; the tray's rim starts about 460. The end
-    // screens' card ends 1410 below the top and their next button starts 1575 below it.
-    const float Width = 1000f, Height = 118f, Top = 352f, EndScreenTop = 1434f, Stripe = 14f, Pad = 10f;
+    // The play screen's header ends about 350 units below the top; the tray's rim starts about 460. The home
+    // screen's level header ends about 380 below the top. The end screens' card ends 1410 below the top and
+    // their next button starts 1575 below it.
+    const float Width = 1000f, Height = 118f, Top = 352f, HomeTop = 390f, EndScreenTop = 1434f, Stripe = 14f, Pad = 10f;
 
     public static SaveProblemNotice Build()
     {
@@ -45,6 +46,7 @@ public static class SaveProblemNoticeView
         notice.card = card.node;
         notice.otherTop = Top;
         notice.endScreenTop = EndScreenTop;
+        notice.homeTop = HomeTop;
         notice.titleTxt = title;
         notice.reasonTxt = reason;
         card.node.SetActive(false);
