@@ -24,7 +24,7 @@ public class UINewSkinPanel : UIPanelAbstract
         Registry.Claim(this);
         AdRewardRoutes.Register(AdRewardRoutes.GetSkin, OnAdReward_GetSkin);
         uIManager = UIManager.instance;
-        SceneRefs.Check(nameof(UINewSkinPanel), (nameof(getSkinBt), getSkinBt), (nameof(getSkinNoAdsBt), getSkinNoAdsBt), (nameof(continueBt), continueBt),
+        Wiring.Check(nameof(UINewSkinPanel), (nameof(getSkinBt), getSkinBt), (nameof(getSkinNoAdsBt), getSkinNoAdsBt), (nameof(continueBt), continueBt),
             (nameof(lostBt), lostBt), (nameof(figure), figure), (nameof(skinNameTxt), skinNameTxt));
     }
 
@@ -64,13 +64,9 @@ public class UINewSkinPanel : UIPanelAbstract
 
     public override void ActivePanel()
     {
-        node.SetActive(true);
-        (uIManager ?? UIManager.instance)?.AddLastPanel(this);
+        base.ActivePanel();
         AudioManager.PlayHandle(AudioName.Popup, 1);
-        UpdateUI();
     }
-
-    public override void DeactivePanel() => node.SetActive(false);
 
     public override void UpdateUI() { }
 

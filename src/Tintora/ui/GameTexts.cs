@@ -13,17 +13,27 @@ public static class GameTexts
 {
     // ---- the current language ----
 
+    // The language belongs to the run that chose it (outside a run texts read in English).
+    sealed class RunState
+    {
+        public GameLanguage language = GameLanguage.English;
+        public Action languageChanged;
+    }
+
+    static RunState run => Engine.Registry.State<RunState>();
+    static RunState read => Engine.Registry.Read<RunState>();
+
     /// <summary>The language every text reads in now.</summary>
-    public static GameLanguage language { get; private set; } = GameLanguage.English;
+    public static GameLanguage language => read.language;
 
     /// <summary>Raised after the language changed; open screens and headers rewrite their texts.</summary>
-    public static event Action languageChanged;
+    public static event Action languageChanged { add => run.languageChanged += value; remove => run.languageChanged -= value; }
 
     public static void SetLanguage(GameLanguage value)
     {
         if (value == language) return;
-        language = value;
-        languageChanged?.Invoke();
+        run.language = value;
+        read.languageChanged?.Invoke();
     }
 
     /// <summary>The short code of a language, as the command line and the preferences spell it.</summary>
@@ -96,7 +106,7 @@ public static class GameTexts
     public static readonly GameText SettingSound = new("Sound", "音效");
     public static readonly GameText SettingVibration = new("Vibration", "震动");
     public static readonly GameText SettingHD = new("HD", "高清");
-    public static readonly GameText SettingNetwork = new("Online checks", "联网检测");
+    public static readonly GameText SettingNetwork = new("Network", "联网检测");
     public static readonly GameText SettingLanguage = new("Language", "语言");
     // The languages by name. English screens carry no Chinese character at all, so there Chinese is
     // named in English; the globe beside them marks the row for a player who reads neither word.

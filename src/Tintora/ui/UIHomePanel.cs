@@ -49,17 +49,11 @@ public class UIHomePanel : UIPanelAbstract
         if (myScrollSnapRect != null) myScrollSnapRect.onLerpPositionDone -= OnScrollSnapDone;
     }
 
-    static T Need<T>(T value, string name) where T : class
-    {
-        if (value == null) Log.Error($"UIHomePanel: {name} is not set in the scene");
-        return value;
-    }
+    static T Need<T>(T value, string name) where T : class => Wiring.Need(value, name, nameof(UIHomePanel));
 
     public override void ActivePanel()
     {
-        node.SetActive(true);
-        uIManager.AddLastPanel(this);
-        UpdateUI();
+        base.ActivePanel();
         AnalyticsManager.LogScreenUse("Home", "UIHomePanel");
     }
 

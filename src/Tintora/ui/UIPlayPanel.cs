@@ -115,13 +115,9 @@ public class UIPlayPanel : UIPanelAbstract
 
     public override void ActivePanel()
     {
-        node.SetActive(true);
-        uIManager.AddLastPanel(this);
-        UpdateUI();
+        base.ActivePanel();
         AnalyticsManager.LogScreenUse("Play", "UIPlayPanel");
     }
-
-    public override void DeactivePanel() => node.SetActive(false);
 
     public override void UpdateUI() => isTutorial = false;
 

@@ -51,16 +51,14 @@ public class UISettingPanel : UIPanelAbstract
 
     public override void ActivePanel()
     {
-        node.SetActive(true);
-        uIManager.AddLastPanel(this);
-        UpdateUI();
+        base.ActivePanel();
         AudioManager.PlayHandle(AudioName.Popup, 1);
         AnalyticsManager.LogScreenUse("Setting", "UISettingPanel");
     }
 
     void WriteVersion()
     {
-        if (versionTxt != null) versionTxt.text = string.Format(GameTexts.VersionFormat, Application.version);
+        if (versionTxt != null) versionTxt.text = string.Format(GameTexts.VersionFormat, GameVersion.Text);
     }
 
     public override void OnLanguageChanged() => UpdateUI();
