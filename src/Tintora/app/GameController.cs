@@ -241,7 +241,7 @@ public sealed class GameController : Component
         if (endGameResult.gameMode == GameMode.Tintora && endGameResult.isWinGame)
         {
             Registry.Need<DailyMissionManager>("GameController.OnCompleted (the mission count)")?.OnIncreaseCurrentAmountDailyMission(DailyMissionType.PassLevel, 1);
-            Registry.Need<MissionTracker>("GameController.OnCompleted (the first-try count)")?.OnLevelWon(endGameResult.levelIndex);
+            Registry.Need<MissionTracker>("GameController.OnCompleted (the mission tally)")?.OnLevelWon(endGameResult.levelIndex);
             var data = GetGameData.TintoraData;
             if (data != null)
             {

@@ -106,7 +106,8 @@ public static class GameTexts
     public static readonly GameText SettingSound = new("Sound", "音效");
     public static readonly GameText SettingVibration = new("Vibration", "震动");
     public static readonly GameText SettingHD = new("HD", "高清");
-    public static readonly GameText SettingNetwork = new("Network", "联网检测");
+    public static readonly GameText SettingColourSymbols = new("Colour symbols", "颜色符号");
+    public static readonly GameText SettingNetwork = new("Online checks", "联网检测");
     public static readonly GameText SettingLanguage = new("Language", "语言");
     // The languages by name. English screens carry no Chinese character at all, so there Chinese is
     // named in English; the globe beside them marks the row for a player who reads neither word.
