@@ -203,7 +203,7 @@ public class LanguageTests
         foreach (var l in Runtime.FindObjectsOfType<Label>().Where(l => l.isActiveAndEnabled && l.alignment == TextAnchor.MiddleCenter))
         {
             var layout = l.GetLayout();
-            if (!l.text.Split('\n').Any(line => line.EndsWith("  "))) continue;
+            if (!l.text.Split('\n').Any(line => line.EndsWith("  ", StringComparison.Ordinal))) continue;
             padded++;
             float centre = l.rectTransform.rect.center.X;
             foreach (var line in layout.glyphs.Where(q => !q.isSpace).GroupBy(q => q.line))
