@@ -38,8 +38,8 @@ public class HandledErrorLineTests
             file.Dispose();
         }
         var lines = err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Contains(lines, l => l.StartsWith("[error] GameDataManager: GameData.bin is damaged (not an NRBF payload)"));
-        Assert.Contains(lines, l => l.StartsWith("[error] level skipped: level_001.json: not valid JSON"));
+        Assert.Contains(lines, l => l.StartsWith("[error] GameDataManager: GameData.bin is damaged (not an NRBF payload)", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("[error] level skipped: level_001.json: not valid JSON", StringComparison.Ordinal));
         Assert.DoesNotContain(lines, l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal));
         string log = File.ReadAllText(file.path);
         Assert.Contains("LogException: InvalidDataException: not an NRBF payload", log);
