@@ -20,7 +20,7 @@ public class RunRefusalTests
     }
 
     [Theory]
-    [InlineData("--size|2000x2000", "Tintora: --size 2000x2000 is larger than the screen (1280x1024); at most 1280x1024 fits")]
+    [InlineData("--size|SCREEN+1", "Tintora: --size {0}x{1} is larger than the screen ({2}x{1}); at most {2}x{1} fits")]
     [InlineData("--tour|/proc/tintora-tour", "Tintora: --tour /proc/tintora-tour cannot be written (")]
     [InlineData("--gallery|/proc/tintora-gallery", "Tintora: --gallery /proc/tintora-gallery cannot be written (")]
     [InlineData("--screenshot|/proc/tintora/shot.png", "Tintora: --screenshot /proc/tintora/shot.png cannot be written (")]
@@ -30,6 +30,13 @@ public class RunRefusalTests
         if (!WindowHost.HasDisplay())
             Assert.Fail("window tests need a display: run them under xvfb-run -a -s \"-screen 0 1280x1024x24\" (./test.sh does this)");
         string dir = Path.Combine(Path.GetTempPath(), "tintora-refuse-" + Guid.NewGuid().ToString("N"));
+        // A window one pixel wider than the screen, whatever the screen is.
+        if (args.Contains("SCREEN+1", StringComparison.Ordinal))
+        {
+            var (sw, sh) = DesktopArea.ScreenSize() ?? throw new InvalidOperationException("the screen's size is not known");
+            args = args.Replace("SCREEN+1", $"{sw + 1}x{sh}", StringComparison.Ordinal);
+            expected = string.Format(System.Globalization.CultureInfo.InvariantCulture, expected, sw + 1, sh, sw);
+        }
         var list = args.Split('|').ToList();
         if (!list.Contains("--data-dir")) list.AddRange(new[] { "--data-dir", dir });
         list.AddRange(new[] { "--frames", "30" });
