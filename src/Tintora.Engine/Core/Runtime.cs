@@ -425,9 +425,7 @@ public sealed class Runtime : IDisposable
 
     public void Dispose()
     {
-        dataLock?.Dispose();
-        dataLock = null;
-        if (Current != this) return;
+        if (Current != this) { ReleaseDataFolder(); return; }
         isEnding = true;
         // Everything goes, as when a process ends: destroy callbacks let singletons let go of their slots.
         foreach (var op in pendingLoads.ToArray()) foreach (var r in op.scene.roots.ToArray()) Node.Destroy(r);
@@ -441,6 +439,14 @@ public sealed class Runtime : IDisposable
         registry.Clear();
         Current = null;
         ResetEngineValues();
+        // Last: what the teardown wrote (the analytics' last lines) is still this game's.
+        ReleaseDataFolder();
+    }
+
+    void ReleaseDataFolder()
+    {
+        dataLock?.Dispose();
+        dataLock = null;
     }
 
     /// <summary>The engine's own static values that a scene may change go back to a fresh launch's.</summary>
