@@ -64,7 +64,11 @@ public class UIRewardSkinPanel : UIPanelAbstract
     {
         var skins = SkinManager.instance;
         var info = skins?.GetSkin(shownSkin);
-        if (skinNameTxt != null) skinNameTxt.text = info?.name ?? "";
+        if (skinNameTxt != null)
+        {
+            skinNameTxt.text = info?.title ?? "";
+            if (info?.title != null) LanguageBinding.Bind(skinNameTxt, info.title);
+        }
         bool owned = skins != null && skins.IsUnlockSkin(shownSkin);
         bool worn = owned && skins.GetSkinData()?.currentSkin == shownSkin;
         if (wearTxt != null) wearTxt.text = !owned ? GameTexts.SkinLocked : worn ? GameTexts.SkinWorn : GameTexts.SkinWear;
