@@ -38,6 +38,7 @@ public class ReadmeTests
     [Theory]
     [InlineData("src/Tintora.Engine/Hosts")]
     [InlineData("src/Tintora.Engine/Audio")]
+    [InlineData("src/Tintora.Engine/Skeleton")]
     public void EveryFileOfANullableCheckedFolderHasTheChecksOn(string folder)
     {
         var files = Directory.GetFiles(RepoFile(folder), "*.cs");
