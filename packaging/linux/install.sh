@@ -94,6 +94,11 @@ for icon in "$here"/icons/*/tintora.png; do
   put "$icon" "$data_dir/icons/hicolor/$size/apps/tintora.png" 644
 done
 
+# Files an earlier install wrote and this one did not (an older version's) stay listed for the uninstall.
+if [ -f "$manifest" ]; then
+  awk 'NR == FNR { if ($1 == "file") { p = $0; sub(/^file [^ ]+ /, "", p); seen[p] = 1 } next }
+       $1 == "file" { p = $0; sub(/^file [^ ]+ /, "", p); if (!(p in seen)) print }' "$new_manifest" "$manifest" >> "$new_manifest"
+fi
 mv -f "$new_manifest" "$manifest"
 finished=1
 

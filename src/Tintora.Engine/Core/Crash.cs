@@ -20,9 +20,11 @@ public static class Crash
     public static string logPath;
 
     /// <summary>The notice with <c>{0}</c> for the log file; the game gives its own text (read when the notice is shown, in the language of that moment).</summary>
-    public static Func<string> noticeFormat = () => "Tintora stopped after an error. The details are in {0}";
+    public static Func<string> noticeFormat = DefaultNotice;
     /// <summary>Under the notice in the window: how to close it.</summary>
-    public static Func<string> dismissText = () => "Press a key or close the window to end.";
+    public static Func<string> dismissText = DefaultDismiss;
+    static string DefaultNotice() => "Tintora stopped after an error. The details are in {0}";
+    static string DefaultDismiss() => "Press a key or close the window to end.";
     /// <summary>The notice when there is no log file.</summary>
     public static string noticeNoFile = "Tintora stopped after an error. The details are above.";
 
@@ -54,8 +56,13 @@ public static class Crash
         TaskScheduler.UnobservedTaskException += OnUnobservedTask;
     }
 
+    /// <summary>Stops watching, and forgets the run's log file, save and texts (a process may hold several runs).</summary>
     public static void Uninstall()
     {
+        logPath = null;
+        saveWhenSafe = null;
+        noticeFormat = DefaultNotice;
+        dismissText = DefaultDismiss;
         if (!installed) return;
         installed = false;
         AppDomain.CurrentDomain.UnhandledException -= OnUnhandled;

@@ -232,7 +232,7 @@ public sealed class Runtime : IDisposable
     static void Safe(Component c, string what, Action a)
     {
         try { a(); }
-        catch (Exception e) { Log.Error($"{what} of {c}: {e}"); }
+        catch (Exception e) { Log.Exception($"{what} of {c}", e); }
     }
 
     // ---- frame loop ----
@@ -292,12 +292,12 @@ public sealed class Runtime : IDisposable
 
         RunStarts();
         Snapshot(updaters);
-        foreach (var c in pass) if (c.enabledCalled && !c.destroyed) { try { c.Update(); } catch (Exception e) { Log.Error($"Update of {c}: {e}"); } }
+        foreach (var c in pass) if (c.enabledCalled && !c.destroyed) { try { c.Update(); } catch (Exception e) { Log.Exception($"Update of {c}", e); } }
         tweens.Tick(d);
         routines.Tick();
         StepSceneLoads();
         Snapshot(lateUpdaters);
-        foreach (var c in pass) if (c.enabledCalled && !c.destroyed) { try { c.LateUpdate(); } catch (Exception e) { Log.Error($"LateUpdate of {c}: {e}"); } }
+        foreach (var c in pass) if (c.enabledCalled && !c.destroyed) { try { c.LateUpdate(); } catch (Exception e) { Log.Exception($"LateUpdate of {c}", e); } }
         audio.Tick(realDelta);
     }
 
@@ -308,7 +308,7 @@ public sealed class Runtime : IDisposable
         try
         {
             Snapshot(fixedUpdaters);
-            foreach (var c in pass) if (c.enabledCalled && !c.destroyed) { try { c.FixedUpdate(); } catch (Exception e) { Log.Error($"FixedUpdate of {c}: {e}"); } }
+            foreach (var c in pass) if (c.enabledCalled && !c.destroyed) { try { c.FixedUpdate(); } catch (Exception e) { Log.Exception($"FixedUpdate of {c}", e); } }
             physics.Step(step);
         }
         finally { Time.inFixedStep = false; }

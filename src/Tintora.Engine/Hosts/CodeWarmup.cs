@@ -65,18 +65,17 @@ internal static class CodeWarmup
 
     /// <summary>
     /// The framework comes precompiled; the game, the engine and the libraries they use do not. Told apart by
-    /// the mark the framework's own assemblies carry, not by folder: a single-file build has no folders, and a
-    /// self-contained one keeps the framework beside the game.
+    /// the product the framework's own assemblies name (Microsoft's .NET), not by folder: a single-file build
+    /// has no folders, and a self-contained one keeps the framework beside the game.
     /// </summary>
     internal static bool IsFramework(Assembly a)
     {
         try
         {
-            foreach (var m in a.GetCustomAttributes<AssemblyMetadataAttribute>())
-                if (m.Key == ".NETFrameworkAssembly") return true;
+            return a.GetCustomAttribute<AssemblyCompanyAttribute>()?.Company == "Microsoft Corporation" &&
+                   (a.GetCustomAttribute<AssemblyProductAttribute>()?.Product ?? "").Contains(".NET", StringComparison.Ordinal);
         }
-        catch { }
-        return false;
+        catch { return false; }
     }
 
     const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;

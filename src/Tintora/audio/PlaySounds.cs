@@ -67,7 +67,7 @@ public sealed class PlaySounds : Component
 
     public override void Start()
     {
-        if (magnetView == null) Log.Error($"PlaySounds on {node.name}: no magnet view set, so the hum and the toks stay silent");
+        Wiring.Need(magnetView, nameof(magnetView), "PlaySounds");
         Subscribe();
     }
 

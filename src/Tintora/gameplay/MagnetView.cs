@@ -53,8 +53,7 @@ public sealed class MagnetView : Component
 
     public override void Start()
     {
-        if (magnet == null) Log.Error($"MagnetView on {node.name}: no magnet (PointEffecterController) set");
-        if (body == null) Log.Error($"MagnetView on {node.name}: no magnet body renderer set");
+        Wiring.Check("MagnetView", (nameof(magnet), magnet), (nameof(body), body));
     }
 
     public override void LateUpdate()
@@ -132,10 +131,13 @@ public sealed class MagnetView : Component
         r.material = glow;
     }
 
-    static void Unlit(Bean b)
+    // Puts back the material the glow was made from, with no lookup: this also runs while the scene is torn down.
+    void Unlit(Bean b)
     {
-        var own = Own(b);
-        if (b.meshRenderer != null && own != null) b.meshRenderer.material = own;
+        var r = b.meshRenderer;
+        if (r == null) return;
+        foreach (var (own, glow) in glows)
+            if (r.material == glow) { r.material = own; return; }
     }
 
     static Material Own(Bean b)

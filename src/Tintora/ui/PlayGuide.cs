@@ -45,11 +45,9 @@ public sealed class PlayGuide : Component
 
     public override void Start()
     {
-        Registry.Need(area, nameof(area), "PlayGuide");
-        Registry.Need(hand, nameof(hand), "PlayGuide");
-        Registry.Need(caption, nameof(caption), "PlayGuide");
-        Registry.Need(colourHint, nameof(colourHint), "PlayGuide");
-        Registry.Need(liftHint, nameof(liftHint), "PlayGuide");
+        Wiring.Check("PlayGuide", (nameof(area), area), (nameof(hand), hand), (nameof(handImage), handImage), (nameof(pressRing), pressRing),
+            (nameof(caption), caption), (nameof(captionText), captionText), (nameof(colourHint), colourHint), (nameof(colourHintText), colourHintText),
+            (nameof(pointer), pointer), (nameof(liftHint), liftHint), (nameof(liftHintRect), liftHintRect), (nameof(liftHintText), liftHintText));
         HideAll();
     }
 

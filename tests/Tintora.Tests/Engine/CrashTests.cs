@@ -5,6 +5,8 @@ using Xunit;
 namespace Tintora.Tests.Engine;
 
 /// <summary>An error nothing handled: its stack in the log file, one notice naming that file, the run ended with code 3.</summary>
+// These tests raise errors on purpose to see where they go.
+[AllowErrors("unhandled exception", "Update of UpdateThrower(thrower)")]
 public class CrashTests
 {
     /// <summary>A component that starts work on a thread of the pool, which dies of an exception (as an <c>async void</c> method would).</summary>
@@ -27,6 +29,7 @@ public class CrashTests
     internal static (int code, string terminal, string log, string logPath) RunCrashing(Func<Runtime, int> run, string dataDir)
     {
         var file = new LogFile(LogFile.DefaultFolder(dataDir)).Attach();
+        Crash.Uninstall();
         Crash.Reset();
         Crash.logPath = file.path;
         Crash.Install();
@@ -64,12 +67,37 @@ public class CrashTests
             Assert.Contains(where == "thread" ? "DropTheTray" : nameof(EscapeTheFrame), log);
             Assert.Contains(where == "thread" ? "the tray fell off the table" : "a frame that broke the loop", log);
             var lines = terminal.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-            Assert.Contains(lines, l => l.Contains(logPath) && l.Contains("stopped"));
+            Assert.Contains(lines, l => l.Contains(logPath) && l.Contains("stopped after an error"));
             Assert.DoesNotContain(where == "thread" ? "DropTheTray" : nameof(EscapeTheFrame), terminal);
             // The quit callbacks would save what the error left behind.
             Assert.Equal(0, ThreadDier.quits);
         }
         finally { Crash.Reset(); }
+    }
+
+    sealed class UpdateThrower : Component
+    {
+        public int updates;
+        public override void Update()
+        {
+            if (++updates == 3) SpillTheBeans();
+        }
+        static void SpillTheBeans() => throw new NullReferenceException("no tank for this colour");
+    }
+
+    [Fact]
+    public void AComponentThatThrowsIsLoggedWithItsStackAndTheGameGoesOn()
+    {
+        using var w = new TestWorld();
+        var thrower = new Node("thrower").AddComponent<UpdateThrower>();
+        var (code, terminal, log, _) = RunCrashing(rt => new HeadlessHost().Run(rt, new HostOptions { headless = true, frames = 10 }), w.dataDir);
+        Assert.Equal(0, code);
+        Assert.Equal(10, thrower.updates);
+        Assert.Contains("Update of", log);
+        Assert.Contains("SpillTheBeans", log);
+        // The terminal has the one line; the stack is for the file.
+        Assert.Contains("no tank for this colour", terminal);
+        Assert.DoesNotContain("SpillTheBeans", terminal);
     }
 
     [Fact]

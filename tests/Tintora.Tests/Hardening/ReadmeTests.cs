@@ -19,7 +19,7 @@ public class ReadmeTests
         Assert.All(runs, l => Assert.Contains("-c Release", l));
     }
 
-    /// <summary>The README's command-line table is the game's usage text, line for line.</summary>
+    /// <summary>The README's command-line table is the game's usage text, line for line (tools/sync_readme_options.sh rewrites it).</summary>
     [Fact]
     public void TheReadmeListsEveryOptionAsTheUsageTextDoes()
     {

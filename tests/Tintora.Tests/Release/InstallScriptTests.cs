@@ -93,7 +93,9 @@ public class InstallScriptTests
         Assert.Equal("Exec=\"" + installed[0].Replace("$", "\\\\$") + "\"", exec);
         Assert.Contains("Icon=tintora", File.ReadAllText(installed[2]));
 
-        // Installing again over our own files is fine, and changes nothing in what is listed.
+        // Installing again over our own files is fine; a newer version without one of the icons leaves that
+        // icon listed, so the uninstall still takes it away.
+        Directory.Delete(Path.Combine(h.payload, "icons", "512x512"), true);
         Assert.Equal(0, h.Run(Path.Combine(h.payload, "install.sh")).code);
 
         (code, output) = h.Run(installed[1]);
