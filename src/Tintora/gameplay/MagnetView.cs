@@ -32,8 +32,8 @@ public sealed class MagnetView : Component
     /// <summary>Seconds a press may lift nothing before the scene says why.</summary>
     public float refusalDelay = 0.35f;
     /// <summary>How much a held bean lights up: the light it gives off, as a share of its colour paled towards white.</summary>
-    public float glowStrength = 0.8f;
-    public float glowPale = 0.35f;
+    public float glowStrength = 0.5f;
+    public float glowPale = 0.2f;
 
     /// <summary>Raised once for each bean as the magnet starts holding it.</summary>
     public event Action<Bean> onCaught;
