@@ -68,7 +68,8 @@ public sealed class PlayGuide : Component
         var gp = GameplayController.instance;
         var map = gp != null ? gp.GetLevelMap() : null;
         var magnet = gp != null ? gp.pointEffecterController : null;
-        bool playing = map != null && gp.isPlaying && magnet != null && magnet.IsActive() && magnet.canMove && map.amounts != null;
+        // Quiet while the tutorial overlay holds the magnet: the overlay says it all then.
+        bool playing = map != null && gp.isPlaying && !gp.isTutorial && magnet != null && magnet.IsActive() && magnet.canMove && map.amounts != null;
         if (!playing) { HideAll(); return; }
         if (!ReferenceEquals(map, level))
         {
