@@ -48,6 +48,7 @@ public sealed class PlayGuide : Component
         Wiring.Check("PlayGuide", (nameof(area), area), (nameof(hand), hand), (nameof(handImage), handImage), (nameof(pressRing), pressRing),
             (nameof(caption), caption), (nameof(captionText), captionText), (nameof(colourHint), colourHint), (nameof(colourHintText), colourHintText),
             (nameof(pointer), pointer), (nameof(liftHint), liftHint), (nameof(liftHintRect), liftHintRect), (nameof(liftHintText), liftHintText));
+        Registry.Need<GameplayController>("PlayGuide"); // the level it guides through; said once, then quietly looked up
         HideAll();
     }
 
