@@ -23,9 +23,11 @@ public class PlayGuideTests
     /// <summary>Drops a bean into its own tank from a little above it, and lets it land.</summary>
     static void DropInItsTank(GameWorld g, Bean b)
     {
+        Assert.True(g.Until(() => !b.isMovingBack, 3), "the bean never came back from its fly-back"); // beans left on the tray fly back
         b.trans.position = TankOf(g, b.colorId).node.position + new Vector3(0, 1.5f, 0);
         b.rigi.velocity = Vector3.Zero;
-        Assert.True(g.Until(() => b.currentTank != null && b.currentTank.colorId == b.colorId, 3), "the bean did not land in its tank");
+        Assert.True(g.Until(() => b.currentTank != null && b.currentTank.colorId == b.colorId, 3),
+            $"the bean did not land in its tank: at {b.trans.position}, tank at {TankOf(g, b.colorId).node.position}, flying back {b.isMovingBack}, pulled {b.isAbsorbenting}, kinematic {b.rigi.isKinematic}");
         g.Frame();
     }
 
@@ -136,13 +138,31 @@ public class PlayGuideTests
         var m = g.magnet;
         var view = m.GetComponent<MagnetView>();
         var guide = Guide();
-        // Every bean away from the magnet: nothing of its colour under it.
-        foreach (var b in g.ActiveBeans()) { b.trans.position = new Vector3(-3f, 0.3f, -2.5f + 0.3f * b.colorId); b.rigi.velocity = Vector3.Zero; }
+        // The magnet over its colour's tank, where a bean already rests: that bean is not lifted, and it says so.
+        var tank = TankOf(g, m.selectColorId);
+        var bean = g.ActiveBeans().First(b => b.colorId == m.selectColorId);
+        DropInItsTank(g, bean);
+        m.trans.position = new Vector3(bean.trans.position.X, m.trans.position.Y, bean.trans.position.Z);
         g.Frames(2);
         var at = g.ScreenOf(new Vector3(m.trans.position.X, 0, m.trans.position.Z));
         Input.Script.Press(at);
+        g.Seconds(view.refusalDelay + 0.1f);
+        Assert.Equal(LiftRefusal.AlreadySorted, view.refusal);
+        Assert.Equal(GameTexts.LiftAlreadySorted.value, guide.liftHintText.text);
+        Assert.Same(tank, bean.currentTank);
+        Input.Script.Release(at);
+        g.Frames(3);
+        m.trans.position = new Vector3(0, m.trans.position.Y, 0);
+        // Every bean away from the magnet: nothing of its colour under it.
+        foreach (var b in g.ActiveBeans()) { b.trans.position = new Vector3(-3f, 0.3f, -2.5f + 0.3f * b.colorId); b.rigi.velocity = Vector3.Zero; }
+        g.Frames(2);
+        at = g.ScreenOf(new Vector3(m.trans.position.X, 0, m.trans.position.Z));
+        Input.Script.Press(at);
         g.Frames(5);
         Assert.Equal(LiftRefusal.None, view.refusal); // a moment to lift first
+        // On its way somewhere there is nothing to explain yet.
+        for (int f = 0; f < 40; f++) { at += new Vector2(2f, 0); Input.Script.MoveTo(at); g.Frame(); }
+        Assert.Equal(LiftRefusal.None, view.refusal);
         g.Seconds(view.refusalDelay + 0.1f);
         Assert.Equal(LiftRefusal.NoBeanOfColour, view.refusal);
         Assert.True(guide.liftHint.activeInHierarchy);
@@ -151,20 +171,5 @@ public class PlayGuideTests
         g.Frames(2);
         Assert.Equal(LiftRefusal.None, view.refusal);
         Assert.False(guide.liftHint.activeInHierarchy);
-
-        // The magnet over its colour's tank, where a bean already rests: that bean is not lifted, and it says so.
-        var tank = TankOf(g, m.selectColorId);
-        var bean = g.ActiveBeans().First(b => b.colorId == m.selectColorId);
-        DropInItsTank(g, bean);
-        m.trans.position = new Vector3(bean.trans.position.X, m.trans.position.Y, bean.trans.position.Z);
-        g.Frames(2);
-        at = g.ScreenOf(new Vector3(m.trans.position.X, 0, m.trans.position.Z));
-        Input.Script.Press(at);
-        g.Seconds(view.refusalDelay + 0.1f);
-        Assert.Equal(LiftRefusal.AlreadySorted, view.refusal);
-        Assert.Equal(GameTexts.LiftAlreadySorted.value, guide.liftHintText.text);
-        Assert.Same(tank, bean.currentTank);
-        Input.Script.Release(at);
-        g.Frame();
     }
 }
