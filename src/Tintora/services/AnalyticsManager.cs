@@ -103,9 +103,11 @@ public sealed class AnalyticsManager : Component
 
     public void FetchComplete(Task task)
     {
+        // Read here, so a failed fetch is not reported again later as a failure no one looked at.
+        var failure = task.Exception?.InnerException;
         if (gone) return;
         if (task.IsCanceled) Log.Message("Fetch canceled.");
-        else if (task.IsFaulted) Log.Message("Fetch encountered an error.");
+        else if (task.IsFaulted) Log.Message("Fetch encountered an error." + (failure != null ? " " + failure.Message : ""));
         else if (task.IsCompleted) Log.Message("Fetch completed successfully!");
 
         var info = service.Info;
