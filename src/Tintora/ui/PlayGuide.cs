@@ -191,12 +191,12 @@ public sealed class PlayGuide : Component
 
         if (colourKeysShowing)
         {
-            Show(colourHint, colourHintText, GameTexts.GuideColourKeys.Format(colours));
+            Show(colourHint, colourHintText, string.Format(GameTexts.GuideColourKeys, colours));
             PointAt(nextIndex >= 0 ? nextIndex : selectedIndex);
         }
         else if (nextColourShowing)
         {
-            Show(colourHint, colourHintText, GameTexts.GuideNextColour.Format(nextIndex + 1));
+            Show(colourHint, colourHintText, string.Format(GameTexts.GuideNextColour, nextIndex + 1));
             PointAt(nextIndex);
         }
         else

@@ -99,7 +99,7 @@ public class PlayGuideTests
         g.Frames(10);
         Assert.True(guide.colourKeysShowing);
         Assert.True(guide.colourHint.activeInHierarchy && guide.pointer.node.activeInHierarchy);
-        Assert.Equal(GameTexts.GuideColourKeys.Format(3), guide.colourHintText.text);
+        Assert.Equal(string.Format(GameTexts.GuideColourKeys, 3), guide.colourHintText.text);
         UIPlayPanel.instance.OnClick_SelectColor(2);
         g.Frames(2);
         Assert.False(guide.colourKeysShowing);
@@ -122,7 +122,7 @@ public class PlayGuideTests
         Assert.False(guide.nextColourShowing, "the nudge should wait a moment");
         g.Seconds(guide.nextColourDelay + 0.2f);
         Assert.True(guide.nextColourShowing);
-        Assert.Equal(GameTexts.GuideNextColour.Format(2), guide.colourHintText.text);
+        Assert.Equal(string.Format(GameTexts.GuideNextColour, 2), guide.colourHintText.text);
         UIPlayPanel.instance.OnClick_SelectColor(1);
         g.Frames(2);
         Assert.False(guide.nextColourShowing);
