@@ -4,7 +4,7 @@ namespace Tintora;
 /// The game's fixed texts, in one place. Screens and their builders take their words from here, so a
 /// text is changed once. Spaces at the ends are part of the texts (the dialogs centre them as they stand).
 /// </summary>
-public static class GameTexts
+public static partial class GameTexts
 {
     // Navigation notices (UI manager).
     public const string AllLevelsDone = "你已经完成了所有的关卡，\n我们将很快更新新的关卡!请再等几天!    ";
