@@ -18,6 +18,8 @@ public static class Program
             Console.Error.WriteLine(HostOptions.Usage);
             return string.IsNullOrEmpty(error) ? 0 : 2;
         }
+        if (o.proveFile != null)
+            return LevelProof.RunCommand(o.proveFile, o.proveTries, o.seed, LevelProof.DefaultTimeLimit, Console.Out);
         if (o.analyticsReport)
             return AnalyticsReport.Print(LocalAnalyticsService.DefaultFolder(Application.ResolveDataDir(o.dataDir)), Console.Out);
         if (o.checkSceneName != null && ScreenRegistry.Find(o.checkSceneName) == null)

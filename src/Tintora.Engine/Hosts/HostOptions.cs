@@ -41,6 +41,11 @@ public sealed class HostOptions
     public bool adTestSuite;
     /// <summary>No pings and no time requests.</summary>
     public bool offline;
+    /// <summary>With <c>--edit FILE</c>: open this level file in the level editor.</summary>
+    public string editFile;
+    /// <summary>With <c>--prove FILE</c>: play this level headless <see cref="proveTries"/> times and say whether every try was won.</summary>
+    public string proveFile;
+    public int proveTries = 5;
 
     public const string Usage =
 @"usage: Tintora [options]
@@ -64,7 +69,9 @@ public sealed class HostOptions
   --ad-fail KIND     the ad network fails: load, show, offline (no internet) or none
   --ad-test-suite    show the ad network's mediation test suite button
   --remote-config S  remote configuration values from a JSON file or an http(s) address
-  --offline          no pings and no internet time requests";
+  --offline          no pings and no internet time requests
+  --edit FILE        open a level file in the level editor (window host)
+  --prove FILE [--tries N]  play a level headless N times (default 5) with the built-in player; exit 0 only when every try wins";
 
     /// <summary>Parses the arguments; on a mistake returns null and sets <paramref name="error"/>.</summary>
     public static HostOptions Parse(string[] args, out string error)
@@ -134,6 +141,12 @@ public sealed class HostOptions
                     case "--ad-test-suite": o.adTestSuite = true; break;
                     case "--remote-config": o.remoteConfig = Next(); if (o.remoteConfig.Length == 0) throw new FormatException("--remote-config wants a file or an address"); break;
                     case "--offline": o.offline = true; break;
+                    case "--edit": o.editFile = Next(); if (o.editFile.Length == 0) throw new FormatException("--edit wants a level file"); break;
+                    case "--prove": o.proveFile = Next(); if (o.proveFile.Length == 0) throw new FormatException("--prove wants a level file"); break;
+                    case "--tries":
+                        o.proveTries = int.Parse(Next(), CultureInfo.InvariantCulture);
+                        if (o.proveTries < 1 || o.proveTries > 100) throw new FormatException("--tries wants N from 1 to 100");
+                        break;
                     case "-h": case "--help": error = ""; return null;
                     default: throw new FormatException($"unknown option {a}");
                 }
