@@ -32,6 +32,11 @@ public static class Program
             Console.Error.WriteLine("Tintora: --tour writes pictures and needs the window host (drop --headless, or run under xvfb-run)");
             return 2;
         }
+        if (o.editFile != null && (o.headless || o.autoplay))
+        {
+            Console.Error.WriteLine("Tintora: --edit opens the level editor in the window; it needs the window host and no --autoplay");
+            return 2;
+        }
         if (o.galleryDir != null && (o.headless || o.autoplay))
         {
             Console.Error.WriteLine("Tintora: --gallery writes pictures of the levels as they are built; it needs the window host and no --autoplay");
@@ -83,6 +88,7 @@ public static class Program
             selectLevel = o.selectLevel,
             screenName = o.checkSceneName,
             tourDir = o.tourDir,
+            editFile = o.editFile,
         };
         // Headless runs are tests and tools: they never reach the network. So are screen checks and tours.
         sceneOptions.network = !o.offline && !o.headless && o.checkSceneName == null && o.tourDir == null && o.galleryDir == null;

@@ -16,6 +16,8 @@ public sealed class GameSceneOptions
     public string screenName;
     /// <summary>Open every registered screen in turn and write one PNG each into this folder.</summary>
     public string tourDir;
+    /// <summary>A level file to open in the level editor once the game has started.</summary>
+    public string editFile;
 
     public static string DefaultLevelsFolder => Path.Combine(AppContext.BaseDirectory, "assets", "levels");
 

@@ -44,6 +44,7 @@ public sealed class UIEditorPanel : UIPanelAbstract
     [NoClone] Vector2 grabOffset, pressAt;
     [NoClone] public bool typingName;
     [NoClone] string nameBuffer = "";
+    [NoClone] bool replaceName;
     [NoClone] float zoom = DefaultZoom;
     [NoClone] Vector3 cameraHome;
     [NoClone] bool cameraTaken;
@@ -317,7 +318,8 @@ public sealed class UIEditorPanel : UIPanelAbstract
         for (int i = 0; i < problemLabels.Length; i++)
         {
             var label = problemLabels[i];
-            var holder = label.node.parent;
+            // The label sits in the pill's text box: the pill is what moves and shows.
+            var holder = label.node.parent?.parent ?? label.node;
             if (i >= parts.Count || cam == null) { holder.SetActive(false); continue; }
             var p = parts[i];
             Vector3 world = p.part == LevelPart.Tank && p.index < editor.level.tanks.Count
@@ -507,7 +509,9 @@ public sealed class UIEditorPanel : UIPanelAbstract
         Click();
         if (typingName) { EndTyping(true); return; }
         typingName = true;
+        // As in a text box with its text selected: the first key replaces the name, Backspace edits it.
         nameBuffer = editor.level.name ?? "";
+        replaceName = true;
         nameTxt.text = nameBuffer + "|";
     }
 
@@ -517,6 +521,9 @@ public sealed class UIEditorPanel : UIPanelAbstract
     void TypeName()
     {
         bool shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+        if (replaceName && (letters.Any(Input.GetKeyDown) || digits.Any(Input.GetKeyDown) || Input.GetKeyDown(Key.Space)))
+            nameBuffer = "";
+        if (replaceName && (nameBuffer.Length == 0 || Input.GetKeyDown(Key.Backspace))) replaceName = false;
         for (int i = 0; i < letters.Length; i++)
             if (Input.GetKeyDown(letters[i])) nameBuffer += (char)((shift ? 'A' : 'a') + i);
         for (int i = 0; i < digits.Length; i++)

@@ -20,6 +20,7 @@ public sealed class UILevelPlayPanel : UIPanelAbstract
     /// <summary>One selector per colour: child 0 the selection mark, child 1 the swatch.</summary>
     public Node[] selectColors = Array.Empty<Node>();
     public Label[] progressTxts = Array.Empty<Label>();
+    public float selectorStep = 156f;
 
     [NoClone] public bool isPlaying;
     [NoClone] public float startTime;
@@ -98,6 +99,9 @@ public sealed class UILevelPlayPanel : UIPanelAbstract
             s.SetActive(used);
             if (used && materials != null && s.GetChild(1).GetComponent<Image>() is { } swatch) swatch.color = materials.GetMaterial(amounts[i].colorId).color;
             s.GetChild(0).SetActive(i == 0);
+            // The selectors in use stand centred in their row.
+            var rt = RectTransform.Of(s);
+            rt.anchoredPosition = new System.Numerics.Vector2((i - (n - 1) / 2f) * selectorStep, rt.anchoredPosition.Y);
         }
         if (n > 0) GameplayController.instance.ChangeSelectColor(0);
     }

@@ -68,10 +68,9 @@ public sealed class EditorScreenView : IScreenView
         panel.gridFace = Face(made[5]);
         panel.symmetryFace = Face(made[6]);
 
-        // The tray: the whole middle takes the mouse through the panel (no image), with a tooltip area over its centre.
-        var trayTip = UIKit.Rect(root, "Tray Hint", new Vector2(0, 840f), new Vector2(1000f, 40f)).node;
-        trayTip.AddComponent<Image>().color = Theme.Clear;
-        Tip(trayTip, GameTexts.TipTray);
+        // The tray takes the mouse through the panel (nothing there catches it); a small hand under the tools says how.
+        var trayTip = UIKit.IconButton(top, "Tray Help", new Vector2(-half + 40f, -200f), UIIcon.Hand, null, Theme.Paper, 72f, Theme.Ink);
+        Tip(trayTip.node, GameTexts.TipTray);
 
         // Problems said next to their parts on the tray.
         var problems = new Label[8];

@@ -54,6 +54,7 @@ public sealed class LevelPlayScreenView : IScreenView
         }
         panel.selectColors = selectors;
         panel.progressTxts = pcts;
+        panel.selectorStep = step;
         return panel;
     }
 
