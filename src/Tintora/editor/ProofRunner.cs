@@ -30,31 +30,9 @@ public sealed class ProofRunner : IDisposable
         string file = Path.Combine(dir, "proof-" + Guid.NewGuid().ToString("N") + ".json");
         File.WriteAllText(file, LevelFileWriter.ToJson(def));
         var r = new ProofRunner(tries, file);
-        try
-        {
-            var psi = WorkerStart();
-            psi.ArgumentList.Add("--prove");
-            psi.ArgumentList.Add(file);
-            psi.ArgumentList.Add("--tries");
-            psi.ArgumentList.Add(tries.ToString(CultureInfo.InvariantCulture));
-            psi.ArgumentList.Add("--seed");
-            psi.ArgumentList.Add(seed.ToString(CultureInfo.InvariantCulture));
-            psi.RedirectStandardOutput = true;
-            psi.RedirectStandardError = true;
-            psi.UseShellExecute = false;
-            r.process = Process.Start(psi) ?? throw new InvalidOperationException("the worker did not start");
-            var p = r.process;
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            var reader = new Thread(() => r.Read(p)) { IsBackground = true, Name = "Proof reader" };
-            reader.Start();
-        }
-        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or IOException)
-        {
-            r.failure = e.Message;
-            r.finished = true;
-            r.DeleteFile();
-        }
+        // Starting a process takes a while: not on a frame of the window.
+        var starter = new Thread(() => r.Launch(seed)) { IsBackground = true, Name = "Proof worker start" };
+        starter.Start();
         return r;
     }
 
@@ -72,6 +50,39 @@ public sealed class ProofRunner : IDisposable
             return psi;
         }
         return new ProcessStartInfo(host);
+    }
+
+    void Launch(int seed)
+    {
+        try
+        {
+            var psi = WorkerStart();
+            psi.ArgumentList.Add("--prove");
+            psi.ArgumentList.Add(file);
+            psi.ArgumentList.Add("--tries");
+            psi.ArgumentList.Add(tryCount.ToString(CultureInfo.InvariantCulture));
+            psi.ArgumentList.Add("--seed");
+            psi.ArgumentList.Add(seed.ToString(CultureInfo.InvariantCulture));
+            psi.RedirectStandardOutput = true;
+            psi.RedirectStandardError = true;
+            psi.UseShellExecute = false;
+            var p = Process.Start(psi) ?? throw new InvalidOperationException("the worker did not start");
+            lock (gate) process = p;
+            // The window comes first: the worker takes what the machine has left.
+            try { p.PriorityClass = ProcessPriorityClass.BelowNormal; } catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or PlatformNotSupportedException) { }
+            bool stop;
+            lock (gate) stop = cancelled;
+            if (stop) { Cancel(); }
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            Read(p);
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or IOException)
+        {
+            lock (gate) failure = e.Message;
+            DeleteFile();
+            finished = true;
+        }
     }
 
     void Read(Process p)
@@ -124,7 +135,9 @@ public sealed class ProofRunner : IDisposable
     public void Cancel()
     {
         lock (gate) cancelled = true;
-        try { if (process is { HasExited: false }) process.Kill(entireProcessTree: true); }
+        Process p;
+        lock (gate) p = process;
+        try { if (p is { HasExited: false }) p.Kill(entireProcessTree: true); }
         catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception) { }
     }
 

@@ -37,6 +37,8 @@ public sealed class UIEditorPanel : UIPanelAbstract
     [NoClone] public string openedFile;
     [NoClone] public ProofRunner proof;
     [NoClone] string proofKey;
+    [NoClone] int proofFrames;
+    [NoClone] float proofSeconds, proofSlowest;
     [NoClone] int shownVersion = -1;
     [NoClone] int currentColour;
     [NoClone] bool dragging, moved;
@@ -348,6 +350,12 @@ public sealed class UIEditorPanel : UIPanelAbstract
         }
         proofProgress.SetActive(true);
         cancelButton.SetActive(!proof.done);
+        if (!proof.done)
+        {
+            proofFrames++;
+            proofSeconds += Time.unscaledDeltaTime;
+            proofSlowest = MathF.Max(proofSlowest, Time.unscaledDeltaTime);
+        }
         proofFill.fillAmount = proof.tryCount == 0 ? 0 : (float)proof.tries / proof.tryCount;
         if (!proof.done)
         {
@@ -357,6 +365,9 @@ public sealed class UIEditorPanel : UIPanelAbstract
         var runner = proof;
         proof = null;
         proofProgress.SetActive(false);
+        // How the window kept up while the worker played: the figure a maintainer wants to see.
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "editor: proof of {0} tries took {1:0.0} s; the window drew {2} frames meanwhile ({3:0.0} per second, slowest {4:0.0} ms)",
+            runner.tries, proofSeconds, proofFrames, proofSeconds > 0 ? proofFrames / proofSeconds : 0, proofSlowest * 1000f));
         if (runner.wasCancelled) proofTxt.text = GameTexts.EditorProofCancelled;
         else if (runner.failureText is string f && runner.tries < runner.tryCount) proofTxt.text = string.Format(GameTexts.EditorProofFailedFormat, f);
         else
@@ -393,6 +404,8 @@ public sealed class UIEditorPanel : UIPanelAbstract
         if (LevelRules.FileProblems(editor.level, Palette.Colours.Length, BeanTemplates.TypeCount).Count > 0) { statusTxt.text = GameTexts.EditorSaveRefused; return; }
         proofKey = PlayerLevels.Key(editor.level);
         proof = ProofRunner.Start(editor.level, proofTries, Rng.Range(1, 1_000_000));
+        proofFrames = 0;
+        proofSeconds = proofSlowest = 0;
         proofTxt.color = Theme.Ink;
         shownVersion = -1;
     }

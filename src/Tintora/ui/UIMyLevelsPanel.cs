@@ -140,7 +140,8 @@ public sealed class UIMyLevelsPanel : UIPanelAbstract
             int gold = PlayerLevels.GoldForWin(e.key, LocalClock.Now);
             if (gold > 0)
             {
-                GoldManager.instance?.AddGold(gold, true);
+                // This screen has no gold counter for coins to fly to: the amount is said in the status line.
+                GoldManager.instance?.AddGold(gold, false);
                 GameDataManager.instance?.SaveGameData();
             }
             status = gold > 0 ? string.Format(CultureInfo.InvariantCulture, GameTexts.MyLevelsWonGoldFormat, seconds, gold) : string.Format(CultureInfo.InvariantCulture, GameTexts.MyLevelsWonFormat, seconds);

@@ -267,10 +267,10 @@ public static class UIKit
             var at = At(s.x, s.z);
             var col = s.colorId >= 0 && s.colorId < colours.Length ? colours[s.colorId] : Theme.Muted;
             int beans = Math.Clamp(s.amount / 3, 1, 12);
-            float rad = 1.6f * MathF.Max(0.6f, (s.minSize + s.maxSize) * 0.5f);
+            float rad = 2.3f * MathF.Max(0.6f, (s.minSize + s.maxSize) * 0.5f);
             for (int i = 0; i < beans; i++)
             {
-                float ang = i * 2.39996f, d = 2.4f * MathF.Sqrt(i + 0.5f);
+                float ang = i * 2.39996f, d = 3.4f * MathF.Sqrt(i + 0.5f);
                 var b = at + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * d;
                 var dir = Painter.Dir(rng.Next(0, 180)) * (s.beanType == 1 ? 1.4f : 0.3f);
                 var a0 = b - dir; var b0 = b + dir;
