@@ -24,7 +24,6 @@ public static class LevelBench
     /// <summary>A clean start of the game scene with the built-in player on one level.</summary>
     internal static void LoadAutoplayScene(int level)
     {
-        GameStatics.Reset();
         var options = new GameSceneOptions { autoplay = true, autoplayLevels = new List<int> { level } };
         SceneManager.Register(GameScene.BuildIndex, "Game", () => GameScene.Build(options), GameScene.ExpectedSteps);
         SceneManager.LoadScene(GameScene.BuildIndex);

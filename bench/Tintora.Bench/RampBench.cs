@@ -267,7 +267,6 @@ public static class RampBench
             try
             {
                 using var rt = new Runtime(new RuntimeOptions { dataDir = dataDir, headless = true, seed = seed + 31 * k });
-                GameStatics.Reset();
                 var options = new GameSceneOptions { levelsFolder = folder, autoplay = true, autoplayLevels = new List<int> { queue[k] } };
                 SceneManager.Register(GameScene.BuildIndex, "Game", () => GameScene.Build(options), GameScene.ExpectedSteps);
                 SceneManager.LoadScene(GameScene.BuildIndex);

@@ -32,8 +32,7 @@ public static class RepeatBench
             using var rt = new Runtime(new RuntimeOptions { dataDir = dataDir, headless = true, seed = seed });
             if (viaLoading)
             {
-                GameStatics.Reset();
-                var o = HostOptions.Parse(new[] { "--headless", "--autoplay", "--levels", level.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture) }, out _);
+                var o = GameOptions.Parse(new[] { "--headless", "--autoplay", "--levels", level.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture) }, out _);
                 Tintora.Program.RegisterScenes(o);
                 SceneManager.LoadScene(LoadingScene.BuildIndex);
                 while (AutoPlayer.instance == null && Time.frameCount < 2000)
@@ -57,7 +56,6 @@ public static class RepeatBench
         }
         finally
         {
-            GameStatics.Reset();
             try { Directory.Delete(dataDir, true); } catch { }
         }
         return trace;

@@ -20,8 +20,7 @@ public static class StartStall
         try
         {
             using var rt = new Runtime(new RuntimeOptions { dataDir = dataDir, headless = true, seed = 7 });
-            GameStatics.Reset();
-            var o = HostOptions.Parse(new[] { "--headless", "--autoplay", "--levels", level.ToString(CultureInfo.InvariantCulture) }, out _);
+            var o = GameOptions.Parse(new[] { "--headless", "--autoplay", "--levels", level.ToString(CultureInfo.InvariantCulture) }, out _);
             Tintora.Program.RegisterScenes(o);
             SceneManager.LoadScene(LoadingScene.BuildIndex);
             var sw = new Stopwatch();
@@ -38,7 +37,6 @@ public static class StartStall
         }
         finally
         {
-            GameStatics.Reset();
             try { Directory.Delete(dataDir, true); } catch { }
         }
         if (times.Count == 0) return (double.NaN, -1, double.NaN);

@@ -19,6 +19,8 @@ public static class Application
     /// <summary>Whether links really go to the system browser (off in tests and headless runs).</summary>
     public static bool launchBrowser = true;
 
+    internal static void ResetEvents() { onOpenURL = null; onVibrate = null; }
+
     internal static void Init(Runtime rt)
     {
         runtime = rt;

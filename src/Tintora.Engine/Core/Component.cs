@@ -13,6 +13,10 @@ public abstract class Component : EngineObject
 
     bool enabledFlag = true;
     [NoClone] internal bool awoken, started, enabledCalled, startQueued;
+    /// <summary>Creation number in its runtime: live sets keep creation order by it.</summary>
+    [NoClone] internal long serial;
+    /// <summary>The component holds a slot in the run's registry (given up when it is destroyed).</summary>
+    [NoClone] internal bool holdsSlot;
 
     public string name => node?.name;
 
@@ -39,7 +43,10 @@ public abstract class Component : EngineObject
     public virtual void LateUpdate() { }
     public virtual void OnDisable() { }
     public virtual void OnDestroy() { }
+    /// <summary>Another window took the keyboard and mouse (false), or gave them back.</summary>
     public virtual void OnApplicationFocus(bool hasFocus) { }
+    /// <summary>The app went away (its window minimised or hidden: true) or came back (false).</summary>
+    public virtual void OnApplicationPause(bool paused) { }
     public virtual void OnApplicationQuit() { }
 
     // Physics callbacks, called after the physics step that caused them.

@@ -11,6 +11,8 @@ public enum Key
     F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Tab, Backspace, Delete, Home, End, PageUp, PageDown, Minus, Equals,
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    /// <summary>The back key: a device's own, or the mouse's back (side) button.</summary>
+    Back,
 }
 
 /// <summary>
@@ -27,6 +29,12 @@ public static class Input
 
     public static Vector2 mousePosition => pointer;
 
+    /// <summary>
+    /// The pointer tells where it is (a touch screen, a pen, a remote desktop's pointer) rather than how it
+    /// moved (a mouse): a drag then means "here", not "this much further".
+    /// </summary>
+    public static bool pointerIsAbsolute { get; private set; }
+
     /// <summary>Wheel movement this frame in notches: y above 0 when the wheel turns away from the player (towards the top of a list), x for sideways wheels.</summary>
     public static Vector2 mouseScrollDelta => scroll;
     public static Vector2 pointerPosition => pointer;
@@ -38,8 +46,8 @@ public static class Input
     public static bool GetKeyDown(Key k) => keysPressed.Contains(k);
     public static bool GetKey(Key k) => keysDown.Contains(k);
 
-    /// <summary>Named buttons; "Cancel" is Escape (the back key).</summary>
-    public static bool GetButtonDown(string name) => name == "Cancel" && keysPressed.Contains(Key.Escape);
+    /// <summary>Named buttons; "Cancel" is Escape or the back key.</summary>
+    public static bool GetButtonDown(string name) => name == "Cancel" && (keysPressed.Contains(Key.Escape) || keysPressed.Contains(Key.Back));
 
     /// <summary>Whether the UI took the pointer this frame (the press started on a UI element).</summary>
     public static bool pointerOverUI { get; set; }
@@ -47,6 +55,7 @@ public static class Input
     internal static void Reset(int w, int h)
     {
         held = wasHeld = false;
+        pointerIsAbsolute = false;
         pointer = new Vector2(w / 2f, h / 2f);
         keysDown.Clear(); keysPressed.Clear(); keysPressedNext.Clear(); keysHeldByScript.Clear();
         scroll = scrollNext = Vector2.Zero;
@@ -54,8 +63,9 @@ public static class Input
     }
 
     /// <summary>Host call at the start of a frame with the raw state of the pointer, the keys pressed since the last frame and the wheel's movement.</summary>
-    public static void BeginFrame(Vector2 position, bool buttonHeld, IEnumerable<Key> pressed = null, IEnumerable<Key> down = null, Vector2 wheel = default)
+    public static void BeginFrame(Vector2 position, bool buttonHeld, IEnumerable<Key> pressed = null, IEnumerable<Key> down = null, Vector2 wheel = default, bool absolute = false)
     {
+        pointerIsAbsolute = absolute;
         wasHeld = held;
         held = buttonHeld;
         pointer = position;
@@ -75,6 +85,8 @@ public static class Input
     {
         static bool scriptHeld;
         static Vector2 scriptPos;
+        /// <summary>The scripted pointer is a touch-style one that reports positions.</summary>
+        public static bool absolute;
         public static void MoveTo(Vector2 p) => scriptPos = p;
         public static void Press(Vector2 p) { scriptPos = p; scriptHeld = true; }
         public static void Release() => scriptHeld = false;
@@ -88,6 +100,6 @@ public static class Input
         public static void Scroll(Vector2 notches) => scrollNext += notches;
         public static bool isHeld => scriptHeld;
         public static Vector2 position => scriptPos;
-        internal static void Reset(Vector2 p) { scriptHeld = false; scriptPos = p; }
+        internal static void Reset(Vector2 p) { scriptHeld = false; scriptPos = p; absolute = false; }
     }
 }

@@ -2,9 +2,13 @@ namespace Tintora.Engine;
 
 public enum LogLevel { Message, Warning, Error }
 
-public readonly record struct LogEntry(LogLevel level, string text);
+/// <summary>One line of the log; <paramref name="detail"/> (an exception's stack) goes to the log file only.</summary>
+public readonly record struct LogEntry(LogLevel level, string text, string detail = null);
 
-/// <summary>The debug log: message, warning and error lines, kept for inspection.</summary>
+/// <summary>
+/// The debug log: message, warning and error lines, kept for inspection, echoed to the terminal and
+/// (through <see cref="onLog"/>) written to the log file.
+/// </summary>
 public static class Log
 {
     static readonly List<LogEntry> entries = new();
@@ -23,9 +27,24 @@ public static class Log
     public static void Warning(string text) => Write(LogLevel.Warning, text);
     public static void Error(string text) => Write(LogLevel.Error, text);
 
-    static void Write(LogLevel level, string text)
+    /// <summary>
+    /// An exception as one line (what failed, the exception's type and message) on the terminal and in the
+    /// kept lines; its full stack goes to the log file.
+    /// </summary>
+    public static void Exception(string what, Exception e, LogLevel level = LogLevel.Error) =>
+        Write(level, $"{what}: {OneLine(e)}", e?.ToString());
+
+    /// <summary>An exception's type and message on one line.</summary>
+    public static string OneLine(Exception e)
     {
-        var e = new LogEntry(level, text ?? "");
+        if (e == null) return "(no exception)";
+        string m = e.Message.ReplaceLineEndings(" ");
+        return $"{e.GetType().Name}: {m}";
+    }
+
+    static void Write(LogLevel level, string text, string detail = null)
+    {
+        var e = new LogEntry(level, text ?? "", detail);
         lock (entries)
         {
             if (entries.Count >= MaxKept) entries.RemoveRange(0, MaxKept / 2);
@@ -36,22 +55,29 @@ public static class Log
         onLog?.Invoke(e);
     }
 
-    public static bool Contains(string text, LogLevel? level = null)
-    {
-        lock (entries)
-            foreach (var e in entries)
-                if ((level == null || e.level == level) && e.text.Contains(text, StringComparison.Ordinal)) return true;
-        return false;
-    }
+    public static bool Contains(string text, LogLevel? level = null) => Count(text, level) > 0;
 
     public static int Count(string text, LogLevel? level = null)
     {
         int n = 0;
         lock (entries)
             foreach (var e in entries)
-                if ((level == null || e.level == level) && e.text.Contains(text, StringComparison.Ordinal)) n++;
+                if ((level == null || e.level == level) && e.text.Contains(text, StringComparison.Ordinal))
+                {
+                    n++;
+                    if (e.level == LogLevel.Error) lookedFor.Add(e.text);
+                }
         return n;
     }
+
+    // Error lines some check has looked for: the error was expected there (tests fail on the others).
+    static readonly HashSet<string> lookedFor = new();
+
+    /// <summary>Whether a check has looked for this error line (with <see cref="Contains"/> or <see cref="Count"/>).</summary>
+    public static bool WasLookedFor(LogEntry e) { lock (entries) return lookedFor.Contains(e.text); }
+
+    /// <summary>Forgets which errors were looked for (a new test begins).</summary>
+    public static void ForgetLookups() { lock (entries) lookedFor.Clear(); }
 
     public static void Clear() { lock (entries) entries.Clear(); }
 }

@@ -23,6 +23,8 @@ public sealed class Node : EngineObject
     Vector3 localScl = Vector3.One;
     /// <summary>Bumped on every change of this node's own local transform or of any ancestor's.</summary>
     internal int transformVersion;
+    /// <summary>The enabled rigid body on this node, if any (drawing looks it up every frame).</summary>
+    internal Rigidbody attachedRigidbody;
 
     public Node(string name = "Node", Node parent = null)
     {

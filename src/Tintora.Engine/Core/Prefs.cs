@@ -49,10 +49,7 @@ public static class Prefs
     static string ReadText(string path)
     {
         if (readFile?.Invoke(path) is string text) return text;
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (fs.Length > MaxFileBytes) throw new InvalidDataException($"{fs.Length} bytes is larger than a preferences file can be");
-        using var reader = new StreamReader(fs);
-        return reader.ReadToEnd();
+        return BoundedFile.ReadAllText(path, MaxFileBytes, "a preferences file");
     }
 
     /// <summary>Moves a bad file out of the way under a name no earlier bad file has, so none is lost.</summary>

@@ -31,6 +31,8 @@ public sealed class Runtime : IDisposable
     public readonly TweenRunner tweens = new();
     public readonly PhysicsWorld physics;
     public readonly AudioEngine audio;
+    /// <summary>The run's singletons, services and per-run state.</summary>
+    public readonly Registry registry = new();
 
     internal Scene activeScene;
     internal readonly Scene persistentScene = new("DontDestroyOnLoad", -1, true);
@@ -40,6 +42,8 @@ public sealed class Runtime : IDisposable
     public bool quitRequested { get; private set; }
     public bool hasQuit { get; private set; }
     public bool hasFocus { get; private set; } = true;
+    /// <summary>The app is away (its window minimised or hidden): frames stand still until it comes back.</summary>
+    public bool isPaused { get; private set; }
 
     /// <summary>Hooks the UI layer registers: pointer events are processed after input, before the physics steps.</summary>
     public static Action uiEventPass;
@@ -50,7 +54,7 @@ public sealed class Runtime : IDisposable
         // Refused before anything global changes, so a bad folder leaves no half-made runtime behind.
         if (!Application.TryPrepareDataDir(this.options.dataDir, out _, out var problem)) throw new DataFolderException(problem);
         Current?.Dispose();
-        StaticState.ResetAll();
+        ResetEngineValues();
         Current = this;
         Time.Reset();
         Input.Reset(this.options.screenWidth, this.options.screenHeight);
@@ -90,11 +94,29 @@ public sealed class Runtime : IDisposable
 
     internal void Register(Component c)
     {
+        c.serial = ++serials;
         behaviours.Add(c);
         int m = FrameMethods(c.GetType());
         if ((m & OverridesUpdate) != 0) updaters.Add(c);
         if ((m & OverridesFixedUpdate) != 0) fixedUpdaters.Add(c);
         if ((m & OverridesLateUpdate) != 0) lateUpdaters.Add(c);
+    }
+
+    long serials;
+    readonly Dictionary<Type, ILiveComponents> liveByType = new();
+    ILiveComponents[] liveSets = Array.Empty<ILiveComponents>();
+
+    /// <summary>
+    /// The switched-on components of a type, kept as they are switched on and off (the runtime's registry of
+    /// live components by type). The first call for a type starts it from what is on now.
+    /// </summary>
+    public LiveComponents<T> Live<T>() where T : Component
+    {
+        if (liveByType.TryGetValue(typeof(T), out var set)) return (LiveComponents<T>)set;
+        var made = new LiveComponents<T>(behaviours);
+        liveByType[typeof(T)] = made;
+        liveSets = liveByType.Values.ToArray();
+        return made;
     }
 
     const int OverridesUpdate = 1, OverridesFixedUpdate = 2, OverridesLateUpdate = 4;
@@ -124,6 +146,7 @@ public sealed class Runtime : IDisposable
         if (c.enabled && !c.enabledCalled)
         {
             c.enabledCalled = true;
+            foreach (var set in liveSets) set.OnEnabled(c);
             Safe(c, "OnEnable", c.OnEnable);
             if (!c.started && !c.startQueued) { c.startQueued = true; startQueue.Enqueue(c); }
         }
@@ -133,6 +156,7 @@ public sealed class Runtime : IDisposable
     {
         if (!c.enabledCalled) return;
         c.enabledCalled = false;
+        foreach (var set in liveSets) set.OnDisabled(c);
         Safe(c, "OnDisable", c.OnDisable);
     }
 
@@ -186,6 +210,7 @@ public sealed class Runtime : IDisposable
             if (c.destroyed) continue;
             if (c.awoken) Safe(c, "OnDestroy", c.OnDestroy);
             c.destroyed = true;
+            if (c.holdsSlot) registry.Release(c);
             routines.StopAllOf(c);
         }
         routines.StopAllOfNode(n);
@@ -198,6 +223,7 @@ public sealed class Runtime : IDisposable
         Deactivate(c);
         if (c.awoken) Safe(c, "OnDestroy", c.OnDestroy);
         c.destroyed = true;
+        if (c.holdsSlot) registry.Release(c);
         routines.StopAllOf(c);
         c.node?.componentList.Remove(c);
         needsCompact = true;
@@ -206,7 +232,7 @@ public sealed class Runtime : IDisposable
     static void Safe(Component c, string what, Action a)
     {
         try { a(); }
-        catch (Exception e) { Log.Error($"{what} of {c}: {e}"); }
+        catch (Exception e) { Log.Exception($"{what} of {c}", e); }
     }
 
     // ---- frame loop ----
@@ -235,6 +261,8 @@ public sealed class Runtime : IDisposable
     public void Frame(float realDelta)
     {
         if (Current != this) Current = this;
+        // Away, nothing moves: no game time, no updates, no physics (a phone suspends the app the same way).
+        if (isPaused) return;
         if (realDelta < 0) realDelta = 0;
         Time.frameCount++;
         Time.unscaledFrameDelta = realDelta;
@@ -259,16 +287,17 @@ public sealed class Runtime : IDisposable
                 steps++;
             }
             if (steps == maxSteps && fixedAccumulator > step) fixedAccumulator = 0;
+            Time.stepFraction = (float)Math.Clamp(fixedAccumulator / step, 0.0, 1.0);
         }
 
         RunStarts();
         Snapshot(updaters);
-        foreach (var c in pass) if (c.enabledCalled && !c.destroyed) { try { c.Update(); } catch (Exception e) { Log.Error($"Update of {c}: {e}"); } }
+        foreach (var c in pass) if (c.enabledCalled && !c.destroyed) { try { c.Update(); } catch (Exception e) { Log.Exception($"Update of {c}", e); } }
         tweens.Tick(d);
         routines.Tick();
         StepSceneLoads();
         Snapshot(lateUpdaters);
-        foreach (var c in pass) if (c.enabledCalled && !c.destroyed) { try { c.LateUpdate(); } catch (Exception e) { Log.Error($"LateUpdate of {c}: {e}"); } }
+        foreach (var c in pass) if (c.enabledCalled && !c.destroyed) { try { c.LateUpdate(); } catch (Exception e) { Log.Exception($"LateUpdate of {c}", e); } }
         audio.Tick(realDelta);
     }
 
@@ -279,7 +308,7 @@ public sealed class Runtime : IDisposable
         try
         {
             Snapshot(fixedUpdaters);
-            foreach (var c in pass) if (c.enabledCalled && !c.destroyed) { try { c.FixedUpdate(); } catch (Exception e) { Log.Error($"FixedUpdate of {c}: {e}"); } }
+            foreach (var c in pass) if (c.enabledCalled && !c.destroyed) { try { c.FixedUpdate(); } catch (Exception e) { Log.Exception($"FixedUpdate of {c}", e); } }
             physics.Step(step);
         }
         finally { Time.inFixedStep = false; }
@@ -288,6 +317,7 @@ public sealed class Runtime : IDisposable
     /// <summary>After drawing: end-of-frame waits resume and destroyed objects are dropped.</summary>
     public void EndFrame()
     {
+        if (isPaused) return;
         routines.EndOfFrame();
         if (needsCompact)
         {
@@ -356,6 +386,15 @@ public sealed class Runtime : IDisposable
             if (c.awoken && !c.destroyed && c.isActiveAndEnabled) Safe(c, "OnApplicationFocus", () => c.OnApplicationFocus(focus));
     }
 
+    /// <summary>The app leaves (true) or comes back (false); the pause callbacks hear it once per change.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (paused == isPaused) return;
+        isPaused = paused;
+        foreach (var c in behaviours.ToArray())
+            if (c.awoken && !c.destroyed && c.isActiveAndEnabled) Safe(c, "OnApplicationPause", () => c.OnApplicationPause(paused));
+    }
+
     public void RequestQuit() => quitRequested = true;
 
     /// <summary>Runs the quit callbacks once; the host calls this when the run ends normally.</summary>
@@ -381,8 +420,17 @@ public sealed class Runtime : IDisposable
         tweens.Clear();
         physics.Dispose();
         uiEventPass = null;
+        registry.Clear();
         Current = null;
-        StaticState.ResetAll();
+        ResetEngineValues();
+    }
+
+    /// <summary>The engine's own static values that a scene may change go back to a fresh launch's.</summary>
+    static void ResetEngineValues()
+    {
+        RenderSettings.Reset();
+        AudioListener.ResetGlobals();
+        Application.ResetEvents();
     }
 
     /// <summary>All live components of a type in loaded scenes (inactive ones too when asked).</summary>

@@ -19,6 +19,12 @@ public static class Time
     public static double realtimeSinceStartupAsDouble => realTime;
     public static int frameCount { get; internal set; }
 
+    /// <summary>
+    /// How far this frame is past the last physics step, as a share of the step (0..1). Drawing shows
+    /// dynamic bodies this far between their last two step poses; nothing else reads it.
+    /// </summary>
+    public static float stepFraction { get; internal set; }
+
     /// <summary>Longest frame the game clock accepts, so a stall does not explode the physics.</summary>
     public static float maximumDeltaTime = 1f / 3f;
 
@@ -43,6 +49,7 @@ public static class Time
         scale = 1f;
         fixedStep = 0.02f;
         frameCount = 0;
+        stepFraction = 0;
         maximumDeltaTime = 1f / 3f;
     }
 }

@@ -30,8 +30,6 @@ internal static class CodeWarmup
     static void Run(Assembly root)
     {
         BuildOpCodeTables();
-        // The framework comes precompiled; the game, the engine and the libraries beside them do not.
-        string appDir = Path.GetDirectoryName(root.Location) ?? "";
         var seen = new HashSet<string> { root.FullName ?? "" };
         var todo = new Queue<Assembly>();
         todo.Enqueue(root);
@@ -44,7 +42,7 @@ internal static class CodeWarmup
                 if (!seen.Add(name.FullName)) continue;
                 Assembly r;
                 try { r = Assembly.Load(name); } catch { continue; }
-                if (!string.Equals(Path.GetDirectoryName(r.Location), appDir, StringComparison.Ordinal)) continue;
+                if (IsFramework(r)) continue;
                 todo.Enqueue(r);
             }
         }
@@ -63,6 +61,21 @@ internal static class CodeWarmup
         for (int w = 0; w < threads.Length; w++) { threads[w] = new Thread(Work) { IsBackground = true, Priority = ThreadPriority.BelowNormal }; threads[w].Start(); }
         Work();
         foreach (var w in threads) w.Join();
+    }
+
+    /// <summary>
+    /// The framework comes precompiled; the game, the engine and the libraries they use do not. Told apart by
+    /// the product the framework's own assemblies name (Microsoft's .NET), not by folder: a single-file build
+    /// has no folders, and a self-contained one keeps the framework beside the game.
+    /// </summary>
+    internal static bool IsFramework(Assembly a)
+    {
+        try
+        {
+            return a.GetCustomAttribute<AssemblyCompanyAttribute>()?.Company == "Microsoft Corporation" &&
+                   (a.GetCustomAttribute<AssemblyProductAttribute>()?.Product ?? "").Contains(".NET", StringComparison.Ordinal);
+        }
+        catch { return false; }
     }
 
     const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;

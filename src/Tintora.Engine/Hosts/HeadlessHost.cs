@@ -13,23 +13,36 @@ public sealed class HeadlessHost : IHost
         if (!string.IsNullOrEmpty(o.screenshot)) Log.Warning("--screenshot needs the window host; ignored with --headless");
         Input.Script.Reset(new System.Numerics.Vector2(Screen.width / 2f, Screen.height / 2f));
         int frame = 0;
-        while (true)
+        try
         {
-            if (o.frames >= 0 && frame >= o.frames) break;
-            if (o.seconds >= 0 && Time.timeAsDouble >= o.seconds) break;
-            if (rt.quitRequested) break;
-            Step(rt);
-            frame++;
+            while (true)
+            {
+                if (Crash.TakePending(out var died)) return Ended(died, "a thread of the game");
+                if (o.frames >= 0 && frame >= o.frames) break;
+                if (o.seconds >= 0 && Time.timeAsDouble >= o.seconds) break;
+                if (rt.quitRequested) break;
+                Step(rt);
+                frame++;
+            }
         }
+        catch (Exception e) { return Ended(e, $"unhandled exception in frame {Time.frameCount}"); }
         rt.Quit();
         return 0;
+    }
+
+    // No quit callbacks after an error: they would save whatever state it left; the crash's own save decides.
+    static int Ended(Exception e, string where)
+    {
+        Crash.Fail(e, where);
+        Crash.SayOnTerminal();
+        return Crash.ExitCode;
     }
 
     /// <summary>One frame: scripted input, update, end of frame.</summary>
     public void Step(Runtime rt)
     {
         beforeFrame?.Invoke();
-        Input.BeginFrame(Input.Script.position, Input.Script.isHeld);
+        Input.BeginFrame(Input.Script.position, Input.Script.isHeld, absolute: Input.Script.absolute);
         rt.Frame(frameStep);
         rt.EndFrame();
     }

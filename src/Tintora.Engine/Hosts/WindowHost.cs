@@ -10,6 +10,10 @@ public sealed class WindowHost : IHost
     /// <summary>Take the pointer from the scripted input (autoplay) instead of the mouse.</summary>
     public bool scriptedPointer;
     public string title = "Tintora";
+    const int AwayPollMilliseconds = 100;
+    bool resumed;
+    int framesSinceResume;
+    readonly PointerCapture pointer = new();
 
     internal static readonly (KeyboardKey rl, Key key)[] keyMap = BuildKeyMap();
 
@@ -54,7 +58,9 @@ public sealed class WindowHost : IHost
         // Compiling the game's code on first use would stall the first level; get it done while the first scene loads.
         CodeWarmup.Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Raylib would wait inside its event poll while the window is minimised; the loop below does its own
+        // waiting there, so it can tell the game it was left and came back.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(o.width, o.height, title);
         if (!Raylib.IsWindowReady())
         {
@@ -83,12 +89,27 @@ public sealed class WindowHost : IHost
         {
             while (true)
             {
+                if (Crash.TakePending(out var died)) return EndOnError(died, "a thread of the game", o);
                 if (Raylib.WindowShouldClose() || rt.quitRequested) break;
                 if (o.seconds >= 0 && Time.timeAsDouble >= o.seconds) break;
                 if (appliedFps != Application.targetFrameRate) { appliedFps = Application.targetFrameRate; Raylib.SetTargetFPS(appliedFps); }
-                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 bool f = Raylib.IsWindowFocused();
                 if (f != focused) { focused = f; rt.SetFocus(f); }
+                // Minimised or hidden, the game is away: it stands still and draws nothing, and only listens
+                // for the window coming back (a few times a second is enough for that).
+                bool away = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+                if (away != rt.isPaused)
+                {
+                    rt.SetPaused(away);
+                    if (!away) resumed = true;
+                }
+                if (away)
+                {
+                    Thread.Sleep(AwayPollMilliseconds);
+                    Raylib.PollInputEvents();
+                    continue;
+                }
+                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
                 beforeFrame?.Invoke();
                 pressed.Clear(); down.Clear();
@@ -97,10 +118,24 @@ public sealed class WindowHost : IHost
                     if (Raylib.IsKeyPressed(rl)) pressed.Add(key);
                     if (Raylib.IsKeyDown(rl)) down.Add(key);
                 }
-                if (scriptedPointer) Input.BeginFrame(Input.Script.position, Input.Script.isHeld, pressed, down);
-                else Input.BeginFrame(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), pressed, down, Raylib.GetMouseWheelMoveV());
+                if (Raylib.IsMouseButtonPressed(MouseButton.Back)) pressed.Add(Key.Back);
+                if (Raylib.IsMouseButtonDown(MouseButton.Back)) down.Add(Key.Back);
+                if (scriptedPointer) Input.BeginFrame(Input.Script.position, Input.Script.isHeld, pressed, down, absolute: Input.Script.absolute);
+                else
+                {
+                    var windowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    var at = pointer.Read(Raylib.GetMousePosition(), windowSize, out var warp);
+                    if (warp is Vector2 w) Raylib.SetMousePosition((int)w.X, (int)w.Y);
+                    Input.BeginFrame(at, Raylib.IsMouseButtonDown(MouseButton.Left), pressed, down, Raylib.GetMouseWheelMoveV(), pointer.absolute);
+                }
 
                 float dt = Raylib.GetFrameTime();
+                // The time away is not a frame: the first frames back count as one ordinary frame each.
+                if (resumed)
+                {
+                    dt = MathF.Min(dt, 1f / MathF.Max(1, appliedFps));
+                    if (++framesSinceResume >= 2) { resumed = false; framesSinceResume = 0; }
+                }
                 // The first second warms up caches and uploads; it does not count.
                 if (frame == 60) clock.Start();
                 if (frame > 60) { measured++; worst = MathF.Max(worst, dt); }
@@ -117,7 +152,7 @@ public sealed class WindowHost : IHost
                     GpuWarmup.Upload(warmedLoad.scene);
                 }
                 TickNudge();
-                if (Cursor.TakeChange(out bool grab, out var placeAt) && !scriptedPointer) ApplyCursor(grab, placeAt);
+                if (Cursor.TakeChange(out bool grab, out var placeAt) && !scriptedPointer) ApplyCursor(pointer, grab, placeAt);
 
                 Raylib.BeginDrawing();
                 DrawPipeline.DrawAll();
@@ -136,6 +171,7 @@ public sealed class WindowHost : IHost
                     "frames per second: {0:0.0} (slowest frame {1:0.0} ms, {2} frames; slowest of the two seconds after the last scene change {3:0.0} ms)",
                     measured / clock.Elapsed.TotalSeconds, worst * 1000f, measured, worstAfterScene * 1000f));
         }
+        catch (Exception e) { return EndOnError(e, $"unhandled exception in frame {Time.frameCount}", o); }
         finally
         {
             Application.onVibrate -= StartNudge;
@@ -146,16 +182,36 @@ public sealed class WindowHost : IHost
         return 0;
     }
 
-    // Raylib centres the cursor when it disables or enables it; put it back, so a drag does not jump.
-    static void ApplyCursor(bool capture, Vector2? at)
+    // No quit callbacks after an error: they would save whatever it left; the crash's own save decides.
+    // The window stays open for the notice until the finally block closes it.
+    static int EndOnError(Exception e, string where, HostOptions o)
     {
-        var p = at ?? Raylib.GetMousePosition();
-        if (capture) Raylib.DisableCursor(); else Raylib.EnableCursor();
-        if (!capture) p = Vector2.Clamp(p, Vector2.Zero, new Vector2(Raylib.GetScreenWidth() - 1, Raylib.GetScreenHeight() - 1));
+        Crash.Fail(e, where);
+        Crash.SayOnTerminal();
+        CrashNotice.Show(o);
+        return Crash.ExitCode;
+    }
+
+    // The cursor is hidden, not taken over by the window system: a pointer that reports positions (touch, pen,
+    // remote desktop) would otherwise go unheard while captured.
+    static void ApplyCursor(PointerCapture pointer, bool capture, Vector2? at)
+    {
+        var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (capture)
+        {
+            var middle = pointer.Begin(Raylib.GetMousePosition(), size);
+            Raylib.HideCursor();
+            Raylib.SetMousePosition((int)middle.X, (int)middle.Y);
+            return;
+        }
+        var place = pointer.End(at);
+        Raylib.ShowCursor();
+        if (place is not Vector2 p) return;
+        p = Vector2.Clamp(p, Vector2.Zero, size - Vector2.One);
         Raylib.SetMousePosition((int)p.X, (int)p.Y);
     }
 
-    static void Screenshot(string path)
+    internal static void Screenshot(string path)
     {
         var img = Raylib.LoadImageFromScreen();
         string full = Path.GetFullPath(path);

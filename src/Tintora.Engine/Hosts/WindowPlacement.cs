@@ -38,28 +38,46 @@ public sealed class WindowPlacement
         Prefs.SetInt(KeyFullscreen, p.fullscreen ? 1 : 0);
     }
 
+    /// <summary>The smallest window: at this size every screen still reads and nothing covers anything else.</summary>
+    public const int MinWidth = 360, MinHeight = 640;
+
     /// <summary>
-    /// Where the window opens: the remembered size when it still fits the monitor (else the default, centred),
-    /// the remembered position when the window's top strip would still be on the monitor.
+    /// The first window: the asked size, made smaller keeping its shape when it and the frame round it would
+    /// not fit the work area (never below the smallest window), and centred there, frame included.
     /// </summary>
-    public static Placement Resolve(Placement? stored, int defaultWidth, int defaultHeight, int monitorX, int monitorY, int monitorWidth, int monitorHeight)
+    public static Placement Fit(int width, int height, DesktopArea.Box work, DesktopArea.Frame frame)
     {
-        int Centre(int size, int origin, int span) => origin + Math.Max(0, (span - size) / 2);
-        var fallback = new Placement(defaultWidth, defaultHeight, Centre(defaultWidth, monitorX, monitorWidth), Centre(defaultHeight, monitorY, monitorHeight), true, false);
-        if (stored is not { } s) return fallback with { hasPosition = false };
-        bool fits = s.width >= 64 && s.height >= 64 && s.width <= monitorWidth && s.height <= monitorHeight;
+        int roomW = work.width - frame.left - frame.right, roomH = work.height - frame.top - frame.bottom;
+        float k = MathF.Min(1f, MathF.Min(roomW / (float)width, roomH / (float)height));
+        k = MathF.Max(k, MathF.Max(MinWidth / (float)width, MinHeight / (float)height));
+        int w = (int)MathF.Floor(width * k), h = (int)MathF.Floor(height * k);
+        int x = work.x + frame.left + Math.Max(0, (roomW - w) / 2);
+        int y = work.y + frame.top + Math.Max(0, (roomH - h) / 2);
+        return new Placement(w, h, x, y, true, false);
+    }
+
+    /// <summary>
+    /// Where the window opens: the remembered size when it and its frame still fit the work area (else the
+    /// fitted default), the remembered position when the whole title bar would still be in the work area.
+    /// </summary>
+    public static Placement Resolve(Placement? stored, int defaultWidth, int defaultHeight, DesktopArea.Box work, DesktopArea.Frame frame)
+    {
+        var fallback = Fit(defaultWidth, defaultHeight, work, frame);
+        if (stored is not { } s) return fallback;
+        bool fits = s.width >= MinWidth && s.height >= MinHeight
+            && s.width + frame.left + frame.right <= work.width && s.height + frame.top + frame.bottom <= work.height;
         if (!fits) return fallback with { fullscreen = s.fullscreen };
-        // At least a grip of the title strip must stay on the monitor.
-        const int grip = 80;
-        bool visible = s.hasPosition
-            && s.x + s.width - grip >= monitorX && s.x + grip <= monitorX + monitorWidth
-            && s.y >= monitorY && s.y + grip <= monitorY + monitorHeight;
-        return visible ? s : s with { x = Centre(s.width, monitorX, monitorWidth), y = Centre(s.height, monitorY, monitorHeight), hasPosition = true };
+        bool inside = s.hasPosition
+            && s.x - frame.left >= work.x && s.x + s.width + frame.right <= work.x + work.width
+            && s.y - frame.top >= work.y && s.y + s.height + frame.bottom <= work.y + work.height;
+        if (inside) return s;
+        var centred = Fit(s.width, s.height, work, frame);
+        return s with { x = centred.x, y = centred.y, hasPosition = true };
     }
 
     /// <summary>Whether this run remembers and restores the window: an interactive run, given no size, taking no pictures.</summary>
     public static bool Remembers(HostOptions o) =>
-        !o.sizeGiven && o.screenshot == null && o.tourDir == null && o.galleryDir == null && o.frames < 0 && o.seconds < 0;
+        !o.sizeGiven && o.screenshot == null && !o.picturesRun && o.frames < 0 && o.seconds < 0;
 
     // ---- the window host's hooks ----
 
@@ -70,23 +88,49 @@ public sealed class WindowPlacement
 
     WindowPlacement(bool remember) => this.remember = remember;
 
-    /// <summary>Right after the window opened: its remembered place, its icon.</summary>
+    /// <summary>Right after the window opened: its remembered or fitted place, its icon.</summary>
     internal static WindowPlacement Begin(HostOptions o)
     {
         var p = new WindowPlacement(Remembers(o));
-        int m = Raylib.GetCurrentMonitor();
-        var origin = Raylib.GetMonitorPosition(m);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         if (p.remember)
         {
-            var place = Resolve(Load(), o.width, o.height, (int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+            var (work, frame) = Desktop();
+            var place = Resolve(Load(), o.width, o.height, work, frame);
             if (place.width != Raylib.GetScreenWidth() || place.height != Raylib.GetScreenHeight()) Raylib.SetWindowSize(place.width, place.height);
-            if (place.hasPosition) Raylib.SetWindowPosition(place.x, place.y);
+            Raylib.SetWindowPosition(place.x, place.y);
             p.windowed = place with { hasPosition = true };
             if (place.fullscreen) p.ToggleFullscreen();
         }
         else p.windowed = p.Current(false);
         p.ShowIcon();
         return p;
+    }
+
+    /// <summary>The work area on the window's monitor and the frame round the window (a usual one when the desktop does not say).</summary>
+    static (DesktopArea.Box work, DesktopArea.Frame frame) Desktop()
+    {
+        int m = Raylib.GetCurrentMonitor();
+        var origin = Raylib.GetMonitorPosition(m);
+        var monitor = new DesktopArea.Box((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+        var work = monitor;
+        if (DesktopArea.WorkArea() is { } a)
+        {
+            // The desktop's area spans every monitor: the part of it on this one.
+            int x0 = Math.Max(a.x, monitor.x), y0 = Math.Max(a.y, monitor.y);
+            int x1 = Math.Min(a.x + a.width, monitor.x + monitor.width), y1 = Math.Min(a.y + a.height, monitor.y + monitor.height);
+            if (x1 - x0 >= MinWidth && y1 - y0 >= MinHeight) work = new DesktopArea.Box(x0, y0, x1 - x0, y1 - y0);
+        }
+        // The window manager puts its frame on a moment after the window is shown.
+        DesktopArea.Frame? frame = null;
+        for (int i = 0; i < 10 && frame == null; i++)
+        {
+            frame = DesktopArea.WindowFrame();
+            if (frame != null) break;
+            Raylib.PollInputEvents();
+            Thread.Sleep(20);
+        }
+        return (work, frame ?? DesktopArea.UsualFrame);
     }
 
     Placement Current(bool fullscreen)

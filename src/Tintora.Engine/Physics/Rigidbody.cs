@@ -34,6 +34,31 @@ public sealed class Rigidbody : Component
 
     RigidBody Body => handle?.body;
 
+    // The node's local pose before and after the last step (dynamic bodies only), for drawing between them.
+    [NoClone] internal Vector3 fromLocalPosition, toLocalPosition;
+    [NoClone] internal Quaternion fromLocalRotation, toLocalRotation;
+    [NoClone] internal Node poseFromParent;
+    [NoClone] internal int poseStep = -1;
+    [NoClone] internal bool poseMoved;
+
+    /// <summary>
+    /// The local pose to draw the node at this frame: <paramref name="fraction"/> of the way from its pose
+    /// before the last step to its pose after it. False when there is nothing to draw between (kinematic,
+    /// at rest, not stepped, or moved by code since the step): then the node is drawn where it is.
+    /// </summary>
+    internal bool TryDrawnLocalPose(float fraction, out Vector3 localPosition, out Quaternion localRotation)
+    {
+        localPosition = default;
+        localRotation = default;
+        if (!poseMoved || world == null || !world.interpolatePoses || poseStep != world.stepIndex || kinematicValue) return false;
+        var n = node;
+        // Anything that moved the node since the step (a tween, code, a new parent) wins over the step poses.
+        if (!ReferenceEquals(n.parentNode, poseFromParent) || n.localPosition != toLocalPosition || n.localRotation != toLocalRotation) return false;
+        localPosition = Vector3.Lerp(fromLocalPosition, toLocalPosition, fraction);
+        localRotation = Quaternion.Slerp(fromLocalRotation, toLocalRotation, fraction);
+        return true;
+    }
+
     // ---- pose ----
 
     /// <summary>World position of the body; setting it teleports body and node.</summary>
@@ -237,15 +262,22 @@ public sealed class Rigidbody : Component
         pendingAcceleration = pendingVelocityChange = Vector3.Zero;
         hasPendingForce = moving = rotating = movedThisStep = false;
         wakeStep = -1;
+        poseStep = -1;
+        poseMoved = false;
     }
 
     // ---- lifecycle ----
 
     public override void OnEnable()
     {
+        node.attachedRigidbody ??= this;
         world = Runtime.Current?.physics;
         world?.AddRigidbody(this);
     }
 
-    public override void OnDisable() => world?.RemoveRigidbody(this);
+    public override void OnDisable()
+    {
+        if (ReferenceEquals(node.attachedRigidbody, this)) node.attachedRigidbody = null;
+        world?.RemoveRigidbody(this);
+    }
 }

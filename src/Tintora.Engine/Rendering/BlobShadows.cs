@@ -34,7 +34,10 @@ internal sealed unsafe class BlobShadows
         {
             var r = rends[i];
             if (r.blobShadow <= 0 || (mask & (1 << r.node.layer)) == 0) continue;
-            if (!Spot(bounds[i], r.blobShadow, r.blobShadowUnder, r.blobShadowFalloff, towardsLight, floor, strength, out float x, out float z, out float spread, out float alpha)) continue;
+            // Under the node itself, not under a drawing moved onto the eye's line.
+            var b = bounds[i];
+            b.center -= r.drawnShift;
+            if (!Spot(b, r.blobShadow, r.blobShadowUnder, r.blobShadowFalloff, towardsLight, floor, strength, out float x, out float z, out float spread, out float alpha)) continue;
             if (vertices.Length < (count + 1) * Corners * Floats) Array.Resize(ref vertices, vertices.Length * 2);
             fixed (float* v0 = &vertices[count++ * Corners * Floats])
             {

@@ -49,8 +49,11 @@ public sealed class Camera : Component
         get
         {
             Camera first = null;
-            foreach (var c in Runtime.FindObjectsOfType<Camera>())
+            var rt = Runtime.Current;
+            if (rt == null) return null;
+            foreach (var c in rt.Live<Camera>())
             {
+                if (c.destroyed || !c.node.activeInHierarchy) continue;
                 if (c.node.tag == "MainCamera") return c;
                 first ??= c;
             }

@@ -19,6 +19,13 @@ public sealed class MeshRenderer : Component
     /// <summary>How fast the spot widens and fades with height: 1 as usual, less keeps a high spot smaller and darker.</summary>
     public float blobShadowFalloff = 1f;
 
+    /// <summary>
+    /// 0..1: how far the drawing is moved onto the main camera's line of sight through the ground point
+    /// straight under the middle of its mesh (the ground is the blob-shadow plane). At 1 a thing hovering high is drawn
+    /// where it covers, on screen, the spot it stands over. Only the drawing moves; its blob shadow stays under the node.
+    /// </summary>
+    public float sightLineShift;
+
     public MeshRenderer() { }
 
     /// <summary>
@@ -58,6 +65,8 @@ public sealed class MeshRenderer : Component
     internal Mesh drawnMesh;
     internal Bounds drawnMeshBounds;
     internal System.Numerics.Matrix4x4 drawnModel, drawnNormal;
+    /// <summary>How far the sight-line shift moved this frame's drawing.</summary>
+    internal System.Numerics.Vector3 drawnShift;
     internal Bounds drawnBounds;
     /// <summary>Frames in a row in which neither the transform nor the mesh changed (static scenery gets batched once).</summary>
     internal int stillFrames;

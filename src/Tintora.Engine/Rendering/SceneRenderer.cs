@@ -171,6 +171,21 @@ internal static unsafe class SceneRenderer
     {
         var node = r.node;
         var meshBounds = mesh.bounds;
+        if (DrawnPose.TryModel(r, Time.stepFraction, eye, RenderSettings.blobShadowHeight, out var drawn, out var shift))
+        {
+            // Between two steps, or shifted: worked out again every frame, and never still.
+            if (!Matrix4x4.Invert(drawn, out var dinv)) dinv = Matrix4x4.Identity;
+            r.drawnModel = drawn;
+            r.drawnNormal = Matrix4x4.Transpose(dinv);
+            r.drawnBounds = meshBounds.Transformed(drawn);
+            r.drawnShift = shift;
+            r.drawnTransformVersion = -1;
+            r.drawnMesh = mesh;
+            r.drawnMeshVersion = mesh.version;
+            r.drawnMeshBounds = meshBounds;
+            r.stillFrames = 0;
+            return;
+        }
         if (node.transformVersion == r.drawnTransformVersion && ReferenceEquals(mesh, r.drawnMesh) &&
             mesh.version == r.drawnMeshVersion && meshBounds.Equals(r.drawnMeshBounds))
         {
@@ -183,14 +198,31 @@ internal static unsafe class SceneRenderer
         r.drawnNormal = Matrix4x4.Transpose(inv);
         r.drawnBounds = meshBounds.Transformed(m);
         r.drawnTransformVersion = node.transformVersion;
+        r.drawnShift = default;
         r.drawnMesh = mesh;
         r.drawnMeshVersion = mesh.version;
         r.drawnMeshBounds = meshBounds;
         r.stillFrames = 0;
     }
 
+    /// <summary>The main camera's eye this frame, for the sight-line shift (none without a scene camera).</summary>
+    static Vector3? eye;
+
+    static Vector3? MainEye()
+    {
+        Camera first = null;
+        foreach (var c in Camera.registry.Items)
+        {
+            if (c.drawsUI || !c.isActiveAndEnabled) continue;
+            if (c.node.tag == "MainCamera") return c.node.position;
+            first ??= c;
+        }
+        return first?.node.position;
+    }
+
     static void GatherRenderers(bool shadows)
     {
+        eye = MainEye();
         rcount = 0;
         nSolo = 0;
         nSeeThrough = 0;

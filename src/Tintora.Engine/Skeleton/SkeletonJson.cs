@@ -13,7 +13,7 @@ public static class SkeletonJson
 {
     public static SkeletonData ReadFile(string path)
     {
-        using var stream = File.OpenRead(path);
+        using var stream = AssetFiles.Open(path);
         return Read(stream, Path.GetFileNameWithoutExtension(path));
     }
 

@@ -108,19 +108,32 @@ public sealed class Canvas : Component
         }
     }
 
-    /// <summary>The active root canvases in drawing order (lowest sorting order first).</summary>
+    /// <summary>The active root canvases in drawing order (lowest sorting order first), in a new list.</summary>
     public static List<Canvas> ActiveRoots()
     {
-        var list = Runtime.FindObjectsOfType<Canvas>();
-        list.RemoveAll(c => !c.isRoot);
-        // Insertion sort is stable: equal orders keep creation order, the later one on top.
-        for (int i = 1; i < list.Count; i++)
-        {
-            var c = list[i];
-            int j = i - 1;
-            for (; j >= 0 && list[j].sortingOrder > c.sortingOrder; j--) list[j + 1] = list[j];
-            list[j + 1] = c;
-        }
+        var list = new List<Canvas>();
+        ActiveRoots(list);
         return list;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with the active root canvases in drawing order, from the runtime's live
+    /// set (no scan of the scene). Equal orders keep creation order, the later one on top.
+    /// </summary>
+    public static void ActiveRoots(List<Canvas> into)
+    {
+        into.Clear();
+        var rt = Runtime.Current;
+        if (rt == null) return;
+        foreach (var c in rt.Live<Canvas>())
+            if (!c.destroyed && c.node.activeInHierarchy && c.isRoot) into.Add(c);
+        // Insertion sort is stable.
+        for (int i = 1; i < into.Count; i++)
+        {
+            var c = into[i];
+            int j = i - 1;
+            for (; j >= 0 && into[j].sortingOrder > c.sortingOrder; j--) into[j + 1] = into[j];
+            into[j + 1] = c;
+        }
     }
 }

@@ -32,10 +32,13 @@ internal static class CanvasRenderer
         ready = false;
     }
 
+    static readonly List<Canvas> drawRoots = new();
+
     internal static void Draw()
     {
         if (!ready) return;
-        var roots = Canvas.ActiveRoots();
+        var roots = drawRoots;
+        Canvas.ActiveRoots(roots);
         if (roots.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
@@ -66,7 +69,7 @@ internal static class CanvasRenderer
         if (group != null && group.enabled) alpha = group.ignoreParentGroups ? Mathf.Clamp01(group.alpha) : alpha * Mathf.Clamp01(group.alpha);
         if (alpha <= 0.002f) return;
         var st = new UIDrawState(m * canvasToScreen, alpha);
-        foreach (var comp in n.components)
+        foreach (var comp in n.componentList)
         {
             if (comp is Graphic g && g.enabled && !g.IsDestroyed)
             {

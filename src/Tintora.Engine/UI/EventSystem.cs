@@ -48,7 +48,14 @@ public static class EventSystem
     // ---- hit-testing ----
 
     /// <summary>Every raycast target under a screen point, topmost first.</summary>
-    public static void RaycastAll(Vector2 screen, List<Graphic> results) => RaycastAll(screen, results, Canvas.ActiveRoots());
+    public static void RaycastAll(Vector2 screen, List<Graphic> results)
+    {
+        // Its own list: a handler of the frame's pointer pass may ask while that pass walks its canvases.
+        Canvas.ActiveRoots(queryRoots);
+        RaycastAll(screen, results, queryRoots);
+    }
+
+    static readonly List<Canvas> queryRoots = new(), passRoots = new();
 
     /// <summary>The topmost raycast target under a screen point, or null.</summary>
     public static Graphic RaycastTop(Vector2 screen)
@@ -82,9 +89,9 @@ public static class EventSystem
         bool inverted = Matrix4x4.Invert(m, out var inv);
         var local = inverted ? Vector2.Transform(point, inv) : new Vector2(float.NaN);
         if (!blocked && inverted)
-            foreach (var comp in n.components)
+            foreach (var comp in n.componentList)
                 if (comp is Graphic gr && gr.raycastTarget && gr.enabled && !gr.IsDestroyed && gr.Raycast(local)) results.Add(gr);
-        foreach (var comp in n.components)
+        foreach (var comp in n.componentList)
             if (comp is ScrollRect sr && sr.enabled) clipNodes.Add(sr.viewportNode);
         if (ClipsChildren(n))
         {
@@ -108,7 +115,8 @@ public static class EventSystem
         var rt = Runtime.Current;
         if (rt == null) return;
         if (owner != rt) ResetState(rt);
-        var canvases = Canvas.ActiveRoots();
+        var canvases = passRoots;
+        Canvas.ActiveRoots(canvases);
         foreach (var c in canvases) c.UpdateLayout();
 
         var pos = Input.pointerPosition;
@@ -230,7 +238,7 @@ public static class EventSystem
         for (var cur = n; cur != null; cur = cur.parent)
         {
             if (!cur.activeInHierarchy) return null;
-            foreach (var c in cur.components)
+            foreach (var c in cur.componentList)
                 if (Takes(c, handler)) return cur;
         }
         return null;
@@ -241,7 +249,7 @@ public static class EventSystem
         for (var cur = n; cur != null; cur = cur.parent)
         {
             if (!cur.activeInHierarchy) return null;
-            foreach (var c in cur.components)
+            foreach (var c in cur.componentList)
                 if (Takes(c, typeof(IDragHandler)) || Takes(c, typeof(IBeginDragHandler)) || Takes(c, typeof(IEndDragHandler))) return cur;
         }
         return null;

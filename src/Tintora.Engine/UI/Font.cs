@@ -58,7 +58,7 @@ public sealed class Font
 
     public static Font FromBytes(string name, byte[] data) => new(name, data);
 
-    public static Font Load(string path) => new(Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(path));
+    public static Font Load(string path) => new(Path.GetFileNameWithoutExtension(path), AssetFiles.ReadAllBytes(path));
 
     public bool HasGlyph(int codepoint) => file.Has(codepoint);
 
@@ -74,7 +74,7 @@ public sealed class Font
     public const string BoldFileName = "NotoSansCJKsc-Bold-subset.otf";
 
     /// <summary>Where the default fonts are looked for: the assets/fonts folder beside the program.</summary>
-    public static string directory = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+    public static string directory = Path.Combine(AssetFiles.root, "fonts");
 
     static Font regularFont, boldFont;
     static bool loadFailed;

@@ -30,6 +30,11 @@ public class Label : Graphic, ILayoutElement
     /// <summary>Drop shadow offset in canvas units (y up); none while zero.</summary>
     public Vector2 shadowOffset;
     public Color shadowColor = new(0, 0, 0, 0.35f);
+    /// <summary>
+    /// Spaces a line ends with take no room: a centred line sits on its visible characters. Off, they
+    /// count, and padding spaces push the line aside.
+    /// </summary>
+    public bool trimLineEnds;
 
     public Label() { raycastTarget = false; }
 
@@ -44,7 +49,7 @@ public class Label : Graphic, ILayoutElement
     [NoClone] LayoutKey heightKey;
 
     record struct LayoutKey(string text, Font font, float size, Rect rect, bool wrap, bool bold, bool rich, float spacing,
-        TextAnchor alignment, bool autoSize, float minSize, Color color);
+        TextAnchor alignment, bool autoSize, float minSize, Color color, bool trim = false);
 
     /// <summary>The font used: <see cref="font"/>, or the default one.</summary>
     public Font activeFont => font ?? Font.regular;
@@ -72,6 +77,7 @@ public class Label : Graphic, ILayoutElement
         alignment = alignment,
         lineSpacing = lineSpacing,
         scale = 1f,
+        trimLineEnds = trimLineEnds,
     };
 
     /// <summary>The layout for the current rectangle, reused while nothing that affects it changes.</summary>
@@ -79,7 +85,7 @@ public class Label : Graphic, ILayoutElement
     {
         var r = rectTransform.rect;
         var f = activeFont;
-        var key = new LayoutKey(text ?? "", f, fontSize, r, wrap, bold, richText, lineSpacing, alignment, autoSize, minFontSize, color);
+        var key = new LayoutKey(text ?? "", f, fontSize, r, wrap, bold, richText, lineSpacing, alignment, autoSize, minFontSize, color, trimLineEnds);
         if (cachedLayout != null && cachedKey == key) return cachedLayout;
         var runs = Runs();
         var s = Settings(r);
@@ -136,7 +142,7 @@ public class Label : Graphic, ILayoutElement
     {
         get
         {
-            var key = new LayoutKey(text ?? "", activeFont, fontSize, default, false, bold, richText, lineSpacing, TextAnchor.UpperLeft, false, 0, default);
+            var key = new LayoutKey(text ?? "", activeFont, fontSize, default, false, bold, richText, lineSpacing, TextAnchor.UpperLeft, false, 0, default, trimLineEnds);
             if (naturalLayout == null || naturalKey != key)
             {
                 var s = Settings(default);
@@ -154,7 +160,7 @@ public class Label : Graphic, ILayoutElement
         get
         {
             var r = rectTransform.rect;
-            var key = new LayoutKey(text ?? "", activeFont, fontSize, new Rect(0, 0, r.width, 0), wrap, bold, richText, lineSpacing, TextAnchor.UpperLeft, false, 0, default);
+            var key = new LayoutKey(text ?? "", activeFont, fontSize, new Rect(0, 0, r.width, 0), wrap, bold, richText, lineSpacing, TextAnchor.UpperLeft, false, 0, default, trimLineEnds);
             if (heightLayout == null || heightKey != key)
             {
                 var s = Settings(new Rect(0, 0, r.width, 0));

@@ -18,7 +18,7 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
     public virtual void CalculateLayoutInputHorizontal()
     {
         rectChildren.Clear();
-        foreach (var child in node.children)
+        foreach (var child in node.childList)
         {
             if (!child.activeSelf) continue;
             var rt = child.GetComponent<RectTransform>();

@@ -30,7 +30,7 @@ public static class LayoutRebuilder
     {
         if (!n.activeSelf) return;
         for (int i = 0; i < n.childCount; i++) Gather(n.GetChild(i), horizontal);
-        foreach (var c in n.components)
+        foreach (var c in n.componentList)
         {
             if (c is not ILayoutElement e || !c.enabled || c.IsDestroyed) continue;
             try
@@ -45,9 +45,9 @@ public static class LayoutRebuilder
     {
         if (!n.activeSelf) return;
         // A node sizing itself goes before the node placing its children in that size.
-        foreach (var c in n.components)
+        foreach (var c in n.componentList)
             if (c is ILayoutSelfController s && c.enabled && !c.IsDestroyed) Run(c, s, horizontal);
-        foreach (var c in n.components)
+        foreach (var c in n.componentList)
             if (c is ILayoutController l && c is not ILayoutSelfController && c.enabled && !c.IsDestroyed) Run(c, l, horizontal);
         for (int i = 0; i < n.childCount; i++) Control(n.GetChild(i), horizontal);
     }

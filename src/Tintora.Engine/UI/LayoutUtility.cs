@@ -19,7 +19,7 @@ public static class LayoutUtility
         if (rt == null || rt.node is null) return 0;
         float value = defaultValue;
         int priority = int.MinValue;
-        foreach (var c in rt.node.components)
+        foreach (var c in rt.node.componentList)
         {
             if (c is not ILayoutElement e || !c.enabled || c.IsDestroyed) continue;
             float v = read(e);
@@ -33,7 +33,7 @@ public static class LayoutUtility
 
     internal static bool Ignored(RectTransform rt)
     {
-        foreach (var c in rt.node.components)
+        foreach (var c in rt.node.componentList)
             if (c is ILayoutIgnorer i && c.enabled && i.ignoreLayout) return true;
         return false;
     }

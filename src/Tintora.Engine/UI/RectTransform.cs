@@ -158,7 +158,7 @@ public sealed class RectTransform : Component
         // The children all measure against the node's rectangle: worked out once here, not again up the tree for each.
         var holder = node.GetComponent<RectTransform>();
         Rect? own = ReferenceEquals(holder, this) ? RectIn(parent) : holder?.rect;
-        foreach (var c in node.children)
+        foreach (var c in node.childList)
             c.GetComponent<RectTransform>()?.Place(own, true);
     }
 

@@ -296,6 +296,17 @@ public static class SpriteFactory
                     float check = Union(Segment(q, new(39, 63), new(47, 71), 4.2f), Segment(q, new(47, 71), new(62, 54), 4.2f));
                     return Union(Union(Subtract(frame, Union(Segment(q, new(35, 14), new(35, 28), 9), Segment(q, new(65, 14), new(65, 28), 9))), rings), check);
                 };
+            case UIIcon.Globe:
+                // A globe: its outline, the equator, two parallels and one meridian.
+                return q =>
+                {
+                    var c = new Vector2(50, 50);
+                    float outline = Sdf.Ring(q, c, 36, 7);
+                    float meridian = Subtract(Ellipse(q, c, new(17, 36)), Ellipse(q, c, new(10.5f, 30)));
+                    float lines = Union(Segment(q, new(16, 50), new(84, 50), 3.2f),
+                        Union(Segment(q, new(24, 32), new(76, 32), 3f), Segment(q, new(24, 68), new(76, 68), 3f)));
+                    return Union(outline, Intersect(Union(meridian, lines), Sdf.Circle(q, c, 36)));
+                };
             case UIIcon.Music:
                 {
                     var beam = new Vector2[] { new(38, 20), new(80, 11), new(80, 25), new(38, 34) };
@@ -308,6 +319,10 @@ public static class SpriteFactory
                     return q => Union(Union(Box(q, new(24, 50), new(10, 12), 3), Polygon(q, cone) - 2),
                         Union(Arc(q, new(52, 50), 17, 6.5f, -45, 90), Arc(q, new(52, 50), 31, 6.5f, -48, 96)));
                 }
+            case UIIcon.Network:
+                // A signal: a dot and three arcs rising from it.
+                return q => Union(Sdf.Circle(q, new(50, 78), 7.5f),
+                    Union(Arc(q, new(50, 78), 22, 7.5f, -135, 90), Union(Arc(q, new(50, 78), 40, 7.5f, -135, 90), Arc(q, new(50, 78), 58, 7.5f, -135, 90))));
             case UIIcon.Vibration:
                 return q =>
                 {

@@ -30,6 +30,8 @@ internal sealed class TextLayout
         public float lineSpacing;
         /// <summary>Multiplies every size (automatic sizing).</summary>
         public float scale;
+        /// <summary>Spaces at the end of a line take no room, so a line is placed on its visible characters.</summary>
+        public bool trimLineEnds;
     }
 
     struct Item
@@ -117,7 +119,7 @@ internal sealed class TextLayout
             }
             float lh = (asc + desc) * (s.lineSpacing > 0 ? s.lineSpacing : 1f);
             // Spaces where a line wraps do not count; spaces the text itself ends a line with do (they shift it on purpose).
-            float lw = wrapped ? wTrim : w;
+            float lw = wrapped || s.trimLineEnds ? wTrim : w;
             lineInfo[li] = (asc, desc, lh, lw);
             total += lh;
             widest = MathF.Max(widest, lw);
@@ -151,7 +153,8 @@ internal sealed class TextLayout
         layout.height = total;
         layout.naturalWidth = naturalMax;
         layout.lineCount = lines.Count;
-        layout.fits = total <= r.height + 0.01f && (wrap || widest <= r.width + 0.01f);
+        // A word longer than the line does not fit either: wrapping cannot break it.
+        layout.fits = total <= r.height + 0.01f && widest <= r.width + 0.01f;
         return layout;
     }
 

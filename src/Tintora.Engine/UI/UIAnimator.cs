@@ -181,7 +181,7 @@ public sealed class UIAnimator : Component
         {
             var c = clip.color.Evaluate(t, clip.ease);
             bool any = false;
-            foreach (var comp in node.components)
+            foreach (var comp in node.componentList)
                 if (comp is Graphic g && !g.IsDestroyed) { g.color = c; any = true; }
             if (!any && colourMissingReported != clip)
             {

@@ -4,5 +4,5 @@ namespace Tintora.Engine;
 public enum UIIcon
 {
     Coin, Gear, Pause, Play, Home, Back, Close, Star, StarEmpty, Check, Lock, Gift, Video, ShopBag,
-    Calendar, Music, Sound, Vibration, Replay, Skip, Hand, Plus,
+    Calendar, Music, Sound, Vibration, Replay, Skip, Hand, Plus, Globe, Network,
 }

@@ -12,7 +12,7 @@ namespace Tintora;
 /// </summary>
 public sealed class AutoPlayer : Component
 {
-    public static AutoPlayer instance;
+    public static AutoPlayer instance => Registry.Find<AutoPlayer>();
 
     /// <summary>Levels to play in order; empty plays the current level.</summary>
     public List<int> levels = new();
@@ -35,9 +35,8 @@ public sealed class AutoPlayer : Component
 
     Vector3 pointerGround;
 
-    public override void Awake() => instance = this;
-    public override void OnDestroy() { if (instance == this) instance = null; }
-
+    public override void Awake() => Registry.Claim(this);
+    
     public override void Start() => StartRoutine(Run());
 
     static PointEffecterController Magnet => GameplayController.instance?.pointEffecterController;
@@ -353,8 +352,8 @@ public sealed class AutoPlayer : Component
             Vector3 m = Flat(magnet.node.position);
             Vector3 want = goal - m;
             if (want.Length() <= tolerance) yield break;
-            // The magnet moves move_Factor times the pointer's travel on the plane.
-            Vector3 step = want / magnet.move_Factor;
+            // The magnet moves move_Factor times a mouse's travel on the plane, and to where a touch is.
+            Vector3 step = Input.Script.absolute ? goal - pointerGround : want / magnet.move_Factor;
             float max = speed * Time.deltaTime;
             if (step.Length() > max) step = Vector3.Normalize(step) * max;
             pointerGround += step;

@@ -6,7 +6,7 @@ namespace Tintora;
 /// <summary>The level lifecycle: start of the scene's services, create, play, pause, complete and clear levels.</summary>
 public sealed class GameController : Component
 {
-    public static GameController instance;
+    public static GameController instance => Registry.Find<GameController>();
 
     [NoClone] public GameDataManager gameDataManager;
     [NoClone] public CameraManager cameraManager;
@@ -25,6 +25,9 @@ public sealed class GameController : Component
     [NoClone] public bool wasInit;
     [NoClone] public bool isCreating, isCleaning, isEnding;
     [NoClone] public bool isPlaying;
+    /// <summary>The level whose start was last reported, and whether play has started on it since.</summary>
+    [NoClone] int loggedLevelIndex = -1;
+    [NoClone] bool playedSinceLevelLogged;
     [NoClone] public bool isPause;
     [NoClone] public GameMode gameMode = GameMode.Tintora;
     [NoClone] public LevelMode levelMode = LevelMode.Normal;
@@ -34,8 +37,18 @@ public sealed class GameController : Component
     /// <summary>The level the start chain builds; -1 for the saved current one.</summary>
     [NoClone] public int startLevelIndex = -1;
 
-    public static int bonusIndex = -1;
-    public static int bonusLockIndex = 8;
+    /// <summary>The bonus sequence's place belongs to the run: every launch starts it anew.</summary>
+    sealed class RunState
+    {
+        public int bonusIndex = -1;
+        public Action<int> onLevelCreated;
+    }
+
+    static RunState run => Registry.State<RunState>();
+    static RunState read => Registry.Read<RunState>();
+
+    public static int bonusIndex { get => read.bonusIndex; set => run.bonusIndex = value; }
+    public const int bonusLockIndex = 8;
     public static readonly int[] bonusParam = { 2, 2, 2, 3, 2, 2, 2, 4, 2, 2, 2, 5 };
 
     /// <summary>Real seconds between a win and its end screen; a loss waits a little less.</summary>
@@ -47,25 +60,9 @@ public sealed class GameController : Component
     public static bool isBusy => instance != null && instance.isBusyNow;
 
     /// <summary>Raised when a level has been built (autoplay and tests watch this).</summary>
-    public static event Action<int> onLevelCreated;
+    public static event Action<int> onLevelCreated { add => run.onLevelCreated += value; remove => run.onLevelCreated -= value; }
 
-    public override void Awake()
-    {
-        if (instance != null && instance != this) { Node.Destroy(node); return; }
-        instance = this;
-    }
-
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
-
-    public static void ResetStatics()
-    {
-        instance = null;
-        bonusIndex = -1;
-        onLevelCreated = null;
-    }
+    public override void Awake() => Registry.Claim(this, Duplicate.DestroySelf);
 
     public override void Start()
     {
@@ -85,16 +82,17 @@ public sealed class GameController : Component
         Time.timeScale = 1;
         Time.fixedDeltaTime = defaultFixedDeltaTime;
 
-        gameDataManager = GameDataManager.instance;
+        const string who = "GameController.OnStart";
+        gameDataManager = Registry.Need<GameDataManager>(who);
         gameDataManager?.CheckGameData();
 
-        cameraManager = CameraManager.instance;
-        audioManager = AudioManager.instance;
-        lightManager = LightManager.instance;
-        ingredientManager = IngredientManager.instance;
-        effectManager = EffectManager.instance;
-        uIEffectManager = UIEffectManager.instance;
-        backgroundManager = BackgroundManager.instance;
+        cameraManager = Registry.Need<CameraManager>(who);
+        audioManager = Registry.Need<AudioManager>(who);
+        lightManager = Registry.Need<LightManager>(who);
+        ingredientManager = Registry.Need<IngredientManager>(who);
+        effectManager = Registry.Need<EffectManager>(who);
+        uIEffectManager = Registry.Need<UIEffectManager>(who);
+        backgroundManager = Registry.Need<BackgroundManager>(who);
         cameraManager?.OnStart();
         audioManager?.OnStart();
         lightManager?.OnStart();
@@ -103,15 +101,15 @@ public sealed class GameController : Component
         uIEffectManager?.OnStart();
         backgroundManager?.OnStart();
 
-        skinManager = SkinManager.instance;
+        skinManager = Registry.Need<SkinManager>(who);
         skinManager?.OnStart();
 
-        levelManager_Quillmere = LevelManager.instance;
-        gameplayController_Quillmere = GameplayController.instance;
+        levelManager_Quillmere = Registry.Need<LevelManager>(who);
+        gameplayController_Quillmere = Registry.Need<GameplayController>(who);
         levelManager_Quillmere?.OnStart();
         gameplayController_Quillmere?.OnStart();
 
-        uIManager = UIManager.instance;
+        uIManager = Registry.Need<UIManager>(who);
         uIManager?.OnStart();
 
         wasInit = true;
@@ -164,12 +162,19 @@ public sealed class GameController : Component
             gameMode = GameMode.Tintora;
             levelMode = LevelMode.Normal;
             if (RemoteConfigController.instance != null) RemoteConfigController.instance.countGame++;
-            int number = levelIndex + 1;
-            AnalyticsManager.LogEvent(string.Format("Tintora_Level_{0:000}", number));
-            AnalyticsManager.LogEvent(data != null && data.isRandomLevel
-                ? string.Format("Tintora_Level_Random_{0:000}", number)
-                : string.Format("Tintora_Level_{0:000}", number));
-            onLevelCreated?.Invoke(levelIndex);
+            // The events count level starts: the same level built again behind the home screen while the player
+            // browses the mode cards, with no play in between, is not one.
+            if (levelIndex != loggedLevelIndex || playedSinceLevelLogged)
+            {
+                loggedLevelIndex = levelIndex;
+                playedSinceLevelLogged = false;
+                int number = levelIndex + 1;
+                AnalyticsManager.LogEvent(string.Format("Tintora_Level_{0:000}", number));
+                AnalyticsManager.LogEvent(data != null && data.isRandomLevel
+                    ? string.Format("Tintora_Level_Random_{0:000}", number)
+                    : string.Format("Tintora_Level_{0:000}", number));
+            }
+            read.onLevelCreated?.Invoke(levelIndex);
         }
         uIManager?.UpdateHeaderLevel();
         return ok;
@@ -190,6 +195,7 @@ public sealed class GameController : Component
 
     public void StartPlay()
     {
+        playedSinceLevelLogged = true;
         if (gameMode == GameMode.Tintora) gameplayController_Quillmere?.StartPlaying();
         isPlaying = true;
         AudioManager.instance?.ChangePlayingVolume(true);
@@ -233,7 +239,7 @@ public sealed class GameController : Component
 
         if (endGameResult.gameMode == GameMode.Tintora && endGameResult.isWinGame)
         {
-            DailyMissionManager.instance?.OnIncreaseCurrentAmountDailyMission(DailyMissionType.PassLevel, 1);
+            Registry.Need<DailyMissionManager>("GameController.OnCompleted (the mission count)")?.OnIncreaseCurrentAmountDailyMission(DailyMissionType.PassLevel, 1);
             var data = GetGameData.TintoraData;
             if (data != null)
             {
@@ -245,7 +251,7 @@ public sealed class GameController : Component
                 GetGameData.NewSkinPercent = MathF.Min(1f, GetGameData.NewSkinPercent + 0.1f);
         }
         SetBonus();
-        gameDataManager?.SaveGameData();
+        Wiring.Need(gameDataManager, nameof(gameDataManager), "GameController.OnCompleted (the save)")?.SaveGameData();
         doEndGame = StartRoutine(DoEndGame(endGameResult));
     }
 

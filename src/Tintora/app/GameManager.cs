@@ -7,65 +7,58 @@ public delegate void OnApplicationFocusCallback();
 /// <summary>The application root: frame rate, service start order, hand-over to the level flow, focus and quit.</summary>
 public sealed class GameManager : Component
 {
-    public static GameManager instance;
+    public static GameManager instance => Registry.Find<GameManager>();
 
     public GameDataManager gameDataManager;
     public GoldManager goldManager;
     public DailyMissionManager dailyMissionManager;
     public PluginsManager pluginsManager;
 
+    /// <summary>The statics the whole game reads on the root; they belong to the run, not to the process.</summary>
+    sealed class RunState
+    {
+        public bool isTestMode, isSelectLevel, wasInit, focusEnable;
+        public float fps;
+        public OnApplicationFocusCallback onApplicationFocus;
+        public string ggGameLink = "";
+    }
+
+    static RunState run => Registry.State<RunState>();
+    static RunState read => Registry.Read<RunState>();
+
     /// <summary>Test build switch: a new save starts with 99999 gold, advert shortcuts.</summary>
-    public static bool isTestMode;
+    public static bool isTestMode { get => read.isTestMode; set => run.isTestMode = value; }
     /// <summary>Shows the level picker in the settings screen.</summary>
-    public static bool isSelectLevel;
+    public static bool isSelectLevel { get => read.isSelectLevel; set => run.isSelectLevel = value; }
 
     public int targetFrameRate = 60;
     public int sleepTime = 120;
-    public static float fps;
+    public static float fps { get => read.fps; set => run.fps = value; }
     [NoClone] public int frameCount;
     [NoClone] public float deltaTime;
     public float updateRateSeconds = 4;
 
-    public static bool wasInit;
-    public static bool focusEnable;
-    public static event OnApplicationFocusCallback onApplicationFocus;
+    public static bool wasInit { get => read.wasInit; set => run.wasInit = value; }
+    public static bool focusEnable { get => read.focusEnable; set => run.focusEnable = value; }
+    public static event OnApplicationFocusCallback onApplicationFocus { add => run.onApplicationFocus += value; remove => run.onApplicationFocus -= value; }
 
+    // The links no scene sets: fixed texts (the settings' links in the preferences come first, see GameLinks).
     public const string StoreHost = "https://play.google.com";
-    public static string socialDeveloperLink = "";
-    public static string socialGameLink = "";
-    public static string ggDeveloperLink = "";
-    public static string ggGameLink = "";
-    public static string appStoreDeveloperLink = "";
-    public static string appStoreGameLink = "";
-    public static string feedbackMailLink = "mailto:feedback@tintora.example?subject=Tintora%20feedback";
+    public const string socialDeveloperLink = "";
+    public const string socialGameLink = "";
+    public const string ggDeveloperLink = "";
+    public const string appStoreDeveloperLink = "";
+    public const string appStoreGameLink = "";
+    public const string feedbackMailLink = "mailto:feedback@tintora.example?subject=Tintora%20feedback";
+    /// <summary>The game's own store page, made from the application id at start.</summary>
+    public static string ggGameLink { get => read.ggGameLink; set => run.ggGameLink = value; }
 
     bool started;
 
     public override void Awake()
     {
-        if (instance != null && instance != this)
-        {
-            Node.Destroy(node);
-            return;
-        }
-        instance = this;
+        if (!Registry.Claim(this, Duplicate.DestroySelf)) return;
         Node.DontDestroyOnLoad(node);
-    }
-
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
-
-    /// <summary>Clears the statics of a previous run (tests start many runs in one process).</summary>
-    public static void ResetStatics()
-    {
-        instance = null;
-        wasInit = false;
-        focusEnable = false;
-        fps = 0;
-        onApplicationFocus = null;
-        ggGameLink = "";
     }
 
     public override void Start()
@@ -96,10 +89,11 @@ public sealed class GameManager : Component
 
     public void InitManager()
     {
-        gameDataManager = GameDataManager.instance;
-        goldManager = GoldManager.instance;
-        dailyMissionManager = DailyMissionManager.instance;
-        pluginsManager = PluginsManager.instance;
+        const string who = "GameManager.InitManager";
+        gameDataManager = Registry.Need<GameDataManager>(who);
+        goldManager = Registry.Need<GoldManager>(who);
+        dailyMissionManager = Registry.Need<DailyMissionManager>(who);
+        pluginsManager = Registry.Need<PluginsManager>(who);
     }
 
     public void StartManager()
@@ -125,7 +119,14 @@ public sealed class GameManager : Component
         }
     }
 
-    public override void OnApplicationFocus(bool hasFocus)
+    /// <summary>
+    /// On a desktop the player leaves the game by minimising or hiding its window; clicking another window
+    /// beside it is not leaving (the sound still goes quiet then, on the audio manager's own focus handler).
+    /// </summary>
+    public override void OnApplicationPause(bool paused) => OnAppFocus(!paused);
+
+    /// <summary>The app was left (false) or came back (true): the screen report, and the return event when armed.</summary>
+    public void OnAppFocus(bool hasFocus)
     {
         if (!wasInit) return;
         if (!hasFocus)
@@ -138,7 +139,7 @@ public sealed class GameManager : Component
         if (focusEnable)
         {
             Log.Message("OnApplicationFocus: true - focusEnable: true");
-            onApplicationFocus?.Invoke();
+            read.onApplicationFocus?.Invoke();
         }
         else
         {
@@ -149,6 +150,6 @@ public sealed class GameManager : Component
 
     public override void OnApplicationQuit()
     {
-        if (wasInit && GameDataManager.wasLoaded) GameDataManager.instance?.SaveGameData();
+        if (wasInit && GameDataManager.wasLoaded) Registry.Need<GameDataManager>("GameManager.OnApplicationQuit (the save)")?.SaveGameData();
     }
 }

@@ -11,7 +11,7 @@ public sealed class AudioFileData
 {
     public List<AudioFile> audioFiles = new();
 
-    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "assets", "audio", "catalogue.json");
+    public static string DefaultPath => Path.Combine(AssetFiles.root, "audio", "catalogue.json");
 
     /// <summary>The first entry for a name, or null.</summary>
     public AudioFile GetAudioFile(AudioName clipName)
@@ -31,7 +31,7 @@ public sealed class AudioFileData
         path ??= DefaultPath;
         var data = new AudioFileData();
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(File.ReadAllText(path)); }
+        try { doc = JsonDocument.Parse(AssetFiles.ReadAllText(path)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
             Log.Error($"audio catalogue not read ({path}): {e.Message}");

@@ -14,7 +14,7 @@ public sealed class AudioManager : Component
     const float PlayingMusicGain = 0.31622776f;
     const float DipSeconds = 0.75f;
 
-    public static AudioManager instance;
+    public static AudioManager instance => Registry.Find<AudioManager>();
 
     public AudioSource musicBGAudio;
     public AudioSource sfx2DAudio;
@@ -27,13 +27,7 @@ public sealed class AudioManager : Component
 
     public override void Awake()
     {
-        if (instance != null && instance != this) { Node.Destroy(node); return; }
-        instance = this;
-    }
-
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
+        if (!Registry.Claim(this, Duplicate.DestroySelf)) return;
     }
 
     /// <summary>The mixer parameter that holds a channel's level ("SFX2DVolume").</summary>
@@ -174,6 +168,12 @@ public sealed class AudioManager : Component
 
     public override void OnApplicationFocus(bool hasFocus)
     {
-        if (deactiveAudioWhenFocus) ChangeMasterVolume(hasFocus);
+        if (deactiveAudioWhenFocus) ChangeMasterVolume(hasFocus && !Runtime.Current.isPaused);
+    }
+
+    // A minimised window is silent too, whether or not the window manager moved the focus with it.
+    public override void OnApplicationPause(bool paused)
+    {
+        if (deactiveAudioWhenFocus) ChangeMasterVolume(!paused && Runtime.Current.hasFocus);
     }
 }

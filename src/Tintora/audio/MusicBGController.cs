@@ -10,19 +10,14 @@ public sealed class MusicBGController : Component
 {
     const float DryFull = 0f, DryLow = -2500f;
 
-    public static MusicBGController instance;
+    public static MusicBGController instance => Registry.Find<MusicBGController>();
 
     public AudioReverbFilter reverbFilter;
     /// <summary>Millibels per second of game time.</summary>
     public float speedDryLevel = 2f;
     public bool increaseDry, decreaseDry;
 
-    public override void Awake() => instance = this;
-
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    public override void Awake() => Registry.Claim(this);
 
     public void OnStart()
     {

@@ -5,7 +5,7 @@ namespace Tintora;
 /// <summary>The pool of positional sound players: take a free one, or make one from the template when all are busy.</summary>
 public sealed class SFX3DController : Component
 {
-    public static SFX3DController instance;
+    public static SFX3DController instance => Registry.Find<SFX3DController>();
 
     public Node sfx3DAudiosParent;
     public SFX3DAudio sfx3DAudioPrf;
@@ -13,13 +13,7 @@ public sealed class SFX3DController : Component
 
     public override void Awake()
     {
-        if (instance != null && instance != this) { Node.Destroy(node); return; }
-        instance = this;
-    }
-
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
+        if (!Registry.Claim(this, Duplicate.DestroySelf)) return;
     }
 
     /// <summary>Builds the pool from the players already under the parent.</summary>

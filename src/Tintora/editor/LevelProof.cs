@@ -90,7 +90,6 @@ public static class LevelProof
                 Console.SetOut(TextWriter.Null);
                 Log.echo = false;
                 using var rt = new Runtime(new RuntimeOptions { dataDir = dataDir, headless = true, seed = seed + 7919 * k });
-                GameStatics.Reset();
                 var options = new GameSceneOptions { levels = new List<LevelDefinition> { LevelCopy.Clone(def) }, minRandomLevelIndex = 0, autoplay = true, autoplayLevels = new List<int> { 0 } };
                 SceneManager.Register(GameScene.BuildIndex, "Game", () => GameScene.Build(options), GameScene.ExpectedSteps);
                 SceneManager.LoadScene(GameScene.BuildIndex);

@@ -5,19 +5,17 @@ namespace Tintora;
 /// <summary>Background weather scenery: one child of <see cref="bgEffectsParent"/> per <see cref="BGEffect"/>.</summary>
 public sealed class BackgroundManager : Component
 {
-    public static BackgroundManager instance;
+    public static BackgroundManager instance => Registry.Find<BackgroundManager>();
 
     public Node bgEffectsParent;
     [NoClone] public List<Node> effectList;
 
     public override void Awake()
     {
-        if (instance != null && instance != this) { Node.Destroy(node); return; }
-        instance = this;
+        if (!Registry.Claim(this, Duplicate.DestroySelf)) return;
     }
 
-    public override void OnDestroy() { if (instance == this) instance = null; }
-
+    
     public void OnStart()
     {
         if (effectList == null) effectList = new List<Node>(); else effectList.Clear();

@@ -6,7 +6,7 @@ namespace Tintora;
 /// <summary>Makes a camera node trail a target with smoothing and bounds.</summary>
 public sealed class CameraFollow : Component
 {
-    public static CameraFollow instance;
+    public static CameraFollow instance => Registry.Find<CameraFollow>();
 
     [NoClone] public Node trans;
     public Vector3 offsetPos;
@@ -19,9 +19,8 @@ public sealed class CameraFollow : Component
     [NoClone] public float targetOffsetPosX;
     public float speedOffset = 3;
 
-    public override void Awake() => instance = this;
-    public override void OnDestroy() { if (instance == this) instance = null; }
-
+    public override void Awake() => Registry.Claim(this);
+    
     public override void Start()
     {
         trans = node;

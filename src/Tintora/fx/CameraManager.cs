@@ -5,20 +5,14 @@ namespace Tintora;
 /// <summary>Holds the game and UI cameras and fixes the UI viewport on very tall screens.</summary>
 public sealed class CameraManager : Component
 {
-    public static CameraManager instance;
+    public static CameraManager instance => Registry.Find<CameraManager>();
 
     public Camera mainCam;
     public Camera uiCam;
 
     public override void Awake()
     {
-        if (instance != null && instance != this) { Node.Destroy(node); return; }
-        instance = this;
-    }
-
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
+        if (!Registry.Claim(this, Duplicate.DestroySelf)) return;
     }
 
     public void OnStart()

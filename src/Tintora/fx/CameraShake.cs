@@ -9,28 +9,30 @@ public delegate void OnShakeDoneCallback();
 /// <summary>Short real-time jitters of a camera node (fireworks); runs while the game is paused too.</summary>
 public sealed class CameraShake : Component
 {
-    public static CameraShake instance;
+    public static CameraShake instance => Registry.Find<CameraShake>();
 
     [NoClone] public Node trans;
     [NoClone] public bool isShaking;
     [NoClone] public float magnitude, duration;
     [NoClone] public Routine doShake;
-    public static event OnShakeDoneCallback onShakeDone;
+    /// <summary>What this type shows as statics belongs to the run, not to the process.</summary>
+    sealed class RunState
+    {
+        public OnShakeDoneCallback onShakeDone;
+    }
+
+    static RunState run => Registry.State<RunState>();
+    static RunState read => Registry.Read<RunState>();
+
+    public static event OnShakeDoneCallback onShakeDone { add => run.onShakeDone += value; remove => run.onShakeDone -= value; }
 
     static readonly WaitForSecondsRealtime shakeStep = new(0.02f);
 
     public override void Awake()
     {
-        if (instance == null) instance = this;
+        Registry.Claim(this, Duplicate.StayInert);
         trans = node;
     }
-
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
-
-    public static void ResetStatics() { instance = null; onShakeDone = null; }
 
     public static void ShakeHandle(float magnitude, float duration) => instance?.Shake(magnitude, duration);
     public static void StopShakeHandle() => instance?.StopShake();
@@ -56,7 +58,7 @@ public sealed class CameraShake : Component
         }
         trans.localPosition = rest;
         isShaking = false;
-        onShakeDone?.Invoke();
+        read.onShakeDone?.Invoke();
     }
 
     public void StopShake()

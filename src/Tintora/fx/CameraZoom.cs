@@ -11,7 +11,7 @@ namespace Tintora;
 /// </summary>
 public sealed class CameraZoom : Component
 {
-    public static CameraZoom instance;
+    public static CameraZoom instance => Registry.Find<CameraZoom>();
 
     [NoClone] public Camera cam;
     [NoClone] public Node camTrans;
@@ -34,9 +34,8 @@ public sealed class CameraZoom : Component
     [NoClone] float authoredZoom, authoredFov, fittedAspect;
     [NoClone] bool fitted, contentChanged;
 
-    public override void Awake() => instance = this;
-    public override void OnDestroy() { if (instance == this) instance = null; }
-
+    public override void Awake() => Registry.Claim(this);
+    
     public override void Start()
     {
         cam = CameraManager.instance != null ? CameraManager.instance.GetMainCamera() : node.GetComponent<Camera>();

@@ -10,7 +10,7 @@ namespace Tintora;
 /// </summary>
 public sealed class EffectCollectingController : Component
 {
-    public static EffectCollectingController instance;
+    public static EffectCollectingController instance => Registry.Find<EffectCollectingController>();
 
     public EffectCollecting effectCollectingPrf;
     public Node effectCollectingsParent;
@@ -32,13 +32,7 @@ public sealed class EffectCollectingController : Component
 
     public override void Awake()
     {
-        if (instance != null && instance != this) { Node.Destroy(node); return; }
-        instance = this;
-    }
-
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
+        if (!Registry.Claim(this, Duplicate.DestroySelf)) return;
     }
 
     public override void OnEnable()
@@ -131,6 +125,8 @@ public sealed class EffectCollectingController : Component
         else ui.OnGoldCollecting();
     }
 
+    /// <summary>A coin's landing burst, from this controller's own canvas pool (not the UI effect manager's
+    /// world-space one): it must sit over the counter in the canvas's order and run in real time.</summary>
     public void Burst(System.Numerics.Vector3 canvasPos)
     {
         EffectCollectingBurst b = null;

@@ -4,16 +4,14 @@ namespace Tintora;
 
 public sealed class EffectManager : Component
 {
-    public static EffectManager instance;
+    public static EffectManager instance => Registry.Find<EffectManager>();
 
     public override void Awake()
     {
-        if (instance != null && instance != this) { Node.Destroy(node); return; }
-        instance = this;
+        if (!Registry.Claim(this, Duplicate.DestroySelf)) return;
     }
 
-    public override void OnDestroy() { if (instance == this) instance = null; }
-
+    
     public void OnStart() => InstantiateEffects();
     public void InstantiateEffects() => Log.Message("Instantiate Effects");
     public void Clear() => Log.Message("Clear Effects");

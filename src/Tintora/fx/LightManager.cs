@@ -5,17 +5,15 @@ namespace Tintora;
 /// <summary>The scene's lights, one per child of this node.</summary>
 public sealed class LightManager : Component
 {
-    public static LightManager instance;
+    public static LightManager instance => Registry.Find<LightManager>();
     [NoClone] public List<Light> lights;
 
     public override void Awake()
     {
-        if (instance != null && instance != this) { Node.Destroy(node); return; }
-        instance = this;
+        if (!Registry.Claim(this, Duplicate.DestroySelf)) return;
     }
 
-    public override void OnDestroy() { if (instance == this) instance = null; }
-
+    
     public void OnStart()
     {
         if (lights == null) lights = new List<Light>(); else lights.Clear();

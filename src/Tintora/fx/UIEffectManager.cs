@@ -2,23 +2,22 @@ using Tintora.Engine;
 
 namespace Tintora;
 
-/// <summary>The page firework and the pool of coin bursts.</summary>
+/// <summary>
+/// The page firework and the pool of world-space coin bursts. A coin's landing is shown by
+/// <see cref="EffectCollectingController.Burst"/> instead, on the canvas and in real time: the counter it lands on
+/// is a canvas element, drawn over anything in the world, and the coins fly while play stands still. So nothing
+/// takes from this pool in play; it is still filled at start and grows on demand for any caller.
+/// </summary>
 public sealed class UIEffectManager : Component
 {
-    public static UIEffectManager instance;
+    public static UIEffectManager instance => Registry.Find<UIEffectManager>();
 
     public EffectPageFirework effectPageFirework;
     public EffectCollected effectCollectedPrf;
     public Node effectCollectedsParent;
     [NoClone] public List<EffectCollected> effectCollecteds;
 
-    public override void Awake()
-    {
-        if (instance != null && instance != this) { Node.Destroy(node); return; }
-        instance = this;
-    }
-
-    public override void OnDestroy() { if (instance == this) instance = null; }
+    public override void Awake() => Registry.Claim(this, Duplicate.DestroySelf);
 
     public void OnStart() => InstantiateEffects();
 

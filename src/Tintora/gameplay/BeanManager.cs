@@ -5,16 +5,15 @@ namespace Tintora;
 /// <summary>The bean pool: one list per bean type, warmed up before the first level and reused afterwards.</summary>
 public sealed class BeanManager : Component
 {
-    public static BeanManager instance;
+    public static BeanManager instance => Registry.Find<BeanManager>();
     public const int WarmUpPerType = 40;
 
     [NoClone] public Node trans;
     public Bean[] beanPrfs;
     [NoClone] public List<List<Bean>> listBeans;
 
-    public override void Awake() => instance = this;
-    public override void OnDestroy() { if (instance == this) instance = null; }
-
+    public override void Awake() => Registry.Claim(this);
+    
     public void OnStart()
     {
         trans = node;

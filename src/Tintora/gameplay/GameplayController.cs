@@ -5,7 +5,7 @@ namespace Tintora;
 /// <summary>Runs one sorting level: clones the template, switches the magnet on, feeds it touches, reports the win.</summary>
 public sealed class GameplayController : Component
 {
-    public static GameplayController instance;
+    public static GameplayController instance => Registry.Find<GameplayController>();
 
     [NoClone] public LevelManager levelManager;
     [NoClone] public BeanManager beanManager;
@@ -24,9 +24,8 @@ public sealed class GameplayController : Component
     /// </summary>
     [NoClone] public Action onOwnLevelWon;
 
-    public override void Awake() => instance = this;
-    public override void OnDestroy() { if (instance == this) instance = null; }
-
+    public override void Awake() => Registry.Claim(this);
+    
     public void OnStart()
     {
         levelManager = LevelManager.instance;
@@ -137,17 +136,20 @@ public sealed class GameplayController : Component
             isRestartLevel = false,
             totalMove = 0,
         };
-        GameController.instance?.OnCompleted(result);
+        Registry.Need<GameController>("GameplayController.WinGame")?.OnCompleted(result);
     }
 
     public LevelMap GetLevelMap() => levelMap;
 
+    /// <summary>Share of all beans sorted. A level of no beans counts as done (1), and no level as none (0),
+    /// where a plain division would give NaN, which a progress bar cannot draw.</summary>
     public float GetProgressPercent()
     {
         if (levelMap == null || levelMap.totalBeans == 0) return levelMap == null ? 0f : 1f;
         return (float)levelMap.GetTotalBeansCorrect() / levelMap.totalBeans;
     }
 
+    /// <summary>Share of one colour's beans sorted; 0 for a colour of no beans rather than a division's NaN.</summary>
     public float GetBeansPercent(int index)
     {
         if (levelMap?.amounts == null || index < 0 || index >= levelMap.amounts.Count) return 0f;

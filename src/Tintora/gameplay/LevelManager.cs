@@ -5,20 +5,19 @@ namespace Tintora;
 /// <summary>The level catalogue: the template nodes under <see cref="levelsParent"/>, in level order.</summary>
 public sealed class LevelManager : Component
 {
-    public static LevelManager instance;
+    public static LevelManager instance => Registry.Find<LevelManager>();
 
     public Node levelsParent;
     public int minRandomLevelIndex;
 
     public override void Awake()
     {
-        instance = this;
+        Registry.Claim(this);
         if (levelsParent != null)
             foreach (var c in levelsParent.children) c.SetActive(false);
     }
 
-    public override void OnDestroy() { if (instance == this) instance = null; }
-
+    
     public void OnStart() { }
 
     public int GetTotalLevel() => levelsParent == null ? 0 : levelsParent.childCount;

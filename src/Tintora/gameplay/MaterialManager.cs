@@ -5,14 +5,13 @@ namespace Tintora;
 /// <summary>Colour id to material; -1 is the tanks' shared material.</summary>
 public sealed class MaterialManager : Component
 {
-    public static MaterialManager instance;
+    public static MaterialManager instance => Registry.Find<MaterialManager>();
 
     public Material defaultMaterial;
     public Material[] materials;
 
-    public override void Awake() => instance = this;
-    public override void OnDestroy() { if (instance == this) instance = null; }
-
+    public override void Awake() => Registry.Claim(this);
+    
     public void OnStart() { }
     public void OnClear() { }
 

@@ -4,9 +4,10 @@ using Tintora.Engine;
 namespace Tintora;
 
 /// <summary>
-/// The magnet: follows the pointer's movement over the tray while pressed, lifts one bean of the
-/// selected colour per frame from the column under it, and drops them all on release. While pressed
-/// the mouse cursor is hidden and captured (the magnet is the cursor); it comes back at the marker.
+/// The magnet: follows the pointer's movement over the tray while pressed (a touch or a pen: goes to
+/// the point under it), lifts one bean of the selected colour per frame from the column under it, and
+/// drops them all on release. While pressed the mouse cursor is hidden and captured (the magnet is the
+/// cursor); it comes back at the marker.
 /// </summary>
 public sealed class PointEffecterController : Component
 {
@@ -143,6 +144,7 @@ public sealed class PointEffecterController : Component
         followTarget = trans.position;
         Cursor.Capture();
         holdsCursor = true;
+        if (Input.pointerIsAbsolute) Moving();
     }
 
     public void OnPointerDrag()
@@ -155,9 +157,16 @@ public sealed class PointEffecterController : Component
         if (!TouchPoint(out var p)) return;
         // A new step starts where the last one was going, so the magnet keeps up with the pointer.
         follow?.Complete();
-        Vector3 d = p - lastMousePosition;
-        Vector3 m = new Vector3(d.X, 0, d.Z) * move_Factor;
-        Vector3 target = ClampXZ(trans.position + m);
+        Vector3 target;
+        // A pointer that says where it is (touch, pen, remote desktop) puts the magnet over that floor point;
+        // a mouse moves it by how far it moved.
+        if (Input.pointerIsAbsolute) target = ClampXZ(new Vector3(p.X, trans.position.Y, p.Z));
+        else
+        {
+            Vector3 d = p - lastMousePosition;
+            Vector3 m = new Vector3(d.X, 0, d.Z) * move_Factor;
+            target = ClampXZ(trans.position + m);
+        }
         follow = trans.MoveTo(target, moveDuration);
         followTarget = target;
         lastMousePosition = p;

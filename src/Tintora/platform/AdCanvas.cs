@@ -43,16 +43,17 @@ public sealed class AdCanvas : Component
 
     static void Fill(Label title, Label body, Image icon, HouseAd content)
     {
-        if (title != null) title.text = content.title;
-        if (body != null) body.text = content.body;
+        // The banner stays up under the settings screen: its words follow a language change.
+        if (title != null) { title.text = content.title; LanguageBinding.Bind(title, content.title); }
+        if (body != null) { body.text = content.body; LanguageBinding.Bind(body, content.body); }
         if (icon != null) icon.sprite = SpriteFactory.Icon(content.icon, 128);
     }
 
-    void OpenFull(string kind, HouseAd content)
+    void OpenFull(GameText kind, HouseAd content)
     {
         if (fullScreen == null) return;
         fullScreen.SetActive(true);
-        if (fullKind != null) fullKind.text = kind;
+        if (fullKind != null) { fullKind.text = kind; LanguageBinding.Bind(fullKind, kind); }
         Fill(fullTitle, fullBody, fullIcon, content);
     }
 

@@ -3,7 +3,7 @@ using Tintora.Engine;
 namespace Tintora;
 
 /// <summary>What our simulated adverts show: the game's own modes, missions, shop and skins.</summary>
-public sealed record HouseAd(string title, string body, UIIcon icon)
+public sealed record HouseAd(GameText title, GameText body, UIIcon icon)
 {
     public static readonly HouseAd[] All =
     {

@@ -46,18 +46,36 @@ public sealed class JsonLinesFile : IDisposable
         byte[] bytes = Encoding.UTF8.GetBytes(jsonLine + "\n");
         lock (gate)
         {
-            Directory.CreateDirectory(folder);
-            stream ??= Open();
-            if (stream.Length > 0 && stream.Length + bytes.Length > maxBytes)
+            try
             {
-                stream.Dispose();
-                stream = null;
-                Rotate();
-                stream = Open();
+                Directory.CreateDirectory(folder);
+                stream ??= Open();
+                if (stream.Length > 0 && stream.Length + bytes.Length > maxBytes)
+                {
+                    Close();
+                    Rotate();
+                    stream = Open();
+                }
+                stream.Write(bytes);
+                stream.Flush();
             }
-            stream.Write(bytes);
-            stream.Flush();
+            catch
+            {
+                // A stream whose write failed still holds the line and would fail again at every flush:
+                // it is dropped, so the next line starts on a fresh one.
+                Close();
+                throw;
+            }
         }
+    }
+
+    /// <summary>Closes the stream; what it could not write (a full disk) is lost, not thrown.</summary>
+    void Close()
+    {
+        var s = stream;
+        stream = null;
+        try { s?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     FileStream Open() => new(CurrentPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
@@ -73,10 +91,6 @@ public sealed class JsonLinesFile : IDisposable
 
     public void Dispose()
     {
-        lock (gate)
-        {
-            stream?.Dispose();
-            stream = null;
-        }
+        lock (gate) Close();
     }
 }

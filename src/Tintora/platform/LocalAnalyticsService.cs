@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net;
 using System.Text;
 using System.Text.Json;
+using Tintora.Engine;
 
 namespace Tintora;
 
@@ -49,8 +50,13 @@ public sealed class LocalAnalyticsService : IAnalyticsService, IDisposable
 
     // ---- start-up ----
 
-    /// <summary>The service can run when its folder can be created and written.</summary>
-    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(() =>
+    /// <summary>
+    /// The service can run when its folder can be created and written. A local folder answers at once, so
+    /// the answer is ready before the game builds its first level.
+    /// </summary>
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.FromResult(CheckFolder());
+
+    DependencyStatus CheckFolder()
     {
         try
         {
@@ -62,7 +68,7 @@ public sealed class LocalAnalyticsService : IAnalyticsService, IDisposable
         }
         catch (UnauthorizedAccessException) { return DependencyStatus.UnavailablePermission; }
         catch (Exception e) when (e is IOException or NotSupportedException or ArgumentException) { return DependencyStatus.UnavailableOther; }
-    });
+    }
 
     public void SetAnalyticsCollectionEnabled(bool enabled) => collectionEnabled = enabled;
 
@@ -197,12 +203,11 @@ public sealed class LocalAnalyticsService : IAnalyticsService, IDisposable
         return true;
     }
 
-    static async Task<string> ReadFile(string path)
+    static Task<string> ReadFile(string path)
     {
-        var fi = new FileInfo(path);
-        if (!fi.Exists) throw new RemoteFetchException(FetchFailureReason.Error, $"remote configuration file not found: {path}");
-        if (fi.Length > MaxRemoteBytes) throw new RemoteFetchException(FetchFailureReason.Invalid, $"remote configuration file is larger than {MaxRemoteBytes} bytes");
-        return await File.ReadAllTextAsync(path);
+        if (!File.Exists(path)) throw new RemoteFetchException(FetchFailureReason.Error, $"remote configuration file not found: {path}");
+        try { return Task.FromResult(BoundedFile.ReadAllText(path, MaxRemoteBytes, "a remote configuration")); }
+        catch (FileRefusedException e) { throw new RemoteFetchException(FetchFailureReason.Invalid, "remote configuration: " + e.Message, e); }
     }
 
     async Task<string> Download(Uri uri)

@@ -12,6 +12,18 @@ public sealed class ServiceSettings
 {
     public const string FileName = "services.json";
 
+    /// <summary>A settings file is a few hundred bytes; anything beyond this is not one and is not read whole.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    /// <summary>What this type shows as statics belongs to the run, not to the process.</summary>
+    sealed class RunState
+    {
+        public Func<string, string> readFile;
+    }
+
+    /// <summary>Stands in for reading the file, null to read it from the disk (tests make the file unreadable here).</summary>
+    internal static Func<string, string> readFile { get => Registry.Read<RunState>().readFile; set => Registry.State<RunState>().readFile = value; }
+
     public AdNetworkSettings ads = new();
     /// <summary>A JSON file path (relative to the data folder) or an http(s) address; none by default.</summary>
     public string remoteConfigSource;
@@ -24,10 +36,10 @@ public sealed class ServiceSettings
         var s = new ServiceSettings();
         if (string.IsNullOrEmpty(dataDir)) return s;
         string path = Path.Combine(dataDir, FileName);
-        if (!File.Exists(path)) return s;
+        if (!File.Exists(path) && !Directory.Exists(path)) return s;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = 8 });
+            using var doc = JsonDocument.Parse(readFile?.Invoke(path) ?? BoundedFile.ReadAllText(path, MaxFileBytes, "a settings file"), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = 8 });
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
@@ -41,8 +53,9 @@ public sealed class ServiceSettings
                 }
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Unreadable, a FIFO or a device, too large, not JSON, a value of the wrong kind: the file stays as the player wrote it.
             Log.Warning($"{FileName} could not be read ({e.Message}); the services keep their defaults");
             return new ServiceSettings();
         }

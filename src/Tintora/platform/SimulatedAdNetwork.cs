@@ -9,7 +9,7 @@ namespace Tintora;
 /// </summary>
 public sealed class SimulatedAdNetwork : Component
 {
-    public static SimulatedAdNetwork instance;
+    public static SimulatedAdNetwork instance => Registry.Find<SimulatedAdNetwork>();
 
     [NoClone] public AdNetworkSettings settings = new();
     /// <summary>The ad canvas; built by the scene. Without it adverts still run their events but nothing is drawn.</summary>
@@ -49,13 +49,11 @@ public sealed class SimulatedAdNetwork : Component
     public override void Awake()
     {
         // The first one keeps the slot; a later one stays inert (its node may carry other services).
-        if (instance != null && instance != this) return;
-        instance = this;
+        if (!Registry.Claim(this, Duplicate.StayInert)) return;
         random = new Random(seed);
     }
 
-    public override void OnDestroy() { if (instance == this) instance = null; }
-
+    
     public void Initialize(string appId)
     {
         this.appId = appId ?? "";
@@ -223,6 +221,13 @@ public sealed class SimulatedAdNetwork : Component
         else if (ad is SimRewardedAd r) r.RaiseClosed();
     }
 
+    /// <summary>The close button of whatever fills the screen: a banner's landing page, or a full-screen advert once it may close.</summary>
+    public void CloseShown()
+    {
+        if (landingFrom != null) CloseLanding();
+        else CloseFullScreen();
+    }
+
     public void OnFullScreenContentTapped()
     {
         if (fullScreen is SimInterstitialAd i) i.RaiseLeavingApplication();
@@ -236,7 +241,7 @@ public sealed class SimulatedAdNetwork : Component
     void BlockGame(bool block)
     {
         var ui = UIManager.instance;
-        GameManager.instance?.OnApplicationFocus(!block);
+        GameManager.instance?.OnAppFocus(!block);
         if (block)
         {
             savedAudioPause = AudioListener.pause;

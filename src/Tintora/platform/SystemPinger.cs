@@ -26,6 +26,8 @@ public sealed class SystemPinger : IPinger
             var ping = new Ping();
             ping.SendPingAsync(ip, timeoutMs).ContinueWith(t =>
             {
+                // A ping that fails (no route, no right to send one) is no reply; its exception is read so it is not left unobserved.
+                if (t.IsFaulted) _ = t.Exception;
                 if (t.IsCompletedSuccessfully && t.Result.Status == IPStatus.Success)
                 {
                     ms = (int)Math.Min(int.MaxValue, t.Result.RoundtripTime);

@@ -9,10 +9,10 @@ namespace Tintora;
 /// </summary>
 public sealed class DailyMissionManager : Component
 {
-    public static DailyMissionManager instance;
+    public static DailyMissionManager instance => Registry.Find<DailyMissionManager>();
 
     /// <summary>Gold per unit of target, by mission type.</summary>
-    public static List<int> goldRewardParam = new() { 10, 300, 50, 50, 15, 20 };
+    public static readonly IReadOnlyList<int> goldRewardParam = new[] { 10, 300, 50, 50, 15, 20 };
 
     // Target ranges by mission type, both ends included.
     static readonly (int min, int max)[] requireRange = { (30, 50), (1, 3), (15, 30), (5, 10), (20, 40), (20, 30) };
@@ -24,9 +24,17 @@ public sealed class DailyMissionManager : Component
     public bool wasInit;
     public float onlineTime;
 
-    public static event OnUpdateOnlineTimeCallback onUpdateOnlineTime;
+    /// <summary>What this type shows as statics belongs to the run, not to the process.</summary>
+    sealed class RunState
+    {
+        public OnUpdateOnlineTimeCallback onUpdateOnlineTime;
+    }
 
-    public static void ClearEvents() => onUpdateOnlineTime = null;
+    static RunState run => Registry.State<RunState>();
+    static RunState read => Registry.Read<RunState>();
+
+    public static event OnUpdateOnlineTimeCallback onUpdateOnlineTime { add => run.onUpdateOnlineTime += value; remove => run.onUpdateOnlineTime -= value; }
+
 
     // Set while the app is in the background, so the frame that brings it back does not count the time away.
     bool wasAway;
@@ -34,12 +42,7 @@ public sealed class DailyMissionManager : Component
     public override void Awake()
     {
         // The first one keeps the slot; later ones leave it alone.
-        if (instance == null) instance = this;
-    }
-
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
+        Registry.Claim(this, Duplicate.StayInert);
     }
 
     public void OnStart()
@@ -120,7 +123,7 @@ public sealed class DailyMissionManager : Component
             {
                 onlineTime = 0;
                 OnIncreaseCurrentAmountDailyMission(DailyMissionType.OnlineTime, 1);
-                onUpdateOnlineTime?.Invoke();
+                read.onUpdateOnlineTime?.Invoke();
             }
         }
 

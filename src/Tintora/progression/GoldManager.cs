@@ -8,30 +8,32 @@ namespace Tintora;
 /// </summary>
 public sealed class GoldManager : Component
 {
-    public static GoldManager instance;
+    public static GoldManager instance => Registry.Find<GoldManager>();
 
     public SInt gold;
     /// <summary>The balance the header shows while coins fly; catches up with each landed coin.</summary>
     public int goldTmp;
     public SInt goldPerGame;
 
-    public static event OnAddGemCallback onAddGold;
-    public static event OnUseGemCallback onUseGold;
+    /// <summary>What this type shows as statics belongs to the run, not to the process.</summary>
+    sealed class RunState
+    {
+        public OnAddGemCallback onAddGold;
+        public OnUseGemCallback onUseGold;
+    }
 
-    /// <summary>Drops every subscriber (a new run of the game starts without the old screens).</summary>
-    public static void ClearEvents() { onAddGold = null; onUseGold = null; }
+    static RunState run => Registry.State<RunState>();
+    static RunState read => Registry.Read<RunState>();
+
+    public static event OnAddGemCallback onAddGold { add => run.onAddGold += value; remove => run.onAddGold -= value; }
+    public static event OnUseGemCallback onUseGold { add => run.onUseGold += value; remove => run.onUseGold -= value; }
+
 
     public bool wasInit;
 
     public override void Awake()
     {
-        if (instance != null && instance != this) { Node.Destroy(node); return; }
-        instance = this;
-    }
-
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
+        if (!Registry.Claim(this, Duplicate.DestroySelf)) return;
     }
 
     public void OnStart()
@@ -47,7 +49,7 @@ public sealed class GoldManager : Component
     public void AddGold(int gem, bool doEffect)
     {
         gold = Add(gold, gem);
-        onAddGold?.Invoke(gem, doEffect);
+        read.onAddGold?.Invoke(gem, doEffect);
     }
 
     /// <summary>Adds gold and lets the UI fly the coins from <paramref name="p0"/>.</summary>
@@ -62,7 +64,7 @@ public sealed class GoldManager : Component
         int balance = gold;
         if (balance < gem) return false;
         gold = (int)Math.Clamp((long)balance - gem, 0, int.MaxValue);
-        onUseGold?.Invoke(0, true);
+        read.onUseGold?.Invoke(0, true);
         return true;
     }
 

@@ -6,8 +6,8 @@ namespace Tintora;
 /// <summary>Reads the skin catalogue (assets/figures/skins.json): a list of name, id, cost, figureSkin and colour.</summary>
 public static class SkinCatalogue
 {
-    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "assets", "figures", "skins.json");
-    public static string FigurePath => Path.Combine(AppContext.BaseDirectory, "assets", "figures", "magnet-buddy.json");
+    public static string DefaultPath => Path.Combine(AssetFiles.root, "figures", "skins.json");
+    public static string FigurePath => Path.Combine(AssetFiles.root, "figures", "magnet-buddy.json");
 
     /// <summary>The catalogue, or an empty list with an error naming the file when it cannot be read.</summary>
     public static List<SkinInfo> Load(string path = null)
@@ -16,7 +16,7 @@ public static class SkinCatalogue
         var list = new List<SkinInfo>();
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(AssetFiles.ReadAllText(path));
             foreach (var e in doc.RootElement.EnumerateArray())
             {
                 var info = new SkinInfo

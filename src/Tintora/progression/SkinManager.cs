@@ -9,26 +9,28 @@ namespace Tintora;
 /// </summary>
 public sealed class SkinManager : Component
 {
-    public static SkinManager instance;
+    public static SkinManager instance => Registry.Find<SkinManager>();
 
     public List<SkinInfo> skinInfos = new();
     public SkinData skinData;
     public bool wasInit;
 
     /// <summary>Raised when the worn skin changes.</summary>
-    public static event Action<int> onChangeSkin;
+    /// <summary>What this type shows as statics belongs to the run, not to the process.</summary>
+    sealed class RunState
+    {
+        public Action<int> onChangeSkin;
+    }
 
-    public static void ClearEvents() => onChangeSkin = null;
+    static RunState run => Registry.State<RunState>();
+    static RunState read => Registry.Read<RunState>();
+
+    public static event Action<int> onChangeSkin { add => run.onChangeSkin += value; remove => run.onChangeSkin -= value; }
+
 
     public override void Awake()
     {
-        if (instance != null && instance != this) { Node.Destroy(node); return; }
-        instance = this;
-    }
-
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
+        if (!Registry.Claim(this, Duplicate.DestroySelf)) return;
     }
 
     public void OnStart()
@@ -43,7 +45,7 @@ public sealed class SkinManager : Component
         skinData.skins[0] = true;
         if (!IsUnlockSkin(skinData.currentSkin) || skinData.currentSkin >= Math.Max(1, total)) skinData.currentSkin = 0;
         wasInit = true;
-        onChangeSkin?.Invoke(skinData.currentSkin);
+        read.onChangeSkin?.Invoke(skinData.currentSkin);
     }
 
     public int GetTotalSkin() => skinInfos?.Count ?? 0;
@@ -81,7 +83,7 @@ public sealed class SkinManager : Component
     {
         if (!IsUnlockSkin(index) || GetSkin(index) == null) return false;
         skinData.currentSkin = index;
-        onChangeSkin?.Invoke(index);
+        read.onChangeSkin?.Invoke(index);
         return true;
     }
 

@@ -8,7 +8,7 @@ namespace Tintora;
 /// </summary>
 public class UIDailyMissionPanel : UIPanelAbstract
 {
-    public static UIDailyMissionPanel instance;
+    public static UIDailyMissionPanel instance => Registry.Find<UIDailyMissionPanel>();
     [NoClone] public UIManager uIManager;
     [NoClone] public DailyMissionManager dailyMissionManager;
 
@@ -26,18 +26,18 @@ public class UIDailyMissionPanel : UIPanelAbstract
     public Node groupMission, refreshMission;
     public Image rewardSkinIconImg;
 
-    public static string processText = GameTexts.MissionProcess;
-    public static string refreshText = GameTexts.MissionRefresh;
-    public static readonly string[] claimTexts = { GameTexts.MissionClaimed, GameTexts.MissionClaim };
+    public static GameText processText => GameTexts.MissionProcess;
+    public static GameText refreshText => GameTexts.MissionRefresh;
+    public static readonly GameText[] claimTexts = { GameTexts.MissionClaimed, GameTexts.MissionClaim };
 
     public override void OnStart()
     {
         uIManager = UIManager.instance;
         dailyMissionManager = DailyMissionManager.instance;
         if (dailyMissionManager == null) Log.Error("UIDailyMissionPanel.OnStart: no DailyMissionManager in the scene");
-        instance = this;
+        Registry.Claim(this);
         AdRewardRoutes.Register(AdRewardRoutes.RefreshMission, OnAdReward_RefreshMission);
-        SceneRefs.Check(nameof(UIDailyMissionPanel), (nameof(timeTxt), timeTxt), (nameof(timeTxt1), timeTxt1), (nameof(refreshTxt), refreshTxt),
+        Wiring.Check(nameof(UIDailyMissionPanel), (nameof(timeTxt), timeTxt), (nameof(timeTxt1), timeTxt1), (nameof(refreshTxt), refreshTxt),
             (nameof(processFillImage), processFillImage), (nameof(processTxt), processTxt), (nameof(RewardEffect), RewardEffect), (nameof(claimBt), claimBt),
             (nameof(claimImg), claimImg), (nameof(claimtxt), claimtxt), (nameof(groupMission), groupMission), (nameof(refreshMission), refreshMission),
             (nameof(rewardSkinIconImg), rewardSkinIconImg));
@@ -51,7 +51,6 @@ public class UIDailyMissionPanel : UIPanelAbstract
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
         AdRewardRoutes.Unregister(AdRewardRoutes.RefreshMission, OnAdReward_RefreshMission);
     }
 
@@ -59,13 +58,11 @@ public class UIDailyMissionPanel : UIPanelAbstract
 
     public override void ActivePanel()
     {
-        node.SetActive(true);
-        (uIManager ?? UIManager.instance)?.AddLastPanel(this);
-        UpdateUI();
+        base.ActivePanel();
         AudioManager.PlayHandle(AudioName.Popup, 1);
     }
 
-    public override void DeactivePanel() => node.SetActive(false);
+    public override void OnLanguageChanged() => UpdateUI();
 
     public override void UpdateUI()
     {

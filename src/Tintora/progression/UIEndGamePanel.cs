@@ -5,7 +5,7 @@ namespace Tintora;
 /// <summary>The end-of-level screen: one entry of the panel stack holding the win and the lose screens.</summary>
 public class UIEndGamePanel : UIPanelAbstract
 {
-    public static UIEndGamePanel instance;
+    public static UIEndGamePanel instance => Registry.Find<UIEndGamePanel>();
     [NoClone] public UIManager uIManager;
 
     public UIWinGamePanel winGamePanel;
@@ -13,17 +13,12 @@ public class UIEndGamePanel : UIPanelAbstract
 
     public override void OnStart()
     {
-        instance = this;
+        Registry.Claim(this);
         uIManager = UIManager.instance;
         if (winGamePanel == null) Log.Error("UIEndGamePanel.OnStart: winGamePanel is not set");
         if (loseGamePanel == null) Log.Error("UIEndGamePanel.OnStart: loseGamePanel is not set");
         winGamePanel?.OnStart();
         loseGamePanel?.OnStart();
-    }
-
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     [NoClone] public EndGameResult endGameResult;
@@ -34,13 +29,6 @@ public class UIEndGamePanel : UIPanelAbstract
         if (endGameResult == null) { Log.Error("UIEndGamePanel.Setup: no result"); return; }
         if (endGameResult.isWinGame) winGamePanel?.Setup(endGameResult);
         else loseGamePanel?.Setup(endGameResult);
-    }
-
-    public override void ActivePanel()
-    {
-        node.SetActive(true);
-        (uIManager ?? UIManager.instance)?.AddLastPanel(this);
-        UpdateUI();
     }
 
     public override void UpdateUI()
@@ -57,8 +45,6 @@ public class UIEndGamePanel : UIPanelAbstract
             loseGamePanel?.ActivePanel();
         }
     }
-
-    public override void DeactivePanel() => node.SetActive(false);
 
     /// <summary>The back key has no effect while the end screen is on top.</summary>
     public override void OnPress_BackKey() { }

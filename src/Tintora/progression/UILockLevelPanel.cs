@@ -10,7 +10,7 @@ namespace Tintora;
 /// </summary>
 public class UILockLevelPanel : UIPanelAbstract
 {
-    public static UILockLevelPanel instance;
+    public static UILockLevelPanel instance => Registry.Find<UILockLevelPanel>();
     [NoClone] public UIManager uIManager;
 
     public Label subTxt, subTxt1, btnText, timeText;
@@ -36,10 +36,10 @@ public class UILockLevelPanel : UIPanelAbstract
 
     public override void OnStart()
     {
-        instance = this;
+        Registry.Claim(this);
         AdRewardRoutes.Register(AdRewardRoutes.UnlockLevel, OnAdReward_UnlockLevel);
         uIManager = UIManager.instance;
-        SceneRefs.Check(nameof(UILockLevelPanel), (nameof(subTxt), subTxt), (nameof(subTxt1), subTxt1), (nameof(btnText), btnText), (nameof(timeText), timeText));
+        Wiring.Check(nameof(UILockLevelPanel), (nameof(subTxt), subTxt), (nameof(subTxt1), subTxt1), (nameof(btnText), btnText), (nameof(timeText), timeText));
         levelChecks = ParseList(Prefs.GetString(KeyLevelCheck, "100,130,151"));
         countChecks = ParseList(Prefs.GetString(KeyAdsInterRequire, "6,9,12"));
         if (countChecks.Count < levelChecks.Count)
@@ -48,7 +48,6 @@ public class UILockLevelPanel : UIPanelAbstract
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
         AdRewardRoutes.Unregister(AdRewardRoutes.UnlockLevel, OnAdReward_UnlockLevel);
     }
 
@@ -102,15 +101,11 @@ public class UILockLevelPanel : UIPanelAbstract
 
     public override void ActivePanel()
     {
-        node.SetActive(true);
-        (uIManager ?? UIManager.instance)?.AddLastPanel(this);
+        base.ActivePanel();
         AudioManager.PlayHandle(AudioName.Popup, 1);
-        UpdateUI();
     }
 
     public override void UpdateUI() { }
-
-    public override void DeactivePanel() => node.SetActive(false);
 
     static void DrawOfferVariant()
     {
@@ -122,6 +117,13 @@ public class UILockLevelPanel : UIPanelAbstract
 
     static int HighestLevel => GetGameData.TintoraData?.highestLevelIndex ?? 0;
     static int OpenLevels => Prefs.GetInt(KeyOpenLevel, 50);
+
+    public override void OnLanguageChanged()
+    {
+        SetOfferLabels();
+        // The countdown shows the second it was last written; totalSecond has moved on by one since.
+        if (timeText != null && doCountDown != null) timeText.text = CountdownText(totalSecond + 1);
+    }
 
     void SetOfferLabels()
     {
@@ -195,8 +197,7 @@ public class UILockLevelPanel : UIPanelAbstract
     {
         AudioManager.PlayHandle(AudioName.ButtonClick, 1);
         GameManager.focusEnable = false;
-        if (string.IsNullOrEmpty(GameManager.ggDeveloperLink)) { Log.Warning("UILockLevelPanel.OnClick_MoreGameButton: no developer page link is set"); return; }
-        Application.OpenURL(GameManager.ggDeveloperLink);
+        GameLinks.Open(GameLinks.DeveloperStorePage, "UILockLevelPanel.OnClick_MoreGameButton");
     }
 
     public void OnClick_WatchAdButton()

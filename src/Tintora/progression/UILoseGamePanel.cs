@@ -5,42 +5,45 @@ namespace Tintora;
 /// <summary>The lose screen. The game's own results are all wins; it opens only for a lost result.</summary>
 public class UILoseGamePanel : UIPanelAbstract
 {
-    public static UILoseGamePanel instance;
+    public static UILoseGamePanel instance => Registry.Find<UILoseGamePanel>();
     [NoClone] public UIManager uIManager;
 
     public Label levelTxt, bannerTxt;
-    public List<string> bannerTexts = new() { GameTexts.LoseBanner };
+    public List<GameText> bannerTexts = new() { GameTexts.LoseBanner };
 
     [NoClone] public EndGameResult endGameResult;
     [NoClone] public bool wasOpened;
 
     public override void OnStart()
     {
-        instance = this;
+        Registry.Claim(this);
         uIManager = UIManager.instance;
-        SceneRefs.Check(nameof(UILoseGamePanel), (nameof(levelTxt), levelTxt), (nameof(bannerTxt), bannerTxt));
-    }
-
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
+        Wiring.Check(nameof(UILoseGamePanel), (nameof(levelTxt), levelTxt), (nameof(bannerTxt), bannerTxt));
     }
 
     public void Setup(EndGameResult endGameResult)
     {
         this.endGameResult = endGameResult;
         wasOpened = false;
-        if (levelTxt != null) levelTxt.text = string.Format(GameTexts.LevelFormat, endGameResult?.level ?? 0);
-        if (bannerTxt != null && bannerTexts.Count > 0) bannerTxt.text = bannerTexts[Rng.Range(0, bannerTexts.Count)];
+        shownBanner = bannerTexts.Count > 0 ? bannerTexts[Rng.Range(0, bannerTexts.Count)] : null;
+        WriteTitles();
     }
+
+    [NoClone] GameText shownBanner;
+
+    void WriteTitles()
+    {
+        if (levelTxt != null) levelTxt.text = string.Format(GameTexts.LevelFormat, endGameResult?.level ?? 0);
+        if (bannerTxt != null && shownBanner != null) bannerTxt.text = shownBanner;
+    }
+
+    public override void OnLanguageChanged() => WriteTitles();
 
     public override void ActivePanel()
     {
         node.SetActive(true);
         UpdateUI();
     }
-
-    public override void DeactivePanel() => node.SetActive(false);
 
     public override void UpdateUI() => wasOpened = true;
 

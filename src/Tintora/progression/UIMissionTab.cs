@@ -24,7 +24,7 @@ public class UIMissionTab : Component
     public Node rewardEffect;
     public Button rewardBt;
 
-    public static readonly Dictionary<DailyMissionType, string> headerText = new()
+    public static readonly Dictionary<DailyMissionType, GameText> headerText = new()
     {
         [DailyMissionType.KillEnemy] = GameTexts.MissionKillEnemy,
         [DailyMissionType.KillBoss] = GameTexts.MissionKillBoss,
@@ -33,14 +33,14 @@ public class UIMissionTab : Component
         [DailyMissionType.OnlineTime] = GameTexts.MissionOnlineTime,
         [DailyMissionType.Headshot] = GameTexts.MissionHeadshot,
     };
-    public static string processValueText = GameTexts.MissionProcess;
-    public static string goldText = GameTexts.GoldPlusFormat;
-    public static readonly string[] claimText = { GameTexts.MissionClaimed, GameTexts.MissionClaim };
+    public static GameText processValueText => GameTexts.MissionProcess;
+    public static GameText goldText => GameTexts.GoldPlusFormat;
+    public static readonly GameText[] claimText = { GameTexts.MissionClaimed, GameTexts.MissionClaim };
 
     public void OnStart(int index)
     {
         this.index = index;
-        SceneRefs.Check($"UIMissionTab {index}", (nameof(headerTxt), headerTxt), (nameof(processFillImg), processFillImg), (nameof(processValueTxt), processValueTxt),
+        Wiring.Check($"UIMissionTab {index}", (nameof(headerTxt), headerTxt), (nameof(processFillImg), processFillImg), (nameof(processValueTxt), processValueTxt),
             (nameof(goldTxt), goldTxt), (nameof(goldImg), goldImg), (nameof(claimTxt), claimTxt), (nameof(claimImg), claimImg),
             (nameof(rewardEffect), rewardEffect), (nameof(rewardBt), rewardBt));
     }

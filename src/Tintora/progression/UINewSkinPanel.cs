@@ -8,7 +8,7 @@ namespace Tintora;
 /// </summary>
 public class UINewSkinPanel : UIPanelAbstract
 {
-    public static UINewSkinPanel instance;
+    public static UINewSkinPanel instance => Registry.Find<UINewSkinPanel>();
     [NoClone] public UIManager uIManager;
 
     public Button getSkinBt, getSkinNoAdsBt, continueBt, lostBt;
@@ -21,16 +21,15 @@ public class UINewSkinPanel : UIPanelAbstract
 
     public override void OnStart()
     {
-        instance = this;
+        Registry.Claim(this);
         AdRewardRoutes.Register(AdRewardRoutes.GetSkin, OnAdReward_GetSkin);
         uIManager = UIManager.instance;
-        SceneRefs.Check(nameof(UINewSkinPanel), (nameof(getSkinBt), getSkinBt), (nameof(getSkinNoAdsBt), getSkinNoAdsBt), (nameof(continueBt), continueBt),
+        Wiring.Check(nameof(UINewSkinPanel), (nameof(getSkinBt), getSkinBt), (nameof(getSkinNoAdsBt), getSkinNoAdsBt), (nameof(continueBt), continueBt),
             (nameof(lostBt), lostBt), (nameof(figure), figure), (nameof(skinNameTxt), skinNameTxt));
     }
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
         AdRewardRoutes.Unregister(AdRewardRoutes.GetSkin, OnAdReward_GetSkin);
     }
 
@@ -61,13 +60,9 @@ public class UINewSkinPanel : UIPanelAbstract
 
     public override void ActivePanel()
     {
-        node.SetActive(true);
-        (uIManager ?? UIManager.instance)?.AddLastPanel(this);
+        base.ActivePanel();
         AudioManager.PlayHandle(AudioName.Popup, 1);
-        UpdateUI();
     }
-
-    public override void DeactivePanel() => node.SetActive(false);
 
     public override void UpdateUI() { }
 

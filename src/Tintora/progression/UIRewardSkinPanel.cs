@@ -8,7 +8,7 @@ namespace Tintora;
 /// </summary>
 public class UIRewardSkinPanel : UIPanelAbstract
 {
-    public static UIRewardSkinPanel instance;
+    public static UIRewardSkinPanel instance => Registry.Find<UIRewardSkinPanel>();
     [NoClone] public UIManager uIManager;
 
     public SkeletonFigure previewAnim;
@@ -28,25 +28,15 @@ public class UIRewardSkinPanel : UIPanelAbstract
 
     public override void OnStart()
     {
-        instance = this;
+        Registry.Claim(this);
         uIManager = UIManager.instance;
-        SceneRefs.Check(nameof(UIRewardSkinPanel), (nameof(previewAnim), previewAnim), (nameof(skinNameTxt), skinNameTxt), (nameof(wearBt), wearBt), (nameof(wearTxt), wearTxt), (nameof(lockImg), lockImg));
+        Wiring.Check(nameof(UIRewardSkinPanel), (nameof(previewAnim), previewAnim), (nameof(skinNameTxt), skinNameTxt), (nameof(wearBt), wearBt), (nameof(wearTxt), wearTxt), (nameof(lockImg), lockImg));
     }
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
         if (previewAnim != null) previewAnim.onUpdateComplete -= PreviewAnim_UpdateComplete;
     }
-
-    public override void ActivePanel()
-    {
-        node.SetActive(true);
-        (uIManager ?? UIManager.instance)?.AddLastPanel(this);
-        UpdateUI();
-    }
-
-    public override void DeactivePanel() => node.SetActive(false);
 
     /// <summary>Ties the figure's after-update to this screen once, and shows the skin being worn.</summary>
     public void Setup()
@@ -67,6 +57,8 @@ public class UIRewardSkinPanel : UIPanelAbstract
         if (skins == null) Log.Error("UIRewardSkinPanel.Setup: no SkinManager in the scene");
         ShowSkin(skins?.GetSkinData()?.currentSkin ?? 0);
     }
+
+    public override void OnLanguageChanged() => UpdateUI();
 
     public override void UpdateUI()
     {

@@ -6,7 +6,7 @@ namespace Tintora;
 /// <summary>The coin shop: its buttons appear one after another in real time; the free-coins advert pays 50.</summary>
 public class UIShopCoinPanel : UIPanelAbstract
 {
-    public static UIShopCoinPanel instance;
+    public static UIShopCoinPanel instance => Registry.Find<UIShopCoinPanel>();
     [NoClone] public UIManager uIManager;
 
     /// <summary>The shop's buttons in the order they appear.</summary>
@@ -17,7 +17,7 @@ public class UIShopCoinPanel : UIPanelAbstract
 
     public override void OnStart()
     {
-        instance = this;
+        Registry.Claim(this);
         AdRewardRoutes.Register(AdRewardRoutes.FreeCoin, OnAdsReward_FreeCoin);
         uIManager = UIManager.instance;
         if (buttonList.Count == 0) Log.Error("UIShopCoinPanel.OnStart: buttonList is empty");
@@ -25,15 +25,12 @@ public class UIShopCoinPanel : UIPanelAbstract
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
         AdRewardRoutes.Unregister(AdRewardRoutes.FreeCoin, OnAdsReward_FreeCoin);
     }
 
     public override void ActivePanel()
     {
-        node.SetActive(true);
-        (uIManager ?? UIManager.instance)?.AddLastPanel(this);
-        UpdateUI();
+        base.ActivePanel();
         AudioManager.PlayHandle(AudioName.Popup, 1);
     }
 

@@ -9,7 +9,7 @@ namespace Tintora;
 /// </summary>
 public class UIWinGamePanel : UIPanelAbstract
 {
-    public static UIWinGamePanel instance;
+    public static UIWinGamePanel instance => Registry.Find<UIWinGamePanel>();
     [NoClone] public UIManager uIManager;
 
     public Label levelTxt, bannerTxt, goldTxt;
@@ -23,8 +23,8 @@ public class UIWinGamePanel : UIPanelAbstract
     /// <summary>Where the level's coins fly from (the gold label); without it they fly from the effect's default start.</summary>
     public Node goldFrom;
 
-    public List<string> bannerTexts = new() { GameTexts.WinBanner };
-    public static string skinPercentText = GameTexts.SkinPercentFormat;
+    public List<GameText> bannerTexts = new() { GameTexts.WinBanner };
+    public static GameText skinPercentText => GameTexts.SkinPercentFormat;
 
     [NoClone] public EndGameResult endGameResult;
     [NoClone] public int gold;
@@ -37,10 +37,10 @@ public class UIWinGamePanel : UIPanelAbstract
 
     public override void OnStart()
     {
-        instance = this;
+        Registry.Claim(this);
         AdRewardRoutes.Register(AdRewardRoutes.Bonus, OnAdReward_Bonus);
         uIManager = UIManager.instance;
-        SceneRefs.Check(nameof(UIWinGamePanel), (nameof(levelTxt), levelTxt), (nameof(bannerTxt), bannerTxt), (nameof(goldTxt), goldTxt),
+        Wiring.Check(nameof(UIWinGamePanel), (nameof(levelTxt), levelTxt), (nameof(bannerTxt), bannerTxt), (nameof(goldTxt), goldTxt),
             (nameof(bonusBtImg), bonusBtImg), (nameof(bonusLevelTxt), bonusLevelTxt), (nameof(newSkinProgress), newSkinProgress),
             (nameof(skinFillImg), skinFillImg), (nameof(skinPercentTxt), skinPercentTxt));
         float saved = GetGameData.NewSkinPercent;
@@ -58,7 +58,6 @@ public class UIWinGamePanel : UIPanelAbstract
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
         AdRewardRoutes.Unregister(AdRewardRoutes.Bonus, OnAdReward_Bonus);
     }
 
@@ -75,8 +74,8 @@ public class UIWinGamePanel : UIPanelAbstract
         if (wasUnlockAllSkin) GetGameData.NewSkinPercent = 0;
         newSkinProgress?.SetActive(!wasUnlockAllSkin);
 
-        if (levelTxt != null) levelTxt.text = string.Format(GameTexts.LevelFormat, endGameResult?.level ?? 0);
-        if (bannerTxt != null && bannerTexts.Count > 0) bannerTxt.text = bannerTexts[Rng.Range(0, bannerTexts.Count)];
+        shownBanner = bannerTexts.Count > 0 ? bannerTexts[Rng.Range(0, bannerTexts.Count)] : null;
+        WriteTitles();
         if (bonusBtImg != null) bonusBtImg.sprite = bonusBtSprs[1];
         if (bonusLevelTxt != null)
         {
@@ -86,13 +85,25 @@ public class UIWinGamePanel : UIPanelAbstract
         wasOpened = false;
     }
 
+    [NoClone] GameText shownBanner;
+
+    void WriteTitles()
+    {
+        if (levelTxt != null) levelTxt.text = string.Format(GameTexts.LevelFormat, endGameResult?.level ?? 0);
+        if (bannerTxt != null && shownBanner != null) bannerTxt.text = shownBanner;
+    }
+
+    public override void OnLanguageChanged()
+    {
+        WriteTitles();
+        if (bonusLevelTxt != null && !wasRewardBonus) bonusLevelTxt.text = string.Format(GameTexts.BonusFormat, bonus);
+    }
+
     public override void ActivePanel()
     {
         node.SetActive(true);
         UpdateUI();
     }
-
-    public override void DeactivePanel() => node.SetActive(false);
 
     public override void UpdateUI()
     {

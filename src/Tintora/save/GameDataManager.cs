@@ -12,23 +12,37 @@ namespace Tintora;
 /// </summary>
 public sealed class GameDataManager : Component
 {
-    public static GameDataManager instance;
+    public static GameDataManager instance => Registry.Find<GameDataManager>();
 
     public GameData data;
 
-    public static readonly string dataSaveFileName = "GameData.bin";
-    public static string dataSaveLocation;
-    public static string gameDataDirectory;
-    public static bool wasLoaded;
-    public static bool isSaving;
-    public static bool isNewUser;
+    public const string dataSaveFileName = "GameData.bin";
+
+    /// <summary>The statics the other parts read on the save's manager; they belong to the run.</summary>
+    sealed class RunState
+    {
+        public string dataSaveLocation, gameDataDirectory;
+        public bool wasLoaded, isSaving, isNewUser;
+        public Func<Stream, Stream> saveStreamFilter;
+        public Func<string, byte[]> readSaveFile;
+        public Action<string> onSaveStep;
+    }
+
+    static RunState run => Registry.State<RunState>();
+    static RunState read => Registry.Read<RunState>();
+
+    public static string dataSaveLocation { get => read.dataSaveLocation; set => run.dataSaveLocation = value; }
+    public static string gameDataDirectory { get => read.gameDataDirectory; set => run.gameDataDirectory = value; }
+    public static bool wasLoaded { get => read.wasLoaded; set => run.wasLoaded = value; }
+    public static bool isSaving { get => read.isSaving; set => run.isSaving = value; }
+    public static bool isNewUser { get => read.isNewUser; set => run.isNewUser = value; }
 
     /// <summary>Wraps the stream a save is written through (tests inject failures here).</summary>
-    internal static Func<Stream, Stream> saveStreamFilter;
+    internal static Func<Stream, Stream> saveStreamFilter { get => read.saveStreamFilter; set => run.saveStreamFilter = value; }
     /// <summary>Reads a save file's bytes (tests inject read failures here).</summary>
-    internal static Func<string, byte[]> readSaveFile;
+    internal static Func<string, byte[]> readSaveFile { get => read.readSaveFile; set => run.readSaveFile = value; }
     /// <summary>Called after each step of a save that leaves files on the disk (tests stop a save there, as a crash would).</summary>
-    internal static Action<string> onSaveStep;
+    internal static Action<string> onSaveStep { get => read.onSaveStep; set => run.onSaveStep = value; }
 
     /// <summary>Why the last save failed; None after a save that reached the disk.</summary>
     public SaveProblem saveProblem { get; private set; }
@@ -44,26 +58,7 @@ public sealed class GameDataManager : Component
     static string TempPath => gameDataDirectory + ".tmp";
     internal static string DigestPath => gameDataDirectory + ".sum";
 
-    public override void Awake()
-    {
-        if (instance != null && instance != this) { Node.Destroy(node); return; }
-        instance = this;
-    }
-
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
-
-    public static void ResetStatics()
-    {
-        instance = null;
-        dataSaveLocation = gameDataDirectory = null;
-        wasLoaded = isSaving = isNewUser = false;
-        saveStreamFilter = null;
-        readSaveFile = null;
-        onSaveStep = null;
-    }
+    public override void Awake() => Registry.Claim(this, Duplicate.DestroySelf);
 
     public static GameData GetGameData() => instance != null ? instance.data : null;
 
@@ -162,11 +157,7 @@ public sealed class GameDataManager : Component
     static byte[] ReadBytes(string path)
     {
         if (readSaveFile != null) return readSaveFile(path);
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (fs.Length > GameDataFile.MaxFileBytes) throw new InvalidDataException($"{fs.Length} bytes is larger than a save can be");
-        var bytes = new byte[fs.Length];
-        fs.ReadExactly(bytes);
-        return bytes;
+        return BoundedFile.ReadAllBytes(path, GameDataFile.MaxFileBytes, "a save");
     }
 
     FileState TryRead(string path, SaveDigests digests, out GameData record)
@@ -189,6 +180,13 @@ public sealed class GameDataManager : Component
         {
             Log.Error($"GameDataManager: {name} may not be read (permission denied: {e.Message}); it is left as it is");
             return FileState.Unreadable;
+        }
+        catch (FileRefusedException e)
+        {
+            // A FIFO, a device, or more bytes than a save has: not a save, so out of the way with it.
+            Log.Error($"GameDataManager: {name} is not a save ({e.Message})");
+            SetAside(path);
+            return FileState.Damaged;
         }
         catch (InvalidDataException e)
         {
@@ -241,7 +239,9 @@ public sealed class GameDataManager : Component
             return null;
         }
         if (!File.Exists(path)) return null;
-        string digest = SaveDigests.Of(ReadBytes(path));
+        string digest;
+        try { digest = SaveDigests.Of(ReadBytes(path)); }
+        catch (FileRefusedException) { return null; }
         return trusted.Contains(digest) ? digest : null;
     }
 

@@ -14,6 +14,7 @@ public readonly struct SInt : IEquatable<SInt>
     internal readonly int mask;
     internal readonly int encoded;
 
+    // Process-wide on purpose: a mask only has to differ from the last; no run reads the sequence back.
     static uint maskState = (uint)Environment.TickCount ^ 0x9E3779B9u;
 
     public SInt(int value)

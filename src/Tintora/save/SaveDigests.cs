@@ -1,3 +1,4 @@
+using Tintora.Engine;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -61,9 +62,7 @@ public sealed class SaveDigests
     public static SaveDigests Load(string path)
     {
         if (!File.Exists(path)) return null;
-        var info = new FileInfo(path);
-        if (info.Length > MaxFileBytes) throw new InvalidDataException($"{info.Length} bytes is larger than a digest file can be");
-        return Parse(File.ReadAllText(path, Encoding.ASCII)) ?? throw new InvalidDataException("its own check does not match");
+        return Parse(Encoding.ASCII.GetString(BoundedFile.ReadAllBytes(path, MaxFileBytes, "a digest file"))) ?? throw new InvalidDataException("its own check does not match");
     }
 
     /// <summary>Writes the digest file through a fresh temporary file and one rename.</summary>

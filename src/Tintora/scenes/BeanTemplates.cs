@@ -36,7 +36,7 @@ public static class BeanTemplates
         n.layer = SceneLayers.Bean;
         var body = n.AddComponent<Rigidbody>();
         body.mass = 1f;
-        body.drag = 1.2f;
+        body.drag = 2.5f;
         body.angularDrag = 1.5f;
         var (collider, mesh) = shape(n);
         var renderer = n.AddMesh(mesh, placeholder);
@@ -50,7 +50,7 @@ public static class BeanTemplates
         bean.groundMask = SceneLayers.Mask(SceneLayers.Floor, SceneLayers.Tank);
         bean.tank_LayerMask = SceneLayers.Mask(SceneLayers.Tank);
         bean.offsetDropPosition = new Vector3(0, 1, 0);
-        bean.dropForce = new Vector3(0, -60f, 0);
+        bean.dropForce = new Vector3(0, -150f, 0);
         bean.maxHeightDrop = 5;
         bean.Magnetic_StopAngular = true;
         bean.magnetic_MaxDistanceXZ = 1;

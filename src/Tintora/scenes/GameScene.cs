@@ -19,6 +19,7 @@ public static class GameScene
         SceneLayers.Define();
         GameManager.isTestMode = o.testMode;
         GameManager.isSelectLevel = o.selectLevel;
+        LanguageChoice.Start(o.language);
 
         // Services that live for the whole run.
         var services = new Node("GameManager");
@@ -125,6 +126,8 @@ public static class GameScene
         cameraFit.AddContent(Vector3.Zero, PlayArea.FloorRadius + PlayArea.WallThickness, PlayArea.WallHeight);
         cameraFit.AddContent(new Vector3(0, magnet.startPos.Y, 0), magnet.maxRadiusXZ + MagnetBuilder.HalfWidth, MagnetBuilder.Height);
 
+        // The hum, the toks and the plips of play.
+        gameplayRoot.AddComponent<PlaySounds>().magnetView = magnet.GetComponent<MagnetView>();
         var gameplay = gameplayRoot.AddComponent<GameplayController>();
         gameplay.pointEffecterController = magnet;
         gameplay.levelCloneParent = levelClones;
@@ -163,7 +166,7 @@ public static class GameScene
         if (o.adFailure != null) serviceSettings.ads.SetFailure(o.adFailure);
         if (o.remoteConfigSource != null) serviceSettings.remoteConfigSource = o.remoteConfigSource;
         if (o.useTestSuite.HasValue) serviceSettings.useTestSuite = o.useTestSuite.Value;
-        bool online = o.network && !serviceSettings.offline;
+        NetworkChecks.SetRunAllows(o.network && !serviceSettings.offline);
         var adNetwork = new Node("Ad Network").AddComponent<SimulatedAdNetwork>();
         adNetwork.settings = serviceSettings.ads;
         adNetwork.view = AdViews.Build(adNetwork);
@@ -178,7 +181,7 @@ public static class GameScene
         };
         var probe = services.GetComponent<CheckNetwork>();
         probe.pinger = new SystemPinger();
-        probe.networkState = online ? new SystemNetworkState() : new OfflineNetworkState();
-        services.AddComponent<CheckInternetTime>().requester = online ? new HttpWebRequester() : new OfflineWebRequester();
+        probe.networkState = NetworkChecks.NetworkState();
+        services.AddComponent<CheckInternetTime>().requester = NetworkChecks.WebRequester();
     }
 }

@@ -1,3 +1,5 @@
+using Tintora.Engine;
+
 namespace Tintora;
 
 /// <summary>What a run asks of the game scene: where the levels come from, and the built-in player.</summary>
@@ -18,8 +20,10 @@ public sealed class GameSceneOptions
     public string tourDir;
     /// <summary>A level file to open in the level editor once the game has started.</summary>
     public string editFile;
+    /// <summary>The language for this run; null follows the saved choice, then the system's locale.</summary>
+    public GameLanguage? language;
 
-    public static string DefaultLevelsFolder => Path.Combine(AppContext.BaseDirectory, "assets", "levels");
+    public static string DefaultLevelsFolder => Path.Combine(AssetFiles.root, "levels");
 
     /// <summary>Real pings and time requests; off for tests and tools, so they never reach outside the machine.</summary>
     public bool network;

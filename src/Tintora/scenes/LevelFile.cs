@@ -23,8 +23,23 @@ public static class LevelFile
     /// <summary>The beans one level may hold in all: twice the largest authored level, still played in real time.</summary>
     public const int MaxBeansPerLevel = 400;
 
+    /// <summary>Tanks one level may have: twice the most an authored level has (each tank is checked against every bean, so a level of thousands stalls play).</summary>
+    public const int MaxTanksPerLevel = 16;
+
+    /// <summary>Spawners one level may have: twice the most an authored level has.</summary>
+    public const int MaxSpawnersPerLevel = 36;
+
     /// <summary>Stands in for reading one file, null to read it from the disk (tests make files unreadable here).</summary>
-    internal static Func<string, string> readFile;
+    /// <summary>What this type shows as statics belongs to the run, not to the process.</summary>
+    sealed class RunState
+    {
+        public Func<string, string> readFile;
+    }
+
+    static RunState run => Registry.State<RunState>();
+    static RunState read => Registry.Read<RunState>();
+
+    internal static Func<string, string> readFile { get => read.readFile; set => run.readFile = value; }
 
     /// <summary>The stand-in for a file that could not be used: no spawners, no tanks, never played.</summary>
     public static LevelDefinition Skipped(string file) => new() { file = file, name = Path.GetFileNameWithoutExtension(file) + " (skipped)", skipped = true };
@@ -35,22 +50,19 @@ public static class LevelFile
     internal static string ReadText(string path)
     {
         if (readFile?.Invoke(path) is string text) return text;
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (fs.Length > MaxFileBytes) throw new LevelFileException($"{Path.GetFileName(path)}: {fs.Length} bytes is larger than a level file can be ({MaxFileBytes})");
-        using var reader = new StreamReader(fs);
-        return reader.ReadToEnd();
+        return AssetFiles.ReadAllText(path, MaxFileBytes, "a level file");
     }
 
     /// <summary>Loads every *.json in a folder in file-name order; bad files are logged and keep their slot as a skipped level.</summary>
     public static List<LevelDefinition> LoadFolder(string folder, int colourCount, int beanTypeCount)
     {
         var list = new List<LevelDefinition>();
-        if (!Directory.Exists(folder))
+        if (!AssetFiles.DirectoryExists(folder))
         {
             Log.Error($"level folder not found: {folder}");
             return list;
         }
-        foreach (var path in Directory.GetFiles(folder, "*.json").OrderBy(p => Path.GetFileName(p), StringComparer.Ordinal))
+        foreach (var path in AssetFiles.GetFiles(folder, ".json").OrderBy(p => Path.GetFileName(p), StringComparer.Ordinal))
         {
             string file = Path.GetFileName(path);
             try
@@ -59,6 +71,7 @@ public static class LevelFile
                 continue;
             }
             catch (LevelFileException e) { Log.Error($"level skipped: {e.Message}"); AnalyticsManager.LogException(e); }
+            catch (FileRefusedException e) { Log.Error($"level skipped: {file}: {e.reason}"); AnalyticsManager.LogException(e); }
             catch (UnauthorizedAccessException e) { Log.Error($"level skipped: {file}: may not be read ({e.Message})"); AnalyticsManager.LogException(e); }
             catch (IOException e) { Log.Error($"level skipped: {file}: {e.Message}"); AnalyticsManager.LogException(e); }
             list.Add(Skipped(file));
@@ -98,6 +111,7 @@ public static class LevelFile
             }
 
             var spawns = Array(file, root, "spawns");
+            if (spawns.GetArrayLength() > MaxSpawnersPerLevel) throw new LevelFileException($"{file}: field 'spawns' has {spawns.GetArrayLength()} spawners; a level has at most {MaxSpawnersPerLevel}");
             int i = 0;
             foreach (var s in spawns.EnumerateArray())
             {
@@ -118,6 +132,7 @@ public static class LevelFile
             }
 
             var tanks = Array(file, root, "tanks");
+            if (tanks.GetArrayLength() > MaxTanksPerLevel) throw new LevelFileException($"{file}: field 'tanks' has {tanks.GetArrayLength()} tanks; a level has at most {MaxTanksPerLevel}");
             i = 0;
             foreach (var t in tanks.EnumerateArray())
             {

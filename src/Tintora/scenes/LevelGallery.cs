@@ -81,6 +81,10 @@ public sealed class LevelGallery : Component
                 continue;
             }
             bool built = gc.CreateLevel_Tintora(index);
+            // The play screen shows this level's colour buttons and number, as when the player starts it
+            // (before the record is put back, which the header reads).
+            if (built && UIManager.instance?.playPanel is { } play) play.Setup();
+            else if (built) Log.Error("LevelGallery: the UIManager has no play panel; the pictures show another level's colour buttons");
             if (data != null)
             {
                 data.levelIndex = savedLevel;

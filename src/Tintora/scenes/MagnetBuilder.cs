@@ -8,6 +8,8 @@ public static class MagnetBuilder
 {
     /// <summary>Reach of the horseshoe from its node: half its width sideways, its height upwards.</summary>
     public const float HalfWidth = 0.65f, Height = 1.9f;
+    /// <summary>How far the body stands behind its pull point, seen from the camera.</summary>
+    public const float BodySetBack = 0.25f;
 
     public static PointEffecterController Build(Node parent, Material metal, Material selected, Sprite markerSprite)
     {
@@ -26,9 +28,13 @@ public static class MagnetBuilder
         var tipR = Mesh.RoundedBox(new Vector3(0.36f, 0.26f, 0.42f), 0.06f).Translated(new Vector3(0.42f, 0.26f, 0));
         var handle = Mesh.Cylinder(0.07f, 0.5f, 16).Translated(new Vector3(0, 1.6f, 0));
         var mesh = Mesh.Combine(Mesh.Combine(new[] { tipL, tipR, handle }, false), Mesh.Combine(new[] { legL, legR, bridge }, false));
-        var look = new Node("Body", n);
+        // Set back from the pull point, away from the camera: on screen the beans it holds then hang at its
+        // pole tips, over the marker, instead of hiding behind its body.
+        var look = new Node("Body", n) { localPosition = new Vector3(0, 0, BodySetBack) };
         var renderer = look.AddMesh(mesh, metal, selected);
-        // Its spot falls straight under it, on the marker: magnet, marker and held beans read as one column.
+        // Drawn on the camera's line through the marker, so that on screen it stands over the spot it lifts
+        // from and drops onto; its spot falls straight under it, on the marker.
+        renderer.sightLineShift = 1f;
         renderer.blobShadow = 0.75f;
         renderer.blobShadowUnder = true;
         renderer.blobShadowFalloff = 0.25f;
@@ -65,6 +71,9 @@ public static class MagnetBuilder
         pec.previewMask = SceneLayers.Mask(SceneLayers.Floor, SceneLayers.Tank);
         pec.previewOffset = new Vector3(0, 0.03f, 0);
         pec.moveDuration = 0.02f;
+        var view = n.AddComponent<MagnetView>();
+        view.magnet = pec;
+        view.body = renderer;
         n.SetActive(false);
         return pec;
     }

@@ -22,7 +22,9 @@ public static class AdRewardRoutes
         [RefreshMission] = "UIDailyMissionPanel.OnAdReward_RefreshMission",
     };
 
-    static readonly Dictionary<int, Action> routes = new();
+    // The completions belong to the run: the panels of one run register them.
+    sealed class Routes { public readonly Dictionary<int, Action> map = new(); }
+    static Dictionary<int, Action> routes => Registry.State<Routes>().map;
 
     /// <summary>Sets the completion of an index; a later registration replaces an earlier one.</summary>
     public static void Register(int rewardIndex, Action completion)
@@ -54,6 +56,4 @@ public static class AdRewardRoutes
             Log.Error($"AdsManager.OnReward: reward index {rewardIndex} needs {who}, but no panel has registered it (AdRewardRoutes.Register)");
         return false;
     }
-
-    public static void Clear() => routes.Clear();
 }

@@ -10,7 +10,7 @@ namespace Tintora;
 /// </summary>
 public class AdsManager : Component
 {
-    public static AdsManager instance;
+    public static AdsManager instance => Registry.Find<AdsManager>();
 
     /// <summary>The last adapter is a fallback banner source, shown while no network banner can be.</summary>
     public bool useOfflineAd;
@@ -31,13 +31,11 @@ public class AdsManager : Component
     public override void Awake()
     {
         // The first one keeps the slot; a later one stays inert (its node may carry other services).
-        if (instance != null && instance != this) return;
-        instance = this;
+        if (!Registry.Claim(this, Duplicate.StayInert)) return;
     }
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
         GameManager.onApplicationFocus -= OnFocus;
     }
 

@@ -10,9 +10,23 @@ namespace Tintora;
 /// </summary>
 public sealed class AnalyticsManager : Component
 {
-    public static AnalyticsManager instance;
-    public static bool analyticsInitialized;
-    public static string lastScreen = "", lastClassName = "";
+    public static AnalyticsManager instance => Registry.Find<AnalyticsManager>();
+    /// <summary>What this type shows as statics belongs to the run, not to the process.</summary>
+    sealed class RunState
+    {
+        public bool analyticsInitialized;
+        public string lastScreen = "", lastClassName = "";
+        /// <summary>Reports that the service could not take (its files could not be written): swallowed, so reporting never breaks the flow that reported.</summary>
+        public int reportFailures;
+    }
+
+    static RunState run => Registry.State<RunState>();
+    static RunState read => Registry.Read<RunState>();
+
+    public static bool analyticsInitialized { get => read.analyticsInitialized; set => run.analyticsInitialized = value; }
+    public static string lastScreen { get => read.lastScreen; set => run.lastScreen = value; }
+    public static string lastClassName { get => read.lastClassName; set => run.lastClassName = value; }
+    public static int reportFailures => read.reportFailures;
 
     /// <summary>The service behind the calls; the scene sets it, tests replace it.</summary>
     [NoClone] public IAnalyticsService service;
@@ -22,20 +36,13 @@ public sealed class AnalyticsManager : Component
 
     public const float DefaultsDelaySeconds = 2f;
 
-    public override void Awake()
-    {
-        if (instance != null && instance != this) { Node.Destroy(node); return; }
-        instance = this;
-    }
+    public override void Awake() => Registry.Claim(this, Duplicate.DestroySelf);
 
     public override void OnDestroy()
     {
         if (instance != this) return;
-        instance = null;
         (service as IDisposable)?.Dispose();
     }
-
-    public static void ResetStatics() { instance = null; analyticsInitialized = false; lastScreen = lastClassName = ""; }
 
     public void OnStart()
     {
@@ -54,7 +61,9 @@ public sealed class AnalyticsManager : Component
             return;
         }
         var check = service.CheckAndFixDependenciesAsync();
-        check.ContinueWith(t => MainThread.Post(() => OnDependencyChecked(t)), TaskScheduler.Default);
+        // A check that has already answered is taken at once, so the first level's start is not lost.
+        if (check.IsCompleted) OnDependencyChecked(check);
+        else check.ContinueWith(t => MainThread.Post(() => OnDependencyChecked(t)), TaskScheduler.Default);
     }
 
     void OnDependencyChecked(Task<DependencyStatus> t)
@@ -126,7 +135,7 @@ public sealed class AnalyticsManager : Component
         var s = Ready;
         if (s == null) return;
         Log.Message(string.Format("LogEvent: {0}", eventString));
-        s.LogEvent(eventString);
+        Report(() => s.LogEvent(eventString));
     }
 
     public static void LogEventPromote(string eventString)
@@ -135,7 +144,7 @@ public sealed class AnalyticsManager : Component
         if (s == null) return;
         int level = (GetGameData.TintoraData?.highestLevelIndex ?? 0) + 1;
         Log.Message(string.Format("LogEventPromote: {0} - Level - {1}", eventString, level));
-        s.LogEvent(eventString, "Level", level);
+        Report(() => s.LogEvent(eventString, "Level", level));
     }
 
     public static void LogEventAdCount(string eventString, string paramString)
@@ -143,7 +152,7 @@ public sealed class AnalyticsManager : Component
         var s = Ready;
         if (s == null) return;
         Log.Message(string.Format("LogEventAdCount: {0} - adCount - {1}", eventString, paramString));
-        s.LogEvent(eventString, "adCount", paramString);
+        Report(() => s.LogEvent(eventString, "adCount", paramString));
     }
 
     public static void LogScreenUse(string name, string className)
@@ -153,7 +162,7 @@ public sealed class AnalyticsManager : Component
         if (s == null) return;
         if (string.IsNullOrEmpty(name)) Log.Message("SetScreenName: Clear");
         else Log.Message(string.Format("SetScreenName: {0},{1}", name, className));
-        s.SetCurrentScreen(name ?? "", className ?? "");
+        Report(() => s.SetCurrentScreen(name ?? "", className ?? ""));
     }
 
     public static void LogLastScreenUse()
@@ -161,11 +170,30 @@ public sealed class AnalyticsManager : Component
         if (!string.IsNullOrEmpty(lastScreen)) LogScreenUse(lastScreen, lastClassName);
     }
 
+    /// <summary>
+    /// Records a caught exception. The caller has already logged its one line with the reason; the log gets the
+    /// exception's type and message as a message line, and the stack goes only to the crash log.
+    /// </summary>
     public static void LogException(Exception e)
     {
         if (e == null) return;
-        Log.Error(e.ToString());
-        Ready?.RecordException(e);
+        Log.Message($"LogException: {e.GetType().Name}: {e.Message}");
+        var s = Ready;
+        if (s != null) Report(() => s.RecordException(e));
+    }
+
+    /// <summary>
+    /// Hands one record to the service. A failure here comes while something else is being reported (often
+    /// a failing disk, which fails the save and the crash log alike): it is counted, said once, and dropped.
+    /// </summary>
+    static void Report(Action send)
+    {
+        try { send(); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            if (Interlocked.Increment(ref run.reportFailures) == 1)
+                Log.Warning($"AnalyticsManager: the analytics files cannot be written ({e.GetType().Name}: {e.Message}); records are dropped and counted");
+        }
     }
 
     /// <summary>The end of a level, for the per-level funnel: "Tintora_Win_NNN" or "Tintora_Lose_NNN".</summary>

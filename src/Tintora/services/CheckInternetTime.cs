@@ -10,7 +10,7 @@ namespace Tintora;
 /// </summary>
 public sealed class CheckInternetTime : Component
 {
-    public static CheckInternetTime instance;
+    public static CheckInternetTime instance => Registry.Find<CheckInternetTime>();
 
     public string getTimeUrl = "https://www.google.com/";
     public int timeout = 2;
@@ -21,7 +21,16 @@ public sealed class CheckInternetTime : Component
     /// <summary>How requests are made; the scene sets it, tests replace it.</summary>
     [NoClone] public IWebRequester requester;
 
-    public static event OnGetInternetTimeDoneCallback onGetInternetTimeDone;
+    /// <summary>What this type shows as statics belongs to the run, not to the process.</summary>
+    sealed class RunState
+    {
+        public OnGetInternetTimeDoneCallback onGetInternetTimeDone;
+    }
+
+    static RunState run => Registry.State<RunState>();
+    static RunState read => Registry.Read<RunState>();
+
+    public static event OnGetInternetTimeDoneCallback onGetInternetTimeDone { add => run.onGetInternetTimeDone += value; remove => run.onGetInternetTimeDone -= value; }
 
     public const string DateFormat = "ddd, dd MMM yyyy HH:mm:ss 'GMT'";
     public const string ExpiresFormat = "ddd, dd MMM yyyy HH:mm:ss zzzz";
@@ -33,20 +42,12 @@ public sealed class CheckInternetTime : Component
     public override void Awake()
     {
         // The first one keeps the slot; a later one stays inert (its node may carry other services).
-        if (instance != null && instance != this) return;
-        instance = this;
+        if (!Registry.Claim(this, Duplicate.StayInert)) return;
     }
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
         if (subscribed) CheckNetwork.onCheckInternetDone -= OnCheckInternetDone;
-    }
-
-    public static void ResetStatics()
-    {
-        instance = null;
-        onGetInternetTimeDone = null;
     }
 
     public override void Start()
@@ -112,7 +113,7 @@ public sealed class CheckInternetTime : Component
         }
         request?.Dispose();
         callback?.Invoke(currentUtcTime);
-        onGetInternetTimeDone?.Invoke(currentUtcTime);
+        read.onGetInternetTimeDone?.Invoke(currentUtcTime);
     }
 
     /// <summary>The HTTP date form: "Tue, 05 Mar 2024 10:20:30 GMT", taken as UTC.</summary>

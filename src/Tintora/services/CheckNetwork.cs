@@ -9,7 +9,7 @@ namespace Tintora;
 /// </summary>
 public class CheckNetwork : Component
 {
-    public static CheckNetwork instance;
+    public static CheckNetwork instance => Registry.Find<CheckNetwork>();
 
     /// <summary>Ping targets: public DNS resolvers.</summary>
     public string[] hosts = { "1.1.1.1", "8.8.8.8", "9.9.9.9" };
@@ -27,31 +27,32 @@ public class CheckNetwork : Component
     [NoClone] public float cooldownTime;
 
     /// <summary>The answer of the last completed check (false until the first ping answers).</summary>
-    public static bool haveInternet;
+    /// <summary>What this type shows as statics belongs to the run, not to the process.</summary>
+    sealed class RunState
+    {
+        public bool haveInternet;
+        public OnCheckInternetDoneCallback onCheckInternetDone;
+    }
 
-    public static event OnCheckInternetDoneCallback onCheckInternetDone;
+    static RunState run => Registry.State<RunState>();
+    static RunState read => Registry.Read<RunState>();
+
+    public static bool haveInternet { get => read.haveInternet; set => run.haveInternet = value; }
+
+    public static event OnCheckInternetDoneCallback onCheckInternetDone { add => run.onCheckInternetDone += value; remove => run.onCheckInternetDone -= value; }
 
     bool started;
 
     public override void Awake()
     {
         // The first one keeps the slot; a later one stays inert (its node may carry other services).
-        if (instance != null && instance != this) return;
-        instance = this;
+        if (!Registry.Claim(this, Duplicate.StayInert)) return;
         hostBestest = hosts.Length > 0 ? hosts[0] : null;
     }
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
         GameManager.onApplicationFocus -= OnFocus;
-    }
-
-    public static void ResetStatics()
-    {
-        instance = null;
-        haveInternet = false;
-        onCheckInternetDone = null;
     }
 
     static void LogAnswer(bool ok) => Log.Message("Internetable: " + (ok ? "True" : "False"));
@@ -99,7 +100,7 @@ public class CheckNetwork : Component
     {
         haveInternet = answer;
         callback?.Invoke(answer);
-        onCheckInternetDone?.Invoke(answer);
+        read.onCheckInternetDone?.Invoke(answer);
     }
 
     public IEnumerator DoCheckInternet(Action<bool> callback)

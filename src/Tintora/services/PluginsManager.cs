@@ -5,18 +5,16 @@ namespace Tintora;
 /// <summary>Starts the outside services in order: analytics (with the remote settings), then adverts.</summary>
 public sealed class PluginsManager : Component
 {
-    public static PluginsManager instance;
+    public static PluginsManager instance => Registry.Find<PluginsManager>();
     [NoClone] public AnalyticsManager analyticsManager;
     [NoClone] public AdsManager adsManager;
 
     public override void Awake()
     {
-        if (instance != null && instance != this) { Node.Destroy(node); return; }
-        instance = this;
+        if (!Registry.Claim(this, Duplicate.DestroySelf)) return;
     }
 
-    public override void OnDestroy() { if (instance == this) instance = null; }
-
+    
     public void OnStart()
     {
         analyticsManager = AnalyticsManager.instance;

@@ -10,7 +10,7 @@ namespace Tintora;
 /// </summary>
 public sealed class RemoteConfigController : Component
 {
-    public static RemoteConfigController instance;
+    public static RemoteConfigController instance => Registry.Find<RemoteConfigController>();
 
     // Preference keys.
     public const string KeyAdSettingLevel = "AdSetting_level";
@@ -72,13 +72,11 @@ public sealed class RemoteConfigController : Component
     public override void Awake()
     {
         // The first one keeps the slot; a later one stays inert (its node may carry other services).
-        if (instance != null && instance != this) return;
-        instance = this;
+        if (!Registry.Claim(this, Duplicate.StayInert)) return;
     }
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
         GameManager.onApplicationFocus -= OnFocus;
     }
 

@@ -16,6 +16,7 @@ public sealed class SaveProblemNotice : Component
     SaveProblem shown = SaveProblem.None;
     string shownDetail;
     bool reportedMissing;
+    [NoClone] GameLanguage shownLanguage;
 
     public override void Start()
     {
@@ -35,13 +36,15 @@ public sealed class SaveProblemNotice : Component
             reportedMissing = true;
             return;
         }
-        if (manager.saveProblem != shown || manager.saveProblemDetail != shownDetail) Refresh(manager.saveProblem, manager.saveProblemDetail);
+        if (manager.saveProblem != shown || manager.saveProblemDetail != shownDetail || shownLanguage != GameTexts.language) Refresh(manager.saveProblem, manager.saveProblemDetail);
     }
 
     void Refresh(SaveProblem problem, string detail)
     {
         shown = problem;
         shownDetail = detail;
+        shownLanguage = GameTexts.language;
+        if (titleTxt != null) titleTxt.text = GameTexts.SaveProblemTitle;
         if (card == null) return;
         card.SetActive(problem != SaveProblem.None);
         if (reasonTxt != null && problem != SaveProblem.None) reasonTxt.text = Reason(problem, detail);

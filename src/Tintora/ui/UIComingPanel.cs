@@ -5,32 +5,38 @@ namespace Tintora;
 /// <summary>The general message box; its default texts announce a feature that is coming soon.</summary>
 public class UIComingPanel : UIMessageDialog
 {
-    public static UIComingPanel instance;
+    public static UIComingPanel instance => Registry.Find<UIComingPanel>();
 
     public Label headerTxt;
     public Label msgTxt;
 
-    public static string defaultHeaderText = GameTexts.ComingHeader;
-    public static string defaultMsgText = GameTexts.ComingMessage;
+    public static GameText defaultHeaderText => GameTexts.ComingHeader;
+    public static GameText defaultMsgText => GameTexts.ComingMessage;
 
     public override void OnStart()
     {
-        instance = this;
+        Registry.Claim(this);
         base.OnStart();
     }
 
     protected override bool keptOnTop => true;
 
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    [NoClone] LabelText shownHeader, shownMsg;
 
-    public virtual void Setup(string header, string msg)
+    /// <summary>An empty header or message shows the default one; table texts follow a language change.</summary>
+    public virtual void Setup(LabelText header, LabelText msg)
     {
         if (headerTxt == null || msgTxt == null) { Log.Error("UIComingPanel.Setup: headerTxt or msgTxt is not set"); return; }
-        headerTxt.text = string.IsNullOrEmpty(header) ? defaultHeaderText : header;
-        msgTxt.text = string.IsNullOrEmpty(msg) ? defaultMsgText : msg;
+        shownHeader = string.IsNullOrEmpty(header.value) ? defaultHeaderText : header;
+        shownMsg = string.IsNullOrEmpty(msg.value) ? defaultMsgText : msg;
+        headerTxt.text = shownHeader.value;
+        msgTxt.text = shownMsg.value;
+    }
+
+    public override void OnLanguageChanged()
+    {
+        if (headerTxt != null && !shownHeader.isEmpty) headerTxt.text = shownHeader.value;
+        if (msgTxt != null && !shownMsg.isEmpty) msgTxt.text = shownMsg.value;
     }
 
     public void OnClick_OkButton() => Dialogs.Close();

@@ -12,7 +12,7 @@ namespace Tintora;
 /// </summary>
 public sealed class UIEditorPanel : UIPanelAbstract
 {
-    public static UIEditorPanel instance;
+    public static UIEditorPanel instance => Registry.Find<UIEditorPanel>();
     [NoClone] public UIManager uIManager;
 
     public EditorTray tray;
@@ -58,18 +58,19 @@ public sealed class UIEditorPanel : UIPanelAbstract
 
     public override void OnStart()
     {
-        instance = this;
+        Registry.Claim(this);
         uIManager = UIManager.instance;
         if (tray == null) Log.Error("UIEditorPanel.OnStart: the EditorTray is not set");
         if (nameTxt == null || statusTxt == null || proofTxt == null || summaryTxt == null) Log.Error("UIEditorPanel.OnStart: a label of the editor is not set");
         tray?.Hide();
     }
 
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-        proof?.Dispose();
-    }
+    public override void OnDestroy() => proof?.Dispose();
+
+    // A change of language rewrites the inspector and the problems in the new words.
+    public override void OnEnable() => GameTexts.languageChanged += Relabel;
+    public override void OnDisable() => GameTexts.languageChanged -= Relabel;
+    void Relabel() => shownVersion = -1;
 
     /// <summary>Opens the editor on a level (null: a new one); <paramref name="file"/> is its file in the player's levels, if it came from there.</summary>
     public void Open(LevelDefinition def, string file)

@@ -5,8 +5,8 @@ namespace Tintora;
 /// <summary>The level header: mode title, level label and the level's overall progress bar.</summary>
 public class UIHeaderLevel : Component
 {
-    public static string levelTextFormat = GameTexts.LevelFormat;
-    public static string levelRandomTextFormat = GameTexts.RandomLevel;
+    public static GameText levelTextFormat => GameTexts.LevelFormat;
+    public static GameText levelRandomTextFormat => GameTexts.RandomLevel;
 
     public Label modeTxt;
     public Label levelTxt;

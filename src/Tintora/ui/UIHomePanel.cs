@@ -8,7 +8,7 @@ namespace Tintora;
 /// </summary>
 public class UIHomePanel : UIPanelAbstract
 {
-    public static UIHomePanel instance;
+    public static UIHomePanel instance => Registry.Find<UIHomePanel>();
     [NoClone] public UIManager uIManager;
 
     [NoClone] public UIAnimator anim;
@@ -30,7 +30,7 @@ public class UIHomePanel : UIPanelAbstract
 
     public override void OnStart()
     {
-        instance = this;
+        Registry.Claim(this);
         uIManager = UIManager.instance;
         anim = node.GetComponent<UIAnimator>();
         if (anim == null) Log.Error("UIHomePanel.OnStart: no UIAnimator on the home panel (the fade to play needs it)");
@@ -46,21 +46,14 @@ public class UIHomePanel : UIPanelAbstract
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
         if (myScrollSnapRect != null) myScrollSnapRect.onLerpPositionDone -= OnScrollSnapDone;
     }
 
-    static T Need<T>(T value, string name) where T : class
-    {
-        if (value == null) Log.Error($"UIHomePanel: {name} is not set in the scene");
-        return value;
-    }
+    static T Need<T>(T value, string name) where T : class => Wiring.Need(value, name, nameof(UIHomePanel));
 
     public override void ActivePanel()
     {
-        node.SetActive(true);
-        uIManager.AddLastPanel(this);
-        UpdateUI();
+        base.ActivePanel();
         AnalyticsManager.LogScreenUse("Home", "UIHomePanel");
     }
 
@@ -96,6 +89,8 @@ public class UIHomePanel : UIPanelAbstract
         UpdateCards();
         Need(fadeBlockRaycastObj, nameof(fadeBlockRaycastObj))?.SetActive(false);
     }
+
+    public override void OnLanguageChanged() => UpdateCards();
 
     void UpdateCards()
     {

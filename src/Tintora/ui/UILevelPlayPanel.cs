@@ -12,7 +12,7 @@ namespace Tintora;
 /// </summary>
 public sealed class UILevelPlayPanel : UIPanelAbstract
 {
-    public static UILevelPlayPanel instance;
+    public static UILevelPlayPanel instance => Registry.Find<UILevelPlayPanel>();
     [NoClone] public UIManager uIManager;
 
     public Label nameTxt;
@@ -33,13 +33,11 @@ public sealed class UILevelPlayPanel : UIPanelAbstract
 
     public override void OnStart()
     {
-        instance = this;
+        Registry.Claim(this);
         uIManager = UIManager.instance;
         if (nameTxt == null || timeTxt == null) Log.Error("UILevelPlayPanel.OnStart: nameTxt or timeTxt is not set");
         if (selectColors.Length == 0) Log.Error("UILevelPlayPanel.OnStart: no colour selectors set");
     }
-
-    public override void OnDestroy() { if (instance == this) instance = null; }
 
     public override void ActivePanel()
     {

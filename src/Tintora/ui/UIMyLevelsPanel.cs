@@ -11,7 +11,7 @@ namespace Tintora;
 /// </summary>
 public sealed class UIMyLevelsPanel : UIPanelAbstract
 {
-    public static UIMyLevelsPanel instance;
+    public static UIMyLevelsPanel instance => Registry.Find<UIMyLevelsPanel>();
     [NoClone] public UIManager uIManager;
 
     /// <summary>The scroll view's content, where the rows go.</summary>
@@ -24,17 +24,18 @@ public sealed class UIMyLevelsPanel : UIPanelAbstract
 
     [NoClone] public readonly List<PlayerLevel> entries = new();
     [NoClone] readonly List<Node> rows = new();
-    [NoClone] static readonly Dictionary<string, Sprite> pictures = new();
+    [NoClone] readonly Dictionary<string, Sprite> pictures = new();
 
     public override void OnStart()
     {
-        instance = this;
+        Registry.Claim(this);
         uIManager = UIManager.instance;
         if (listContent == null || rowTemplate == null) Log.Error("UIMyLevelsPanel.OnStart: listContent or rowTemplate is not set");
         rowTemplate?.SetActive(false);
     }
 
-    public override void OnDestroy() { if (instance == this) instance = null; }
+    public override void OnEnable() => GameTexts.languageChanged += UpdateUI;
+    public override void OnDisable() => GameTexts.languageChanged -= UpdateUI;
 
     public override void ActivePanel()
     {
@@ -114,7 +115,7 @@ public sealed class UIMyLevelsPanel : UIPanelAbstract
         edit.onClick.AddListener(() => OnClick_Edit(e));
     }
 
-    static Sprite Picture(PlayerLevel e)
+    Sprite Picture(PlayerLevel e)
     {
         string key = e.key ?? e.file;
         if (!pictures.TryGetValue(key, out var s)) pictures[key] = s = UIKit.LevelPicture(e.level);

@@ -5,22 +5,19 @@ namespace Tintora;
 /// <summary>The new-version notice: later, or update from the store page.</summary>
 public class UINewVersionPanel : UIMessageDialog
 {
-    public static UINewVersionPanel instance;
+    public static UINewVersionPanel instance => Registry.Find<UINewVersionPanel>();
 
     public Label subTxt;
 
-    public static string subText = GameTexts.NewVersionSub;
+    public static GameText subText => GameTexts.NewVersionSub;
 
     public override void OnStart()
     {
-        instance = this;
+        Registry.Claim(this);
         base.OnStart();
     }
 
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    public override void OnLanguageChanged() => UpdateUI();
 
     public override void UpdateUI()
     {

@@ -5,32 +5,38 @@ namespace Tintora;
 /// <summary>The notification box: a header and a message set by the caller.</summary>
 public class UINotiPanel : UIMessageDialog
 {
-    public static UINotiPanel instance;
+    public static UINotiPanel instance => Registry.Find<UINotiPanel>();
 
     public Label headerTxt;
     public Label subTxt;
 
     public override void OnStart()
     {
-        instance = this;
+        Registry.Claim(this);
         base.OnStart();
     }
 
     protected override bool keptOnTop => true;
 
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    [NoClone] LabelText shownHeader, shownSub;
 
-    public virtual void Setup(string headerText, string subText)
+    /// <summary>Table texts follow a language change; a formatted message stays as it was given.</summary>
+    public virtual void Setup(LabelText headerText, LabelText subText)
     {
         if (headerTxt == null || subTxt == null) { Log.Error("UINotiPanel.Setup: headerTxt or subTxt is not set"); return; }
-        headerTxt.text = headerText ?? "";
-        subTxt.text = subText ?? "";
+        shownHeader = headerText;
+        shownSub = subText;
+        headerTxt.text = headerText.value ?? "";
+        subTxt.text = subText.value ?? "";
     }
 
-    public void Setup(string subText) => Setup(GameTexts.NotiHeader, subText);
+    public void Setup(LabelText subText) => Setup(GameTexts.NotiHeader, subText);
+
+    public override void OnLanguageChanged()
+    {
+        if (headerTxt != null) headerTxt.text = shownHeader.value ?? "";
+        if (subTxt != null) subTxt.text = shownSub.value ?? "";
+    }
 
     public void OnClick_OkButton() => Dialogs.Close();
 }

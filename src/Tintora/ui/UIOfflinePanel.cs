@@ -5,17 +5,12 @@ namespace Tintora;
 /// <summary>The no-internet notice.</summary>
 public class UIOfflinePanel : UIMessageDialog
 {
-    public static UIOfflinePanel instance;
+    public static UIOfflinePanel instance => Registry.Find<UIOfflinePanel>();
 
     public override void OnStart()
     {
-        instance = this;
+        Registry.Claim(this);
         base.OnStart();
-    }
-
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     public void OnClick_OkButton() => Dialogs.Close();

@@ -18,9 +18,15 @@ public abstract class UIPanelAbstract : Component
     public virtual void ActivePanel()
     {
         node.SetActive(true);
-        UIManager.instance.AddLastPanel(this);
+        Registry.Need<UIManager>(GetType().Name + ".ActivePanel")?.AddLastPanel(this);
         UpdateUI();
     }
+
+    /// <summary>
+    /// The language changed while the panel is shown: rewrite the texts the panel writes itself (labels
+    /// built from table texts follow on their own). Nothing by default.
+    /// </summary>
+    public virtual void OnLanguageChanged() { }
 
     /// <summary>Hides the panel; the stack is left as it is.</summary>
     public virtual void DeactivePanel() => node.SetActive(false);
@@ -29,7 +35,7 @@ public abstract class UIPanelAbstract : Component
     public virtual void OnPress_BackKey()
     {
         AudioManager.PlayHandle(AudioName.ButtonClick, 1);
-        UIManager.instance.OnClick_BackButton();
+        Registry.Need<UIManager>(GetType().Name + ".OnPress_BackKey")?.OnClick_BackButton();
     }
 
     /// <summary>Whether the panel is showing (active in the scene and enabled).</summary>

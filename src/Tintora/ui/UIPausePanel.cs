@@ -5,7 +5,7 @@ namespace Tintora;
 /// <summary>The pause dialog: continue or go home. Time stands still while it is open.</summary>
 public class UIPausePanel : UIPanelAbstract
 {
-    public static UIPausePanel instance;
+    public static UIPausePanel instance => Registry.Find<UIPausePanel>();
     [NoClone] public UIManager uIManager;
 
     // The dialog's quick switches act on the same settings as the settings panel's.
@@ -15,7 +15,7 @@ public class UIPausePanel : UIPanelAbstract
 
     public override void OnStart()
     {
-        instance = this;
+        Registry.Claim(this);
         uIManager = UIManager.instance;
         Hook(musicOption, nameof(musicOption), OnMusicBtClk);
         Hook(soundOption, nameof(soundOption), OnSoundBtClk);
@@ -37,16 +37,9 @@ public class UIPausePanel : UIPanelAbstract
         vibrationOption?.SetToggle(GetGameData.VibrationOn);
     }
 
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
-
     public override void ActivePanel()
     {
-        node.SetActive(true);
-        uIManager.AddLastPanel(this);
-        UpdateUI();
+        base.ActivePanel();
         AnalyticsManager.LogScreenUse("Pause", "UIPausePanel");
     }
 

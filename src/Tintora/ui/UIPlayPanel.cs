@@ -9,10 +9,10 @@ namespace Tintora;
 /// </summary>
 public class UIPlayPanel : UIPanelAbstract
 {
-    public static UIPlayPanel instance;
+    public static UIPlayPanel instance => Registry.Find<UIPlayPanel>();
     [NoClone] public UIManager uIManager;
 
-    public static string levelText = GameTexts.LevelFormat;
+    public static GameText levelText => GameTexts.LevelFormat;
 
     public Label levelTxt;
     public Node replayBtObj;
@@ -25,7 +25,7 @@ public class UIPlayPanel : UIPanelAbstract
 
     public override void OnStart()
     {
-        instance = this;
+        Registry.Claim(this);
         uIManager = UIManager.instance;
         isTutorial = false;
         AdRewardRoutes.Register(AdRewardRoutes.Skip, OnAdReward_Skip);
@@ -41,7 +41,6 @@ public class UIPlayPanel : UIPanelAbstract
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
         AdRewardRoutes.Unregister(AdRewardRoutes.Skip, OnAdReward_Skip);
     }
 
@@ -62,6 +61,16 @@ public class UIPlayPanel : UIPanelAbstract
         var gp = GameplayController.instance;
         if (gp == null) Log.Error($"UIPlayPanel.{who}: no GameplayController in the scene");
         return gp;
+    }
+
+    public override void OnLanguageChanged() => WriteLevel();
+
+    void WriteLevel()
+    {
+        var gc = GameController.instance;
+        var data = GetGameData.TintoraData;
+        if (gc != null && gc.gameMode == GameMode.Tintora && data != null && levelTxt != null)
+            levelTxt.text = string.Format(levelText, data.levelIndex + 1);
     }
 
     /// <summary>Prepares the screen for the level just built.</summary>
@@ -106,13 +115,9 @@ public class UIPlayPanel : UIPanelAbstract
 
     public override void ActivePanel()
     {
-        node.SetActive(true);
-        uIManager.AddLastPanel(this);
-        UpdateUI();
+        base.ActivePanel();
         AnalyticsManager.LogScreenUse("Play", "UIPlayPanel");
     }
-
-    public override void DeactivePanel() => node.SetActive(false);
 
     public override void UpdateUI() => isTutorial = false;
 

@@ -5,19 +5,13 @@ namespace Tintora;
 /// <summary>The quit confirmation, opened by the back key on the home screen.</summary>
 public class UIQuitGamePanel : UIMessageDialog
 {
-    public static UIQuitGamePanel instance;
+    public static UIQuitGamePanel instance => Registry.Find<UIQuitGamePanel>();
 
     public override void OnStart()
     {
-        instance = this;
+        Registry.Claim(this);
         base.OnStart();
     }
-
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
-
 
     /// <summary>Ends the app; it saves nothing itself (the quit callbacks do).</summary>
     public void OnClick_QuitButton()

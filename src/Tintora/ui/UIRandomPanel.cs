@@ -5,24 +5,21 @@ namespace Tintora;
 /// <summary>The notice that every authored level is done and play goes on with random levels.</summary>
 public class UIRandomPanel : UIMessageDialog
 {
-    public static UIRandomPanel instance;
+    public static UIRandomPanel instance => Registry.Find<UIRandomPanel>();
 
     public Label subTxt;
 
-    public static string subText = GameTexts.RandomSub;
+    public static GameText subText => GameTexts.RandomSub;
 
     public override void OnStart()
     {
-        instance = this;
+        Registry.Claim(this);
         base.OnStart();
     }
 
     protected override bool keptOnTop => true;
 
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    public override void OnLanguageChanged() => UpdateUI();
 
     public override void UpdateUI()
     {

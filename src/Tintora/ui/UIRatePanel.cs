@@ -8,7 +8,7 @@ namespace Tintora;
 /// </summary>
 public class UIRatePanel : UIPanelAbstract
 {
-    public static UIRatePanel instance;
+    public static UIRatePanel instance => Registry.Find<UIRatePanel>();
     [NoClone] public UIManager uIManager;
 
     public Node ratePanel;
@@ -26,16 +26,11 @@ public class UIRatePanel : UIPanelAbstract
 
     public override void OnStart()
     {
-        instance = this;
+        Registry.Claim(this);
         uIManager = UIManager.instance;
         if (ratePanel == null || thankPanel == null || feedbackPanel == null || rateBt == null || highlight == null)
             Log.Error("UIRatePanel.OnStart: a page, the rate button or the hint is not set");
         if (starList.Count != 5) Log.Error($"UIRatePanel.OnStart: {starList.Count} star buttons, five expected");
-    }
-
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     public override void ActivePanel()

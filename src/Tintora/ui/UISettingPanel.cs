@@ -2,10 +2,10 @@ using Tintora.Engine;
 
 namespace Tintora;
 
-/// <summary>The settings panel: music, sound, vibration and HD switches, the version, and links to the maker's pages.</summary>
+/// <summary>The settings panel: music, sound, vibration, HD and network-check switches, the version, and links to the maker's pages.</summary>
 public class UISettingPanel : UIPanelAbstract
 {
-    public static UISettingPanel instance;
+    public static UISettingPanel instance => Registry.Find<UISettingPanel>();
     [NoClone] public UIManager uIManager;
 
     public Label versionTxt;
@@ -13,17 +13,24 @@ public class UISettingPanel : UIPanelAbstract
     public UISettingOption sfxOption;
     public UISettingOption vibrationOption;
     public UISettingOption hdOption;
+    public UISettingOption networkOption;
+    /// <summary>One button per language, in the order of <see cref="GameLanguage"/>.</summary>
+    public Button[] languageButtons = Array.Empty<Button>();
+    /// <summary>Index 0 a language not chosen, 1 the chosen one.</summary>
+    public Color[] languageColors = new Color[2];
 
     public override void OnStart()
     {
-        instance = this;
+        Registry.Claim(this);
         uIManager = UIManager.instance;
-        if (versionTxt != null) versionTxt.text = string.Format(GameTexts.VersionFormat, Application.version);
-        else Log.Error("UISettingPanel.OnStart: versionTxt is not set");
+        if (versionTxt == null) Log.Error("UISettingPanel.OnStart: versionTxt is not set");
+        if (languageButtons.Length != 2) Log.Error("UISettingPanel.OnStart: languageButtons are not set");
+        WriteVersion();
         Hook(musicOption, nameof(musicOption), OnChange_MusicOption);
         Hook(sfxOption, nameof(sfxOption), OnChange_SfxOption);
         Hook(vibrationOption, nameof(vibrationOption), OnChange_VibrationOption);
         Hook(hdOption, nameof(hdOption), OnChange_HDOption);
+        Hook(networkOption, nameof(networkOption), OnChange_NetworkOption);
         // A new player on a renderer that draws in software starts without HD: its shadow map costs too much there.
         if (GameDataManager.isNewUser && GlRenderer.isSoftware)
         {
@@ -42,26 +49,43 @@ public class UISettingPanel : UIPanelAbstract
         option.onValueChange += handler;
     }
 
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
-
     public override void ActivePanel()
     {
-        node.SetActive(true);
-        uIManager.AddLastPanel(this);
-        UpdateUI();
+        base.ActivePanel();
         AudioManager.PlayHandle(AudioName.Popup, 1);
         AnalyticsManager.LogScreenUse("Setting", "UISettingPanel");
     }
 
+    void WriteVersion()
+    {
+        if (versionTxt != null) versionTxt.text = string.Format(GameTexts.VersionFormat, GameVersion.Text);
+    }
+
+    public override void OnLanguageChanged() => UpdateUI();
+
     public override void UpdateUI()
     {
+        WriteVersion();
         musicOption?.SetToggle(GetGameData.MusicOn);
         sfxOption?.SetToggle(GetGameData.SfxOn);
         vibrationOption?.SetToggle(GetGameData.VibrationOn);
         hdOption?.SetToggle(GetGameData.HD);
+        networkOption?.SetToggle(NetworkChecks.playerAllows);
+        for (int i = 0; i < languageButtons.Length; i++)
+        {
+            var b = languageButtons[i];
+            if (b == null) continue;
+            bool chosen = (int)GameTexts.language == i;
+            if (b.targetGraphic != null) b.targetGraphic.color = languageColors[chosen ? 1 : 0];
+        }
+    }
+
+    /// <summary>Switches the language at once; the choice comes back at the next start.</summary>
+    public void OnClick_LanguageButton(GameLanguage language)
+    {
+        AudioManager.PlayHandle(AudioName.ButtonClick, 1);
+        LanguageChoice.Choose(language);
+        UpdateUI();
     }
 
     public override void OnPress_BackKey() => OnClick_BackButton();
@@ -97,4 +121,5 @@ public class UISettingPanel : UIPanelAbstract
     public void OnChange_SfxOption(bool value) => SettingSwitches.Sound(value, "UISettingPanel.OnChange_SfxOption");
     public void OnChange_VibrationOption(bool value) => SettingSwitches.Vibration(value);
     public void OnChange_HDOption(bool value) => SettingSwitches.HD(value);
+    public void OnChange_NetworkOption(bool value) => NetworkChecks.Set(value);
 }

@@ -9,18 +9,16 @@ namespace Tintora;
 /// </summary>
 public sealed class UITooltip : Component, IPointerEnterHandler, IPointerExitHandler
 {
-    public string text;
+    /// <summary>The words, read when shown, so they are in the language of the moment.</summary>
+    public Func<string> text;
     /// <summary>The screen's bubble and its label (one for all the screen's controls).</summary>
     public RectTransform bubble;
     public Label label;
 
-    [NoClone] static UITooltip showing;
-
     public void OnPointerEnter(PointerEventData e)
     {
         if (bubble == null || label == null) { Log.Error($"UITooltip on {node.name}: no bubble or label set"); return; }
-        showing = this;
-        label.text = text;
+        label.text = text?.Invoke() ?? "";
         bubble.node.SetActive(true);
         bubble.node.SetAsLastSibling();
         // Above the control, inside the canvas.
@@ -38,18 +36,18 @@ public sealed class UITooltip : Component, IPointerEnterHandler, IPointerExitHan
 
     public void OnPointerExit(PointerEventData e)
     {
-        if (showing != this) return;
-        showing = null;
-        bubble?.node.SetActive(false);
+        // Only the tooltip the bubble is saying now hides it (the pointer may already rest on the next control).
+        if (bubble == null || label == null || label.text != (text?.Invoke() ?? "")) return;
+        bubble.node.SetActive(false);
     }
 
     public override void OnDisable()
     {
-        if (showing == this) OnPointerExit(null);
+        OnPointerExit(null);
     }
 
     /// <summary>Adds a tooltip to a control.</summary>
-    public static UITooltip On(Node control, string text, RectTransform bubble, Label label)
+    public static UITooltip On(Node control, Func<string> text, RectTransform bubble, Label label)
     {
         var t = control.AddComponent<UITooltip>();
         t.text = text;

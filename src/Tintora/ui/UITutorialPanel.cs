@@ -5,7 +5,7 @@ namespace Tintora;
 /// <summary>The tutorial overlay: one page for the first level and one for the third; it holds the magnet while shown.</summary>
 public class UITutorialPanel : UIPanelAbstract
 {
-    public static UITutorialPanel instance;
+    public static UITutorialPanel instance => Registry.Find<UITutorialPanel>();
     [NoClone] public UIManager uIManager;
 
     /// <summary>The pages: 0 for the first level, 1 for the third.</summary>
@@ -13,22 +13,15 @@ public class UITutorialPanel : UIPanelAbstract
 
     public override void OnStart()
     {
-        instance = this;
+        Registry.Claim(this);
         uIManager = UIManager.instance;
         if (uIManager == null) Log.Error("UITutorialPanel.OnStart: no UIManager in the scene");
         if (tuts.Length < 2) Log.Error($"UITutorialPanel.OnStart: {tuts.Length} tutorial pages, two are needed");
     }
 
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
-
     public override void ActivePanel()
     {
-        node.SetActive(true);
-        uIManager.AddLastPanel(this);
-        UpdateUI();
+        base.ActivePanel();
         AudioManager.PlayHandle(AudioName.Popup, 1);
     }
 

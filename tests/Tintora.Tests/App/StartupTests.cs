@@ -14,7 +14,6 @@ public class StartupTests
     static float LoadingTime(float buildSeconds, out string lastLabel)
     {
         using var w = new TestWorld();
-        GameStatics.Reset();
         IEnumerator SlowScene()
         {
             float t = 0;
@@ -55,19 +54,70 @@ public class StartupTests
         using var g = new GameWorld();
         int raised = 0;
         GameManager.onApplicationFocus += () => raised++;
-        g.rt.SetFocus(false);
+        g.rt.SetPaused(true);                   // minimised
         Assert.True(Log.Contains("OnApplicationFocus: false"));
-        g.rt.SetFocus(true);
+        g.rt.SetPaused(false);                  // restored
         Assert.Equal(0, raised);                // the first return only arms the flag
         Assert.True(GameManager.focusEnable);
-        g.rt.SetFocus(false);
-        g.rt.SetFocus(true);
+        g.rt.SetPaused(true);
+        g.rt.SetPaused(false);
         Assert.Equal(1, raised);                // a trip the game did not cause
         GameManager.focusEnable = false;        // a store link clears the flag before it leaves
-        g.rt.SetFocus(false);
-        g.rt.SetFocus(true);
+        g.rt.SetPaused(true);
+        g.rt.SetPaused(false);
         Assert.Equal(1, raised);
         Assert.True(Log.Contains("OnApplicationFocus: true - focusEnable: false"));
+    }
+
+    [Fact]
+    public void ClickingAnotherWindowIsNotLeavingTheGame()
+    {
+        using var g = new GameWorld();
+        int raised = 0;
+        GameManager.onApplicationFocus += () => raised++;
+        g.rt.SetPaused(true);
+        g.rt.SetPaused(false);                  // armed
+        Log.Clear();
+        for (int i = 0; i < 3; i++)
+        {
+            g.rt.SetFocus(false);               // alt-tab to another window and back
+            g.Frame();
+            Assert.Equal(AudioMixer.MinDb, Mixer("MasterVolume"));   // the sound still goes quiet meanwhile
+            g.rt.SetFocus(true);
+            g.Frame();
+        }
+        Assert.Equal(0, raised);
+        Assert.False(Log.Contains("OnApplicationFocus"));
+        Assert.True(GameManager.focusEnable);
+        Assert.Equal(0f, Mixer("MasterVolume"));
+        g.rt.SetPaused(true);
+        g.rt.SetPaused(false);
+        Assert.Equal(1, raised);                // still armed for a real trip away
+    }
+
+    static float Mixer(string parameter)
+    {
+        Assert.True(AudioManager.instance.audioMixer.GetFloat(parameter, out float v));
+        return v;
+    }
+
+    [Fact]
+    public void WhileMinimisedTheGameStandsStillAndIsSilent()
+    {
+        using var g = new GameWorld();
+        g.Seconds(1);
+        float gameTime = Time.time, real = Time.realtimeSinceStartup;
+        int frames = Time.frameCount;
+        g.rt.SetPaused(true);
+        Assert.Equal(AudioMixer.MinDb, Mixer("MasterVolume"));
+        g.Seconds(2);
+        Assert.Equal(gameTime, Time.time);
+        Assert.Equal(real, Time.realtimeSinceStartup);
+        Assert.Equal(frames, Time.frameCount);
+        g.rt.SetPaused(false);
+        Assert.Equal(0f, Mixer("MasterVolume"));
+        g.Seconds(0.5f);
+        Assert.True(Time.time > gameTime);
     }
 
     [Fact]
@@ -84,7 +134,6 @@ public class StartupTests
         }
 
         using var w = new TestWorld();
-        GameStatics.Reset();
         var root = Node.CreateInactive("root");
         root.AddComponent<GameManager>();
         root.SetActive(true);       // awake, but the start-up (and the load) has not run yet

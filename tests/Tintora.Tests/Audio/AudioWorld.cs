@@ -12,7 +12,6 @@ public sealed class AudioWorld : IDisposable
 
     public AudioWorld(bool musicOn = true, bool sfxOn = true, string catalogue = null, bool start = true)
     {
-        ResetStatics();
         w = new TestWorld();
         var save = new Node("GameDataManager").AddComponent<GameDataManager>();
         save.data = new GameData { musicOn = musicOn, sfxOn = sfxOn };
@@ -37,19 +36,9 @@ public sealed class AudioWorld : IDisposable
     /// <summary>The next frames of the software mix (interleaved stereo).</summary>
     public float[] Mix(int frames = 2400) => w.rt.audio.Mix(frames).ToArray();
 
-    static void ResetStatics()
-    {
-        AudioManager.instance = null;
-        SFX3DController.instance = null;
-        MusicBGController.instance = null;
-        CameraManager.instance = null;
-        GameDataManager.instance = null;
-    }
-
     public void Dispose()
     {
         Time.timeScale = 1f;
         w.Dispose();
-        ResetStatics();
     }
 }

@@ -59,15 +59,14 @@ public class LevelRuleTests
         var p = Assert.Single(problems, x => x.rule == rule);
         Assert.Equal(part, p.part);
         Assert.Equal(index, p.index);
-        bool was = GameTexts.chinese;
-        try
+        // The language belongs to a run.
+        using (var w = new TestWorld())
         {
-            GameTexts.chinese = false;
+            GameTexts.SetLanguage(GameLanguage.English);
             Assert.StartsWith(english, p.PlayerText);
-            GameTexts.chinese = true;
+            GameTexts.SetLanguage(GameLanguage.Chinese);
             Assert.StartsWith(chinese, p.PlayerText);
         }
-        finally { GameTexts.chinese = was; }
         Assert.False(new LevelEditor(d, Palette.Colours.Length, 2).isPlayable);
     }
 

@@ -75,3 +75,21 @@ public class HostTests
         }
     }
 }
+
+public class CodeWarmupTests
+{
+    /// <summary>
+    /// The warm-up compiles the game's own code and its libraries, not the framework (which comes precompiled).
+    /// It tells them apart by the framework's mark, as a single-file build has no folders to go by.
+    /// </summary>
+    [Fact]
+    public void TheWarmUpTellsTheFrameworkFromTheGameAndItsLibraries()
+    {
+        Assert.True(CodeWarmup.IsFramework(typeof(object).Assembly));
+        Assert.True(CodeWarmup.IsFramework(typeof(System.Text.Json.JsonDocument).Assembly));
+        Assert.False(CodeWarmup.IsFramework(typeof(Runtime).Assembly));
+        Assert.False(CodeWarmup.IsFramework(typeof(Tintora.Program).Assembly));
+        Assert.False(CodeWarmup.IsFramework(typeof(Jitter2.World).Assembly));
+        Assert.False(CodeWarmup.IsFramework(typeof(Raylib_cs.Raylib).Assembly));
+    }
+}

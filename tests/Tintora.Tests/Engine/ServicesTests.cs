@@ -78,15 +78,15 @@ public class ServicesTests
     [Fact]
     public void CommandLineParses()
     {
-        var o = HostOptions.Parse(new[] { "--headless", "--autoplay", "--levels", "0-39", "--frames", "10", "--seed", "7", "--data-dir", "/tmp/x" }, out var err);
+        var o = GameOptions.Parse(new[] { "--headless", "--autoplay", "--levels", "0-39", "--frames", "10", "--seed", "7", "--data-dir", "/tmp/x" }, out var err);
         Assert.Null(err);
-        Assert.True(o.headless && o.autoplay);
+        Assert.True(o.host.headless && o.autoplay);
         Assert.Equal((0, 39), (o.levelFrom, o.levelTo));
-        Assert.Equal(10, o.frames);
-        Assert.Equal(7, o.seed);
-        Assert.Null(HostOptions.Parse(new[] { "--levels", "5-2" }, out err));
+        Assert.Equal(10, o.host.frames);
+        Assert.Equal(7, o.host.seed);
+        Assert.Null(GameOptions.Parse(new[] { "--levels", "5-2" }, out err));
         Assert.NotNull(err);
-        Assert.Null(HostOptions.Parse(new[] { "--bogus" }, out err));
+        Assert.Null(GameOptions.Parse(new[] { "--bogus" }, out err));
         Assert.Contains("--bogus", err);
     }
 }

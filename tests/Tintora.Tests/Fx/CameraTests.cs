@@ -9,7 +9,6 @@ public class CameraTests
 {
     static (Camera cam, CameraZoom zoom, CameraShake shake) Rig(TestWorld w)
     {
-        GameStatics.Reset();
         var n = new Node("Main Camera") { tag = "MainCamera", localPosition = new Vector3(1, 2, 3) };
         var cam = n.AddComponent<Camera>();
         cam.fieldOfView = 40;

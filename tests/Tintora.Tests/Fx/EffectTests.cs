@@ -10,7 +10,6 @@ public class EffectTests
     public void ABurstHidesAfterASecondOfGameTimeAndThePoolGrowsWhenBusy()
     {
         using var w = new TestWorld();
-        GameStatics.Reset();
         var fx = EffectsBuilder.Build(new Node("fx"));
         w.Frame();
         fx.OnStart();
@@ -54,7 +53,6 @@ public class EffectTests
     public void FireworkSoundsFollowTheParticleCount()
     {
         using var w = new TestWorld();
-        GameStatics.Reset();
         var cam = new Node("cam");
         cam.AddComponent<Camera>();
         var shake = cam.AddComponent<CameraShake>();

@@ -11,12 +11,14 @@ public sealed class GameWorld : IDisposable
     public Runtime rt => w.rt;
 
     /// <param name="pressedGravity">World gravity while the magnet is pressed; the game's own scene uses the same as when it is not, which hides a missing switch.</param>
+    /// <param name="beforeStart">Runs in the new run before the game scene starts (to move its clock, say).</param>
     /// <param name="returningPlayer">Start over a save from an earlier run: the game opens on the home screen instead of starting play at once.</param>
+    /// <param name="network">Build the scene as a run that may go online would (tests that use it must keep the player's network switch off).</param>
     public GameWorld(List<LevelDefinition> levels = null, bool autoplay = false, List<int> autoplayLevels = null, string dataDir = null, int seed = 1, bool returningPlayer = false,
-        Vector3? pressedGravity = null)
+        Vector3? pressedGravity = null, Action beforeStart = null, bool network = false)
     {
         w = new TestWorld(seed, dataDir);
-        GameStatics.Reset();
+        beforeStart?.Invoke();
         if (returningPlayer) WriteReturningPlayerSave(w.dataDir);
         var options = new GameSceneOptions
         {
@@ -24,6 +26,7 @@ public sealed class GameWorld : IDisposable
             autoplay = autoplay,
             autoplayLevels = autoplayLevels ?? new List<int>(),
             minRandomLevelIndex = 0,
+            network = network,
         };
         SceneManager.Register(GameScene.BuildIndex, "Game", () => GameScene.Build(options), GameScene.ExpectedSteps);
         SceneManager.LoadScene(GameScene.BuildIndex);

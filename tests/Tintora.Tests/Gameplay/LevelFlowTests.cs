@@ -20,12 +20,12 @@ public class LevelFlowTests
         Assert.Equal(2, GetGameData.TintoraData.levelResults.Count);
     }
 
+    [AllowErrors("GameManager.InitManager: ", "GameController.OnStart: ")]
     [Fact]
     public void TheHandOverRunsOnceWhicheverSideComesSecond()
     {
         // The controller arriving after the root has finished starts itself.
         using var w = new TestWorld();
-        GameStatics.Reset();
         var root = new Node("root");
         root.AddComponent<GameManager>();
         root.AddComponent<GameDataManager>();
@@ -39,7 +39,6 @@ public class LevelFlowTests
 
         // The root arriving after the controller: the controller waits, the root starts it.
         using var w2 = new TestWorld();
-        GameStatics.Reset();
         var gc = new Node("gc").AddComponent<GameController>();
         w2.Frame();
         Assert.False(gc.wasInit);

@@ -60,6 +60,36 @@ public class MagnetTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AMouseMovesTheMagnetByItsTravelATouchPutsItUnderTheFinger(bool absolute)
+    {
+        using var g = World();
+        g.PlayReady();
+        var m = g.magnet;
+        var start = m.node.position;
+        var press = Flat(start) + new Vector3(1.5f, 0, -1f);
+        Input.Script.absolute = absolute;
+        try
+        {
+            Input.Script.Press(g.ScreenOf(press));
+            g.Frames(3);
+            var expected = absolute ? press : Flat(start);
+            Assert.Equal(expected.X, m.node.position.X, 1);
+            Assert.Equal(expected.Z, m.node.position.Z, 1);
+            Input.Script.MoveTo(g.ScreenOf(press + new Vector3(1, 0, 0)));
+            g.Frames(3);
+            expected += new Vector3(absolute ? 1f : m.move_Factor, 0, 0);
+            Assert.Equal(expected.X, m.node.position.X, 1);
+            Assert.Equal(expected.Z, m.node.position.Z, 1);
+            Assert.Equal(start.Y, m.node.position.Y, 3);
+            Input.Script.Release();
+            g.Frame();
+        }
+        finally { Input.Script.absolute = false; }
+    }
+
+    [Theory]
     [InlineData(1, 1)]    // towards a corner of the box bounds: the tray is round
     [InlineData(-1, 0)]
     [InlineData(0.3f, -1)]
@@ -290,7 +320,8 @@ public class MagnetTests
                 RenderSettings.blobShadowHeight, RenderSettings.blobShadowStrength, out float x, out float z, out _, out _));
             return new Vector3(x, 0, z);
         }
-        Assert.True(Vector3.Distance(SpotOf(m.mesh), marker) < 0.1f, "the magnet's spot is not on its marker");
+        // The body stands a little behind its pull point (so the beans it holds show under it); its spot with it.
+        Assert.True(Vector3.Distance(SpotOf(m.mesh), marker) < MagnetBuilder.BodySetBack + 0.1f, "the magnet's spot is not on its marker");
         foreach (var b in m.beans.Where(b => b.rigi.position.Y > 2f))
             Assert.True(Vector3.Distance(SpotOf(b.meshRenderer), marker) < 1.2f, $"a held bean's spot lies {Vector3.Distance(SpotOf(b.meshRenderer), marker):0.0} from the marker");
         Input.Script.Release();

@@ -12,10 +12,15 @@ public class CommandLineTests
     [InlineData("--seconds|NaN", "--seconds wants a number")]
     [InlineData("--seconds|Infinity", "--seconds wants a number")]
     [InlineData("--levels|5-2", "--levels wants N or A-B")]
-    [InlineData("--levels|0-99999999999", "Value was either too large or too small")]
+    [InlineData("--levels|0-99999999999", "--levels wants N or A-B with 0 <= A <= B, not '0-99999999999'")]
+    [InlineData("--frames|-3", "--frames wants a whole number N >= 0, not '-3'")]
+    [InlineData("--size|12x9000", "--size wants WxH, at least 64x64, not '12x9000'")]
+    [InlineData("--ad-fail|sometimes", "--ad-fail wants load, show, offline or none, not 'sometimes'")]
+    [InlineData("--seed", "--seed needs a value")]
+    [InlineData("--bogus", "unknown option --bogus")]
     public void BadOptionsAreRefusedWithAReason(string args, string expected)
     {
-        Assert.Null(HostOptions.Parse(args.Split('|'), out var error));
+        Assert.Null(GameOptions.Parse(args.Split('|'), out var error));
         Assert.Contains(expected, error);
     }
 
@@ -74,7 +79,6 @@ public class CommandLineTests
         }
         finally
         {
-            GameStatics.Reset();
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
     }

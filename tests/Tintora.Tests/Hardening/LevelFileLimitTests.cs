@@ -25,7 +25,23 @@ public class LevelFileLimitTests
         Assert.NotNull(LevelFile.Parse("level_007.json", Level("""{ "colorId": 0, "amount": 200, "x": 0, "z": 0 }, { "colorId": 0, "amount": 200, "x": 1, "z": 0 }""", Tank0), 8, 2));
     }
 
+    [Theory]
+    [InlineData("tanks", LevelFile.MaxTanksPerLevel)]
+    [InlineData("spawns", LevelFile.MaxSpawnersPerLevel)]
+    public void ALevelHasAtMostSoManyTanksAndSpawners(string field, int most)
+    {
+        // Small and all on the tray, so only the count can be wrong.
+        string Many(int n) => string.Join(", ", Enumerable.Range(0, n).Select(i => field == "tanks"
+            ? """{ "colorId": 0, "x": 0, "z": 0, "width": 0.5, "depth": 0.5 }"""
+            : """{ "colorId": 0, "amount": 1, "x": 0, "z": 0 }"""));
+        string Make(int n) => field == "tanks" ? Level("""{ "colorId": 0, "amount": 3, "x": 0, "z": 0 }""", Many(n)) : Level(Many(n), Tank0);
+        Assert.NotNull(LevelFile.Parse("level_008.json", Make(most), 8, 2));
+        var e = Assert.Throws<LevelFile.LevelFileException>(() => LevelFile.Parse("level_008.json", Make(3602), 8, 2));
+        Assert.Equal($"level_008.json: field '{field}' has 3602 {(field == "tanks" ? "tanks" : "spawners")}; a level has at most {most}", e.Message);
+    }
+
     [Fact]
+    [AllowErrors("System.UnauthorizedAccessException: Access to the path")]
     public void UnreadableAndOversizedFilesAreSkippedInTheirSlots()
     {
         using var w = new TestWorld();

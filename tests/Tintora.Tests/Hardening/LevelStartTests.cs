@@ -31,7 +31,6 @@ public class AutoplayStartTests
     public void TheStartBuildsOnlyTheLevelTheAutoplayPlaysFirst()
     {
         using var w = new TestWorld();
-        GameStatics.Reset();
         var built = new List<int>();
         GameController.onLevelCreated += built.Add;
         var options = new GameSceneOptions

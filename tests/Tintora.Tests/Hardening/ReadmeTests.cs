@@ -18,4 +18,19 @@ public class ReadmeTests
         Assert.NotEmpty(runs);
         Assert.All(runs, l => Assert.Contains("-c Release", l));
     }
+
+    /// <summary>The README's command-line table is the game's usage text, line for line (tools/sync_readme_options.sh rewrites it).</summary>
+    [Fact]
+    public void TheReadmeListsEveryOptionAsTheUsageTextDoes()
+    {
+        var readme = File.ReadAllLines(RepoFile("README.md"));
+        int heading = Array.IndexOf(readme, "## Command line");
+        Assert.True(heading >= 0, "no Command line section");
+        int open = Array.IndexOf(readme, "```", heading);
+        int close = Array.IndexOf(readme, "```", open + 1);
+        var table = readme[(open + 2)..close];
+        var usage = GameOptions.Usage.Split('\n')[1..];
+        Assert.Equal(usage, table);
+        foreach (var option in new GameOptions().Options()) Assert.Contains(table, l => l.StartsWith("  " + option + " ", StringComparison.Ordinal));
+    }
 }

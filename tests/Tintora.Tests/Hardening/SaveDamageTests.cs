@@ -8,6 +8,7 @@ using M = Tintora.Tests.Save.Mirrors;
 namespace Tintora.Tests.Hardening;
 
 /// <summary>Damage that still decodes is told apart from the game's own file, and never costs the last good one.</summary>
+[AllowErrors("GameDataManager: ", "System.IO.", "System.UnauthorizedAccessException")]
 public class SaveDamageTests
 {
     const int InterShowMarker = 0x3C2B1A09, RequireMarker = 0x00C0FFEE, LevelMarker = 0x000ABCDE, GoldMarker = 0x0A0B0C0D;
@@ -187,7 +188,6 @@ public class SaveDamageTests
         string lockedPath = Path.Combine(w.dir, locked);
         if (locked.EndsWith(".bak")) File.WriteAllBytes(w.SavePath, new byte[] { 1, 2, 3 });
         var before = File.ReadAllBytes(lockedPath);
-        SaveWorld.ResetStatics();
         using var world = new TestWorld(dataDir: w.dir);
         GameDataManager.readSaveFile = path => path == lockedPath ? throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.") : File.ReadAllBytes(path);
         var m = new Node("GameDataManager").AddComponent<GameDataManager>();
@@ -200,6 +200,5 @@ public class SaveDamageTests
         m.data.gold = 5;
         Assert.False(m.SaveGameData());
         Assert.Equal(before, File.ReadAllBytes(lockedPath));
-        GameDataManager.ResetStatics();
     }
 }

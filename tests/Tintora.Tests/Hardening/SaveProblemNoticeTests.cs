@@ -5,14 +5,16 @@ using Xunit;
 
 namespace Tintora.Tests.Hardening;
 
+[AllowErrors("GameDataManager: ", "System.IO.", "System.UnauthorizedAccessException")]
 public class SaveProblemNoticeTests
 {
     [Theory]
-    [InlineData("disk full", GameTexts.SaveProblemDiskFull)]
-    [InlineData("no permission", GameTexts.SaveProblemNoPermission)]
-    public void TheWindowSaysWhyProgressIsNotSavedUntilASaveWorksAgain(string failure, string reason)
+    [InlineData("disk full", nameof(GameTexts.SaveProblemDiskFull))]
+    [InlineData("no permission", nameof(GameTexts.SaveProblemNoPermission))]
+    public void TheWindowSaysWhyProgressIsNotSavedUntilASaveWorksAgain(string failure, string reasonName)
     {
         using var g = new GameWorld();
+        string reason = GameTexts.All().Single(t => t.name == reasonName).text;
         var notice = Runtime.FindObjectOfType<SaveProblemNotice>();
         Assert.NotNull(notice);
         g.Frame();
@@ -24,12 +26,53 @@ public class SaveProblemNoticeTests
         Assert.False(GameDataManager.instance.SaveGameData());
         g.Frame();
         Assert.True(notice.card.activeInHierarchy);
-        Assert.Equal(GameTexts.SaveProblemTitle, notice.titleTxt.text);
+        Assert.Equal(GameTexts.SaveProblemTitle.value, notice.titleTxt.text);
         Assert.Equal(reason, notice.reasonTxt.text);
 
         GameDataManager.saveStreamFilter = null;
         Assert.True(GameDataManager.instance.SaveGameData());
         g.Frame();
         Assert.False(notice.card.activeInHierarchy);
+    }
+}
+
+[AllowErrors("GameDataManager: ", "System.IO.", "System.UnauthorizedAccessException")]
+public class SaveProblemNoticePlacementTests
+{
+    static bool Marked(UIPlayPanel p, int i) => p.selectColors[i].activeSelf && p.selectColors[i].GetChild(0).activeSelf;
+
+    [Fact]
+    public void WhileSavesFailTheColourButtonsStillTakeClicksAndTheNoticeCoversNoButton()
+    {
+        using var g = new GameWorld(new List<LevelDefinition> { UI.UIFixture.Level(new[] { 0, 1, 2 }, 3, 3, 3) });
+        var play = UIPlayPanel.instance;
+        var notice = Runtime.FindObjectOfType<SaveProblemNotice>();
+        g.Until(() => g.magnet.canMove, 10);
+        GameDataManager.saveStreamFilter = s => new FailingStream(s, 10);
+        Assert.False(GameDataManager.instance.SaveGameData());
+        g.Frame();
+        Assert.True(notice.card.activeInHierarchy);
+
+        var card = notice.card.GetComponent<RectTransform>().canvasRect;
+        foreach (var b in play.node.GetComponentsInChildren<Button>())
+        {
+            var r = b.rectTransform.canvasRect;
+            bool overlaps = r.xMin < card.xMax && card.xMin < r.xMax && r.yMin < card.yMax && card.yMin < r.yMax;
+            Assert.False(overlaps, $"the notice covers the play screen's {b.node.name}");
+        }
+
+        for (int i = 2; i >= 0; i--)
+        {
+            var at = play.selectColors[i].GetComponent<Button>().rectTransform.screenCenter;
+            Input.Script.Press(at);
+            g.Frame();
+            Input.Script.Release(at);
+            g.Frame();
+            Assert.True(Marked(play, i), $"a click on selector {i} chose it");
+        }
+        // Laid over anything, the notice lets the click through to what is under it.
+        var hits = new List<Graphic>();
+        EventSystem.RaycastAll(notice.card.GetComponent<RectTransform>().screenCenter, hits);
+        Assert.DoesNotContain(hits, h => h.node.IsChildOf(notice.node));
     }
 }

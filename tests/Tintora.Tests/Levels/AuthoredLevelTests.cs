@@ -104,10 +104,10 @@ public class AuthoredLevelTests
     [Theory]
     [InlineData(new[] { "--gallery", "/tmp/g" }, "/tmp/g", null)]
     [InlineData(new[] { "--gallery" }, null, "--gallery needs a value")]
-    [InlineData(new[] { "--gallery", "" }, null, "--gallery wants a folder")]
+    [InlineData(new[] { "--gallery", "" }, null, "--gallery wants a folder, not ''")]
     public void TheGalleryOptionWantsAFolder(string[] args, string dir, string error)
     {
-        var o = HostOptions.Parse(args, out var e);
+        var o = GameOptions.Parse(args, out var e);
         Assert.Equal(dir, o?.galleryDir);
         Assert.Equal(error, e);
     }

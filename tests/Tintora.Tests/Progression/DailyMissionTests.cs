@@ -152,6 +152,9 @@ public class DailyMissionTests
         r.now = RewardWorld.T0.AddHours(19);
         r.g.Frames(2);
         Assert.Contains("05:00:00", panel.refreshTxt.text);
+        Assert.Contains("请等待", panel.refreshTxt.text);
+        GameTexts.SetLanguage(GameLanguage.English);
+        r.g.Frames(1);
         Assert.Contains("Please wait", panel.refreshTxt.text);
 
         // The refresh advert draws a new set with a new day.

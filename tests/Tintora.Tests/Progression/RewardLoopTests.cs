@@ -12,7 +12,6 @@ public class RewardLoopTests
         var dir = Path.Combine(Path.GetTempPath(), "tintora-loop-" + Guid.NewGuid().ToString("N"));
         try
         {
-            LocalClock.source = null;
             var levels = Enumerable.Range(0, 10).Select(_ => Levels.Simple(perColour: 3)).ToList();
             using (var g = new GameWorld(levels, dataDir: dir))
             {

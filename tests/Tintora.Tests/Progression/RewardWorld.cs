@@ -19,13 +19,10 @@ public sealed class RewardWorld : IDisposable
     public RewardWorld(Action<GameData> edit = null, DateTime? clock = null, string dataDir = null, int levels = 3, int seed = 1)
     {
         now = clock ?? T0;
-        LocalClock.source = () => now;
-        SkinManager.ClearEvents();
-        DailyMissionManager.ClearEvents();
         this.dataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "tintora-rewards-" + Guid.NewGuid().ToString("N"));
         if (edit != null) WriteSave(this.dataDir, edit);
         var defs = Enumerable.Range(0, levels).Select(_ => Levels.Simple()).ToList();
-        g = new GameWorld(defs, dataDir: this.dataDir, seed: seed);
+        g = new GameWorld(defs, dataDir: this.dataDir, seed: seed, beforeStart: () => LocalClock.source = () => now);
         // A player who has rated already: the star prompt never stands in for the end screen.
         GetGameData.RateValue = 5;
         g.Frame();
@@ -87,9 +84,6 @@ public sealed class RewardWorld : IDisposable
     public void Dispose()
     {
         g.Dispose();
-        LocalClock.source = null;
-        SkinManager.ClearEvents();
-        DailyMissionManager.ClearEvents();
         try { Directory.Delete(dataDir, true); } catch { }
     }
 }

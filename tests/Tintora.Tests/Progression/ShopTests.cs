@@ -29,6 +29,7 @@ public class ShopTests
     public void EachWatchedFreeCoinsAdvertPaysFiftyAndTheCounterShowsItAtOnce()
     {
         using var r = new RewardWorld();
+        GameTexts.SetLanguage(GameLanguage.English);   // the texts below are the English table's
         r.Landed();
         var shop = UIShopCoinPanel.instance;
         var counter = r.ui.headerGoldButton.First(h => h.valueTxt != null);

@@ -28,7 +28,6 @@ public sealed class SaveWorld : IDisposable
     /// <summary>Starts the game's save service as the root does at launch.</summary>
     public GameDataManager Launch(bool testMode = false)
     {
-        ResetStatics();
         world?.Dispose();
         world = new TestWorld(dataDir: dir);
         GameManager.isTestMode = testMode;
@@ -52,15 +51,8 @@ public sealed class SaveWorld : IDisposable
     /// <summary>The gold in a save file on disk.</summary>
     public static int GoldIn(string path) => GameDataFile.Read(File.ReadAllBytes(path)).gold;
 
-    public static void ResetStatics()
-    {
-        GameStatics.Reset();
-        GameManager.isTestMode = false;
-    }
-
     public void Dispose()
     {
-        ResetStatics();
         world?.Dispose();
         if (ownsDir) try { Directory.Delete(dir, true); } catch { }
     }

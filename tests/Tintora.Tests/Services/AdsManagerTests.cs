@@ -161,6 +161,7 @@ public class AdsManagerTests
         Assert.True(s.UntilReal(() => paid == 1));
     }
 
+    [AllowErrors("Banner Load Failed: No fill", "Interstitial Load Failed: No fill")]
     [Fact]
     public void WithNoFillNoRewardedAdvertShowsAndEveryAdapterIsAskedToLoad()
     {
@@ -179,6 +180,7 @@ public class AdsManagerTests
     public void AShowFailureTellsThePlayerAndPaysNothing(bool haveInternet)
     {
         using var s = Loaded(new AdNetworkSettings { loadDelay = 0.1f, failShow = true });
+        GameTexts.SetLanguage(GameLanguage.English);   // the texts below are the English table's
         CheckNetwork.haveInternet = haveInternet;
         int paid = 0;
         AdRewardRoutes.Register(0, () => paid++);
@@ -219,6 +221,7 @@ public class AdsManagerTests
         Time.timeScale = 1;
     }
 
+    [AllowErrors("Banner Load Failed: No fill", "Interstitial Load Failed: No fill")]
     [Fact]
     public void TheFallbackBannerShowsUntilANetworkBannerHasLoaded()
     {

@@ -62,18 +62,21 @@ public class AnalyticsTests
         Assert.Equal("Home", AnalyticsManager.lastScreen);
     }
 
+    [AllowErrors("System.IO.InvalidDataException: late")]
     [Fact]
     public void ExceptionsAlwaysReachTheLogAndTheCrashReporterOnceReady()
     {
         using var s = new ServiceWorld(startAds: false, readyAnalytics: false);
         AnalyticsManager.LogException(new InvalidDataException("early"));
-        Assert.True(Log.Contains("early", LogLevel.Error));
+        // One line with the type and the reason; the caller's own error line is the one the terminal shows.
+        Assert.True(Log.Contains("LogException: InvalidDataException: early", LogLevel.Message));
         Assert.Empty(s.service.exceptions);
         s.analytics.InitializeAnalytics();
         AnalyticsManager.LogException(new InvalidDataException("late"));
         Assert.Equal("late", Assert.Single(s.service.exceptions).Message);
     }
 
+    [AllowErrors("GameDataManager: ", "System.IO.", "System.UnauthorizedAccessException")]
     [Fact]
     public void ADamagedSaveIsReportedAsANonFatalException()
     {
@@ -85,6 +88,7 @@ public class AnalyticsTests
         Assert.IsType<InvalidDataException>(Assert.Single(s.service.exceptions));
     }
 
+    [AllowErrors("level_001.json: not valid JSON")]
     [Fact]
     public void ABadLevelFileIsReportedAsANonFatalException()
     {

@@ -17,7 +17,6 @@ public class CheckInternetTimeTests
 
         public Clock(string url, int timeout = 2, bool autoCheck = false, bool withProbe = false)
         {
-            GameStatics.Reset();
             DeviceClock.utcNow = () => DeviceUtc;
             DeviceClock.localNow = () => DeviceLocal;
             if (withProbe)
@@ -92,7 +91,8 @@ public class CheckInternetTimeTests
         float gaveUpAt = -1;
         CheckInternetTime.onGetInternetTimeDone += _ => gaveUpAt = Time.unscaledTime;
         Assert.True(c.UntilReal(() => c.received.Count == 1, 6));
-        Assert.InRange(gaveUpAt, 1f, 1f + CheckInternetTime.GiveUpGrace + 0.1f);
+        // The request's own timer and the game's summed frame steps can differ by a frame's rounding.
+        Assert.InRange(gaveUpAt, 1f - 0.05f, 1f + CheckInternetTime.GiveUpGrace + 0.1f);
         Assert.True(Log.Contains("Offline Utc Time: "));
         Assert.Equal(DeviceUtc, c.time.currentUtcTime);
         Assert.Equal(DeviceLocal, c.time.currentLocalTime);

@@ -16,7 +16,6 @@ public class CheckNetworkTests
 
         public Probe(Action<CheckNetwork> setup = null)
         {
-            GameStatics.Reset();
             probe = new Node("Probe").AddComponent<CheckNetwork>();
             probe.pinger = pinger;
             probe.networkState = state;

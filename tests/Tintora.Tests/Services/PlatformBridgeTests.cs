@@ -32,7 +32,7 @@ public class PlatformBridgeTests
     [InlineData(new[] { "--remote-config" }, "--remote-config")]
     public void TheServiceOptionsParse(string[] args, string errorAbout)
     {
-        var o = HostOptions.Parse(args, out var error);
+        var o = GameOptions.Parse(args, out var error);
         if (errorAbout != null)
         {
             Assert.Null(o);

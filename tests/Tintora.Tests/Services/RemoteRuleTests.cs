@@ -60,6 +60,7 @@ public class RemoteRuleTests
         Assert.False(s.rc.IsAllowShowInter());
     }
 
+    [AllowErrors("System.FormatException", "the interstitial rule's list")]
     [Theory]
     [InlineData("AdSetting_play", "")]
     [InlineData("AdSetting_time_normal", "")]
@@ -120,7 +121,6 @@ public class RemoteRuleTests
         File.WriteAllText(Path.Combine(dir, "prefs.json"), "{\"level_show_rate\":\"3,4\"}");
         using (var w = new TestWorld(dataDir: dir))
         {
-            GameStatics.Reset();
             var rc = new Node("rc").AddComponent<RemoteConfigController>();
             rc.OnStart();
             Assert.Equal("3,4", Prefs.GetString("level_show_rate"));

@@ -25,7 +25,6 @@ public sealed class ServiceWorld : IDisposable
     public ServiceWorld(AdNetworkSettings adSettings = null, bool testMode = false, bool startAds = true, bool readyAnalytics = true, int adapters = 1)
     {
         w = new TestWorld();
-        GameStatics.Reset();
         GameManager.isTestMode = testMode;
         var root = new Node("Services");
         gameData = root.AddComponent<GameDataManager>();

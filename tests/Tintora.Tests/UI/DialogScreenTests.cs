@@ -17,6 +17,7 @@ public class DialogScreenTests
     public void TheMessageBoxFallsBackToItsDefaultTexts(string header, string msg, string shownHeader, string shownMsg)
     {
         using var g = new GameWorld(returningPlayer: true);
+        GameTexts.SetLanguage(GameLanguage.English);   // the texts below are the English table's
         var p = UIComingPanel.instance;
         p.Setup(header, msg);
         Assert.Equal((shownHeader, shownMsg), (p.headerTxt.text, p.msgTxt.text));
@@ -47,7 +48,7 @@ public class DialogScreenTests
     {
         using var g = new GameWorld(returningPlayer: true);
         UINotiPanel.instance.Setup("广告");
-        Assert.Equal(("NOTIFICATION", "广告"), (UINotiPanel.instance.headerTxt.text, UINotiPanel.instance.subTxt.text));
+        Assert.Equal(("通知", "广告"), (UINotiPanel.instance.headerTxt.text, UINotiPanel.instance.subTxt.text));
         GetGameData.TintoraData.highestLevelIndex = 60;
         Open("random");
         Assert.StartsWith("你完成了60关卡\n", UIRandomPanel.instance.subTxt.text);

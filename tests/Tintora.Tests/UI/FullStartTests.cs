@@ -10,8 +10,7 @@ public class FullStartTests
     public void AFullStartAndThreeLevelsOfAutoplayLogNoError()
     {
         using var w = new TestWorld();
-        GameStatics.Reset();
-        var o = HostOptions.Parse(new[] { "--headless", "--autoplay", "--levels", "0-2" }, out var error);
+        var o = GameOptions.Parse(new[] { "--headless", "--autoplay", "--levels", "0-2" }, out var error);
         Assert.True(o != null, error);
         Program.RegisterScenes(o);
         SceneManager.LoadScene(LoadingScene.BuildIndex);

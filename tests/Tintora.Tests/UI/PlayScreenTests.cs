@@ -139,7 +139,7 @@ public class PlayScreenTests
 
         g.gc.gameMode = GameMode.None;
         UIManager.instance.UpdateHeaderLevel();
-        Assert.Equal("Coming soon", header.modeTxt.text);
+        Assert.Equal("即将推出", header.modeTxt.text);
         Assert.Equal("", header.levelTxt.text);
     }
 

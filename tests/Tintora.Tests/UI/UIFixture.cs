@@ -80,7 +80,7 @@ public sealed class AlwaysAds : AdsManager
     /// <summary>Takes the advert slot from the scene's own manager.</summary>
     public static AlwaysAds Install()
     {
-        AdsManager.instance = null;
+        Registry.Unregister(AdsManager.instance);
         return new Node("Test Ads").AddComponent<AlwaysAds>();
     }
 }

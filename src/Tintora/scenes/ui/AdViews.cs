@@ -93,7 +93,7 @@ public static class AdViews
         view.fullKind.alignment = TextAnchor.MiddleLeft;
 
         var closeHolder = UIKit.Anchored(full, "Close", new Vector2(1f, 1f), new Vector2(-Theme.SpaceL, -Theme.SpaceL), new Vector2(Theme.IconButtonSize, Theme.IconButtonSize));
-        UIKit.IconButton(closeHolder.node, "Close Button", Vector2.Zero, UIIcon.Close, () => { AudioManager.PlayHandle(AudioName.ButtonClick, 1); net.CloseFullScreen(); }, Theme.Danger);
+        UIKit.IconButton(closeHolder.node, "Close Button", Vector2.Zero, UIIcon.Close, () => { AudioManager.PlayHandle(AudioName.ButtonClick, 1); net.CloseShown(); }, Theme.Danger);
         view.closeButton = closeHolder.node;
         var hint = UIKit.Anchored(full, "Close Hint", new Vector2(1f, 1f), new Vector2(-Theme.SpaceL, -Theme.SpaceL - Theme.IconButtonSize - Theme.SpaceS), new Vector2(420, 50));
         view.closeHint = hint.node.AddComponent<Label>();

@@ -42,14 +42,14 @@ public sealed class EditorScreenView : IScreenView
         title.autoSize = true;
         panel.saveButton = Tool(top, "Save Button", new Vector2(half - 110f, 130f), new Vector2(220f, 104f), Theme.Primary, GameTexts.EditorSave, panel.OnClick_Save, GameTexts.TipSave);
 
-        var nameField = UIKit.Button(top, "Name Field", new Vector2(-110f, 10f), new Vector2(760f, 96f), Theme.Paper, panel.OnClick_Name, null, Theme.TypeSmall, Theme.RadiusMedium);
+        var nameField = UIKit.Button(top, "Name Field", new Vector2(-110f, 10f), new Vector2(760f, 96f), Theme.Paper, panel.OnClick_Name, default, Theme.TypeSmall, Theme.RadiusMedium);
         Tip(nameField.node, GameTexts.TipName);
         panel.nameTxt = UIKit.FillText(UIKit.Fill(nameField.node, "Text", 30f, 30f, 6f, 6f).node, "", Theme.TypeSmall, Theme.Ink, bold: true);
         var wall = Tool(top, "Wall Button", new Vector2(half - 110f, 10f), new Vector2(220f, 96f), Theme.Good, GameTexts.EditorWall, panel.OnClick_Wall, GameTexts.TipWall);
         panel.wallFace = Face(wall);
 
         float tx0 = -3 * (ToolWidth + 8f);
-        var tools = new (string name, string label, Action act, string tip)[]
+        var tools = new (string name, GameText label, Action act, GameText tip)[]
         {
             ("Add Tank Button", GameTexts.EditorAddTank, panel.OnClick_AddTank, GameTexts.TipAddTank),
             ("Add Spawner Button", GameTexts.EditorAddSpawner, panel.OnClick_AddSpawner, GameTexts.TipAddSpawner),
@@ -108,14 +108,14 @@ public sealed class EditorScreenView : IScreenView
             mark.sprite = SpriteFactory.Ring(112, 10f);
             mark.color = Theme.Ink;
             mark.raycastTarget = false;
-            Tip(sw.node, GameTexts.TipColour + " (" + GameTexts.ColourName(c) + ")");
+            Tip(sw.node, () => GameTexts.TipColour.value + " (" + GameTexts.ColourName(colour) + ")");
             panel.colourButtons[c] = b;
             panel.colourMarks[c] = mark.node;
         }
 
         // The spawner's controls.
         var sp = UIKit.Rect(card, "Spawner Controls", new Vector2(0, -92f), new Vector2(1000f, 160f)).node;
-        var beanType = Tool(sp, "Bean Type Button", new Vector2(-370f, 37f), new Vector2(220f, StepperButton), Theme.Accent, null, panel.OnClick_BeanType, GameTexts.TipBeanType);
+        var beanType = Tool(sp, "Bean Type Button", new Vector2(-370f, 37f), new Vector2(220f, StepperButton), Theme.Accent, default, panel.OnClick_BeanType, GameTexts.TipBeanType);
         panel.beanTypeTxt = UIKit.FillText(beanType.node, "", Theme.TypeTiny, Theme.OnColour, bold: true);
         panel.countTxt = Stepper(sp, "Count", new Vector2(-20f, 37f), () => panel.OnClick_Count(-5), () => panel.OnClick_Count(5), GameTexts.TipFewer, GameTexts.TipMore);
         panel.timingTxt = Stepper(sp, "Timing", new Vector2(310f, 37f), () => panel.OnClick_Timing(-0.02f), () => panel.OnClick_Timing(0.02f), GameTexts.TipFaster, GameTexts.TipSlower);
@@ -167,7 +167,7 @@ public sealed class EditorScreenView : IScreenView
 
     static Image Face(Button b) => b.node.Find("Face")?.GetComponent<Image>();
 
-    Button Tool(Node parent, string name, Vector2 pos, Vector2 size, Color colour, string label, Action act, string tip)
+    Button Tool(Node parent, string name, Vector2 pos, Vector2 size, Color colour, LabelText label, Action act, GameText tip)
     {
         var b = UIKit.Button(parent, name, pos, size, colour, act, label, Theme.TypeTiny * 0.9f, Theme.RadiusMedium);
         Tip(b.node, tip);
@@ -175,7 +175,7 @@ public sealed class EditorScreenView : IScreenView
     }
 
     /// <summary>A value between a minus and a plus button.</summary>
-    Label Stepper(Node parent, string name, Vector2 pos, Action less, Action more, string tipLess, string tipMore)
+    Label Stepper(Node parent, string name, Vector2 pos, Action less, Action more, GameText tipLess, GameText tipMore)
     {
         var holder = UIKit.Rect(parent, name, pos, new Vector2(400f, StepperButton)).node;
         var minus = UIKit.Button(holder, name + " Less Button", new Vector2(-200f + StepperButton / 2, 0), new Vector2(StepperButton, StepperButton), Theme.Accent, less, "-", Theme.TypeSmall, Theme.RadiusPill);
@@ -187,7 +187,8 @@ public sealed class EditorScreenView : IScreenView
         return value;
     }
 
-    void Tip(Node control, string text) => UITooltip.On(control, text, bubble, bubbleLabel);
+    void Tip(Node control, GameText text) => UITooltip.On(control, () => text.value, bubble, bubbleLabel);
+    void Tip(Node control, Func<string> text) => UITooltip.On(control, text, bubble, bubbleLabel);
 
     public void Open(UIManager ui)
     {

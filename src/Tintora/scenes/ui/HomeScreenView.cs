@@ -54,7 +54,7 @@ public sealed class HomeScreenView : IScreenView
 
         // The big play button.
         var play = UIKit.Button(root, "Play Button", new Vector2(0, -330f), new Vector2(Theme.PlayButtonWidth, Theme.PlayButtonHeight), Theme.Primary,
-            () => panel.OnClick_PlayButton(), null, Theme.TypeButton, Theme.RadiusLarge);
+            () => panel.OnClick_PlayButton(), default, Theme.TypeButton, Theme.RadiusLarge);
         UIKit.Icon(play.node, UIIcon.Play, new Vector2(-150f, 0), 120f);
         var playLabel = UIKit.Text(play.node, GameTexts.HomePlay, new Vector2(50f, 0), new Vector2(300f, 150f), Theme.TypeTitle, Theme.OnColour, bold: true);
         playLabel.shadowOffset = new Vector2(0, -5f);
@@ -150,7 +150,7 @@ public sealed class HomeScreenView : IScreenView
         return snap;
     }
 
-    static UIHomeModeButton ModeCard(Node content, UIHomePanel panel, int index, GameMode mode, Color face, Color deep, string title, string level)
+    static UIHomeModeButton ModeCard(Node content, UIHomePanel panel, int index, GameMode mode, Color face, Color deep, LabelText title, LabelText level)
     {
         float w = Theme.ModeCardWidth, h = Theme.ModeCardHeight;
         var holder = UIKit.Rect(content, $"Mode {index}", Vector2.Zero, new Vector2(w, h));

@@ -35,7 +35,7 @@ public sealed class PauseScreenView : IScreenView
 
     static UIPauseOption Option(Node card, string name, Vector2 pos, UIIcon icon)
     {
-        var b = UIKit.Button(card, name, pos, new Vector2(170f, 170f), Theme.Accent, null, null, Theme.TypeButton, Theme.RadiusPill);
+        var b = UIKit.Button(card, name, pos, new Vector2(170f, 170f), Theme.Accent, null, default, Theme.TypeButton, Theme.RadiusPill);
         var on = UIKit.Rect(b.node, "On", Vector2.Zero, new Vector2(110f, 110f));
         var onImg = on.node.AddComponent<Image>();
         onImg.sprite = SpriteFactory.Icon(icon, 128);

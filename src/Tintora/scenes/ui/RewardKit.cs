@@ -26,7 +26,7 @@ public static class RewardKit
     }
 
     /// <summary>A screen's title over its card.</summary>
-    public static Label Title(Node parent, string text, Vector2 pos, float width = Theme.RewardCardWidth)
+    public static Label Title(Node parent, LabelText text, Vector2 pos, float width = Theme.RewardCardWidth)
     {
         var l = UIKit.Text(parent, text, pos, new Vector2(width, 110f), Theme.TypeTitle, Theme.Ink, bold: true);
         l.autoSize = true;

@@ -4,34 +4,42 @@ using Tintora.Engine;
 namespace Tintora;
 
 /// <summary>
-/// Builds the save-problem notice: a card low on the screen on a canvas of its own above the
-/// panels, with a red stripe, a title and the reason. Hidden until a save fails; it takes no clicks.
+/// Builds the save-problem notice: a slim card on a canvas of its own above the panels, with a red
+/// stripe, a title and the reason. Hidden until a save fails. It sits in the gap between the play
+/// screen's header and the tray, where no control is, and lets every click through to what is below.
 /// </summary>
 public static class SaveProblemNoticeView
 {
     /// <summary>Above every panel and dialog: the notice matters on any screen.</summary>
     public const int SortingOrder = 100;
 
-    // Between the tray and the colour buttons of the play screen, so it hides neither.
-    const float Width = 960f, Height = 210f, Bottom = 360f, Stripe = 18f;
+    // The play screen's header ends about 350 units below the top; the tray's rim starts about 460.
+    const float Width = 1000f, Height = 118f, Top = 352f, Stripe = 14f, Pad = 10f;
 
     public static SaveProblemNotice Build()
     {
         var canvas = UIKit.NewCanvas("Save Notice Canvas", SortingOrder);
         var notice = canvas.node.AddComponent<SaveProblemNotice>();
+        // Whatever lies under it stays usable: the pointer passes through the whole notice.
+        var group = canvas.node.AddComponent<CanvasGroup>();
+        group.blocksRaycasts = false;
+        group.interactable = false;
 
-        var card = UIKit.Anchored(canvas.node, "Save Problem", new Vector2(0.5f, 0), new Vector2(0, Bottom), new Vector2(Width, Height));
-        var face = UIKit.Card(card.node, "Card", Vector2.Zero, new Vector2(Width, Height));
-        var stripe = UIKit.Anchored(face.node, "Stripe", new Vector2(0, 0.5f), new Vector2(Theme.SpaceM, 0), new Vector2(Stripe, Height - 2 * Theme.SpaceL));
-        stripe.node.AddRoundedImage(Theme.RadiusSmall / 2, Theme.Danger).raycastTarget = false;
-        foreach (var img in card.node.GetComponentsInChildren<Image>()) img.raycastTarget = false;
+        var card = UIKit.Anchored(canvas.node, "Save Problem", new Vector2(0.5f, 1f), new Vector2(0, -Top), new Vector2(Width, Height));
+        var face = UIKit.Card(card.node, "Card", Vector2.Zero, new Vector2(Width, Height), radius: Theme.RadiusMedium);
+        var stripe = UIKit.Anchored(face.node, "Stripe", new Vector2(0, 0.5f), new Vector2(Theme.SpaceS, 0), new Vector2(Stripe, Height - 2 * Theme.SpaceS));
+        stripe.node.AddRoundedImage(Stripe / 2, Theme.Danger);
 
-        float textLeft = Theme.SpaceM + Stripe + Theme.SpaceM, textWidth = Width - textLeft - Theme.SpaceL;
-        var title = UIKit.Text(face.node, GameTexts.SaveProblemTitle, new Vector2((textLeft - Theme.SpaceL) / 2, Height / 2 - Theme.SpaceM - 30),
-            new Vector2(textWidth, 60), Theme.TypeBody, Theme.Danger, bold: true, align: TextAnchor.MiddleLeft);
-        var reason = UIKit.Text(face.node, "", new Vector2((textLeft - Theme.SpaceL) / 2, -Theme.SpaceM - 7),
-            new Vector2(textWidth, 96), Theme.TypeSmall, Theme.Ink, align: TextAnchor.UpperLeft);
+        float textLeft = Theme.SpaceS + Stripe + Theme.SpaceS, textWidth = Width - textLeft - Theme.SpaceM;
+        float textX = (textLeft - Theme.SpaceM) / 2, titleHeight = 42f, reasonHeight = Height - 2 * Pad - titleHeight;
+        var title = UIKit.Text(face.node, GameTexts.SaveProblemTitle, new Vector2(textX, Height / 2 - Pad - titleHeight / 2),
+            new Vector2(textWidth, titleHeight), Theme.TypeSmall, Theme.Danger, bold: true, align: TextAnchor.MiddleLeft);
+        var reason = UIKit.Text(face.node, "", new Vector2(textX, -Height / 2 + Pad + reasonHeight / 2),
+            new Vector2(textWidth, reasonHeight), Theme.TypeTiny, Theme.Ink, align: TextAnchor.MiddleLeft);
         reason.wrap = true;
+        // A long reason (the system's own words) shrinks to fit rather than spill over the tray.
+        reason.autoSize = true;
+        reason.minFontSize = 18f;
 
         notice.card = card.node;
         notice.titleTxt = title;

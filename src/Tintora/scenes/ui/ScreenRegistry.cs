@@ -6,9 +6,10 @@ namespace Tintora;
 /// <summary>Every screen view in the game, found once by type, in panel order.</summary>
 public static class ScreenRegistry
 {
-    static List<IScreenView> views;
+    // Found once per process: the views are builders without state, the same for every run.
+    static readonly Lazy<List<IScreenView>> views = new(Discover);
 
-    public static IReadOnlyList<IScreenView> All => views ??= Discover();
+    public static IReadOnlyList<IScreenView> All => views.Value;
 
     static List<IScreenView> Discover()
     {

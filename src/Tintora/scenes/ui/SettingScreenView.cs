@@ -3,7 +3,7 @@ using Tintora.Engine;
 
 namespace Tintora;
 
-/// <summary>The settings panel: four sliding switches, links, the version, and the level picker of test builds.</summary>
+/// <summary>The settings panel: five sliding switches, the language, links, the version, and the level picker of test builds.</summary>
 public sealed class SettingScreenView : IScreenView
 {
     public string name => "settings";
@@ -14,7 +14,7 @@ public sealed class SettingScreenView : IScreenView
         var root = UIKit.PanelRoot(ctx.panels, "Setting Panel");
         var panel = root.AddComponent<UISettingPanel>();
         // The level picker of test builds takes a row at the bottom.
-        var size = new Vector2(Theme.DialogWidth, GameManager.isSelectLevel ? 1420f : 1240f);
+        var size = new Vector2(Theme.DialogWidth, GameManager.isSelectLevel ? 1760f : 1580f);
         var card = UIKit.Dialog(root, size, new Vector2(0, 40f));
         var c = card.node;
         float top = size.Y / 2;
@@ -27,8 +27,10 @@ public sealed class SettingScreenView : IScreenView
         panel.sfxOption = Row(c, size, rowY - rowStep, UIIcon.Sound, GameTexts.SettingSound, "Sfx Option");
         panel.vibrationOption = Row(c, size, rowY - 2 * rowStep, UIIcon.Vibration, GameTexts.SettingVibration, "Vibration Option");
         panel.hdOption = Row(c, size, rowY - 3 * rowStep, UIIcon.Star, GameTexts.SettingHD, "HD Option");
+        panel.networkOption = Row(c, size, rowY - 4 * rowStep, UIIcon.Network, GameTexts.SettingNetwork, "Network Option");
+        LanguageRow(c, size, rowY - 5 * rowStep, panel);
 
-        float linkY = rowY - 4 * rowStep - 20f;
+        float linkY = rowY - 6 * rowStep - 20f;
         UIKit.Button(c, "More Game Button", new Vector2(-200f, linkY), new Vector2(360f, 120f), Theme.Accent,
             () => panel.OnClick_MoreGameButton(), GameTexts.SettingMoreGames, Theme.TypeSmall);
         UIKit.Button(c, "Social Button", new Vector2(200f, linkY), new Vector2(360f, 120f), Theme.Accent,
@@ -40,7 +42,14 @@ public sealed class SettingScreenView : IScreenView
         return panel;
     }
 
-    static UISettingOption Row(Node card, Vector2 size, float y, UIIcon icon, string label, string name)
+    static UISettingOption Row(Node card, Vector2 size, float y, UIIcon icon, LabelText label, string name)
+    {
+        var row = RowBox(card, size, y, icon, label, name, 260f);
+        float left = -row.rectTransform.sizeDelta.X / 2;
+        return UIKit.Switch(row.node, name, new Vector2(-left - Theme.SwitchWidth / 2 - Theme.SpaceL, 0));
+    }
+
+    static Image RowBox(Node card, Vector2 size, float y, UIIcon icon, LabelText label, string name, float labelWidth)
     {
         var row = UIKit.RoundedBox(card, name + " Row", new Vector2(0, y), new Vector2(size.X - 2 * Theme.SpaceL, 140f), Theme.PaperSoft, Theme.RadiusMedium);
         row.raycastTarget = false;
@@ -48,8 +57,26 @@ public sealed class SettingScreenView : IScreenView
         var badge = UIKit.RoundedBox(row.node, "Badge", new Vector2(left + 90f, 0), new Vector2(100f, 100f), Theme.Accent, Theme.RadiusPill);
         badge.raycastTarget = false;
         UIKit.Icon(badge.node, icon, Vector2.Zero, 64f);
-        UIKit.Text(row.node, label, new Vector2(left + 300f, 0), new Vector2(260f, 100f), Theme.TypeButton, Theme.Ink, bold: true, align: TextAnchor.MiddleLeft);
-        return UIKit.Switch(row.node, name, new Vector2(-left - Theme.SwitchWidth / 2 - Theme.SpaceL, 0));
+        var l = UIKit.Text(row.node, label, new Vector2(left + 170f + labelWidth / 2, 0), new Vector2(labelWidth, 100f), Theme.TypeButton, Theme.Ink, bold: true, align: TextAnchor.MiddleLeft);
+        l.autoSize = true;
+        l.wrap = false;
+        return row;
+    }
+
+    /// <summary>The language: one button per language, each named in its own tongue; the chosen one is lit.</summary>
+    static void LanguageRow(Node card, Vector2 size, float y, UISettingPanel panel)
+    {
+        var w = new Vector2(150f, 96f);
+        float rowWidth = size.X - 2 * Theme.SpaceL, right = rowWidth / 2 - Theme.SpaceL;
+        // The label takes what the two buttons leave, and shrinks to it.
+        float labelWidth = rowWidth - 170f - 2 * w.X - Theme.SpaceS - 2 * Theme.SpaceL;
+        var row = RowBox(card, size, y, UIIcon.Globe, GameTexts.SettingLanguage, "Language Option", labelWidth);
+        var zh = UIKit.Button(row.node, "Chinese Button", new Vector2(right - w.X / 2, 0), w, Theme.Muted,
+            () => panel.OnClick_LanguageButton(GameLanguage.Chinese), GameTexts.LanguageNameChinese, Theme.TypeSmall, Theme.RadiusPill);
+        var en = UIKit.Button(row.node, "English Button", new Vector2(right - w.X * 1.5f - Theme.SpaceS, 0), w, Theme.Muted,
+            () => panel.OnClick_LanguageButton(GameLanguage.English), GameTexts.LanguageNameEnglish, Theme.TypeSmall, Theme.RadiusPill);
+        panel.languageButtons = new[] { en, zh };
+        panel.languageColors = new[] { Theme.Muted, Theme.Primary };
     }
 
     /// <summary>Test builds: a level number with down and up, and a switch for the wood table top.</summary>

@@ -30,7 +30,7 @@ public sealed class TutorialScreenView : IScreenView
     }
 
     /// <summary>A page: a picture in a round well and the words under it.</summary>
-    static Node Page(Node face, string name, UIIcon picture, string text)
+    static Node Page(Node face, string name, UIIcon picture, LabelText text)
     {
         var page = UIKit.Fill(face, name).node;
         var well = UIKit.RoundedBox(page, "Picture", new Vector2(0, 110f), new Vector2(220f, 220f), Theme.PaperSoft, 110f);

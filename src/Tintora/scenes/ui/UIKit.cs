@@ -98,32 +98,37 @@ public static class UIKit
     }
 
     /// <summary>A rich-text label of a given size at a canvas position.</summary>
-    public static Label AddLabel(this Node parent, string text, Vector2 position, Vector2 size, float fontSize, Color color)
+    public static Label AddLabel(this Node parent, LabelText text, Vector2 position, Vector2 size, float fontSize, Color color)
     {
         var rt = Rect(parent, "Label", position, size);
         var l = rt.node.AddComponent<Label>();
-        l.text = text;
+        text.ApplyTo(l);
         l.fontSize = fontSize;
         l.color = color;
+        // Some texts end in padding spaces; a line is placed on what can be seen.
+        l.trimLineEnds = true;
         return l;
     }
 
-    public static Label Text(Node parent, string text, Vector2 pos, Vector2 size, float fontSize = Theme.TypeBody, Color? color = null, bool bold = false, TextAnchor align = TextAnchor.MiddleCenter)
+    public static Label Text(Node parent, LabelText text, Vector2 pos, Vector2 size, float fontSize = Theme.TypeBody, Color? color = null, bool bold = false, TextAnchor align = TextAnchor.MiddleCenter)
     {
         var l = parent.AddLabel(text, pos, size, fontSize, color ?? Theme.Ink);
         l.bold = bold;
         l.alignment = align;
+        // A text longer than its box (another language, a bigger number) shrinks into it rather than spill.
+        l.autoSize = true;
         return l;
     }
 
     /// <summary>A label filling its parent.</summary>
-    public static Label FillText(Node parent, string text, float fontSize = Theme.TypeBody, Color? color = null, bool bold = false)
+    public static Label FillText(Node parent, LabelText text, float fontSize = Theme.TypeBody, Color? color = null, bool bold = false)
     {
         var rt = Fill(parent, "Label");
         var l = rt.node.AddComponent<Label>();
-        l.text = text;
+        text.ApplyTo(l);
         l.fontSize = fontSize;
         l.color = color ?? Theme.Ink;
+        l.trimLineEnds = true;
         l.bold = bold;
         l.autoSize = true;
         return l;
@@ -140,7 +145,7 @@ public static class UIKit
     }
 
     /// <summary>A rounded button with a drop shadow and press feedback; the label is optional.</summary>
-    public static Button Button(Node parent, string name, Vector2 pos, Vector2 size, Color color, Action onClick, string label = null, float fontSize = Theme.TypeButton, float radius = Theme.RadiusMedium)
+    public static Button Button(Node parent, string name, Vector2 pos, Vector2 size, Color color, Action onClick, LabelText label = default, float fontSize = Theme.TypeButton, float radius = Theme.RadiusMedium)
     {
         var rt = Rect(parent, name, pos, size);
         // A pill's radius is "as round as it gets": its shadow needs the real one, half the short side.
@@ -152,7 +157,7 @@ public static class UIKit
         var b = rt.node.AddComponent<Button>();
         b.targetGraphic = img;
         if (onClick != null) b.onClick.AddListener(onClick);
-        if (label != null)
+        if (!label.isEmpty)
         {
             var l = FillText(rt.node, label, fontSize, Theme.OnColour, true);
             l.shadowOffset = new Vector2(0, -4);
@@ -164,7 +169,7 @@ public static class UIKit
     /// <summary>A round or square button carrying an icon.</summary>
     public static Button IconButton(Node parent, string name, Vector2 pos, UIIcon icon, Action onClick, Color? color = null, float size = Theme.IconButtonSize, Color? iconColor = null)
     {
-        var b = Button(parent, name, pos, new Vector2(size, size), color ?? Theme.Accent, onClick, null, Theme.TypeButton, size * 0.3f);
+        var b = Button(parent, name, pos, new Vector2(size, size), color ?? Theme.Accent, onClick, default, Theme.TypeButton, size * 0.3f);
         Icon(b.node, icon, Vector2.Zero, size * 0.62f, iconColor ?? Theme.OnColour);
         return b;
     }
@@ -359,7 +364,7 @@ public static class UIKit
     }
 
     /// <summary>A round icon button with a caption under it.</summary>
-    public static Button CaptionedIconButton(Node parent, string name, Vector2 pos, UIIcon icon, string caption, Action onClick, Color? color = null)
+    public static Button CaptionedIconButton(Node parent, string name, Vector2 pos, UIIcon icon, LabelText caption, Action onClick, Color? color = null)
     {
         var b = IconButton(parent, name, pos, icon, onClick, color);
         var l = Text(b.node, caption, new Vector2(0, -Theme.IconButtonSize / 2 - 34f), new Vector2(260f, 56f), Theme.TypeTiny, Theme.Ink, bold: true);
@@ -368,7 +373,7 @@ public static class UIKit
     }
 
     /// <summary>A dialog's title and message inside its card, from the top down; returns the two labels.</summary>
-    public static (Label header, Label message) DialogTexts(Node card, Vector2 cardSize, string header, string message, float messageHeight = 300f)
+    public static (Label header, Label message) DialogTexts(Node card, Vector2 cardSize, LabelText header, LabelText message, float messageHeight = 300f)
     {
         float top = cardSize.Y / 2;
         var h = Text(card, header, new Vector2(0, top - 110f), new Vector2(cardSize.X - 2 * Theme.SpaceL, 110f), Theme.TypeHeading, Theme.Ink, bold: true);

@@ -1,0 +1,121 @@
+using System.Reflection;
+
+namespace Tintora.Engine;
+
+/// <summary>
+/// The files the game ships with (levels, fonts, catalogues, figures), by their path under the assets folder
+/// beside the program. A file on the disk wins; without one, the copy embedded in the program is read, which is
+/// how a single-file release carries its assets (an assets folder beside a binary in ~/.local/bin would not do).
+/// </summary>
+public static class AssetFiles
+{
+    /// <summary>The assets folder beside the program.</summary>
+    public static string root => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    static Dictionary<string, string> embedded;
+    static Assembly holder;
+    static readonly object buildLock = new();
+
+    /// <summary>The embedded assets by their path under the assets folder ('/' separated), once per process.</summary>
+    static Dictionary<string, string> Embedded()
+    {
+        if (embedded != null) return embedded;
+        lock (buildLock)
+        {
+            if (embedded != null) return embedded;
+            var map = new Dictionary<string, string>(StringComparer.Ordinal);
+            holder = Assembly.GetEntryAssembly();
+            if (holder != null)
+                foreach (var name in holder.GetManifestResourceNames())
+                {
+                    string n = name.Replace('\\', '/');
+                    if (n.StartsWith("assets/", StringComparison.Ordinal)) map[n.Substring("assets/".Length)] = name;
+                }
+            embedded = map;
+            return map;
+        }
+    }
+
+    /// <summary>Whether any asset is embedded in the program (a release build).</summary>
+    public static bool hasEmbedded => Embedded().Count > 0;
+
+    /// <summary>The path under the assets folder, '/' separated, or null when the path is outside it.</summary>
+    static string Relative(string path)
+    {
+        string rel = Path.GetRelativePath(root, Path.GetFullPath(path));
+        if (rel == "." || rel.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(rel)) return null;
+        return rel.Replace('\\', '/');
+    }
+
+    static bool TryEmbedded(string path, out string resource)
+    {
+        resource = null;
+        var rel = Relative(path);
+        return rel != null && Embedded().TryGetValue(rel, out resource);
+    }
+
+    public static bool Exists(string path) => File.Exists(path) || TryEmbedded(path, out _);
+
+    /// <summary>Opens an asset for reading; <see cref="FileNotFoundException"/> when it is neither on the disk nor embedded.</summary>
+    public static Stream Open(string path)
+    {
+        if (File.Exists(path) || !TryEmbedded(path, out var resource))
+            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        return holder.GetManifestResourceStream(resource) ?? throw new FileNotFoundException($"embedded asset {resource} could not be opened", path);
+    }
+
+    public static byte[] ReadAllBytes(string path)
+    {
+        using var s = Open(path);
+        using var m = new MemoryStream();
+        s.CopyTo(m);
+        return m.ToArray();
+    }
+
+    public static string ReadAllText(string path)
+    {
+        using var s = Open(path);
+        using var r = new StreamReader(s);
+        return r.ReadToEnd();
+    }
+
+    /// <summary>
+    /// Reads a whole asset of at most <paramref name="maxBytes"/> bytes as UTF-8 text: a file on the disk through
+    /// <see cref="BoundedFile"/> (regular files only), else the embedded copy under the same cap.
+    /// </summary>
+    public static string ReadAllText(string path, int maxBytes, string what)
+    {
+        if (BoundedFile.KindOf(path) != FileKind.Missing || !TryEmbedded(path, out var resource)) return BoundedFile.ReadAllText(path, maxBytes, what);
+        using var s = holder.GetManifestResourceStream(resource) ?? throw new FileNotFoundException($"embedded asset {resource} could not be opened", path);
+        if (s.Length > maxBytes) throw new FileRefusedException(FileKind.Regular, Path.GetFileName(path), $"larger than {what} can be ({maxBytes} bytes)");
+        using var r = new StreamReader(s, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return r.ReadToEnd();
+    }
+
+    /// <summary>Whether a folder of assets is there, on the disk or embedded.</summary>
+    public static bool DirectoryExists(string folder)
+    {
+        if (Directory.Exists(folder)) return true;
+        var rel = Relative(folder);
+        if (rel == null) return false;
+        foreach (var k in Embedded().Keys) if (k.StartsWith(rel + "/", StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    /// <summary>The files of a folder whose names end in <paramref name="extension"/> (".json"), as paths; the disk's when the folder is there.</summary>
+    public static string[] GetFiles(string folder, string extension)
+    {
+        if (Directory.Exists(folder)) return Directory.GetFiles(folder, "*" + extension);
+        var rel = Relative(folder);
+        if (rel == null) return Array.Empty<string>();
+        var list = new List<string>();
+        foreach (var k in Embedded().Keys)
+        {
+            if (!k.StartsWith(rel + "/", StringComparison.Ordinal) || !k.EndsWith(extension, StringComparison.OrdinalIgnoreCase)) continue;
+            string name = k.Substring(rel.Length + 1);
+            if (name.Contains('/')) continue; // not in sub-folders, as on the disk
+            list.Add(Path.Combine(folder, name));
+        }
+        return list.ToArray();
+    }
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+
+namespace Tintora.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    // ---- transforms ----
+
+    /// <summary>Brings bodies to where code, tweens or re-parenting put their nodes.</summary>
+    void PushTransforms()
+    {
+        for (int i = 0; i < rigidbodies.Count; i++)
+        {
+            var h = rigidbodies[i];
+            var n = h.node;
+            bool moved = n.transformVersion != h.syncedVersion;
+            if (moved)
+            {
+                h.syncedVersion = n.transformVersion;
+                Teleport(h, n);
+            }
+            else if (h.compoundCount == 0) continue;
+            // An unmoved body can still have colliders on child nodes that moved relative to it.
+            for (int k = 0; k < h.colliders.Count; k++)
+            {
+                var c = h.colliders[k];
+                if ((moved || !ReferenceEquals(c.node, n)) && c.node.transformVersion != c.syncedVersion) RefreshShape(c, false);
+            }
+        }
+        for (int i = 0; i < statics.Count;)
+        {
+            var c = statics[i];
+            if (c.node.transformVersion == c.syncedVersion) { i++; continue; }
+            Teleport(c.handle, c.node);
+            RefreshShape(c, false);
+            // A rebuilt static body goes to the end of the list; whatever took its place is looked at next.
+            if (i < statics.Count && ReferenceEquals(statics[i], c)) i++;
+        }
+    }
+
+    static void Teleport(BodyHandle h, Node n)
+    {
+        var b = h.body;
+        Vector3 p = n.position;
+        Quaternion q = n.rotation;
+        h.writtenPosition = p;
+        h.writtenRotation = q;
+        if ((JVector)p != b.Position) b.Position = p;
+        var o = b.Orientation;
+        if (q.X != o.X || q.Y != o.Y || q.Z != o.Z || q.W != o.W) b.Orientation = q;
+    }
+
+    /// <summary>Brings the simulation up to date with the scene without stepping it (done before every query).</summary>
+    public void SyncTransforms()
+    {
+        if (disposed) return;
+        SyncStructure();
+        if (world == null) return;
+        // Queries come in bursts (every contact callback casts rays): when no node has moved since the last push, there is nothing to push.
+        if (pushedAtVersion == Node.anyTransformVersion) return;
+        PushTransforms();
+        SyncStructure(); // shapes rebuilt while pushing
+        pushedAtVersion = Node.anyTransformVersion;
+    }
+
+    int pushedAtVersion = -1;
+}
