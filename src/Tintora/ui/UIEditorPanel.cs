@@ -37,6 +37,9 @@ public sealed class UIEditorPanel : UIPanelAbstract
     [NoClone] public string openedFile;
     [NoClone] public ProofRunner proof;
     [NoClone] string proofKey;
+    /// <summary>What the proof box says when no proof runs: the last result, a message, or (both null) what is known of this level.</summary>
+    [NoClone] LevelProof.Result lastProof;
+    [NoClone] Func<string> proofMessage;
     [NoClone] int proofFrames;
     [NoClone] float proofSeconds, proofSlowest;
     [NoClone] int shownVersion = -1;
@@ -84,7 +87,8 @@ public sealed class UIEditorPanel : UIPanelAbstract
         shownVersion = -1;
         typingName = false;
         statusTxt.text = "";
-        ShowKnownProof();
+        lastProof = null;
+        proofMessage = null;
         proof?.Dispose();
         proof = null;
         ActivePanel();
@@ -266,6 +270,7 @@ public sealed class UIEditorPanel : UIPanelAbstract
         bool canPlay = LevelRules.FileProblems(def, Palette.Colours.Length, BeanTemplates.TypeCount).Count == 0;
         tryButton.interactable = canPlay;
         proveButton.interactable = canPlay && proof == null;
+        ShowKnownProof();
         Toggle(gridFace, editor.gridSnap);
         Toggle(symmetryFace, editor.symmetrySnap);
         Toggle(wallFace, def.isCylinderCollider);
@@ -369,14 +374,14 @@ public sealed class UIEditorPanel : UIPanelAbstract
         // How the window kept up while the worker played: the figure a maintainer wants to see.
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "editor: proof of {0} tries took {1:0.0} s; the window drew {2} frames meanwhile ({3:0.0} per second, slowest {4:0.0} ms)",
             runner.tries, proofSeconds, proofFrames, proofSeconds > 0 ? proofFrames / proofSeconds : 0, proofSlowest * 1000f));
-        if (runner.wasCancelled) proofTxt.text = GameTexts.EditorProofCancelled;
-        else if (runner.failureText is string f && runner.tries < runner.tryCount) proofTxt.text = string.Format(GameTexts.EditorProofFailedFormat, f);
+        lastProof = null;
+        proofMessage = null;
+        if (runner.wasCancelled) proofMessage = () => GameTexts.EditorProofCancelled;
+        else if (runner.failureText is string f && runner.tries < runner.tryCount) proofMessage = () => string.Format(GameTexts.EditorProofFailedFormat, f);
         else
         {
-            var r = runner.Result();
-            PlayerLevels.RecordProof(proofKey, r.wins, r.tries);
-            proofTxt.text = ProofText(r);
-            proofTxt.color = r.proven ? Theme.Good : Theme.Danger;
+            lastProof = runner.Result();
+            PlayerLevels.RecordProof(proofKey, lastProof.wins, lastProof.tries);
         }
         runner.Dispose();
         shownVersion = -1;
@@ -385,6 +390,10 @@ public sealed class UIEditorPanel : UIPanelAbstract
     /// <summary>What is known of this level's proof (by its content), when none is running.</summary>
     void ShowKnownProof()
     {
+        if (proof != null) return;
+        // The last result stands while the level is the one it proved; after a change, what is known of the new one.
+        if (lastProof != null && PlayerLevels.Key(editor.level) == proofKey) { proofTxt.text = ProofText(lastProof); proofTxt.color = lastProof.proven ? Theme.Good : Theme.Danger; return; }
+        if (proofMessage != null) { proofTxt.text = proofMessage(); proofTxt.color = Theme.InkSoft; return; }
         var known = PlayerLevels.Proof(PlayerLevels.Key(editor.level));
         proofTxt.text = known is { } k ? string.Format(CultureInfo.InvariantCulture, "{0} {1}/{2}", k.wins == k.tries ? GameTexts.EditorProven : GameTexts.EditorNotProven, k.wins, k.tries) : GameTexts.EditorNotProven;
         proofTxt.color = known is { } kk && kk.wins == kk.tries ? Theme.Good : Theme.InkSoft;
