@@ -128,7 +128,7 @@ public static class LevelProof
         {
             def = LevelFile.ParseFields(name, PlayerLevels.ReadLevelText(file));
         }
-        catch (Exception e) when (e is LevelFile.LevelFileException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is LevelFile.LevelFileException or IOException or UnauthorizedAccessException or System.Text.DecoderFallbackException)
         {
             output.WriteLine($"{name}: NOT PROVEN: it cannot be read ({e.Message})");
             return 1;

@@ -9,6 +9,8 @@ public sealed class PlayerLevel
     public LevelDefinition level;
     /// <summary>Why the file is not offered for play, in the player's language; null for a playable level.</summary>
     public string skipped;
+    /// <summary>The exact reason, as the log has it (field paths, sizes).</summary>
+    public string detail;
     /// <summary>What the level is: the digest of its content as the game writes it, so an edit is a new level.</summary>
     public string key;
 

@@ -38,21 +38,31 @@ public static class PlayerLevels
         return list;
     }
 
+    /// <summary>A file refused before it is read: what kind of thing stands there instead of a level file.</summary>
+    public sealed class RefusedFile : IOException
+    {
+        public readonly GameText reason;
+        public RefusedFile(string message, GameText reason) : base(message) { this.reason = reason; }
+    }
+
     public static PlayerLevel Read(string path)
     {
         var entry = new PlayerLevel { file = Path.GetFileName(path), path = path };
+        string Detail(string m) => m.StartsWith(entry.file + ": ", StringComparison.Ordinal) ? m[(entry.file.Length + 2)..] : m;
         try
         {
             var def = LevelFile.ParseFields(entry.file, ReadLevelText(path));
             var problems = LevelRules.PlayableProblems(def, Palette.Colours.Length, BeanTemplates.TypeCount);
-            if (problems.Count > 0) entry.skipped = problems[0].PlayerText;
+            if (problems.Count > 0) { entry.skipped = problems[0].PlayerText; entry.detail = problems[0].FileText; }
             entry.level = def;
             entry.key = Key(def);
         }
-        catch (LevelFile.LevelFileException e) { entry.skipped = e.Message.StartsWith(entry.file + ": ", StringComparison.Ordinal) ? e.Message[(entry.file.Length + 2)..] : e.Message; }
-        catch (UnauthorizedAccessException) { entry.skipped = "may not be read"; }
-        catch (IOException e) { entry.skipped = e.Message; }
-        if (entry.skipped != null) Log.Warning($"your levels: {entry.file} skipped: {entry.skipped}");
+        catch (RefusedFile e) { entry.skipped = e.reason; entry.detail = Detail(e.Message); }
+        catch (LevelFile.LevelFileException e) { entry.skipped = GameTexts.MyLevelsDamaged; entry.detail = Detail(e.Message); }
+        catch (UnauthorizedAccessException e) { entry.skipped = GameTexts.MyLevelsUnreadable; entry.detail = e.Message; }
+        catch (IOException e) { entry.skipped = GameTexts.MyLevelsUnreadable; entry.detail = e.Message; }
+        catch (DecoderFallbackException e) { entry.skipped = GameTexts.MyLevelsDamaged; entry.detail = "not UTF-8 text (" + e.Message + ")"; }
+        if (entry.skipped != null) Log.Warning($"your levels: {entry.file} skipped: {entry.detail}");
         return entry;
     }
 
@@ -63,17 +73,17 @@ public static class PlayerLevels
     public static string ReadLevelText(string path)
     {
         var info = new FileInfo(path);
-        if (!info.Exists) throw new LevelFile.LevelFileException($"{info.Name}: not a file");
+        if (!info.Exists) throw new RefusedFile($"{info.Name}: not a file", GameTexts.MyLevelsNotAFile);
         if (info.LinkTarget != null || (info.Attributes & (FileAttributes.ReparsePoint | FileAttributes.Directory | FileAttributes.Device)) != 0)
-            throw new LevelFile.LevelFileException($"{info.Name}: a link or a special file, not a level file");
+            throw new RefusedFile($"{info.Name}: a link or a special file, not a level file", GameTexts.MyLevelsNotAFile);
         using var fs = OpenRegular(path, info.Name);
-        if (!fs.CanSeek) throw new LevelFile.LevelFileException($"{info.Name}: a pipe or a device, not a level file");
-        if (fs.Length > LevelFile.MaxFileBytes) throw new LevelFile.LevelFileException($"{info.Name}: {fs.Length} bytes is larger than a level file can be ({LevelFile.MaxFileBytes})");
+        if (!fs.CanSeek) throw new RefusedFile($"{info.Name}: a pipe or a device, not a level file", GameTexts.MyLevelsNotAFile);
+        if (fs.Length > LevelFile.MaxFileBytes) throw new RefusedFile($"{info.Name}: {fs.Length} bytes is larger than a level file can be ({LevelFile.MaxFileBytes})", GameTexts.MyLevelsTooLarge);
         // Read no more than the limit whatever the length said.
         var buffer = new byte[LevelFile.MaxFileBytes + 1];
         int n = 0, got;
         while (n < buffer.Length && (got = fs.Read(buffer, n, buffer.Length - n)) > 0) n += got;
-        if (n > LevelFile.MaxFileBytes) throw new LevelFile.LevelFileException($"{info.Name}: larger than a level file can be ({LevelFile.MaxFileBytes})");
+        if (n > LevelFile.MaxFileBytes) throw new RefusedFile($"{info.Name}: larger than a level file can be ({LevelFile.MaxFileBytes})", GameTexts.MyLevelsTooLarge);
         return new UTF8Encoding(false, true).GetString(buffer, 0, n);
     }
 
@@ -86,7 +96,8 @@ public static class PlayerLevels
         {
             // O_RDONLY | O_NONBLOCK | O_NOFOLLOW | O_CLOEXEC: a pipe does not hold the read, a link is refused.
             int fd = SysOpen(path, 0x800 | 0x20000 | 0x80000);
-            if (fd < 0) throw new LevelFile.LevelFileException($"{name}: cannot be opened (error {Marshal.GetLastWin32Error()})");
+            // A link refused by O_NOFOLLOW comes here too (ELOOP).
+            if (fd < 0) throw new RefusedFile($"{name}: cannot be opened (error {Marshal.GetLastWin32Error()})", GameTexts.MyLevelsUnreadable);
             var handle = new SafeFileHandle((IntPtr)fd, ownsHandle: true);
             try { return new FileStream(handle, FileAccess.Read, 1); }
             catch { handle.Dispose(); throw; }

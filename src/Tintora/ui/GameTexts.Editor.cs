@@ -115,6 +115,10 @@ public static partial class GameTexts
     public static readonly GameText MyLevelsBestFormat = new("Best {0:0.0} s", "最佳 {0:0.0} 秒");
     public static readonly GameText MyLevelsNoBest = new("Not won yet", "还没赢过");
     public static readonly GameText MyLevelsSkippedFormat = new("Skipped: {0}", "已跳过：{0}");
+    public static readonly GameText MyLevelsDamaged = new("damaged, or not a level file", "文件已损坏或不是关卡");
+    public static readonly GameText MyLevelsTooLarge = new("too large for a level file", "文件太大，不是关卡");
+    public static readonly GameText MyLevelsNotAFile = new("a link or a special file, not a level file", "是链接或特殊文件，不是关卡");
+    public static readonly GameText MyLevelsUnreadable = new("may not be read", "无法读取");
     public static readonly GameText MyLevelsEmpty = new("No levels of your own yet.\nMake one with New level!", "还没有自己的关卡。\n点“新关卡”做一个吧！");
     public static readonly GameText MyLevelsGoldRule = new("The first win of each proven level pays 5 gold, at most 25 gold a day; your levels never change your progress.",
                                                "每个已验证关卡第一次赢得 5 金币，每天最多 25 金币；不会改变你的关卡进度。");

@@ -104,7 +104,7 @@ public sealed class UIEditorPanel : UIPanelAbstract
             Open(def, null);
             return true;
         }
-        catch (Exception e) when (e is LevelFile.LevelFileException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is LevelFile.LevelFileException or IOException or UnauthorizedAccessException or System.Text.DecoderFallbackException)
         {
             Log.Error($"--edit: {path} cannot be opened ({e.Message})");
             Open(null, null);

@@ -92,6 +92,7 @@ public sealed class UIMyLevelsPanel : UIPanelAbstract
         if (!e.playable)
         {
             name.text = e.level?.name is { Length: > 0 } n ? $"{n} ({e.file})" : e.file;
+            // The row says the reason in the player's words; the log has the exact one.
             info.text = string.Format(GameTexts.MyLevelsSkippedFormat, e.skipped);
             info.color = Theme.Danger;
             play.node.SetActive(false);

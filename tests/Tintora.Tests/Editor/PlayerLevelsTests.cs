@@ -48,10 +48,14 @@ public class PlayerLevelsTests
             Assert.Equal(new[] { "broken.json", "good-one.json", "huge.json", "link.json", "pipe.json", "seven.json" }, byFile.Keys.OrderBy(k => k, StringComparer.Ordinal));
             Assert.True(byFile["good-one.json"].playable);
             Assert.Equal("Good One", byFile["good-one.json"].level.name);
-            Assert.Contains("not valid JSON", byFile["broken.json"].skipped);
-            Assert.Contains("larger than a level file can be", byFile["huge.json"].skipped);
-            Assert.Contains("link", byFile["link.json"].skipped);
-            Assert.Contains("pipe", byFile["pipe.json"].skipped);
+            Assert.Contains("not valid JSON", byFile["broken.json"].detail);
+            Assert.Equal(GameTexts.MyLevelsDamaged.value, byFile["broken.json"].skipped);
+            Assert.Contains("larger than a level file can be", byFile["huge.json"].detail);
+            Assert.Equal(GameTexts.MyLevelsTooLarge.value, byFile["huge.json"].skipped);
+            Assert.Contains("link", byFile["link.json"].detail);
+            Assert.Equal(GameTexts.MyLevelsNotAFile.value, byFile["link.json"].skipped);
+            Assert.Contains("pipe", byFile["pipe.json"].detail);
+            Assert.Equal(GameTexts.MyLevelsNotAFile.value, byFile["pipe.json"].skipped);
             Assert.False(byFile["seven.json"].playable);
             Assert.Equal(new LevelProblem { rule = LevelRule.TooManyColours, a = 7, b = 6 }.PlayerText, byFile["seven.json"].skipped);
         }
