@@ -16,6 +16,7 @@ public static class Program
             case "start": return StartStall.Run(rest);
             case "ramp": return RampBench.Run(rest);
             case "ramp-worker": return RampBench.Worker(rest);
+            case "missions": return MissionBench.Run(rest);
             case "motion": return MotionBench.Run(rest);
             case "mix": return MixBench.Run(rest);
             default:
@@ -25,6 +26,7 @@ public static class Program
                 Console.WriteLine("  level                                                                                  the largest authored level played by the built-in player: speed, frame times, memory, window frame rate");
                 Console.WriteLine("  level-profile [--mt-min N]                                                             the same level: each physics step split into Jitter's stages and the rest of the frame, awake bodies");
                 Console.WriteLine("  ramp [--tries N] [--jobs N] [--levels A-B] [--folder DIR] [--seed N] [--write FILE]    every authored level played N times by the built-in player: beans, colours, win time, lifts, wins per level; --write stores the median win per level (the game's difficulty ramp)");
+                Console.WriteLine("  missions [--levels A-B] [--seed N]                                                     a fresh start played by the built-in player: what each level adds to every daily mission, the levels a drawn target takes, the missions claimed on the way");
                 Console.WriteLine("  save-flips                                                                             every single-bit flip of a player's save: refused, read unchanged, read changed, progress lost");
                 Console.WriteLine("  start                                                                                  the first level start after the loading screen, headless: its slowest frame");
                 Console.WriteLine("  motion                                                                                 a falling bean's drawn displacement per frame, drawn at the last step's pose and between the last two, at 60, 75 and 144 frames a second");

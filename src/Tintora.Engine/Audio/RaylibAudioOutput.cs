@@ -11,6 +11,7 @@ namespace Tintora.Engine;
 internal sealed unsafe class RaylibAudioOutput : IDisposable
 {
     const float CentrePanGain = 0.6875f;
+    // raylib has one audio device per process.
     static volatile AudioRingBuffer playing;
 
     public readonly AudioRingBuffer ring;
@@ -80,7 +81,7 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
     static void QuietAlsa(bool quiet)
     {
         if (!OperatingSystem.IsLinux()) return;
-        try { snd_lib_error_set_handler(quiet ? &IgnoreAlsaError : null); }
+        try { _ = snd_lib_error_set_handler(quiet ? &IgnoreAlsaError : null); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 

@@ -5,6 +5,7 @@ namespace Tintora.Engine;
 /// <summary>Application services: frame rate, identity, data folder, quit, links, vibration, memory.</summary>
 public static class Application
 {
+    // The application values of the running runtime, set by each new runtime (one runtime runs at a time).
     static Runtime runtime;
     public static string identifier { get; private set; } = "com.tintora.game";
     public static string version { get; private set; } = "1.0.0";
@@ -17,7 +18,7 @@ public static class Application
     /// <summary>The window host nudges the window for this.</summary>
     public static event Action onVibrate;
     /// <summary>Whether links really go to the system browser (off in tests and headless runs).</summary>
-    public static bool launchBrowser = true;
+    public static bool launchBrowser { get; set; } = true;
 
     internal static void ResetEvents() { onOpenURL = null; onVibrate = null; }
 

@@ -33,6 +33,8 @@ public sealed class Runtime : IDisposable
     public readonly AudioEngine audio;
     /// <summary>The run's singletons, services and per-run state.</summary>
     public readonly Registry registry = new();
+    /// <summary>The run's lighting values (read through <see cref="RenderSettings"/>).</summary>
+    internal RenderSettings.Values renderSettings = new();
 
     internal Scene activeScene;
     internal readonly Scene persistentScene = new("DontDestroyOnLoad", -1, true);
@@ -42,11 +44,13 @@ public sealed class Runtime : IDisposable
     public bool quitRequested { get; private set; }
     public bool hasQuit { get; private set; }
     public bool hasFocus { get; private set; } = true;
+    /// <summary>The run is being torn down: its objects go in no set order, so one may find another already gone.</summary>
+    public bool isEnding { get; private set; }
     /// <summary>The app is away (its window minimised or hidden): frames stand still until it comes back.</summary>
     public bool isPaused { get; private set; }
 
     /// <summary>Hooks the UI layer registers: pointer events are processed after input, before the physics steps.</summary>
-    public static Action uiEventPass;
+    public Action uiEventPass;
 
     public Runtime(RuntimeOptions options = null)
     {
@@ -410,6 +414,7 @@ public sealed class Runtime : IDisposable
     public void Dispose()
     {
         if (Current != this) return;
+        isEnding = true;
         // Everything goes, as when a process ends: destroy callbacks let singletons let go of their slots.
         foreach (var op in pendingLoads.ToArray()) foreach (var r in op.scene.roots.ToArray()) Node.Destroy(r);
         pendingLoads.Clear();
@@ -419,7 +424,6 @@ public sealed class Runtime : IDisposable
         routines.Clear();
         tweens.Clear();
         physics.Dispose();
-        uiEventPass = null;
         registry.Clear();
         Current = null;
         ResetEngineValues();
@@ -428,7 +432,6 @@ public sealed class Runtime : IDisposable
     /// <summary>The engine's own static values that a scene may change go back to a fresh launch's.</summary>
     static void ResetEngineValues()
     {
-        RenderSettings.Reset();
         AudioListener.ResetGlobals();
         Application.ResetEvents();
     }

@@ -1,13 +1,14 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>The options the hosts themselves read. A game adds its own to the same <see cref="CommandLine"/>.</summary>
 public sealed class HostOptions
 {
-    public string dataDir;
+    public string? dataDir;
     public bool headless;
     public int frames = -1;
     public float seconds = -1;
-    public string screenshot;
+    public string? screenshot;
     public int seed = 12345;
     public int width = 540, height = 960;
     /// <summary>The size came from --size (the window does not take its remembered size then).</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Raylib_cs;
 
@@ -6,7 +7,7 @@ namespace Tintora.Engine;
 /// <summary>The desktop window: raylib, real frame timing, mouse and keyboard.</summary>
 public sealed class WindowHost : IHost
 {
-    public event Action beforeFrame;
+    public event Action? beforeFrame;
     /// <summary>Take the pointer from the scripted input (autoplay) instead of the mouse.</summary>
     public bool scriptedPointer;
     public string title = "Tintora";
@@ -26,8 +27,8 @@ public sealed class WindowHost : IHost
         {
             if (k == Key.None) continue;
             string n = k.ToString();
-            if (n.StartsWith("Alpha")) n = digits[n[5] - '0'];
-            else if (n.EndsWith("Arrow")) n = n[..^5];
+            if (n.StartsWith("Alpha", StringComparison.Ordinal)) n = digits[n[5] - '0'];
+            else if (n.EndsWith("Arrow", StringComparison.Ordinal)) n = n[..^5];
             else if (k == Key.Equals) n = "Equal";
             if (Enum.TryParse<KeyboardKey>(n, out var rl)) map.Add((rl, k));
             else Log.Error($"window host: no raylib key for {k}");
@@ -79,8 +80,8 @@ public sealed class WindowHost : IHost
         int measured = 0;
         float worst = 0;
         // The frames after the last scene change (the game showing after the loading screen): a stall there is what a player sees.
-        Scene shownScene = null;
-        SceneLoad warmedLoad = null;
+        Scene? shownScene = null;
+        SceneLoad? warmedLoad = null;
         int sinceScene = -1;
         float worstAfterScene = 0;
         var pressed = new List<Key>();

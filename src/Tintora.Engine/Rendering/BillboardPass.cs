@@ -10,6 +10,7 @@ namespace Tintora.Engine;
 internal static class BillboardPass
 {
     const int QuadsPerFlush = 1024;
+    // Per-frame scratch of the one GL context's draw (one per process).
     static BillboardEntry[] entries = new BillboardEntry[64];
     static int count;
 

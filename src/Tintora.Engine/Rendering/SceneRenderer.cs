@@ -13,6 +13,7 @@ namespace Tintora.Engine;
 /// </summary>
 internal static unsafe class SceneRenderer
 {
+    // raylib keeps one window and one GL context per process: this GL state and its scratch buffers are that context's.
     static bool ready;
     static readonly SurfaceProgram[] programs = new SurfaceProgram[SurfaceProgram.VariantCount];
     static ShadowShader shadowShader;

@@ -11,6 +11,7 @@ namespace Tintora.Engine;
 /// </summary>
 internal static class CanvasRenderer
 {
+    // The canvas pass draws into raylib's one GL context (one per process).
     static bool ready;
     static readonly Dictionary<Sprite, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
     static readonly HashSet<Node> viewports = new();

@@ -196,6 +196,7 @@ public sealed class GameController : Component
     public void StartPlay()
     {
         playedSinceLevelLogged = true;
+        MissionTracker.instance?.OnPlayStarted();
         if (gameMode == GameMode.Tintora) gameplayController_Quillmere?.StartPlaying();
         isPlaying = true;
         AudioManager.instance?.ChangePlayingVolume(true);
@@ -240,6 +241,7 @@ public sealed class GameController : Component
         if (endGameResult.gameMode == GameMode.Tintora && endGameResult.isWinGame)
         {
             Registry.Need<DailyMissionManager>("GameController.OnCompleted (the mission count)")?.OnIncreaseCurrentAmountDailyMission(DailyMissionType.PassLevel, 1);
+            Registry.Need<MissionTracker>("GameController.OnCompleted (the mission tally)")?.OnLevelWon(endGameResult.levelIndex);
             var data = GetGameData.TintoraData;
             if (data != null)
             {

@@ -87,7 +87,8 @@ public static class PlayerLevels
         return new UTF8Encoding(false, true).GetString(buffer, 0, n);
     }
 
-    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    // On Linux the "ANSI" string marshalling is UTF-8, the file system's own.
+    [DllImport("libc", EntryPoint = "open", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     static extern int SysOpen(string path, int flags);
 
     static FileStream OpenRegular(string path, string name)

@@ -144,7 +144,12 @@ public sealed class MagnetView : Component
     static Material Own(Bean b)
     {
         var mm = MaterialManager.instance;
-        if (mm == null) { Log.Error("MagnetView: no MaterialManager in the scene for the beans' colours"); return null; }
+        if (mm == null)
+        {
+            // At the end of a run the managers may go first; the beans are going too.
+            if (Runtime.Current is not { isEnding: true }) Log.Error("MagnetView: no MaterialManager in the scene for the beans' colours");
+            return null;
+        }
         return mm.GetMaterial(b.colorId);
     }
 

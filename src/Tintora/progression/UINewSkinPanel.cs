@@ -45,7 +45,11 @@ public class UINewSkinPanel : UIPanelAbstract
         if (skins == null) Log.Error("UINewSkinPanel.Setup: no SkinManager in the scene");
         awardSkin = skins?.NextLockedSkin() ?? -1;
         var info = skins?.GetSkin(awardSkin);
-        if (skinNameTxt != null) skinNameTxt.text = info?.name ?? "";
+        if (skinNameTxt != null)
+        {
+            skinNameTxt.text = info?.title ?? "";
+            if (info?.title != null) LanguageBinding.Bind(skinNameTxt, info.title);
+        }
         if (figure?.skeleton != null && info?.figureSkin != null)
         {
             // A catalogue skin the figure does not draw keeps the figure as it was.

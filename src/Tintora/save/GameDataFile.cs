@@ -103,7 +103,7 @@ internal static class GameDataFile
     /// <param name="keepMasks">write each reward holder as it was read instead of under a fresh mask (for comparing a file with its own values)</param>
     static void Write(GameData d, Stream stream, bool keepMasks)
     {
-        var w = new NrbfWriter(stream);
+        using var w = new NrbfWriter(stream);
         int rootId = w.NextId();
         w.Header(rootId);
         var s = new Shapes(w.Library(LibraryName));

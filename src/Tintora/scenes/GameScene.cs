@@ -156,6 +156,7 @@ public static class GameScene
 
         // Rewards: daily missions, skins (looks of the magnet) and coins flying to the gold counter.
         services.AddComponent<DailyMissionManager>();
+        services.AddComponent<MissionTracker>();
         new Node("Skins").AddComponent<SkinManager>().skinInfos = SkinCatalogue.Load();
         magnet.node.AddComponent<MagnetSkin>().mesh = magnet.mesh;
         CoinFlyBuilder.Build(ui.panels?.parent);

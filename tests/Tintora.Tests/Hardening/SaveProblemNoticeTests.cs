@@ -14,6 +14,7 @@ public class SaveProblemNoticeTests
     public void TheWindowSaysWhyProgressIsNotSavedUntilASaveWorksAgain(string failure, string reasonName)
     {
         using var g = new GameWorld();
+        // Read in the language the world speaks, not the one a test before it left.
         string reason = GameTexts.All().Single(t => t.name == reasonName).text;
         var notice = Runtime.FindObjectOfType<SaveProblemNotice>();
         Assert.NotNull(notice);

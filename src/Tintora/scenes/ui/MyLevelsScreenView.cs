@@ -17,7 +17,7 @@ public sealed class MyLevelsScreenView : IScreenView
         var panel = root.AddComponent<UIMyLevelsPanel>();
         var bg = UIKit.Fill(root, "Background").node;
         bg.AddComponent<FillWindow>();
-        bg.AddComponent<Image>().sprite = SpriteFactory.Gradient(8, 64, Theme.HomeSkyTop, Theme.PaperSoft);
+        bg.AddComponent<Image>().sprite = SpriteFactory.Gradient(8, 64, Theme.HomeBackground, Theme.PaperSoft);
 
         var header = UIKit.Anchored(root, "Header", new Vector2(0.5f, 1f), new Vector2(0, -Theme.SpaceL), new Vector2(1080f - 2 * Theme.SpaceL, Theme.HeaderHeight)).node;
         float half = (1080f - 2 * Theme.SpaceL) / 2;
