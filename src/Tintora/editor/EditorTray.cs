@@ -17,6 +17,7 @@ public sealed class EditorTray : Component
     public enum Handle { None, Turn, Resize }
 
     public const float HandleHeight = 0.45f, SpawnerRadius = 0.6f, TurnReach = 0.7f;
+    const string SymbolName = "Symbol";
 
     [NoClone] readonly List<(string look, Node node)> tanks = new(), spawners = new();
     [NoClone] Node selectRing, turnHandle, resizeHandle;
@@ -47,7 +48,10 @@ public sealed class EditorTray : Component
         {
             var t = def.tanks[i];
             tanks[i].node.localPosition = new Vector3(t.x, 0, t.z);
-            tanks[i].node.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, t.rotation * Mathf.Deg2Rad);
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, t.rotation * Mathf.Deg2Rad);
+            tanks[i].node.localRotation = turn;
+            // Upright on the screen whichever way the tank is turned.
+            if (tanks[i].node.FindDeep(SymbolName) is { } mark) mark.localRotation = Quaternion.Inverse(turn) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         }
         Sync(spawners, def.spawns.Count, i => SpawnerLook(def.spawns[i], HasProblem(problems, LevelPart.Spawner, i)), i => BuildSpawner(def.spawns[i], HasProblem(problems, LevelPart.Spawner, i)));
         for (int i = 0; i < def.spawns.Count; i++) spawners[i].node.localPosition = new Vector3(def.spawns[i].x, 0, def.spawns[i].z);
@@ -83,7 +87,17 @@ public sealed class EditorTray : Component
         float th = LevelTemplateBuilder.TankWallThickness, h = LevelTemplateBuilder.TankWallHeight;
         Part(n, "Floor", new Vector3(0, 0.05f, 0), new Vector3(t.width, 0.1f, t.depth), tankMaterial);
         var badge = new Node("Badge", n) { localPosition = new Vector3(0, 0.105f, 0) };
-        badge.AddMesh(Mesh.Disc(MathF.Min(t.width, t.depth) * 0.28f, 32), colour);
+        float badgeRadius = MathF.Min(t.width, t.depth) * 0.28f;
+        badge.AddMesh(Mesh.Disc(badgeRadius, 32), colour);
+        // The colour's shape on the badge, as in play.
+        if (t.colorId >= 0 && t.colorId < colours.Length)
+        {
+            var mark = new Node(SymbolName, badge) { localPosition = new Vector3(0, 0.01f, 0) };
+            var symbol = mark.AddComponent<SpriteRenderer>();
+            symbol.sprite = ColourSymbols.Sprite(t.colorId, 128);
+            float markScale = badgeRadius * 1.4f / symbol.sprite.size.X;
+            mark.localScale = new Vector3(markScale, markScale, markScale);
+        }
         float hw = t.width / 2, hd = t.depth / 2;
         foreach (var (at, size) in new[]
         {

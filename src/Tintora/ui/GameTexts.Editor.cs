@@ -5,8 +5,8 @@ namespace Tintora;
 /// <summary>The level editor's and the player's own levels' texts, each in English and Chinese.</summary>
 public static partial class GameTexts
 {
-    static readonly string[] colourNamesEn = { "vermilion", "sky blue", "yellow", "green", "purple", "blue", "orange", "charcoal" };
-    static readonly string[] colourNamesZh = { "朱红", "天蓝", "黄色", "绿色", "紫色", "蓝色", "橙色", "炭黑" };
+    static readonly string[] colourNamesEn = { "vermilion", "aqua", "yellow", "green", "lilac", "blue", "orange", "charcoal" };
+    static readonly string[] colourNamesZh = { "朱红", "青色", "黄色", "绿色", "淡紫", "蓝色", "橙色", "炭黑" };
 
     public static string ColourName(int colorId)
     {

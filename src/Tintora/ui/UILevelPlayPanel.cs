@@ -95,7 +95,12 @@ public sealed class UILevelPlayPanel : UIPanelAbstract
             if (s == null || s.childCount < 2) continue;
             bool used = i < n && amounts[i].amount > 0;
             s.SetActive(used);
-            if (used && materials != null && s.GetChild(1).GetComponent<Image>() is { } swatch) swatch.color = materials.GetMaterial(amounts[i].colorId).color;
+            if (used && materials != null && s.GetChild(1).GetComponent<Image>() is { } swatch)
+            {
+                swatch.color = materials.GetMaterial(amounts[i].colorId).color;
+                if (swatch.node.childCount > 0 && swatch.node.GetChild(0).GetComponent<Image>() is { } symbol) symbol.sprite = ColourSymbols.Sprite(amounts[i].colorId, 96);
+                else Log.Error($"UILevelPlayPanel.Setup: selector {i} has no symbol on its swatch");
+            }
             s.GetChild(0).SetActive(i == 0);
             // The selectors in use stand centred in their row.
             var rt = RectTransform.Of(s);

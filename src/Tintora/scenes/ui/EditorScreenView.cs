@@ -104,6 +104,10 @@ public sealed class EditorScreenView : IScreenView
             var b = sw.node.AddComponent<Button>();
             b.targetGraphic = face;
             b.onClick.AddListener(() => panel.OnClick_Colour(colour));
+            var shape = UIKit.Rect(sw.node, "Symbol", Vector2.Zero, new Vector2(52f, 52f)).node.AddComponent<Image>();
+            shape.sprite = ColourSymbols.Sprite(c, 96);
+            shape.preserveAspect = true;
+            shape.raycastTarget = false;
             var mark = UIKit.Rect(sw.node, "Mark", Vector2.Zero, new Vector2(106f, 106f)).node.AddComponent<Image>();
             mark.sprite = SpriteFactory.Ring(112, 10f);
             mark.color = Theme.Ink;

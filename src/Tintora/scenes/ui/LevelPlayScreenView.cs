@@ -48,6 +48,10 @@ public sealed class LevelPlayScreenView : IScreenView
             var swatch = UIKit.Rect(sel.node, "Color", Vector2.Zero, new Vector2(SwatchSize, SwatchSize)).node.AddComponent<Image>();
             swatch.sprite = SpriteFactory.Circle((int)SwatchSize);
             swatch.raycastTarget = false;
+            // The colour's shape on the swatch, as on the play screen.
+            var symbol = UIKit.Rect(swatch.node, "Symbol", Vector2.Zero, new Vector2(64f, 64f)).node.AddComponent<Image>();
+            symbol.preserveAspect = true;
+            symbol.raycastTarget = false;
             UIKit.Text(sel.node, (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(-SelectorSize / 2 + 14f, SelectorSize / 2 - 14f), new Vector2(52f, 52f), Theme.TypeTiny, Theme.Ink, bold: true);
             pcts[i] = UIKit.Text(sel.node, "", new Vector2(0, -SelectorSize / 2 - 40f), new Vector2(SelectorSize + 20f, 52f), Theme.TypeSmall, Theme.Ink, bold: true);
             selectors[i] = sel.node;
