@@ -196,7 +196,7 @@ public sealed class GameController : Component
     public void StartPlay()
     {
         playedSinceLevelLogged = true;
-        MissionTracker.instance?.OnPlayStarted();
+        Registry.Need<MissionTracker>("GameController.StartPlay (the first-try count)")?.OnPlayStarted();
         if (gameMode == GameMode.Tintora) gameplayController_Quillmere?.StartPlaying();
         isPlaying = true;
         AudioManager.instance?.ChangePlayingVolume(true);

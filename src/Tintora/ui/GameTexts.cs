@@ -202,12 +202,12 @@ public static partial class GameTexts
     public static readonly GameText MissionClaimed = new("CLAIMED", "已领取");
     public static readonly GameText MissionClaim = new("CLAIM", "领取");
     public static readonly GameText MissionTimeFormat = new("{0:00}:{1:00}:{2:00}", "{0:00}:{1:00}:{2:00}");
-    public static readonly GameText MissionKillEnemy = new("Sort {0} beans\ninto their own tanks", "把{0}颗豆子\n放进同色的桶里");
+    public static readonly GameText MissionKillEnemy = new("Sort\n{0} beans", "把{0}颗豆子\n放进同色的桶里");
     public static readonly GameText MissionKillBoss = new("Win {0} levels\nat the first try", "一次就过关\n共{0}关");
     public static readonly GameText MissionPassLevel = new("Win\n{0} levels", "完成\n{0} 关卡  ");
     public static readonly GameText MissionDestroyGas = new("Fill {0} tanks\nto 100%", "把{0}个桶\n装满100%");
     public static readonly GameText MissionOnlineTime = new("Play for\n{0} minutes", "在线\n{0}分钟  ");
-    public static readonly GameText MissionHeadshot = new("Make {0} drops\nwith no bean missed", "{0}次投放\n全进同色桶");
+    public static readonly GameText MissionHeadshot = new("Make {0} drops\nwith no miss", "{0}次投放\n全进同色桶");
     public static readonly GameText MissionTitle = new("DAILY MISSIONS", "每日任务");
     public static readonly GameText MissionGift = new("ALL DONE", "全部完成");
     public static readonly GameText MissionRefreshButton = new("REFRESH", "刷新");
