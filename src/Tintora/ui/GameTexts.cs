@@ -9,7 +9,7 @@ namespace Tintora;
 /// builders take their words from here. Spaces at the ends are part of the texts; the dialogs centre a
 /// message on its visible characters.
 /// </summary>
-public static class GameTexts
+public static partial class GameTexts
 {
     // ---- the current language ----
 
