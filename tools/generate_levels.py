@@ -7,9 +7,10 @@ tight together or far apart, crowded trays) on a gentle first level, builds on i
 level, and then gives a breather. Later chapters combine the ideas. Bean counts follow one smooth
 curve from 20 to 360; every colour's beans must fit its tanks with room to spare.
 
-Run from the repository root: python3 tools/generate_levels.py
+Run from the repository root: python3 tools/generate_levels.py [FOLDER]
+(FOLDER, for a check, instead of the game's own level folder.)
 """
-import json, math, os, random
+import json, math, os, random, sys
 
 OUT = os.path.join(os.path.dirname(__file__), "..", "src", "Tintora", "assets", "levels")
 FLOOR_RADIUS = 5.6          # keep in step with the game scene's tray
@@ -374,21 +375,21 @@ def level(i):
     }
 
 
-def main():
-    os.makedirs(OUT, exist_ok=True)
-    for f in os.listdir(OUT):
+def main(out=OUT):
+    os.makedirs(out, exist_ok=True)
+    for f in os.listdir(out):
         if f.startswith("level_") and f.endswith(".json"):
-            os.remove(os.path.join(OUT, f))
+            os.remove(os.path.join(out, f))
     names = set()
     for i in range(len(CHAPTERS) * 5):
         lv = level(i)
         assert lv["name"] not in names, ("name used twice", lv["name"])
         names.add(lv["name"])
-        with open(os.path.join(OUT, "level_%03d.json" % (i + 1)), "w") as fh:
+        with open(os.path.join(out, "level_%03d.json" % (i + 1)), "w") as fh:
             json.dump(lv, fh, indent=2)
             fh.write("\n")
-    print("wrote", len(CHAPTERS) * 5, "levels to", os.path.normpath(OUT))
+    print("wrote", len(CHAPTERS) * 5, "levels to", os.path.normpath(out))
 
 
 if __name__ == "__main__":
-    main()
+    main(sys.argv[1] if len(sys.argv) > 1 else OUT)

@@ -16,7 +16,9 @@ public static class Program
             case "start": return StartStall.Run(rest);
             case "ramp": return RampBench.Run(rest);
             case "ramp-worker": return RampBench.Worker(rest);
+            case "missions": return MissionBench.Run(rest);
             case "motion": return MotionBench.Run(rest);
+            case "mix": return MixBench.Run(rest);
             default:
                 Console.WriteLine("usage: dotnet run -c Release --project bench/Tintora.Bench -- <benchmark> [options]");
                 Console.WriteLine("benchmarks:");
@@ -24,9 +26,11 @@ public static class Program
                 Console.WriteLine("  level                                                                                  the largest authored level played by the built-in player: speed, frame times, memory, window frame rate");
                 Console.WriteLine("  level-profile [--mt-min N]                                                             the same level: each physics step split into Jitter's stages and the rest of the frame, awake bodies");
                 Console.WriteLine("  ramp [--tries N] [--jobs N] [--levels A-B] [--folder DIR] [--seed N]                  every authored level played N times by the built-in player: beans, colours, win time, lifts, wins per level");
+                Console.WriteLine("  missions [--levels A-B] [--seed N]                                                     a fresh start played by the built-in player: what each level adds to every daily mission, the levels a drawn target takes, the missions claimed on the way");
                 Console.WriteLine("  save-flips                                                                             every single-bit flip of a player's save: refused, read unchanged, read changed, progress lost");
                 Console.WriteLine("  start                                                                                  the first level start after the loading screen, headless: its slowest frame");
                 Console.WriteLine("  motion                                                                                 a falling bean's drawn displacement per frame, drawn at the last step's pose and between the last two, at 60, 75 and 144 frames a second");
+                Console.WriteLine("  mix [--levels A-B] [--out FILE.wav]                                                    levels played by the built-in player, their sound mix written to a WAV: peaks, loudness, the hand's voices");
                 Console.WriteLine("  repeat [--level N] [--seed N] [--runs N] [--game-scene-only]                            one level replayed with one seed, in processes of their own and in one process: do the runs agree");
                 return what == "" || what == "--help" || what == "-h" ? 0 : 2;
         }

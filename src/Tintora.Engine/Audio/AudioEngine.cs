@@ -35,6 +35,15 @@ public sealed class AudioEngine : IDisposable
         if (output == null) Log.Warning($"audio: no sound device ({reason}); the game runs without sound");
     }
 
+    /// <summary>Receives the mix of every frame, interleaved stereo at <see cref="sampleRate"/>.</summary>
+    public delegate void MixTap(ReadOnlySpan<float> stereo);
+
+    /// <summary>
+    /// Without a device, the mix is still worked out and handed here each frame when set (a recording of a
+    /// headless run); with none set, a run without a device only moves playback on.
+    /// </summary>
+    public MixTap tap;
+
     /// <summary>Whether the mix goes to a real device.</summary>
     public bool hasDevice => output != null;
 
@@ -64,7 +73,12 @@ public sealed class AudioEngine : IDisposable
         int frames = (int)frameDebt;
         frameDebt -= frames;
         if (frames <= 0) return;
-        if (output == null) { Process(Span<float>.Empty, frames, false); return; }
+        if (output == null)
+        {
+            if (tap != null) tap(Mix(frames));
+            else Process(Span<float>.Empty, frames, false);
+            return;
+        }
         if (frames > MaxRenderFrames)
         {
             Process(Span<float>.Empty, frames - MaxRenderFrames, false);

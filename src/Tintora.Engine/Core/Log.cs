@@ -55,22 +55,29 @@ public static class Log
         onLog?.Invoke(e);
     }
 
-    public static bool Contains(string text, LogLevel? level = null)
-    {
-        lock (entries)
-            foreach (var e in entries)
-                if ((level == null || e.level == level) && e.text.Contains(text, StringComparison.Ordinal)) return true;
-        return false;
-    }
+    public static bool Contains(string text, LogLevel? level = null) => Count(text, level) > 0;
 
     public static int Count(string text, LogLevel? level = null)
     {
         int n = 0;
         lock (entries)
             foreach (var e in entries)
-                if ((level == null || e.level == level) && e.text.Contains(text, StringComparison.Ordinal)) n++;
+                if ((level == null || e.level == level) && e.text.Contains(text, StringComparison.Ordinal))
+                {
+                    n++;
+                    if (e.level == LogLevel.Error) lookedFor.Add(e.text);
+                }
         return n;
     }
+
+    // Error lines some check has looked for: the error was expected there (tests fail on the others).
+    static readonly HashSet<string> lookedFor = new();
+
+    /// <summary>Whether a check has looked for this error line (with <see cref="Contains"/> or <see cref="Count"/>).</summary>
+    public static bool WasLookedFor(LogEntry e) { lock (entries) return lookedFor.Contains(e.text); }
+
+    /// <summary>Forgets which errors were looked for (a new test begins).</summary>
+    public static void ForgetLookups() { lock (entries) lookedFor.Clear(); }
 
     public static void Clear() { lock (entries) entries.Clear(); }
 }

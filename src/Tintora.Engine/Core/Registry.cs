@@ -48,15 +48,8 @@ public sealed class Registry
     public static T Need<T>(string who) where T : class
     {
         var v = Find<T>();
-        if (v == null) Log.Error($"{who}: {typeof(T).Name} is missing" + (Current == null ? " (no runtime is running)" : ""));
+        if (v == null) Wiring.Missing(who, typeof(T).Name + (Current == null ? " (no runtime is running)" : ""));
         return v;
-    }
-
-    /// <summary>Like <see cref="Need{T}"/>, for a reference held in a field (a scene reference): logs when it is missing.</summary>
-    public static T Need<T>(T reference, string name, string who) where T : class
-    {
-        if (reference == null || reference is EngineObject { destroyed: true }) { Log.Error($"{who}: {name} is missing"); return null; }
-        return reference;
     }
 
     /// <summary>

@@ -375,6 +375,27 @@ public static class SpriteFactory
                     float body = Sdf.Circle(q, c, 32);
                     return Subtract(Union(body, tooth), Sdf.Circle(q, c, 13));
                 };
+            case UIIcon.Circle:
+                return q => Sdf.Circle(q, new Vector2(50, 50), 36);
+            case UIIcon.Triangle:
+                {
+                    var tri = new Vector2[] { new(50, 14), new(88, 80), new(12, 80) };
+                    return q => Polygon(q, tri) - 4;
+                }
+            case UIIcon.Square:
+                return q => Box(q, new(50, 50), new(31, 31), 5);
+            case UIIcon.Diamond:
+                {
+                    var d = new Vector2[] { new(50, 8), new(88, 50), new(50, 92), new(12, 50) };
+                    return q => Polygon(q, d) - 3;
+                }
+            case UIIcon.Heart:
+                {
+                    var tip = new Vector2[] { new(16, 44), new(84, 44), new(50, 86) };
+                    return q => Union(Union(Sdf.Circle(q, new(33, 36), 19), Sdf.Circle(q, new(67, 36), 19)), Polygon(q, tip) - 3);
+                }
+            case UIIcon.Moon:
+                return q => Subtract(Sdf.Circle(q, new Vector2(50, 50), 38), Sdf.Circle(q, new Vector2(68, 38), 30));
             case UIIcon.Plus:
                 return q => Union(Segment(q, new(50, 22), new(50, 78), 8), Segment(q, new(22, 50), new(78, 50), 8));
             default:

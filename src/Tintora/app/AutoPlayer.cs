@@ -29,6 +29,8 @@ public sealed class AutoPlayer : Component
     [NoClone] public bool allWon = true;
     [NoClone] public readonly List<string> report = new();
     [NoClone] public int lifts;
+    /// <summary>One line for every mission done and claimed on the way, with the level it happened at.</summary>
+    [NoClone] public readonly List<string> missionLog = new();
 
     Vector3 pointerGround;
 
@@ -44,13 +46,13 @@ public sealed class AutoPlayer : Component
             && UIManager.instance != null && UIManager.instance.wasStarted);
         var gc = GameController.instance;
         var queue = levels.Count > 0 ? new List<int>(levels) : new List<int> { -1 };
-        bool first = true;
+        bool fromHome = true;
         foreach (int requested in queue)
         {
             yield return new WaitUntil(() => !gc.isEnding);
-            if (first) yield return FromHome(requested);
+            if (fromHome) yield return FromHome(requested);
             else yield return FromEndScreen();
-            first = false;
+            fromHome = false;
             if (requested >= 0 && GameplayController.instance.levelIndex != requested) BuildRequested(requested);
             yield return DismissDialogsOverPlay();
             if (GameplayController.instance.GetLevelMap() == null)
@@ -81,9 +83,65 @@ public sealed class AutoPlayer : Component
             Console.WriteLine(line);
             if (!won) allWon = false;
             yield return new WaitUntil(() => !gc.isEnding);
+            NoteMissionsDone(index);
+            if (won && claimMissions && DailyMissionManager.instance is { } dm && dm.HaveDailyMissionCanReward())
+            {
+                yield return ClaimMissions(index);
+                fromHome = true;
+            }
         }
         finished = true;
         if (quitWhenDone) Application.Quit();
+    }
+
+    // ---- the daily missions, claimed through their screen ----
+
+    /// <summary>Claims finished missions and the gift on the mission screen between levels, as a player would.</summary>
+    public bool claimMissions = true;
+    [NoClone] readonly HashSet<int> doneNoted = new();
+    [NoClone] long notedDay;
+
+    void NoteMissionsDone(int level)
+    {
+        var dm = DailyMissionManager.instance;
+        if (dm?.GetDailyMissions() == null) return;
+        if (dm.startDailyMissionTime.Ticks != notedDay) { notedDay = dm.startDailyMissionTime.Ticks; doneNoted.Clear(); }
+        var list = dm.GetDailyMissions();
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].wasCompleted && doneNoted.Add(i))
+                Say($"mission {list[i].missionType} {list[i].currentAmount}/{list[i].requireAmount}: done at level {level}");
+    }
+
+    void Say(string line)
+    {
+        missionLog.Add(line);
+        Console.WriteLine(line);
+    }
+
+    IEnumerator ClaimMissions(int level)
+    {
+        var ui = UIManager.instance;
+        yield return ClickWhenShown("Home Button", () => ui.topPanel is UIHomePanel && ui.topPanel.isShown);
+        yield return ClickWhenShown("Daily Mission Button", () => UIDailyMissionPanel.instance is { isShown: true });
+        var panel = UIDailyMissionPanel.instance;
+        var dm = DailyMissionManager.instance;
+        if (panel == null || !panel.isShown || dm == null) { Log.Error("autoplay: the mission screen did not open"); yield break; }
+        yield return new WaitForSecondsRealtime(0.5f);
+        for (int i = 0; i < panel.uIMissionTabs.Count && i < dm.GetDailyMissions().Count; i++)
+        {
+            var m = dm.GetDailyMission(i);
+            if (!m.wasCompleted || m.wasReward) continue;
+            yield return Click(panel.uIMissionTabs[i].rewardBt);
+            yield return new WaitForSecondsRealtime(0.5f);
+            if (m.wasReward) Say($"mission {m.missionType}: claimed at level {level} (+{m.goldReward} gold)");
+        }
+        if (dm.WasRewardAllDailyMission() && !GetGameData.WasRewardCompletedMissionGift)
+        {
+            yield return Click(panel.claimBt);
+            yield return new WaitForSecondsRealtime(0.5f);
+            if (GetGameData.WasRewardCompletedMissionGift) Say($"missions gift: claimed at level {level}");
+        }
+        yield return ClickWhenShown("Back Button", () => !panel.isShown);
     }
 
     // ---- getting to play through the screens ----

@@ -82,16 +82,17 @@ public sealed class GameController : Component
         Time.timeScale = 1;
         Time.fixedDeltaTime = defaultFixedDeltaTime;
 
-        gameDataManager = GameDataManager.instance;
+        const string who = "GameController.OnStart";
+        gameDataManager = Registry.Need<GameDataManager>(who);
         gameDataManager?.CheckGameData();
 
-        cameraManager = CameraManager.instance;
-        audioManager = AudioManager.instance;
-        lightManager = LightManager.instance;
-        ingredientManager = IngredientManager.instance;
-        effectManager = EffectManager.instance;
-        uIEffectManager = UIEffectManager.instance;
-        backgroundManager = BackgroundManager.instance;
+        cameraManager = Registry.Need<CameraManager>(who);
+        audioManager = Registry.Need<AudioManager>(who);
+        lightManager = Registry.Need<LightManager>(who);
+        ingredientManager = Registry.Need<IngredientManager>(who);
+        effectManager = Registry.Need<EffectManager>(who);
+        uIEffectManager = Registry.Need<UIEffectManager>(who);
+        backgroundManager = Registry.Need<BackgroundManager>(who);
         cameraManager?.OnStart();
         audioManager?.OnStart();
         lightManager?.OnStart();
@@ -100,15 +101,15 @@ public sealed class GameController : Component
         uIEffectManager?.OnStart();
         backgroundManager?.OnStart();
 
-        skinManager = SkinManager.instance;
+        skinManager = Registry.Need<SkinManager>(who);
         skinManager?.OnStart();
 
-        levelManager_Quillmere = LevelManager.instance;
-        gameplayController_Quillmere = GameplayController.instance;
+        levelManager_Quillmere = Registry.Need<LevelManager>(who);
+        gameplayController_Quillmere = Registry.Need<GameplayController>(who);
         levelManager_Quillmere?.OnStart();
         gameplayController_Quillmere?.OnStart();
 
-        uIManager = UIManager.instance;
+        uIManager = Registry.Need<UIManager>(who);
         uIManager?.OnStart();
 
         wasInit = true;
@@ -195,6 +196,7 @@ public sealed class GameController : Component
     public void StartPlay()
     {
         playedSinceLevelLogged = true;
+        MissionTracker.instance?.OnPlayStarted();
         if (gameMode == GameMode.Tintora) gameplayController_Quillmere?.StartPlaying();
         isPlaying = true;
         AudioManager.instance?.ChangePlayingVolume(true);
@@ -238,7 +240,8 @@ public sealed class GameController : Component
 
         if (endGameResult.gameMode == GameMode.Tintora && endGameResult.isWinGame)
         {
-            DailyMissionManager.instance?.OnIncreaseCurrentAmountDailyMission(DailyMissionType.PassLevel, 1);
+            Registry.Need<DailyMissionManager>("GameController.OnCompleted (the mission count)")?.OnIncreaseCurrentAmountDailyMission(DailyMissionType.PassLevel, 1);
+            Registry.Need<MissionTracker>("GameController.OnCompleted (the mission tally)")?.OnLevelWon(endGameResult.levelIndex);
             var data = GetGameData.TintoraData;
             if (data != null)
             {
@@ -250,7 +253,7 @@ public sealed class GameController : Component
                 GetGameData.NewSkinPercent = MathF.Min(1f, GetGameData.NewSkinPercent + 0.1f);
         }
         SetBonus();
-        gameDataManager?.SaveGameData();
+        Wiring.Need(gameDataManager, nameof(gameDataManager), "GameController.OnCompleted (the save)")?.SaveGameData();
         doEndGame = StartRoutine(DoEndGame(endGameResult));
     }
 

@@ -89,10 +89,11 @@ public sealed class GameManager : Component
 
     public void InitManager()
     {
-        gameDataManager = GameDataManager.instance;
-        goldManager = GoldManager.instance;
-        dailyMissionManager = DailyMissionManager.instance;
-        pluginsManager = PluginsManager.instance;
+        const string who = "GameManager.InitManager";
+        gameDataManager = Registry.Need<GameDataManager>(who);
+        goldManager = Registry.Need<GoldManager>(who);
+        dailyMissionManager = Registry.Need<DailyMissionManager>(who);
+        pluginsManager = Registry.Need<PluginsManager>(who);
     }
 
     public void StartManager()
@@ -149,6 +150,6 @@ public sealed class GameManager : Component
 
     public override void OnApplicationQuit()
     {
-        if (wasInit && GameDataManager.wasLoaded) GameDataManager.instance?.SaveGameData();
+        if (wasInit && GameDataManager.wasLoaded) Registry.Need<GameDataManager>("GameManager.OnApplicationQuit (the save)")?.SaveGameData();
     }
 }

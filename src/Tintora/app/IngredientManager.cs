@@ -7,6 +7,6 @@ public sealed class IngredientManager : Component
 {
     public static IngredientManager instance => Registry.Find<IngredientManager>();
     public override void Awake() => Registry.Claim(this);
-        public void OnStart() { }
+    public void OnStart() { }
     public void Clear() { }
 }

@@ -125,6 +125,8 @@ public sealed class EffectCollectingController : Component
         else ui.OnGoldCollecting();
     }
 
+    /// <summary>A coin's landing burst, from this controller's own canvas pool (not the UI effect manager's
+    /// world-space one): it must sit over the counter in the canvas's order and run in real time.</summary>
     public void Burst(System.Numerics.Vector3 canvasPos)
     {
         EffectCollectingBurst b = null;

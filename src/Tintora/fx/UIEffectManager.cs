@@ -2,7 +2,12 @@ using Tintora.Engine;
 
 namespace Tintora;
 
-/// <summary>The page firework and the pool of coin bursts.</summary>
+/// <summary>
+/// The page firework and the pool of world-space coin bursts. A coin's landing is shown by
+/// <see cref="EffectCollectingController.Burst"/> instead, on the canvas and in real time: the counter it lands on
+/// is a canvas element, drawn over anything in the world, and the coins fly while play stands still. So nothing
+/// takes from this pool in play; it is still filled at start and grows on demand for any caller.
+/// </summary>
 public sealed class UIEffectManager : Component
 {
     public static UIEffectManager instance => Registry.Find<UIEffectManager>();
@@ -12,12 +17,8 @@ public sealed class UIEffectManager : Component
     public Node effectCollectedsParent;
     [NoClone] public List<EffectCollected> effectCollecteds;
 
-    public override void Awake()
-    {
-        if (!Registry.Claim(this, Duplicate.DestroySelf)) return;
-    }
+    public override void Awake() => Registry.Claim(this, Duplicate.DestroySelf);
 
-    
     public void OnStart() => InstantiateEffects();
 
     public void InstantiateEffects()

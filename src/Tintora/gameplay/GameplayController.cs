@@ -124,17 +124,20 @@ public sealed class GameplayController : Component
             isRestartLevel = false,
             totalMove = 0,
         };
-        GameController.instance?.OnCompleted(result);
+        Registry.Need<GameController>("GameplayController.WinGame")?.OnCompleted(result);
     }
 
     public LevelMap GetLevelMap() => levelMap;
 
+    /// <summary>Share of all beans sorted. A level of no beans counts as done (1), and no level as none (0),
+    /// where a plain division would give NaN, which a progress bar cannot draw.</summary>
     public float GetProgressPercent()
     {
         if (levelMap == null || levelMap.totalBeans == 0) return levelMap == null ? 0f : 1f;
         return (float)levelMap.GetTotalBeansCorrect() / levelMap.totalBeans;
     }
 
+    /// <summary>Share of one colour's beans sorted; 0 for a colour of no beans rather than a division's NaN.</summary>
     public float GetBeansPercent(int index)
     {
         if (levelMap?.amounts == null || index < 0 || index >= levelMap.amounts.Count) return 0f;

@@ -67,7 +67,7 @@ public sealed class LevelMap : Component
     public void OnSpawnDone()
     {
         foreach (var s in beanSpawns) if (s.isSpawning) return;
-        GameplayController.instance?.ActivePointEffectController();
+        Registry.Need<GameplayController>("LevelMap.OnSpawnDone")?.ActivePointEffectController();
     }
 
     public void OnUpdateAmounts()
@@ -78,9 +78,9 @@ public sealed class LevelMap : Component
         if (complete)
         {
             Log.Message("Completed");
-            GameplayController.instance?.WinGame();
+            Registry.Need<GameplayController>("LevelMap.OnUpdateAmounts (the win)")?.WinGame();
         }
-        UIManager.instance?.UpdateHeaderProgress();
+        Registry.Need<UIManager>("LevelMap.OnUpdateAmounts")?.UpdateHeaderProgress();
     }
 
     public int GetTotalBeansCorrect()

@@ -132,10 +132,13 @@ public sealed class MagnetView : Component
         r.material = glow;
     }
 
-    static void Unlit(Bean b)
+    // Puts back the material the glow was made from, with no lookup: this also runs while the scene is torn down.
+    void Unlit(Bean b)
     {
-        var own = Own(b);
-        if (b.meshRenderer != null && own != null) b.meshRenderer.material = own;
+        var r = b.meshRenderer;
+        if (r == null) return;
+        foreach (var (own, glow) in glows)
+            if (r.material == glow) { r.material = own; return; }
     }
 
     static Material Own(Bean b)

@@ -194,6 +194,7 @@ public sealed class PointEffecterController : Component
         Moving();
         isAbsorbent = false;
         Physics.gravity = gravity_Default;
+        MissionTracker.instance?.OnDrop(beans, levelMap);
         DropAllBeans();
         GiveCursorBack();
     }

@@ -11,11 +11,24 @@ public sealed class DailyMissionManager : Component
 {
     public static DailyMissionManager instance => Registry.Find<DailyMissionManager>();
 
+    // What each type counts in this game (the stored numbers stay those of the first release):
+    //   KillEnemy  beans sorted into their own tank (each bean once a level)
+    //   KillBoss   levels won on the first try, without a replay
+    //   PassLevel  levels won
+    //   DestroyGas tanks filled to 100 % (each colour once a level)
+    //   OnlineTime minutes in the game
+    //   Headshot   clean drops: every bean the magnet let go of landed in its own tank
+    // Targets are measured with the built-in player (bench: missions): each takes about as many levels
+    // as the won-levels one, 15 to 30, and online time asks 10 to 20 minutes; gold pays alike per target.
+
     /// <summary>Gold per unit of target, by mission type.</summary>
-    public static readonly IReadOnlyList<int> goldRewardParam = new[] { 10, 300, 50, 50, 15, 20 };
+    public static readonly IReadOnlyList<int> goldRewardParam = new[] { 1, 75, 50, 12, 30, 10 };
 
     // Target ranges by mission type, both ends included.
-    static readonly (int min, int max)[] requireRange = { (30, 50), (1, 3), (15, 30), (5, 10), (20, 40), (20, 30) };
+    static readonly (int min, int max)[] requireRange = { (800, 1600), (10, 20), (15, 30), (50, 100), (10, 20), (60, 120) };
+
+    /// <summary>The range a target of that type is drawn from, both ends included.</summary>
+    public static (int min, int max) TargetRange(DailyMissionType type) => requireRange[(int)type];
 
     public List<DailyMission> dailyMissions;
     public DateTime startDailyMissionTime;
@@ -156,6 +169,8 @@ public sealed class DailyMissionManager : Component
         if (m == null) return;
         m.currentAmount = (int)Math.Clamp((long)m.currentAmount + amountIncrease, int.MinValue, int.MaxValue);
         if (m.currentAmount >= m.requireAmount) m.wasCompleted = true;
+        // The mission screen, when open, shows the bar move (it may be missing in tests and tools).
+        if (UIDailyMissionPanel.instance is { isShown: true } panel) panel.UpdateUI();
     }
 
     public void OnClaim_DailyMission(int index, Node p0)

@@ -26,6 +26,7 @@ public static class SkinCatalogue
                     cost = e.TryGetProperty("cost", out var c) ? c.GetInt32() : 0,
                     figureSkin = e.TryGetProperty("figureSkin", out var f) ? f.GetString() : null,
                 };
+                info.title = new GameText(info.name ?? "", e.TryGetProperty("nameChinese", out var zh) ? zh.GetString() ?? info.name ?? "" : info.name ?? "");
                 if (e.TryGetProperty("color", out var col) && !Color.TryParseHex(col.GetString(), out info.color))
                     Log.Error($"skin catalogue {path}: skin '{info.name}' has a bad colour '{col.GetString()}'");
                 list.Add(info);

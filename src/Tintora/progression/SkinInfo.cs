@@ -6,6 +6,8 @@ namespace Tintora;
 public sealed class SkinInfo
 {
     public string name;
+    /// <summary>The name as the player reads it, in both languages (the Chinese one falls back to the English).</summary>
+    public GameText title;
     public int id;
     public int cost;
     /// <summary>The preview figure's skin of the same look.</summary>

@@ -37,7 +37,7 @@ public class UIDailyMissionPanel : UIPanelAbstract
         if (dailyMissionManager == null) Log.Error("UIDailyMissionPanel.OnStart: no DailyMissionManager in the scene");
         Registry.Claim(this);
         AdRewardRoutes.Register(AdRewardRoutes.RefreshMission, OnAdReward_RefreshMission);
-        SceneRefs.Check(nameof(UIDailyMissionPanel), (nameof(timeTxt), timeTxt), (nameof(timeTxt1), timeTxt1), (nameof(refreshTxt), refreshTxt),
+        Wiring.Check(nameof(UIDailyMissionPanel), (nameof(timeTxt), timeTxt), (nameof(timeTxt1), timeTxt1), (nameof(refreshTxt), refreshTxt),
             (nameof(processFillImage), processFillImage), (nameof(processTxt), processTxt), (nameof(RewardEffect), RewardEffect), (nameof(claimBt), claimBt),
             (nameof(claimImg), claimImg), (nameof(claimtxt), claimtxt), (nameof(groupMission), groupMission), (nameof(refreshMission), refreshMission),
             (nameof(rewardSkinIconImg), rewardSkinIconImg));
@@ -58,13 +58,9 @@ public class UIDailyMissionPanel : UIPanelAbstract
 
     public override void ActivePanel()
     {
-        node.SetActive(true);
-        (uIManager ?? UIManager.instance)?.AddLastPanel(this);
-        UpdateUI();
+        base.ActivePanel();
         AudioManager.PlayHandle(AudioName.Popup, 1);
     }
-
-    public override void DeactivePanel() => node.SetActive(false);
 
     public override void OnLanguageChanged() => UpdateUI();
 

@@ -31,13 +31,6 @@ public class UIEndGamePanel : UIPanelAbstract
         else loseGamePanel?.Setup(endGameResult);
     }
 
-    public override void ActivePanel()
-    {
-        node.SetActive(true);
-        (uIManager ?? UIManager.instance)?.AddLastPanel(this);
-        UpdateUI();
-    }
-
     public override void UpdateUI()
     {
         if (endGameResult == null) return;
@@ -52,8 +45,6 @@ public class UIEndGamePanel : UIPanelAbstract
             loseGamePanel?.ActivePanel();
         }
     }
-
-    public override void DeactivePanel() => node.SetActive(false);
 
     /// <summary>The back key has no effect while the end screen is on top.</summary>
     public override void OnPress_BackKey() { }

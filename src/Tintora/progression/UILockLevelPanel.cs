@@ -39,7 +39,7 @@ public class UILockLevelPanel : UIPanelAbstract
         Registry.Claim(this);
         AdRewardRoutes.Register(AdRewardRoutes.UnlockLevel, OnAdReward_UnlockLevel);
         uIManager = UIManager.instance;
-        SceneRefs.Check(nameof(UILockLevelPanel), (nameof(subTxt), subTxt), (nameof(subTxt1), subTxt1), (nameof(btnText), btnText), (nameof(timeText), timeText));
+        Wiring.Check(nameof(UILockLevelPanel), (nameof(subTxt), subTxt), (nameof(subTxt1), subTxt1), (nameof(btnText), btnText), (nameof(timeText), timeText));
         levelChecks = ParseList(Prefs.GetString(KeyLevelCheck, "100,130,151"));
         countChecks = ParseList(Prefs.GetString(KeyAdsInterRequire, "6,9,12"));
         if (countChecks.Count < levelChecks.Count)
@@ -101,15 +101,11 @@ public class UILockLevelPanel : UIPanelAbstract
 
     public override void ActivePanel()
     {
-        node.SetActive(true);
-        (uIManager ?? UIManager.instance)?.AddLastPanel(this);
+        base.ActivePanel();
         AudioManager.PlayHandle(AudioName.Popup, 1);
-        UpdateUI();
     }
 
     public override void UpdateUI() { }
-
-    public override void DeactivePanel() => node.SetActive(false);
 
     static void DrawOfferVariant()
     {
@@ -201,8 +197,7 @@ public class UILockLevelPanel : UIPanelAbstract
     {
         AudioManager.PlayHandle(AudioName.ButtonClick, 1);
         GameManager.focusEnable = false;
-        if (string.IsNullOrEmpty(GameManager.ggDeveloperLink)) { Log.Warning("UILockLevelPanel.OnClick_MoreGameButton: no developer page link is set"); return; }
-        Application.OpenURL(GameManager.ggDeveloperLink);
+        GameLinks.Open(GameLinks.DeveloperStorePage, "UILockLevelPanel.OnClick_MoreGameButton");
     }
 
     public void OnClick_WatchAdButton()

@@ -18,7 +18,7 @@ public class UILoseGamePanel : UIPanelAbstract
     {
         Registry.Claim(this);
         uIManager = UIManager.instance;
-        SceneRefs.Check(nameof(UILoseGamePanel), (nameof(levelTxt), levelTxt), (nameof(bannerTxt), bannerTxt));
+        Wiring.Check(nameof(UILoseGamePanel), (nameof(levelTxt), levelTxt), (nameof(bannerTxt), bannerTxt));
     }
 
     public void Setup(EndGameResult endGameResult)
@@ -44,8 +44,6 @@ public class UILoseGamePanel : UIPanelAbstract
         node.SetActive(true);
         UpdateUI();
     }
-
-    public override void DeactivePanel() => node.SetActive(false);
 
     public override void UpdateUI() => wasOpened = true;
 

@@ -40,7 +40,7 @@ public class UIMissionTab : Component
     public void OnStart(int index)
     {
         this.index = index;
-        SceneRefs.Check($"UIMissionTab {index}", (nameof(headerTxt), headerTxt), (nameof(processFillImg), processFillImg), (nameof(processValueTxt), processValueTxt),
+        Wiring.Check($"UIMissionTab {index}", (nameof(headerTxt), headerTxt), (nameof(processFillImg), processFillImg), (nameof(processValueTxt), processValueTxt),
             (nameof(goldTxt), goldTxt), (nameof(goldImg), goldImg), (nameof(claimTxt), claimTxt), (nameof(claimImg), claimImg),
             (nameof(rewardEffect), rewardEffect), (nameof(rewardBt), rewardBt));
     }

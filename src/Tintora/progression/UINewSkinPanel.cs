@@ -24,7 +24,7 @@ public class UINewSkinPanel : UIPanelAbstract
         Registry.Claim(this);
         AdRewardRoutes.Register(AdRewardRoutes.GetSkin, OnAdReward_GetSkin);
         uIManager = UIManager.instance;
-        SceneRefs.Check(nameof(UINewSkinPanel), (nameof(getSkinBt), getSkinBt), (nameof(getSkinNoAdsBt), getSkinNoAdsBt), (nameof(continueBt), continueBt),
+        Wiring.Check(nameof(UINewSkinPanel), (nameof(getSkinBt), getSkinBt), (nameof(getSkinNoAdsBt), getSkinNoAdsBt), (nameof(continueBt), continueBt),
             (nameof(lostBt), lostBt), (nameof(figure), figure), (nameof(skinNameTxt), skinNameTxt));
     }
 
@@ -45,7 +45,11 @@ public class UINewSkinPanel : UIPanelAbstract
         if (skins == null) Log.Error("UINewSkinPanel.Setup: no SkinManager in the scene");
         awardSkin = skins?.NextLockedSkin() ?? -1;
         var info = skins?.GetSkin(awardSkin);
-        if (skinNameTxt != null) skinNameTxt.text = info?.name ?? "";
+        if (skinNameTxt != null)
+        {
+            skinNameTxt.text = info?.title ?? "";
+            if (info?.title != null) LanguageBinding.Bind(skinNameTxt, info.title);
+        }
         if (figure?.skeleton != null && info?.figureSkin != null)
         {
             // A catalogue skin the figure does not draw keeps the figure as it was.
@@ -60,13 +64,9 @@ public class UINewSkinPanel : UIPanelAbstract
 
     public override void ActivePanel()
     {
-        node.SetActive(true);
-        (uIManager ?? UIManager.instance)?.AddLastPanel(this);
+        base.ActivePanel();
         AudioManager.PlayHandle(AudioName.Popup, 1);
-        UpdateUI();
     }
-
-    public override void DeactivePanel() => node.SetActive(false);
 
     public override void UpdateUI() { }
 

@@ -30,22 +30,13 @@ public class UIRewardSkinPanel : UIPanelAbstract
     {
         Registry.Claim(this);
         uIManager = UIManager.instance;
-        SceneRefs.Check(nameof(UIRewardSkinPanel), (nameof(previewAnim), previewAnim), (nameof(skinNameTxt), skinNameTxt), (nameof(wearBt), wearBt), (nameof(wearTxt), wearTxt), (nameof(lockImg), lockImg));
+        Wiring.Check(nameof(UIRewardSkinPanel), (nameof(previewAnim), previewAnim), (nameof(skinNameTxt), skinNameTxt), (nameof(wearBt), wearBt), (nameof(wearTxt), wearTxt), (nameof(lockImg), lockImg));
     }
 
     public override void OnDestroy()
     {
         if (previewAnim != null) previewAnim.onUpdateComplete -= PreviewAnim_UpdateComplete;
     }
-
-    public override void ActivePanel()
-    {
-        node.SetActive(true);
-        (uIManager ?? UIManager.instance)?.AddLastPanel(this);
-        UpdateUI();
-    }
-
-    public override void DeactivePanel() => node.SetActive(false);
 
     /// <summary>Ties the figure's after-update to this screen once, and shows the skin being worn.</summary>
     public void Setup()
@@ -73,7 +64,11 @@ public class UIRewardSkinPanel : UIPanelAbstract
     {
         var skins = SkinManager.instance;
         var info = skins?.GetSkin(shownSkin);
-        if (skinNameTxt != null) skinNameTxt.text = info?.name ?? "";
+        if (skinNameTxt != null)
+        {
+            skinNameTxt.text = info?.title ?? "";
+            if (info?.title != null) LanguageBinding.Bind(skinNameTxt, info.title);
+        }
         bool owned = skins != null && skins.IsUnlockSkin(shownSkin);
         bool worn = owned && skins.GetSkinData()?.currentSkin == shownSkin;
         if (wearTxt != null) wearTxt.text = !owned ? GameTexts.SkinLocked : worn ? GameTexts.SkinWorn : GameTexts.SkinWear;

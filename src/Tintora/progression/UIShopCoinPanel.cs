@@ -11,6 +11,9 @@ public class UIShopCoinPanel : UIPanelAbstract
 
     /// <summary>The shop's buttons in the order they appear.</summary>
     public List<Node> buttonList = new();
+    /// <summary>The shop's card: out of sight while another box (the reward notice) stands over it, so the two do not stack.</summary>
+    public CanvasGroup cardGroup;
+    [NoClone] bool hiddenUnder;
     public const int FreeCoins = 50;
 
     [NoClone] Routine activeButton;
@@ -30,10 +33,18 @@ public class UIShopCoinPanel : UIPanelAbstract
 
     public override void ActivePanel()
     {
-        node.SetActive(true);
-        (uIManager ?? UIManager.instance)?.AddLastPanel(this);
-        UpdateUI();
+        base.ActivePanel();
         AudioManager.PlayHandle(AudioName.Popup, 1);
+    }
+
+    public override void Update()
+    {
+        if (cardGroup == null || uIManager == null) return;
+        // Only the change is written: the card's own pop-in fades the same group in when it opens.
+        bool under = uIManager.topPanel != this;
+        if (under == hiddenUnder) return;
+        hiddenUnder = under;
+        cardGroup.alpha = under ? 0f : 1f;
     }
 
     public override void UpdateUI()
@@ -88,7 +99,7 @@ public class UIShopCoinPanel : UIPanelAbstract
         else gm.AddGold(FreeCoins, false);
         var noti = UINotiPanel.instance;
         if (noti == null) { Log.Error("UIShopCoinPanel.OnAdsReward_FreeCoin: no UINotiPanel in the scene"); return; }
-        noti.Setup(GameTexts.RewardedHeader, GameTexts.FreeCoinReward);
+        noti.Setup(GameTexts.RewardedHeader, GameTexts.FreeCoinReward, emphasised: true);
         noti.ActivePanel();
     }
 }

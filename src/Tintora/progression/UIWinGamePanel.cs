@@ -40,7 +40,7 @@ public class UIWinGamePanel : UIPanelAbstract
         Registry.Claim(this);
         AdRewardRoutes.Register(AdRewardRoutes.Bonus, OnAdReward_Bonus);
         uIManager = UIManager.instance;
-        SceneRefs.Check(nameof(UIWinGamePanel), (nameof(levelTxt), levelTxt), (nameof(bannerTxt), bannerTxt), (nameof(goldTxt), goldTxt),
+        Wiring.Check(nameof(UIWinGamePanel), (nameof(levelTxt), levelTxt), (nameof(bannerTxt), bannerTxt), (nameof(goldTxt), goldTxt),
             (nameof(bonusBtImg), bonusBtImg), (nameof(bonusLevelTxt), bonusLevelTxt), (nameof(newSkinProgress), newSkinProgress),
             (nameof(skinFillImg), skinFillImg), (nameof(skinPercentTxt), skinPercentTxt));
         float saved = GetGameData.NewSkinPercent;
@@ -104,8 +104,6 @@ public class UIWinGamePanel : UIPanelAbstract
         node.SetActive(true);
         UpdateUI();
     }
-
-    public override void DeactivePanel() => node.SetActive(false);
 
     public override void UpdateUI()
     {

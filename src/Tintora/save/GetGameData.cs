@@ -5,29 +5,37 @@ namespace Tintora;
 
 /// <summary>
 /// Static accessors over the live game record. Changes stay in memory until the next save.
-/// Without a loaded record, reads give the type's default and writes are dropped.
+/// Without a loaded record, reads give the type's default and a write is dropped with an error naming it.
 /// </summary>
 public static class GetGameData
 {
     public static GameData GameData() => GameDataManager.GetGameData();
 
-    public static string Version { get => GameData()?.version; set { var d = GameData(); if (d != null) d.version = value; } }
-    public static bool MusicOn { get => GameData()?.musicOn ?? false; set { var d = GameData(); if (d != null) d.musicOn = value; } }
-    public static bool SfxOn { get => GameData()?.sfxOn ?? false; set { var d = GameData(); if (d != null) d.sfxOn = value; } }
-    public static bool VibrationOn { get => GameData()?.vibrationOn ?? false; set { var d = GameData(); if (d != null) d.vibrationOn = value; } }
-    public static bool HD { get => GameData()?.hd ?? false; set { var d = GameData(); if (d != null) d.hd = value; } }
-    public static bool UserReward { get => GameData()?.userReward ?? false; set { var d = GameData(); if (d != null) d.userReward = value; } }
-    public static int InterShowCount { get => GameData()?.interShowCount ?? 0; set { var d = GameData(); if (d != null) d.interShowCount = value; } }
-    public static bool WasRate { get => GameData()?.wasRate ?? false; set { var d = GameData(); if (d != null) d.wasRate = value; } }
-    public static int RateValue { get => GameData()?.rateValue ?? 0; set { var d = GameData(); if (d != null) d.rateValue = value; } }
-    public static int Gold { get => GameData()?.gold ?? 0; set { var d = GameData(); if (d != null) d.gold = value; } }
-    public static float NewSkinPercent { get => GameData()?.newSkinPercent ?? 0f; set { var d = GameData(); if (d != null) d.newSkinPercent = value; } }
-    public static bool IsFirstRewardNewSkin { get => GameData()?.isFirstRewardNewSkin ?? false; set { var d = GameData(); if (d != null) d.isFirstRewardNewSkin = value; } }
-    public static long DateTimeTicks_DailyMission { get => GameData()?.dateTimeTicks_DailyMission ?? 0; set { var d = GameData(); if (d != null) d.dateTimeTicks_DailyMission = value; } }
-    public static bool WasRewardCompletedMissionGift { get => GameData()?.wasRewardCompletedMissionGift ?? false; set { var d = GameData(); if (d != null) d.wasRewardCompletedMissionGift = value; } }
-    public static List<DailyMission> DailyMissions { get => GameData()?.dailyMissions; set { var d = GameData(); if (d != null) d.dailyMissions = value; } }
-    public static GameplayData TintoraData { get => GameData()?.tintoraData; set { var d = GameData(); if (d != null) d.tintoraData = value; } }
-    public static SkinData SkinData { get => GameData()?.skinData; set { var d = GameData(); if (d != null) d.skinData = value; } }
+    /// <summary>The record a setter writes to; with none loaded the write cannot land, and the log says which.</summary>
+    static GameData ForWrite(string member)
+    {
+        var d = GameData();
+        if (d == null) Log.Error($"GetGameData.{member}: no game record is loaded (GameDataManager missing or not started); the write is dropped");
+        return d;
+    }
+
+    public static string Version { get => GameData()?.version; set { if (ForWrite(nameof(Version)) is { } d) d.version = value; } }
+    public static bool MusicOn { get => GameData()?.musicOn ?? false; set { if (ForWrite(nameof(MusicOn)) is { } d) d.musicOn = value; } }
+    public static bool SfxOn { get => GameData()?.sfxOn ?? false; set { if (ForWrite(nameof(SfxOn)) is { } d) d.sfxOn = value; } }
+    public static bool VibrationOn { get => GameData()?.vibrationOn ?? false; set { if (ForWrite(nameof(VibrationOn)) is { } d) d.vibrationOn = value; } }
+    public static bool HD { get => GameData()?.hd ?? false; set { if (ForWrite(nameof(HD)) is { } d) d.hd = value; } }
+    public static bool UserReward { get => GameData()?.userReward ?? false; set { if (ForWrite(nameof(UserReward)) is { } d) d.userReward = value; } }
+    public static int InterShowCount { get => GameData()?.interShowCount ?? 0; set { if (ForWrite(nameof(InterShowCount)) is { } d) d.interShowCount = value; } }
+    public static bool WasRate { get => GameData()?.wasRate ?? false; set { if (ForWrite(nameof(WasRate)) is { } d) d.wasRate = value; } }
+    public static int RateValue { get => GameData()?.rateValue ?? 0; set { if (ForWrite(nameof(RateValue)) is { } d) d.rateValue = value; } }
+    public static int Gold { get => GameData()?.gold ?? 0; set { if (ForWrite(nameof(Gold)) is { } d) d.gold = value; } }
+    public static float NewSkinPercent { get => GameData()?.newSkinPercent ?? 0f; set { if (ForWrite(nameof(NewSkinPercent)) is { } d) d.newSkinPercent = value; } }
+    public static bool IsFirstRewardNewSkin { get => GameData()?.isFirstRewardNewSkin ?? false; set { if (ForWrite(nameof(IsFirstRewardNewSkin)) is { } d) d.isFirstRewardNewSkin = value; } }
+    public static long DateTimeTicks_DailyMission { get => GameData()?.dateTimeTicks_DailyMission ?? 0; set { if (ForWrite(nameof(DateTimeTicks_DailyMission)) is { } d) d.dateTimeTicks_DailyMission = value; } }
+    public static bool WasRewardCompletedMissionGift { get => GameData()?.wasRewardCompletedMissionGift ?? false; set { if (ForWrite(nameof(WasRewardCompletedMissionGift)) is { } d) d.wasRewardCompletedMissionGift = value; } }
+    public static List<DailyMission> DailyMissions { get => GameData()?.dailyMissions; set { if (ForWrite(nameof(DailyMissions)) is { } d) d.dailyMissions = value; } }
+    public static GameplayData TintoraData { get => GameData()?.tintoraData; set { if (ForWrite(nameof(TintoraData)) is { } d) d.tintoraData = value; } }
+    public static SkinData SkinData { get => GameData()?.skinData; set { if (ForWrite(nameof(SkinData)) is { } d) d.skinData = value; } }
 
     /// <summary>Whether the version the remote configuration announces (preference "version") is newer than this build.</summary>
     public static bool HaveNewVersion()

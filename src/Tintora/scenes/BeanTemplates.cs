@@ -11,13 +11,13 @@ public static class BeanTemplates
 
     public static Bean[] Build(Node parent, Material placeholder)
     {
-        var round = Make(parent, "Bean Round", placeholder, RoundRadius * 1.25f, n =>
+        var round = Make(parent, "Bean Round", placeholder, RoundRadius * 1.25f, RoundRadius, n =>
         {
             var c = n.AddComponent<SphereCollider>();
             c.radius = RoundRadius;
             return (c, Mesh.Sphere(RoundRadius, 14, 24));
         });
-        var longBean = Make(parent, "Bean Long", placeholder, LongRadius * 1.6f, n =>
+        var longBean = Make(parent, "Bean Long", placeholder, LongRadius * 1.6f, LongRadius, n =>
         {
             var c = n.AddComponent<CapsuleCollider>();
             c.radius = LongRadius;
@@ -28,7 +28,7 @@ public static class BeanTemplates
         return new[] { round, longBean };
     }
 
-    static Bean Make(Node parent, string name, Material placeholder, float blobShadow, Func<Node, (Collider, Mesh)> shape)
+    static Bean Make(Node parent, string name, Material placeholder, float blobShadow, float radius, Func<Node, (Collider, Mesh)> shape)
     {
         var n = Node.CreateInactive(name, parent);
         n.tag = Bean.BeanTag;
@@ -58,6 +58,14 @@ public static class BeanTemplates
         bean.magnetic_MaxDistance = 10;
         bean.tank_Distance = 0.1f;
         bean.moveBack_WaitTime = 2;
+
+        // The colour's shape on top of the bean (the colour-symbols setting).
+        var mark = new Node("Symbol", n) { layer = SceneLayers.Bean };
+        var symbol = n.AddComponent<BeanSymbol>();
+        symbol.bean = bean;
+        symbol.symbol = mark.AddComponent<SpriteRenderer>();
+        symbol.lift = radius + 0.01f;
+        symbol.width = radius * 1.5f;
         return bean;
     }
 }

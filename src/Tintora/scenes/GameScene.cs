@@ -125,6 +125,8 @@ public static class GameScene
         cameraFit.AddContent(Vector3.Zero, PlayArea.FloorRadius + PlayArea.WallThickness, PlayArea.WallHeight);
         cameraFit.AddContent(new Vector3(0, magnet.startPos.Y, 0), magnet.maxRadiusXZ + MagnetBuilder.HalfWidth, MagnetBuilder.Height);
 
+        // The hum, the toks and the plips of play.
+        gameplayRoot.AddComponent<PlaySounds>().magnetView = magnet.GetComponent<MagnetView>();
         var gameplay = gameplayRoot.AddComponent<GameplayController>();
         gameplay.pointEffecterController = magnet;
         gameplay.levelCloneParent = levelClones;
@@ -153,6 +155,7 @@ public static class GameScene
 
         // Rewards: daily missions, skins (looks of the magnet) and coins flying to the gold counter.
         services.AddComponent<DailyMissionManager>();
+        services.AddComponent<MissionTracker>();
         new Node("Skins").AddComponent<SkinManager>().skinInfos = SkinCatalogue.Load();
         magnet.node.AddComponent<MagnetSkin>().mesh = magnet.mesh;
         CoinFlyBuilder.Build(ui.panels?.parent);

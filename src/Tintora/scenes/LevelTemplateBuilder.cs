@@ -70,7 +70,16 @@ public sealed class LevelTemplateBuilder
         var floorLook = new Node("Floor", n);
         floorLook.AddMesh(Mesh.Box(new Vector3(t.width, 0.1f, t.depth)).Translated(new Vector3(0, 0.05f, 0)), tankMaterial);
         var badge = new Node("Badge", n) { localPosition = new Vector3(0, 0.105f, 0) };
-        badge.AddMesh(Mesh.Disc(MathF.Min(t.width, t.depth) * 0.28f, 40), colours[t.colorId]);
+        float badgeRadius = MathF.Min(t.width, t.depth) * 0.28f;
+        badge.AddMesh(Mesh.Disc(badgeRadius, 40), colours[t.colorId]);
+        // The colour's own shape on the badge: the tank says which beans it takes without the colour.
+        var mark = new Node("Symbol", badge) { layer = SceneLayers.Tank, localPosition = new Vector3(0, 0.01f, 0) };
+        // Upright on the screen whichever way the tank is turned.
+        mark.localRotation = Quaternion.Inverse(n.localRotation) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        var symbol = mark.AddComponent<SpriteRenderer>();
+        symbol.sprite = ColourSymbols.Sprite(t.colorId, 128);
+        float markScale = badgeRadius * 1.4f / symbol.sprite.size.X;
+        mark.localScale = new Vector3(markScale, markScale, markScale);
 
         float hw = t.width * 0.5f, hd = t.depth * 0.5f, th = TankWallThickness;
         Wall(n, "Wall N", new Vector3(0, 0, hd - th * 0.5f), new Vector3(t.width, TankWallHeight, th), t.colorId);

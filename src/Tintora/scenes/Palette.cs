@@ -3,24 +3,25 @@ using Tintora.Engine;
 namespace Tintora;
 
 /// <summary>
-/// Bean colours, chosen from a palette that stays distinguishable with the common colour-vision
-/// deficiencies (after Okabe and Ito), ordered so that neighbouring ids differ in lightness too.
+/// Bean colours. They began as Okabe and Ito's colour-blind-safe set and were moved until every pair stays at
+/// least 20 apart (CIEDE2000) for normal sight and under simulated deuteranopia, protanopia and tritanopia;
+/// each colour also has a shape of its own (<see cref="ColourSymbols"/>).
 /// </summary>
 public static class Palette
 {
     public static readonly Color[] Colours =
     {
-        Color.Hex("#D55E00"), // vermilion
-        Color.Hex("#56B4E9"), // sky blue
-        Color.Hex("#F0E442"), // yellow
-        Color.Hex("#009E73"), // bluish green
-        Color.Hex("#CC79A7"), // reddish purple
-        Color.Hex("#0072B2"), // blue
-        Color.Hex("#E69F00"), // orange
-        Color.Hex("#3A3A3A"), // charcoal
+        Color.Hex("#A74000"), // vermilion
+        Color.Hex("#61E6D8"), // aqua
+        Color.Hex("#FFFF40"), // yellow
+        Color.Hex("#009981"), // green
+        Color.Hex("#B47FDB"), // lilac
+        Color.Hex("#0251A8"), // blue
+        Color.Hex("#E18303"), // orange
+        Color.Hex("#383A38"), // charcoal
     };
 
-    public static readonly string[] Names = { "vermilion", "sky blue", "yellow", "green", "purple", "blue", "orange", "charcoal" };
+    public static readonly string[] Names = { "vermilion", "aqua", "yellow", "green", "lilac", "blue", "orange", "charcoal" };
 
     public static readonly Color TankGrey = new(0.6981132f, 0.6981132f, 0.6981132f, 1f);
 }

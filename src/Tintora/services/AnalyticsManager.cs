@@ -63,7 +63,7 @@ public sealed class AnalyticsManager : Component
         var check = service.CheckAndFixDependenciesAsync();
         // A check that has already answered is taken at once, so the first level's start is not lost.
         if (check.IsCompleted) OnDependencyChecked(check);
-        else check.ContinueWith(t => MainThread.Post(() => OnDependencyChecked(t)), TaskScheduler.Default);
+        else check.ContinueWith(t => { _ = t.Exception; MainThread.Post(() => OnDependencyChecked(t)); }, TaskScheduler.Default);
     }
 
     void OnDependencyChecked(Task<DependencyStatus> t)
@@ -97,7 +97,8 @@ public sealed class AnalyticsManager : Component
     {
         Log.Message("Fetching data...");
         if (service == null) { Log.Error("AnalyticsManager.FetchDataAsync: no analytics service"); return; }
-        service.FetchAsync(TimeSpan.Zero).ContinueWith(t => MainThread.Post(() => FetchComplete(t)), TaskScheduler.Default);
+        // The failure is read here, on the worker: a run that ends before the posted handler runs must not leave it unobserved.
+        service.FetchAsync(TimeSpan.Zero).ContinueWith(t => { _ = t.Exception; MainThread.Post(() => FetchComplete(t)); }, TaskScheduler.Default);
     }
 
     public void FetchComplete(Task task)

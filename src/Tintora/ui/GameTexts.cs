@@ -13,17 +13,27 @@ public static class GameTexts
 {
     // ---- the current language ----
 
+    // The language belongs to the run that chose it (outside a run texts read in English).
+    sealed class RunState
+    {
+        public GameLanguage language = GameLanguage.English;
+        public Action languageChanged;
+    }
+
+    static RunState run => Engine.Registry.State<RunState>();
+    static RunState read => Engine.Registry.Read<RunState>();
+
     /// <summary>The language every text reads in now.</summary>
-    public static GameLanguage language { get; private set; } = GameLanguage.English;
+    public static GameLanguage language => read.language;
 
     /// <summary>Raised after the language changed; open screens and headers rewrite their texts.</summary>
-    public static event Action languageChanged;
+    public static event Action languageChanged { add => run.languageChanged += value; remove => run.languageChanged -= value; }
 
     public static void SetLanguage(GameLanguage value)
     {
         if (value == language) return;
-        language = value;
-        languageChanged?.Invoke();
+        run.language = value;
+        read.languageChanged?.Invoke();
     }
 
     /// <summary>The short code of a language, as the command line and the preferences spell it.</summary>
@@ -96,11 +106,13 @@ public static class GameTexts
     public static readonly GameText SettingSound = new("Sound", "音效");
     public static readonly GameText SettingVibration = new("Vibration", "震动");
     public static readonly GameText SettingHD = new("HD", "高清");
-    public static readonly GameText SettingNetwork = new("Network", "联网检测");
+    public static readonly GameText SettingColourSymbols = new("Colour symbols", "颜色符号");
+    public static readonly GameText SettingNetwork = new("Online checks", "联网检测");
     public static readonly GameText SettingLanguage = new("Language", "语言");
-    /// <summary>Each language's own name, the same in both tables, so a player always finds theirs.</summary>
+    // The languages by name. English screens carry no Chinese character at all, so there Chinese is
+    // named in English; the globe beside them marks the row for a player who reads neither word.
     public static readonly GameText LanguageNameEnglish = new("English", "English");
-    public static readonly GameText LanguageNameChinese = new("中文", "中文");
+    public static readonly GameText LanguageNameChinese = new("Chinese", "中文");
     public static readonly GameText SettingMoreGames = new("More games", "更多游戏");
     public static readonly GameText SettingSocialPage = new("Follow us", "关注我们");
     public static readonly GameText SettingSelectLevel = new("Level", "选关");
@@ -191,11 +203,11 @@ public static class GameTexts
     public static readonly GameText MissionClaim = new("CLAIM", "领取");
     public static readonly GameText MissionTimeFormat = new("{0:00}:{1:00}:{2:00}", "{0:00}:{1:00}:{2:00}");
     public static readonly GameText MissionKillEnemy = new("Sort {0} beans\ninto their own tanks", "把{0}颗豆子\n放进同色的桶里");
-    public static readonly GameText MissionKillBoss = new("Win {0} levels\non the first try", "首次尝试\n就完成{0}关");
+    public static readonly GameText MissionKillBoss = new("Win {0} levels\nat the first try", "一次就过关\n共{0}关");
     public static readonly GameText MissionPassLevel = new("Win\n{0} levels", "完成\n{0} 关卡  ");
     public static readonly GameText MissionDestroyGas = new("Fill {0} tanks\nto 100%", "把{0}个桶\n装满100%");
     public static readonly GameText MissionOnlineTime = new("Play for\n{0} minutes", "在线\n{0}分钟  ");
-    public static readonly GameText MissionHeadshot = new("Make {0} clean drops\n(every bean in its tank)", "{0}次完美投放\n(豆子全进同色桶)");
+    public static readonly GameText MissionHeadshot = new("Make {0} drops\nwith no bean missed", "{0}次投放\n全进同色桶");
     public static readonly GameText MissionTitle = new("DAILY MISSIONS", "每日任务");
     public static readonly GameText MissionGift = new("ALL DONE", "全部完成");
     public static readonly GameText MissionRefreshButton = new("REFRESH", "刷新");

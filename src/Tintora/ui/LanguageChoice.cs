@@ -11,8 +11,11 @@ public static class LanguageChoice
 {
     public const string PrefsKey = "language";
 
+    // Tests give each run its own locale.
+    sealed class RunState { public Func<CultureInfo> systemCulture = SystemCulture; }
+
     /// <summary>The system's locale; tests put another one here.</summary>
-    public static Func<CultureInfo> systemCulture = SystemCulture;
+    public static Func<CultureInfo> systemCulture { get => Engine.Registry.Read<RunState>().systemCulture; set => Engine.Registry.State<RunState>().systemCulture = value; }
 
     /// <summary>The language the player chose in the settings, if any.</summary>
     public static GameLanguage? Saved

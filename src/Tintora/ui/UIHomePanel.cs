@@ -19,6 +19,10 @@ public class UIHomePanel : UIPanelAbstract
     public Node updateNotiNewVersionObj;
     public Node updateNotiOldVersionObj;
     public Node fadeBlockRaycastObj;
+    /// <summary>The play button, shown faded and not pressable while the carousel stands on a mode still to come.</summary>
+    public Button playButton;
+    public CanvasGroup playGroup;
+    public float inactiveAlpha = 0.45f;
 
     [NoClone] public bool isFirstTimeOpen = true;
     [NoClone] public bool haveNewVersion;
@@ -37,6 +41,7 @@ public class UIHomePanel : UIPanelAbstract
         canShowNewVersionPopup = true;
         isFirstTimeOpen = true;
         Need(fadeBlockRaycastObj, nameof(fadeBlockRaycastObj))?.SetActive(false);
+        Need(playButton, nameof(playButton));
         if (Need(myScrollSnapRect, nameof(myScrollSnapRect)) != null)
         {
             myScrollSnapRect.onLerpPositionDone -= OnScrollSnapDone;
@@ -49,17 +54,11 @@ public class UIHomePanel : UIPanelAbstract
         if (myScrollSnapRect != null) myScrollSnapRect.onLerpPositionDone -= OnScrollSnapDone;
     }
 
-    static T Need<T>(T value, string name) where T : class
-    {
-        if (value == null) Log.Error($"UIHomePanel: {name} is not set in the scene");
-        return value;
-    }
+    static T Need<T>(T value, string name) where T : class => Wiring.Need(value, name, nameof(UIHomePanel));
 
     public override void ActivePanel()
     {
-        node.SetActive(true);
-        uIManager.AddLastPanel(this);
-        UpdateUI();
+        base.ActivePanel();
         AnalyticsManager.LogScreenUse("Home", "UIHomePanel");
     }
 
@@ -202,8 +201,27 @@ public class UIHomePanel : UIPanelAbstract
     }
 
     /// <summary>On the desktop the left and right arrow keys step the carousel while the home screen is on top.</summary>
+    /// <summary>Whether the card the carousel stands on (or is moving to) can be played.</summary>
+    public bool CurrentModeIsPlayable()
+    {
+        if (myScrollSnapRect == null) return true;
+        int c = myScrollSnapRect.GetCurrentChild();
+        if (c < 0 || c >= homeModeButtons.Length || homeModeButtons[c] == null) return true;
+        return homeModeButtons[c].gameMode != GameMode.None;
+    }
+
+    void UpdatePlayButton()
+    {
+        if (playButton == null) return;
+        bool open = CurrentModeIsPlayable();
+        if (playButton.interactable == open) return;
+        playButton.interactable = open;
+        if (playGroup != null) playGroup.alpha = open ? 1f : inactiveAlpha;
+    }
+
     public override void Update()
     {
+        UpdatePlayButton();
         if (uIManager == null || uIManager.topPanel != this || isFading || myScrollSnapRect == null) return;
         if (Input.GetKeyDown(Key.RightArrow)) myScrollSnapRect.OnClick_NextButton();
         else if (Input.GetKeyDown(Key.LeftArrow)) myScrollSnapRect.OnClick_PreviousButton();

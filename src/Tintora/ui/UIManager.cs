@@ -3,10 +3,11 @@ using Tintora.Engine;
 namespace Tintora;
 
 /// <summary>
-/// Navigation between the game's panels: the panel stack, every transition that involves more than one
-/// panel or the game controller, the interstitial gate, rewarded-advert requests, gold counters and headers.
+/// Navigation between the game's panels: every transition that involves more than one panel or the game
+/// controller. Its other jobs sit beside this file, one concern each: the panel stack, the interstitial gate,
+/// level creation, rewarded-advert requests, the gold counters and headers (UIManager.*.cs).
 /// </summary>
-public sealed class UIManager : Component
+public sealed partial class UIManager : Component
 {
     public static UIManager instance => Registry.Find<UIManager>();
 
@@ -131,71 +132,12 @@ public sealed class UIManager : Component
         OnGoldChange(0, true);
 
         wasStarted = true;
-        Need(homePanel, nameof(homePanel), "UIManager.OnStart")?.ActivePanel();
+        Wiring.Need(homePanel, nameof(homePanel), "UIManager.OnStart")?.ActivePanel();
 
         lastRateLevelIndex = -1;
         GameManager.onApplicationFocus -= OnFocus;
         GameManager.onApplicationFocus += OnFocus;
         backBtAble = true;
-    }
-
-    /// <summary>A panel the scene must hold: logs who needed it when it is missing.</summary>
-    static T Need<T>(T panel, string name, string who) where T : UIPanelAbstract
-    {
-        if (panel == null) Log.Error($"{who}: the panel {name} ({typeof(T).Name}) is not in the scene");
-        return panel;
-    }
-
-    // ---- panel stack ----
-
-    public void AddLastPanel(UIPanelAbstract panel)
-    {
-        if (panel == null) return;
-        lastPanels.Remove(panel);
-        lastPanels.Add(panel);
-        KeepOnTop(comingPanel);
-        KeepOnTop(randomNotiPanel);
-        KeepOnTop(notiPanel);
-    }
-
-    void KeepOnTop(UIPanelAbstract dialog)
-    {
-        if (dialog == null || !dialog.isShown) return;
-        lastPanels.Remove(dialog);
-        lastPanels.Add(dialog);
-    }
-
-    public void RemoveLastPanel(UIPanelAbstract panel)
-    {
-        if (lastPanels.Count > 0 && lastPanels[^1] == panel) lastPanels.RemoveAt(lastPanels.Count - 1);
-    }
-
-    public void RemovePanel(UIPanelAbstract panel) => lastPanels.Remove(panel);
-
-    public UIPanelAbstract topPanel => lastPanels.Count > 0 ? lastPanels[^1] : null;
-
-    public void OnClick_BackButton()
-    {
-        if (Busy) return;
-        if (lastPanels.Count == 0) return;
-        // With a single entry there is nothing to go back to: the screen stays as it is.
-        if (lastPanels.Count < 2) return;
-        var top = lastPanels[^1];
-        top.DeactivePanel();
-        lastPanels.RemoveAt(lastPanels.Count - 1);
-        lastPanels[^1].ActivePanel();
-    }
-
-    // ---- pending action ----
-
-    public void DoAction() => doAction = true;
-
-    public void OnFocus()
-    {
-        if (action == null) return;
-        var a = action;
-        action = null;
-        a();
     }
 
     public override void Update()
@@ -221,97 +163,6 @@ public sealed class UIManager : Component
         }
     }
 
-    /// <summary>
-    /// The interstitial gate: when the transition's key allows it, the remote rule agrees (unless skipped) and an
-    /// interstitial is being shown, the steps wait in <see cref="action"/> and true is returned; otherwise they run now.
-    /// </summary>
-    bool Gate(string key, bool testRemoteRule, Action steps)
-    {
-        if (InterstitialShown(key, testRemoteRule))
-        {
-            action = steps;
-            return true;
-        }
-        steps();
-        return false;
-    }
-
-    static bool InterstitialShown(string key, bool testRemoteRule)
-    {
-        if (Prefs.GetInt(key, 1) != 1) return false;
-        if (testRemoteRule)
-        {
-            var rc = RemoteConfigController.instance;
-            if (rc == null) { Log.Error($"interstitial gate {key}: no RemoteConfigController in the scene"); return false; }
-            if (!rc.IsAllowShowInter()) return false;
-        }
-        var ads = AdsManager.instance;
-        if (ads == null) { Log.Error($"interstitial gate {key}: no AdsManager in the scene"); return false; }
-        return ads.ShowInterstitial();
-    }
-
-    // ---- level creation ----
-
-    public void CreateLevel()
-    {
-        if (gameController == null) { Log.Error("UIManager.CreateLevel: no GameController"); return; }
-        if (gameController.gameMode != GameMode.Tintora) return;
-        var data = GetGameData.TintoraData;
-        if (data == null) { Log.Error("UIManager.CreateLevel: no saved record"); return; }
-        if (data.isRandomLevel)
-        {
-            if (!BuildRandom()) OpenComing(GameTexts.AllLevelsDone);
-            return;
-        }
-        CreateLevelFrom(data.levelIndex);
-    }
-
-    public void CreateSkipLevel()
-    {
-        if (gameController == null) { Log.Error("UIManager.CreateSkipLevel: no GameController"); return; }
-        if (gameController.gameMode != GameMode.Tintora) return;
-        var data = GetGameData.TintoraData;
-        if (data == null) { Log.Error("UIManager.CreateSkipLevel: no saved record"); return; }
-        if (data.isRandomLevel)
-        {
-            if (!BuildRandom()) OpenComing(GameTexts.AllLevelsDone);
-            return;
-        }
-        CreateLevelFrom(data.levelIndex + 1);
-    }
-
-    public void CreateLevel(int levelIndex)
-    {
-        if (gameController == null) { Log.Error("UIManager.CreateLevel: no GameController"); return; }
-        CreateLevelFrom(levelIndex);
-    }
-
-    void CreateLevelFrom(int levelIndex)
-    {
-        if (gameController.CreateLevel_Tintora(levelIndex)) return;
-        var data = GetGameData.TintoraData;
-        var lm = LevelManager.instance;
-        if (lm == null) Log.Error("UIManager.CreateLevel: no LevelManager");
-        if (data != null && lm != null && !lm.IsLevelable(data.highestLevelIndex)) data.isRandomLevel = true;
-        if (!BuildRandom()) OpenComing(GameTexts.AllLevelsDone);
-        Need(randomNotiPanel, nameof(randomNotiPanel), "UIManager.CreateLevel")?.ActivePanel();
-    }
-
-    bool BuildRandom()
-    {
-        var lm = LevelManager.instance;
-        if (lm == null) { Log.Error("UIManager: no LevelManager for a random level"); return false; }
-        return gameController.CreateLevel_Tintora(lm.GetRandomLevelIndex());
-    }
-
-    void OpenComing(LabelText message)
-    {
-        var p = Need(comingPanel, nameof(comingPanel), "UIManager");
-        if (p == null) return;
-        p.Setup("", message);
-        p.ActivePanel();
-    }
-
     // ---- navigation ----
 
     public void OnHomeSelectMode(int modeIndex)
@@ -333,13 +184,13 @@ public sealed class UIManager : Component
     {
         if (Busy || gameController == null || gameController.isPlaying) return;
         if (gameController.gameMode == GameMode.None) { OpenComing(GameTexts.ModeUnavailable); return; }
-        Need(homePanel, nameof(homePanel), "OnHomeClick_PlayButton")?.FadeEffect();
+        Wiring.Need(homePanel, nameof(homePanel), "OnHomeClick_PlayButton")?.FadeEffect();
     }
 
     public void OnHomeDone_FadeEffect()
     {
         homePanel?.DeactivePanel();
-        var play = Need(playPanel, nameof(playPanel), "OnHomeDone_FadeEffect");
+        var play = Wiring.Need(playPanel, nameof(playPanel), "OnHomeDone_FadeEffect");
         play?.Setup();
         play?.ActivePanel();
         // The challenge button has started play already; a second start would run the level's start twice.
@@ -360,7 +211,7 @@ public sealed class UIManager : Component
             gameController.ClearLevel();
         }
         if (gameController.gameMode == GameMode.None) { OpenComing(GameTexts.ModeUnavailable); return; }
-        Need(homePanel, nameof(homePanel), "OnHomeClick_ChallengeButton")?.FadeEffect();
+        Wiring.Need(homePanel, nameof(homePanel), "OnHomeClick_ChallengeButton")?.FadeEffect();
         gameController.StartPlay();
     }
 
@@ -373,7 +224,7 @@ public sealed class UIManager : Component
         Gate(KeyInterSetting, true, () =>
         {
             homePanel?.DeactivePanel();
-            Need(settingPanel, nameof(settingPanel), "OnHomeClick_SettingButton")?.ActivePanel();
+            Wiring.Need(settingPanel, nameof(settingPanel), "OnHomeClick_SettingButton")?.ActivePanel();
         });
     }
 
@@ -383,13 +234,13 @@ public sealed class UIManager : Component
         Gate(KeyInterShop, true, () =>
         {
             homePanel?.DeactivePanel();
-            Need(shopCoinPanel, nameof(shopCoinPanel), "OnHomeClick_ShopCoinButton")?.ActivePanel();
+            Wiring.Need(shopCoinPanel, nameof(shopCoinPanel), "OnHomeClick_ShopCoinButton")?.ActivePanel();
         });
     }
 
     public void OnHomePress_BackButton()
     {
-        Gate(KeyInterQuit, false, () => Need(UIQuitGamePanel.instance, nameof(quitGamePanel), "OnHomePress_BackButton")?.ActivePanel());
+        Gate(KeyInterQuit, false, () => Wiring.Need(UIQuitGamePanel.instance, nameof(quitGamePanel), "OnHomePress_BackButton")?.ActivePanel());
     }
 
     public void OnPlayClick_PauseButton()
@@ -397,7 +248,7 @@ public sealed class UIManager : Component
         if (Busy) return;
         gameController?.PauseGame();
         playPanel?.DeactivePanel();
-        Need(pausePanel, nameof(pausePanel), "OnPlayClick_PauseButton")?.ActivePanel();
+        Wiring.Need(pausePanel, nameof(pausePanel), "OnPlayClick_PauseButton")?.ActivePanel();
     }
 
     public void OnPauseClick_ResumeButton()
@@ -405,7 +256,7 @@ public sealed class UIManager : Component
         if (Busy) return;
         gameController?.ResumeGame();
         pausePanel?.DeactivePanel();
-        Need(playPanel, nameof(playPanel), "OnPauseClick_ResumeButton")?.ActivePanel();
+        Wiring.Need(playPanel, nameof(playPanel), "OnPauseClick_ResumeButton")?.ActivePanel();
     }
 
     public void OnPauseClick_HomeButton()
@@ -435,7 +286,7 @@ public sealed class UIManager : Component
             lastPanels[^1].DeactivePanel();
             lastPanels.RemoveAt(lastPanels.Count - 1);
         }
-        Need(homePanel, nameof(homePanel), "OnClick_HomeButton")?.ActivePanel();
+        Wiring.Need(homePanel, nameof(homePanel), "OnClick_HomeButton")?.ActivePanel();
         if (createLevel) CreateLevel();
     }
 
@@ -445,7 +296,7 @@ public sealed class UIManager : Component
         Gate(KeyInterSetting, true, () =>
         {
             playPanel?.DeactivePanel();
-            Need(settingPanel, nameof(settingPanel), "OnPlayClick_SettingButton")?.ActivePanel();
+            Wiring.Need(settingPanel, nameof(settingPanel), "OnPlayClick_SettingButton")?.ActivePanel();
         });
     }
 
@@ -460,7 +311,7 @@ public sealed class UIManager : Component
         deferred = Gate(KeyInterReplay, true, () =>
         {
             if (deferred) GetGameData.UserReward = false;
-            var play = Need(playPanel, nameof(playPanel), "OnPlayClick_ReplayButton");
+            var play = Wiring.Need(playPanel, nameof(playPanel), "OnPlayClick_ReplayButton");
             play?.Setup();
             play?.ActivePanel();
             gameController.StartPlay();
@@ -471,7 +322,7 @@ public sealed class UIManager : Component
     {
         if (Busy || gameController == null) return;
         CreateSkipLevel();
-        var play = Need(playPanel, nameof(playPanel), "OnPlaySkip");
+        var play = Wiring.Need(playPanel, nameof(playPanel), "OnPlaySkip");
         play?.Setup();
         play?.ActivePanel();
         gameController.StartPlay();
@@ -487,7 +338,7 @@ public sealed class UIManager : Component
             gameController?.ResumeGame();
             pausePanel.DeactivePanel();
         }
-        var end = Need(endGamePanel, nameof(endGamePanel), "OpenEndGame");
+        var end = Wiring.Need(endGamePanel, nameof(endGamePanel), "OpenEndGame");
         end?.Setup(endGameResult);
 
         if (endGameResult.isWinGame
@@ -515,7 +366,7 @@ public sealed class UIManager : Component
         if (Busy) return;
         CreateLevel();
         endGamePanel?.DeactivePanel();
-        var play = Need(playPanel, nameof(playPanel), "OnWinClick_NextButton");
+        var play = Wiring.Need(playPanel, nameof(playPanel), "OnWinClick_NextButton");
         play?.Setup();
         play?.ActivePanel();
         gameController?.StartPlay();
@@ -524,86 +375,7 @@ public sealed class UIManager : Component
     public void OnLockLevelUnlock_HomePanel()
     {
         homePanel?.DeactivePanel();
-        Need(playPanel, nameof(playPanel), "OnLockLevelUnlock_HomePanel")?.ActivePanel();
+        Wiring.Need(playPanel, nameof(playPanel), "OnLockLevelUnlock_HomePanel")?.ActivePanel();
         gameController?.StartPlay();
     }
-
-    // ---- rewarded adverts ----
-
-    public void OnClick_AdRewardBt(int rewardIndex)
-    {
-        if (Busy) return;
-        var ads = AdsManager.instance;
-        if (ads == null) Log.Error($"OnClick_AdRewardBt({rewardIndex}): no AdsManager in the scene");
-        if (ads != null && ads.ShowReward(rewardIndex))
-        {
-            GetGameData.UserReward = true;
-            if (GameManager.isTestMode) ads.OnRewardComplete();
-            return;
-        }
-        if (CheckNetwork.haveInternet)
-        {
-            var noti = Need(notiPanel, nameof(notiPanel), "OnClick_AdRewardBt");
-            if (noti == null) return;
-            noti.Setup(GameTexts.AdNotAvailableHeader, GameTexts.AdNotAvailable);
-            noti.ActivePanel();
-            return;
-        }
-        Need(offlinePanel, nameof(offlinePanel), "OnClick_AdRewardBt")?.ActivePanel();
-        // The probe may be absent; its answer is only logged.
-        CheckNetwork.instance?.CheckInternet(ok => Log.Message("Internetable: " + (ok ? "True" : "False")));
-    }
-
-    // ---- gold and headers ----
-
-    public void OnGoldChange(int amount, bool doEffect)
-    {
-        var gm = GoldManager.instance;
-        if (gm == null) { Log.Error("UIManager.OnGoldChange: no GoldManager"); return; }
-        var fly = EffectCollectingController.instance;
-        if (amount != 0 && doEffect)
-        {
-            if (fly != null) { fly.Effect(gm.GetGold() - gm.goldTmp, null, null, null); return; }
-            Log.Error("UIManager.OnGoldChange: no EffectCollectingController to fly the coins");
-        }
-        // A silent addition shows at once; the next fly effect carries it along with its own coins.
-        WriteGold(string.Format("{0}", gm.GetGold()));
-    }
-
-    public void OnGoldChange(int amount, Node from)
-    {
-        var gm = GoldManager.instance;
-        if (gm == null) { Log.Error("UIManager.OnGoldChange: no GoldManager"); return; }
-        var fly = EffectCollectingController.instance;
-        if (fly != null) { fly.Effect(gm.GetGold() - gm.goldTmp, from, null, null); return; }
-        Log.Error("UIManager.OnGoldChange: no EffectCollectingController to fly the coins");
-        WriteGold(string.Format("{0}", gm.GetGold()));
-    }
-
-    public void OnGoldCollecting()
-    {
-        var gm = GoldManager.instance;
-        if (gm == null) return;
-        WriteGold(string.Format("{0}", gm.goldTmp));
-    }
-
-    void WriteGold(string text)
-    {
-        foreach (var g in headerGoldButton) g?.OnChange_GoldValue(text);
-    }
-
-    public void UpdateHeaderLevel()
-    {
-        foreach (var h in headerLevels) h?.UpdateUI();
-    }
-
-    public void UpdateHeaderProgress()
-    {
-        foreach (var h in headerLevels) h?.UpdateProgress();
-        UpdatePlayBean();
-    }
-
-    public void UpdatePlayBean() => playPanel?.OnUpdateBean();
-
-    public void OnClick_AnyButton() => AudioManager.PlayHandle(AudioName.ButtonClick, 1);
 }

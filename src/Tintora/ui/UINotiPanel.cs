@@ -9,6 +9,9 @@ public class UINotiPanel : UIMessageDialog
 
     public Label headerTxt;
     public Label subTxt;
+    /// <summary>The message's type size when it is a short figure (a reward): big enough to be the point of the box.</summary>
+    public float emphasisSize = 120f;
+    [NoClone] float plainSize = -1;
 
     public override void OnStart()
     {
@@ -28,6 +31,15 @@ public class UINotiPanel : UIMessageDialog
         shownSub = subText;
         headerTxt.text = headerText.value ?? "";
         subTxt.text = subText.value ?? "";
+        if (plainSize < 0) plainSize = subTxt.fontSize;
+        subTxt.fontSize = plainSize;
+    }
+
+    /// <summary>Shows the message large: a short figure such as a reward, which would look lost at body size.</summary>
+    public void Setup(LabelText headerText, LabelText subText, bool emphasised)
+    {
+        Setup(headerText, subText);
+        if (emphasised && subTxt != null) subTxt.fontSize = emphasisSize;
     }
 
     public void Setup(LabelText subText) => Setup(GameTexts.NotiHeader, subText);

@@ -18,7 +18,7 @@ public abstract class UIPanelAbstract : Component
     public virtual void ActivePanel()
     {
         node.SetActive(true);
-        UIManager.instance.AddLastPanel(this);
+        Registry.Need<UIManager>(GetType().Name + ".ActivePanel")?.AddLastPanel(this);
         UpdateUI();
     }
 
@@ -35,7 +35,7 @@ public abstract class UIPanelAbstract : Component
     public virtual void OnPress_BackKey()
     {
         AudioManager.PlayHandle(AudioName.ButtonClick, 1);
-        UIManager.instance.OnClick_BackButton();
+        Registry.Need<UIManager>(GetType().Name + ".OnPress_BackKey")?.OnClick_BackButton();
     }
 
     /// <summary>Whether the panel is showing (active in the scene and enabled).</summary>

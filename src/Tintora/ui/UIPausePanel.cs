@@ -39,9 +39,7 @@ public class UIPausePanel : UIPanelAbstract
 
     public override void ActivePanel()
     {
-        node.SetActive(true);
-        uIManager.AddLastPanel(this);
-        UpdateUI();
+        base.ActivePanel();
         AnalyticsManager.LogScreenUse("Pause", "UIPausePanel");
     }
 

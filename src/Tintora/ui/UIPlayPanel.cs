@@ -100,7 +100,13 @@ public class UIPlayPanel : UIPanelAbstract
             {
                 var swatch = selector.GetChild(1).GetComponent<Image>();
                 if (swatch == null) Log.Error($"UIPlayPanel.Setup: selector {i} has no image on its swatch");
-                else swatch.color = materials.GetMaterial(amounts[i].colorId).color;
+                else
+                {
+                    swatch.color = materials.GetMaterial(amounts[i].colorId).color;
+                    var symbol = swatch.node.childCount > 0 ? swatch.node.GetChild(0).GetComponent<Image>() : null;
+                    if (symbol == null) Log.Error($"UIPlayPanel.Setup: selector {i} has no symbol on its swatch");
+                    else symbol.sprite = ColourSymbols.Sprite(amounts[i].colorId, 96);
+                }
             }
             selector.GetChild(0).SetActive(i == 0);
         }
@@ -115,13 +121,9 @@ public class UIPlayPanel : UIPanelAbstract
 
     public override void ActivePanel()
     {
-        node.SetActive(true);
-        uIManager.AddLastPanel(this);
-        UpdateUI();
+        base.ActivePanel();
         AnalyticsManager.LogScreenUse("Play", "UIPlayPanel");
     }
-
-    public override void DeactivePanel() => node.SetActive(false);
 
     public override void UpdateUI() => isTutorial = false;
 

@@ -2,7 +2,7 @@ using Tintora.Engine;
 
 namespace Tintora;
 
-/// <summary>The settings panel: music, sound, vibration, HD and network-check switches, the version, and links to the maker's pages.</summary>
+/// <summary>The settings panel: music, sound, vibration, HD, network-check and colour-symbol switches, the version, and links to the maker's pages.</summary>
 public class UISettingPanel : UIPanelAbstract
 {
     public static UISettingPanel instance => Registry.Find<UISettingPanel>();
@@ -14,6 +14,8 @@ public class UISettingPanel : UIPanelAbstract
     public UISettingOption vibrationOption;
     public UISettingOption hdOption;
     public UISettingOption networkOption;
+    /// <summary>The colours' shapes on the beans too (on the tanks and buttons they always are).</summary>
+    public UISettingOption symbolsOption;
     /// <summary>One button per language, in the order of <see cref="GameLanguage"/>.</summary>
     public Button[] languageButtons = Array.Empty<Button>();
     /// <summary>Index 0 a language not chosen, 1 the chosen one.</summary>
@@ -31,6 +33,7 @@ public class UISettingPanel : UIPanelAbstract
         Hook(vibrationOption, nameof(vibrationOption), OnChange_VibrationOption);
         Hook(hdOption, nameof(hdOption), OnChange_HDOption);
         Hook(networkOption, nameof(networkOption), OnChange_NetworkOption);
+        Hook(symbolsOption, nameof(symbolsOption), OnChange_SymbolsOption);
         // A new player on a renderer that draws in software starts without HD: its shadow map costs too much there.
         if (GameDataManager.isNewUser && GlRenderer.isSoftware)
         {
@@ -51,9 +54,7 @@ public class UISettingPanel : UIPanelAbstract
 
     public override void ActivePanel()
     {
-        node.SetActive(true);
-        uIManager.AddLastPanel(this);
-        UpdateUI();
+        base.ActivePanel();
         AudioManager.PlayHandle(AudioName.Popup, 1);
         AnalyticsManager.LogScreenUse("Setting", "UISettingPanel");
     }
@@ -73,6 +74,7 @@ public class UISettingPanel : UIPanelAbstract
         vibrationOption?.SetToggle(GetGameData.VibrationOn);
         hdOption?.SetToggle(GetGameData.HD);
         networkOption?.SetToggle(NetworkChecks.playerAllows);
+        symbolsOption?.SetToggle(ColourSymbols.onBeans);
         for (int i = 0; i < languageButtons.Length; i++)
         {
             var b = languageButtons[i];
@@ -124,4 +126,6 @@ public class UISettingPanel : UIPanelAbstract
     public void OnChange_VibrationOption(bool value) => SettingSwitches.Vibration(value);
     public void OnChange_HDOption(bool value) => SettingSwitches.HD(value);
     public void OnChange_NetworkOption(bool value) => NetworkChecks.Set(value);
+
+    public void OnChange_SymbolsOption(bool value) => ColourSymbols.onBeans = value;
 }

@@ -16,7 +16,9 @@ public sealed class ClipCatalogueTests
             var file = data.GetAudioFile(name);
             if (name == AudioName.Default) { Assert.Null(file); continue; }
             Assert.True(file?.audioClip != null, $"{name} has no clip");
-            Assert.Equal(name == AudioName.Background ? AudioType.MusicBG : AudioType.SFX2D, file.audioType);
+            // The music loops; the hand's sounds (hum, toks, plip) are placed in the scene; the rest are 2D effects.
+            var hand = new[] { AudioName.Magnetic, AudioName.BeadUp, AudioName.BeadUp1, AudioName.BeadUp2 };
+            Assert.Equal(name == AudioName.Background ? AudioType.MusicBG : hand.Contains(name) ? AudioType.SFX3D : AudioType.SFX2D, file.audioType);
             var c = file.audioClip;
             var s = new float[c.samples * c.channels];
             c.GetData(s, 0);

@@ -20,6 +20,7 @@ public class LevelFlowTests
         Assert.Equal(2, GetGameData.TintoraData.levelResults.Count);
     }
 
+    [AllowErrors("GameManager.InitManager: ", "GameController.OnStart: ")]
     [Fact]
     public void TheHandOverRunsOnceWhicheverSideComesSecond()
     {

@@ -41,6 +41,7 @@ public class LevelFileLimitTests
     }
 
     [Fact]
+    [AllowErrors("System.UnauthorizedAccessException: Access to the path")]
     public void UnreadableAndOversizedFilesAreSkippedInTheirSlots()
     {
         using var w = new TestWorld();

@@ -31,7 +31,8 @@ public class RegistryTests
         Assert.Null(GameController.instance);
 
         using var second = new TestWorld();
-        Assert.Empty(Registry.Current.Held());
+        // The test world chooses its language and locale; nothing else is held.
+        Assert.Empty(Registry.Current.Held().Where(h => !h.StartsWith("Tintora.GameTexts+") && !h.StartsWith("Tintora.LanguageChoice+")));
         Assert.Null(GameController.instance);
         Assert.False(GameManager.isTestMode);
         Assert.Equal(-1, GameController.bonusIndex);
@@ -83,7 +84,7 @@ public class RegistryTests
         using var w = new TestWorld();
         Assert.Null(Registry.Need<GoldManager>("UIHeaderGold.OnStart"));
         Assert.True(Log.Contains("UIHeaderGold.OnStart: GoldManager is missing", LogLevel.Error));
-        Assert.Null(Registry.Need<UIPlayPanel>(null, "playPanel", "UIManager.OnStart"));
+        Assert.Null(Wiring.Need<UIPlayPanel>(null, "playPanel", "UIManager.OnStart"));
         Assert.True(Log.Contains("UIManager.OnStart: playPanel is missing", LogLevel.Error));
     }
 
@@ -94,5 +95,48 @@ public class RegistryTests
         Assert.Throws<InvalidOperationException>(() => GameManager.isTestMode = true);
         Assert.False(GameManager.isTestMode);
         Assert.Equal(-1, GameController.bonusIndex);
+    }
+
+    /// <summary>On the win's path, a missing service is named with who needed it instead of being skipped.</summary>
+    [Theory]
+    [InlineData("controller", "GameplayController.WinGame: GameController is missing")]
+    [InlineData("missions", "GameController.OnCompleted (the mission count): DailyMissionManager is missing")]
+    [InlineData("save", "GameController.OnCompleted (the save): gameDataManager is missing")]
+    [InlineData("gameplay", "LevelMap.OnUpdateAmounts (the win): GameplayController is missing")]
+    [AllowErrors("no GameplayController in the scene")]
+    public void AMissingServiceOnTheWinsPathIsNamed(string missing, string error)
+    {
+        using var g = new GameWorld();
+        g.PlayReady();
+        var gp = g.gp;
+        var map = g.map;
+        switch (missing)
+        {
+            case "controller": Registry.Unregister(GameController.instance); gp.WinGame(); break;
+            case "missions": Registry.Unregister(DailyMissionManager.instance); gp.WinGame(); break;
+            case "save": g.gc.gameDataManager = null; gp.WinGame(); break;
+            default:
+                foreach (var a in map.amounts) while (a.beans.Count < a.amount) a.beans.Add(null);
+                Registry.Unregister(gp);
+                map.OnUpdateAmounts();
+                break;
+        }
+        Assert.True(Log.Contains(error, LogLevel.Error), error);
+    }
+
+    [Fact]
+    [AllowErrors("something nobody looked for")]
+    public void ATestThatLogsAnErrorItDidNotExpectFails()
+    {
+        var rule = new NoUnexpectedErrorsAttribute();
+        // Another test's method: one that allows no error.
+        var me = typeof(RegistryTests).GetMethod(nameof(ASecondRunSharesNothingWithTheFirst));
+        rule.Before(me);
+        Log.Error("something nobody looked for");
+        Assert.Throws<Xunit.Sdk.XunitException>(() => rule.After(me));
+        rule.Before(me);
+        Log.Error("something looked for");
+        Assert.True(Log.Contains("something looked for"));
+        rule.After(me);
     }
 }

@@ -8,7 +8,9 @@ namespace Tintora.Tests.Hardening;
 /// <summary>Reporting an error must never become the error: a crash log or analytics file that fails is swallowed and counted.</summary>
 public class ReportFailureTests
 {
-    [Fact]
+
+    [AllowErrors("GameDataManager: ", "System.IO.", "System.UnauthorizedAccessException")]
+   [Fact]
     public void AWinIsPaidWhenTheSaveFailsAndTheCrashLogCannotBeWrittenEither()
     {
         using var r = new RewardWorld();

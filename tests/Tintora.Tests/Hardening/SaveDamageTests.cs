@@ -8,6 +8,7 @@ using M = Tintora.Tests.Save.Mirrors;
 namespace Tintora.Tests.Hardening;
 
 /// <summary>Damage that still decodes is told apart from the game's own file, and never costs the last good one.</summary>
+[AllowErrors("GameDataManager: ", "System.IO.", "System.UnauthorizedAccessException")]
 public class SaveDamageTests
 {
     const int InterShowMarker = 0x3C2B1A09, RequireMarker = 0x00C0FFEE, LevelMarker = 0x000ABCDE, GoldMarker = 0x0A0B0C0D;

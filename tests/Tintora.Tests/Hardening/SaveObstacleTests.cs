@@ -5,6 +5,7 @@ using Xunit;
 namespace Tintora.Tests.Hardening;
 
 /// <summary>Whatever sits where the save's files go is moved aside or removed, never written through.</summary>
+[AllowErrors("GameDataManager: ", "System.IO.", "System.UnauthorizedAccessException")]
 public class SaveObstacleTests
 {
     [Theory]

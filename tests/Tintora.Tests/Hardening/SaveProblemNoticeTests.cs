@@ -5,6 +5,7 @@ using Xunit;
 
 namespace Tintora.Tests.Hardening;
 
+[AllowErrors("GameDataManager: ", "System.IO.", "System.UnauthorizedAccessException")]
 public class SaveProblemNoticeTests
 {
     [Theory]
@@ -12,8 +13,9 @@ public class SaveProblemNoticeTests
     [InlineData("no permission", nameof(GameTexts.SaveProblemNoPermission))]
     public void TheWindowSaysWhyProgressIsNotSavedUntilASaveWorksAgain(string failure, string reasonName)
     {
-        string reason = GameTexts.All().Single(t => t.name == reasonName).text;
         using var g = new GameWorld();
+        // Read in the language the world speaks, not the one a test before it left.
+        string reason = GameTexts.All().Single(t => t.name == reasonName).text;
         var notice = Runtime.FindObjectOfType<SaveProblemNotice>();
         Assert.NotNull(notice);
         g.Frame();
@@ -35,6 +37,7 @@ public class SaveProblemNoticeTests
     }
 }
 
+[AllowErrors("GameDataManager: ", "System.IO.", "System.UnauthorizedAccessException")]
 public class SaveProblemNoticePlacementTests
 {
     static bool Marked(UIPlayPanel p, int i) => p.selectColors[i].activeSelf && p.selectColors[i].GetChild(0).activeSelf;

@@ -64,8 +64,8 @@ public class DailyMissionTests
         using var r = new RewardWorld();
         var ranges = new Dictionary<DailyMissionType, (int min, int max, int rate)>
         {
-            [DailyMissionType.KillEnemy] = (30, 50, 10), [DailyMissionType.KillBoss] = (1, 3, 300), [DailyMissionType.PassLevel] = (15, 30, 50),
-            [DailyMissionType.DestroyGas] = (5, 10, 50), [DailyMissionType.OnlineTime] = (20, 40, 15), [DailyMissionType.Headshot] = (20, 30, 20),
+            [DailyMissionType.KillEnemy] = (800, 1600, 1), [DailyMissionType.KillBoss] = (10, 20, 75), [DailyMissionType.PassLevel] = (15, 30, 50),
+            [DailyMissionType.DestroyGas] = (50, 100, 12), [DailyMissionType.OnlineTime] = (10, 20, 30), [DailyMissionType.Headshot] = (60, 120, 10),
         };
         var seen = new HashSet<DailyMissionType>();
         for (int draw = 0; draw < 60; draw++)
@@ -139,7 +139,7 @@ public class DailyMissionTests
         Assert.True(r.missions.HaveDailyMissionCanReward());
 
         tabs[2].OnClick_RewardButton();
-        Assert.Equal(before + 1000 + 30 * 15 + 2 * 300, r.gold.GetGold());
+        Assert.Equal(before + 1000 + 30 * 30 + 2 * 75, r.gold.GetGold());
         Assert.Equal(panel.claimTxtColors[1], panel.claimtxt.color);
         Assert.True(panel.RewardEffect.activeSelf);
         Assert.True(r.missions.HaveDailyMissionCanReward());

@@ -11,7 +11,10 @@ public class LockLevelTests
     [InlineData(3600, "1:0:0")]
     [InlineData(3725, "1:2:5")]
     public void TheCountdownIsWrittenWithoutLeadingZeros(int seconds, string clock)
-        => Assert.Equal($"或等待\n{clock}  ", UILockLevelPanel.CountdownText(seconds));
+    {
+        using var w = new TestWorld();
+        Assert.Equal($"或等待\n{clock}  ", UILockLevelPanel.CountdownText(seconds));
+    }
 
     [Fact]
     public void TheFirstGateCountsDownTwelveHoursAndOnceWaitedOutOnlyTheAdvertIsOffered()
@@ -75,5 +78,27 @@ public class LockLevelTests
         r.g.Frame();
         Assert.Equal(expected, Prefs.GetInt("ChoiceOptions", -1));
         Assert.Equal(expected == 1 ? GameTexts.LockContinueButton : "解锁\n<size=45>50关卡</size> ", gate.btnText.text);
+    }
+
+    /// <summary>Every "more games" button opens the developer's store page, the gate's as its siblings'.</summary>
+    [Theory]
+    [InlineData("locklevel")]
+    [InlineData("random")]
+    [InlineData("settings")]
+    public void EveryMoreGamesButtonOpensTheDevelopersStorePage(string screen)
+    {
+        using var g = new Tintora.Tests.Gameplay.GameWorld(returningPlayer: true);
+        ScreenCheck.ShowAlone(UIManager.instance, ScreenRegistry.Find(screen));
+        var opened = new List<string>();
+        Application.onOpenURL += opened.Add;
+        Action click = screen switch
+        {
+            "locklevel" => UILockLevelPanel.instance.OnClick_MoreGameButton,
+            "random" => UIRandomPanel.instance.OnClick_MoreGameButton,
+            _ => UISettingPanel.instance.OnClick_MoreGameButton,
+        };
+        click();
+        Assert.Equal(new[] { GameLinks.DeveloperStorePage }, opened);
+        Assert.False(string.IsNullOrEmpty(GameLinks.DeveloperStorePage));
     }
 }

@@ -206,6 +206,7 @@ public class GameDataTests
         Assert.False(GetGameData.HaveNewVersion());
     }
 
+    [AllowErrors("no game record is loaded")]
     [Fact]
     public void ASecondManagerRemovesItselfAndAccessorsWithoutOneAreHarmless()
     {

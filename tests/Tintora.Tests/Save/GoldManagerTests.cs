@@ -84,6 +84,7 @@ public class GoldManagerTests
         Assert.Equal(0, w.gold.GetGoldInGame(null));
     }
 
+    [AllowErrors("no EffectCollectingController to fly the coins")]
     [Fact]
     public void SilentGoldFliesWithTheNextMissionClaim()
     {

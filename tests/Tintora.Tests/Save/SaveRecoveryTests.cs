@@ -4,6 +4,7 @@ using Xunit;
 namespace Tintora.Tests.Save;
 
 /// <summary>A failed save or a damaged file never costs the player the last good save.</summary>
+[AllowErrors("GameDataManager: ", "System.IO.", "System.UnauthorizedAccessException")]
 public class SaveRecoveryTests
 {
     [Theory]

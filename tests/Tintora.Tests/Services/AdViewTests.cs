@@ -17,7 +17,9 @@ public class AdViewTests
         return s;
     }
 
-    [Fact]
+
+    [AllowErrors("no AdsManager to report to")]
+   [Fact]
     public void TheAdCanvasDrawsAboveTheGameAndTheBannerAppearsOnceLoadedAndTried()
     {
         using var s = WithView();
@@ -48,6 +50,7 @@ public class AdViewTests
         Assert.Equal(sw / 2f, (bottom.X + Canvas.CanvasToScreenPoint(new System.Numerics.Vector2(corners[2].X, corners[2].Y)).X) / 2f, 1);
     }
 
+    [AllowErrors("Banner Load Failed: No fill", "Interstitial Load Failed: No fill")]
     [Fact]
     public void WithNoFillOurOwnBannerTakesTheStrip()
     {
@@ -76,6 +79,7 @@ public class AdViewTests
         Assert.True(s.ui.backBtAble);
     }
 
+    [AllowErrors("no AdsManager to report to")]
     [Fact]
     public void ARewardedAdvertCountsDownAndSaysWhenItHasPaid()
     {
@@ -91,6 +95,7 @@ public class AdViewTests
         Assert.Equal(GameTexts.AdRewardEarned, view.fullStatus.text);
     }
 
+    [AllowErrors("GameManager.InitManager: ")]
     [Fact]
     public void ComingBackFromAnAdvertReArmsTheReturnToAppInterstitial()
     {

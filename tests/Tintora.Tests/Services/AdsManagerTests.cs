@@ -161,6 +161,7 @@ public class AdsManagerTests
         Assert.True(s.UntilReal(() => paid == 1));
     }
 
+    [AllowErrors("Banner Load Failed: No fill", "Interstitial Load Failed: No fill")]
     [Fact]
     public void WithNoFillNoRewardedAdvertShowsAndEveryAdapterIsAskedToLoad()
     {
@@ -220,6 +221,7 @@ public class AdsManagerTests
         Time.timeScale = 1;
     }
 
+    [AllowErrors("Banner Load Failed: No fill", "Interstitial Load Failed: No fill")]
     [Fact]
     public void TheFallbackBannerShowsUntilANetworkBannerHasLoaded()
     {

@@ -62,6 +62,7 @@ public class AnalyticsTests
         Assert.Equal("Home", AnalyticsManager.lastScreen);
     }
 
+    [AllowErrors("System.IO.InvalidDataException: late")]
     [Fact]
     public void ExceptionsAlwaysReachTheLogAndTheCrashReporterOnceReady()
     {
@@ -75,6 +76,7 @@ public class AnalyticsTests
         Assert.Equal("late", Assert.Single(s.service.exceptions).Message);
     }
 
+    [AllowErrors("GameDataManager: ", "System.IO.", "System.UnauthorizedAccessException")]
     [Fact]
     public void ADamagedSaveIsReportedAsANonFatalException()
     {
@@ -86,6 +88,7 @@ public class AnalyticsTests
         Assert.IsType<InvalidDataException>(Assert.Single(s.service.exceptions));
     }
 
+    [AllowErrors("level_001.json: not valid JSON")]
     [Fact]
     public void ABadLevelFileIsReportedAsANonFatalException()
     {

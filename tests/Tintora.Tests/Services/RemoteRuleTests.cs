@@ -60,6 +60,7 @@ public class RemoteRuleTests
         Assert.False(s.rc.IsAllowShowInter());
     }
 
+    [AllowErrors("System.FormatException", "the interstitial rule's list")]
     [Theory]
     [InlineData("AdSetting_play", "")]
     [InlineData("AdSetting_time_normal", "")]

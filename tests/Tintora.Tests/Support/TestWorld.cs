@@ -20,9 +20,9 @@ public sealed class TestWorld : IDisposable
         Log.Clear();
         // Tests read the game's texts in Chinese unless they choose: those are the texts the game was
         // specified with, so a changed word there shows up. The language tests set their own locale.
+        rt = new Runtime(new RuntimeOptions { dataDir = this.dataDir, seed = seed, headless = true });
         LanguageChoice.systemCulture = () => TestLocale;
         GameTexts.SetLanguage(GameTexts.FromCulture(TestLocale));
-        rt = new Runtime(new RuntimeOptions { dataDir = this.dataDir, seed = seed, headless = true });
         Input.Script.Release();
     }
 

@@ -20,6 +20,7 @@ public class HomeScreenTests
     [InlineData(40, 35, true, "关卡35/35", false)]
     public void TheModeCardShowsTheLevelOutOfItsTarget(int h, int total, bool isNew, string text, bool note)
     {
+        using var w = new TestWorld();
         Assert.Equal((text, note), UIHomeModeButton.LevelTarget(h, total, isNew));
     }
 

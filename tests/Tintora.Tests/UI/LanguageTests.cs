@@ -61,8 +61,7 @@ public class LanguageTests
         {
             Assert.False(string.IsNullOrWhiteSpace(t.english) && !string.IsNullOrEmpty(t.english.Trim('\u0020')), name);
             Assert.True(t.english.Length > 0 && t.chinese.Length > 0, name);
-            // The Chinese name of the Chinese language is the one text both tables write in Chinese.
-            if (name != nameof(GameTexts.LanguageNameChinese)) Assert.False(HasCjk(t.english), $"{name}: {t.english}");
+            Assert.False(HasCjk(t.english), $"{name}: {t.english}");
             // Format holes match, so a text formats alike in both.
             Assert.Equal(Holes(t.english), Holes(t.chinese));
         }
@@ -158,7 +157,7 @@ public class LanguageTests
             foreach (var o in Overflowing()) problems.Add($"{view.name}: {o}");
             foreach (var l in Runtime.FindObjectsOfType<Label>().Where(l => l.isActiveAndEnabled))
             {
-                if (language == GameLanguage.English && HasCjk(l.text) && l.text != GameTexts.LanguageNameChinese.english)
+                if (language == GameLanguage.English && HasCjk(l.text))
                     problems.Add($"{view.name}: {NodePath(l.node)} reads Chinese: {l.text}");
                 if (language == GameLanguage.Chinese && GameTexts.All().Any(t => t.text.english != t.text.chinese && t.text.english.Trim().Length > 2 && t.text.english == l.text))
                     problems.Add($"{view.name}: {NodePath(l.node)} reads English: {l.text}");
@@ -193,5 +192,30 @@ public class LanguageTests
             }
         }
         Assert.True(padded > 0, $"{screen}: no padded message on screen");
+    }
+
+    [Fact]
+    public void EveryMissionsTextFitsItsRowInBothLanguages()
+    {
+        using var g = new GameWorld(returningPlayer: true);
+        ScreenCheck.ShowAlone(UIManager.instance, ScreenRegistry.Find("missions"));
+        g.Frames(2);
+        var tab = UIDailyMissionPanel.instance.uIMissionTabs[0];
+        var problems = new List<string>();
+        foreach (var language in new[] { GameLanguage.English, GameLanguage.Chinese })
+        {
+            GameTexts.SetLanguage(language);
+            foreach (var type in Enum.GetValues<DailyMissionType>())
+            {
+                var (_, max) = DailyMissionManager.TargetRange(type);
+                var m = new DailyMission { missionType = type, requireAmount = max, currentAmount = max - 1, goldReward = max * DailyMissionManager.goldRewardParam[(int)type] };
+                tab.UpdateUI(m);
+                g.Frame();
+                foreach (var l in tab.node.GetComponentsInChildren<Label>())
+                    if (l.isActiveAndEnabled && !l.GetLayout().fits) problems.Add($"{language} {type}: \"{l.text}\" does not fit");
+                if (language == GameLanguage.English) Assert.Contains(max.ToString(), tab.headerTxt.text);
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 }

@@ -95,6 +95,7 @@ public class ScreenRegistryTests
         return 1 - most / (double)(px.Length / 4);
     }
 
+    [AllowErrors("Banner Load Failed: No fill", "Interstitial Load Failed: No fill")]
     [Fact]
     public void EveryScreenOpensOnTopDrawsItsOwnFrameAndAnswersTheBackKey()
     {

@@ -18,10 +18,13 @@ public sealed class HomeScreenView : IScreenView
         root.AddComponent<CanvasGroup>();
         var panel = root.AddComponent<UIHomePanel>();
 
-        // A light sky at the top so the header reads over the tray.
-        var sky = UIKit.Anchored(root, "Sky", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1080f, 760f)).node.AddComponent<Image>();
-        sky.sprite = SpriteFactory.Gradient(8, 64, Theme.HomeSkyTop, Theme.HomeSkyBottom);
-        sky.raycastTarget = false;
+        // One ground colour over the whole window, bars beside the canvas included: no seam at any shape,
+        // and the level waiting behind does not show through round the cards.
+        var ground = UIKit.Fill(root, "Ground");
+        ground.node.AddComponent<FillWindow>();
+        var groundImage = ground.node.AddComponent<Image>();
+        groundImage.color = Theme.HomeBackground;
+        groundImage.raycastTarget = false;
 
         // Header: gold counter at the left, settings at the right, the level header under them.
         var header = UIKit.Anchored(root, "Header", new Vector2(0.5f, 1f), new Vector2(0, -Theme.SpaceL), new Vector2(1080f - 2 * Theme.SpaceL, Theme.HeaderHeight));
@@ -56,6 +59,9 @@ public sealed class HomeScreenView : IScreenView
         var play = UIKit.Button(root, "Play Button", new Vector2(0, -330f), new Vector2(Theme.PlayButtonWidth, Theme.PlayButtonHeight), Theme.Primary,
             () => panel.OnClick_PlayButton(), default, Theme.TypeButton, Theme.RadiusLarge);
         UIKit.Icon(play.node, UIIcon.Play, new Vector2(-150f, 0), 120f);
+        panel.playButton = play;
+        panel.playGroup = play.node.AddComponent<CanvasGroup>();
+        panel.inactiveAlpha = Theme.InactiveAlpha;
         var playLabel = UIKit.Text(play.node, GameTexts.HomePlay, new Vector2(50f, 0), new Vector2(300f, 150f), Theme.TypeTitle, Theme.OnColour, bold: true);
         playLabel.shadowOffset = new Vector2(0, -5f);
         playLabel.shadowColor = Theme.Shadow;
@@ -137,6 +143,17 @@ public sealed class HomeScreenView : IScreenView
             ModeCard(content.node, panel, 0, GameMode.Tintora, Theme.CardTintora, Theme.CardTintoraDeep, GameTexts.ModeTitle, ""),
             ModeCard(content.node, panel, 1, GameMode.None, Theme.CardLocked, Theme.CardLockedDeep, GameTexts.ModeComingSoon, GameTexts.HomeComingSoonMode),
         };
+
+        // The neighbour cards fade into the ground towards the carousel's edges instead of ending in a cut.
+        var clear = Theme.HomeBackground.WithAlpha(0f);
+        foreach (bool left in new[] { true, false })
+        {
+            var fade = UIKit.Anchored(view.node, left ? "Fade Left" : "Fade Right", new Vector2(left ? 0f : 1f, 0.5f), Vector2.Zero,
+                new Vector2(Theme.ModeEdgeFade, h + 80f)).node.AddComponent<Image>();
+            fade.sprite = left ? SpriteFactory.Gradient(64, 4, Theme.HomeBackground, clear, horizontal: true)
+                               : SpriteFactory.Gradient(64, 4, clear, Theme.HomeBackground, horizontal: true);
+            fade.raycastTarget = false;
+        }
 
         float arrowX = 1080f / 2 - Theme.IconButtonSize / 2 - Theme.SpaceM;
         var pre = UIKit.IconButton(view.node, "Mode Previous Button", new Vector2(-arrowX, 0), UIIcon.Back, () => AudioManager.PlayHandle(AudioName.ButtonClick, 1), Theme.Paper, Theme.IconButtonSize, Theme.Accent);

@@ -23,8 +23,9 @@ public sealed class MissionScreenView : IScreenView
         RewardKit.Title(c, GameTexts.MissionTitle, new Vector2(0, 660), 640);
         var close = RewardKit.Corner(c, "Back Corner", new Vector2(1, 1), new Vector2(110, 110), Theme.SpaceM);
         UIKit.IconButton(close, "Back Button", Vector2.Zero, UIIcon.Close, () => p.OnClick_BackButton(), Theme.Danger, 110);
-        // The gold counter above the card: claimed coins fly there, and it opens the shop.
-        HeaderBuilder.GoldButton(root, ctx, new Vector2(CardW / 2 - Theme.GoldChipWidth / 2, CardY + CardH / 2 + 70), () => p.OnClick_ShopButton());
+        // The gold counter above the card, on the left where the home screen keeps its own (the settings
+        // gear stays uncovered on the right): claimed coins fly there, and it opens the shop.
+        HeaderBuilder.GoldButton(root, ctx, new Vector2(-(1080f / 2 - Theme.SpaceL - Theme.GoldChipWidth / 2), CardY + CardH / 2 + 70), () => p.OnClick_ShopButton());
 
         UIKit.Icon(c, UIIcon.Calendar, new Vector2(-150, 560), 60, Theme.InkSoft);
         p.timeTxt = UIKit.Text(c, "24:00:00", new Vector2(40, 560), new Vector2(300, 70), Theme.TypeHeading, Theme.InkSoft, bold: true, align: TextAnchor.MiddleLeft);

@@ -20,6 +20,7 @@ public sealed class NotiScreenView : IScreenView
         UIKit.Button(card, "Ok Button", new Vector2(0, -size.Y / 2 + 130f), new Vector2(420f, Theme.ButtonHeight), Theme.Primary, () => panel.OnClick_OkButton(), GameTexts.Ok);
         panel.headerTxt = header;
         panel.subTxt = msg;
+        panel.emphasisSize = Theme.TypeTitle * 1.3f;
         return panel;
     }
 

@@ -15,7 +15,7 @@ public sealed class PlayScreenView : IScreenView
     /// <summary>As many selectors as there are number keys for them.</summary>
     public const int SelectorCount = 6;
     // Six selectors and their gaps fit the 1080-wide canvas with a margin.
-    const float SelectorSize = 140f, SwatchSize = 104f, MarkSize = 170f, KeyBadgeSize = 52f, SelectorGap = 20f;
+    const float SelectorSize = 140f, SwatchSize = 104f, SymbolSize = 64f, MarkSize = 170f, KeyBadgeSize = 52f, SelectorGap = 20f;
 
     public UIPanelAbstract Build(ScreenContext context)
     {
@@ -87,6 +87,9 @@ public sealed class PlayScreenView : IScreenView
             var swatch = UIKit.Rect(sel.node, "Color", Vector2.Zero, new Vector2(SwatchSize, SwatchSize)).node.AddComponent<Image>();
             swatch.sprite = SpriteFactory.Circle((int)SwatchSize);
             swatch.raycastTarget = false;
+            // Child 0 of the swatch: the colour's shape, set by the panel with the colour.
+            var symbol = UIKit.Rect(swatch.node, "Symbol", Vector2.Zero, new Vector2(SymbolSize, SymbolSize)).node.AddComponent<Image>();
+            symbol.raycastTarget = false;
             // The number key that picks it.
             var key = UIKit.Rect(sel.node, "Key", new Vector2(-SelectorSize / 2 + 14f, SelectorSize / 2 - 14f), new Vector2(KeyBadgeSize, KeyBadgeSize)).node.AddComponent<Image>();
             key.sprite = SpriteFactory.Circle((int)KeyBadgeSize);

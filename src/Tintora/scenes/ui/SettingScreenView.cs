@@ -3,7 +3,7 @@ using Tintora.Engine;
 
 namespace Tintora;
 
-/// <summary>The settings panel: five sliding switches, the language, links, the version, and the level picker of test builds.</summary>
+/// <summary>The settings panel: six sliding switches, the language, links, the version, and the level picker of test builds.</summary>
 public sealed class SettingScreenView : IScreenView
 {
     public string name => "settings";
@@ -14,7 +14,7 @@ public sealed class SettingScreenView : IScreenView
         var root = UIKit.PanelRoot(ctx.panels, "Setting Panel");
         var panel = root.AddComponent<UISettingPanel>();
         // The level picker of test builds takes a row at the bottom.
-        var size = new Vector2(Theme.DialogWidth, GameManager.isSelectLevel ? 1760f : 1580f);
+        var size = new Vector2(Theme.DialogWidth, GameManager.isSelectLevel ? 1780f : 1560f);
         var card = UIKit.Dialog(root, size, new Vector2(0, 40f));
         var c = card.node;
         float top = size.Y / 2;
@@ -22,15 +22,16 @@ public sealed class SettingScreenView : IScreenView
         UIKit.Text(c, GameTexts.SettingsTitle, new Vector2(0, top - 100f), new Vector2(600f, 110f), Theme.TypeTitle, Theme.Ink, bold: true);
         UIKit.DialogCloseButton(c, size, () => panel.OnClick_BackButton());
 
-        float rowY = top - 260f, rowStep = 170f;
+        float rowY = top - 250f, rowStep = 150f;
         panel.musicOption = Row(c, size, rowY, UIIcon.Music, GameTexts.SettingMusic, "Music Option");
         panel.sfxOption = Row(c, size, rowY - rowStep, UIIcon.Sound, GameTexts.SettingSound, "Sfx Option");
         panel.vibrationOption = Row(c, size, rowY - 2 * rowStep, UIIcon.Vibration, GameTexts.SettingVibration, "Vibration Option");
         panel.hdOption = Row(c, size, rowY - 3 * rowStep, UIIcon.Star, GameTexts.SettingHD, "HD Option");
         panel.networkOption = Row(c, size, rowY - 4 * rowStep, UIIcon.Network, GameTexts.SettingNetwork, "Network Option");
-        LanguageRow(c, size, rowY - 5 * rowStep, panel);
+        panel.symbolsOption = Row(c, size, rowY - 5 * rowStep, UIIcon.Triangle, GameTexts.SettingColourSymbols, "Colour Symbols Option");
+        LanguageRow(c, size, rowY - 6 * rowStep, panel);
 
-        float linkY = rowY - 6 * rowStep - 20f;
+        float linkY = rowY - 7 * rowStep - 20f;
         UIKit.Button(c, "More Game Button", new Vector2(-200f, linkY), new Vector2(360f, 120f), Theme.Accent,
             () => panel.OnClick_MoreGameButton(), GameTexts.SettingMoreGames, Theme.TypeSmall);
         UIKit.Button(c, "Social Button", new Vector2(200f, linkY), new Vector2(360f, 120f), Theme.Accent,
@@ -44,14 +45,16 @@ public sealed class SettingScreenView : IScreenView
 
     static UISettingOption Row(Node card, Vector2 size, float y, UIIcon icon, LabelText label, string name)
     {
-        var row = RowBox(card, size, y, icon, label, name, 260f);
+        // The label takes the room up to the switch, and shrinks only to stay within it.
+        float room = size.X - 2 * Theme.SpaceL - 170f - Theme.SpaceL - Theme.SwitchWidth - Theme.SpaceS;
+        var row = RowBox(card, size, y, icon, label, name, room);
         float left = -row.rectTransform.sizeDelta.X / 2;
         return UIKit.Switch(row.node, name, new Vector2(-left - Theme.SwitchWidth / 2 - Theme.SpaceL, 0));
     }
 
     static Image RowBox(Node card, Vector2 size, float y, UIIcon icon, LabelText label, string name, float labelWidth)
     {
-        var row = UIKit.RoundedBox(card, name + " Row", new Vector2(0, y), new Vector2(size.X - 2 * Theme.SpaceL, 140f), Theme.PaperSoft, Theme.RadiusMedium);
+        var row = UIKit.RoundedBox(card, name + " Row", new Vector2(0, y), new Vector2(size.X - 2 * Theme.SpaceL, 128f), Theme.PaperSoft, Theme.RadiusMedium);
         row.raycastTarget = false;
         float left = -row.rectTransform.sizeDelta.X / 2;
         var badge = UIKit.RoundedBox(row.node, "Badge", new Vector2(left + 90f, 0), new Vector2(100f, 100f), Theme.Accent, Theme.RadiusPill);

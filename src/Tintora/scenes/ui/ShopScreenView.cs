@@ -16,6 +16,8 @@ public sealed class ShopScreenView : IScreenView
         UIKit.Backdrop(root);
         var card = UIKit.Card(root, "Card", new Vector2(0, 40), new Vector2(Theme.RewardCardWidth, 900));
         UIKit.PopIn(card.node.parent);
+        // The pop-in's group holds the card and its shadow.
+        p.cardGroup = card.node.parent.GetComponent<CanvasGroup>();
         var c = card.node;
         RewardKit.Title(c, GameTexts.ShopTitle, new Vector2(0, 340));
         HeaderBuilder.GoldButton(c, ctx, new Vector2(0, 200));

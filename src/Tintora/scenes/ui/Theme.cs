@@ -42,8 +42,12 @@ public static class Theme
     public const float PopInSeconds = 0.22f;
 
     // Home screen, settings, pause and the message dialogs.
-    public static readonly Color HomeSkyTop = Color.Hex("#7FC4E8");
-    public static readonly Color HomeSkyBottom = new(0.81f, 0.91f, 0.95f, 0f);
+    /// <summary>The home screen's ground, one colour over the whole window whatever its shape.</summary>
+    public static readonly Color HomeBackground = Color.Hex("#BFE3F5");
+    /// <summary>How far in from the carousel's edges the neighbour cards fade into the home ground.</summary>
+    public const float ModeEdgeFade = 150f;
+    /// <summary>How much of a button shows while it cannot be pressed (the play button on a mode still to come).</summary>
+    public const float InactiveAlpha = 0.45f;
     public static readonly Color CardTintora = Color.Hex("#3C8DD9");
     public static readonly Color CardTintoraDeep = Color.Hex("#2A6FB3");
     public static readonly Color CardLocked = Color.Hex("#9AA9B8");

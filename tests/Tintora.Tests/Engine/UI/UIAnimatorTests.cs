@@ -127,6 +127,6 @@ public class UIAnimatorTests
         anim.AddClip("Tint", 0.1f).Color(Color.white, Color.black);
         anim.Play("Tint");
         w.Seconds(0.2f);
-        Assert.Contains(Log.Entries, e => e.level == LogLevel.Error && e.text.Contains("bare") && e.text.Contains("Tint"));
+        Assert.True(Log.Contains("UIAnimator on bare: clip 'Tint' animates a colour", LogLevel.Error));
     }
 }
