@@ -10,11 +10,18 @@ namespace Tintora.Engine;
 public static class AssetFiles
 {
     /// <summary>The assets folder beside the program.</summary>
-    public static string root => Path.Combine(AppContext.BaseDirectory, "assets");
+    public static string root => rootOverride ?? Path.Combine(AppContext.BaseDirectory, "assets");
 
     static Dictionary<string, string> embedded;
-    static Assembly holder;
+    static Assembly holder, holderOverride;
+    static string rootOverride;
     static readonly object buildLock = new();
+
+    /// <summary>Tests: the embedded assets of <paramref name="assembly"/> under <paramref name="folder"/>, as a release sees its own; nulls go back to the program's.</summary>
+    internal static void UseForTests(Assembly assembly, string folder)
+    {
+        lock (buildLock) { holderOverride = assembly; rootOverride = folder; embedded = null; }
+    }
 
     /// <summary>The embedded assets by their path under the assets folder ('/' separated), once per process.</summary>
     static Dictionary<string, string> Embedded()
@@ -24,7 +31,7 @@ public static class AssetFiles
         {
             if (embedded != null) return embedded;
             var map = new Dictionary<string, string>(StringComparer.Ordinal);
-            holder = Assembly.GetEntryAssembly();
+            holder = holderOverride ?? Assembly.GetEntryAssembly();
             if (holder != null)
                 foreach (var name in holder.GetManifestResourceNames())
                 {
