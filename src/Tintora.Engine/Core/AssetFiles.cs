@@ -46,13 +46,16 @@ public static class AssetFiles
     /// <summary>Whether any asset is embedded in the program (a release build).</summary>
     public static bool hasEmbedded => Embedded().Count > 0;
 
-    /// <summary>The path under the assets folder, '/' separated, or null when the path is outside it.</summary>
+    /// <summary>The path under the assets folder, '/' separated ("" for the folder itself), or null when the path is outside it.</summary>
     static string Relative(string path)
     {
         string rel = Path.GetRelativePath(root, Path.GetFullPath(path));
-        if (rel == "." || rel.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(rel)) return null;
+        if (rel == ".") return "";
+        if (rel.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(rel)) return null;
         return rel.Replace('\\', '/');
     }
+
+    static string Prefix(string rel) => rel.Length == 0 ? "" : rel + "/";
 
     static bool TryEmbedded(string path, out string resource)
     {
@@ -105,7 +108,7 @@ public static class AssetFiles
         if (Directory.Exists(folder)) return true;
         var rel = Relative(folder);
         if (rel == null) return false;
-        foreach (var k in Embedded().Keys) if (k.StartsWith(rel + "/", StringComparison.Ordinal)) return true;
+        foreach (var k in Embedded().Keys) if (k.StartsWith(Prefix(rel), StringComparison.Ordinal)) return true;
         return false;
     }
 
@@ -118,8 +121,8 @@ public static class AssetFiles
         var list = new List<string>();
         foreach (var k in Embedded().Keys)
         {
-            if (!k.StartsWith(rel + "/", StringComparison.Ordinal) || !k.EndsWith(extension, StringComparison.OrdinalIgnoreCase)) continue;
-            string name = k.Substring(rel.Length + 1);
+            if (!k.StartsWith(Prefix(rel), StringComparison.Ordinal) || !k.EndsWith(extension, StringComparison.OrdinalIgnoreCase)) continue;
+            string name = k.Substring(Prefix(rel).Length);
             if (name.Contains('/')) continue; // not in sub-folders, as on the disk
             list.Add(Path.Combine(folder, name));
         }
