@@ -16,6 +16,11 @@ public sealed class SaveProblemNotice : Component
     public Label reasonTxt;
     /// <summary>The card's place (its top, below the canvas's top edge) over the end screens, the home screen, and every other screen.</summary>
     public float endScreenTop, homeTop, otherTop;
+    /// <summary>Its place while the play guide's caption takes the gap under the play header: just below the caption.</summary>
+    public float belowGuideTop;
+
+    /// <summary>The first level's guide, whose caption shares the gap (absent where no play screen is built).</summary>
+    [NoClone] PlayGuide guide;
 
     SaveProblem shown = SaveProblem.None;
     string shownDetail;
@@ -28,6 +33,7 @@ public sealed class SaveProblemNotice : Component
         if (titleTxt == null) Log.Error("SaveProblemNotice: titleTxt is not set");
         if (reasonTxt == null) Log.Error("SaveProblemNotice: reasonTxt is not set");
         if (titleTxt != null) titleTxt.text = GameTexts.SaveProblemTitle;
+        guide = Runtime.FindObjectsOfType<PlayGuide>(includeInactive: true).FirstOrDefault();
         Refresh(SaveProblem.None, null);
     }
 
@@ -53,7 +59,7 @@ public sealed class SaveProblemNotice : Component
         {
             UIEndGamePanel => endScreenTop,
             UIHomePanel => homeTop,
-            _ => otherTop,
+            _ => guide != null && guide.caption != null && guide.caption.activeInHierarchy ? belowGuideTop : otherTop,
         };
         if (rt.anchoredPosition.Y != -top) rt.anchoredPosition = new System.Numerics.Vector2(rt.anchoredPosition.X, -top);
     }

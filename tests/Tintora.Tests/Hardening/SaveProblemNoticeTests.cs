@@ -55,6 +55,12 @@ public class SaveProblemNoticePlacementTests
         Assert.True(notice.card.activeInHierarchy);
 
         CoversNoButton(notice, play);
+        // A new player's first level shows the guide's caption in the same gap: the notice goes below it.
+        var caption = Runtime.FindObjectOfType<PlayGuide>().caption;
+        Assert.True(caption.activeInHierarchy, "the guide's caption shows on a new player's first level");
+        var c = caption.GetComponent<RectTransform>().canvasRect;
+        var n = notice.card.GetComponent<RectTransform>().canvasRect;
+        Assert.False(c.xMin < n.xMax && n.xMin < c.xMax && c.yMin < n.yMax && n.yMin < c.yMax, "the notice covers the guide's caption");
 
         for (int i = 2; i >= 0; i--)
         {

@@ -16,7 +16,8 @@ public static class SaveProblemNoticeView
     // The play screen's header ends about 350 units below the top; the tray's rim starts about 460. The home
     // screen's level header ends about 380 below the top. The end screens' card ends 1410 below the top and
     // their next button starts 1575 below it.
-    const float Width = 1000f, Height = 118f, Top = 352f, HomeTop = 390f, EndScreenTop = 1434f, Stripe = 14f, Pad = 10f;
+    // The first level's guide caption takes 400 to 496 below the top while it shows.
+    const float Width = 1000f, Height = 118f, Top = 352f, BelowGuideTop = 506f, HomeTop = 390f, EndScreenTop = 1434f, Stripe = 14f, Pad = 10f;
 
     public static SaveProblemNotice Build()
     {
@@ -47,6 +48,7 @@ public static class SaveProblemNoticeView
         notice.otherTop = Top;
         notice.endScreenTop = EndScreenTop;
         notice.homeTop = HomeTop;
+        notice.belowGuideTop = BelowGuideTop;
         notice.titleTxt = title;
         notice.reasonTxt = reason;
         card.node.SetActive(false);
