@@ -194,7 +194,7 @@ public sealed class PointEffecterController : Component
         Moving();
         isAbsorbent = false;
         Physics.gravity = gravity_Default;
-        MissionTracker.instance?.OnDrop(beans, levelMap);
+        Registry.Need<MissionTracker>("PointEffecterController.OnPointerUp (the clean-drops count)")?.OnDrop(beans, levelMap);
         DropAllBeans();
         GiveCursorBack();
     }
