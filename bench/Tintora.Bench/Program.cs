@@ -30,7 +30,7 @@ public static class Program
                 Console.WriteLine("  save-flips                                                                             every single-bit flip of a player's save: refused, read unchanged, read changed, progress lost");
                 Console.WriteLine("  start                                                                                  the first level start after the loading screen, headless: its slowest frame");
                 Console.WriteLine("  motion                                                                                 a falling bean's drawn displacement per frame, drawn at the last step's pose and between the last two, at 60, 75 and 144 frames a second");
-                Console.WriteLine("  mix [--levels A-B] [--out FILE.wav]                                                    levels played by the built-in player, their sound mix written to a WAV: peaks, loudness, the hand's voices");
+                Console.WriteLine("  mix [--levels A-B] [--out FILE.wav] [--hand-only]                                       levels played by the built-in player, their sound mix written to a WAV: peaks, loudness, the hand's voices");
                 Console.WriteLine("  repeat [--level N] [--seed N] [--runs N] [--game-scene-only]                            one level replayed with one seed, in processes of their own and in one process: do the runs agree");
                 return what == "" || what == "--help" || what == "-h" ? 0 : 2;
         }

@@ -14,13 +14,14 @@ public static class Application
     public static int targetFrameRate { get; set; } = 60;
 
     /// <summary>Raised with the link for every link the game opens (tests watch this).</summary>
-    public static event Action<string> onOpenURL;
+    public static event Action<string> onOpenURL { add => Owner(nameof(onOpenURL)).openUrlHandlers += value; remove { if (runtime != null) runtime.openUrlHandlers -= value; } }
     /// <summary>The window host nudges the window for this.</summary>
-    public static event Action onVibrate;
+    public static event Action onVibrate { add => Owner(nameof(onVibrate)).vibrateHandlers += value; remove { if (runtime != null) runtime.vibrateHandlers -= value; } }
+
+    // The listeners belong to the run: a new runtime starts with none.
+    static Runtime Owner(string what) => runtime ?? throw new InvalidOperationException($"Application.{what}: no runtime is running");
     /// <summary>Whether links really go to the system browser (off in tests and headless runs).</summary>
     public static bool launchBrowser { get; set; } = true;
-
-    internal static void ResetEvents() { onOpenURL = null; onVibrate = null; }
 
     internal static void Init(Runtime rt)
     {
@@ -35,8 +36,6 @@ public static class Application
         targetFrameRate = 60;
         Screen.SetSize(rt.options.screenWidth, rt.options.screenHeight);
         Screen.sleepTimeout = -1;
-        onOpenURL = null;
-        onVibrate = null;
         Prefs.Load(Path.Combine(persistentDataPath, "prefs.json"));
     }
 
@@ -110,7 +109,7 @@ public static class Application
             Log.Warning($"OpenURL refused: {url}");
             return false;
         }
-        onOpenURL?.Invoke(uri.AbsoluteUri);
+        runtime?.openUrlHandlers?.Invoke(uri.AbsoluteUri);
         if (!launchBrowser || isHeadless) { Log.Message($"OpenURL: {uri.AbsoluteUri}"); return true; }
         try
         {
@@ -130,7 +129,7 @@ public static class Application
     public static void Vibrate()
     {
         Log.Message("Vibrate");
-        onVibrate?.Invoke();
+        runtime?.vibrateHandlers?.Invoke();
     }
 
     /// <summary>

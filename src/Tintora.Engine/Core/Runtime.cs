@@ -33,6 +33,9 @@ public sealed class Runtime : IDisposable
     public readonly AudioEngine audio;
     /// <summary>The run's singletons, services and per-run state.</summary>
     public readonly Registry registry = new();
+    /// <summary>Listeners of <see cref="Application.onOpenURL"/> and <see cref="Application.onVibrate"/> in this run.</summary>
+    internal Action<string> openUrlHandlers;
+    internal Action vibrateHandlers;
     /// <summary>The run's lighting values (read through <see cref="RenderSettings"/>).</summary>
     internal RenderSettings.Values renderSettings = new();
 
@@ -433,7 +436,6 @@ public sealed class Runtime : IDisposable
     static void ResetEngineValues()
     {
         AudioListener.ResetGlobals();
-        Application.ResetEvents();
     }
 
     /// <summary>All live components of a type in loaded scenes (inactive ones too when asked).</summary>
