@@ -15,9 +15,20 @@ public sealed class UITooltip : Component, IPointerEnterHandler, IPointerExitHan
     public RectTransform bubble;
     public Label label;
 
+    [NoClone] bool saying;
+
+    public override void OnEnable() => GameTexts.languageChanged += Relabel;
+
+    // The bubble says the words again in the new language while it is this control's.
+    void Relabel()
+    {
+        if (saying && bubble != null && bubble.node.activeSelf && label != null) label.text = text?.Invoke() ?? "";
+    }
+
     public void OnPointerEnter(PointerEventData e)
     {
         if (bubble == null || label == null) { Log.Error($"UITooltip on {node.name}: no bubble or label set"); return; }
+        saying = true;
         label.text = text?.Invoke() ?? "";
         bubble.node.SetActive(true);
         bubble.node.SetAsLastSibling();
@@ -36,6 +47,8 @@ public sealed class UITooltip : Component, IPointerEnterHandler, IPointerExitHan
 
     public void OnPointerExit(PointerEventData e)
     {
+        if (!saying) return;
+        saying = false;
         // Only the tooltip the bubble is saying now hides it (the pointer may already rest on the next control).
         if (bubble == null || label == null || label.text != (text?.Invoke() ?? "")) return;
         bubble.node.SetActive(false);
@@ -43,6 +56,7 @@ public sealed class UITooltip : Component, IPointerEnterHandler, IPointerExitHan
 
     public override void OnDisable()
     {
+        GameTexts.languageChanged -= Relabel;
         OnPointerExit(null);
     }
 
