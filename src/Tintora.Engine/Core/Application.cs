@@ -30,6 +30,7 @@ public static class Application
         version = rt.options.appVersion;
         isHeadless = rt.options.headless;
         captures.Clear();
+        failedPictures = 0;
         Cursor.Reset();
         if (!TryPrepareDataDir(rt.options.dataDir, out var dataDir, out var problem)) throw new DataFolderException(problem);
         persistentDataPath = dataDir;
@@ -87,6 +88,12 @@ public static class Application
 
     /// <summary>Ends the application after the current frame; quit callbacks run.</summary>
     static readonly Queue<string> captures = new();
+
+    /// <summary>Pictures of this run (asked for by the command line or by the game) that could not be written.</summary>
+    public static int failedPictures { get; private set; }
+
+    /// <summary>Counts a picture that could not be written; the window host then ends the run with a failure.</summary>
+    public static void PictureFailed() => failedPictures++;
 
     /// <summary>Asks the window host to write the frame being drawn as a PNG (ignored without a window).</summary>
     public static void CaptureFrame(string path)

@@ -15,21 +15,11 @@ public sealed class UITooltip : Component, IPointerEnterHandler, IPointerExitHan
     public RectTransform bubble;
     public Label label;
 
-    [NoClone] bool saying;
-
-    public override void OnEnable() => GameTexts.languageChanged += Relabel;
-
-    // The bubble says the words again in the new language while it is this control's.
-    void Relabel()
-    {
-        if (saying && bubble != null && bubble.node.activeSelf && label != null) label.text = text?.Invoke() ?? "";
-    }
-
     public void OnPointerEnter(PointerEventData e)
     {
         if (bubble == null || label == null) { Log.Error($"UITooltip on {node.name}: no bubble or label set"); return; }
-        saying = true;
         label.text = text?.Invoke() ?? "";
+        showing = true;
         bubble.node.SetActive(true);
         bubble.node.SetAsLastSibling();
         // Above the control, inside the canvas.
@@ -47,17 +37,27 @@ public sealed class UITooltip : Component, IPointerEnterHandler, IPointerExitHan
 
     public void OnPointerExit(PointerEventData e)
     {
-        if (!saying) return;
-        saying = false;
         // Only the tooltip the bubble is saying now hides it (the pointer may already rest on the next control).
-        if (bubble == null || label == null || label.text != (text?.Invoke() ?? "")) return;
+        if (bubble == null || label == null || !showing) return;
+        showing = false;
+        if (label.text != (text?.Invoke() ?? "")) return;
         bubble.node.SetActive(false);
     }
 
+    [NoClone] bool showing;
+
+    public override void OnEnable() => GameTexts.languageChanged += Reword;
+
     public override void OnDisable()
     {
-        GameTexts.languageChanged -= Relabel;
+        GameTexts.languageChanged -= Reword;
         OnPointerExit(null);
+    }
+
+    // A language switch while the bubble is up rewrites it, so it never speaks the old language.
+    void Reword()
+    {
+        if (showing && label != null && bubble != null && bubble.node.activeSelf) label.text = text?.Invoke() ?? "";
     }
 
     /// <summary>Adds a tooltip to a control.</summary>
