@@ -36,6 +36,8 @@ public sealed class Runtime : IDisposable
     /// <summary>Listeners of <see cref="Application.onOpenURL"/> and <see cref="Application.onVibrate"/> in this run.</summary>
     internal Action<string> openUrlHandlers;
     internal Action vibrateHandlers;
+    /// <summary>The run's clocks (read through <see cref="Time"/>).</summary>
+    internal readonly Time.Clock clock = new();
     /// <summary>The run's lighting values (read through <see cref="RenderSettings"/>).</summary>
     internal RenderSettings.Values renderSettings = new();
 
@@ -63,7 +65,6 @@ public sealed class Runtime : IDisposable
         Current?.Dispose();
         ResetEngineValues();
         Current = this;
-        Time.Reset();
         Input.Reset(this.options.screenWidth, this.options.screenHeight);
         Rng.InitState(this.options.seed);
         MainThread.Reset();
