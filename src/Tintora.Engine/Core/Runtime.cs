@@ -36,6 +36,8 @@ public sealed class Runtime : IDisposable
     /// <summary>Listeners of <see cref="Application.onOpenURL"/> and <see cref="Application.onVibrate"/> in this run.</summary>
     internal Action<string> openUrlHandlers;
     internal Action vibrateHandlers;
+    /// <summary>The run's random numbers (read through <see cref="Rng"/>), seeded from the options.</summary>
+    internal Random random = new(12345);
     /// <summary>The run's clocks (read through <see cref="Time"/>).</summary>
     internal readonly Time.Clock clock = new();
     /// <summary>The run's lighting values (read through <see cref="RenderSettings"/>).</summary>
