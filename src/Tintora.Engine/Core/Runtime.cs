@@ -36,6 +36,11 @@ public sealed class Runtime : IDisposable
     /// <summary>Listeners of <see cref="Application.onOpenURL"/> and <see cref="Application.onVibrate"/> in this run.</summary>
     internal Action<string> openUrlHandlers;
     internal Action vibrateHandlers;
+    // What Application shows for this run.
+    internal string dataPath;
+    internal int targetFrameRate = 60;
+    internal bool launchBrowser = true;
+    internal readonly Queue<string> captures = new();
     /// <summary>The run's random numbers (read through <see cref="Rng"/>), seeded from the options.</summary>
     internal Random random = new(12345);
     /// <summary>The run's clocks (read through <see cref="Time"/>).</summary>
