@@ -43,6 +43,8 @@ public sealed class Runtime : IDisposable
     internal readonly Queue<string> captures = new();
     /// <summary>The run's random numbers (read through <see cref="Rng"/>), seeded from the options.</summary>
     internal Random random = new(12345);
+    /// <summary>The run's input (read through <see cref="Input"/>).</summary>
+    internal readonly Input.State input = new();
     /// <summary>The run's clocks (read through <see cref="Time"/>).</summary>
     internal readonly Time.Clock clock = new();
     /// <summary>The run's lighting values (read through <see cref="RenderSettings"/>).</summary>
