@@ -24,6 +24,8 @@ public static class Program
             return 0;
         }
         if (o.iconsDir != null) return DesktopIcons.Write(o.iconsDir, Console.Error);
+        if (o.proveFile != null)
+            return LevelProof.RunCommand(o.proveFile, o.proveTries, o.host.seed, LevelProof.DefaultTimeLimit, Console.Out);
         if (o.analyticsReport)
             return AnalyticsReport.Print(LocalAnalyticsService.DefaultFolder(Application.ResolveDataDir(o.host.dataDir)), Console.Out);
         if (o.checkSceneName != null && ScreenRegistry.Find(o.checkSceneName) == null)
@@ -34,6 +36,11 @@ public static class Program
         if (o.tourDir != null && o.host.headless)
         {
             Console.Error.WriteLine("Tintora: --tour writes pictures and needs the window host (drop --headless, or run under xvfb-run)");
+            return 2;
+        }
+        if (o.editFile != null && (o.host.headless || o.autoplay))
+        {
+            Console.Error.WriteLine("Tintora: --edit opens the level editor in the window; it needs the window host and no --autoplay");
             return 2;
         }
         if (o.galleryDir != null && (o.host.headless || o.autoplay))
@@ -108,6 +115,7 @@ public static class Program
             selectLevel = o.selectLevel,
             screenName = o.checkSceneName,
             tourDir = o.tourDir,
+            editFile = o.editFile,
             language = o.language,
         };
         // Headless runs are tests and tools: they never reach the network. So are screen checks and tours.

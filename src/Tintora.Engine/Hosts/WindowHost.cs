@@ -11,6 +11,8 @@ public sealed class WindowHost : IHost
     /// <summary>Take the pointer from the scripted input (autoplay) instead of the mouse.</summary>
     public bool scriptedPointer;
     public string title = "Tintora";
+    /// <summary>Ask for 4x multisampling when the window opens (TINTORA_MSAA=0 in the environment turns it off).</summary>
+    public bool multisample = Environment.GetEnvironmentVariable("TINTORA_MSAA") != "0";
     const int AwayPollMilliseconds = 100;
     bool resumed;
     int framesSinceResume;
@@ -61,8 +63,16 @@ public sealed class WindowHost : IHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Raylib would wait inside its event poll while the window is minimised; the loop below does its own
         // waiting there, so it can tell the game it was left and came back.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow;
+        // Smooth edges on the 3D scene: 4x multisampling, asked for at the window's opening (it cannot be
+        // changed later); a GPU that cannot give it gets a window without.
+        Raylib.SetConfigFlags(flags | (multisample ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(o.width, o.height, title);
+        if (!Raylib.IsWindowReady() && multisample)
+        {
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(o.width, o.height, title);
+        }
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(NoDisplayMessage);

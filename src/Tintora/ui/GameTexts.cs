@@ -9,7 +9,7 @@ namespace Tintora;
 /// builders take their words from here. Spaces at the ends are part of the texts; the dialogs centre a
 /// message on its visible characters.
 /// </summary>
-public static class GameTexts
+public static partial class GameTexts
 {
     // ---- the current language ----
 
@@ -159,6 +159,15 @@ public static class GameTexts
     public static readonly GameText TutorialColours = new("Click a colour below, or press 1-6,\nto choose what the magnet lifts.",
         "点击下方的颜色，或按数字键 1-6，\n换成磁铁要吸的颜色。");
     public static readonly GameText TutorialOk = new("Got it", "好的");
+
+    // The hints over the play screen: the first-play hand, the colour keys, a lift that takes nothing.
+    public static readonly GameText GuideHold = new("Hold the mouse button: the magnet lifts the beans", "按住鼠标，磁铁吸起豆子");
+    public static readonly GameText GuideDrag = new("Drag them over the tank of their colour", "拖到同色的桶上");
+    public static readonly GameText GuideLetGo = new("Let go: they drop into the tank", "松开，豆子落进桶里");
+    public static readonly GameText GuideColourKeys = new("Click a colour below, or press 1-{0}, to lift other beans", "点击下方的颜色，或按数字键 1-{0}，吸起别的豆子");
+    public static readonly GameText GuideNextColour = new("All in! Now click the next colour, or press {0}", "都进桶了! 点击下一个颜色，或按 {0} 键");
+    public static readonly GameText LiftNoBeanOfColour = new("No beans of this colour under the magnet", "磁铁下没有这个颜色的豆子");
+    public static readonly GameText LiftAlreadySorted = new("These beans are already in their tank", "这些豆子已经在桶里了");
 
     // The notice shown while progress cannot be saved.
     public static readonly GameText SaveProblemTitle = new("Progress cannot be saved", "无法保存进度");
