@@ -19,6 +19,7 @@ public static class Program
             case "missions": return MissionBench.Run(rest);
             case "motion": return MotionBench.Run(rest);
             case "mix": return MixBench.Run(rest);
+            case "kills": return KillBench.Run(rest);
             default:
                 Console.WriteLine("usage: dotnet run -c Release --project bench/Tintora.Bench -- <benchmark> [options]");
                 Console.WriteLine("benchmarks:");
@@ -31,6 +32,7 @@ public static class Program
                 Console.WriteLine("  start                                                                                  the first level start after the loading screen, headless: its slowest frame");
                 Console.WriteLine("  motion                                                                                 a falling bean's drawn displacement per frame, drawn at the last step's pose and between the last two, at 60, 75 and 144 frames a second");
                 Console.WriteLine("  mix [--levels A-B] [--out FILE.wav] [--hand-only]                                       levels played by the built-in player, their sound mix written to a WAV: peaks, loudness, the hand's voices");
+                Console.WriteLine("  kills [--levels A-B] [--kills N] [--within S] [--seed N]                               what a kill leaves: the save against the wallet after every frame, then processes killed at random moments");
                 Console.WriteLine("  repeat [--level N] [--seed N] [--runs N] [--game-scene-only]                            one level replayed with one seed, in processes of their own and in one process: do the runs agree");
                 return what == "" || what == "--help" || what == "-h" ? 0 : 2;
         }

@@ -83,6 +83,12 @@ public static class Application
     /// <summary>Ends the application after the current frame; quit callbacks run.</summary>
     static Queue<string> captures => Owner("CaptureFrame").captures;
 
+    /// <summary>Pictures of this run (asked for by the command line or by the game) that could not be written.</summary>
+    public static int failedPictures => runtime?.failedPictures ?? 0;
+
+    /// <summary>Counts a picture that could not be written; the window host then ends the run with a failure.</summary>
+    public static void PictureFailed() { if (runtime is { } rt) rt.failedPictures++; }
+
     /// <summary>Asks the window host to write the frame being drawn as a PNG (ignored without a window).</summary>
     public static void CaptureFrame(string path)
     {
