@@ -85,7 +85,6 @@ public sealed class Runtime : IDisposable
             // A folder that refuses even this small file refuses the save too; the game says so while it plays.
             case DataFolderLock.Outcome.NotPossible: Log.Warning($"no lock on the data folder: {lockProblem}"); break;
         }
-        ResetEngineValues();
         Current = this;
         Input.Reset(this.options.screenWidth, this.options.screenHeight);
         Rng.InitState(this.options.seed);
@@ -452,7 +451,6 @@ public sealed class Runtime : IDisposable
         physics.Dispose();
         registry.Clear();
         Current = null;
-        ResetEngineValues();
         // Last: what the teardown wrote (the analytics' last lines) is still this game's.
         ReleaseDataFolder();
     }
@@ -461,12 +459,6 @@ public sealed class Runtime : IDisposable
     {
         dataLock?.Dispose();
         dataLock = null;
-    }
-
-    /// <summary>The engine's own static values that a scene may change go back to a fresh launch's.</summary>
-    static void ResetEngineValues()
-    {
-        AudioListener.ResetGlobals();
     }
 
     /// <summary>All live components of a type in loaded scenes (inactive ones too when asked).</summary>
