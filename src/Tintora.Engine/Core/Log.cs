@@ -11,16 +11,27 @@ public readonly record struct LogEntry(LogLevel level, string text, string detai
 /// </summary>
 public static class Log
 {
-    static readonly List<LogEntry> entries = new();
-    const int MaxKept = 20000;
+    // The lines are kept per flow of work (a run carries its flow to its workers); lines written where no flow
+    // has a book go to the process's.
+    static readonly AsyncLocal<LogBook> flowBook = new();
+    static readonly LogBook processBook = new();
 
-    // The log and the console are the process's, shared by every run in it.
+    /// <summary>The book this flow reads and writes.</summary>
+    public static LogBook Book => flowBook.Value ?? processBook;
+
+    /// <summary>This flow's book, made for it when it has none (a new run, a new test).</summary>
+    public static LogBook TakeBook() => flowBook.Value ??= new LogBook();
+
+    /// <summary>A book of its own for this flow from here on (a thread that runs its own run); its errors still reach the book it was begun in.</summary>
+    public static LogBook BeginBook() => flowBook.Value = new LogBook(flowBook.Value);
+
+    // The console and the log file's listener are the process's, shared by every run in it.
     /// <summary>Whether lines are also written to the console (messages only when verbose).</summary>
     public static bool echo { get; set; } = true;
     public static bool verbose { get; set; }
 
-    /// <summary>The lines kept so far, as a copy: other threads (network answers, adverts) may log meanwhile.</summary>
-    public static IReadOnlyList<LogEntry> Entries { get { lock (entries) return entries.ToArray(); } }
+    /// <summary>This flow's lines so far, as a copy: other threads (network answers, adverts) may log meanwhile.</summary>
+    public static IReadOnlyList<LogEntry> Entries => Book.Entries;
 
     public static event Action<LogEntry> onLog;
 
@@ -46,11 +57,7 @@ public static class Log
     static void Write(LogLevel level, string text, string detail = null)
     {
         var e = new LogEntry(level, text ?? "", detail);
-        lock (entries)
-        {
-            if (entries.Count >= MaxKept) entries.RemoveRange(0, MaxKept / 2);
-            entries.Add(e);
-        }
+        (Runtime.Current?.log ?? Book).Add(e);
         if (echo && (verbose || level != LogLevel.Message))
             Console.Error.WriteLine(level == LogLevel.Message ? e.text : $"[{level.ToString().ToLowerInvariant()}] {e.text}");
         onLog?.Invoke(e);
@@ -58,27 +65,10 @@ public static class Log
 
     public static bool Contains(string text, LogLevel? level = null) => Count(text, level) > 0;
 
-    public static int Count(string text, LogLevel? level = null)
-    {
-        int n = 0;
-        lock (entries)
-            foreach (var e in entries)
-                if ((level == null || e.level == level) && e.text.Contains(text, StringComparison.Ordinal))
-                {
-                    n++;
-                    if (e.level == LogLevel.Error) lookedFor.Add(e.text);
-                }
-        return n;
-    }
-
-    // Error lines some check has looked for: the error was expected there (tests fail on the others).
-    static readonly HashSet<string> lookedFor = new();
+    public static int Count(string text, LogLevel? level = null) => Book.Count(text, level);
 
     /// <summary>Whether a check has looked for this error line (with <see cref="Contains"/> or <see cref="Count"/>).</summary>
-    public static bool WasLookedFor(LogEntry e) { lock (entries) return lookedFor.Contains(e.text); }
+    public static bool WasLookedFor(LogEntry e) => Book.WasLookedFor(e);
 
-    /// <summary>Forgets which errors were looked for (a new test begins).</summary>
-    public static void ForgetLookups() { lock (entries) lookedFor.Clear(); }
-
-    public static void Clear() { lock (entries) entries.Clear(); }
+    public static void Clear() => Book.Clear();
 }

@@ -3,37 +3,38 @@ using System.Collections.Concurrent;
 namespace Tintora.Engine;
 
 /// <summary>
-/// Work handed to the main thread. Any thread may post; the frame loop runs what was posted at the
-/// start of the next frame, before pointer events and updates, so game state is only touched on the main thread.
+/// Work handed to the main thread of a run. Any thread may post; a post goes to the run of the thread's flow
+/// (a worker started by a run carries it), and that run's frame loop runs it at the start of its next frame,
+/// before pointer events and updates, so game state is only touched on the run's main thread.
 /// </summary>
 public static class MainThread
 {
-    static readonly ConcurrentQueue<Action> queue = new();
-    // The main thread of the running runtime, taken by each new runtime (one runtime runs at a time).
-    static int mainThreadId = Environment.CurrentManagedThreadId;
+    /// <summary>What is posted to one run, and the thread that runs its frames.</summary>
+    internal sealed class Queue
+    {
+        internal readonly ConcurrentQueue<Action> posted = new();
+        internal int threadId = Environment.CurrentManagedThreadId;
+    }
 
-    public static bool isMainThread => Environment.CurrentManagedThreadId == mainThreadId;
+    /// <summary>Whether this thread runs the frames of the current run (false outside a run).</summary>
+    public static bool isMainThread => Runtime.Current is { } r && Environment.CurrentManagedThreadId == r.mainThread.threadId;
 
-    /// <summary>How many posted actions wait for the next frame.</summary>
-    public static int pending => queue.Count;
+    /// <summary>How many posted actions wait for the run's next frame.</summary>
+    public static int pending => Runtime.Current?.mainThread.posted.Count ?? 0;
 
     public static void Post(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        queue.Enqueue(action);
-    }
-
-    internal static void Reset()
-    {
-        mainThreadId = Environment.CurrentManagedThreadId;
-        queue.Clear();
+        // A late answer after its run ended has no frame left to run in.
+        if (Runtime.Current is not { } r) { Log.Warning("MainThread.Post: no run to take the action; dropped"); return; }
+        r.mainThread.posted.Enqueue(action);
     }
 
     /// <summary>Runs what was posted before this call; what those actions post waits for the next frame.</summary>
-    internal static void Drain()
+    internal static void Drain(Queue q)
     {
-        int n = queue.Count;
-        while (n-- > 0 && queue.TryDequeue(out var a))
+        int n = q.posted.Count;
+        while (n-- > 0 && q.posted.TryDequeue(out var a))
         {
             try { a(); }
             catch (Exception e) { Log.Exception($"main-thread action", e); }

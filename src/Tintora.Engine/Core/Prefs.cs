@@ -9,21 +9,30 @@ namespace Tintora.Engine;
 /// </summary>
 public static class Prefs
 {
-    static readonly Dictionary<string, JsonNode> values = new();
-    // The preferences file of the running runtime, opened by each new runtime (one runtime runs at a time).
-    static string filePath;
+    /// <summary>One run's values and the file they are kept in.</summary>
+    internal sealed class Store
+    {
+        internal readonly Dictionary<string, JsonNode> values = new();
+        internal string filePath;
+    }
 
-    public static string FilePath => filePath;
+    static Store run => Runtime.Current?.prefs ?? throw new InvalidOperationException("Prefs belong to a run: no runtime is running");
+    static Dictionary<string, JsonNode> values => run.values;
+
+    public static string FilePath => run.filePath;
 
     /// <summary>Preferences are a few short values; a file beyond this is not ours and is not read whole.</summary>
     public const int MaxFileBytes = 1 << 20;
 
     /// <summary>Stands in for reading the file, null to read it from the disk (tests make the file unreadable here).</summary>
-    internal static Func<string, string> readFile;
+    internal static Func<string, string> readFile { get => readHook.Value; set => readHook.Value = value; }
+    // Set by a test for its own flow only, so tests side by side do not see each other's.
+    static readonly AsyncLocal<Func<string, string>> readHook = new();
 
     internal static void Load(string path)
     {
-        filePath = path;
+        var values = run.values;
+        run.filePath = path;
         values.Clear();
         bool isFolder = Directory.Exists(path);
         if (!File.Exists(path) && !isFolder) return;
@@ -97,7 +106,9 @@ public static class Prefs
 
     public static void Save()
     {
-        if (filePath == null) return;
+        // After its run has ended there is nothing left to write (a crash on a thread of no run).
+        if (Runtime.Current is not { } r || r.prefs.filePath is not { } filePath) return;
+        var values = r.prefs.values;
         var obj = new JsonObject();
         foreach (var kv in values) obj[kv.Key] = kv.Value.DeepClone();
         string tmp = filePath + ".tmp";

@@ -20,7 +20,9 @@ public sealed class RuntimeOptions
 /// </summary>
 public sealed class Runtime : IDisposable
 {
-    public static Runtime Current { get; private set; }
+    // The run of this thread's flow: a thread or task a run starts carries it, so two runs can live side by side.
+    static readonly AsyncLocal<Runtime> current = new();
+    public static Runtime Current { get => current.Value; private set => current.Value = value; }
 
     public readonly RuntimeOptions options;
     internal readonly List<Component> behaviours = new();
@@ -48,6 +50,12 @@ public sealed class Runtime : IDisposable
     internal Random random = new(12345);
     /// <summary>The run's input (read through <see cref="Input"/>).</summary>
     internal readonly Input.State input = new();
+    /// <summary>What other threads posted to this run (through <see cref="MainThread"/>).</summary>
+    internal readonly MainThread.Queue mainThread = new();
+    /// <summary>The run's preferences (read through <see cref="Prefs"/>).</summary>
+    internal readonly Prefs.Store prefs = new();
+    /// <summary>The run's kept log lines: those of the flow that made it.</summary>
+    public readonly LogBook log = Log.TakeBook();
     /// <summary>The run's clocks (read through <see cref="Time"/>).</summary>
     internal readonly Time.Clock clock = new();
     /// <summary>The run's lighting values (read through <see cref="RenderSettings"/>).</summary>
@@ -88,7 +96,6 @@ public sealed class Runtime : IDisposable
         Current = this;
         Input.Reset(this.options.screenWidth, this.options.screenHeight);
         Rng.InitState(this.options.seed);
-        MainThread.Reset();
         Application.Init(this);
         activeScene = new Scene("Untitled", -1, true);
         physics = new PhysicsWorld();
@@ -290,7 +297,7 @@ public sealed class Runtime : IDisposable
         Time.frameDelta = d;
         Time.gameTime += d;
 
-        MainThread.Drain();
+        MainThread.Drain(mainThread);
         uiEventPass?.Invoke();
         RunStarts();
 
@@ -426,9 +433,15 @@ public sealed class Runtime : IDisposable
         Prefs.Save();
     }
 
+    bool disposed;
+
     public void Dispose()
     {
-        if (Current != this) { ReleaseDataFolder(); return; }
+        if (disposed) { ReleaseDataFolder(); return; }
+        disposed = true;
+        // Torn down as the current run of this flow, whichever run was current here before.
+        var before = Current;
+        Current = this;
         isEnding = true;
         // Everything goes, as when a process ends: destroy callbacks let singletons let go of their slots.
         foreach (var op in pendingLoads.ToArray()) foreach (var r in op.scene.roots.ToArray()) Node.Destroy(r);
@@ -440,7 +453,7 @@ public sealed class Runtime : IDisposable
         tweens.Clear();
         physics.Dispose();
         registry.Clear();
-        Current = null;
+        Current = before == this ? null : before;
         // Last: what the teardown wrote (the analytics' last lines) is still this game's.
         ReleaseDataFolder();
     }

@@ -18,13 +18,28 @@ public static class EventSystem
     /// <summary>Pixels the pointer must move, while down, before a drag starts.</summary>
     public const float dragThreshold = 10f;
 
-    // The pointer state of the running runtime, reset by each new runtime (one runtime runs at a time).
-    static Runtime owner;
-    static readonly PointerEventData data = new();
-    static bool pressActive, overUI, hasLast;
-    static Vector2 lastPosition;
-    static readonly List<Graphic> hits = new();
-    static readonly HashSet<Node> clipNodes = new();
+    /// <summary>The pointer state of one run: a new runtime starts with none of another's.</summary>
+    sealed class RunState
+    {
+        public readonly PointerEventData data = new();
+        public bool pressActive, overUI, hasLast;
+        public Vector2 lastPosition;
+        public readonly List<Graphic> hits = new();
+        public readonly HashSet<Node> clipNodes = new();
+        // Its own list for queries: a handler of the frame's pointer pass may ask while that pass walks its canvases.
+        public readonly List<Canvas> queryRoots = new(), passRoots = new();
+    }
+
+    static RunState run => Registry.State<RunState>();
+    static PointerEventData data => run.data;
+    static bool pressActive { get => run.pressActive; set => run.pressActive = value; }
+    static bool overUI { get => run.overUI; set => run.overUI = value; }
+    static bool hasLast { get => run.hasLast; set => run.hasLast = value; }
+    static Vector2 lastPosition { get => run.lastPosition; set => run.lastPosition = value; }
+    static List<Graphic> hits => run.hits;
+    static HashSet<Node> clipNodes => run.clipNodes;
+    static List<Canvas> queryRoots => run.queryRoots;
+    static List<Canvas> passRoots => run.passRoots;
 
     /// <summary>The pointer's current event data (read-only use).</summary>
     public static PointerEventData pointer => data;
@@ -37,28 +52,14 @@ public static class EventSystem
         rt.uiEventPass += Process;
     }
 
-    static void ResetState(Runtime rt)
-    {
-        owner = rt;
-        pressActive = overUI = hasLast = false;
-        data.pointerPress = data.rawPointerPress = data.pointerDrag = data.pointerEnter = null;
-        data.currentRaycast = data.pressRaycast = null;
-        data.dragging = false;
-        data.eligibleForClick = false;
-        data.clickCount = 0;
-    }
-
     // ---- hit-testing ----
 
     /// <summary>Every raycast target under a screen point, topmost first.</summary>
     public static void RaycastAll(Vector2 screen, List<Graphic> results)
     {
-        // Its own list: a handler of the frame's pointer pass may ask while that pass walks its canvases.
         Canvas.ActiveRoots(queryRoots);
         RaycastAll(screen, results, queryRoots);
     }
-
-    static readonly List<Canvas> queryRoots = new(), passRoots = new();
 
     /// <summary>The topmost raycast target under a screen point, or null.</summary>
     public static Graphic RaycastTop(Vector2 screen)
@@ -117,7 +118,6 @@ public static class EventSystem
     {
         var rt = Runtime.Current;
         if (rt == null) return;
-        if (owner != rt) ResetState(rt);
         var canvases = passRoots;
         Canvas.ActiveRoots(canvases);
         foreach (var c in canvases) c.UpdateLayout();

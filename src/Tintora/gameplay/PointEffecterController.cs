@@ -213,7 +213,8 @@ public sealed class PointEffecterController : Component
         holdsCursor = false;
         if (cam == null)
         {
-            Log.Error($"{node.name}: no main camera to put the cursor back on the magnet's marker");
+            // At the run's end the camera may go first: the cursor is only let go then.
+            if (!Runtime.Current.isEnding) Log.Error($"{node.name}: no main camera to put the cursor back on the magnet's marker");
             Cursor.Release();
             return;
         }

@@ -14,29 +14,21 @@ namespace Tintora.Tests;
 [AttributeUsage(AttributeTargets.Assembly | AttributeTargets.Class | AttributeTargets.Method)]
 public sealed class NoUnexpectedErrorsAttribute : BeforeAfterTestAttribute
 {
-    // Errors arrive from worker threads too (network answers, adverts): collected under a lock.
-    readonly List<LogEntry> errors = new();
-
-    void Collect(LogEntry e)
-    {
-        if (e.level != LogLevel.Error) return;
-        lock (errors) errors.Add(e);
-    }
+    // The test's flow keeps its own log lines (a runtime its constructor made has begun them already);
+    // errors from its worker threads and from books begun inside it are there too.
+    // The book and how many errors it held when the test began: those came before it.
+    static readonly AsyncLocal<(LogBook book, int from)> start = new();
 
     public override void Before(MethodInfo test)
     {
-        lock (errors) errors.Clear();
-        Log.ForgetLookups();
-        Log.onLog += Collect;
+        var book = Log.TakeBook();
+        start.Value = (book, book.Errors.Count);
     }
 
     public override void After(MethodInfo test)
     {
-        Log.onLog -= Collect;
         var allowed = test.GetCustomAttributes<AllowErrorsAttribute>().Concat(test.DeclaringType!.GetCustomAttributes<AllowErrorsAttribute>()).SelectMany(a => a.fragments).ToList();
-        List<string> unexpected;
-        lock (errors)
-            unexpected = errors.Where(e => !Log.WasLookedFor(e) && !allowed.Any(f => e.text.Contains(f, StringComparison.Ordinal))).Select(e => e.text).Distinct().ToList();
+        var unexpected = start.Value.book.Errors.Skip(start.Value.from).Where(e => !Log.WasLookedFor(e) && !allowed.Any(f => e.text.Contains(f, StringComparison.Ordinal))).Select(e => e.text).Distinct().ToList();
         if (unexpected.Count > 0)
             throw new XunitException($"{test.DeclaringType!.Name}.{test.Name} logged {unexpected.Count} error(s) it did not expect:\n  " + string.Join("\n  ", unexpected.Select(t => t.Length > 400 ? t[..400] + " …" : t)));
     }
