@@ -14,11 +14,15 @@ public sealed class UITooltip : Component, IPointerEnterHandler, IPointerExitHan
     /// <summary>The screen's bubble and its label (one for all the screen's controls).</summary>
     public RectTransform bubble;
     public Label label;
+    /// <summary>What this tooltip last wrote into the bubble (null: it is not the one speaking).</summary>
+    [NoClone] string said;
+
+    bool Speaking => said != null && bubble != null && label != null && bubble.node.activeSelf && label.text == said;
 
     public void OnPointerEnter(PointerEventData e)
     {
         if (bubble == null || label == null) { Log.Error($"UITooltip on {node.name}: no bubble or label set"); return; }
-        label.text = text?.Invoke() ?? "";
+        label.text = said = text?.Invoke() ?? "";
         bubble.node.SetActive(true);
         bubble.node.SetAsLastSibling();
         // Above the control, inside the canvas.
@@ -37,13 +41,23 @@ public sealed class UITooltip : Component, IPointerEnterHandler, IPointerExitHan
     public void OnPointerExit(PointerEventData e)
     {
         // Only the tooltip the bubble is saying now hides it (the pointer may already rest on the next control).
-        if (bubble == null || label == null || label.text != (text?.Invoke() ?? "")) return;
-        bubble.node.SetActive(false);
+        bool speaking = Speaking;
+        said = null;
+        if (speaking) bubble.node.SetActive(false);
     }
+
+    // A bubble that is showing when the language changes says its words again in the new one.
+    public override void OnEnable() => GameTexts.languageChanged += Resay;
 
     public override void OnDisable()
     {
+        GameTexts.languageChanged -= Resay;
         OnPointerExit(null);
+    }
+
+    void Resay()
+    {
+        if (Speaking) label.text = said = text?.Invoke() ?? "";
     }
 
     /// <summary>Adds a tooltip to a control.</summary>
