@@ -12,8 +12,8 @@ public static class LoadingScene
     public static void Build()
     {
         // Sounds are synthesised while the bar fills.
-        AudioSetup.PrepareClipsInBackground();
-        GameDataFile.WarmUpInBackground();
+        MainThread.Watch(AudioSetup.PrepareClipsInBackground(), "LoadingScene: making the sounds ahead");
+        MainThread.Watch(GameDataFile.WarmUpInBackground(), "LoadingScene: warming up the save format");
 
         var camNode = new Node("Loading Camera");
         var cam = camNode.AddComponent<Camera>();
