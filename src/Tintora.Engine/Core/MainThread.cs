@@ -60,7 +60,7 @@ public static class MainThread
         {
             if (item.run != now) continue;
             try { item.action(); }
-            catch (Exception e) { Log.Error($"main-thread action: {e}"); }
+            catch (Exception e) { Log.Exception($"main-thread action", e); }
         }
     }
 }

@@ -10,6 +10,8 @@ public sealed class RuntimeOptions
     public int screenWidth = 540, screenHeight = 960;
     public string appIdentifier = "com.tintora.game";
     public string appVersion = "1.0.0";
+    /// <summary>The data folder's lock, when the caller has taken it already.</summary>
+    public DataFolderLock folderLock;
 }
 
 /// <summary>
@@ -36,6 +38,18 @@ public sealed class Runtime : IDisposable
     /// <summary>Listeners of <see cref="Application.onOpenURL"/> and <see cref="Application.onVibrate"/> in this run.</summary>
     internal Action<string> openUrlHandlers;
     internal Action vibrateHandlers;
+    // What Application shows for this run.
+    internal string dataPath;
+    internal int targetFrameRate = 60;
+    internal bool launchBrowser = true;
+    internal readonly Queue<string> captures = new();
+    internal int failedPictures;
+    /// <summary>The run's random numbers (read through <see cref="Rng"/>), seeded from the options.</summary>
+    internal Random random = new(12345);
+    /// <summary>The run's input (read through <see cref="Input"/>).</summary>
+    internal readonly Input.State input = new();
+    /// <summary>The run's clocks (read through <see cref="Time"/>).</summary>
+    internal readonly Time.Clock clock = new();
     /// <summary>The run's lighting values (read through <see cref="RenderSettings"/>).</summary>
     internal RenderSettings.Values renderSettings = new();
 
@@ -47,6 +61,8 @@ public sealed class Runtime : IDisposable
     public bool quitRequested { get; private set; }
     public bool hasQuit { get; private set; }
     public bool hasFocus { get; private set; } = true;
+    /// <summary>The data folder's lock, held for the runtime's life: no second game writes into the same folder.</summary>
+    DataFolderLock dataLock;
     /// <summary>The run is being torn down: its objects go in no set order, so one may find another already gone.</summary>
     public bool isEnding { get; private set; }
     /// <summary>The app is away (its window minimised or hidden): frames stand still until it comes back.</summary>
@@ -59,11 +75,17 @@ public sealed class Runtime : IDisposable
     {
         this.options = options ?? new RuntimeOptions();
         // Refused before anything global changes, so a bad folder leaves no half-made runtime behind.
-        if (!Application.TryPrepareDataDir(this.options.dataDir, out _, out var problem)) throw new DataFolderException(problem);
+        if (!Application.TryPrepareDataDir(this.options.dataDir, out var dataDir, out var problem)) throw new DataFolderException(problem);
         Current?.Dispose();
-        ResetEngineValues();
+        // The lock the caller took for this folder is the runtime's now; otherwise it takes one.
+        if (this.options.folderLock is { } given && given.folder == dataDir) dataLock = given;
+        else switch (DataFolderLock.TryAcquire(dataDir, out dataLock, out var lockProblem))
+        {
+            case DataFolderLock.Outcome.InUse: throw new DataFolderException(lockProblem, inUse: true);
+            // A folder that refuses even this small file refuses the save too; the game says so while it plays.
+            case DataFolderLock.Outcome.NotPossible: Log.Warning($"no lock on the data folder: {lockProblem}"); break;
+        }
         Current = this;
-        Time.Reset();
         Input.Reset(this.options.screenWidth, this.options.screenHeight);
         Rng.InitState(this.options.seed);
         MainThread.Reset();
@@ -110,21 +132,11 @@ public sealed class Runtime : IDisposable
     }
 
     long serials;
-    readonly Dictionary<Type, ILiveComponents> liveByType = new();
-    ILiveComponents[] liveSets = Array.Empty<ILiveComponents>();
-
     /// <summary>
-    /// The switched-on components of a type, kept as they are switched on and off (the runtime's registry of
-    /// live components by type). The first call for a type starts it from what is on now.
+    /// The switched-on components of a type, kept by the run's <see cref="Registry"/> as they are switched on
+    /// and off. The first call for a type starts it from what is on now.
     /// </summary>
-    public LiveComponents<T> Live<T>() where T : Component
-    {
-        if (liveByType.TryGetValue(typeof(T), out var set)) return (LiveComponents<T>)set;
-        var made = new LiveComponents<T>(behaviours);
-        liveByType[typeof(T)] = made;
-        liveSets = liveByType.Values.ToArray();
-        return made;
-    }
+    public LiveComponents<T> Live<T>() where T : Component => registry.Live<T>(behaviours);
 
     const int OverridesUpdate = 1, OverridesFixedUpdate = 2, OverridesLateUpdate = 4;
     static readonly Dictionary<Type, int> frameMethods = new();
@@ -153,7 +165,7 @@ public sealed class Runtime : IDisposable
         if (c.enabled && !c.enabledCalled)
         {
             c.enabledCalled = true;
-            foreach (var set in liveSets) set.OnEnabled(c);
+            registry.OnEnabled(c);
             Safe(c, "OnEnable", c.OnEnable);
             if (!c.started && !c.startQueued) { c.startQueued = true; startQueue.Enqueue(c); }
         }
@@ -163,7 +175,7 @@ public sealed class Runtime : IDisposable
     {
         if (!c.enabledCalled) return;
         c.enabledCalled = false;
-        foreach (var set in liveSets) set.OnDisabled(c);
+        registry.OnDisabled(c);
         Safe(c, "OnDisable", c.OnDisable);
     }
 
@@ -357,7 +369,7 @@ public sealed class Runtime : IDisposable
         }
         catch (Exception e)
         {
-            Log.Error($"building scene {op.scene.name}: {e}");
+            Log.Exception($"building scene {op.scene.name}", e);
             op.built = true;
         }
         finally { constructionScene = prev; }
@@ -416,7 +428,7 @@ public sealed class Runtime : IDisposable
 
     public void Dispose()
     {
-        if (Current != this) return;
+        if (Current != this) { ReleaseDataFolder(); return; }
         isEnding = true;
         // Everything goes, as when a process ends: destroy callbacks let singletons let go of their slots.
         foreach (var op in pendingLoads.ToArray()) foreach (var r in op.scene.roots.ToArray()) Node.Destroy(r);
@@ -429,13 +441,14 @@ public sealed class Runtime : IDisposable
         physics.Dispose();
         registry.Clear();
         Current = null;
-        ResetEngineValues();
+        // Last: what the teardown wrote (the analytics' last lines) is still this game's.
+        ReleaseDataFolder();
     }
 
-    /// <summary>The engine's own static values that a scene may change go back to a fresh launch's.</summary>
-    static void ResetEngineValues()
+    void ReleaseDataFolder()
     {
-        AudioListener.ResetGlobals();
+        dataLock?.Dispose();
+        dataLock = null;
     }
 
     /// <summary>All live components of a type in loaded scenes (inactive ones too when asked).</summary>

@@ -14,15 +14,12 @@ public sealed class UITooltip : Component, IPointerEnterHandler, IPointerExitHan
     /// <summary>The screen's bubble and its label (one for all the screen's controls).</summary>
     public RectTransform bubble;
     public Label label;
-    /// <summary>What this tooltip last wrote into the bubble (null: it is not the one speaking).</summary>
-    [NoClone] string said;
-
-    bool Speaking => said != null && bubble != null && label != null && bubble.node.activeSelf && label.text == said;
 
     public void OnPointerEnter(PointerEventData e)
     {
         if (bubble == null || label == null) { Log.Error($"UITooltip on {node.name}: no bubble or label set"); return; }
-        label.text = said = text?.Invoke() ?? "";
+        label.text = text?.Invoke() ?? "";
+        showing = true;
         bubble.node.SetActive(true);
         bubble.node.SetAsLastSibling();
         // Above the control, inside the canvas.
@@ -41,23 +38,26 @@ public sealed class UITooltip : Component, IPointerEnterHandler, IPointerExitHan
     public void OnPointerExit(PointerEventData e)
     {
         // Only the tooltip the bubble is saying now hides it (the pointer may already rest on the next control).
-        bool speaking = Speaking;
-        said = null;
-        if (speaking) bubble.node.SetActive(false);
+        if (bubble == null || label == null || !showing) return;
+        showing = false;
+        if (label.text != (text?.Invoke() ?? "")) return;
+        bubble.node.SetActive(false);
     }
 
-    // A bubble that is showing when the language changes says its words again in the new one.
-    public override void OnEnable() => GameTexts.languageChanged += Resay;
+    [NoClone] bool showing;
+
+    public override void OnEnable() => GameTexts.languageChanged += Reword;
 
     public override void OnDisable()
     {
-        GameTexts.languageChanged -= Resay;
+        GameTexts.languageChanged -= Reword;
         OnPointerExit(null);
     }
 
-    void Resay()
+    // A language switch while the bubble is up rewrites it, so it never speaks the old language.
+    void Reword()
     {
-        if (Speaking) label.text = said = text?.Invoke() ?? "";
+        if (showing && label != null && bubble != null && bubble.node.activeSelf) label.text = text?.Invoke() ?? "";
     }
 
     /// <summary>Adds a tooltip to a control.</summary>
