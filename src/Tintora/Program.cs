@@ -122,7 +122,7 @@ public static class Program
     public static void RegisterScenes(GameOptions o)
     {
         var sceneOptions = SceneOptions(o);
-        SceneManager.Register(LoadingScene.BuildIndex, "Loading", LoadingScene.Build);
+        SceneManager.Register(LoadingScene.BuildIndex, "Loading", () => LoadingScene.Build(sceneOptions.language));
         SceneManager.Register(GameScene.BuildIndex, "Game", () => GameScene.Build(sceneOptions), GameScene.ExpectedSteps);
         SceneManager.Register(EngineCheckScene.BuildIndex, "Engine Check", EngineCheckScene.Build);
         if (o.galleryDir != null)

@@ -41,6 +41,12 @@ public static class Theme
     public const float ShadowBlur = 28f, ShadowDrop = 14f;
     public const float PopInSeconds = 0.22f;
 
+    // The loading screen: a sky that fades from the home screen's blue to near white.
+    public static readonly Color LoadingSky = Color.Hex("#BFE0F0");
+    public static readonly Color LoadingSkyLow = Color.Hex("#9FD3EE");
+    public static readonly Color LoadingSkyHigh = Color.Hex("#F3FAFD");
+    public static readonly Color LoadingTagline = Color.Hex("#4E6A86");
+
     // Home screen, settings, pause and the message dialogs.
     /// <summary>The home screen's ground, one colour over the whole window whatever its shape.</summary>
     public static readonly Color HomeBackground = Color.Hex("#BFE3F5");
