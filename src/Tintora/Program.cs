@@ -41,8 +41,7 @@ public static class Program
             Console.Error.WriteLine("Tintora: --gallery writes pictures of the levels as they are built; it needs the window host and no --autoplay");
             return 2;
         }
-        // The gallery builds every level: unless asked otherwise, it does so on a throwaway record.
-        string throwaway = o.galleryDir != null && o.host.dataDir == null ? Path.Combine(Path.GetTempPath(), "tintora-gallery-" + Guid.NewGuid().ToString("N")) : null;
+        string throwaway = ThrowawayDataDir(o);
         if (throwaway != null) o.host.dataDir = throwaway;
         if (!o.host.headless && !WindowHost.HasDisplay())
         {
@@ -76,6 +75,17 @@ public static class Program
         if (Crash.holdsThread) { rt.Dispose(); logFile.Dispose(); }
         else Crash.Uninstall();
         return Crash.ExitProcess(code);
+    }
+
+    /// <summary>
+    /// A fresh data folder for the runs that only take pictures or show screens, unless one was asked for: the
+    /// gallery builds every level, and the screens' fixtures pay gold, draw missions and set preferences, none
+    /// of which belongs in the player's own save. Null for any other run.
+    /// </summary>
+    internal static string ThrowawayDataDir(GameOptions o)
+    {
+        if (o.host.dataDir != null || (o.galleryDir == null && o.tourDir == null && o.checkSceneName == null)) return null;
+        return Path.Combine(Path.GetTempPath(), "tintora-pictures-" + Guid.NewGuid().ToString("N"));
     }
 
     /// <summary>
