@@ -74,3 +74,4 @@ for rid in "${rids[@]}"; do
   rm -rf "$out"
   echo "$archive ($(du -h "$archive" | cut -f 1))"
 done
+rm -rf "$work"

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -12,7 +13,7 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
 {
     const float CentrePanGain = 0.6875f;
     // raylib has one audio device per process.
-    static volatile AudioRingBuffer playing;
+    static volatile AudioRingBuffer? playing;
 
     public readonly AudioRingBuffer ring;
     AudioStream stream;
@@ -26,7 +27,7 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
     }
 
     /// <summary>Opens the default device; null (with the reason) when there is none.</summary>
-    public static RaylibAudioOutput TryOpen(int sampleRate, out string reason)
+    public static RaylibAudioOutput? TryOpen(int sampleRate, out string? reason)
     {
         reason = null;
         try

@@ -10,12 +10,19 @@ namespace Tintora.Engine;
 public static class AssetFiles
 {
     /// <summary>The assets folder beside the program.</summary>
-    public static string root => Path.Combine(AppContext.BaseDirectory, "assets");
+    public static string root => rootOverride ?? Path.Combine(AppContext.BaseDirectory, "assets");
 
     // The game's assets are the process's (in its folder or inside its assembly), found once.
     static Dictionary<string, string> embedded;
-    static Assembly holder;
+    static Assembly holder, holderOverride;
+    static string rootOverride;
     static readonly object buildLock = new();
+
+    /// <summary>Tests: the embedded assets of <paramref name="assembly"/> under <paramref name="folder"/>, as a release sees its own; nulls go back to the program's.</summary>
+    internal static void UseForTests(Assembly assembly, string folder)
+    {
+        lock (buildLock) { holderOverride = assembly; rootOverride = folder; embedded = null; }
+    }
 
     /// <summary>The embedded assets by their path under the assets folder ('/' separated), once per process.</summary>
     static Dictionary<string, string> Embedded()
@@ -25,7 +32,7 @@ public static class AssetFiles
         {
             if (embedded != null) return embedded;
             var map = new Dictionary<string, string>(StringComparer.Ordinal);
-            holder = Assembly.GetEntryAssembly();
+            holder = holderOverride ?? Assembly.GetEntryAssembly();
             if (holder != null)
                 foreach (var name in holder.GetManifestResourceNames())
                 {
@@ -40,13 +47,16 @@ public static class AssetFiles
     /// <summary>Whether any asset is embedded in the program (a release build).</summary>
     public static bool hasEmbedded => Embedded().Count > 0;
 
-    /// <summary>The path under the assets folder, '/' separated, or null when the path is outside it.</summary>
+    /// <summary>The path under the assets folder, '/' separated ("" for the folder itself), or null when the path is outside it.</summary>
     static string Relative(string path)
     {
         string rel = Path.GetRelativePath(root, Path.GetFullPath(path));
-        if (rel == "." || rel.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(rel)) return null;
+        if (rel == ".") return "";
+        if (rel.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(rel)) return null;
         return rel.Replace('\\', '/');
     }
+
+    static string Prefix(string rel) => rel.Length == 0 ? "" : rel + "/";
 
     static bool TryEmbedded(string path, out string resource)
     {
@@ -99,7 +109,7 @@ public static class AssetFiles
         if (Directory.Exists(folder)) return true;
         var rel = Relative(folder);
         if (rel == null) return false;
-        foreach (var k in Embedded().Keys) if (k.StartsWith(rel + "/", StringComparison.Ordinal)) return true;
+        foreach (var k in Embedded().Keys) if (k.StartsWith(Prefix(rel), StringComparison.Ordinal)) return true;
         return false;
     }
 
@@ -112,8 +122,8 @@ public static class AssetFiles
         var list = new List<string>();
         foreach (var k in Embedded().Keys)
         {
-            if (!k.StartsWith(rel + "/", StringComparison.Ordinal) || !k.EndsWith(extension, StringComparison.OrdinalIgnoreCase)) continue;
-            string name = k.Substring(rel.Length + 1);
+            if (!k.StartsWith(Prefix(rel), StringComparison.Ordinal) || !k.EndsWith(extension, StringComparison.OrdinalIgnoreCase)) continue;
+            string name = k.Substring(Prefix(rel).Length);
             if (name.Contains('/')) continue; // not in sub-folders, as on the disk
             list.Add(Path.Combine(folder, name));
         }

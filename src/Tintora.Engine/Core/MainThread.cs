@@ -36,7 +36,7 @@ public static class MainThread
         while (n-- > 0 && queue.TryDequeue(out var a))
         {
             try { a(); }
-            catch (Exception e) { Log.Error($"main-thread action: {e}"); }
+            catch (Exception e) { Log.Exception($"main-thread action", e); }
         }
     }
 }

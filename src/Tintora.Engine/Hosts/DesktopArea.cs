@@ -31,6 +31,20 @@ public static class DesktopArea
         return null;
     }
 
+    /// <summary>The size of the whole screen (every monitor of it), when the window system tells.</summary>
+    public static (int width, int height)? ScreenSize()
+    {
+        try
+        {
+            if (OperatingSystem.IsWindows()) return WindowsScreenSize();
+            if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) return X11ScreenSize();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+        }
+        return null;
+    }
+
     /// <summary>The frame round this process's window, once the window manager has put one on it.</summary>
     public static Frame? WindowFrame()
     {
@@ -52,6 +66,16 @@ public static class DesktopArea
     [DllImport("user32.dll", SetLastError = true)]
     static extern bool SystemParametersInfoW(uint action, uint param, ref Rect rect, uint winIni);
 
+    [DllImport("user32.dll")]
+    static extern int GetSystemMetrics(int index);
+
+    static (int, int)? WindowsScreenSize()
+    {
+        const int VirtualScreenWidth = 78, VirtualScreenHeight = 79;
+        int w = GetSystemMetrics(VirtualScreenWidth), h = GetSystemMetrics(VirtualScreenHeight);
+        return w > 0 && h > 0 ? (w, h) : null;
+    }
+
     static Box? WindowsWorkArea()
     {
         const uint GetWorkArea = 0x0030;
@@ -67,6 +91,9 @@ public static class DesktopArea
     [DllImport(X11)] static extern IntPtr XOpenDisplay(IntPtr name);
     [DllImport(X11)] static extern int XCloseDisplay(IntPtr display);
     [DllImport(X11)] static extern IntPtr XDefaultRootWindow(IntPtr display);
+    [DllImport(X11)] static extern int XDefaultScreen(IntPtr display);
+    [DllImport(X11)] static extern int XDisplayWidth(IntPtr display, int screen);
+    [DllImport(X11)] static extern int XDisplayHeight(IntPtr display, int screen);
     // Atom names go as UTF-8 (ASCII in practice), as Xlib reads them.
 #pragma warning disable CA2101
     [DllImport(X11, CharSet = CharSet.Unicode)] static extern IntPtr XInternAtom(IntPtr display, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, bool onlyIfExists);
@@ -102,6 +129,12 @@ public static class DesktopArea
         try { return ask(display); }
         finally { _ = XCloseDisplay(display); }
     }
+
+    static (int, int)? X11ScreenSize() => WithDisplay<(int, int)?>(d =>
+    {
+        int s = XDefaultScreen(d), w = XDisplayWidth(d, s), h = XDisplayHeight(d, s);
+        return w > 0 && h > 0 ? (w, h) : null;
+    });
 
     static Box? X11WorkArea() => WithDisplay<Box?>(d =>
     {

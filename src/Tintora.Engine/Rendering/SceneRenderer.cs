@@ -207,7 +207,7 @@ internal static unsafe class SceneRenderer
     }
 
     /// <summary>The main camera's eye this frame, for the sight-line shift (none without a scene camera).</summary>
-    static Vector3? eye;
+    internal static Vector3? eye;
 
     static Vector3? MainEye()
     {

@@ -75,7 +75,7 @@ internal static class CanvasRenderer
             if (comp is Graphic g && g.enabled && !g.IsDestroyed)
             {
                 try { g.Render(st); }
-                catch (Exception e) { if (failed.Add(g)) Log.Error($"drawing {g}: {e}"); }
+                catch (Exception e) { if (failed.Add(g)) Log.Exception($"drawing {g}", e); }
             }
             else if (comp is ScrollRect sr && sr.enabled) viewports.Add(sr.viewportNode);
         }

@@ -265,7 +265,7 @@ public static class EventSystem
         {
             if (!Takes(c, typeof(T))) continue;
             try { call((T)(object)c); }
-            catch (Exception e) { Log.Error($"{typeof(T).Name} of {c}: {e}"); }
+            catch (Exception e) { Log.Exception($"{typeof(T).Name} of {c}", e); }
         }
     }
 }

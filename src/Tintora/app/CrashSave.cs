@@ -4,7 +4,8 @@ using Tintora.Engine;
 namespace Tintora;
 
 /// <summary>
-/// The save written when the game ends on an error. It is written only when that is safe: a record was loaded
+/// The game's last words when it ends on an error: the exception goes to the analytics' crash file, and the save
+/// is written. It is written only when that is safe: a record was loaded
 /// (else the save would push the player's progress out with an empty one), no save is running, memory did not
 /// run out, and the error did not come out of the saving code itself.
 /// </summary>
@@ -42,6 +43,8 @@ public static class CrashSave
 
     static void SaveIfSafe(Exception e)
     {
+        // The crash file of the analytics gets it as well, beside the exceptions the game caught.
+        AnalyticsManager.LogException(e);
         if (!IsSafe(e, out var whyNot))
         {
             Log.Warning($"after the error the game was not saved: {whyNot}");

@@ -42,6 +42,11 @@ public sealed class GameOptions
     public bool version;
     /// <summary>With <c>--icons DIR</c>: write the game's icon as PNG files at the desktop's sizes and exit.</summary>
     public string? iconsDir;
+    /// <summary>With <c>--edit FILE</c>: open this level file in the level editor.</summary>
+    public string? editFile;
+    /// <summary>With <c>--prove FILE</c>: play this level headless <see cref="proveTries"/> times and say whether every try was won.</summary>
+    public string? proveFile;
+    public int proveTries = 5;
 
     /// <summary>The levels autoplay plays, in order (empty: the current level).</summary>
     public List<int> Levels => levelFrom < 0 ? new() : Enumerable.Range(levelFrom, levelTo - levelFrom + 1).ToList();
@@ -86,6 +91,9 @@ public sealed class GameOptions
         cl.Switch("--analytics-report", "print the per-level funnel from the analytics files in the data folder", () => analyticsReport = true);
         cl.Switch("--version", "print the game's version and exit", () => version = true);
         cl.Add("--icons", "DIR", "write the game's icon as PNGs (DIR/16x16/tintora.png … DIR/512x512/tintora.png) and exit", r => iconsDir = r.NonEmpty("a folder"));
+        cl.Add("--edit", "FILE", "open a level file in the level editor (window host)", r => editFile = r.NonEmpty("a level file"));
+        cl.Add("--prove", "FILE", "play a level headless with the built-in player, --tries N times (default 5); exit 0 only when every try wins", r => proveFile = r.NonEmpty("a level file"));
+        cl.Add("--tries", "N", "how many times --prove plays the level (1 to 100)", r => proveTries = r.Int("a whole number from 1 to 100", 1, 100));
         return cl;
     }
 

@@ -175,12 +175,12 @@ public sealed class AnalyticsManager : Component
 
     /// <summary>
     /// Records a caught exception. The caller has already logged its one line with the reason; the log gets the
-    /// exception's type and message as a message line, and the stack goes only to the crash log.
+    /// exception's type and message as a message line (its stack goes to the log file and the crash log).
     /// </summary>
     public static void LogException(Exception e)
     {
         if (e == null) return;
-        Log.Message($"LogException: {e.GetType().Name}: {e.Message}");
+        Log.Exception("LogException", e, LogLevel.Message);
         var s = Ready;
         if (s != null) Report(() => s.RecordException(e));
     }

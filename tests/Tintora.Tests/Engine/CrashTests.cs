@@ -50,9 +50,7 @@ public class CrashTests
         return (code, err.ToString(), File.ReadAllText(file.path), file.path);
     }
 
-
-    [AllowErrors("unhandled exception")]
-   [Theory]
+    [Theory]
     [InlineData("thread")]
     [InlineData("frame")]
     public void AnErrorNoOneHandledLeavesItsStackInTheLogAndANoticeNamingIt(string where)

@@ -37,6 +37,8 @@ public class ReadmeTests
     /// <summary>Nullable checks are switched on folder by folder; a new file in a checked folder is checked too.</summary>
     [Theory]
     [InlineData("src/Tintora.Engine/Hosts")]
+    [InlineData("src/Tintora.Engine/Audio")]
+    [InlineData("src/Tintora.Engine/Skeleton")]
     public void EveryFileOfANullableCheckedFolderHasTheChecksOn(string folder)
     {
         var files = Directory.GetFiles(RepoFile(folder), "*.cs");

@@ -50,6 +50,9 @@ public class CrashSaveTests
             GameDataManager.wasLoaded = wasLoaded;
         }
         Assert.Equal(saved, File.Exists(save));
+        // Saved or not, the crash file has it.
+        var crashes = Directory.GetFiles(Path.Combine(g.w.dataDir, "analytics"), LocalAnalyticsService.CrashBaseName + "*");
+        Assert.Contains(crashes, f => File.ReadAllText(f).Contains(e.GetType().Name));
         Assert.True(Log.Contains(saved ? "the game was saved" : "the game was not saved", LogLevel.Warning));
     }
 }
