@@ -67,6 +67,17 @@ public class DialogScreenTests
         => Assert.Equal(next, NewVersionScreenView.NextVersion(running));
 
     [Fact]
+    public void TheRandomLevelsNoticeOpensOnARecordThatHasFinishedEveryLevel()
+    {
+        var d = Levels.Simple();
+        using var g = new GameWorld(new List<LevelDefinition> { d, d, d });
+        Open("random");
+        g.Frames(2);
+        Assert.Equal(3, GetGameData.TintoraData.highestLevelIndex);
+        Assert.StartsWith("你完成了3关卡\n", UIRandomPanel.instance.subTxt.text);
+    }
+
+    [Fact]
     public void TheNoticesFillTheirTexts()
     {
         using var g = new GameWorld(returningPlayer: true);
