@@ -19,6 +19,7 @@ public sealed class UITooltip : Component, IPointerEnterHandler, IPointerExitHan
     {
         if (bubble == null || label == null) { Log.Error($"UITooltip on {node.name}: no bubble or label set"); return; }
         label.text = text?.Invoke() ?? "";
+        showing = true;
         bubble.node.SetActive(true);
         bubble.node.SetAsLastSibling();
         // Above the control, inside the canvas.
@@ -37,13 +38,26 @@ public sealed class UITooltip : Component, IPointerEnterHandler, IPointerExitHan
     public void OnPointerExit(PointerEventData e)
     {
         // Only the tooltip the bubble is saying now hides it (the pointer may already rest on the next control).
-        if (bubble == null || label == null || label.text != (text?.Invoke() ?? "")) return;
+        if (bubble == null || label == null || !showing) return;
+        showing = false;
+        if (label.text != (text?.Invoke() ?? "")) return;
         bubble.node.SetActive(false);
     }
 
+    [NoClone] bool showing;
+
+    public override void OnEnable() => GameTexts.languageChanged += Reword;
+
     public override void OnDisable()
     {
+        GameTexts.languageChanged -= Reword;
         OnPointerExit(null);
+    }
+
+    // A language switch while the bubble is up rewrites it, so it never speaks the old language.
+    void Reword()
+    {
+        if (showing && label != null && bubble != null && bubble.node.activeSelf) label.text = text?.Invoke() ?? "";
     }
 
     /// <summary>Adds a tooltip to a control.</summary>
