@@ -51,7 +51,7 @@ public static class LoadingScene
         title.bold = true;
         title.shadowOffset = new Vector2(0, -8);
         title.shadowColor = new Color(0, 0.15f, 0.3f, 0.25f);
-        var tagline = canvas.node.AddLabel(GameTexts.LoadingTagline, new Vector2(0, 110), new Vector2(1000, 80), 50, Theme.LoadingTagline);
+        var tagline = canvas.node.AddLabel(GameTexts.HomeTagline, new Vector2(0, 110), new Vector2(1000, 80), 50, Theme.LoadingTagline);
         tagline.autoSize = true;
 
         var track = RectTransform.Create("Bar", canvas.node);

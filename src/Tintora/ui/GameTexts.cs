@@ -151,7 +151,6 @@ public static partial class GameTexts
     public static readonly GameText RateFeedbackMessage = new("How can we do better?\nWrite to us.", "我们怎样才能做得更好?\n给我们写信吧。");
     public static readonly GameText RateFeedbackButton = new("Feedback", "反馈");
     public static readonly GameText WindowTitle = new("Tintora", "Tintora");
-    public static readonly GameText LoadingTagline = new("Sort the beans with your magnet", "用磁铁把豆子分到同色的桶里");
 
     // Tutorial pages (the overlay over the play screen).
     public static readonly GameText TutorialTitle = new("How to play", "玩法");

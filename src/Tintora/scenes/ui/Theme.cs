@@ -104,5 +104,6 @@ public static class Theme
     // Adverts: the ad canvas draws above every game canvas; screens keep the banner's strip at the bottom free.
     public const int AdSortingOrder = 1000;
     public const float BannerHeight = 150f;
-    public static readonly Color AdBackdrop = new(0.05f, 0.08f, 0.13f, 0.94f);
+    /// <summary>A full-screen advert hides the game, as on a phone: the game's bright headers would show through its own header.</summary>
+    public static readonly Color AdBackdrop = new(0.05f, 0.08f, 0.13f, 1f);
 }
