@@ -103,4 +103,17 @@ public class LockLevelTests
         Assert.Equal(new[] { GameLinks.DeveloperStorePage }, opened);
         Assert.False(string.IsNullOrEmpty(GameLinks.DeveloperStorePage));
     }
+
+    /// <summary>A link the system cannot open is not a click that does nothing: the notice gives its address.</summary>
+    [Fact]
+    public void ALinkThatCannotBeOpenedIsShownInTheNotice()
+    {
+        using var g = new Tintora.Tests.Gameplay.GameWorld(returningPlayer: true);
+        Prefs.SetString(GameLinks.KeyDeveloperStore, "ftp://store.example/tintora");
+        ScreenCheck.ShowAlone(UIManager.instance, ScreenRegistry.Find("settings"));
+        UISettingPanel.instance.OnClick_MoreGameButton();
+        g.Frames(2);
+        Assert.Equal(UINotiPanel.instance, UIManager.instance.topPanel);
+        Assert.Contains("ftp://store.example/tintora", UINotiPanel.instance.subTxt.text);
+    }
 }
