@@ -96,11 +96,9 @@ public static class MissionBench
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "| {0} | {1}-{2} | {3:0.0} | {4} | {5} |", t, min, max, perLvl,
                 n > 0 ? (levelsSum / n).ToString("0.0", CultureInfo.InvariantCulture) : "-", n > 0 ? (minutesSum / n).ToString("0.0", CultureInfo.InvariantCulture) : "-"));
         }
-        if (lines.Count > 0)
-        {
-            Console.WriteLine();
-            foreach (var l in lines) Console.WriteLine(l);
-        }
+        // The player's mission lines were printed as they happened; their count closes the table.
+        Console.WriteLine();
+        Console.WriteLine($"{lines.Count(l => l.Contains("claimed"))} claims on the mission screen (missions and gift)");
         return 0;
     }
 }

@@ -23,6 +23,7 @@ public static class MixBench
         int voices = 0, maxPerFrame = 0, maxAtOnce = 0;
         float humSeconds = 0;
         int sampleRate;
+        var byName = new Dictionary<AudioName, int>();
         try
         {
             using var rt = new Runtime(new RuntimeOptions { dataDir = dataDir, headless = true, seed = 11 });
@@ -35,6 +36,13 @@ public static class MixBench
             host.Step(rt);
             var ap = AutoPlayer.instance;
             ap.quitWhenDone = false;
+            bool handOnly = args.Contains("--hand-only");
+            if (handOnly)
+            {
+                // Only the positional channel: the hum, the toks and the plips.
+                AudioManager.instance.ChangeVolume(false, AudioType.MusicBG);
+                AudioManager.instance.ChangeVolume(false, AudioType.SFX2D);
+            }
             var sounds = Runtime.FindObjectOfType<PlaySounds>();
             float start = Time.time;
             while (!ap.finished && Time.time - start < 300)
@@ -47,6 +55,7 @@ public static class MixBench
                 if (sounds.humVolume > 0) humSeconds += Time.unscaledDeltaTime;
             }
             host.RunSeconds(rt, 3f); // the win screen's sounds
+            if (sounds != null) foreach (var kv in sounds.started) byName[kv.Key] = kv.Value;
             foreach (var line in ap.report) Console.WriteLine(line);
         }
         finally
@@ -76,7 +85,7 @@ public static class MixBench
         }
         static string Db(double linear) => linear <= 0 ? "-inf" : (20 * Math.Log10(linear)).ToString("0.0", CultureInfo.InvariantCulture) + " dBFS";
         Console.WriteLine();
-        Console.WriteLine($"levels {levelsArg} played by the built-in player, mixed as a player hears it, written to {outPath}");
+        Console.WriteLine($"levels {levelsArg} played by the built-in player, mixed as a player hears it{(args.Contains("--hand-only") ? " (the hand's sounds alone)" : "")}, written to {outPath}");
         Console.WriteLine("| figure | value |");
         Console.WriteLine("|---|---|");
         Console.WriteLine(string.Format(inv, "| length | {0:0.0} s |", mix.Count / 2.0 / sampleRate));
@@ -85,6 +94,8 @@ public static class MixBench
         Console.WriteLine($"| loudness (RMS over the whole run) | {Db(Math.Sqrt(sum / Math.Max(1, mix.Count)))} |");
         Console.WriteLine($"| loudest 50 ms (RMS) | {Db(Math.Sqrt(loudest))} |");
         Console.WriteLine(string.Format(inv, "| toks and plips started | {0} |", voices));
+        foreach (var (name, what) in new[] { (AudioName.BeadUp, "toks (a bean caught)"), (AudioName.BeadUp1, "double toks (quick catches)"), (AudioName.BeadUp2, "plips (a bean settled in its tank)") })
+            Console.WriteLine(string.Format(inv, "| {0} | {1} |", what, byName.GetValueOrDefault(name)));
         Console.WriteLine(string.Format(inv, "| most started in one frame | {0} |", maxPerFrame));
         Console.WriteLine(string.Format(inv, "| most sounding at once | {0} |", maxAtOnce));
         Console.WriteLine(string.Format(inv, "| seconds the hum sounded | {0:0.0} |", humSeconds));

@@ -19,18 +19,20 @@ public static class Program
             case "missions": return MissionBench.Run(rest);
             case "motion": return MotionBench.Run(rest);
             case "mix": return MixBench.Run(rest);
+            case "kills": return KillBench.Run(rest);
             default:
                 Console.WriteLine("usage: dotnet run -c Release --project bench/Tintora.Bench -- <benchmark> [options]");
                 Console.WriteLine("benchmarks:");
                 Console.WriteLine("  physics [--steps N] [--runs N] [--counts 100,200,400] [--gap MS] [--single-thread]   capsules settling in a round tray: our physics layer against bare Jitter2");
                 Console.WriteLine("  level                                                                                  the largest authored level played by the built-in player: speed, frame times, memory, window frame rate");
                 Console.WriteLine("  level-profile [--mt-min N]                                                             the same level: each physics step split into Jitter's stages and the rest of the frame, awake bodies");
-                Console.WriteLine("  ramp [--tries N] [--jobs N] [--levels A-B] [--folder DIR] [--seed N]                  every authored level played N times by the built-in player: beans, colours, win time, lifts, wins per level");
+                Console.WriteLine("  ramp [--tries N] [--jobs N] [--levels A-B] [--folder DIR] [--seed N] [--write FILE]    every authored level played N times by the built-in player: beans, colours, win time, lifts, wins per level; --write stores the median win per level (the game's difficulty ramp)");
                 Console.WriteLine("  missions [--levels A-B] [--seed N]                                                     a fresh start played by the built-in player: what each level adds to every daily mission, the levels a drawn target takes, the missions claimed on the way");
                 Console.WriteLine("  save-flips                                                                             every single-bit flip of a player's save: refused, read unchanged, read changed, progress lost");
                 Console.WriteLine("  start                                                                                  the first level start after the loading screen, headless: its slowest frame");
                 Console.WriteLine("  motion                                                                                 a falling bean's drawn displacement per frame, drawn at the last step's pose and between the last two, at 60, 75 and 144 frames a second");
-                Console.WriteLine("  mix [--levels A-B] [--out FILE.wav]                                                    levels played by the built-in player, their sound mix written to a WAV: peaks, loudness, the hand's voices");
+                Console.WriteLine("  mix [--levels A-B] [--out FILE.wav] [--hand-only]                                       levels played by the built-in player, their sound mix written to a WAV: peaks, loudness, the hand's voices");
+                Console.WriteLine("  kills [--levels A-B] [--kills N] [--within S] [--seed N]                               what a kill leaves: the save against the wallet after every frame, then processes killed at random moments");
                 Console.WriteLine("  repeat [--level N] [--seed N] [--runs N] [--game-scene-only]                            one level replayed with one seed, in processes of their own and in one process: do the runs agree");
                 return what == "" || what == "--help" || what == "-h" ? 0 : 2;
         }

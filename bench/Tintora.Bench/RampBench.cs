@@ -118,6 +118,19 @@ public static class RampBench
         Console.WriteLine();
         Console.WriteLine(string.Format(inv, "{0} of {1} tries won; {2} rows marked (LOST: a try was not won; high: mean time over 1.5x the median of the ten levels around it)", allWins, allPlays, outOfLine));
         foreach (var f in failures) Console.WriteLine("worker: " + f);
+        string write = StringArg(args, "--write", null);
+        if (write != null)
+        {
+            var rows = new List<LevelRamp.Step>();
+            for (int i = from; i <= to; i++)
+            {
+                var won = plays.Where(p => p.level == i && p.won).ToList();
+                if (won.Count == 0) continue;
+                rows.Add(new LevelRamp.Step { level = i + 1, seconds = LevelRamp.Median(won.Select(p => (double)p.seconds)), lifts = LevelRamp.Median(won.Select(p => (double)p.lifts)), beans = levels[i].TotalBeans });
+            }
+            LevelRamp.Write(write, rows, tries);
+            Console.WriteLine($"ramp written: {write} ({rows.Count} levels)");
+        }
         return allWins == allPlays && failures.Count == 0 ? 0 : 1;
     }
 

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>
@@ -30,7 +31,7 @@ public sealed class AudioClip
     /// </summary>
     public static AudioClip Create(string name, float[] data, int channels, int sampleRate)
     {
-        if (data == null) throw new ArgumentNullException(nameof(data));
+        ArgumentNullException.ThrowIfNull(data);
         if (channels != 1 && channels != 2) throw new ArgumentException("a clip is mono or stereo", nameof(channels));
         if (sampleRate < 1000 || sampleRate > 384000) throw new ArgumentOutOfRangeException(nameof(sampleRate));
         if (data.Length % channels != 0) throw new ArgumentException("sample count is not a whole number of frames", nameof(data));

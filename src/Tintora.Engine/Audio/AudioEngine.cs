@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Tintora.Engine;
@@ -17,7 +18,7 @@ public sealed class AudioEngine : IDisposable
     public readonly int sampleRate = OutputRate;
     readonly List<AudioSource> active = new();
     readonly List<AudioListener> listeners = new();
-    RaylibAudioOutput output;
+    RaylibAudioOutput? output;
     double frameDebt;
     bool listenerWasPaused;
     float[] mixBuffer = Array.Empty<float>(), busBuffer = Array.Empty<float>();
@@ -31,7 +32,7 @@ public sealed class AudioEngine : IDisposable
             Log.Message("audio: no device in a headless run; sound state runs silently");
             return;
         }
-        output = RaylibAudioOutput.TryOpen(OutputRate, out string reason);
+        output = RaylibAudioOutput.TryOpen(OutputRate, out string? reason);
         if (output == null) Log.Warning($"audio: no sound device ({reason}); the game runs without sound");
     }
 
@@ -42,7 +43,7 @@ public sealed class AudioEngine : IDisposable
     /// Without a device, the mix is still worked out and handed here each frame when set (a recording of a
     /// headless run); with none set, a run without a device only moves playback on.
     /// </summary>
-    public MixTap tap;
+    public MixTap? tap;
 
     /// <summary>Whether the mix goes to a real device.</summary>
     public bool hasDevice => output != null;
@@ -109,7 +110,7 @@ public sealed class AudioEngine : IDisposable
             foreach (var s in active) s.ListenerPauseChanged(paused);
         }
 
-        AudioListener ear = null;
+        AudioListener? ear = null;
         foreach (var l in listeners) if (l && l.isActiveAndEnabled) { ear = l; break; }
         Vector3 earPos = ear != null ? ear.node.position : default;
         Vector3 earRight = ear != null ? ear.node.right : Vector3.UnitX;

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>
@@ -6,6 +7,7 @@ namespace Tintora.Engine;
 /// </summary>
 public sealed class AudioListener : Component
 {
+    // The listener of the running runtime, reset by each new runtime (one runtime runs at a time).
     static volatile bool paused;
     static float masterVolume = 1f;
 

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>
@@ -23,7 +24,7 @@ public sealed class AudioMixer
     public IReadOnlyList<AudioMixerGroup> allGroups => groups;
 
     /// <summary>Adds a group under a parent (the master when none is given).</summary>
-    public AudioMixerGroup AddGroup(string groupName, AudioMixerGroup parent = null)
+    public AudioMixerGroup AddGroup(string groupName, AudioMixerGroup? parent = null)
     {
         parent ??= master;
         if (parent.audioMixer != this) throw new ArgumentException("parent belongs to another mixer", nameof(parent));

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>A bus of an <see cref="AudioMixer"/>: its level multiplies everything routed into it and into its children.</summary>
@@ -5,10 +6,10 @@ public sealed class AudioMixerGroup
 {
     public readonly string name;
     public readonly AudioMixer audioMixer;
-    public readonly AudioMixerGroup parent;
+    public readonly AudioMixerGroup? parent;
     internal float volumeDb;
 
-    internal AudioMixerGroup(string name, AudioMixer mixer, AudioMixerGroup parent)
+    internal AudioMixerGroup(string name, AudioMixer mixer, AudioMixerGroup? parent)
     {
         this.name = name;
         audioMixer = mixer;

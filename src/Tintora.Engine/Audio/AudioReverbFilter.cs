@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>
@@ -12,7 +13,7 @@ public sealed class AudioReverbFilter : Component
     AudioReverbPreset preset = AudioReverbPreset.User;
     float dry;
     float decay = 1.49f;
-    [NoClone] internal ReverbUnit unit;
+    [NoClone] internal ReverbUnit? unit;
 
     /// <summary>A named room loads its values; <see cref="AudioReverbPreset.User"/> keeps the current ones; Off passes the sound through.</summary>
     public AudioReverbPreset reverbPreset

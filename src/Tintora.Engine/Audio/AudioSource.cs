@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>
@@ -7,16 +8,16 @@ namespace Tintora.Engine;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    public AudioClip clip;
+    public AudioClip? clip;
     public bool loop;
     public bool playOnAwake = true;
     public bool mute;
     /// <summary>The mixer group this source feeds; none means straight to the output.</summary>
-    public AudioMixerGroup outputAudioMixerGroup;
+    public AudioMixerGroup? outputAudioMixerGroup;
 
     float vol = 1f, blend, minDist = 1f, maxDist = 500f;
 
-    [NoClone] internal AudioVoice main;
+    [NoClone] internal AudioVoice? main;
     [NoClone] internal readonly List<AudioVoice> shots = new();
     [NoClone] internal readonly List<AudioVoice> fading = new();
     [NoClone] internal bool registered, postSet;
@@ -69,7 +70,7 @@ public sealed class AudioSource : Component
     /// <summary>Position of the main clip in sample frames.</summary>
     public int timeSamples => main == null ? 0 : (int)main.frame;
 
-    static AudioEngine Engine => Runtime.Current?.audio;
+    static AudioEngine? Engine => Runtime.Current?.audio;
 
     bool CanPlay()
     {

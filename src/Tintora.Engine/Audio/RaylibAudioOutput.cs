@@ -1,3 +1,4 @@
+#nullable enable
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -11,7 +12,8 @@ namespace Tintora.Engine;
 internal sealed unsafe class RaylibAudioOutput : IDisposable
 {
     const float CentrePanGain = 0.6875f;
-    static volatile AudioRingBuffer playing;
+    // raylib has one audio device per process.
+    static volatile AudioRingBuffer? playing;
 
     public readonly AudioRingBuffer ring;
     AudioStream stream;
@@ -25,7 +27,7 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
     }
 
     /// <summary>Opens the default device; null (with the reason) when there is none.</summary>
-    public static RaylibAudioOutput TryOpen(int sampleRate, out string reason)
+    public static RaylibAudioOutput? TryOpen(int sampleRate, out string? reason)
     {
         reason = null;
         try
@@ -80,7 +82,7 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
     static void QuietAlsa(bool quiet)
     {
         if (!OperatingSystem.IsLinux()) return;
-        try { snd_lib_error_set_handler(quiet ? &IgnoreAlsaError : null); }
+        try { _ = snd_lib_error_set_handler(quiet ? &IgnoreAlsaError : null); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 

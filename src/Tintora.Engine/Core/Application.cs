@@ -5,6 +5,7 @@ namespace Tintora.Engine;
 /// <summary>Application services: frame rate, identity, data folder, quit, links, vibration, memory.</summary>
 public static class Application
 {
+    // The application values of the running runtime, set by each new runtime (one runtime runs at a time).
     static Runtime runtime;
     public static string identifier { get; private set; } = "com.tintora.game";
     public static string version { get; private set; } = "1.0.0";
@@ -13,13 +14,14 @@ public static class Application
     public static int targetFrameRate { get; set; } = 60;
 
     /// <summary>Raised with the link for every link the game opens (tests watch this).</summary>
-    public static event Action<string> onOpenURL;
+    public static event Action<string> onOpenURL { add => Owner(nameof(onOpenURL)).openUrlHandlers += value; remove { if (runtime != null) runtime.openUrlHandlers -= value; } }
     /// <summary>The window host nudges the window for this.</summary>
-    public static event Action onVibrate;
-    /// <summary>Whether links really go to the system browser (off in tests and headless runs).</summary>
-    public static bool launchBrowser = true;
+    public static event Action onVibrate { add => Owner(nameof(onVibrate)).vibrateHandlers += value; remove { if (runtime != null) runtime.vibrateHandlers -= value; } }
 
-    internal static void ResetEvents() { onOpenURL = null; onVibrate = null; }
+    // The listeners belong to the run: a new runtime starts with none.
+    static Runtime Owner(string what) => runtime ?? throw new InvalidOperationException($"Application.{what}: no runtime is running");
+    /// <summary>Whether links really go to the system browser (off in tests and headless runs).</summary>
+    public static bool launchBrowser { get; set; } = true;
 
     internal static void Init(Runtime rt)
     {
@@ -28,14 +30,13 @@ public static class Application
         version = rt.options.appVersion;
         isHeadless = rt.options.headless;
         captures.Clear();
+        failedPictures = 0;
         Cursor.Reset();
         if (!TryPrepareDataDir(rt.options.dataDir, out var dataDir, out var problem)) throw new DataFolderException(problem);
         persistentDataPath = dataDir;
         targetFrameRate = 60;
         Screen.SetSize(rt.options.screenWidth, rt.options.screenHeight);
         Screen.sleepTimeout = -1;
-        onOpenURL = null;
-        onVibrate = null;
         Prefs.Load(Path.Combine(persistentDataPath, "prefs.json"));
     }
 
@@ -88,6 +89,12 @@ public static class Application
     /// <summary>Ends the application after the current frame; quit callbacks run.</summary>
     static readonly Queue<string> captures = new();
 
+    /// <summary>Pictures of this run (asked for by the command line or by the game) that could not be written.</summary>
+    public static int failedPictures { get; private set; }
+
+    /// <summary>Counts a picture that could not be written; the window host then ends the run with a failure.</summary>
+    public static void PictureFailed() => failedPictures++;
+
     /// <summary>Asks the window host to write the frame being drawn as a PNG (ignored without a window).</summary>
     public static void CaptureFrame(string path)
     {
@@ -109,7 +116,7 @@ public static class Application
             Log.Warning($"OpenURL refused: {url}");
             return false;
         }
-        onOpenURL?.Invoke(uri.AbsoluteUri);
+        runtime?.openUrlHandlers?.Invoke(uri.AbsoluteUri);
         if (!launchBrowser || isHeadless) { Log.Message($"OpenURL: {uri.AbsoluteUri}"); return true; }
         try
         {
@@ -129,7 +136,7 @@ public static class Application
     public static void Vibrate()
     {
         Log.Message("Vibrate");
-        onVibrate?.Invoke();
+        runtime?.vibrateHandlers?.Invoke();
     }
 
     /// <summary>

@@ -12,6 +12,7 @@ public static class AssetFiles
     /// <summary>The assets folder beside the program.</summary>
     public static string root => rootOverride ?? Path.Combine(AppContext.BaseDirectory, "assets");
 
+    // The game's assets are the process's (in its folder or inside its assembly), found once.
     static Dictionary<string, string> embedded;
     static Assembly holder, holderOverride;
     static string rootOverride;

@@ -119,11 +119,15 @@ public static class BoundedFile
     {
         const string Library = "libSystem.Native";
 
-        [DllImport(Library, EntryPoint = "SystemNative_Stat", SetLastError = true)]
+        // The paths go as UTF-8 (MarshalAs on the parameter), which is what the native side reads; the analyzer
+        // does not see that marshalling.
+#pragma warning disable CA2101
+        [DllImport(Library, EntryPoint = "SystemNative_Stat", SetLastError = true, CharSet = CharSet.Unicode)]
         public static extern int Stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, out FileStatus output);
 
-        [DllImport(Library, EntryPoint = "SystemNative_LStat", SetLastError = true)]
+        [DllImport(Library, EntryPoint = "SystemNative_LStat", SetLastError = true, CharSet = CharSet.Unicode)]
         public static extern int LStat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, out FileStatus output);
+#pragma warning restore CA2101
 
         [DllImport(Library, EntryPoint = "SystemNative_FStat", SetLastError = true)]
         public static extern int FStat(SafeFileHandle fd, out FileStatus output);

@@ -64,7 +64,7 @@ public abstract class Component : EngineObject
     /// <summary>Starts a routine: it runs at once up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator body)
     {
-        if (body == null) throw new ArgumentNullException(nameof(body));
+        ArgumentNullException.ThrowIfNull(body);
         return Runtime.Current.routines.Start(this, body);
     }
 

@@ -16,23 +16,24 @@ public static class Crash
     /// <summary>The exit code of a run ended by an error.</summary>
     public const int ExitCode = 3;
 
+    // An unhandled error ends the process, so its hook and its notice are the process's, not a run's.
     /// <summary>The log file the notice names (null: the notice says the terminal holds the details).</summary>
-    public static string logPath;
+    public static string logPath { get; set; }
 
     /// <summary>The notice with <c>{0}</c> for the log file; the game gives its own text (read when the notice is shown, in the language of that moment).</summary>
-    public static Func<string> noticeFormat = DefaultNotice;
+    public static Func<string> noticeFormat { get; set; } = DefaultNotice;
     /// <summary>Under the notice in the window: how to close it.</summary>
-    public static Func<string> dismissText = DefaultDismiss;
+    public static Func<string> dismissText { get; set; } = DefaultDismiss;
     static string DefaultNotice() => "Tintora stopped after an error. The details are in {0}";
     static string DefaultDismiss() => "Press a key or close the window to end.";
     /// <summary>The notice when there is no log file.</summary>
-    public static string noticeNoFile = "Tintora stopped after an error. The details are above.";
+    public static string noticeNoFile { get; set; } = "Tintora stopped after an error. The details are above.";
 
     /// <summary>
     /// The game's last words, on the main thread: it writes its save when that is safe (the record was loaded,
     /// the error did not come from the saving itself). Whatever it throws is logged and ignored.
     /// </summary>
-    public static Action<Exception> saveWhenSafe;
+    public static Action<Exception> saveWhenSafe { get; set; }
 
     /// <summary>The exception that ended the run, once one has.</summary>
     public static Exception fatal { get; private set; }
@@ -85,7 +86,7 @@ public static class Crash
 
     static void OnUnhandled(object sender, UnhandledExceptionEventArgs a)
     {
-        var e = a.ExceptionObject as Exception ?? new Exception(a.ExceptionObject?.ToString() ?? "unknown error");
+        var e = a.ExceptionObject as Exception ?? new InvalidOperationException(a.ExceptionObject?.ToString() ?? "unknown error");
         var thread = Thread.CurrentThread;
         Record(e, $"unhandled exception on the thread '{thread.Name ?? "unnamed"}'");
         if (Environment.CurrentManagedThreadId == mainThreadId) { SayOnTerminal(); return; }

@@ -9,6 +9,7 @@ namespace Tintora.Engine;
 /// </summary>
 public static class Cursor
 {
+    // The mouse cursor of raylib's one window (one per process).
     static bool changed;
     static Vector2? placeAt;
 

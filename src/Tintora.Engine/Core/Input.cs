@@ -22,6 +22,7 @@ public enum Key
 /// </summary>
 public static class Input
 {
+    // The input of the running runtime; each new runtime resets it (one runtime runs at a time).
     static bool held, wasHeld;
     static Vector2 pointer;
     static readonly HashSet<Key> keysDown = new(), keysPressed = new(), keysPressedNext = new(), keysHeldByScript = new();
@@ -86,7 +87,7 @@ public static class Input
         static bool scriptHeld;
         static Vector2 scriptPos;
         /// <summary>The scripted pointer is a touch-style one that reports positions.</summary>
-        public static bool absolute;
+        public static bool absolute { get; set; }
         public static void MoveTo(Vector2 p) => scriptPos = p;
         public static void Press(Vector2 p) { scriptPos = p; scriptHeld = true; }
         public static void Release() => scriptHeld = false;

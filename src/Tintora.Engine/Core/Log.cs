@@ -14,9 +14,10 @@ public static class Log
     static readonly List<LogEntry> entries = new();
     const int MaxKept = 20000;
 
+    // The log and the console are the process's, shared by every run in it.
     /// <summary>Whether lines are also written to the console (messages only when verbose).</summary>
-    public static bool echo = true;
-    public static bool verbose;
+    public static bool echo { get; set; } = true;
+    public static bool verbose { get; set; }
 
     /// <summary>The lines kept so far, as a copy: other threads (network answers, adverts) may log meanwhile.</summary>
     public static IReadOnlyList<LogEntry> Entries { get { lock (entries) return entries.ToArray(); } }

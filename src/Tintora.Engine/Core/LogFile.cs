@@ -65,7 +65,8 @@ public sealed class LogFile : IDisposable
 
     void Take(LogEntry e)
     {
-        if (e.level == LogLevel.Message) return;
+        // Messages stay out, except one that carries a stack: a handled exception, whose caller said what failed.
+        if (e.level == LogLevel.Message && e.detail == null) return;
         Write(e.level.ToString().ToLowerInvariant(), e.text, e.detail);
     }
 

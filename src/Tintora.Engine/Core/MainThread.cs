@@ -9,6 +9,7 @@ namespace Tintora.Engine;
 public static class MainThread
 {
     static readonly ConcurrentQueue<Action> queue = new();
+    // The main thread of the running runtime, taken by each new runtime (one runtime runs at a time).
     static int mainThreadId = Environment.CurrentManagedThreadId;
 
     public static bool isMainThread => Environment.CurrentManagedThreadId == mainThreadId;
@@ -18,7 +19,7 @@ public static class MainThread
 
     public static void Post(Action action)
     {
-        if (action == null) throw new ArgumentNullException(nameof(action));
+        ArgumentNullException.ThrowIfNull(action);
         queue.Enqueue(action);
     }
 
@@ -35,7 +36,7 @@ public static class MainThread
         while (n-- > 0 && queue.TryDequeue(out var a))
         {
             try { a(); }
-            catch (Exception e) { Log.Error($"main-thread action: {e}"); }
+            catch (Exception e) { Log.Exception($"main-thread action", e); }
         }
     }
 }

@@ -158,6 +158,7 @@ public sealed class Node : EngineObject
 
     // ---- transform ----
 
+    // A counter that only has to change when any transform changes; no run reads its value.
     /// <summary>Bumped whenever any node's transform changes, so a reader can tell "nothing moved" at a glance.</summary>
     internal static int anyTransformVersion;
 

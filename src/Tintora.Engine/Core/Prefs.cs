@@ -10,6 +10,7 @@ namespace Tintora.Engine;
 public static class Prefs
 {
     static readonly Dictionary<string, JsonNode> values = new();
+    // The preferences file of the running runtime, opened by each new runtime (one runtime runs at a time).
     static string filePath;
 
     public static string FilePath => filePath;

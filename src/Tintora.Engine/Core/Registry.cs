@@ -1,3 +1,4 @@
+#nullable enable
 using System.Runtime.CompilerServices;
 
 namespace Tintora.Engine;
@@ -24,28 +25,28 @@ public sealed class Registry
     static class Slot<T> { public static readonly int index = Interlocked.Increment(ref count) - 1; }
     static int count;
 
-    object[] slots = new object[64];
+    object?[] slots = new object?[64];
     readonly Dictionary<Type, object> state = new();
 
     /// <summary>The registry of the running runtime (none between runs).</summary>
-    public static Registry Current => Runtime.Current?.registry;
+    public static Registry? Current => Runtime.Current?.registry;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    T Get<T>() where T : class
+    T? Get<T>() where T : class
     {
         int i = Slot<T>.index;
         if (i >= slots.Length) return null;
         var v = slots[i];
-        return v is EngineObject { destroyed: true } ? null : (T)v;
+        return v is EngineObject { destroyed: true } ? null : (T?)v;
     }
 
     /// <summary>The singleton or service of type <typeparamref name="T"/>, or null when there is none. For
     /// objects that may rightly be absent; where one must exist, use <see cref="Need{T}"/>.</summary>
-    public static T Find<T>() where T : class => Current?.Get<T>();
+    public static T? Find<T>() where T : class => Current?.Get<T>();
 
     /// <summary>The singleton or service that <paramref name="who"/> cannot do without: when it is missing the
     /// log gets an error naming it and who needed it, and the answer is null.</summary>
-    public static T Need<T>(string who) where T : class
+    public static T? Need<T>(string who) where T : class
     {
         var v = Find<T>();
         if (v == null) Wiring.Missing(who, typeof(T).Name + (Current == null ? " (no runtime is running)" : ""));
@@ -104,7 +105,7 @@ public sealed class Registry
     /// (a clock read or an event raised after the run has ended sees nothing of it).</summary>
     public static T Read<T>() where T : class, new() => Current != null ? State<T>() : new T();
 
-    void Put(int index, object value)
+    void Put(int index, object? value)
     {
         if (index >= slots.Length) Array.Resize(ref slots, Math.Max(index + 1, slots.Length * 2));
         slots[index] = value;
@@ -127,8 +128,8 @@ public sealed class Registry
     public IReadOnlyList<string> Held()
     {
         var list = new List<string>();
-        foreach (var v in slots) if (v != null && v is not EngineObject { destroyed: true }) list.Add(v.GetType().FullName);
-        lock (state) foreach (var t in state.Keys) list.Add(t.FullName + " (state)");
+        foreach (var v in slots) if (v != null && v is not EngineObject { destroyed: true }) list.Add(v.GetType().FullName ?? v.GetType().Name);
+        lock (state) foreach (var t in state.Keys) list.Add((t.FullName ?? t.Name) + " (state)");
         return list;
     }
 }

@@ -13,6 +13,7 @@ public static class Repeatable
     [UnsafeAccessor(UnsafeAccessorKind.StaticField, Name = "s_seed")]
     static extern ref uint HashSeed(HashCode _);
 
+    // The hash seed is fixed once for the process, before anything is hashed.
     static bool fixedOnce;
 
     /// <summary>Whether this process's hash seed was taken from a run's seed.</summary>

@@ -3,6 +3,7 @@ namespace Tintora.Engine;
 /// <summary>Seedable game random numbers.</summary>
 public static class Rng
 {
+    // The random numbers of the running runtime, seeded by each new runtime (one runtime runs at a time).
     static Random random = new(12345);
 
     public static void InitState(int seed) => random = new Random(seed);

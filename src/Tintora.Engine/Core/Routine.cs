@@ -146,7 +146,7 @@ public sealed class RoutineScheduler
             try { more = top.MoveNext(); }
             catch (Exception e)
             {
-                Log.Error($"routine of {r.owner}: {e}");
+                Log.Exception($"routine of {r.owner}", e);
                 Stop(r);
                 return;
             }

@@ -10,6 +10,8 @@ public sealed class RuntimeOptions
     public int screenWidth = 540, screenHeight = 960;
     public string appIdentifier = "com.tintora.game";
     public string appVersion = "1.0.0";
+    /// <summary>The data folder's lock, when the caller has taken it already.</summary>
+    public DataFolderLock folderLock;
 }
 
 /// <summary>
@@ -33,6 +35,11 @@ public sealed class Runtime : IDisposable
     public readonly AudioEngine audio;
     /// <summary>The run's singletons, services and per-run state.</summary>
     public readonly Registry registry = new();
+    /// <summary>Listeners of <see cref="Application.onOpenURL"/> and <see cref="Application.onVibrate"/> in this run.</summary>
+    internal Action<string> openUrlHandlers;
+    internal Action vibrateHandlers;
+    /// <summary>The run's lighting values (read through <see cref="RenderSettings"/>).</summary>
+    internal RenderSettings.Values renderSettings = new();
 
     internal Scene activeScene;
     internal readonly Scene persistentScene = new("DontDestroyOnLoad", -1, true);
@@ -42,18 +49,30 @@ public sealed class Runtime : IDisposable
     public bool quitRequested { get; private set; }
     public bool hasQuit { get; private set; }
     public bool hasFocus { get; private set; } = true;
+    /// <summary>The data folder's lock, held for the runtime's life: no second game writes into the same folder.</summary>
+    DataFolderLock dataLock;
+    /// <summary>The run is being torn down: its objects go in no set order, so one may find another already gone.</summary>
+    public bool isEnding { get; private set; }
     /// <summary>The app is away (its window minimised or hidden): frames stand still until it comes back.</summary>
     public bool isPaused { get; private set; }
 
     /// <summary>Hooks the UI layer registers: pointer events are processed after input, before the physics steps.</summary>
-    public static Action uiEventPass;
+    public Action uiEventPass;
 
     public Runtime(RuntimeOptions options = null)
     {
         this.options = options ?? new RuntimeOptions();
         // Refused before anything global changes, so a bad folder leaves no half-made runtime behind.
-        if (!Application.TryPrepareDataDir(this.options.dataDir, out _, out var problem)) throw new DataFolderException(problem);
+        if (!Application.TryPrepareDataDir(this.options.dataDir, out var dataDir, out var problem)) throw new DataFolderException(problem);
         Current?.Dispose();
+        // The lock the caller took for this folder is the runtime's now; otherwise it takes one.
+        if (this.options.folderLock is { } given && given.folder == dataDir) dataLock = given;
+        else switch (DataFolderLock.TryAcquire(dataDir, out dataLock, out var lockProblem))
+        {
+            case DataFolderLock.Outcome.InUse: throw new DataFolderException(lockProblem, inUse: true);
+            // A folder that refuses even this small file refuses the save too; the game says so while it plays.
+            case DataFolderLock.Outcome.NotPossible: Log.Warning($"no lock on the data folder: {lockProblem}"); break;
+        }
         ResetEngineValues();
         Current = this;
         Time.Reset();
@@ -350,7 +369,7 @@ public sealed class Runtime : IDisposable
         }
         catch (Exception e)
         {
-            Log.Error($"building scene {op.scene.name}: {e}");
+            Log.Exception($"building scene {op.scene.name}", e);
             op.built = true;
         }
         finally { constructionScene = prev; }
@@ -409,7 +428,8 @@ public sealed class Runtime : IDisposable
 
     public void Dispose()
     {
-        if (Current != this) return;
+        if (Current != this) { ReleaseDataFolder(); return; }
+        isEnding = true;
         // Everything goes, as when a process ends: destroy callbacks let singletons let go of their slots.
         foreach (var op in pendingLoads.ToArray()) foreach (var r in op.scene.roots.ToArray()) Node.Destroy(r);
         pendingLoads.Clear();
@@ -419,18 +439,23 @@ public sealed class Runtime : IDisposable
         routines.Clear();
         tweens.Clear();
         physics.Dispose();
-        uiEventPass = null;
         registry.Clear();
         Current = null;
         ResetEngineValues();
+        // Last: what the teardown wrote (the analytics' last lines) is still this game's.
+        ReleaseDataFolder();
+    }
+
+    void ReleaseDataFolder()
+    {
+        dataLock?.Dispose();
+        dataLock = null;
     }
 
     /// <summary>The engine's own static values that a scene may change go back to a fresh launch's.</summary>
     static void ResetEngineValues()
     {
-        RenderSettings.Reset();
         AudioListener.ResetGlobals();
-        Application.ResetEvents();
     }
 
     /// <summary>All live components of a type in loaded scenes (inactive ones too when asked).</summary>

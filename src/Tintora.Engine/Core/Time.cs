@@ -3,6 +3,7 @@ namespace Tintora.Engine;
 /// <summary>Frame timing: scaled and unscaled frame time, the time scale and the physics step length.</summary>
 public static class Time
 {
+    // The clocks of the running runtime; each new runtime resets them (one runtime runs at a time).
     internal static double gameTime, realTime, fixedTime;
     internal static float frameDelta, unscaledFrameDelta;
     internal static bool inFixedStep;
@@ -26,7 +27,8 @@ public static class Time
     public static float stepFraction { get; internal set; }
 
     /// <summary>Longest frame the game clock accepts, so a stall does not explode the physics.</summary>
-    public static float maximumDeltaTime = 1f / 3f;
+    // Like the clocks above, reset for every run (Reset).
+    public static float maximumDeltaTime { get; set; } = 1f / 3f;
 
     public static float timeScale
     {

@@ -35,7 +35,7 @@ public sealed class Tween
     {
         killed = true;
         try { complete?.Invoke(); }
-        catch (Exception e) { Log.Error($"tween completion: {e}"); }
+        catch (Exception e) { Log.Exception($"tween completion", e); }
     }
 
     internal static float Evaluate(Ease e, float t) => e switch

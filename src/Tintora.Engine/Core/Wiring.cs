@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>
@@ -10,14 +11,14 @@ public static class Wiring
     public static void Missing(string who, string name) => Log.Error($"{who}: {name} is missing");
 
     /// <summary><paramref name="reference"/> when it is there; otherwise logs and gives null.</summary>
-    public static T Need<T>(T reference, string name, string who) where T : class
+    public static T? Need<T>(T? reference, string name, string who) where T : class
     {
         if (reference == null || reference is EngineObject { destroyed: true }) { Missing(who, name); return null; }
         return reference;
     }
 
     /// <summary>Checks several references at once (a panel's scene references at start); true when all are there.</summary>
-    public static bool Check(string who, params (string name, object value)[] refs)
+    public static bool Check(string who, params (string name, object? value)[] refs)
     {
         bool all = true;
         foreach (var (name, value) in refs)

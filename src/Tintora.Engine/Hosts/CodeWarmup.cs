@@ -1,3 +1,4 @@
+#nullable enable
 using System.Reflection;
 using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
@@ -12,11 +13,12 @@ namespace Tintora.Engine;
 /// </summary>
 internal static class CodeWarmup
 {
-    static Thread thread;
+    // Compiling code ahead is done once per process.
+    static Thread? thread;
     static readonly HashSet<RuntimeMethodHandle> done = new();
-    static readonly List<(RuntimeMethodHandle method, RuntimeTypeHandle[] typeArgs)> work = new();
+    static readonly List<(RuntimeMethodHandle method, RuntimeTypeHandle[]? typeArgs)> work = new();
     static readonly HashSet<Type> typesDone = new();
-    static OpCode[] oneByte, twoByte;
+    static OpCode[] oneByte = Array.Empty<OpCode>(), twoByte = Array.Empty<OpCode>();
 
     public static void Start()
     {
@@ -128,15 +130,15 @@ internal static class CodeWarmup
     static void ScanBody(MethodBase m)
     {
         if (m.ContainsGenericParameters) return;
-        MethodBody body;
+        MethodBody? body;
         try { body = m.GetMethodBody(); } catch { return; }
         if (body == null) return;
         foreach (var l in body.LocalVariables) PrepareType(l.LocalType);
         var il = body.GetILAsByteArray();
         if (il == null) return;
         var module = m.Module;
-        Type[] typeArgs = m.DeclaringType is { IsGenericType: true } d ? d.GetGenericArguments() : null;
-        Type[] methodArgs = m.IsGenericMethod ? m.GetGenericArguments() : null;
+        Type[]? typeArgs = m.DeclaringType is { IsGenericType: true } d ? d.GetGenericArguments() : null;
+        Type[]? methodArgs = m.IsGenericMethod ? m.GetGenericArguments() : null;
         int i = 0;
         while (i < il.Length)
         {

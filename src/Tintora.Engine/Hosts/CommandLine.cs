@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using System.Text;
 
@@ -10,7 +11,7 @@ namespace Tintora.Engine;
 /// </summary>
 public sealed class CommandLine
 {
-    public sealed record Option(string name, string value, string help, Action<OptionReader> apply);
+    public sealed record Option(string name, string? value, string help, Action<OptionReader> apply);
 
     readonly List<Option> options = new();
     readonly string program;
@@ -21,7 +22,7 @@ public sealed class CommandLine
 
     /// <summary>Adds an option. <paramref name="value"/> is the placeholder shown in the usage (null for a switch);
     /// <paramref name="help"/> may run over several lines.</summary>
-    public CommandLine Add(string name, string value, string help, Action<OptionReader> apply)
+    public CommandLine Add(string name, string? value, string help, Action<OptionReader> apply)
     {
         if (options.Any(o => o.name == name)) throw new ArgumentException($"option {name} is added twice");
         options.Add(new Option(name, value, help, apply));
@@ -53,7 +54,7 @@ public sealed class CommandLine
 
     /// <summary>Runs every option's action in order. False on a mistake (with a sentence naming the option and
     /// the value in <paramref name="error"/>) or on -h/--help (with an empty <paramref name="error"/>).</summary>
-    public bool Parse(string[] args, out string error)
+    public bool Parse(string[] args, out string? error)
     {
         error = null;
         var reader = new OptionReader(args);
@@ -88,7 +89,7 @@ public sealed class OptionReader
     public OptionReader(string[] args) => this.args = args;
 
     /// <summary>The option being read.</summary>
-    public string option { get; private set; }
+    public string option { get; private set; } = "";
 
     internal bool MoveNext()
     {
@@ -121,7 +122,7 @@ public sealed class OptionReader
     public int Int(string wants, int min = int.MinValue, int max = int.MaxValue) => ParseInt(Value(), wants, min, max);
 
     /// <summary>A whole number read from <paramref name="v"/> (a value or a part of one); a mistake names <paramref name="whole"/>, the value as given.</summary>
-    public int ParseInt(string v, string wants, int min = int.MinValue, int max = int.MaxValue, string whole = null)
+    public int ParseInt(string v, string wants, int min = int.MinValue, int max = int.MaxValue, string? whole = null)
     {
         if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min || n > max) throw Wrong(whole ?? v, wants);
         return n;

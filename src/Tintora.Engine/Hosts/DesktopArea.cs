@@ -1,3 +1,4 @@
+#nullable enable
 using System.Runtime.InteropServices;
 
 namespace Tintora.Engine;
@@ -30,6 +31,20 @@ public static class DesktopArea
         return null;
     }
 
+    /// <summary>The size of the whole screen (every monitor of it), when the window system tells.</summary>
+    public static (int width, int height)? ScreenSize()
+    {
+        try
+        {
+            if (OperatingSystem.IsWindows()) return WindowsScreenSize();
+            if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) return X11ScreenSize();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+        }
+        return null;
+    }
+
     /// <summary>The frame round this process's window, once the window manager has put one on it.</summary>
     public static Frame? WindowFrame()
     {
@@ -51,6 +66,16 @@ public static class DesktopArea
     [DllImport("user32.dll", SetLastError = true)]
     static extern bool SystemParametersInfoW(uint action, uint param, ref Rect rect, uint winIni);
 
+    [DllImport("user32.dll")]
+    static extern int GetSystemMetrics(int index);
+
+    static (int, int)? WindowsScreenSize()
+    {
+        const int VirtualScreenWidth = 78, VirtualScreenHeight = 79;
+        int w = GetSystemMetrics(VirtualScreenWidth), h = GetSystemMetrics(VirtualScreenHeight);
+        return w > 0 && h > 0 ? (w, h) : null;
+    }
+
     static Box? WindowsWorkArea()
     {
         const uint GetWorkArea = 0x0030;
@@ -66,19 +91,25 @@ public static class DesktopArea
     [DllImport(X11)] static extern IntPtr XOpenDisplay(IntPtr name);
     [DllImport(X11)] static extern int XCloseDisplay(IntPtr display);
     [DllImport(X11)] static extern IntPtr XDefaultRootWindow(IntPtr display);
-    [DllImport(X11)] static extern IntPtr XInternAtom(IntPtr display, string name, bool onlyIfExists);
+    [DllImport(X11)] static extern int XDefaultScreen(IntPtr display);
+    [DllImport(X11)] static extern int XDisplayWidth(IntPtr display, int screen);
+    [DllImport(X11)] static extern int XDisplayHeight(IntPtr display, int screen);
+    // Atom names go as UTF-8 (ASCII in practice), as Xlib reads them.
+#pragma warning disable CA2101
+    [DllImport(X11, CharSet = CharSet.Unicode)] static extern IntPtr XInternAtom(IntPtr display, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, bool onlyIfExists);
+#pragma warning restore CA2101
     [DllImport(X11)] static extern int XFree(IntPtr data);
     [DllImport(X11)]
     static extern int XGetWindowProperty(IntPtr display, IntPtr window, IntPtr property, long offset, long length, bool delete,
         IntPtr reqType, out IntPtr actualType, out int actualFormat, out ulong items, out ulong bytesAfter, out IntPtr data);
 
     /// <summary>A property of 32-bit items (which X hands over as C longs); null when it is not there.</summary>
-    static long[] Longs(IntPtr display, IntPtr window, string name)
+    static long[]? Longs(IntPtr display, IntPtr window, string name)
     {
         var atom = XInternAtom(display, name, true);
         if (atom == IntPtr.Zero) return null;
         const long AnyPropertyType = 0;
-        if (XGetWindowProperty(display, window, atom, 0, 1024, false, (IntPtr)AnyPropertyType, out _, out int format, out ulong n, out _, out var data) != 0)
+        if (XGetWindowProperty(display, window, atom, 0, 1024, false, new IntPtr(AnyPropertyType), out _, out int format, out ulong n, out _, out var data) != 0)
             return null;
         try
         {
@@ -87,17 +118,23 @@ public static class DesktopArea
             for (ulong i = 0; i < n; i++) values[i] = Marshal.ReadIntPtr(data, (int)i * IntPtr.Size).ToInt64();
             return values;
         }
-        finally { if (data != IntPtr.Zero) XFree(data); }
+        finally { if (data != IntPtr.Zero) _ = XFree(data); }
     }
 
-    static T WithDisplay<T>(Func<IntPtr, T> ask)
+    static T? WithDisplay<T>(Func<IntPtr, T> ask)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return default;
         var display = XOpenDisplay(IntPtr.Zero);
         if (display == IntPtr.Zero) return default;
         try { return ask(display); }
-        finally { XCloseDisplay(display); }
+        finally { _ = XCloseDisplay(display); }
     }
+
+    static (int, int)? X11ScreenSize() => WithDisplay<(int, int)?>(d =>
+    {
+        int s = XDefaultScreen(d), w = XDisplayWidth(d, s), h = XDisplayHeight(d, s);
+        return w > 0 && h > 0 ? (w, h) : null;
+    });
 
     static Box? X11WorkArea() => WithDisplay<Box?>(d =>
     {
@@ -116,7 +153,7 @@ public static class DesktopArea
         int pid = Environment.ProcessId;
         foreach (long c in clients)
         {
-            var w = (IntPtr)c;
+            var w = new IntPtr(c);
             var owner = Longs(d, w, "_NET_WM_PID");
             if (owner == null || owner[0] != pid) continue;
             var e = Longs(d, w, "_NET_FRAME_EXTENTS");

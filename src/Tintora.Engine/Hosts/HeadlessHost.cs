@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>
@@ -6,7 +7,7 @@ namespace Tintora.Engine;
 public sealed class HeadlessHost : IHost
 {
     public float frameStep = 1f / 60f;
-    public event Action beforeFrame;
+    public event Action? beforeFrame;
 
     public int Run(Runtime rt, HostOptions o)
     {

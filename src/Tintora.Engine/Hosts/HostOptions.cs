@@ -1,13 +1,14 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>The options the hosts themselves read. A game adds its own to the same <see cref="CommandLine"/>.</summary>
 public sealed class HostOptions
 {
-    public string dataDir;
+    public string? dataDir;
     public bool headless;
     public int frames = -1;
     public float seconds = -1;
-    public string screenshot;
+    public string? screenshot;
     public int seed = 12345;
     public int width = 540, height = 960;
     /// <summary>The size came from --size (the window does not take its remembered size then).</summary>
@@ -27,13 +28,14 @@ public sealed class HostOptions
         cl.Add("--seconds", "S", "stop after S seconds of game time", r => seconds = r.Float("a number S >= 0", 0));
         cl.Add("--screenshot", "FILE", "write the last frame as a PNG before exiting (window host)", r => screenshot = r.NonEmpty("a file name"));
         cl.Add("--seed", "N", "random seed", r => seed = r.Int("a whole number"));
-        cl.Add("--size", "WxH", "window size (default 540x960)", r =>
+        cl.Add("--size", "WxH", "window size (default 540x960; at most the screen, and 16384x16384)", r =>
         {
             var v = r.Value();
             var wh = v.Split('x', 'X');
-            if (wh.Length != 2) throw r.Wrong(v, "WxH, at least 64x64");
-            width = r.ParseInt(wh[0], "WxH, at least 64x64", 64, whole: v);
-            height = r.ParseInt(wh[1], "WxH, at least 64x64", 64, whole: v);
+            string wants = $"WxH from 64x64 to {WindowHost.MaxSide}x{WindowHost.MaxSide}";
+            if (wh.Length != 2) throw r.Wrong(v, wants);
+            width = r.ParseInt(wh[0], wants, 64, WindowHost.MaxSide, whole: v);
+            height = r.ParseInt(wh[1], wants, 64, WindowHost.MaxSide, whole: v);
             sizeGiven = true;
         });
         cl.Switch("--report-fps", "print the window's frames per second at exit (the first second is not counted)", () => reportFps = true);

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Raylib_cs;
 
@@ -6,10 +7,12 @@ namespace Tintora.Engine;
 /// <summary>The desktop window: raylib, real frame timing, mouse and keyboard.</summary>
 public sealed class WindowHost : IHost
 {
-    public event Action beforeFrame;
+    public event Action? beforeFrame;
     /// <summary>Take the pointer from the scripted input (autoplay) instead of the mouse.</summary>
     public bool scriptedPointer;
     public string title = "Tintora";
+    /// <summary>Ask for 4x multisampling when the window opens (TINTORA_MSAA=0 in the environment turns it off).</summary>
+    public bool multisample = Environment.GetEnvironmentVariable("TINTORA_MSAA") != "0";
     const int AwayPollMilliseconds = 100;
     bool resumed;
     int framesSinceResume;
@@ -26,8 +29,8 @@ public sealed class WindowHost : IHost
         {
             if (k == Key.None) continue;
             string n = k.ToString();
-            if (n.StartsWith("Alpha")) n = digits[n[5] - '0'];
-            else if (n.EndsWith("Arrow")) n = n[..^5];
+            if (n.StartsWith("Alpha", StringComparison.Ordinal)) n = digits[n[5] - '0'];
+            else if (n.EndsWith("Arrow", StringComparison.Ordinal)) n = n[..^5];
             else if (k == Key.Equals) n = "Equal";
             if (Enum.TryParse<KeyboardKey>(n, out var rl)) map.Add((rl, k));
             else Log.Error($"window host: no raylib key for {k}");
@@ -60,8 +63,16 @@ public sealed class WindowHost : IHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Raylib would wait inside its event poll while the window is minimised; the loop below does its own
         // waiting there, so it can tell the game it was left and came back.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow;
+        // Smooth edges on the 3D scene: 4x multisampling, asked for at the window's opening (it cannot be
+        // changed later); a GPU that cannot give it gets a window without.
+        Raylib.SetConfigFlags(flags | (multisample ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(o.width, o.height, title);
+        if (!Raylib.IsWindowReady() && multisample)
+        {
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(o.width, o.height, title);
+        }
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(NoDisplayMessage);
@@ -79,8 +90,8 @@ public sealed class WindowHost : IHost
         int measured = 0;
         float worst = 0;
         // The frames after the last scene change (the game showing after the loading screen): a stall there is what a player sees.
-        Scene shownScene = null;
-        SceneLoad warmedLoad = null;
+        Scene? shownScene = null;
+        SceneLoad? warmedLoad = null;
         int sinceScene = -1;
         float worstAfterScene = 0;
         var pressed = new List<Key>();
@@ -158,8 +169,8 @@ public sealed class WindowHost : IHost
                 DrawPipeline.DrawAll();
                 frame++;
                 bool last = (o.frames >= 0 && frame >= o.frames) || rt.quitRequested || (o.seconds >= 0 && Time.timeAsDouble >= o.seconds);
-                while (Application.TakeCapture(out var capture)) Screenshot(capture);
-                if (last && !string.IsNullOrEmpty(o.screenshot)) Screenshot(o.screenshot);
+                while (Application.TakeCapture(out var capture)) if (!Screenshot(capture)) Application.PictureFailed();
+                if (last && !string.IsNullOrEmpty(o.screenshot) && !Screenshot(o.screenshot)) Application.PictureFailed();
                 Raylib.EndDrawing();
                 rt.EndFrame();
                 if (o.frames >= 0 && frame >= o.frames) break;
@@ -178,6 +189,13 @@ public sealed class WindowHost : IHost
             DrawPipeline.Shutdown();
             rt.audio.Dispose();
             Raylib.CloseWindow();
+        }
+        // A run asked for pictures has not done its work when one of them is missing.
+        int failed = Application.failedPictures;
+        if (failed > 0)
+        {
+            Console.Error.WriteLine($"Tintora: {failed} {(failed == 1 ? "picture" : "pictures")} could not be written (see above)");
+            return 1;
         }
         return 0;
     }
@@ -211,14 +229,42 @@ public sealed class WindowHost : IHost
         Raylib.SetMousePosition((int)p.X, (int)p.Y);
     }
 
-    internal static void Screenshot(string path)
+    /// <summary>Writes the frame as a PNG; false, with one line saying why, when it cannot be written.</summary>
+    internal static bool Screenshot(string path)
     {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"screenshot not written: {path} ({e.Message})");
+            return false;
+        }
         var img = Raylib.LoadImageFromScreen();
-        string full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        if (!Raylib.ExportImage(img, full)) Log.Error($"screenshot not written: {full}");
-        else Log.Message($"screenshot: {full}");
+        bool ok = Raylib.ExportImage(img, full);
         Raylib.UnloadImage(img);
+        if (!ok) Log.Error($"screenshot not written: {full}");
+        else Log.Message($"screenshot: {full}");
+        return ok;
+    }
+
+    /// <summary>
+    /// The largest window side: the largest drawing surface GL drivers give (Mesa's and most others' viewport
+    /// and render buffer limit); far beyond it the window system itself fails.
+    /// </summary>
+    public const int MaxSide = 16384;
+
+    /// <summary>A window size that the screen cannot show, with the sentence that says so; null when it fits or the screen's size is not known.</summary>
+    public static string? SizeProblem(int width, int height)
+    {
+        if (width > MaxSide || height > MaxSide) return $"--size {width}x{height} is larger than a window can be drawn ({MaxSide}x{MaxSide} at most)";
+        if (DesktopArea.ScreenSize() is not { } screen) return null;
+        if (width > screen.width || height > screen.height)
+            return $"--size {width}x{height} is larger than the screen ({screen.width}x{screen.height}); at most {Math.Min(width, screen.width)}x{Math.Min(height, screen.height)} fits";
+        return null;
     }
 
     // Desktop stand-in for vibration: a short shake of the window.

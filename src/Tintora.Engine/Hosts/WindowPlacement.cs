@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Raylib_cs;
 
@@ -15,7 +16,8 @@ public sealed class WindowPlacement
     public const string KeyX = "window_x", KeyY = "window_y", KeyFullscreen = "window_fullscreen";
 
     /// <summary>The window's icon; the host shows it as soon as it is set or changed.</summary>
-    public static Sprite icon;
+    // There is one window in the process (raylib keeps one).
+    public static Sprite? icon { get; set; }
 
     /// <summary>A window's place on the desktop, in screen pixels.</summary>
     public readonly record struct Placement(int width, int height, int x, int y, bool hasPosition, bool fullscreen);
@@ -82,7 +84,7 @@ public sealed class WindowPlacement
     // ---- the window host's hooks ----
 
     readonly bool remember;
-    Sprite shownIcon;
+    Sprite? shownIcon;
     int viewWidth, viewHeight;
     Placement windowed;
 

@@ -86,7 +86,7 @@ public sealed partial class PhysicsWorld
     World EnsureWorld()
     {
         if (world != null) return world;
-        if (disposed) throw new ObjectDisposedException(nameof(PhysicsWorld));
+        ObjectDisposedException.ThrowIf(disposed, this);
         world = new World
         {
             Gravity = gravityValue,

@@ -10,6 +10,7 @@ namespace Tintora.Engine;
 internal static class BillboardPass
 {
     const int QuadsPerFlush = 1024;
+    // Per-frame scratch of the one GL context's draw (one per process).
     static BillboardEntry[] entries = new BillboardEntry[64];
     static int count;
 
@@ -32,6 +33,8 @@ internal static class BillboardPass
             Rlgl.SetBlendMode(s.additive ? BlendMode.Additive : BlendMode.Alpha);
             uint tex = GpuUpload.Sprite(sp).Id;
             var m = s.node.localToWorldMatrix;
+            // A sprite riding on a body (a bean's mark) goes where the body is drawn.
+            m.Translation += DrawnPose.CarriedOffset(s.node, Time.stepFraction, SceneRenderer.eye, RenderSettings.blobShadowHeight);
             var size = sp.size;
             float x0 = -sp.pivot.X * size.X, x1 = x0 + size.X;
             float y0 = -sp.pivot.Y * size.Y, y1 = y0 + size.Y;

@@ -3,6 +3,7 @@ namespace Tintora.Engine;
 /// <summary>What the window host draws each frame: the 3D scene through its cameras, then the UI canvas.</summary>
 public static class DrawPipeline
 {
+    // Set up once for raylib's one GL context (one per process).
     public static bool initialized { get; private set; }
 
     internal static void Initialize()

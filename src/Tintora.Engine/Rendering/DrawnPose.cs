@@ -41,6 +41,28 @@ internal static class DrawnPose
     }
 
     /// <summary>
+    /// How far the drawing of the body a node is carried by (itself or a parent a few levels up) stands from
+    /// the body's node this frame: a sprite or mark riding on a bean is drawn that much moved too, so it
+    /// stays on the bean between steps and on the sight line. Nothing when no body carries the node.
+    /// </summary>
+    internal static Vector3 CarriedOffset(Node n, float fraction, Vector3? eye, float groundY)
+    {
+        int depth = 0;
+        for (var a = n; a != null && depth < 4; a = a.parent, depth++)
+        {
+            var body = a.attachedRigidbody;
+            if (body == null) continue;
+            var r = a.GetComponent<MeshRenderer>();
+            if (r != null && r.mesh != null && r.isActiveAndEnabled)
+                return TryModel(r, fraction, eye, groundY, out var m, out _) ? m.Translation - a.position : Vector3.Zero;
+            if (!body.TryDrawnLocalPose(fraction, out var lp, out _)) return Vector3.Zero;
+            var p = a.parent == null ? lp : Vector3.Transform(lp, a.parent.localToWorldMatrix);
+            return p - a.position;
+        }
+        return Vector3.Zero;
+    }
+
+    /// <summary>
     /// How far to move a point at <paramref name="p"/> so that it lies on the line from the eye through the
     /// ground point straight under it, at its own height: seen from the eye it then covers that ground point.
     /// Nothing for points at or below the ground, or at or above the eye.

@@ -12,6 +12,7 @@ internal static unsafe class GlClear
 {
     const uint ColorBit = 0x4000, DepthBit = 0x100, StencilBit = 0x400;
     static delegate* unmanaged<uint, void> clear;
+    // Looked up once in raylib's one GL context (one per process).
     static bool looked;
 
     static void Find()

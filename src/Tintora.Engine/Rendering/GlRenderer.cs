@@ -6,6 +6,7 @@ namespace Tintora.Engine;
 public static unsafe class GlRenderer
 {
     const uint RendererName = 0x1F01;
+    // Facts about raylib's one GL context (one per process), looked up once.
     static string name;
     static bool looked;
 

@@ -9,6 +9,7 @@ namespace Tintora.Engine;
 /// </summary>
 internal static class GpuResources
 {
+    // GPU objects live in raylib's one GL context (one per process), not in a run.
     static int context = 1;
     static readonly List<GpuHandle> live = new();
     static int sweepCountdown;

@@ -11,6 +11,7 @@ internal static unsafe class GpuUpload
     public const int LocPosition = 0, LocTexCoord = 1, LocNormal = 2;
     public const int VertexFloats = 8, Stride = VertexFloats * sizeof(float);
 
+    // Upload scratch for raylib's one GL context (one per process).
     static float[] scratch = Array.Empty<float>();
     static ushort[] scratchIdx = Array.Empty<ushort>();
 

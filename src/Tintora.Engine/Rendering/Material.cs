@@ -7,6 +7,7 @@ namespace Tintora.Engine;
 /// </summary>
 public sealed class Material
 {
+    // Ids only need to differ within the process.
     static int nextId;
     internal readonly int id = Interlocked.Increment(ref nextId);
 
@@ -37,7 +38,7 @@ public sealed class Material
     /// <summary>A new material with the same settings.</summary>
     public Material(Material other)
     {
-        if (other == null) throw new ArgumentNullException(nameof(other));
+        ArgumentNullException.ThrowIfNull(other);
         name = other.name;
         color = other.color;
         glossiness = other.glossiness;

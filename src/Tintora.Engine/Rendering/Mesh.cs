@@ -13,6 +13,7 @@ public sealed partial class Mesh
     /// <summary>The GPU draws a mesh with 16-bit indices, so this is the most vertices one mesh may have.</summary>
     public const int MaxVertices = 65535;
 
+    // Ids only need to differ within the process.
     static int nextId;
     internal readonly int id = Interlocked.Increment(ref nextId);
     public string name = "Mesh";

@@ -10,6 +10,7 @@ namespace Tintora.Engine;
 public sealed class ParticleSystem : Component
 {
     internal static readonly RenderRegistry<ParticleSystem> registry = new();
+    // Seeds only need to differ from one system to the next.
     static int seedCounter;
     const float Gravity = 9.81f;
 

@@ -13,6 +13,7 @@ namespace Tintora.Engine;
 /// </summary>
 internal static unsafe class SceneRenderer
 {
+    // raylib keeps one window and one GL context per process: this GL state and its scratch buffers are that context's.
     static bool ready;
     static readonly SurfaceProgram[] programs = new SurfaceProgram[SurfaceProgram.VariantCount];
     static ShadowShader shadowShader;
@@ -206,7 +207,7 @@ internal static unsafe class SceneRenderer
     }
 
     /// <summary>The main camera's eye this frame, for the sight-line shift (none without a scene camera).</summary>
-    static Vector3? eye;
+    internal static Vector3? eye;
 
     static Vector3? MainEye()
     {

@@ -1,14 +1,15 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>Plays one animation on a skeleton: advances its clock and poses the skeleton from it.</summary>
 public sealed class AnimationState
 {
-    public SkeletonAnimation current { get; private set; }
+    public SkeletonAnimation? current { get; private set; }
     public bool loop { get; private set; }
     public float time;
     public float timeScale = 1f;
 
-    public void SetAnimation(SkeletonAnimation animation, bool loop)
+    public void SetAnimation(SkeletonAnimation? animation, bool loop)
     {
         current = animation;
         this.loop = loop;

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>Switches a slot's attachment at key times (stepped, no blending); a null name empties the slot.</summary>
@@ -5,7 +6,7 @@ public sealed class AttachmentTimeline
 {
     public int slotIndex;
     public float[] times = Array.Empty<float>();
-    public string[] names = Array.Empty<string>();
+    public string?[] names = Array.Empty<string?>();
 
     public void Apply(Skeleton skeleton, float t)
     {
@@ -13,6 +14,6 @@ public sealed class AttachmentTimeline
         int i = times.Length - 1;
         while (i > 0 && times[i] > t) i--;
         var slot = skeleton.slots[slotIndex];
-        slot.attachment = names[i] == null ? null : skeleton.GetAttachment(slotIndex, names[i]);
+        slot.attachment = names[i] is { } name ? skeleton.GetAttachment(slotIndex, name) : null;
     }
 }

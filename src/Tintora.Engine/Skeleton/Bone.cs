@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>
@@ -7,11 +8,11 @@ namespace Tintora.Engine;
 public sealed class Bone
 {
     public readonly BoneData data;
-    public readonly Bone parent;
+    public readonly Bone? parent;
     public float x, y, rotation, scaleX, scaleY;
     public float a, b, c, d, worldX, worldY;
 
-    public Bone(BoneData data, Bone parent)
+    public Bone(BoneData data, Bone? parent)
     {
         this.data = data;
         this.parent = parent;

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>Keys of one bone property, linearly interpolated between keys.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>A posed instance of a figure: its bones, slots and the skin in use.</summary>
@@ -6,7 +7,7 @@ public sealed class Skeleton
     public readonly SkeletonData data;
     public readonly List<Bone> bones = new();
     public readonly List<Slot> slots = new();
-    public Skin skin { get; private set; }
+    public Skin? skin { get; private set; }
 
     public Skeleton(SkeletonData data)
     {
@@ -35,18 +36,18 @@ public sealed class Skeleton
         }
     }
 
-    public Attachment GetAttachment(int slotIndex, string attachmentName)
+    public Attachment? GetAttachment(int slotIndex, string attachmentName)
         => skin?.GetAttachment(slotIndex, attachmentName) ?? data.defaultSkin?.GetAttachment(slotIndex, attachmentName);
 
     /// <summary>The attachment of that name for the slot, from the current skin or the default one; null when neither has it.</summary>
-    public Attachment GetAttachment(string slotName, string attachmentName)
+    public Attachment? GetAttachment(string slotName, string attachmentName)
     {
         var sd = data.FindSlot(slotName);
         return sd == null ? null : GetAttachment(sd.index, attachmentName);
     }
 
-    public Slot FindSlot(string slotName) => slots.Find(s => s.data.name == slotName);
-    public Bone FindBone(string boneName) => bones.Find(b => b.data.name == boneName);
+    public Slot? FindSlot(string slotName) => slots.Find(s => s.data.name == slotName);
+    public Bone? FindBone(string boneName) => bones.Find(b => b.data.name == boneName);
 
     public void SetBonesToSetupPose() { foreach (var b in bones) b.SetToSetupPose(); }
     public void SetSlotsToSetupPose() { foreach (var s in slots) s.SetToSetupPose(); }

@@ -1,9 +1,10 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>A named animation: bone and attachment timelines over a duration.</summary>
 public sealed class SkeletonAnimation
 {
-    public string name;
+    public string name = "";
     public float duration;
     public readonly List<BoneTimeline> boneTimelines = new();
     public readonly List<AttachmentTimeline> attachmentTimelines = new();

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Tintora.Engine;
@@ -9,17 +10,17 @@ namespace Tintora.Engine;
 /// </summary>
 public sealed class SkeletonFigure : Component
 {
-    public Skeleton skeleton { get; private set; }
+    public Skeleton? skeleton { get; private set; }
     public readonly AnimationState state = new();
     /// <summary>Canvas units per figure unit.</summary>
     public float scale = 1f;
     public bool useUnscaledTime = true;
-    public event Action<SkeletonFigure> onUpdateComplete;
+    public event Action<SkeletonFigure>? onUpdateComplete;
 
     [NoClone] readonly List<(RectTransform rt, Image img)> parts = new();
 
     /// <summary>Builds the skeleton from its data, with the given skin and looping animation (either may be null).</summary>
-    public void Initialize(SkeletonData data, string skinName, string animationName)
+    public void Initialize(SkeletonData data, string? skinName, string? animationName)
     {
         foreach (var (rt, _) in parts) Node.Destroy(rt.node);
         parts.Clear();
@@ -47,6 +48,7 @@ public sealed class SkeletonFigure : Component
 
     void Pose(float delta)
     {
+        if (skeleton == null) return;
         state.Update(delta);
         skeleton.SetBonesToSetupPose();
         state.Apply(skeleton);
@@ -57,6 +59,7 @@ public sealed class SkeletonFigure : Component
 
     void Draw()
     {
+        if (skeleton == null) return;
         for (int i = 0; i < parts.Count && i < skeleton.slots.Count; i++)
         {
             var slot = skeleton.slots[i];

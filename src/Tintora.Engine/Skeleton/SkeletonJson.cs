@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using System.Text.Json;
 
@@ -111,7 +112,7 @@ public static class SkeletonJson
                 {
                     var sd = data.FindSlot(slotProp.Name) ?? throw Bad(data, $"animation '{anim.name}' names unknown slot '{slotProp.Name}'");
                     var keys = slotProp.Value.EnumerateArray().ToList();
-                    var timeline = new AttachmentTimeline { slotIndex = sd.index, times = new float[keys.Count], names = new string[keys.Count] };
+                    var timeline = new AttachmentTimeline { slotIndex = sd.index, times = new float[keys.Count], names = new string?[keys.Count] };
                     for (int i = 0; i < keys.Count; i++)
                     {
                         timeline.times[i] = keys[i][0].GetSingle();
@@ -142,7 +143,7 @@ public static class SkeletonJson
     static IEnumerable<JsonElement> Array(JsonElement e, string name)
         => e.TryGetProperty(name, out var a) && a.ValueKind == JsonValueKind.Array ? a.EnumerateArray() : Enumerable.Empty<JsonElement>();
 
-    static string Str(JsonElement e, string name)
+    static string? Str(JsonElement e, string name)
         => e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
 
     static float Num(JsonElement e, string name, float fallback)

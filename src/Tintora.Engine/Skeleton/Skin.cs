@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>A named set of attachments, keyed by slot and attachment name.</summary>
@@ -10,7 +11,7 @@ public sealed class Skin
 
     public void SetAttachment(int slotIndex, string attachmentName, Attachment attachment) => attachments[(slotIndex, attachmentName)] = attachment;
 
-    public Attachment GetAttachment(int slotIndex, string attachmentName)
+    public Attachment? GetAttachment(int slotIndex, string? attachmentName)
         => attachmentName != null && attachments.TryGetValue((slotIndex, attachmentName), out var a) ? a : null;
 
     public int Count => attachments.Count;

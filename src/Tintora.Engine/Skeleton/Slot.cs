@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>A slot of a posed skeleton: the attachment it shows now and its tint.</summary>
@@ -6,7 +7,7 @@ public sealed class Slot
     public readonly SlotData data;
     public readonly Bone bone;
     public readonly Skeleton skeleton;
-    public Attachment attachment;
+    public Attachment? attachment;
     public Color color;
 
     public Slot(SlotData data, Bone bone, Skeleton skeleton)

@@ -11,6 +11,7 @@ namespace Tintora.Engine;
 /// </summary>
 internal static class CanvasRenderer
 {
+    // The canvas pass draws into raylib's one GL context (one per process).
     static bool ready;
     static readonly Dictionary<Sprite, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
     static readonly HashSet<Node> viewports = new();
@@ -74,7 +75,7 @@ internal static class CanvasRenderer
             if (comp is Graphic g && g.enabled && !g.IsDestroyed)
             {
                 try { g.Render(st); }
-                catch (Exception e) { if (failed.Add(g)) Log.Error($"drawing {g}: {e}"); }
+                catch (Exception e) { if (failed.Add(g)) Log.Exception($"drawing {g}", e); }
             }
             else if (comp is ScrollRect sr && sr.enabled) viewports.Add(sr.viewportNode);
         }

@@ -16,8 +16,9 @@ namespace Tintora.Engine;
 public static class EventSystem
 {
     /// <summary>Pixels the pointer must move, while down, before a drag starts.</summary>
-    public static float dragThreshold = 10f;
+    public const float dragThreshold = 10f;
 
+    // The pointer state of the running runtime, reset by each new runtime (one runtime runs at a time).
     static Runtime owner;
     static readonly PointerEventData data = new();
     static bool pressActive, overUI, hasLast;
@@ -30,8 +31,10 @@ public static class EventSystem
 
     internal static void Register()
     {
-        Runtime.uiEventPass -= Process;
-        Runtime.uiEventPass += Process;
+        var rt = Runtime.Current;
+        if (rt == null) return;
+        rt.uiEventPass -= Process;
+        rt.uiEventPass += Process;
     }
 
     static void ResetState(Runtime rt)
@@ -262,7 +265,7 @@ public static class EventSystem
         {
             if (!Takes(c, typeof(T))) continue;
             try { call((T)(object)c); }
-            catch (Exception e) { Log.Error($"{typeof(T).Name} of {c}: {e}"); }
+            catch (Exception e) { Log.Exception($"{typeof(T).Name} of {c}", e); }
         }
     }
 }

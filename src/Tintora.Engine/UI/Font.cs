@@ -11,6 +11,7 @@ public sealed class Font
     internal readonly byte[] data;
     internal readonly FontFile file;
     internal readonly int id;
+    // Fonts are loaded once into raylib's one GL context (one per process); ids only need to differ.
     static int nextId;
 
     /// <summary>The heavier face used for bold text; without one, bold is drawn thickened.</summary>
@@ -74,7 +75,7 @@ public sealed class Font
     public const string BoldFileName = "NotoSansCJKsc-Bold-subset.otf";
 
     /// <summary>Where the default fonts are looked for: the assets/fonts folder beside the program.</summary>
-    public static string directory = Path.Combine(AssetFiles.root, "fonts");
+    public static readonly string directory = Path.Combine(AssetFiles.root, "fonts");
 
     static Font regularFont, boldFont;
     static bool loadFailed;

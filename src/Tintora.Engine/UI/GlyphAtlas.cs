@@ -31,6 +31,7 @@ internal static class GlyphAtlas
     const int PageSize = 1024, MaxPages = 8, Pad = 1;
     static readonly Dictionary<Key, Slot> slots = new();
     static readonly List<Page> pages = new();
+    // Glyph pages live in raylib's one GL context (one per process).
     static int current;
 
     /// <summary>

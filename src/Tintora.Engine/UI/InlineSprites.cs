@@ -17,7 +17,7 @@ public static class InlineSprites
 
     public static void Set(int index, Sprite sprite)
     {
-        if (index < 0) throw new ArgumentOutOfRangeException(nameof(index));
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
         lock (table)
         {
             if (sprite == null) table.Remove(index); else table[index] = sprite;

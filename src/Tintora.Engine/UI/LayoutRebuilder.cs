@@ -37,7 +37,7 @@ public static class LayoutRebuilder
             {
                 if (horizontal) e.CalculateLayoutInputHorizontal(); else e.CalculateLayoutInputVertical();
             }
-            catch (Exception ex) { Log.Error($"layout of {c}: {ex}"); }
+            catch (Exception ex) { Log.Exception($"layout of {c}", ex); }
         }
     }
 
@@ -58,6 +58,6 @@ public static class LayoutRebuilder
         {
             if (horizontal) l.SetLayoutHorizontal(); else l.SetLayoutVertical();
         }
-        catch (Exception ex) { Log.Error($"layout of {c}: {ex}"); }
+        catch (Exception ex) { Log.Exception($"layout of {c}", ex); }
     }
 }

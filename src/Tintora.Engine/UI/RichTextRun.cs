@@ -30,6 +30,8 @@ public readonly struct RichTextRun : IEquatable<RichTextRun>
     public bool Equals(RichTextRun o) => text == o.text && size == o.size && Nullable.Equals(color, o.color) && bold == o.bold && sprite == o.sprite;
     public override bool Equals(object obj) => obj is RichTextRun r && Equals(r);
     public override int GetHashCode() => HashCode.Combine(text, size, color, bold, sprite);
+    public static bool operator ==(RichTextRun a, RichTextRun b) => a.Equals(b);
+    public static bool operator !=(RichTextRun a, RichTextRun b) => !a.Equals(b);
 
     public override string ToString()
     {

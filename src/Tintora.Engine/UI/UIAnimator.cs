@@ -138,7 +138,7 @@ public sealed class UIAnimator : Component
         if (e.callback != null)
         {
             try { e.callback(); }
-            catch (Exception ex) { Log.Error($"animation event on {node?.name}: {ex}"); }
+            catch (Exception ex) { Log.Exception($"animation event on {node?.name}", ex); }
             return;
         }
         if (string.IsNullOrEmpty(e.method) || node is null) return;

@@ -17,7 +17,7 @@ public sealed class UIEvent
         foreach (var a in listeners.ToArray())
         {
             try { a(); }
-            catch (Exception e) { Log.Error($"UI event listener: {e}"); }
+            catch (Exception e) { Log.Exception($"UI event listener", e); }
         }
     }
 }

@@ -11,6 +11,7 @@ namespace Tintora.Engine;
 /// </summary>
 public sealed class UIParticleSystem : Graphic
 {
+    // Seeds only need to differ from one system to the next.
     static int seedCounter;
 
     // Main settings.

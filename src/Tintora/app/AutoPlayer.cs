@@ -29,6 +29,9 @@ public sealed class AutoPlayer : Component
     [NoClone] public bool allWon = true;
     [NoClone] public readonly List<string> report = new();
     [NoClone] public int lifts;
+    /// <summary>The last level played: whether it was won and the game seconds it took.</summary>
+    [NoClone] public bool lastWon;
+    [NoClone] public float lastSeconds;
     /// <summary>One line for every mission done and claimed on the way, with the level it happened at.</summary>
     [NoClone] public readonly List<string> missionLog = new();
 
@@ -76,6 +79,8 @@ public sealed class AutoPlayer : Component
             }
             ReleasePointer();
             float took = Time.time - start;
+            lastWon = won;
+            lastSeconds = took;
             string line = won
                 ? string.Format(CultureInfo.InvariantCulture, "level {0}: won in {1:0.0} s game time, {2} beans, {3} lifts", index, took, beans, lifts)
                 : string.Format(CultureInfo.InvariantCulture, "level {0}: NOT won after {1:0.0} s game time ({2} of {3} beans sorted, {4} lifts)", index, took, map.GetTotalBeansCorrect(), beans, lifts);

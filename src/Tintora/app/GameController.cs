@@ -24,6 +24,8 @@ public sealed class GameController : Component
     public float defaultFixedDeltaTime = 0.02f;
     [NoClone] public bool wasInit;
     [NoClone] public bool isCreating, isCleaning, isEnding;
+    /// <summary>A win whose gold the win screen has not paid yet (it opens 1.7 s after the win, maybe behind a dialog); paid at quit if it never opens.</summary>
+    [NoClone] public EndGameResult unpaidWin;
     [NoClone] public bool isPlaying;
     /// <summary>The level whose start was last reported, and whether play has started on it since.</summary>
     [NoClone] int loggedLevelIndex = -1;
@@ -117,7 +119,13 @@ public sealed class GameController : Component
 
         bool asked = startLevelIndex >= 0 && levelManager_Quillmere != null && levelManager_Quillmere.IsLevelable(startLevelIndex);
         if (!CreateLevel_Tintora(asked ? startLevelIndex : -1) && levelManager_Quillmere != null)
+        {
+            // A player past the last level plays random levels, as the next button would have made them:
+            // without the switch, winning the random level would put them back into the authored order.
+            var data = GetGameData.TintoraData;
+            if (data != null && !levelManager_Quillmere.IsLevelable(data.highestLevelIndex)) data.isRandomLevel = true;
             CreateLevel_Tintora(levelManager_Quillmere.GetRandomLevelIndex());
+        }
 
         if (GameDataManager.isNewUser) uIManager?.OnHomeDone_FadeEffect();
         uIManager?.UpdateHeaderLevel();
@@ -196,7 +204,7 @@ public sealed class GameController : Component
     public void StartPlay()
     {
         playedSinceLevelLogged = true;
-        MissionTracker.instance?.OnPlayStarted();
+        Registry.Need<MissionTracker>("GameController.StartPlay (the first-try count)")?.OnPlayStarted();
         if (gameMode == GameMode.Tintora) gameplayController_Quillmere?.StartPlaying();
         isPlaying = true;
         AudioManager.instance?.ChangePlayingVolume(true);
@@ -252,9 +260,30 @@ public sealed class GameController : Component
             if (!endGameResult.isRestartLevel && GetGameData.GameData() != null)
                 GetGameData.NewSkinPercent = MathF.Min(1f, GetGameData.NewSkinPercent + 0.1f);
         }
+        if (endGameResult.isWinGame) unpaidWin = endGameResult;
         SetBonus();
         Wiring.Need(gameDataManager, nameof(gameDataManager), "GameController.OnCompleted (the save)")?.SaveGameData();
         doEndGame = StartRoutine(DoEndGame(endGameResult));
+    }
+
+    /// <summary>The win screen has paid the level's gold: it goes into the save now, not at the next level's end.</summary>
+    public void OnWinPaid()
+    {
+        unpaidWin = null;
+        if (gameDataManager == null) Log.Error("GameController.OnWinPaid: no GameDataManager to save the paid gold");
+        else gameDataManager.SaveGameData();
+    }
+
+    /// <summary>At quit: the gold of a win whose screen never opened is paid, so the quit's save holds it.</summary>
+    public void PayUnpaidWin()
+    {
+        if (unpaidWin == null) return;
+        var gm = GoldManager.instance;
+        if (gm == null) { Log.Error("GameController.PayUnpaidWin: no GoldManager to pay the last win's gold"); return; }
+        int gold = gm.GetGoldInGame(unpaidWin);
+        unpaidWin = null;
+        gm.AddGold(gold, false);
+        Log.Message($"GameController: the last win's {gold} gold is paid at quit");
     }
 
     IEnumerator DoEndGame(EndGameResult endGameResult)

@@ -150,6 +150,8 @@ public sealed class GameManager : Component
 
     public override void OnApplicationQuit()
     {
+        // A quit in the moment between a win and its screen (or with a dialog before it) keeps the win's gold.
+        if (wasInit) GameController.instance?.PayUnpaidWin();
         if (wasInit && GameDataManager.wasLoaded) Registry.Need<GameDataManager>("GameManager.OnApplicationQuit (the save)")?.SaveGameData();
     }
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -18,19 +19,19 @@ public sealed class GameOptions
     /// <summary>Show the engine check scene instead of the game.</summary>
     public bool checkScene;
     /// <summary>With <c>--check-scene NAME</c>: the one registered screen to open alone.</summary>
-    public string checkSceneName;
+    public string? checkSceneName;
     /// <summary>With <c>--tour DIR</c>: open every registered screen in turn and write one PNG each here.</summary>
-    public string tourDir;
+    public string? tourDir;
     /// <summary>With <c>--gallery DIR</c>: build every level in turn and write one PNG each here once its beans have landed.</summary>
-    public string galleryDir;
+    public string? galleryDir;
     /// <summary>Print the per-level funnel from the analytics files and exit.</summary>
     public bool analyticsReport;
     /// <summary>The simulated ad network's fill rate (0 to 1); -1 keeps the settings file's.</summary>
     public float adFill = -1;
     /// <summary>A failure the ad network injects: load, show, offline or none.</summary>
-    public string adFail;
+    public string? adFail;
     /// <summary>Where remote configuration values come from: a JSON file or an http(s) address.</summary>
-    public string remoteConfig;
+    public string? remoteConfig;
     /// <summary>Show the ad network's mediation test suite button.</summary>
     public bool adTestSuite;
     /// <summary>No pings and no time requests.</summary>
@@ -40,7 +41,12 @@ public sealed class GameOptions
     /// <summary>Print the game's version and exit.</summary>
     public bool version;
     /// <summary>With <c>--icons DIR</c>: write the game's icon as PNG files at the desktop's sizes and exit.</summary>
-    public string iconsDir;
+    public string? iconsDir;
+    /// <summary>With <c>--edit FILE</c>: open this level file in the level editor.</summary>
+    public string? editFile;
+    /// <summary>With <c>--prove FILE</c>: play this level headless <see cref="proveTries"/> times and say whether every try was won.</summary>
+    public string? proveFile;
+    public int proveTries = 5;
 
     /// <summary>The levels autoplay plays, in order (empty: the current level).</summary>
     public List<int> Levels => levelFrom < 0 ? new() : Enumerable.Range(levelFrom, levelTo - levelFrom + 1).ToList();
@@ -79,12 +85,15 @@ public sealed class GameOptions
         cl.Add("--remote-config", "SRC", "remote configuration values from a JSON file or an http(s) address", r => remoteConfig = r.NonEmpty("a file or an address"));
         cl.Add("--lang", "en|zh", "the language for this run (otherwise the saved choice, then the system's locale)", r =>
         {
-            GameTexts.TryParseCode(r.OneOf("en", "zh"), out var l);
+            _ = GameTexts.TryParseCode(r.OneOf("en", "zh"), out var l); // OneOf let through only codes it knows
             language = l;
         });
         cl.Switch("--analytics-report", "print the per-level funnel from the analytics files in the data folder", () => analyticsReport = true);
         cl.Switch("--version", "print the game's version and exit", () => version = true);
         cl.Add("--icons", "DIR", "write the game's icon as PNGs (DIR/16x16/tintora.png … DIR/512x512/tintora.png) and exit", r => iconsDir = r.NonEmpty("a folder"));
+        cl.Add("--edit", "FILE", "open a level file in the level editor (window host)", r => editFile = r.NonEmpty("a level file"));
+        cl.Add("--prove", "FILE", "play a level headless with the built-in player, --tries N times (default 5); exit 0 only when every try wins", r => proveFile = r.NonEmpty("a level file"));
+        cl.Add("--tries", "N", "how many times --prove plays the level (1 to 100)", r => proveTries = r.Int("a whole number from 1 to 100", 1, 100));
         return cl;
     }
 
@@ -95,7 +104,7 @@ public sealed class GameOptions
     public static string Usage => new GameOptions().Table().Usage;
 
     /// <summary>Parses the arguments; on a mistake returns null and sets <paramref name="error"/> (empty for --help).</summary>
-    public static GameOptions Parse(string[] args, out string error)
+    public static GameOptions? Parse(string[] args, out string? error)
     {
         var o = new GameOptions();
         if (!o.Table().Parse(args, out error)) return null;

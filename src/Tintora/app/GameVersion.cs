@@ -5,9 +5,10 @@ namespace Tintora;
 /// <summary>The game's version: the project's Version (a release build sets it), as the settings screen and --version show it.</summary>
 public static class GameVersion
 {
-    static string text;
+    // The assembly's own attribute: the same for every run in the process.
+    static readonly Lazy<string> text = new(Read);
 
-    public static string Text => text ??= Read();
+    public static string Text => text.Value;
 
     static string Read()
     {

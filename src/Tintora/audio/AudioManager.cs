@@ -25,10 +25,7 @@ public sealed class AudioManager : Component
     public AudioName currentBgMusic = AudioName.Default;
     [NoClone] public Routine crossFade;
 
-    public override void Awake()
-    {
-        if (!Registry.Claim(this, Duplicate.DestroySelf)) return;
-    }
+    public override void Awake() => Registry.Claim(this, Duplicate.DestroySelf);
 
     /// <summary>The mixer parameter that holds a channel's level ("SFX2DVolume").</summary>
     internal static string VolumeParameter(AudioType type) => type + "Volume";

@@ -67,7 +67,8 @@ public sealed class PlaySounds : Component
 
     public override void Start()
     {
-        if (magnetView == null) Log.Error($"PlaySounds on {node.name}: no magnet view set, so the hum and the toks stay silent");
+        Wiring.Need(magnetView, nameof(magnetView), "PlaySounds");
+        Registry.Need<GameplayController>("PlaySounds"); // the tanks it listens to; said once, then quietly looked up
         Subscribe();
     }
 
@@ -107,7 +108,8 @@ public sealed class PlaySounds : Component
     /// <summary>A bean that starts counting in its own tank is a plip (once per landing: it must be caught again for another).</summary>
     void WatchTanks()
     {
-        var map = GameplayController.instance?.GetLevelMap();
+        var gp = GameplayController.instance;
+        var map = gp != null ? gp.GetLevelMap() : null;
         if (!ReferenceEquals(map, watched))
         {
             watched = map;

@@ -11,10 +11,7 @@ public sealed class SFX3DController : Component
     public SFX3DAudio sfx3DAudioPrf;
     public List<SFX3DAudio> sfx3DAudios;
 
-    public override void Awake()
-    {
-        if (!Registry.Claim(this, Duplicate.DestroySelf)) return;
-    }
+    public override void Awake() => Registry.Claim(this, Duplicate.DestroySelf);
 
     /// <summary>Builds the pool from the players already under the parent.</summary>
     public void OnStart()

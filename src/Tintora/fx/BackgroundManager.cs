@@ -10,10 +10,7 @@ public sealed class BackgroundManager : Component
     public Node bgEffectsParent;
     [NoClone] public List<Node> effectList;
 
-    public override void Awake()
-    {
-        if (!Registry.Claim(this, Duplicate.DestroySelf)) return;
-    }
+    public override void Awake() => Registry.Claim(this, Duplicate.DestroySelf);
 
     
     public void OnStart()

@@ -10,10 +10,7 @@ public sealed class CameraManager : Component
     public Camera mainCam;
     public Camera uiCam;
 
-    public override void Awake()
-    {
-        if (!Registry.Claim(this, Duplicate.DestroySelf)) return;
-    }
+    public override void Awake() => Registry.Claim(this, Duplicate.DestroySelf);
 
     public void OnStart()
     {

@@ -30,10 +30,7 @@ public sealed class EffectCollectingController : Component
 
     [NoClone] bool pooled;
 
-    public override void Awake()
-    {
-        if (!Registry.Claim(this, Duplicate.DestroySelf)) return;
-    }
+    public override void Awake() => Registry.Claim(this, Duplicate.DestroySelf);
 
     public override void OnEnable()
     {

@@ -6,10 +6,7 @@ public sealed class EffectManager : Component
 {
     public static EffectManager instance => Registry.Find<EffectManager>();
 
-    public override void Awake()
-    {
-        if (!Registry.Claim(this, Duplicate.DestroySelf)) return;
-    }
+    public override void Awake() => Registry.Claim(this, Duplicate.DestroySelf);
 
     
     public void OnStart() => InstantiateEffects();

@@ -8,10 +8,7 @@ public sealed class LightManager : Component
     public static LightManager instance => Registry.Find<LightManager>();
     [NoClone] public List<Light> lights;
 
-    public override void Awake()
-    {
-        if (!Registry.Claim(this, Duplicate.DestroySelf)) return;
-    }
+    public override void Awake() => Registry.Claim(this, Duplicate.DestroySelf);
 
     
     public void OnStart()

@@ -91,6 +91,6 @@ public sealed class BeanSpawn : Component
 
     public void OnSpawnDone()
     {
-        GameplayController.instance?.GetLevelMap()?.OnSpawnDone();
+        Registry.Need<GameplayController>("BeanSpawn.OnSpawnDone")?.GetLevelMap()?.OnSpawnDone();
     }
 }

@@ -18,6 +18,11 @@ public sealed class GameplayController : Component
     [NoClone] public bool isTutorial;
     [NoClone] public int levelIndex = -1;
     [NoClone] public LevelMap levelMap;
+    /// <summary>
+    /// Set while a level of the player's own is played: its win goes here instead of the level flow, so it
+    /// never moves the authored progress.
+    /// </summary>
+    [NoClone] public Action onOwnLevelWon;
 
     public override void Awake() => Registry.Claim(this);
     
@@ -113,6 +118,13 @@ public sealed class GameplayController : Component
     {
         Log.Message("Win Game");
         pointEffecterController.Deactive();
+        if (onOwnLevelWon != null)
+        {
+            var won = onOwnLevelWon;
+            onOwnLevelWon = null;
+            won();
+            return;
+        }
         var result = new EndGameResult
         {
             gameMode = GameMode.Tintora,

@@ -29,11 +29,13 @@ public sealed class MagnetView : Component
     public float fallFadeBottom = 0.5f;
     /// <summary>A let-go bean resting high (on a heap) eases back within this many seconds anyway.</summary>
     public float fallFadeSeconds = 1.5f;
-    /// <summary>Seconds a press may lift nothing before the scene says why.</summary>
+    /// <summary>Seconds a press may lift nothing, with the magnet about still, before the scene says why.</summary>
     public float refusalDelay = 0.35f;
+    /// <summary>Below this speed (units a second) the magnet counts as still.</summary>
+    public float stillSpeed = 1.5f;
     /// <summary>How much a held bean lights up: the light it gives off, as a share of its colour paled towards white.</summary>
-    public float glowStrength = 0.8f;
-    public float glowPale = 0.35f;
+    public float glowStrength = 0.5f;
+    public float glowPale = 0.2f;
 
     /// <summary>Raised once for each bean as the magnet starts holding it.</summary>
     public event Action<Bean> onCaught;
@@ -42,6 +44,7 @@ public sealed class MagnetView : Component
 
     [NoClone] public LiftRefusal refusal;
     [NoClone] public float pressedSeconds;
+    [NoClone] Vector3 lastAt;
     [NoClone] readonly List<Bean> held = new();
     [NoClone] readonly List<(Bean bean, float seconds)> falling = new();
     [NoClone] readonly Dictionary<Material, Material> glows = new();
@@ -53,8 +56,7 @@ public sealed class MagnetView : Component
 
     public override void Start()
     {
-        if (magnet == null) Log.Error($"MagnetView on {node.name}: no magnet (PointEffecterController) set");
-        if (body == null) Log.Error($"MagnetView on {node.name}: no magnet body renderer set");
+        Wiring.Check("MagnetView", (nameof(magnet), magnet), (nameof(body), body));
     }
 
     public override void LateUpdate()
@@ -144,7 +146,12 @@ public sealed class MagnetView : Component
     static Material Own(Bean b)
     {
         var mm = MaterialManager.instance;
-        if (mm == null) { Log.Error("MagnetView: no MaterialManager in the scene for the beans' colours"); return null; }
+        if (mm == null)
+        {
+            // At the end of a run the managers may go first; the beans are going too.
+            if (Runtime.Current is not { isEnding: true }) Log.Error("MagnetView: no MaterialManager in the scene for the beans' colours");
+            return null;
+        }
         return mm.GetMaterial(b.colorId);
     }
 
@@ -153,10 +160,15 @@ public sealed class MagnetView : Component
         if (!magnet.isAbsorbent || !magnet.IsActive())
         {
             pressedSeconds = 0f;
+            lastAt = magnet.trans.position;
             refusal = LiftRefusal.None;
             return;
         }
-        pressedSeconds += Time.deltaTime;
+        // Counted while the magnet stays about where it is: on the way to the beans there is nothing to explain yet.
+        var at = magnet.trans.position;
+        float moved = new Vector2(at.X - lastAt.X, at.Z - lastAt.Z).Length();
+        lastAt = at;
+        pressedSeconds = moved > stillSpeed * MathF.Max(Time.deltaTime, 1e-4f) ? 0f : pressedSeconds + Time.deltaTime;
         refusal = held.Count == 0 && pressedSeconds >= refusalDelay ? WhyNothingLifts() : LiftRefusal.None;
     }
 

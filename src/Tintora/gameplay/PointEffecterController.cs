@@ -98,7 +98,7 @@ public sealed class PointEffecterController : Component
     {
         if (id != selectColorId) DropAllBeans();
         selectColorId = id;
-        var mat = MaterialManager.instance?.GetMaterial(id);
+        var mat = Registry.Need<MaterialManager>("PointEffecterController.ChangeSelectColorId")?.GetMaterial(id);
         if (mesh != null && mat != null)
         {
             materials = mesh.materials;
@@ -194,7 +194,7 @@ public sealed class PointEffecterController : Component
         Moving();
         isAbsorbent = false;
         Physics.gravity = gravity_Default;
-        MissionTracker.instance?.OnDrop(beans, levelMap);
+        Registry.Need<MissionTracker>("PointEffecterController.OnPointerUp (the clean-drops count)")?.OnDrop(beans, levelMap);
         DropAllBeans();
         GiveCursorBack();
     }

@@ -23,8 +23,7 @@ public sealed class Tank : Component
         if (beans == null || bean.colorId != colorId || beans.Contains(bean)) return;
         beans.Add(bean);
         levelMap?.OnUpdateAmounts();
-        // Gameplay scenes of tests and tools may run without the missions.
-        MissionTracker.instance?.OnBeanInOwnTank(this, bean);
+        Registry.Need<MissionTracker>("Tank.InteractedWithBean (the sorted-beans count)")?.OnBeanInOwnTank(this, bean);
     }
 
     public void DisInteractedWithBean(Bean bean)

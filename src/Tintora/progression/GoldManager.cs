@@ -31,10 +31,7 @@ public sealed class GoldManager : Component
 
     public bool wasInit;
 
-    public override void Awake()
-    {
-        if (!Registry.Claim(this, Duplicate.DestroySelf)) return;
-    }
+    public override void Awake() => Registry.Claim(this, Duplicate.DestroySelf);
 
     public void OnStart()
     {

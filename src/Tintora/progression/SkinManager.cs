@@ -28,10 +28,7 @@ public sealed class SkinManager : Component
     public static event Action<int> onChangeSkin { add => run.onChangeSkin += value; remove => run.onChangeSkin -= value; }
 
 
-    public override void Awake()
-    {
-        if (!Registry.Claim(this, Duplicate.DestroySelf)) return;
-    }
+    public override void Awake() => Registry.Claim(this, Duplicate.DestroySelf);
 
     public void OnStart()
     {

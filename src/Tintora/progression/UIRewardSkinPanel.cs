@@ -99,7 +99,7 @@ public class UIRewardSkinPanel : UIPanelAbstract
     void Step(int by)
     {
         AudioManager.PlayHandle(AudioName.ButtonClick, 1);
-        int total = SkinManager.instance?.GetTotalSkin() ?? 0;
+        int total = Registry.Need<SkinManager>("UIRewardSkinPanel.Step")?.GetTotalSkin() ?? 0;
         if (total == 0) return;
         ShowSkin(((shownSkin + by) % total + total) % total);
     }
@@ -116,7 +116,7 @@ public class UIRewardSkinPanel : UIPanelAbstract
     void ShowSkin(int index)
     {
         shownSkin = index;
-        var info = SkinManager.instance?.GetSkin(index);
+        var info = Registry.Need<SkinManager>("UIRewardSkinPanel.ShowSkin")?.GetSkin(index);
         if (info?.figureSkin != null) ChangeAnimSkin(info.figureSkin);
         UpdateUI();
     }

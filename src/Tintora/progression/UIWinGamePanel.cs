@@ -115,6 +115,11 @@ public class UIWinGamePanel : UIPanelAbstract
             // Coins fly from the gold label to the counter while the label counts up.
             else if (goldFrom != null) gm.AddGold(gold, goldFrom);
             else gm.AddGold(gold, true);
+            if (gm != null)
+            {
+                if (GameController.instance == null) Log.Error("UIWinGamePanel: no GameController to save the paid gold");
+                else GameController.instance.OnWinPaid();
+            }
             if (doGoldEffect != null) StopRoutine(doGoldEffect);
             doGoldEffect = StartRoutine(DoGoldEffect());
             if (!wasUnlockAllSkin) RestartBar();

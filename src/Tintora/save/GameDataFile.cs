@@ -103,7 +103,7 @@ internal static class GameDataFile
     /// <param name="keepMasks">write each reward holder as it was read instead of under a fresh mask (for comparing a file with its own values)</param>
     static void Write(GameData d, Stream stream, bool keepMasks)
     {
-        var w = new NrbfWriter(stream);
+        using var w = new NrbfWriter(stream);
         int rootId = w.NextId();
         w.Header(rootId);
         var s = new Shapes(w.Library(LibraryName));
@@ -214,8 +214,35 @@ internal static class GameDataFile
     /// </summary>
     public static GameData ReadOwn(byte[] bytes, SaveDigests digests)
     {
-        if (digests != null && !digests.Contains(bytes)) throw new InvalidDataException("the file does not match the digests written with it");
-        return Read(bytes);
+        if (digests != null)
+        {
+            if (!digests.Contains(bytes)) throw new InvalidDataException("the file does not match the digests written with it");
+            return Read(bytes);
+        }
+        // Without the digests a flipped bit that still decodes is told only by values that no play leads to.
+        var d = Read(bytes);
+        CheckPlayed(d);
+        return d;
+    }
+
+    /// <summary>
+    /// What play itself guarantees: gold never goes below zero; the current level is one reached; the highest
+    /// level is within the catalogue the record has seen (its result list, which is never shortened); a level
+    /// won lies below the highest reached (winning it moved the highest past it).
+    /// </summary>
+    static void CheckPlayed(GameData d)
+    {
+        static void Check(bool ok, string what)
+        {
+            if (!ok) throw new InvalidDataException($"{what} cannot come from play");
+        }
+        Check(d.gold >= 0, $"gold {d.gold}");
+        if (d.tintoraData is not { } t) return;
+        Check(t.levelIndex <= t.highestLevelIndex, $"levelIndex {t.levelIndex} beyond highestLevelIndex {t.highestLevelIndex}");
+        if (t.levelResults is not { Count: > 0 } results) return;
+        Check(t.highestLevelIndex <= results.Count, $"highestLevelIndex {t.highestLevelIndex} beyond the {results.Count} levels of the record");
+        for (int i = t.highestLevelIndex; i < results.Count; i++)
+            Check(results[i] == LevelResult.Zero, $"level {i} won ({results[i]}) with highestLevelIndex {t.highestLevelIndex}");
     }
 
     /// <summary>Reads a save; throws <see cref="InvalidDataException"/> when the bytes are not a complete, well-typed, plausible game record.</summary>

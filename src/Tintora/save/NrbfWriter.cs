@@ -9,7 +9,7 @@ namespace Tintora;
 /// written after the current record, breadth first, as the reference serializer orders them.
 /// The caller writes each member value in the order its <see cref="NrbfClass"/> lists them.
 /// </summary>
-internal sealed class NrbfWriter
+internal sealed class NrbfWriter : IDisposable
 {
     readonly BinaryWriter w;
     readonly Queue<(int id, Action<int> body)> pending = new();
@@ -18,6 +18,9 @@ internal sealed class NrbfWriter
     int lastId;
 
     public NrbfWriter(Stream stream) => w = new BinaryWriter(stream, new UTF8Encoding(false), leaveOpen: true);
+
+    /// <summary>Flushes; the stream stays open.</summary>
+    public void Dispose() => w.Dispose();
 
     public int NextId() => ++lastId;
 

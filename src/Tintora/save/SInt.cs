@@ -8,7 +8,10 @@ namespace Tintora;
 /// finding or changing a balance by its number; the mask sits right beside the value, so it is no
 /// secret and offers no protection against anyone who reads this code.
 /// </summary>
+// No == of its own: the implicit conversion to int already compares the values, and a second one would be ambiguous.
+#pragma warning disable CA2231
 public readonly struct SInt : IEquatable<SInt>
+#pragma warning restore CA2231
 {
     // Saved as a record of these two members, in this order.
     internal readonly int mask;

@@ -6,6 +6,7 @@ namespace Tintora;
 /// <summary>The bean types: 0 a round bean, 1 a long bean. Scene values for how beans feel.</summary>
 public static class BeanTemplates
 {
+    public const int TypeCount = 2;
     public const float RoundRadius = 0.2f;
     public const float LongRadius = 0.15f, LongHeight = 0.62f;
 

@@ -85,6 +85,7 @@ public static class GameScene
         var ui = new Node("UI Manager").AddComponent<UIManager>();
         GameCanvas.Build(ui, o.testMode);
         SaveProblemNoticeView.Build();
+        if (o.editFile != null) control.AddComponent<EditorStart>().file = o.editFile;
         if (o.screenName != null || o.tourDir != null)
         {
             var check = control.AddComponent<ScreenCheck>();

@@ -18,6 +18,8 @@ public sealed class GameSceneOptions
     public string screenName;
     /// <summary>Open every registered screen in turn and write one PNG each into this folder.</summary>
     public string tourDir;
+    /// <summary>A level file to open in the level editor once the game has started.</summary>
+    public string editFile;
     /// <summary>The language for this run; null follows the saved choice, then the system's locale.</summary>
     public GameLanguage? language;
 

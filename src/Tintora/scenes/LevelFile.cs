@@ -47,7 +47,7 @@ public static class LevelFile
     /// <summary>Whether a definition is a skipped file's stand-in.</summary>
     public static bool IsSkipped(LevelDefinition def) => def.skipped;
 
-    static string ReadText(string path)
+    internal static string ReadText(string path)
     {
         if (readFile?.Invoke(path) is string text) return text;
         return AssetFiles.ReadAllText(path, MaxFileBytes, "a level file");
@@ -81,6 +81,18 @@ public static class LevelFile
 
     public static LevelDefinition Parse(string file, string json, int colourCount, int beanTypeCount)
     {
+        var def = ParseFields(file, json);
+        var problems = LevelRules.FileProblems(def, colourCount, beanTypeCount);
+        if (problems.Count > 0) throw new LevelFileException($"{file}: {problems[0].FileText}");
+        return def;
+    }
+
+    /// <summary>
+    /// Reads a level file's fields and their types without holding it to the level rules: the editor opens a
+    /// level that breaks them and shows what is wrong.
+    /// </summary>
+    public static LevelDefinition ParseFields(string file, string json)
+    {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = 16 }); }
         catch (JsonException e) { throw new LevelFileException($"{file}: not valid JSON ({e.Message})"); }
@@ -105,7 +117,7 @@ public static class LevelFile
             {
                 string at = $"spawns[{i++}]";
                 if (s.ValueKind != JsonValueKind.Object) throw new LevelFileException($"{file}: field '{at}' must be an object");
-                var sd = new SpawnDefinition
+                def.spawns.Add(new SpawnDefinition
                 {
                     colorId = Int(file, s, "colorId", at),
                     amount = Int(file, s, "amount", at),
@@ -116,14 +128,7 @@ public static class LevelFile
                     maxSize = OptFloat(file, s, "maxSize", at) ?? 1f,
                     spawnTime = OptFloat(file, s, "spawnTime", at) ?? 0.1f,
                     respawnTime = OptFloat(file, s, "respawnTime", at) ?? 0.05f,
-                };
-                CheckColour(file, at, sd.colorId, colourCount);
-                if (sd.beanType < 0 || sd.beanType >= beanTypeCount) throw new LevelFileException($"{file}: field '{at}.beanType' is an unknown bean type ({sd.beanType})");
-                if (sd.amount < 0) throw new LevelFileException($"{file}: field '{at}.amount' is negative ({sd.amount})");
-                if (sd.amount > 1000) throw new LevelFileException($"{file}: field '{at}.amount' is too large ({sd.amount})");
-                if (sd.minSize <= 0 || sd.maxSize < sd.minSize) throw new LevelFileException($"{file}: fields '{at}.minSize'/'maxSize' must be positive with minSize <= maxSize");
-                if (sd.spawnTime < 0 || sd.respawnTime < 0) throw new LevelFileException($"{file}: field '{at}.spawnTime'/'respawnTime' is negative");
-                def.spawns.Add(sd);
+                });
             }
 
             var tanks = Array(file, root, "tanks");
@@ -133,7 +138,7 @@ public static class LevelFile
             {
                 string at = $"tanks[{i++}]";
                 if (t.ValueKind != JsonValueKind.Object) throw new LevelFileException($"{file}: field '{at}' must be an object");
-                var td = new TankDefinition
+                def.tanks.Add(new TankDefinition
                 {
                     colorId = Int(file, t, "colorId", at),
                     x = Float(file, t, "x", at),
@@ -141,47 +146,10 @@ public static class LevelFile
                     width = OptFloat(file, t, "width", at) ?? 2f,
                     depth = OptFloat(file, t, "depth", at) ?? 2f,
                     rotation = OptFloat(file, t, "rotation", at) ?? 0f,
-                };
-                CheckColour(file, at, td.colorId, colourCount);
-                if (td.width < 0.5f || td.depth < 0.5f) throw new LevelFileException($"{file}: field '{at}.width'/'depth' is too small");
-                def.tanks.Add(td);
+                });
             }
-            foreach (var c in def.Colours)
-                if (!def.tanks.Any(t => t.colorId == c))
-                    throw new LevelFileException($"{file}: field 'tanks' has no tank for colour {c}, so the level cannot be won");
-            CheckWhole(file, def);
             return def;
         }
-    }
-
-    /// <summary>Rules over the whole level: it has beans, not more than the game holds, and everything sits on the tray.</summary>
-    static void CheckWhole(string file, LevelDefinition def)
-    {
-        long total = def.spawns.Sum(s => (long)s.amount);
-        if (total == 0) throw new LevelFileException($"{file}: field 'spawns' makes no beans, so there is nothing to play");
-        if (total > MaxBeansPerLevel) throw new LevelFileException($"{file}: field 'spawns' makes {total} beans in all; a level holds at most {MaxBeansPerLevel}");
-        float r = PlayArea.FloorRadius;
-        for (int i = 0; i < def.spawns.Count; i++)
-        {
-            var s = def.spawns[i];
-            if (MathF.Sqrt(s.x * s.x + s.z * s.z) > r) throw new LevelFileException($"{file}: field 'spawns[{i}]' is off the tray (the tray's radius is {r})");
-        }
-        for (int i = 0; i < def.tanks.Count; i++)
-        {
-            var t = def.tanks[i];
-            float a = t.rotation * MathF.PI / 180f, cos = MathF.Cos(a), sin = MathF.Sin(a);
-            for (int corner = 0; corner < 4; corner++)
-            {
-                float hx = (corner & 1) == 0 ? -t.width / 2 : t.width / 2, hz = (corner & 2) == 0 ? -t.depth / 2 : t.depth / 2;
-                float x = t.x + hx * cos + hz * sin, z = t.z - hx * sin + hz * cos;
-                if (MathF.Sqrt(x * x + z * z) > r) throw new LevelFileException($"{file}: field 'tanks[{i}]' reaches off the tray (the tray's radius is {r})");
-            }
-        }
-    }
-
-    static void CheckColour(string file, string at, int colorId, int colourCount)
-    {
-        if (colorId < 0 || colorId >= colourCount) throw new LevelFileException($"{file}: field '{at}.colorId' is an unknown colour ({colorId}; colours are 0 to {colourCount - 1})");
     }
 
     static JsonElement Field(string file, JsonElement o, string name, string at)

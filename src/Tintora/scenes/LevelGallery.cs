@@ -62,7 +62,11 @@ public sealed class LevelGallery : Component
             Stop();
             yield break;
         }
-        Directory.CreateDirectory(galleryDir);
+        if (!PictureFolder.Make(galleryDir, "LevelGallery"))
+        {
+            Stop();
+            yield break;
+        }
         var cam = CameraManager.instance;
         if (cam == null || cam.uiCam == null) Log.Error("LevelGallery: the CameraManager or its UI camera is missing; pictures will show the screens");
         else cam.uiCam.enabled = false;

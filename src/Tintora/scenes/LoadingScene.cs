@@ -24,6 +24,8 @@ public static class LoadingScene
         var canvas = new Node("Loading Canvas").AddComponent<Canvas>();
         var bg = RectTransform.Create("Background", canvas.node);
         bg.Stretch();
+        // The whole window, bars beside the canvas included, so no window shape shows an edge.
+        bg.node.AddComponent<FillWindow>();
         bg.node.AddComponent<Image>().sprite = SpriteFactory.Gradient(4, 256, Color.Hex("#9FD3EE"), Color.Hex("#F3FAFD"));
 
         // A few beans scattered as decoration.

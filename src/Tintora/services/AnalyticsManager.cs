@@ -103,9 +103,11 @@ public sealed class AnalyticsManager : Component
 
     public void FetchComplete(Task task)
     {
+        // Read here, so a failed fetch is not reported again later as a failure no one looked at.
+        var failure = task.Exception?.InnerException;
         if (gone) return;
         if (task.IsCanceled) Log.Message("Fetch canceled.");
-        else if (task.IsFaulted) Log.Message("Fetch encountered an error.");
+        else if (task.IsFaulted) Log.Message("Fetch encountered an error." + (failure != null ? " " + failure.Message : ""));
         else if (task.IsCompleted) Log.Message("Fetch completed successfully!");
 
         var info = service.Info;
@@ -173,12 +175,12 @@ public sealed class AnalyticsManager : Component
 
     /// <summary>
     /// Records a caught exception. The caller has already logged its one line with the reason; the log gets the
-    /// exception's type and message as a message line, and the stack goes only to the crash log.
+    /// exception's type and message as a message line (its stack goes to the log file and the crash log).
     /// </summary>
     public static void LogException(Exception e)
     {
         if (e == null) return;
-        Log.Message($"LogException: {e.GetType().Name}: {e.Message}");
+        Log.Exception("LogException", e, LogLevel.Message);
         var s = Ready;
         if (s != null) Report(() => s.RecordException(e));
     }

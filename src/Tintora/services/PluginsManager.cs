@@ -9,10 +9,7 @@ public sealed class PluginsManager : Component
     [NoClone] public AnalyticsManager analyticsManager;
     [NoClone] public AdsManager adsManager;
 
-    public override void Awake()
-    {
-        if (!Registry.Claim(this, Duplicate.DestroySelf)) return;
-    }
+    public override void Awake() => Registry.Claim(this, Duplicate.DestroySelf);
 
     
     public void OnStart()

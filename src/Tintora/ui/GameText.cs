@@ -21,8 +21,6 @@ public sealed class GameText
     /// <summary>The text in the current language.</summary>
     public string value => In(GameTexts.language);
 
-    public string Format(params object[] args) => string.Format(value, args);
-
     public static implicit operator string(GameText t) => t?.value;
 
     public override string ToString() => value;

@@ -9,7 +9,7 @@ namespace Tintora;
 /// builders take their words from here. Spaces at the ends are part of the texts; the dialogs centre a
 /// message on its visible characters.
 /// </summary>
-public static class GameTexts
+public static partial class GameTexts
 {
     // ---- the current language ----
 
@@ -160,6 +160,15 @@ public static class GameTexts
         "点击下方的颜色，或按数字键 1-6，\n换成磁铁要吸的颜色。");
     public static readonly GameText TutorialOk = new("Got it", "好的");
 
+    // The hints over the play screen: the first-play hand, the colour keys, a lift that takes nothing.
+    public static readonly GameText GuideHold = new("Hold the mouse button: the magnet lifts the beans", "按住鼠标，磁铁吸起豆子");
+    public static readonly GameText GuideDrag = new("Drag them over the tank of their colour", "拖到同色的桶上");
+    public static readonly GameText GuideLetGo = new("Let go: they drop into the tank", "松开，豆子落进桶里");
+    public static readonly GameText GuideColourKeys = new("Click a colour below, or press 1-{0}, to lift other beans", "点击下方的颜色，或按数字键 1-{0}，吸起别的豆子");
+    public static readonly GameText GuideNextColour = new("All in! Now click the next colour, or press {0}", "都进桶了! 点击下一个颜色，或按 {0} 键");
+    public static readonly GameText LiftNoBeanOfColour = new("No beans of this colour under the magnet", "磁铁下没有这个颜色的豆子");
+    public static readonly GameText LiftAlreadySorted = new("These beans are already in their tank", "这些豆子已经在桶里了");
+
     // The notice shown while progress cannot be saved.
     public static readonly GameText SaveProblemTitle = new("Progress cannot be saved", "无法保存进度");
     public static readonly GameText SaveProblemDiskFull = new("The disk is full. Free some space: the game tries again at every save.",
@@ -170,6 +179,14 @@ public static class GameTexts
         "存档文件无法读取，所以不会被覆盖。请检查它的权限后重新启动。");
     public static readonly GameText SaveProblemOther = new("The save could not be written ({0}). The game tries again at every save.",
         "存档无法写入 ({0})。每次保存时游戏都会再试。");
+
+    // The start refused because another game holds the data folder.
+    public static readonly GameText FolderInUseTitle = new("Tintora is already running", "Tintora 已在运行");
+    public static readonly GameText FolderInUseMessage = new("Another Tintora is playing from this data folder. Close it first, then start again.",
+        "另一个 Tintora 正在使用这个数据文件夹。请先关闭它，再重新启动。");
+    public static readonly GameText FolderReadOnlyTitle = new("Tintora cannot save here", "Tintora 无法在这里保存");
+    public static readonly GameText FolderReadOnlyMessage = new("Its data folder may not be written, so nothing you play could be kept. Check the folder, then start again.",
+        "它的数据文件夹不能写入，游戏进度无法保存。请检查该文件夹后再启动。");
 
     // End-of-level screens.
     public static readonly GameText WinBanner = new("COMPLETED", "过关");
@@ -202,12 +219,12 @@ public static class GameTexts
     public static readonly GameText MissionClaimed = new("CLAIMED", "已领取");
     public static readonly GameText MissionClaim = new("CLAIM", "领取");
     public static readonly GameText MissionTimeFormat = new("{0:00}:{1:00}:{2:00}", "{0:00}:{1:00}:{2:00}");
-    public static readonly GameText MissionKillEnemy = new("Sort {0} beans\ninto their own tanks", "把{0}颗豆子\n放进同色的桶里");
+    public static readonly GameText MissionKillEnemy = new("Sort\n{0} beans", "把{0}颗豆子\n放进同色的桶里");
     public static readonly GameText MissionKillBoss = new("Win {0} levels\nat the first try", "一次就过关\n共{0}关");
     public static readonly GameText MissionPassLevel = new("Win\n{0} levels", "完成\n{0} 关卡  ");
     public static readonly GameText MissionDestroyGas = new("Fill {0} tanks\nto 100%", "把{0}个桶\n装满100%");
     public static readonly GameText MissionOnlineTime = new("Play for\n{0} minutes", "在线\n{0}分钟  ");
-    public static readonly GameText MissionHeadshot = new("Make {0} drops\nwith no bean missed", "{0}次投放\n全进同色桶");
+    public static readonly GameText MissionHeadshot = new("Make {0} drops\nwith no miss", "{0}次投放\n全进同色桶");
     public static readonly GameText MissionTitle = new("DAILY MISSIONS", "每日任务");
     public static readonly GameText MissionGift = new("ALL DONE", "全部完成");
     public static readonly GameText MissionRefreshButton = new("REFRESH", "刷新");

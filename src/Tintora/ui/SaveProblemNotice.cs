@@ -5,13 +5,22 @@ namespace Tintora;
 /// <summary>
 /// A small notice over the game while saves fail: the player learns that progress is not being kept, and
 /// why, instead of finding out at the next launch. It follows the save service's state every frame and
-/// goes away by itself after the first save that reaches the disk. It never takes clicks.
+/// goes away by itself after the first save that reaches the disk. It never takes clicks, and it moves to
+/// where the screen on top has no control: the play screen's gap under its header, the home screen's under
+/// its level header, or the end screen's gap between its card and its next button.
 /// </summary>
 public sealed class SaveProblemNotice : Component
 {
     public Node card;
     public Label titleTxt;
     public Label reasonTxt;
+    /// <summary>The card's place (its top, below the canvas's top edge) over the end screens, the home screen, and every other screen.</summary>
+    public float endScreenTop, homeTop, otherTop;
+    /// <summary>Its place while the play guide's caption takes the gap under the play header: just below the caption.</summary>
+    public float belowGuideTop;
+
+    /// <summary>The first level's guide, whose caption shares the gap (absent where no play screen is built).</summary>
+    [NoClone] PlayGuide guide;
 
     SaveProblem shown = SaveProblem.None;
     string shownDetail;
@@ -24,6 +33,7 @@ public sealed class SaveProblemNotice : Component
         if (titleTxt == null) Log.Error("SaveProblemNotice: titleTxt is not set");
         if (reasonTxt == null) Log.Error("SaveProblemNotice: reasonTxt is not set");
         if (titleTxt != null) titleTxt.text = GameTexts.SaveProblemTitle;
+        guide = Runtime.FindObjectsOfType<PlayGuide>(includeInactive: true).FirstOrDefault();
         Refresh(SaveProblem.None, null);
     }
 
@@ -37,6 +47,21 @@ public sealed class SaveProblemNotice : Component
             return;
         }
         if (manager.saveProblem != shown || manager.saveProblemDetail != shownDetail || shownLanguage != GameTexts.language) Refresh(manager.saveProblem, manager.saveProblemDetail);
+        if (card != null && card.activeSelf) Place();
+    }
+
+    /// <summary>The gap of the screen on top (without a UI manager, as over the play screen).</summary>
+    void Place()
+    {
+        var rt = card.GetComponent<RectTransform>();
+        if (rt == null) return;
+        float top = UIManager.instance?.topPanel switch
+        {
+            UIEndGamePanel => endScreenTop,
+            UIHomePanel => homeTop,
+            _ => guide != null && guide.caption != null && guide.caption.activeInHierarchy ? belowGuideTop : otherTop,
+        };
+        if (rt.anchoredPosition.Y != -top) rt.anchoredPosition = new System.Numerics.Vector2(rt.anchoredPosition.X, -top);
     }
 
     void Refresh(SaveProblem problem, string detail)

@@ -144,6 +144,24 @@ public class UIHomePanel : UIPanelAbstract
         GameLinks.Open(GameLinks.GameStorePage, "UIHomePanel.OnClick_UpdateNowButton");
     }
 
+    /// <summary>The player's own levels.</summary>
+    public void OnClick_MyLevelsButton()
+    {
+        if (isFading || GameController.isBusy) return;
+        var list = UIMyLevelsPanel.instance;
+        if (list == null) { Log.Error("UIHomePanel.OnClick_MyLevelsButton: no UIMyLevelsPanel in the scene"); return; }
+        list.OpenFromHome();
+    }
+
+    /// <summary>The level editor, on a new level.</summary>
+    public void OnClick_EditorButton()
+    {
+        if (!Click() || GameController.isBusy) return;
+        var editor = UIEditorPanel.instance;
+        if (editor == null) { Log.Error("UIHomePanel.OnClick_EditorButton: no UIEditorPanel in the scene"); return; }
+        editor.Open(null, null);
+    }
+
     public void OnClick_DailyMissionButton()
     {
         if (!Click()) return;

@@ -55,10 +55,7 @@ public sealed partial class UIManager : Component
     /// <summary>Reward index of the mission refresh advert (any value the other indexes do not use).</summary>
     public const int RewardIndexRefreshMission = 40;
 
-    public override void Awake()
-    {
-        if (!Registry.Claim(this, Duplicate.DestroySelf)) return;
-    }
+    public override void Awake() => Registry.Claim(this, Duplicate.DestroySelf);
 
     public override void OnDestroy()
     {

@@ -18,7 +18,7 @@ public class StartupTests
         {
             float t = 0;
             while (t < buildSeconds) { t += Time.deltaTime; yield return null; }
-            new Node("Game Root");
+            _ = new Node("Game Root");
         }
         SceneManager.Register(LoadingScene.BuildIndex, "Loading", LoadingScene.Build);
         SceneManager.Register(GameLoader.GameSceneIndex, "Game", SlowScene, 10);

@@ -67,7 +67,8 @@ public class CrashTests
             Assert.Contains(where == "thread" ? "DropTheTray" : nameof(EscapeTheFrame), log);
             Assert.Contains(where == "thread" ? "the tray fell off the table" : "a frame that broke the loop", log);
             var lines = terminal.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-            Assert.Contains(lines, l => l.Contains(logPath) && l.Contains("stopped after an error"));
+            // The notice names the log file (in whichever language an earlier start in this process chose).
+            Assert.Contains(lines, l => l.Contains(logPath) && !l.StartsWith('['));
             Assert.DoesNotContain(where == "thread" ? "DropTheTray" : nameof(EscapeTheFrame), terminal);
             // The quit callbacks would save what the error left behind.
             Assert.Equal(0, ThreadDier.quits);
@@ -82,7 +83,7 @@ public class CrashTests
         {
             if (++updates == 3) SpillTheBeans();
         }
-        static void SpillTheBeans() => throw new NullReferenceException("no tank for this colour");
+        static void SpillTheBeans() => throw new InvalidOperationException("no tank for this colour");
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public class HostTests
         Node.DontDestroyOnLoad(kept);
         var dropped = new Node("dropped");
         int built = 0;
-        IEnumerator Build() { for (int i = 0; i < 5; i++) { built++; yield return null; } new Node("fresh"); }
+        IEnumerator Build() { for (int i = 0; i < 5; i++) { built++; yield return null; } _ = new Node("fresh"); }
         SceneManager.Register(7, "seven", Build, 5);
         var op = SceneManager.LoadSceneAsync(7);
         op.allowSceneActivation = false;

@@ -65,7 +65,9 @@ public class LogFileTests
 
     static void Thrower() => throw new InvalidOperationException("the bean fell through the floor");
 
-    [Fact]
+
+    [AllowErrors("dropping beans: InvalidOperationException", "after the file closed")]
+   [Fact]
     public void WarningsErrorsAndExceptionStacksReachTheFileWhileTheTerminalGetsOneLineEach()
     {
         string dir = TempFolder();

@@ -54,7 +54,7 @@ public class LevelMapTests
         tanks[0].InteractedWithBean(red[0]);
         tanks[0].DisInteractedWithBean(red[0]);
         tanks[1].InteractedWithBean(red[0]);
-        Assert.Equal(1, g.map.amounts[0].beans.Count);
+        Assert.Single(g.map.amounts[0].beans);
         Assert.Equal(1f / 3f, g.gp.GetProgressPercent(), 4);
         Assert.Equal(0.5f, g.gp.GetBeansPercent(0), 4);
         Assert.Equal(0f, g.gp.GetBeansPercent(7));

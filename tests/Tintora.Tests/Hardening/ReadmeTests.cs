@@ -33,4 +33,16 @@ public class ReadmeTests
         Assert.Equal(usage, table);
         foreach (var option in new GameOptions().Options()) Assert.Contains(table, l => l.StartsWith("  " + option + " ", StringComparison.Ordinal));
     }
+
+    /// <summary>Nullable checks are switched on folder by folder; a new file in a checked folder is checked too.</summary>
+    [Theory]
+    [InlineData("src/Tintora.Engine/Hosts")]
+    [InlineData("src/Tintora.Engine/Audio")]
+    [InlineData("src/Tintora.Engine/Skeleton")]
+    public void EveryFileOfANullableCheckedFolderHasTheChecksOn(string folder)
+    {
+        var files = Directory.GetFiles(RepoFile(folder), "*.cs");
+        Assert.NotEmpty(files);
+        Assert.All(files, f => Assert.True(File.ReadLines(f).First() == "#nullable enable", $"{Path.GetFileName(f)} does not start with #nullable enable"));
+    }
 }

@@ -32,7 +32,7 @@ public class RegistryTests
 
         using var second = new TestWorld();
         // The test world chooses its language and locale; nothing else is held.
-        Assert.Empty(Registry.Current.Held().Where(h => !h.StartsWith("Tintora.GameTexts+") && !h.StartsWith("Tintora.LanguageChoice+")));
+        Assert.DoesNotContain(Registry.Current.Held(), h => !h.StartsWith("Tintora.GameTexts+", StringComparison.Ordinal) && !h.StartsWith("Tintora.LanguageChoice+", StringComparison.Ordinal));
         Assert.Null(GameController.instance);
         Assert.False(GameManager.isTestMode);
         Assert.Equal(-1, GameController.bonusIndex);

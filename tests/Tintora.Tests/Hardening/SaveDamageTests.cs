@@ -186,7 +186,7 @@ public class SaveDamageTests
         using var w = new SaveWorld();
         w.LaunchAndSave(600, 700);
         string lockedPath = Path.Combine(w.dir, locked);
-        if (locked.EndsWith(".bak")) File.WriteAllBytes(w.SavePath, new byte[] { 1, 2, 3 });
+        if (locked.EndsWith(".bak", StringComparison.Ordinal)) File.WriteAllBytes(w.SavePath, new byte[] { 1, 2, 3 });
         var before = File.ReadAllBytes(lockedPath);
         using var world = new TestWorld(dataDir: w.dir);
         GameDataManager.readSaveFile = path => path == lockedPath ? throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.") : File.ReadAllBytes(path);

@@ -54,13 +54,13 @@ public class SaveProblemNoticePlacementTests
         g.Frame();
         Assert.True(notice.card.activeInHierarchy);
 
-        var card = notice.card.GetComponent<RectTransform>().canvasRect;
-        foreach (var b in play.node.GetComponentsInChildren<Button>())
-        {
-            var r = b.rectTransform.canvasRect;
-            bool overlaps = r.xMin < card.xMax && card.xMin < r.xMax && r.yMin < card.yMax && card.yMin < r.yMax;
-            Assert.False(overlaps, $"the notice covers the play screen's {b.node.name}");
-        }
+        CoversNoButton(notice, play);
+        // A new player's first level shows the guide's caption in the same gap: the notice goes below it.
+        var caption = Runtime.FindObjectOfType<PlayGuide>().caption;
+        Assert.True(caption.activeInHierarchy, "the guide's caption shows on a new player's first level");
+        var c = caption.GetComponent<RectTransform>().canvasRect;
+        var n = notice.card.GetComponent<RectTransform>().canvasRect;
+        Assert.False(c.xMin < n.xMax && n.xMin < c.xMax && c.yMin < n.yMax && n.yMin < c.yMax, "the notice covers the guide's caption");
 
         for (int i = 2; i >= 0; i--)
         {
@@ -75,5 +75,29 @@ public class SaveProblemNoticePlacementTests
         var hits = new List<Graphic>();
         EventSystem.RaycastAll(notice.card.GetComponent<RectTransform>().screenCenter, hits);
         Assert.DoesNotContain(hits, h => h.node.IsChildOf(notice.node));
+
+        // The level still ends, on a disk that takes nothing, and the notice moves clear of the end screen's buttons.
+        GetGameData.RateValue = 5;
+        Progression.RewardWorld.WinAndWait(g, 0);
+        g.Frame();
+        Assert.True(notice.card.activeInHierarchy);
+        CoversNoButton(notice, UIEndGamePanel.instance);
+
+        UIManager.instance.OnClick_HomeButton(true);
+        Assert.True(g.Until(() => UIHomePanel.instance.isShown && !GameController.isBusy, 10));
+        g.Frame();
+        Assert.True(notice.card.activeInHierarchy);
+        CoversNoButton(notice, UIHomePanel.instance);
+    }
+
+    static void CoversNoButton(SaveProblemNotice notice, Component screen)
+    {
+        var card = notice.card.GetComponent<RectTransform>().canvasRect;
+        foreach (var b in screen.node.GetComponentsInChildren<Button>())
+        {
+            var r = b.rectTransform.canvasRect;
+            bool overlaps = r.xMin < card.xMax && card.xMin < r.xMax && r.yMin < card.yMax && card.yMin < r.yMax;
+            Assert.False(overlaps, $"the notice covers {screen.GetType().Name}'s {b.node.name}");
+        }
     }
 }

@@ -152,4 +152,27 @@ public class MissionMeaningTests
         Assert.Equal(11, list[0].currentAmount);
         Assert.Equal(11, r.ReadSaveAfterSave().dailyMissions[0].currentAmount);
     }
+
+    [Fact]
+    public void TheOpenMissionScreensBarsMoveAsTheCountsGrow()
+    {
+        using var r = new RewardWorld(d =>
+        {
+            d.dailyMissions = new List<DailyMission>
+            {
+                new() { missionType = DailyMissionType.OnlineTime, requireAmount = 10, currentAmount = 4 },
+                new() { missionType = DailyMissionType.KillEnemy, requireAmount = 800, currentAmount = 0 },
+                new() { missionType = DailyMissionType.PassLevel, requireAmount = 20, currentAmount = 0 },
+            };
+            d.dateTimeTicks_DailyMission = RewardWorld.T0.Ticks;
+        });
+        var panel = UIDailyMissionPanel.instance;
+        panel.ActivePanel();
+        r.g.Frame();
+        var row = panel.uIMissionTabs[0];
+        Assert.Equal("4/10", row.processValueTxt.text);
+        r.g.Seconds(61f); // a minute on the mission screen
+        Assert.Equal("5/10", row.processValueTxt.text);
+        Assert.Equal(0.5f, row.processFillImg.fillAmount, 3);
+    }
 }

@@ -89,7 +89,7 @@ public class InstallScriptTests
         Assert.Equal("icon 512x512", File.ReadAllText(installed[4]));
         Assert.True(File.GetUnixFileMode(installed[0]).HasFlag(UnixFileMode.UserExecute));
         // The entry starts the game by its full path, quoted and escaped as desktop entries want.
-        string exec = File.ReadAllLines(installed[2]).Single(l => l.StartsWith("Exec="));
+        string exec = File.ReadAllLines(installed[2]).Single(l => l.StartsWith("Exec=", StringComparison.Ordinal));
         Assert.Equal("Exec=\"" + installed[0].Replace("$", "\\\\$") + "\"", exec);
         Assert.Contains("Icon=tintora", File.ReadAllText(installed[2]));
 

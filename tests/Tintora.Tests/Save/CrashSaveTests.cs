@@ -16,7 +16,9 @@ public class CrashSaveTests
         throw new InvalidOperationException("nothing was thrown");
     }
 
-    [Theory]
+
+    [AllowErrors("test: ")]
+   [Theory]
     [InlineData("an ordinary error", true)]
     [InlineData("out of memory", false)]
     [InlineData("from the saving code", false)]
@@ -29,7 +31,7 @@ public class CrashSaveTests
         File.Delete(save);
         var e = error switch
         {
-            "out of memory" => Caught(() => throw new OutOfMemoryException()),
+            "out of memory" => Caught(() => throw new InsufficientMemoryException()),
             "from the saving code" => Caught(() => GameDataFile.Write(null, new MemoryStream())),
             _ => Caught(() => throw new InvalidOperationException("a bean with no colour")),
         };

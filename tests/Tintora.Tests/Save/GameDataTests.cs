@@ -130,7 +130,7 @@ public class GameDataTests
 
         var catalogue = new Node("levels").AddComponent<LevelManager>();
         catalogue.levelsParent = new Node("parent");
-        for (int i = 0; i < 3; i++) new Node("level" + i, catalogue.levelsParent);
+        for (int i = 0; i < 3; i++) _ = new Node("level" + i, catalogue.levelsParent);
         m.data.tintoraData = null;
         m.CheckGameData();
         Assert.Equal(3, m.data.tintoraData.levelResults.Count);

@@ -38,7 +38,7 @@ public class LaunchAnalyticsTests
         var home = UIHomePanel.instance;
         Assert.True(home.node.activeSelf);
         var before = Records("event", "name");
-        Assert.Equal(2, before.Count(e => e.StartsWith("Tintora_Level_")));
+        Assert.Equal(2, before.Count(e => e.StartsWith("Tintora_Level_", StringComparison.Ordinal)));
         for (int i = 0; i < 3; i++)
         {
             home.myScrollSnapRect.OnClick_NextButton();         // onto the coming-soon card: the level goes

@@ -31,7 +31,7 @@ public sealed class LoopbackHttp : IDisposable
                     {
                         var stream = client.GetStream();
                         var buffer = new byte[4096];
-                        try { await stream.ReadAsync(buffer, stop.Token); } catch (Exception) { return; }
+                        try { _ = await stream.ReadAsync(buffer, stop.Token); } catch (Exception) { return; }
                         if (silent) { try { await Task.Delay(Timeout.Infinite, stop.Token); } catch (Exception) { } return; }
                         var bytes = Encoding.ASCII.GetBytes(response);
                         try { await stream.WriteAsync(bytes, stop.Token); } catch (Exception) { }

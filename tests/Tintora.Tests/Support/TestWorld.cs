@@ -18,8 +18,8 @@ public sealed class TestWorld : IDisposable
         this.dataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "tintora-test-" + Guid.NewGuid().ToString("N"));
         Log.echo = false;
         Log.Clear();
-        // Tests read the game's texts in Chinese unless they choose: those are the texts the game was
-        // specified with, so a changed word there shows up. The language tests set their own locale.
+        // Tests read the game's texts in Chinese unless they choose: the Chinese table keeps the game's
+        // first words, so a changed word there shows up. The language tests set their own locale.
         rt = new Runtime(new RuntimeOptions { dataDir = this.dataDir, seed = seed, headless = true });
         LanguageChoice.systemCulture = () => TestLocale;
         GameTexts.SetLanguage(GameTexts.FromCulture(TestLocale));

@@ -56,4 +56,32 @@ public class DesktopLayoutTests
         Assert.True(home.playButton.IsInteractable());
         Assert.Equal(1f, home.playGroup.alpha);
     }
+
+    [Fact]
+    public void TheFreeCoinsRewardReadsLargeAndTheShopCardStepsAsideUnderIt()
+    {
+        using var g = new GameWorld(returningPlayer: true);
+        g.Seconds(1);
+        var ui = UIManager.instance;
+        ui.homePanel.OnClick_CoinButton();
+        g.Seconds(1);
+        var shop = ui.shopCoinPanel;
+        Assert.Same(shop, ui.topPanel);
+        Assert.Equal(1f, shop.cardGroup.alpha);
+        float body = ui.notiPanel.subTxt.fontSize;
+
+        shop.OnAdsReward_FreeCoin();
+        g.Frames(2);
+        Assert.Same(ui.notiPanel, ui.topPanel);
+        Assert.True(ui.notiPanel.subTxt.fontSize > body * 1.5f, $"the reward reads at {ui.notiPanel.subTxt.fontSize}");
+        Assert.Equal(0f, shop.cardGroup.alpha);
+
+        ui.notiPanel.OnClick_OkButton();
+        g.Frames(2);
+        Assert.Same(shop, ui.topPanel);
+        Assert.Equal(1f, shop.cardGroup.alpha);
+        // The next message in the box is at its own size again.
+        ui.notiPanel.Setup(GameTexts.NotiHeader, GameTexts.AdNotAvailable);
+        Assert.Equal(body, ui.notiPanel.subTxt.fontSize);
+    }
 }

@@ -131,6 +131,26 @@ public class LanguageTests
         }
     }
 
+    /// <summary>Labels whose laid-out text reaches past the sides of the card they sit on.</summary>
+    static IEnumerable<string> PastTheirCard()
+    {
+        foreach (var l in Runtime.FindObjectsOfType<Label>())
+        {
+            if (!l.isActiveAndEnabled || string.IsNullOrWhiteSpace(RichText.StripTags(l.text))) continue;
+            Node face = l.node.parent;
+            while (face != null && !(face.name == "Face" && face.parent?.name == "Card")) face = face.parent;
+            if (face == null) continue;
+            var glyphs = l.GetLayout().glyphs.Where(q => !q.isSpace).ToList();
+            if (glyphs.Count == 0) continue;
+            var m = l.rectTransform.localToCanvasMatrix;
+            float left = Vector3.Transform(new Vector3(glyphs.Min(q => q.x), 0, 0), m).X;
+            float right = Vector3.Transform(new Vector3(glyphs.Max(q => q.x + q.advance), 0, 0), m).X;
+            var card = face.GetComponent<RectTransform>().canvasRect;
+            if (left < card.xMin - 0.5f || right > card.xMax + 0.5f)
+                yield return $"{NodePath(l.node)} \"{l.text.Replace("\n", "\\n")}\" spans {left:0}..{right:0} on a card {card.xMin:0}..{card.xMax:0}";
+        }
+    }
+
     static string NodePath(Node n) => n.parent == null ? n.name : NodePath(n.parent) + "/" + n.name;
 
     [Theory]
@@ -138,8 +158,8 @@ public class LanguageTests
     [InlineData(GameLanguage.Chinese, 540, 960)]
     [InlineData(GameLanguage.English, 1280, 720)]
     [InlineData(GameLanguage.Chinese, 1280, 720)]
-    [InlineData(GameLanguage.English, 360, 480)]
-    [InlineData(GameLanguage.Chinese, 360, 480)]
+    [InlineData(GameLanguage.English, WindowPlacement.MinWidth, WindowPlacement.MinHeight)]
+    [InlineData(GameLanguage.Chinese, WindowPlacement.MinWidth, WindowPlacement.MinHeight)]
     public void EveryScreenFitsItsTextsAndSpeaksOnlyItsLanguage(GameLanguage language, int width, int height)
     {
         using var g = new GameWorld(returningPlayer: true);
@@ -155,6 +175,7 @@ public class LanguageTests
             GameTexts.SetLanguage(language);
             g.Frames(3);
             foreach (var o in Overflowing()) problems.Add($"{view.name}: {o}");
+            foreach (var o in PastTheirCard()) problems.Add($"{view.name}: {o}");
             foreach (var l in Runtime.FindObjectsOfType<Label>().Where(l => l.isActiveAndEnabled))
             {
                 if (language == GameLanguage.English && HasCjk(l.text))
@@ -182,7 +203,7 @@ public class LanguageTests
         foreach (var l in Runtime.FindObjectsOfType<Label>().Where(l => l.isActiveAndEnabled && l.alignment == TextAnchor.MiddleCenter))
         {
             var layout = l.GetLayout();
-            if (!l.text.Split('\n').Any(line => line.EndsWith("  "))) continue;
+            if (!l.text.Split('\n').Any(line => line.EndsWith("  ", StringComparison.Ordinal))) continue;
             padded++;
             float centre = l.rectTransform.rect.center.X;
             foreach (var line in layout.glyphs.Where(q => !q.isSpace).GroupBy(q => q.line))

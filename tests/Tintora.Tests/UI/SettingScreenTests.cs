@@ -136,8 +136,8 @@ public class SettingScreenTests
                 Assert.False(panel.isShown);
                 Assert.Same(UIHomePanel.instance, UIManager.instance.topPanel);
             }
-            RenderSettings.highQuality = false;
 
+            // A new run starts without high quality: only the saved switch can bring it back.
             using (var g = new GameWorld(dataDir: dir))
             {
                 g.Frames(3);

@@ -67,7 +67,7 @@ public class WindowPlacementTests
         Prefs.Load(Prefs.FilePath);
         Assert.Equal(p, WindowPlacement.Load());
 
-        Assert.True(WindowPlacement.Remembers(GameOptions.Parse(new string[0], out _).host));
+        Assert.True(WindowPlacement.Remembers(GameOptions.Parse(Array.Empty<string>(), out _).host));
         foreach (var args in new[] { new[] { "--size", "600x800" }, new[] { "--screenshot", "a.png" }, new[] { "--tour", "t" }, new[] { "--gallery", "g" }, new[] { "--frames", "10" } })
             Assert.False(WindowPlacement.Remembers(GameOptions.Parse(args, out _).host), string.Join(" ", args));
     }

@@ -15,7 +15,7 @@ public static class GameCanvas
         {
             UIPanelAbstract panel = null;
             try { panel = view.Build(context); }
-            catch (Exception e) { Log.Error($"screen view '{view.name}' failed to build: {e}"); }
+            catch (Exception e) { Log.Exception($"screen view '{view.name}' failed to build", e); }
             if (panel == null) Log.Error($"screen view '{view.name}' built no panel");
         }
         ui.panels = panels;

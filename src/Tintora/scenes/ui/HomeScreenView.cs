@@ -86,10 +86,13 @@ public sealed class HomeScreenView : IScreenView
         UIKit.Text(current, GameTexts.HomeUpdateWeekly, new Vector2(40f, 0), new Vector2(600f, 100f), Theme.TypeSmall, Theme.Ink, bold: true);
 
         // Missions, shop and more games along the bottom, above the advert banner's strip.
-        var row = UIKit.Anchored(root, "Bottom Row", new Vector2(0.5f, 0f), new Vector2(0, Theme.BannerHeight + 10f), new Vector2(900f, 260f));
-        UIKit.CaptionedIconButton(row.node, "Daily Mission Button", new Vector2(-300f, 30f), UIIcon.Calendar, GameTexts.HomeMissions, () => panel.OnClick_DailyMissionButton(), Theme.Good);
-        UIKit.CaptionedIconButton(row.node, "Shop Button", new Vector2(0, 30f), UIIcon.ShopBag, GameTexts.HomeShop, () => panel.OnClick_CoinButton(), Theme.Primary);
-        UIKit.CaptionedIconButton(row.node, "More Game Button", new Vector2(300f, 30f), UIIcon.Gift, GameTexts.HomeMoreGames, () => panel.OnClick_MoreGameButton(), Theme.Accent);
+        // The player's own levels and the editor have buttons of their own in the row.
+        var row = UIKit.Anchored(root, "Bottom Row", new Vector2(0.5f, 0f), new Vector2(0, Theme.BannerHeight + 10f), new Vector2(1000f, 260f));
+        UIKit.CaptionedIconButton(row.node, "Daily Mission Button", new Vector2(-400f, 30f), UIIcon.Calendar, GameTexts.HomeMissions, () => panel.OnClick_DailyMissionButton(), Theme.Good);
+        UIKit.CaptionedIconButton(row.node, "Shop Button", new Vector2(-200f, 30f), UIIcon.ShopBag, GameTexts.HomeShop, () => panel.OnClick_CoinButton(), Theme.Primary);
+        UIKit.CaptionedIconButton(row.node, "My Levels Button", new Vector2(0, 30f), UIIcon.Star, GameTexts.HomeMyLevels, () => panel.OnClick_MyLevelsButton(), Theme.AccentDeep);
+        UIKit.CaptionedIconButton(row.node, "Editor Button", new Vector2(200f, 30f), UIIcon.Plus, GameTexts.HomeEditor, () => panel.OnClick_EditorButton(), Theme.HighlightRandom);
+        UIKit.CaptionedIconButton(row.node, "More Game Button", new Vector2(400f, 30f), UIIcon.Gift, GameTexts.HomeMoreGames, () => panel.OnClick_MoreGameButton(), Theme.Accent);
 
         // Blocks every touch during the fade to play; drawn last, over everything.
         var block = UIKit.Fill(root, "Fade Block Raycast").node;

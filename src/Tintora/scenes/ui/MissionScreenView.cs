@@ -75,6 +75,8 @@ public sealed class MissionScreenView : IScreenView
         var n = row.node;
         tab.headerTxt = UIKit.Text(n, "", new Vector2(-w / 2 + 150, 0), new Vector2(260, 200), Theme.TypeBody, Theme.Ink, bold: true);
         tab.headerTxt.autoSize = true;
+        // Mission texts are written in lines: a long number shrinks the text rather than break a line.
+        tab.headerTxt.wrap = false;
         tab.processFillColors = new[] { Theme.Accent, Theme.Good };
         tab.processFillImg = RewardKit.Bar(n, "Bar", new Vector2(-20, 30), new Vector2(260, 36), Theme.Accent);
         tab.processValueTxt = UIKit.Text(n, "0/0", new Vector2(-20, -30), new Vector2(260, 56), Theme.TypeSmall, Theme.InkSoft, bold: true);

@@ -106,7 +106,60 @@ public sealed class PlayScreenView : IScreenView
         panel.progressBeansTxts = percents;
         layout.DoLayout();
         fit.DoLayout();
+        BuildGuide(root, margin);
         return panel;
+    }
+
+    /// <summary>The hints over the play screen, on top of everything and never in the pointer's way.</summary>
+    static PlayGuide BuildGuide(Node root, float margin)
+    {
+        var area = UIKit.Fill(root, "Play Guide");
+        var guide = area.node.AddComponent<PlayGuide>();
+        guide.area = area;
+
+        // The hand: its fingertip is the node's own point (the icon's tip sits at 40 %, 9 % of its box).
+        const float handSize = 150f;
+        var hand = UIKit.Rect(area.node, "Hand", Vector2.Zero, new Vector2(handSize, handSize));
+        var tip = new Vector2(handSize * 0.1f, -handSize * 0.415f);
+        UIKit.Icon(hand.node, UIIcon.Hand, tip, handSize * 1.14f, Theme.Paper);
+        guide.handImage = UIKit.Icon(hand.node, UIIcon.Hand, tip, handSize, Theme.Ink);
+        guide.hand = hand;
+        // The press: a ring round the fingertip while the hand holds.
+        var press = UIKit.Rect(hand.node, "Press Ring", Vector2.Zero, new Vector2(120f, 120f)).node.AddComponent<Image>();
+        press.sprite = SpriteFactory.Ring(128, 10f);
+        press.color = Theme.Primary;
+        press.raycastTarget = false;
+        guide.pressRing = press;
+
+        // What the hand shows, in words, under the header.
+        var caption = UIKit.Anchored(area.node, "Guide Caption", new Vector2(0.5f, 1f), new Vector2(0, -400f), new Vector2(960f, 96f));
+        Pill(caption.node, out guide.captionText);
+        guide.caption = caption.node;
+
+        // The colour hint, over the colour buttons, and its small pointing hand.
+        var hint = UIKit.Anchored(area.node, "Colour Hint", new Vector2(0.5f, 0f), new Vector2(0, margin + Theme.BannerHeight + 330f), new Vector2(980f, 96f));
+        Pill(hint.node, out guide.colourHintText);
+        guide.colourHint = hint.node;
+        var pointer = UIKit.Rect(area.node, "Colour Pointer", Vector2.Zero, new Vector2(100f, 100f));
+        UIKit.Icon(pointer.node, UIIcon.Hand, new Vector2(10f, -41f), 112f, Theme.Paper);
+        UIKit.Icon(pointer.node, UIIcon.Hand, new Vector2(10f, -41f), 100f, Theme.Ink);
+        guide.pointer = pointer;
+
+        // Why a held press lifts nothing, over the magnet.
+        var lift = UIKit.Rect(area.node, "Lift Hint", Vector2.Zero, new Vector2(860f, 90f));
+        Pill(lift.node, out guide.liftHintText);
+        guide.liftHint = lift.node;
+        guide.liftHintRect = lift;
+        return guide;
+    }
+
+    /// <summary>A rounded dark pill with a light line of text, readable over the tray and the sky alike.</summary>
+    static void Pill(Node n, out Label text)
+    {
+        var face = UIKit.Fill(n, "Face").node.AddRoundedImage(44f, Theme.Ink);
+        face.raycastTarget = false;
+        text = UIKit.FillText(n, "", Theme.TypeSmall, Theme.OnColour, bold: true);
+        text.raycastTarget = false;
     }
 
     /// <summary>A white round button with a dark icon, for the header over the 3D scene.</summary>

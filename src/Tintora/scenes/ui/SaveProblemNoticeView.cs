@@ -13,8 +13,11 @@ public static class SaveProblemNoticeView
     /// <summary>Above every panel and dialog: the notice matters on any screen.</summary>
     public const int SortingOrder = 100;
 
-    // The play screen's header ends about 350 units below the top; the tray's rim starts about 460.
-    const float Width = 1000f, Height = 118f, Top = 352f, Stripe = 14f, Pad = 10f;
+    // The play screen's header ends about 350 units below the top; the tray's rim starts about 460. The home
+    // screen's level header ends about 380 below the top. The end screens' card ends 1410 below the top and
+    // their next button starts 1575 below it.
+    // The first level's guide caption takes 400 to 496 below the top while it shows.
+    const float Width = 1000f, Height = 118f, Top = 352f, BelowGuideTop = 506f, HomeTop = 390f, EndScreenTop = 1434f, Stripe = 14f, Pad = 10f;
 
     public static SaveProblemNotice Build()
     {
@@ -42,6 +45,10 @@ public static class SaveProblemNoticeView
         reason.minFontSize = 18f;
 
         notice.card = card.node;
+        notice.otherTop = Top;
+        notice.endScreenTop = EndScreenTop;
+        notice.homeTop = HomeTop;
+        notice.belowGuideTop = BelowGuideTop;
         notice.titleTxt = title;
         notice.reasonTxt = reason;
         card.node.SetActive(false);

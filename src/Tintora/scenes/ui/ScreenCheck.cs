@@ -26,7 +26,12 @@ public sealed class ScreenCheck : Component
         var ui = UIManager.instance;
         if (!string.IsNullOrEmpty(tourDir))
         {
-            Directory.CreateDirectory(tourDir);
+            if (!PictureFolder.Make(tourDir, "ScreenCheck"))
+            {
+                finished = true;
+                Application.Quit();
+                yield break;
+            }
             int i = 0;
             foreach (var view in ScreenRegistry.All)
             {

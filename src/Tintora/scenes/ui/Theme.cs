@@ -54,6 +54,10 @@ public static class Theme
     public static readonly Color CardLockedDeep = Color.Hex("#7C8C9C");
     public static readonly Color DishFace = Color.Hex("#F4F1EA");
     public static readonly Color DishRim = Color.Hex("#E3DDD2");
+    public static readonly Color TankFloor = Color.Hex("#B2B2B2");
+    public static readonly Color EditorSelect = Color.Hex("#3C8DD9");
+    public static readonly Color EditorProblem = Color.Hex("#E5574F");
+    public static readonly Color EditorHandle = Color.Hex("#27415E");
     public static readonly Color RedNote = Color.Hex("#E5574F");
     public static readonly Color SwitchOff = Color.Hex("#D5DFE8");
     public static readonly Color SwitchOn = Color.Hex("#3FB37F");

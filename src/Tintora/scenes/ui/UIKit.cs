@@ -241,6 +241,50 @@ public static class UIKit
         }
     }
 
+    /// <summary>
+    /// A level seen from above as the game's camera shows it: the tray, each tank in its colour and a small
+    /// heap of beans at each spawner. Drawn from the level itself, so a level dropped into the folder has one too.
+    /// </summary>
+    public static Sprite LevelPicture(LevelDefinition def, int size = 192)
+    {
+        var p = new Painter(size);
+        var c = new Vector2(50, 50);
+        float k = 46f / (PlayArea.FloorRadius + PlayArea.WallThickness);
+        Vector2 At(float x, float z) => c + new Vector2(x * k, -z * k);
+        p.Fill(q => Painter.Circle(q, c + new Vector2(0, 2f), 47f), Theme.Shadow);
+        p.Fill(q => Painter.Circle(q, c, 46f), def.isCylinderCollider ? Theme.DishRim : Theme.DishFace);
+        p.Fill(q => Painter.Circle(q, c, PlayArea.FloorRadius * k), Theme.DishFace);
+        var colours = Theme.BeanColours;
+        foreach (var t in def.tanks)
+        {
+            var centre = At(t.x, t.z);
+            float a = t.rotation * MathF.PI / 180f, cos = MathF.Cos(a), sin = MathF.Sin(a);
+            var half = new Vector2(t.width, t.depth) * k * 0.5f;
+            Vector2 Local(Vector2 q) { var d = q - centre; return new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos); }
+            var col = t.colorId >= 0 && t.colorId < colours.Length ? colours[t.colorId] : Theme.Muted;
+            p.Fill(q => Painter.Box(Local(q), Vector2.Zero, half, 1f), col);
+            var inner = half - new Vector2(LevelTemplateBuilder.TankWallThickness * k + 0.6f);
+            p.Fill(q => Painter.Box(Local(q), Vector2.Zero, Vector2.Max(inner, Vector2.Zero), 0.5f), Theme.TankFloor);
+        }
+        var rng = new Random(11);
+        foreach (var s in def.spawns)
+        {
+            var at = At(s.x, s.z);
+            var col = s.colorId >= 0 && s.colorId < colours.Length ? colours[s.colorId] : Theme.Muted;
+            int beans = Math.Clamp(s.amount / 3, 1, 12);
+            float rad = 2.3f * MathF.Max(0.6f, (s.minSize + s.maxSize) * 0.5f);
+            for (int i = 0; i < beans; i++)
+            {
+                float ang = i * 2.39996f, d = 3.4f * MathF.Sqrt(i + 0.5f);
+                var b = at + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * d;
+                var dir = Painter.Dir(rng.Next(0, 180)) * (s.beanType == 1 ? 1.4f : 0.3f);
+                var a0 = b - dir; var b0 = b + dir;
+                p.Fill(q => Painter.Segment(q, a0, b0, rad), col);
+            }
+        }
+        return p.ToSprite(Theme.DishFace);
+    }
+
     /// <summary>The picture on the Tintora mode card.</summary>
     public static Sprite TraySprite(int size = 512) => Drawn($"tray:{size}", () =>
     {

@@ -29,6 +29,7 @@ public class DrawnPoseTests
         ball.drag = 1.2f;
         var r = ball.node.AddMesh(Mesh.Sphere(0.2f, 8, 12), new Material(Color.red));
         var probe = ball.node.AddComponent<PoseProbe>();
+        var mark = new Node("mark", ball.node) { localPosition = new Vector3(0, 0.25f, 0) }; // a sprite riding on it
         w.Frames(20); // falling fast by now
         var drawnSteps = new List<float>();
         var nodeSteps = new List<float>();
@@ -46,6 +47,8 @@ public class DrawnPoseTests
             var expected = Vector3.Lerp(probe.beforeLastStep, probe.afterLastStep, Time.stepFraction);
             Assert.True(Vector3.Distance(expected, drawn) < 1e-4f, $"frame {f}: drawn {drawn}, expected {expected}");
             if (Time.stepFraction > 0.05f && Time.stepFraction < 0.95f) between++;
+            // What rides on the body is drawn moved with it.
+            Assert.True(Vector3.Distance(DrawnPose.CarriedOffset(mark, Time.stepFraction, null, 0f), drawn - ball.node.position) < 1e-4f);
             // Rules keep the step pose: the node is where the body is.
             Assert.Equal(ball.position, ball.node.position);
             drawnSteps.Add(lastDrawn.Y - drawn.Y);

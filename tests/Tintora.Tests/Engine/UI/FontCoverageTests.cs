@@ -39,7 +39,7 @@ public class FontCoverageTests
         foreach (var file in Directory.EnumerateFiles(game, "*", SearchOption.AllDirectories))
         {
             if (file.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}") || file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}")) continue;
-            if (!(file.EndsWith(".cs") || file.EndsWith(".json") || file.EndsWith(".txt"))) continue;
+            if (!(file.EndsWith(".cs", StringComparison.Ordinal) || file.EndsWith(".json", StringComparison.Ordinal) || file.EndsWith(".txt", StringComparison.Ordinal))) continue;
             foreach (var r in File.ReadAllText(file).EnumerateRunes())
             {
                 if (!IsCjk(r.Value)) continue;
