@@ -35,10 +35,16 @@ public static class PhysicsBench
     static float TrayRadius(int beans) => MathF.Max(3f, MathF.Sqrt(beans * 0.3f / MathF.PI));
     static int WallSegments(float radius) => (int)MathF.Round(2 * MathF.PI * radius / 0.5f);
 
+    /// <summary>Steps the engine's world alone (for a profiler); the bare columns then read 0.</summary>
+    static bool engineOnly;
+    /// <summary>The engine's rule for handing the contact search to worker threads (awake bodies), when given.</summary>
+    static int minAwake = -1;
+
     sealed class Result
     {
         public double engineMs, bareMs, layerMs;
         public int awakeEngine, awakeBare, callbacks;
+        public double[] stagesEngine = new double[(int)World.Timings.Last], stagesBare = new double[(int)World.Timings.Last];
     }
 
     public static int Run(string[] args)
@@ -47,6 +53,7 @@ public static class PhysicsBench
         bool multi = true;
         int[] counts = { 100, 200, 400 };
         double gap = 1.0;
+        bool stages = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -54,6 +61,10 @@ public static class PhysicsBench
                 case "--steps" when i + 1 < args.Length: steps = int.Parse(args[++i]); break;
                 case "--runs" when i + 1 < args.Length: runs = int.Parse(args[++i]); break;
                 case "--single-thread": multi = false; break;
+                case "--min-awake" when i + 1 < args.Length: minAwake = int.Parse(args[++i]); break;
+                case "--stages": stages = true; break;
+                case "--engine-only": engineOnly = true; break;
+                case "--threads" when i + 1 < args.Length: Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(int.Parse(args[++i])); break;
                 case "--gap" when i + 1 < args.Length: gap = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--counts" when i + 1 < args.Length: counts = args[++i].Split(',').Select(int.Parse).ToArray(); break;
                 default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
@@ -65,7 +76,7 @@ public static class PhysicsBench
         Measure(Beans(100, 7), 40, multi, gap);
 
         Console.WriteLine($"physics: capsules r={BeanRadius} h={BeanHeight} (random scale 0.9..1.1, random turn) dropped into a round tray (floor + ring of boxes) and left to settle");
-        Console.WriteLine($"{steps} steps of {Step} s, {(multi ? "multi-threaded" : "single-threaded")}, {Environment.ProcessorCount} cores, {gap} ms of other frame work between steps,");
+        Console.WriteLine($"{steps} steps of {Step} s, {(multi ? $"multi-threaded ({Jitter2.Parallelization.ThreadPool.Instance.ThreadCount} threads)" : "single-threaded")}, {Environment.ProcessorCount} cores, {gap} ms of other frame work between steps,");
         Console.WriteLine($"median over {runs} runs of the per-run median step");
         Console.WriteLine();
         Console.WriteLine($"{"capsules",8} | {"tray",11} | {"engine ms/step",14} | {"bare ms/step",12} | {"ratio",6} | {"layer ms/step",13} | {"layer %",7} | {"awake at end",12} | {"callbacks",9}");
@@ -85,6 +96,7 @@ public static class PhysicsBench
             string tray = $"r {tr:F1}, {WallSegments(tr)}";
             Console.WriteLine($"{n,8} | {tray,11} | {e,14:F3} | {b,12:F3} | {ratio,6:F3} | {layer,13:F3} | {100 * layer / (e - layer),6:F1}% | {last.awakeEngine,5} / {last.awakeBare,-4} | {last.callbacks,9}");
         }
+        if (stages) PrintStages(counts[^1], steps, multi, gap);
         Console.WriteLine();
         Console.WriteLine("tray = radius and number of wall boxes; ratio = engine / bare (the two piles settle alike but not identically,");
         Console.WriteLine("so on a busy machine this column wanders by several per cent run to run); layer = time the engine step spends");
@@ -93,6 +105,18 @@ public static class PhysicsBench
         Console.WriteLine("callbacks = OnCollisionEnter/Exit calls delivered to a listener on every bean in the last run.");
         Console.WriteLine(ok ? "engine layer within 10% of bare Jitter2" : "engine layer costs more than 10% over bare Jitter2");
         return 0;
+    }
+
+    /// <summary>Where the time of a step goes, stage by stage (Jitter's own timings), engine against bare.</summary>
+    static void PrintStages(int n, int steps, bool multi, double gap)
+    {
+        var r = Measure(Beans(n, 1234 + n), steps, multi, gap);
+        Console.WriteLine();
+        Console.WriteLine($"{n} capsules, mean ms per step by Jitter stage (one run)");
+        Console.WriteLine($"{"stage",-16} | {"engine",8} | {"bare",8}");
+        Console.WriteLine("-----------------+----------+---------");
+        for (int k = 0; k < r.stagesEngine.Length; k++)
+            Console.WriteLine($"{(World.Timings)k,-16} | {r.stagesEngine[k],8:F3} | {r.stagesBare[k],8:F3}");
     }
 
     static List<BeanSpec> Beans(int count, int seed)
@@ -137,6 +161,7 @@ public static class PhysicsBench
         using var rt = new Runtime(new RuntimeOptions { headless = true, dataDir = Path.GetTempPath() });
         var physics = rt.physics;
         physics.multiThreaded = multi;
+        if (minAwake >= 0) physics.multiThreadMinAwake = minAwake;
         BuildScene(beans);
         physics.SyncTransforms(); // builds the bodies: beans first, then the tray
 
@@ -154,17 +179,20 @@ public static class PhysicsBench
             {
                 te[s] = Time(() => physics.Step(Step));
                 Gap(gapMs);
-                tb[s] = Time(() => world.Step(Step, physics.UsesWorkerThreads(world.RigidBodies.ActiveCount)));
+                tb[s] = engineOnly ? 0 : Time(() => world.Step(Step, physics.UsesWorkerThreads(world.RigidBodies.ActiveCount)));
                 Gap(gapMs);
             }
             else
             {
-                tb[s] = Time(() => world.Step(Step, physics.UsesWorkerThreads(world.RigidBodies.ActiveCount)));
+                tb[s] = engineOnly ? 0 : Time(() => world.Step(Step, physics.UsesWorkerThreads(world.RigidBodies.ActiveCount)));
                 Gap(gapMs);
                 te[s] = Time(() => physics.Step(Step));
                 Gap(gapMs);
             }
             tl[s] = te[s] - physics.solverTicks * 1000.0 / Stopwatch.Frequency;
+            var je = physics.jitter.DebugTimings;
+            var jb = world.DebugTimings;
+            for (int k = 0; k < res.stagesEngine.Length; k++) { res.stagesEngine[k] += je[k] / steps; res.stagesBare[k] += jb[k] / steps; }
         }
         res.engineMs = Median(te);
         res.layerMs = Median(tl);

@@ -16,6 +16,9 @@ public static class Program
             case "start": return StartStall.Run(rest);
             case "ramp": return RampBench.Run(rest);
             case "ramp-worker": return RampBench.Worker(rest);
+            case "idle": return WindowBench.Idle(rest);
+            case "memory": return WindowBench.Memory(rest);
+            case "autoplay": return AutoplayBench.Run(rest);
             case "missions": return MissionBench.Run(rest);
             case "motion": return MotionBench.Run(rest);
             case "mix": return MixBench.Run(rest);
@@ -30,6 +33,9 @@ public static class Program
                 Console.WriteLine("  missions [--levels A-B] [--seed N]                                                     a fresh start played by the built-in player: what each level adds to every daily mission, the levels a drawn target takes, the missions claimed on the way");
                 Console.WriteLine("  save-flips                                                                             every single-bit flip of a player's save: refused, read unchanged, read changed, progress lost");
                 Console.WriteLine("  start                                                                                  the first level start after the loading screen, headless: its slowest frame");
+                Console.WriteLine("  idle [--runs N]                                                                        the home screen at rest in the window: processor time, frames drawn, memory");
+                Console.WriteLine("  memory [--runs N] [--levels 39,99]                                                     levels played in the window: peak memory, frame rate, slowest frame after the loading screen");
+                Console.WriteLine("  autoplay [--runs N] [--levels A-B] [--seed N]                                          headless autoplay as a process: game seconds per wall second, and the per-level lines to compare");
                 Console.WriteLine("  motion                                                                                 a falling bean's drawn displacement per frame, drawn at the last step's pose and between the last two, at 60, 75 and 144 frames a second");
                 Console.WriteLine("  mix [--levels A-B] [--out FILE.wav] [--hand-only]                                       levels played by the built-in player, their sound mix written to a WAV: peaks, loudness, the hand's voices");
                 Console.WriteLine("  kills [--levels A-B] [--kills N] [--within S] [--seed N]                               what a kill leaves: the save against the wallet after every frame, then processes killed at random moments");

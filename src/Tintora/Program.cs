@@ -109,6 +109,7 @@ public static class Program
         using var rt = new Runtime(runtimeOptions);
         // Worker threads would add contact pairs in the order they happen to run.
         if (o.host.headless) rt.physics.multiThreaded = false;
+        if (o.host.headless) FollowSimulatedClock();
         RegisterScenes(o);
         SceneManager.LoadScene(o.checkScene ? EngineCheckScene.BuildIndex : LoadingScene.BuildIndex);
         IHost host = o.host.headless ? new HeadlessHost() : new WindowHost { scriptedPointer = o.autoplay };
@@ -136,6 +137,21 @@ public static class Program
         Crash.Install();
         CrashSave.Install();
         return file;
+    }
+
+    /// <summary>
+    /// A headless run's device clock is its simulated real time from a whole second at its start: the advert
+    /// rules measure time on it, and a run that read the machine's clock would replay differently when it
+    /// runs faster or slower.
+    /// </summary>
+    static void FollowSimulatedClock()
+    {
+        var now = DateTime.Now;
+        var start = new DateTime(now.Year, now.Month, now.Day, now.Hour, now.Minute, now.Second, DateTimeKind.Local);
+        var startUtc = start.ToUniversalTime();
+        DeviceClock.localNow = () => start.AddSeconds(Time.realtimeSinceStartupAsDouble);
+        DeviceClock.utcNow = () => startUtc.AddSeconds(Time.realtimeSinceStartupAsDouble);
+        LocalClock.source = DeviceClock.localNow;
     }
 
     /// <summary>Whether a picture can be written at <paramref name="target"/> (a folder of pictures, or one file): its folder is made and a file tried in it.</summary>

@@ -23,10 +23,12 @@ public sealed class AudioEngine : IDisposable
     bool listenerWasPaused;
     float[] mixBuffer = Array.Empty<float>(), busBuffer = Array.Empty<float>();
     bool disposed;
+    /// <summary>The listener's switches for this run (see <see cref="AudioListener.pause"/>, <see cref="AudioListener.volume"/>).</summary>
+    internal bool listenerPaused;
+    internal float masterVolume = 1f;
 
     public AudioEngine(bool headless)
     {
-        AudioListener.ResetGlobals();
         if (headless)
         {
             Log.Message("audio: no device in a headless run; sound state runs silently");

@@ -7,28 +7,21 @@ namespace Tintora.Engine;
 /// </summary>
 public sealed class AudioListener : Component
 {
-    // The listener of the running runtime, reset by each new runtime (one runtime runs at a time).
-    static volatile bool paused;
-    static float masterVolume = 1f;
+    // The switches are the running run's audio engine's; with no run there is nothing to hear.
+    static AudioEngine? engine => Runtime.Current?.audio;
 
     /// <summary>Pauses every source; each resumes where it stopped when this is cleared.</summary>
     public static bool pause
     {
-        get => paused;
-        set => paused = value;
+        get => engine?.listenerPaused ?? false;
+        set { if (engine is { } e) e.listenerPaused = value; }
     }
 
     /// <summary>Overall output level, 0..1.</summary>
     public static float volume
     {
-        get => masterVolume;
-        set => masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
-    }
-
-    internal static void ResetGlobals()
-    {
-        paused = false;
-        masterVolume = 1f;
+        get => engine?.masterVolume ?? 1f;
+        set { if (engine is { } e) e.masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
     }
 
     public override void OnEnable() => Runtime.Current?.audio.AddListener(this);

@@ -5,13 +5,14 @@ namespace Tintora.Engine;
 /// <summary>Application services: frame rate, identity, data folder, quit, links, vibration, memory.</summary>
 public static class Application
 {
-    // The application values of the running runtime, set by each new runtime (one runtime runs at a time).
-    static Runtime runtime;
-    public static string identifier { get; private set; } = "com.tintora.game";
-    public static string version { get; private set; } = "1.0.0";
-    public static string persistentDataPath { get; private set; }
-    public static bool isHeadless { get; private set; } = true;
-    public static int targetFrameRate { get; set; } = 60;
+    // Everything here is the running runtime's: its options, its data folder, its listeners and captures.
+    static Runtime runtime => Runtime.Current;
+    static readonly RuntimeOptions defaults = new();
+    public static string identifier => runtime?.options.appIdentifier ?? defaults.appIdentifier;
+    public static string version => runtime?.options.appVersion ?? defaults.appVersion;
+    public static string persistentDataPath => runtime?.dataPath;
+    public static bool isHeadless => runtime?.options.headless ?? defaults.headless;
+    public static int targetFrameRate { get => runtime?.targetFrameRate ?? 60; set => Owner(nameof(targetFrameRate)).targetFrameRate = value; }
 
     /// <summary>Raised with the link for every link the game opens (tests watch this).</summary>
     public static event Action<string> onOpenURL { add => Owner(nameof(onOpenURL)).openUrlHandlers += value; remove { if (runtime != null) runtime.openUrlHandlers -= value; } }
@@ -21,20 +22,13 @@ public static class Application
     // The listeners belong to the run: a new runtime starts with none.
     static Runtime Owner(string what) => runtime ?? throw new InvalidOperationException($"Application.{what}: no runtime is running");
     /// <summary>Whether links really go to the system browser (off in tests and headless runs).</summary>
-    public static bool launchBrowser { get; set; } = true;
+    public static bool launchBrowser { get => runtime?.launchBrowser ?? true; set => Owner(nameof(launchBrowser)).launchBrowser = value; }
 
     internal static void Init(Runtime rt)
     {
-        runtime = rt;
-        identifier = rt.options.appIdentifier;
-        version = rt.options.appVersion;
-        isHeadless = rt.options.headless;
-        captures.Clear();
-        failedPictures = 0;
         Cursor.Reset();
         if (!TryPrepareDataDir(rt.options.dataDir, out var dataDir, out var problem)) throw new DataFolderException(problem);
-        persistentDataPath = dataDir;
-        targetFrameRate = 60;
+        rt.dataPath = dataDir;
         Screen.SetSize(rt.options.screenWidth, rt.options.screenHeight);
         Screen.sleepTimeout = -1;
         Prefs.Load(Path.Combine(persistentDataPath, "prefs.json"));
@@ -87,13 +81,13 @@ public static class Application
     }
 
     /// <summary>Ends the application after the current frame; quit callbacks run.</summary>
-    static readonly Queue<string> captures = new();
+    static Queue<string> captures => Owner("CaptureFrame").captures;
 
     /// <summary>Pictures of this run (asked for by the command line or by the game) that could not be written.</summary>
-    public static int failedPictures { get; private set; }
+    public static int failedPictures => runtime?.failedPictures ?? 0;
 
     /// <summary>Counts a picture that could not be written; the window host then ends the run with a failure.</summary>
-    public static void PictureFailed() => failedPictures++;
+    public static void PictureFailed() { if (runtime is { } rt) rt.failedPictures++; }
 
     /// <summary>Asks the window host to write the frame being drawn as a PNG (ignored without a window).</summary>
     public static void CaptureFrame(string path)
@@ -103,7 +97,13 @@ public static class Application
     }
 
     /// <summary>The next capture asked for, if any; the window host takes them after drawing a frame.</summary>
-    public static bool TakeCapture(out string path) => captures.TryDequeue(out path);
+    public static bool TakeCapture(out string path)
+    {
+        path = null;
+        return runtime is { } rt && rt.captures.TryDequeue(out path);
+    }
+
+    internal static bool hasPendingCapture => captures.Count > 0;
 
     public static void Quit() => runtime?.RequestQuit();
 

@@ -10,7 +10,8 @@ internal interface ILiveComponents
 /// <summary>
 /// The switched-on components of one type (and its subtypes), in the order they were made. The runtime
 /// keeps it from the same points that call OnEnable and OnDisable, so what reads it every frame (the
-/// canvases of the pointer pass and the drawing, the cameras) never scans the scene or allocates.
+/// canvases of the pointer pass and the drawing, the cameras) never scans the scene or allocates. The sets
+/// live in the run's <see cref="Registry"/> beside its singletons and are cleared with it.
 /// A component made or switched off during a frame is in or out at once.
 /// </summary>
 public sealed class LiveComponents<T> : ILiveComponents where T : Component

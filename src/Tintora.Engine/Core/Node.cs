@@ -10,7 +10,14 @@ public sealed class Node : EngineObject
     public string name;
     public string tag = "Untagged";
     /// <summary>Physics layer 0..31; masks test against this bit.</summary>
-    public int layer;
+    public int layer
+    {
+        get => layerValue;
+        set { if (layerValue != value) { layerValue = value; layerVersion++; } }
+    }
+    int layerValue;
+    /// <summary>Bumped whenever any node changes layer (queries keep lists of colliders by layer).</summary>
+    internal static int layerVersion;
 
     internal Node parentNode;
     internal readonly List<Node> childList = new();
@@ -147,9 +154,13 @@ public sealed class Node : EngineObject
 
     internal void SetActiveRaw(bool value) => selfActive = value;
 
+    /// <summary>Bumped whenever a node is switched on or off (what the window draws may have changed).</summary>
+    internal static int activeVersion;
+
     public void SetActive(bool value)
     {
         if (destroyed || selfActive == value) return;
+        activeVersion++;
         bool was = activeInHierarchy;
         selfActive = value;
         bool now = activeInHierarchy;
@@ -246,6 +257,19 @@ public sealed class Node : EngineObject
         componentList.Add(c);
         Runtime.Current?.OnComponentAdded(c);
         return c;
+    }
+
+    RectTransform rectCache;
+
+    /// <summary>The node's rectangle component, or null: the layout, the pointer pass and the drawing ask for it at every node.</summary>
+    internal RectTransform rectTransformOrNull
+    {
+        get
+        {
+            var c = rectCache;
+            if (c is not null && !c.destroyed && ReferenceEquals(c.node, this)) return c;
+            return rectCache = GetComponent<RectTransform>();
+        }
     }
 
     public T GetComponent<T>() where T : class

@@ -118,9 +118,28 @@ public sealed class Registry
         c.holdsSlot = false;
     }
 
+    // ---- live components by type (the canvases, the cameras, the renderers) ----
+
+    readonly Dictionary<Type, ILiveComponents> liveByType = new();
+    ILiveComponents[] liveSets = Array.Empty<ILiveComponents>();
+
+    internal LiveComponents<T> Live<T>(List<Component> existing) where T : Component
+    {
+        if (liveByType.TryGetValue(typeof(T), out var set)) return (LiveComponents<T>)set;
+        var made = new LiveComponents<T>(existing);
+        liveByType[typeof(T)] = made;
+        liveSets = liveByType.Values.ToArray();
+        return made;
+    }
+
+    internal void OnEnabled(Component c) { foreach (var set in liveSets) set.OnEnabled(c); }
+    internal void OnDisabled(Component c) { foreach (var set in liveSets) set.OnDisabled(c); }
+
     internal void Clear()
     {
         Array.Clear(slots);
+        liveByType.Clear();
+        liveSets = Array.Empty<ILiveComponents>();
         lock (state) state.Clear();
     }
 

@@ -3,10 +3,14 @@ namespace Tintora.Engine;
 /// <summary>Seedable game random numbers.</summary>
 public static class Rng
 {
-    // The random numbers of the running runtime, seeded by each new runtime (one runtime runs at a time).
-    static Random random = new(12345);
+    // The sequence belongs to the run (the runtime seeds its own); outside a run there is no sequence to repeat.
+    static Random random => Runtime.Current?.random ?? Random.Shared;
 
-    public static void InitState(int seed) => random = new Random(seed);
+    public static void InitState(int seed)
+    {
+        var rt = Runtime.Current ?? throw new InvalidOperationException("Rng.InitState: the sequence belongs to a run, and no runtime is running");
+        rt.random = new Random(seed);
+    }
 
     /// <summary>Uniform integer in [min, max); returns min when max &lt;= min.</summary>
     public static int Range(int minInclusive, int maxExclusive)

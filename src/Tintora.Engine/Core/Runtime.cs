@@ -38,6 +38,18 @@ public sealed class Runtime : IDisposable
     /// <summary>Listeners of <see cref="Application.onOpenURL"/> and <see cref="Application.onVibrate"/> in this run.</summary>
     internal Action<string> openUrlHandlers;
     internal Action vibrateHandlers;
+    // What Application shows for this run.
+    internal string dataPath;
+    internal int targetFrameRate = 60;
+    internal bool launchBrowser = true;
+    internal readonly Queue<string> captures = new();
+    internal int failedPictures;
+    /// <summary>The run's random numbers (read through <see cref="Rng"/>), seeded from the options.</summary>
+    internal Random random = new(12345);
+    /// <summary>The run's input (read through <see cref="Input"/>).</summary>
+    internal readonly Input.State input = new();
+    /// <summary>The run's clocks (read through <see cref="Time"/>).</summary>
+    internal readonly Time.Clock clock = new();
     /// <summary>The run's lighting values (read through <see cref="RenderSettings"/>).</summary>
     internal RenderSettings.Values renderSettings = new();
 
@@ -73,9 +85,7 @@ public sealed class Runtime : IDisposable
             // A folder that refuses even this small file refuses the save too; the game says so while it plays.
             case DataFolderLock.Outcome.NotPossible: Log.Warning($"no lock on the data folder: {lockProblem}"); break;
         }
-        ResetEngineValues();
         Current = this;
-        Time.Reset();
         Input.Reset(this.options.screenWidth, this.options.screenHeight);
         Rng.InitState(this.options.seed);
         MainThread.Reset();
@@ -122,21 +132,11 @@ public sealed class Runtime : IDisposable
     }
 
     long serials;
-    readonly Dictionary<Type, ILiveComponents> liveByType = new();
-    ILiveComponents[] liveSets = Array.Empty<ILiveComponents>();
-
     /// <summary>
-    /// The switched-on components of a type, kept as they are switched on and off (the runtime's registry of
-    /// live components by type). The first call for a type starts it from what is on now.
+    /// The switched-on components of a type, kept by the run's <see cref="Registry"/> as they are switched on
+    /// and off. The first call for a type starts it from what is on now.
     /// </summary>
-    public LiveComponents<T> Live<T>() where T : Component
-    {
-        if (liveByType.TryGetValue(typeof(T), out var set)) return (LiveComponents<T>)set;
-        var made = new LiveComponents<T>(behaviours);
-        liveByType[typeof(T)] = made;
-        liveSets = liveByType.Values.ToArray();
-        return made;
-    }
+    public LiveComponents<T> Live<T>() where T : Component => registry.Live<T>(behaviours);
 
     const int OverridesUpdate = 1, OverridesFixedUpdate = 2, OverridesLateUpdate = 4;
     static readonly Dictionary<Type, int> frameMethods = new();
@@ -165,7 +165,7 @@ public sealed class Runtime : IDisposable
         if (c.enabled && !c.enabledCalled)
         {
             c.enabledCalled = true;
-            foreach (var set in liveSets) set.OnEnabled(c);
+            registry.OnEnabled(c);
             Safe(c, "OnEnable", c.OnEnable);
             if (!c.started && !c.startQueued) { c.startQueued = true; startQueue.Enqueue(c); }
         }
@@ -175,7 +175,7 @@ public sealed class Runtime : IDisposable
     {
         if (!c.enabledCalled) return;
         c.enabledCalled = false;
-        foreach (var set in liveSets) set.OnDisabled(c);
+        registry.OnDisabled(c);
         Safe(c, "OnDisable", c.OnDisable);
     }
 
@@ -441,7 +441,6 @@ public sealed class Runtime : IDisposable
         physics.Dispose();
         registry.Clear();
         Current = null;
-        ResetEngineValues();
         // Last: what the teardown wrote (the analytics' last lines) is still this game's.
         ReleaseDataFolder();
     }
@@ -450,12 +449,6 @@ public sealed class Runtime : IDisposable
     {
         dataLock?.Dispose();
         dataLock = null;
-    }
-
-    /// <summary>The engine's own static values that a scene may change go back to a fresh launch's.</summary>
-    static void ResetEngineValues()
-    {
-        AudioListener.ResetGlobals();
     }
 
     /// <summary>All live components of a type in loaded scenes (inactive ones too when asked).</summary>

@@ -11,6 +11,8 @@ public sealed class WindowHost : IHost
     /// <summary>Take the pointer from the scripted input (autoplay) instead of the mouse.</summary>
     public bool scriptedPointer;
     public string title = "Tintora";
+    /// <summary>Skips drawing frames that would look like the last one (see <see cref="FrameThrottle"/>).</summary>
+    public readonly FrameThrottle throttle = new();
     /// <summary>Ask for 4x multisampling when the window opens (TINTORA_MSAA=0 in the environment turns it off).</summary>
     public bool multisample = Environment.GetEnvironmentVariable("TINTORA_MSAA") != "0";
     const int AwayPollMilliseconds = 100;
@@ -96,6 +98,11 @@ public sealed class WindowHost : IHost
         float worstAfterScene = 0;
         var pressed = new List<Key>();
         var down = new List<Key>();
+        var frameClock = System.Diagnostics.Stopwatch.StartNew();
+        double lastFrameAt = 0;
+        Vector2 lastMouse = new(float.NaN);
+        bool lastButton = false;
+        int lastWidth = 0, lastHeight = 0;
         try
         {
             while (true)
@@ -105,7 +112,8 @@ public sealed class WindowHost : IHost
                 if (o.seconds >= 0 && Time.timeAsDouble >= o.seconds) break;
                 if (appliedFps != Application.targetFrameRate) { appliedFps = Application.targetFrameRate; Raylib.SetTargetFPS(appliedFps); }
                 bool f = Raylib.IsWindowFocused();
-                if (f != focused) { focused = f; rt.SetFocus(f); }
+                bool focusChanged = f != focused;
+                if (focusChanged) { focused = f; rt.SetFocus(f); }
                 // Minimised or hidden, the game is away: it stands still and draws nothing, and only listens
                 // for the window coming back (a few times a second is enough for that).
                 bool away = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
@@ -140,7 +148,16 @@ public sealed class WindowHost : IHost
                     Input.BeginFrame(at, Raylib.IsMouseButtonDown(MouseButton.Left), pressed, down, Raylib.GetMouseWheelMoveV(), pointer.absolute);
                 }
 
-                float dt = Raylib.GetFrameTime();
+                // The frame's own clock: raylib's frame time only advances on frames that are drawn.
+                double frameAt = frameClock.Elapsed.TotalSeconds;
+                float dt = frame == 0 ? 0f : (float)(frameAt - lastFrameAt);
+                lastFrameAt = frameAt;
+                var mouse = Raylib.GetMousePosition();
+                bool button = Raylib.IsMouseButtonDown(MouseButton.Left);
+                bool input = pressed.Count > 0 || down.Count > 0 || mouse != lastMouse || button || button != lastButton
+                    || Raylib.GetMouseWheelMoveV() != Vector2.Zero || focusChanged
+                    || Screen.width != lastWidth || Screen.height != lastHeight;
+                lastMouse = mouse; lastButton = button; lastWidth = Screen.width; lastHeight = Screen.height;
                 // The time away is not a frame: the first frames back count as one ordinary frame each.
                 if (resumed)
                 {
@@ -148,7 +165,7 @@ public sealed class WindowHost : IHost
                     if (++framesSinceResume >= 2) { resumed = false; framesSinceResume = 0; }
                 }
                 // The first second warms up caches and uploads; it does not count.
-                if (frame == 60) clock.Start();
+                if (frame == 60) { clock.Start(); cpuAtStart = ProcessorSeconds(); }
                 if (frame > 60) { measured++; worst = MathF.Max(worst, dt); }
                 // A frame's time arrives with the next one: this dt is the frame that switched scenes.
                 if (SceneManager.activeScene != shownScene) { shownScene = SceneManager.activeScene; sinceScene = 0; worstAfterScene = 0; }
@@ -165,13 +182,27 @@ public sealed class WindowHost : IHost
                 TickNudge();
                 if (Cursor.TakeChange(out bool grab, out var placeAt) && !scriptedPointer) ApplyCursor(pointer, grab, placeAt);
 
-                Raylib.BeginDrawing();
-                DrawPipeline.DrawAll();
+                bool last = (o.frames >= 0 && frame + 1 >= o.frames) || rt.quitRequested || (o.seconds >= 0 && Time.timeAsDouble >= o.seconds);
+                long look = VisualState.Fingerprint(rt, out bool moving);
+                bool minimised = Raylib.IsWindowMinimized();
+                bool draw = throttle.ShouldDraw(frameAt, input || scriptedPointer, look, moving, minimised)
+                    || (!minimised && (last || Application.hasPendingCapture));
                 frame++;
-                bool last = (o.frames >= 0 && frame >= o.frames) || rt.quitRequested || (o.seconds >= 0 && Time.timeAsDouble >= o.seconds);
-                while (Application.TakeCapture(out var capture)) if (!Screenshot(capture)) Application.PictureFailed();
-                if (last && !string.IsNullOrEmpty(o.screenshot) && !Screenshot(o.screenshot)) Application.PictureFailed();
-                Raylib.EndDrawing();
+                if (draw)
+                {
+                    Raylib.BeginDrawing();
+                    DrawPipeline.DrawAll();
+                    while (Application.TakeCapture(out var capture)) if (!Screenshot(capture)) Application.PictureFailed();
+                    if (last && !string.IsNullOrEmpty(o.screenshot) && !Screenshot(o.screenshot)) Application.PictureFailed();
+                    Raylib.EndDrawing(); // waits for the frame's turn and reads the input
+                }
+                else
+                {
+                    // Not drawn: still read the input, and keep the frame's pace without spinning.
+                    double wait = 1.0 / Math.Max(1, appliedFps) - (frameClock.Elapsed.TotalSeconds - frameAt);
+                    if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+                    Raylib.PollInputEvents();
+                }
                 rt.EndFrame();
                 if (o.frames >= 0 && frame >= o.frames) break;
             }
@@ -181,6 +212,15 @@ public sealed class WindowHost : IHost
                 Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
                     "frames per second: {0:0.0} (slowest frame {1:0.0} ms, {2} frames; slowest of the two seconds after the last scene change {3:0.0} ms)",
                     measured / clock.Elapsed.TotalSeconds, worst * 1000f, measured, worstAfterScene * 1000f));
+            if (o.reportFps)
+            {
+                Console.WriteLine($"frames drawn: {throttle.drawn} of {throttle.drawn + throttle.skipped}");
+                using var me = System.Diagnostics.Process.GetCurrentProcess();
+                double wall = clock.Elapsed.TotalSeconds, cpu = ProcessorSeconds() - cpuAtStart;
+                Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                    "process after the first second: {0:0.00} s of processor time in {1:0.0} s ({2:0.0} % of a core); peak memory {3:0} MB",
+                    cpu, wall, 100 * cpu / Math.Max(1e-3, wall), me.PeakWorkingSet64 / (1024.0 * 1024.0)));
+            }
         }
         catch (Exception e) { return EndOnError(e, $"unhandled exception in frame {Time.frameCount}", o); }
         finally
@@ -198,6 +238,14 @@ public sealed class WindowHost : IHost
             return 1;
         }
         return 0;
+    }
+
+    double cpuAtStart;
+
+    static double ProcessorSeconds()
+    {
+        using var me = System.Diagnostics.Process.GetCurrentProcess();
+        return me.TotalProcessorTime.TotalSeconds;
     }
 
     // No quit callbacks after an error: they would save whatever it left; the crash's own save decides.

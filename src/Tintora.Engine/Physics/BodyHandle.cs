@@ -26,6 +26,11 @@ internal sealed class BodyHandle
     /// <summary>Colliders on other nodes than the body's own (their relative pose can change).</summary>
     internal int compoundCount;
     internal bool massDirty;
+    /// <summary>The last step in which the body moved (past <see cref="PhysicsWorld.RestDistance"/>), was placed, made or reshaped.</summary>
+    internal int movedStep = int.MinValue;
+    /// <summary>The pose the body had when it last counted as moved.</summary>
+    internal Jitter2.LinearMath.JVector restPosition;
+    internal Jitter2.LinearMath.JQuaternion restOrientation;
     internal readonly Action<Arbiter> onBegin, onEnd;
 
     internal BodyHandle(PhysicsWorld world, Rigidbody rigidbody)

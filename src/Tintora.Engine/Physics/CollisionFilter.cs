@@ -72,6 +72,8 @@ internal sealed class CollisionFilter : INarrowPhaseFilter, IBroadPhaseFilter
         }
 
         var jw = world.jitter;
+        // Neither body moved since this pair's contact was last worked out: Jitter keeps carrying it.
+        if (ha is not null && hb is not null && world.Resting(ha, hb) && jw.GetArbiter(sa.ShapeId, sb.ShapeId, out _)) return;
         if (ShapeContacts.TryCollide(jw, sa, sb)) return;
 
         ref var pa = ref ba.Data;

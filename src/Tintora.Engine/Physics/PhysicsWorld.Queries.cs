@@ -44,6 +44,28 @@ public sealed partial class PhysicsWorld
         return new RaycastHit { collider = c, rigidbody = rb, point = point, normal = normal, distance = distance, node = rb is not null ? rb.node : c.node };
     }
 
+    /// <summary>Bumped when a collider joins or leaves the simulation.</summary>
+    int structureVersion;
+    int fewMask, fewStructure = -1, fewLayers = -1;
+    readonly List<Collider> few = new();
+    const int FewColliders = 24;
+
+    /// <summary>
+    /// The colliders on the layers of a mask, when there are only a few (the tanks a bean looks for under it):
+    /// a ray then tests them one by one instead of walking the tree of every bean. Null when there are many.
+    /// </summary>
+    List<Collider> FewOn(int mask)
+    {
+        if (mask == fewMask && fewStructure == structureVersion && fewLayers == Node.layerVersion) return few.Count <= FewColliders ? few : null;
+        fewMask = mask; fewStructure = structureVersion; fewLayers = Node.layerVersion;
+        few.Clear();
+        foreach (var c in statics) if ((mask & (1 << c.node.layer)) != 0) few.Add(c);
+        foreach (var h in rigidbodies)
+            foreach (var c in h.colliders)
+                if ((mask & (1 << c.node.layer)) != 0) few.Add(c);
+        return few.Count <= FewColliders ? few : null;
+    }
+
     /// <summary>The nearest collider along a ray within <paramref name="maxDistance"/>. A collider that contains the origin is not hit.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = -1, QueryTriggerInteraction query = QueryTriggerInteraction.UseGlobal)
     {
@@ -51,6 +73,23 @@ public sealed partial class PhysicsWorld
         float len = direction.Length();
         if (!(len > 1e-12f) || !(maxDistance > 0) || !BeginQuery(layerMask, query)) return false;
         JVector o = origin, d = direction / len;
+        if (layerMask != -1 && FewOn(layerMask) is { } list)
+        {
+            // The same test the tree makes of each shape, nearest first; a shape the ray starts in is not hit.
+            Collider nearest = null;
+            float best = float.PositiveInfinity;
+            JVector bestNormal = default;
+            foreach (var each in list)
+            {
+                if (each.shape == null || !each.shape.WorldBoundingBox.RayIntersect(in o, in d) || !Accept(each.shape, out _)) continue;
+                if (!each.shape.RayCast(in o, in d, out var nrm, out float lam)) continue;
+                if (!(lam > 0f || nrm != JVector.Zero) || lam >= best) continue;
+                best = lam; bestNormal = nrm; nearest = each;
+            }
+            if (nearest is null || best > maxDistance) return false;
+            hit = MakeHit(nearest, origin + (Vector3)d * best, bestNormal, best);
+            return true;
+        }
         rayPre ??= p => Accept(p, out _);
         rayPost ??= r => r.Lambda > 0f || r.Normal != JVector.Zero; // lambda 0 with no normal: origin inside
         bool found = float.IsPositiveInfinity(maxDistance)

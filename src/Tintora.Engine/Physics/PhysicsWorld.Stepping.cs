@@ -36,12 +36,44 @@ public sealed partial class PhysicsWorld
 
     bool searchThreaded;
 
+    /// <summary>How far a body may creep (metres at its centre) before its resting contacts are worked out again.</summary>
+    internal const float RestDistance = 2e-4f;
+    /// <summary>The same for turning: 1 minus the cosine of half the angle that moves a bean's end by about that much.</summary>
+    const float RestTurn = 5e-8f;
+
+    /// <summary>Whether the contacts of a pair that already touch are kept from the last search this step (neither moved).</summary>
+    internal bool Resting(BodyHandle a, BodyHandle b) => !searchThreaded && a.movedStep != stepIndex && b.movedStep != stepIndex;
+
+    /// <summary>
+    /// Notes which awake bodies moved since they last counted as moved. A pile at rest is awake long before it
+    /// falls asleep, and its bodies creep by fractions of a millimetre: their contacts are then kept as Jitter
+    /// carries them (it follows both bodies' motion), not worked out again every step.
+    /// </summary>
+    void MarkMoved()
+    {
+        var active = world.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
+        {
+            var b = active[i];
+            if (b.Tag is not BodyHandle h) continue;
+            ref var d = ref b.Data;
+            var q = d.Orientation;
+            var r = h.restOrientation;
+            float dot = MathF.Abs(q.X * r.X + q.Y * r.Y + q.Z * r.Z + q.W * r.W);
+            if ((d.Position - h.restPosition).LengthSquared() <= RestDistance * RestDistance && dot >= 1f - RestTurn) continue;
+            h.restPosition = d.Position;
+            h.restOrientation = q;
+            h.movedStep = stepIndex;
+        }
+    }
+
     /// <summary>
     /// With worker threads, the contact search of a step runs at its start, spread over them (Jitter's
     /// own pass then finds nothing left); the rest of the step stays on this thread.
     /// </summary>
     void SearchContacts()
     {
+        MarkMoved();
         if (!searchThreaded) return; // on this thread alone, Jitter's own pass runs the search through the filter
         world.DynamicTree.EnumerateOverlaps(filter.detect, true);
         filter.searched = true;

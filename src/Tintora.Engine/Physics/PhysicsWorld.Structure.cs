@@ -138,6 +138,7 @@ public sealed partial class PhysicsWorld
         b.EndCollide += h.onEnd;
         h.body = b;
         h.node = n;
+        h.movedStep = stepIndex;
         return b;
     }
 
@@ -163,6 +164,7 @@ public sealed partial class PhysicsWorld
         if (!ReferenceEquals(c.node, bodyNode)) h.compoundCount++;
         byShape[c.shape.ShapeId] = c;
         c.handle = h;
+        structureVersion++;
         c.syncedVersion = c.node.transformVersion;
         if (h.rigidbody != null) MarkMassDirty(h);
     }
@@ -174,6 +176,7 @@ public sealed partial class PhysicsWorld
         QueueExits(c);
         byShape.Remove(c.shape.ShapeId);
         h.colliders.Remove(c);
+        structureVersion++;
         if (c.isTrigger) h.triggerCount--;
         if (h.rigidbody != null && !ReferenceEquals(c.node, h.rigidbody.node)) h.compoundCount--;
         c.handle = null;
@@ -242,6 +245,7 @@ public sealed partial class PhysicsWorld
         ComputeKey(c, bodyNode, out var key);
         c.syncedVersion = c.node.transformVersion;
         if (!force && key.Near(c.builtKey)) return;
+        h.movedStep = stepIndex;
         if (TryResize(c, key))
         {
             c.builtKey = key;

@@ -39,9 +39,10 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    static void Teleport(BodyHandle h, Node n)
+    void Teleport(BodyHandle h, Node n)
     {
         var b = h.body;
+        h.movedStep = stepIndex;
         Vector3 p = n.position;
         Quaternion q = n.rotation;
         h.writtenPosition = p;

@@ -33,7 +33,17 @@ internal static class ShapeContacts
             world.RegisterContact(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, pA, pB, normal);
             return true;
         }
-        // A capsule may lie flat: Jitter's manifold builder adds the second point.
+        // A capsule lying along a face touches along a line: two points hold it still. Worked out here from the
+        // segment and the face; edges and corners go to Jitter's builder.
+        int n = LinePoints(a, b, pA, pB, normal, out var p0A, out var p0B, out var p1A, out var p1B);
+        if (n > 0)
+        {
+            if (n == 1) { world.RegisterContact(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, pA, pB, normal); return true; }
+            world.GetOrCreateArbiter(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, out var arbiter);
+            world.RegisterContact(arbiter, p0A, p0B, normal);
+            world.RegisterContact(arbiter, p1A, p1B, normal);
+            return true;
+        }
         System.Runtime.CompilerServices.Unsafe.SkipInit(out CollisionManifold manifold);
         manifold.BuildManifold(a, b, pA, pB, normal);
         world.RegisterContact(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, normal, ref manifold);
@@ -48,6 +58,12 @@ internal static class ShapeContacts
     internal static Result Find(RigidBodyShape a, RigidBodyShape b, out JVector pA, out JVector pB, out JVector normal)
     {
         pA = pB = normal = default;
+        // Two round shapes whose bounding spheres are apart need no closer look (most pairs of a pile).
+        if (Reach(a, out float reachA) && Reach(b, out float reachB))
+        {
+            float sum = reachA + reachB;
+            if ((b.RigidBody.Data.Position - a.RigidBody.Data.Position).LengthSquared() > sum * sum) return Result.Apart;
+        }
         bool coreA = Core(a, out var a0, out var a1, out float ra, out bool sphereA);
         bool coreB = Core(b, out var b0, out var b1, out float rb, out bool sphereB);
         if (!coreA || !coreB)
@@ -154,6 +170,114 @@ internal static class ShapeContacts
         return true;
     }
 
+    /// <summary>How far from parallel (sine of the angle) a capsule may lie and still touch along a line.</summary>
+    const float LineTolerance = 0.1f;
+    /// <summary>A line contact's far end counts while it is at most this far apart (as Jitter's builder keeps near points).</summary>
+    const float LineSlop = 0.01f;
+
+    /// <summary>
+    /// The two ends of a line contact, for a capsule lying along a face of a box or the flat end of a cylinder:
+    /// 2 with both point pairs, 1 when only the deepest point touches (a sphere, a tilted capsule, two capsules),
+    /// 0 when the contact is of another kind (against an edge or a corner: Jitter's builder then runs).
+    /// </summary>
+    internal static int LinePoints(RigidBodyShape a, RigidBodyShape b, in JVector pA, in JVector pB, in JVector normal,
+        out JVector p0A, out JVector p0B, out JVector p1A, out JVector p1B)
+    {
+        p0A = pA; p0B = pB; p1A = p1B = default;
+        bool coreA = Core(a, out var a0, out var a1, out float ra, out bool sphereA);
+        bool coreB = Core(b, out var b0, out var b1, out float rb, out bool sphereB);
+        if ((coreA && sphereA) || (coreB && sphereB)) return 1;
+        // Two capsules meet in one point, as Jitter's builder has them (the contact cache keeps earlier points).
+        if (coreA && coreB) return 1;
+        if (coreA && Solid(b, out var solid))
+            return CapsuleOnFace(a0, a1, ra, solid, -normal, out p0A, out p0B, out p1A, out p1B);
+        if (coreB && Solid(a, out solid))
+        {
+            // The capsule is b: its points are the second of each pair.
+            int k = CapsuleOnFace(b0, b1, rb, solid, normal, out var c0, out var s0, out var c1, out var s1);
+            p0A = s0; p0B = c0; p1A = s1; p1B = c1;
+            if (k == 1) { p0A = pA; p0B = pB; }
+            return k;
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// A capsule lying on a box face or a cylinder's flat end, <paramref name="n"/> from the solid towards the
+    /// capsule: the ends of the core's stretch over the face. Points come out capsule first, solid second.
+    /// </summary>
+    static int CapsuleOnFace(in JVector c0, in JVector c1, float radius, in SolidShape s, in JVector n,
+        out JVector p0C, out JVector p0S, out JVector p1C, out JVector p1S)
+    {
+        p0C = p0S = p1C = p1S = default;
+        var ln = JVector.TransposedTransform(n, s.frame);
+        int axis = MathF.Abs(ln.X) > 0.999f ? 0 : MathF.Abs(ln.Y) > 0.999f ? 1 : MathF.Abs(ln.Z) > 0.999f ? 2 : -1;
+        if (axis < 0 || (s.cylinder && axis != 1)) return 0;
+        float sign = Get(ln, axis) > 0 ? 1f : -1f;
+        var q0 = s.ToLocal(c0);
+        var d = s.ToLocal(c1) - q0;
+        float len = d.Length();
+        if (len < 1e-5f) return 0;
+        if (MathF.Abs(Get(d, axis)) > LineTolerance * len) return 1; // tilted: it rests on its lower end
+        // The stretch of the core above the face: clipped to the face's rectangle (or the end's disc).
+        float lo = 0f, hi = 1f;
+        if (s.cylinder)
+        {
+            if (!ClipToDisc(q0, d, s.half.X, ref lo, ref hi)) return 0;
+        }
+        else
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                if (k == axis) continue;
+                if (!ClipSlab(Get(q0, k), Get(d, k), Get(s.half, k), ref lo, ref hi)) return 0;
+            }
+        }
+        if (hi - lo < 1e-3f) return 0;
+        float face = sign * Get(s.half, axis);
+        var localN = Axis(axis) * sign;
+        int count = 0;
+        for (int e = 0; e < 2; e++)
+        {
+            var p = q0 + d * (e == 0 ? lo : hi);
+            float height = (Get(p, axis) - face) * sign;
+            if (height > radius + LineSlop || height < -radius) continue;
+            var onFace = Set(p, axis, face);
+            var onCapsule = p - localN * radius;
+            if (count == 0) { p0C = s.ToWorld(onCapsule); p0S = s.ToWorld(onFace); }
+            else { p1C = s.ToWorld(onCapsule); p1S = s.ToWorld(onFace); }
+            count++;
+        }
+        return count == 2 ? 2 : 1;
+    }
+
+    static bool ClipSlab(float start, float dir, float half, ref float lo, ref float hi)
+    {
+        if (MathF.Abs(dir) < 1e-9f) return start >= -half && start <= half;
+        float t0 = (-half - start) / dir, t1 = (half - start) / dir;
+        if (t0 > t1) (t0, t1) = (t1, t0);
+        lo = MathF.Max(lo, t0);
+        hi = MathF.Min(hi, t1);
+        return hi > lo;
+    }
+
+    static bool ClipToDisc(in JVector start, in JVector d, float radius, ref float lo, ref float hi)
+    {
+        // |(start + d t) in x-z| <= radius
+        float a = d.X * d.X + d.Z * d.Z, b = 2f * (start.X * d.X + start.Z * d.Z), c = start.X * start.X + start.Z * start.Z - radius * radius;
+        if (a < 1e-12f) return c <= 0f;
+        float disc = b * b - 4f * a * c;
+        if (disc <= 0f) return false;
+        float root = MathF.Sqrt(disc);
+        lo = MathF.Max(lo, (-b - root) / (2f * a));
+        hi = MathF.Min(hi, (-b + root) / (2f * a));
+        return hi > lo;
+    }
+
+    static float Get(in JVector v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
+    static JVector Set(JVector v, int axis, float value) { if (axis == 0) v.X = value; else if (axis == 1) v.Y = value; else v.Z = value; return v; }
+    static JVector Axis(int axis) => axis == 0 ? JVector.UnitX : axis == 1 ? JVector.UnitY : JVector.UnitZ;
+
     /// <summary>A box or a cylinder (along its local y) in world space: frame, half sizes.</summary>
     struct SolidShape
     {
@@ -252,6 +376,7 @@ internal static class ShapeContacts
     /// </summary>
     static float NearestOnSegment(in SolidShape solid, in JVector a, in JVector d, out float t)
     {
+        if (!solid.cylinder) return NearestOnSegmentToBox(solid.half, a, d, out t);
         var s = solid;
         float F(float x, in JVector a, in JVector d) { var p = a + d * x; var q = ClosestLocal(s, p, out _); return (p - q).LengthSquared(); }
         t = 0f;
@@ -273,6 +398,61 @@ internal static class ShapeContacts
         if (e0 < best) { best = e0; t = 0f; }
         if (e1 < best) { best = e1; t = 1f; }
         return best;
+    }
+
+    /// <summary>
+    /// The exact nearest point of a segment a + d·t (t in 0..1, box space) to a box of half sizes h, and its
+    /// squared distance. Between the parameters where the segment crosses a face plane the distance is one
+    /// quadratic in t, so each piece's minimum is found in closed form.
+    /// </summary>
+    internal static float NearestOnSegmentToBox(in JVector h, in JVector a, in JVector d, out float t)
+    {
+        Span<float> cuts = stackalloc float[8];
+        int n = 0;
+        cuts[n++] = 0f;
+        for (int k = 0; k < 3; k++)
+        {
+            float ak = Get(a, k), dk = Get(d, k), hk = Get(h, k);
+            if (MathF.Abs(dk) < 1e-12f) continue;
+            float c0 = (-hk - ak) / dk, c1 = (hk - ak) / dk;
+            if (c0 > 0f && c0 < 1f) cuts[n++] = c0;
+            if (c1 > 0f && c1 < 1f) cuts[n++] = c1;
+        }
+        cuts[n++] = 1f;
+        for (int i = 1; i < n; i++)
+        {
+            float v = cuts[i];
+            int j = i - 1;
+            for (; j >= 0 && cuts[j] > v; j--) cuts[j + 1] = cuts[j];
+            cuts[j + 1] = v;
+        }
+        float best = float.PositiveInfinity;
+        t = 0f;
+        for (int i = 0; i + 1 < n; i++)
+        {
+            float lo = cuts[i], hi = cuts[i + 1];
+            float mid = 0.5f * (lo + hi);
+            // Over this piece each axis is below, inside or above the box: the distance is a sum of squares of lines.
+            float num = 0f, den = 0f;
+            for (int k = 0; k < 3; k++)
+            {
+                float ak = Get(a, k), dk = Get(d, k), hk = Get(h, k);
+                float x = ak + dk * mid;
+                if (x > hk) { num += dk * (ak - hk); den += dk * dk; }
+                else if (x < -hk) { num += dk * (ak + hk); den += dk * dk; }
+            }
+            float tt = den > 1e-20f ? Math.Clamp(-num / den, lo, hi) : lo;
+            float f = BoxDistance2(h, a + d * tt);
+            if (f < best) { best = f; t = tt; }
+            if (best <= 0f) break;
+        }
+        return best;
+    }
+
+    static float BoxDistance2(in JVector h, in JVector p)
+    {
+        float dx = MathF.Max(0f, MathF.Abs(p.X) - h.X), dy = MathF.Max(0f, MathF.Abs(p.Y) - h.Y), dz = MathF.Max(0f, MathF.Abs(p.Z) - h.Z);
+        return dx * dx + dy * dy + dz * dz;
     }
 
     /// <summary>
@@ -337,6 +517,16 @@ internal static class ShapeContacts
         onSolid = s.ToWorld(q);
         onSphere = center - normal * radius;
         return Result.Point;
+    }
+
+    /// <summary>The radius of a plain sphere's or capsule's bounding sphere about its body's position.</summary>
+    static bool Reach(RigidBodyShape s, out float reach)
+    {
+        var t = s.GetType();
+        if (t == typeof(SphereShape)) { reach = ((SphereShape)s).Radius; return true; }
+        if (t == typeof(CapsuleShape)) { var c = (CapsuleShape)s; reach = c.Radius + c.Length * 0.5f; return true; }
+        reach = 0f;
+        return false;
     }
 
     /// <summary>The core segment (a point for a sphere) and radius of a plain sphere or capsule in world space.</summary>

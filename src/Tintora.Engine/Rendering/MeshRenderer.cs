@@ -6,7 +6,7 @@ public sealed class MeshRenderer : Component
     internal static readonly RenderRegistry<MeshRenderer> registry = new();
 
     public Mesh mesh;
-    Material[] mats = Array.Empty<Material>();
+    internal Material[] mats = Array.Empty<Material>();
     public bool castShadows = true;
     public bool receiveShadows = true;
     /// <summary>

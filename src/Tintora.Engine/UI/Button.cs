@@ -78,7 +78,7 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
     public override void OnDisable()
     {
         isPointerDown = isPointerInside = false;
-        var rt = node.GetComponent<RectTransform>();
+        var rt = node.rectTransformOrNull;
         if (rt != null) rt.feedbackScale = 1f;
         if (targetGraphic != null) targetGraphic.transitionTint = Color.white;
         tintStarted = false;
@@ -111,7 +111,7 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
         }
         if (targetGraphic != null) targetGraphic.transitionTint = Color.Lerp(tintFrom, tintTo, tintTime);
 
-        var rt = node.GetComponent<RectTransform>();
+        var rt = node.rectTransformOrNull;
         if (rt != null)
         {
             float goal = isPressed && pressScale > 0 ? pressScale : 1f;

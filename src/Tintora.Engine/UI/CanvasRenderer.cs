@@ -83,7 +83,7 @@ internal static class CanvasRenderer
         bool clip = EventSystem.ClipsChildren(n, viewports);
         if (clip)
         {
-            var rt = n.GetComponent<RectTransform>();
+            var rt = n.rectTransformOrNull;
             if (rt != null)
             {
                 var box = ScreenBox(st, rt.rect);

@@ -98,7 +98,7 @@ public static class EventSystem
             if (comp is ScrollRect sr && sr.enabled) clipNodes.Add(sr.viewportNode);
         if (ClipsChildren(n))
         {
-            var rt = n.GetComponent<RectTransform>();
+            var rt = n.rectTransformOrNull;
             if (rt != null && (!inverted || !rt.rect.Contains(local))) return;
         }
         for (int i = 0; i < n.childCount; i++) Collect(n.GetChild(i), m, false, blocked, point, results);

@@ -21,7 +21,7 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
         foreach (var child in node.childList)
         {
             if (!child.activeSelf) continue;
-            var rt = child.GetComponent<RectTransform>();
+            var rt = child.rectTransformOrNull;
             if (rt == null || LayoutUtility.Ignored(rt)) continue;
             rectChildren.Add(rt);
         }

@@ -62,7 +62,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The rectangle of the nearest ancestor, or null at the root of the UI.</summary>
-    public RectTransform parentRect => node?.parent?.GetComponent<RectTransform>();
+    public RectTransform parentRect => node?.parent?.rectTransformOrNull;
 
     /// <summary>This rectangle in its own local space: the pivot is at (0, 0).</summary>
     public Rect rect => RectIn(parentRect?.rect);
@@ -156,10 +156,10 @@ public sealed class RectTransform : Component
         hasSynced = true;
         if (!children) return;
         // The children all measure against the node's rectangle: worked out once here, not again up the tree for each.
-        var holder = node.GetComponent<RectTransform>();
+        var holder = node.rectTransformOrNull;
         Rect? own = ReferenceEquals(holder, this) ? RectIn(parent) : holder?.rect;
         foreach (var c in node.childList)
-            c.GetComponent<RectTransform>()?.Place(own, true);
+            c.rectTransformOrNull?.Place(own, true);
     }
 
     // ---- canvas space ----
@@ -167,7 +167,7 @@ public sealed class RectTransform : Component
     /// <summary>The node's own 2D transform, with the press feedback scale.</summary>
     internal static Matrix4x4 LocalMatrixOf(Node n)
     {
-        var rt = n.GetComponent<RectTransform>();
+        var rt = n.rectTransformOrNull;
         float f = rt != null ? rt.feedbackScale : 1f;
         return Matrix4x4.CreateScale(n.localScale * f) * Matrix4x4.CreateFromQuaternion(n.localRotation) * Matrix4x4.CreateTranslation(n.localPosition);
     }
@@ -246,7 +246,7 @@ public sealed class RectTransform : Component
     public static RectTransform Of(Node n)
     {
         if (n is null) return null;
-        return n.GetComponent<RectTransform>() ?? n.AddComponent<RectTransform>();
+        return n.rectTransformOrNull ?? n.AddComponent<RectTransform>();
     }
 
     public override string ToString() => $"RectTransform({node?.name} {rect})";

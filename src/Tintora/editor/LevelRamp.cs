@@ -80,20 +80,22 @@ public static class LevelRamp
     }
 
     /// <summary>
-    /// The authored level whose median win time is nearest to <paramref name="seconds"/>, compared on a log
-    /// scale (twice as long is as far as half as long); 0 when the ramp is empty.
+    /// The authored level of about the same difficulty: the one whose win time, taken along the ramp (the
+    /// median of the five levels around it, so a breather does not stand for the chapter), is nearest to
+    /// <paramref name="seconds"/> on a log scale (twice as long is as far as half as long); 0 when the ramp is empty.
     /// </summary>
     public static int AboutAsHardAs(double seconds, IReadOnlyList<Step> ramp)
     {
         if (ramp == null || ramp.Count == 0 || !(seconds > 0)) return 0;
         double want = Math.Log(seconds);
-        var best = ramp[0];
+        int best = ramp[0].level;
         double bestD = double.MaxValue;
-        foreach (var s in ramp)
+        for (int i = 0; i < ramp.Count; i++)
         {
-            double d = Math.Abs(Math.Log(s.seconds) - want);
-            if (d < bestD) { bestD = d; best = s; }
+            double along = Median(Enumerable.Range(i - 2, 5).Where(k => k >= 0 && k < ramp.Count).Select(k => ramp[k].seconds));
+            double d = Math.Abs(Math.Log(along) - want);
+            if (d < bestD) { bestD = d; best = ramp[i].level; }
         }
-        return best.level;
+        return best;
     }
 }

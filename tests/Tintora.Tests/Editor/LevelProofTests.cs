@@ -80,3 +80,50 @@ public class LevelProofTests
         finally { Directory.Delete(dir, true); }
     }
 }
+
+public class EditorFlowTests
+{
+    [Fact]
+    public void TryingALevelComesBackToTheEditorAsItWasLeft()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "tintora-editor-" + Guid.NewGuid().ToString("N"));
+        Tintora.Tests.Gameplay.GameWorld.WriteReturningPlayerSave(data);
+        using var g = new Tintora.Tests.Gameplay.GameWorld(dataDir: data);
+        g.Seconds(0.3f);
+        var editor = UIEditorPanel.instance;
+        editor.Open(OwnLevelFixture.Level(), null);
+        editor.editor.Select(new EditorSelection(LevelPart.Tank, 1));
+        editor.editor.Move(1f, -3f);
+        string before = LevelFileWriter.ToJson(editor.editor.level);
+        g.Frame();
+        editor.OnClick_Try();
+        g.Frames(3);
+        var play = UILevelPlayPanel.instance;
+        Assert.True(play.isShown);
+        Assert.Same(play, UIManager.instance.topPanel);
+        Assert.NotNull(g.gp.GetLevelMap());
+        Input.Script.PressKey(Key.Escape);
+        g.Frames(3);
+        Assert.True(editor.isShown);
+        Assert.Same(editor, UIManager.instance.topPanel);
+        Assert.Equal(before, LevelFileWriter.ToJson(editor.editor.level));
+        Assert.Equal(new EditorSelection(LevelPart.Tank, 1), editor.editor.selection);
+        Assert.True(editor.editor.canUndo);
+        Assert.Null(g.gp.GetLevelMap());
+    }
+
+    [Fact]
+    public void TheEditorsProofRunsInAWorkerProcessAndIsRecordedForTheLevel()
+    {
+        using var w = new TestWorld();
+        var level = OwnLevelFixture.Level();
+        using var runner = ProofRunner.Start(level, 1, 9);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!runner.done && watch.Elapsed.TotalSeconds < 120) Thread.Sleep(50);
+        Assert.True(runner.done, "the worker did not finish");
+        Assert.Null(runner.failureText);
+        var r = runner.Result();
+        Assert.Single(r.plays);
+        Assert.True(r.proven, UIEditorPanel.ProofText(r));
+    }
+}

@@ -65,6 +65,7 @@ public class ServicesTests
     [Fact]
     public void RandomIsSeededAndBounded()
     {
+        using var w = new TestWorld();
         Rng.InitState(5);
         var a = Enumerable.Range(0, 20).Select(_ => Rng.Range(0, 10)).ToArray();
         Rng.InitState(5);

@@ -20,6 +20,10 @@ public class RegistryTests
         GameDataManager.saveStreamFilter = s => s;
         LocalClock.source = () => new DateTime(2001, 1, 1);
         RenderSettings.fog = true;
+        Time.timeScale = 0.5f;
+        Input.Script.HoldKey(Key.A);
+        var links = new List<string>();
+        Application.onOpenURL += links.Add;
         var held = Registry.Current.Held();
         // The check sees what a run holds: it would notice a slot the next run inherited.
         Assert.Contains(typeof(GameController).FullName, held);
@@ -39,6 +43,11 @@ public class RegistryTests
         Assert.Null(GameDataManager.saveStreamFilter);
         Assert.Null(LocalClock.source);
         Assert.False(RenderSettings.fog);
+        Assert.Equal((1f, 0), (Time.timeScale, Time.frameCount));
+        second.Frame();
+        Assert.False(Input.GetKey(Key.A));
+        Application.OpenURL("https://example.org/");
+        Assert.Empty(links);
         // A new controller in the second run hears none of the first run's listeners.
         var gc = new Node("GameController").AddComponent<GameController>();
         Assert.Same(gc, GameController.instance);

@@ -30,6 +30,7 @@ public sealed class EditorScreenView : IScreenView
         UIKit.Fill(bubble.node, "Face").node.AddRoundedImage(Theme.RadiusMedium, Theme.Ink).raycastTarget = false;
         bubbleLabel = UIKit.FillText(UIKit.Fill(bubble.node, "Text", 20f, 20f, 8f, 8f).node, "", Theme.TypeTiny, Theme.OnColour, bold: true);
         bubbleLabel.wrap = true;
+        bubbleLabel.autoSize = true;
         bubble.node.SetActive(false);
 
         // Top: back, title, save; the name and the round wall; the tools.

@@ -43,6 +43,30 @@ public class PhysicsQueryTests
     }
 
     [Fact]
+    public void AMaskedRaySeesCollidersComeGoAndChangeLayer()
+    {
+        using var w = new TestWorld();
+        int tanks = 1 << 8;
+        var far = PhysicsScene.Box(new Vector3(0, 3, 0), Vector3.One, "far", 8);
+        var near = PhysicsScene.Box(new Vector3(0, 6, 0), Vector3.One, "near", 0);
+        string Hit() => P.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var h, 100, tanks) ? h.collider.node.name : null;
+
+        Assert.Equal("far", Hit());
+        near.node.layer = 8;           // moved onto the mask's layer
+        Assert.Equal("near", Hit());
+        near.enabled = false;          // switched off
+        Assert.Equal("far", Hit());
+        near.enabled = true;
+        near.node.position = new Vector3(0, 1, 0); // now below the other
+        Assert.Equal("far", Hit());
+        Node.Destroy(far.node);
+        w.Frame();
+        Assert.Equal("near", Hit());
+        var inside = PhysicsScene.Box(new Vector3(0, 10, 0), Vector3.One, "around the origin", 8);
+        Assert.Equal("near", Hit());   // a collider the ray starts in is not hit
+    }
+
+    [Fact]
     public void CapsuleSweepReportsBodiesAlreadyInsideIt()
     {
         using var w = new TestWorld();

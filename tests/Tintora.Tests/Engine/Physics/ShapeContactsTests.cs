@@ -91,4 +91,62 @@ public class ShapeContactsTests
         Assert.Equal(expected, ShapeContacts.Overlaps(box, other));
         Assert.Equal(expected, ShapeContacts.Overlaps(other, box));
     }
+    [Theory]
+    // A capsule lying on a box face, on a turned box, on a cylinder's top (two points); two capsules side by side and a tilted one (one, as Jitter).
+    [InlineData("box", 0f, 0f, "capsule", 0.2f, 0.44f, 0.1f, 0.3f, 1.5708f, 0f, 2)]
+    [InlineData("box", 0.5f, 0f, "capsule", 0.1f, 0.44f, -0.2f, 0.5f, 1.5708f, 0f, 2)]
+    [InlineData("cylinder", 0f, 0f, "capsule", 0.1f, 0.49f, 0f, 0f, 1.5708f, 0f, 2)]
+    [InlineData("capsule", 0f, 1.5708f, "capsule", 0f, 0.38f, 0f, 0f, 1.5708f, 0f, 1)]
+    [InlineData("box", 0f, 0f, "capsule", 0.2f, 0.6f, 0.1f, 0.3f, 0.9f, 0f, 1)]
+    public void LineContactsHoldTheEndsJittersManifoldHolds(string kindA, float ayaw, float apitch, string kindB,
+        float bx, float by, float bz, float byaw, float bpitch, float broll, int points)
+    {
+        using var w = new World();
+        var a = Place(w, kindA, Vector3.Zero, new Vector3(ayaw, apitch, 0));
+        var b = Place(w, kindB, new Vector3(bx, by, bz), new Vector3(byaw, bpitch, broll));
+        Assert.NotEqual(ShapeContacts.Result.Apart, ShapeContacts.Find(a, b, out var pA, out var pB, out var normal));
+        int n = ShapeContacts.LinePoints(a, b, pA, pB, normal, out var p0A, out var p0B, out var p1A, out var p1B);
+        Assert.Equal(points, n);
+
+        System.Runtime.CompilerServices.Unsafe.SkipInit(out CollisionManifold m);
+        m.BuildManifold(a, b, pA, pB, normal);
+        var jitterA = new List<JVector>();
+        for (int i = 0; i < m.Count; i++) jitterA.Add(m.ManifoldA[i]);
+        if (n == 1) { Assert.Equal(1, m.Count); return; }
+        // Both ends: on a's surface where Jitter puts its points (along the normal), and as far apart as Jitter's widest pair.
+        foreach (var (onA, onB) in new[] { (p0A, p0B), (p1A, p1B) })
+        {
+            Assert.InRange(JVector.Dot(onA - pA, normal), -5e-3f, 5e-3f);
+            Assert.InRange(JVector.Dot(onA - onB, normal), -0.011f, 0.2f);
+        }
+        float ours = (p1A - p0A).Length();
+        float theirs = 0f;
+        foreach (var x in jitterA) foreach (var y in jitterA) theirs = MathF.Max(theirs, (x - y).Length());
+        Assert.True(MathF.Abs(ours - theirs) < 0.05f, $"line contact {ours} long, Jitter's {theirs} ({m.Count} points)");
+    }
+
+    [Fact]
+    public void TheNearestPointOfASegmentToABoxIsExact()
+    {
+        var rnd = new Random(3);
+        var half = new JVector(1f, 0.25f, 0.75f);
+        for (int i = 0; i < 400; i++)
+        {
+            JVector R() => new((float)rnd.NextDouble() * 5f - 2.5f, (float)rnd.NextDouble() * 3f - 1.5f, (float)rnd.NextDouble() * 4f - 2f);
+            var a = R();
+            var d = R() - a;
+            float got = ShapeContacts.NearestOnSegmentToBox(half, a, d, out float t);
+            float best = float.PositiveInfinity;
+            for (int k = 0; k <= 4000; k++)
+            {
+                var p = a + d * (k / 4000f);
+                float dx = MathF.Max(0, MathF.Abs(p.X) - half.X), dy = MathF.Max(0, MathF.Abs(p.Y) - half.Y), dz = MathF.Max(0, MathF.Abs(p.Z) - half.Z);
+                best = MathF.Min(best, dx * dx + dy * dy + dz * dz);
+            }
+            Assert.InRange(got, best - 1e-3f, best + 1e-5f);
+            var at = a + d * t;
+            float ex = MathF.Max(0, MathF.Abs(at.X) - half.X), ey = MathF.Max(0, MathF.Abs(at.Y) - half.Y), ez = MathF.Max(0, MathF.Abs(at.Z) - half.Z);
+            Assert.InRange(ex * ex + ey * ey + ez * ez, got - 1e-5f, got + 1e-5f);
+        }
+    }
 }
