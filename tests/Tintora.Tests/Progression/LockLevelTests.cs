@@ -85,6 +85,7 @@ public class LockLevelTests
     [InlineData("locklevel")]
     [InlineData("random")]
     [InlineData("settings")]
+    [InlineData("home")]
     public void EveryMoreGamesButtonOpensTheDevelopersStorePage(string screen)
     {
         using var g = new Tintora.Tests.Gameplay.GameWorld(returningPlayer: true);
@@ -95,6 +96,7 @@ public class LockLevelTests
         {
             "locklevel" => UILockLevelPanel.instance.OnClick_MoreGameButton,
             "random" => UIRandomPanel.instance.OnClick_MoreGameButton,
+            "home" => UIHomePanel.instance.OnClick_MoreGameButton,
             _ => UISettingPanel.instance.OnClick_MoreGameButton,
         };
         click();
