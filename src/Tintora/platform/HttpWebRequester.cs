@@ -23,7 +23,7 @@ public sealed class HttpWebRequester : IWebRequester
                 return;
             }
             cancel.CancelAfter(TimeSpan.FromSeconds(Math.Max(1, timeoutSeconds)));
-            _ = Run(uri);
+            MainThread.Watch(Run(uri), $"HttpWebRequester: {uri.Host}");
         }
 
         async Task Run(Uri uri)

@@ -24,7 +24,7 @@ public sealed class SystemPinger : IPinger
                 return;
             }
             var ping = new Ping();
-            ping.SendPingAsync(ip, timeoutMs).ContinueWith(t =>
+            Tintora.Engine.MainThread.Watch(ping.SendPingAsync(ip, timeoutMs).ContinueWith(t =>
             {
                 // A ping that fails (no route, no right to send one) is no reply; its exception is read so it is not left unobserved.
                 if (t.IsFaulted) _ = t.Exception;
@@ -34,7 +34,7 @@ public sealed class SystemPinger : IPinger
                     done = true;
                 }
                 ping.Dispose();
-            }, TaskScheduler.Default);
+            }, TaskScheduler.Default), "SystemPinger: " + address);
         }
 
         public bool isDone => done;

@@ -17,8 +17,8 @@ public static class LoadingScene
         // The first words the player reads are already in their language.
         LanguageChoice.Start(forThisRun);
         // Sounds are synthesised while the bar fills.
-        AudioSetup.PrepareClipsInBackground();
-        GameDataFile.WarmUpInBackground();
+        MainThread.Watch(AudioSetup.PrepareClipsInBackground(), "LoadingScene: making the sounds ahead");
+        MainThread.Watch(GameDataFile.WarmUpInBackground(), "LoadingScene: warming up the save format");
 
         var camNode = new Node("Loading Camera");
         var cam = camNode.AddComponent<Camera>();

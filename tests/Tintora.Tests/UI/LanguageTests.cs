@@ -208,6 +208,31 @@ public class LanguageTests
     }
 
     [Theory]
+    [InlineData(GameLanguage.Chinese, GameLanguage.English)]
+    [InlineData(GameLanguage.English, GameLanguage.Chinese)]
+    public void ATooltipShowingAtASwitchSpeaksTheNewLanguageAndStillHides(GameLanguage from, GameLanguage to)
+    {
+        using var g = new GameWorld(returningPlayer: true);
+        GameTexts.SetLanguage(from);
+        ScreenCheck.ShowAlone(UIManager.instance, ScreenRegistry.Find("editor"));
+        g.Frames(3);
+        var save = Runtime.FindObjectsOfType<UITooltip>().Single(t => t.isActiveAndEnabled && t.text() == GameTexts.TipSave.value);
+        var over = RectTransform.Of(save.node).screenCenter;
+        Input.Script.MoveTo(over);
+        g.Frames(2);
+        Assert.True(save.bubble.node.activeInHierarchy);
+        Assert.Equal(GameTexts.TipSave.value, save.label.text);
+
+        GameTexts.SetLanguage(to);
+        g.Frame();
+        Assert.Equal(GameTexts.TipSave.value, save.label.text);
+        // Off every control (the top edge of the canvas, between the editor's rows), the bubble goes.
+        Input.Script.MoveTo(new Vector2(over.X, 1f));
+        g.Frames(2);
+        Assert.False(save.bubble.node.activeInHierarchy);
+    }
+
+    [Theory]
     [InlineData("newversion")]
     [InlineData("coming")]
     [InlineData("noti")]
