@@ -39,8 +39,9 @@ public sealed class HttpWebRequester : IWebRequester
             }
             catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
             {
+                // No network is a normal state of a desktop, not a fault: the caller falls back to the device clock.
                 // Once the owner has given up, this thread may end in a later run, whose log it is not.
-                if (!disposed) Log.Warning($"HttpWebRequester: {uri.Host}: {e.Message}");
+                if (!disposed) Log.Message($"HttpWebRequester: {uri.Host}: {e.Message}");
             }
             finally { done = true; }
         }

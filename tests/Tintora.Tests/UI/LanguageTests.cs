@@ -43,6 +43,26 @@ public class LanguageTests
         Assert.Equal(expected, LanguageChoice.Resolve(run));
     }
 
+    [Theory]
+    [InlineData("zh-CN", null, GameLanguage.Chinese)]
+    [InlineData("en-US", null, GameLanguage.English)]
+    [InlineData("en-US", "zh", GameLanguage.Chinese)]
+    public void TheLoadingScreenSpeaksThePlayersLanguageFromItsFirstFrame(string locale, string saved, GameLanguage expected)
+    {
+        using var w = new TestWorld();
+        LanguageChoice.systemCulture = () => CultureInfo.GetCultureInfo(locale);
+        GameTexts.SetLanguage(expected == GameLanguage.Chinese ? GameLanguage.English : GameLanguage.Chinese);
+        if (saved != null) Prefs.SetString(LanguageChoice.PrefsKey, saved);
+        SceneManager.Register(LoadingScene.BuildIndex, "Loading", LoadingScene.Build);
+        SceneManager.Register(GameLoader.GameSceneIndex, "Game", () => { _ = new Node("Game Root"); });
+        SceneManager.LoadScene(LoadingScene.BuildIndex);
+        w.Frame();
+        Assert.Equal(expected, GameTexts.language);
+        var words = GameTexts.All().Select(t => t.text.value).ToHashSet();
+        foreach (var l in Runtime.FindObjectsOfType<Label>().Where(l => l.isActiveAndEnabled && !l.text.EndsWith('%')))
+            Assert.True(words.Contains(l.text), $"the loading screen's \"{l.text}\" is not a {expected} text of the table");
+    }
+
     [Fact]
     public void TheCommandLineTakesOnlyTheTwoLanguages()
     {
