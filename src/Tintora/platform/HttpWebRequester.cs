@@ -23,7 +23,8 @@ public sealed class HttpWebRequester : IWebRequester
                 return;
             }
             cancel.CancelAfter(TimeSpan.FromSeconds(Math.Max(1, timeoutSeconds)));
-            _ = Run(uri);
+            // The client's first use loads and compiles a good deal; that happens on a worker, not in the frame that asked.
+            _ = Task.Run(() => Run(uri));
         }
 
         async Task Run(Uri uri)

@@ -23,8 +23,16 @@ public sealed class SystemPinger : IPinger
                 Tintora.Engine.Log.Error($"SystemPinger: \"{address}\" is not an IPv4 address; not pinged");
                 return;
             }
-            var ping = new Ping();
-            ping.SendPingAsync(ip, timeoutMs).ContinueWith(t =>
+            // Sending the first ping opens sockets and compiles a good deal: a worker does it, not the frame that asked.
+            Task.Run(() =>
+            {
+                var ping = new Ping();
+                return ping.SendPingAsync(ip, timeoutMs).ContinueWith(t =>
+                {
+                    ping.Dispose();
+                    return t;
+                }, TaskScheduler.Default).Unwrap();
+            }).ContinueWith(t =>
             {
                 // A ping that fails (no route, no right to send one) is no reply; its exception is read so it is not left unobserved.
                 if (t.IsFaulted) _ = t.Exception;
@@ -33,7 +41,6 @@ public sealed class SystemPinger : IPinger
                     ms = (int)Math.Min(int.MaxValue, t.Result.RoundtripTime);
                     done = true;
                 }
-                ping.Dispose();
             }, TaskScheduler.Default);
         }
 
