@@ -8,9 +8,11 @@ namespace Tintora.Engine;
 /// </summary>
 public static class MainThread
 {
-    static readonly ConcurrentQueue<Action> queue = new();
+    static readonly ConcurrentQueue<(int run, Action action)> queue = new();
     // The main thread of the running runtime, taken by each new runtime (one runtime runs at a time).
     static int mainThreadId = Environment.CurrentManagedThreadId;
+    // Which run is running: work posted for an earlier one is not done in a later one.
+    static int run;
 
     public static bool isMainThread => Environment.CurrentManagedThreadId == mainThreadId;
 
@@ -20,12 +22,32 @@ public static class MainThread
     public static void Post(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        queue.Enqueue(action);
+        queue.Enqueue((Volatile.Read(ref run), action));
+    }
+
+    /// <summary>
+    /// Watches work the run started in the background (call it where the task is made): a failure is read at
+    /// once, so it never comes back later from the finaliser as an error no one looked at, and is logged as an
+    /// error on the main thread of the run that started the work. When that run has ended by then, the error
+    /// is no one's: it is written as a warning, which fails no later run.
+    /// </summary>
+    public static Task Watch(Task task, string what)
+    {
+        ArgumentNullException.ThrowIfNull(task);
+        int mine = Volatile.Read(ref run);
+        task.ContinueWith(t =>
+        {
+            var e = t.Exception!.InnerExceptions.Count == 1 ? t.Exception.InnerException! : t.Exception;
+            if (Volatile.Read(ref run) == mine) queue.Enqueue((mine, () => Log.Exception(what, e)));
+            else Log.Exception(what + ", after the run that started it had ended", e, LogLevel.Warning);
+        }, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return task;
     }
 
     internal static void Reset()
     {
         mainThreadId = Environment.CurrentManagedThreadId;
+        Interlocked.Increment(ref run);
         queue.Clear();
     }
 
@@ -33,9 +55,11 @@ public static class MainThread
     internal static void Drain()
     {
         int n = queue.Count;
-        while (n-- > 0 && queue.TryDequeue(out var a))
+        int now = Volatile.Read(ref run);
+        while (n-- > 0 && queue.TryDequeue(out var item))
         {
-            try { a(); }
+            if (item.run != now) continue;
+            try { item.action(); }
             catch (Exception e) { Log.Exception($"main-thread action", e); }
         }
     }

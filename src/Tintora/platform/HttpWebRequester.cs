@@ -24,7 +24,7 @@ public sealed class HttpWebRequester : IWebRequester
             }
             cancel.CancelAfter(TimeSpan.FromSeconds(Math.Max(1, timeoutSeconds)));
             // The client's first use loads and compiles a good deal; that happens on a worker, not in the frame that asked.
-            _ = Task.Run(() => Run(uri));
+            MainThread.Watch(Task.Run(() => Run(uri)), $"HttpWebRequester: {uri.Host}");
         }
 
         async Task Run(Uri uri)
@@ -40,8 +40,9 @@ public sealed class HttpWebRequester : IWebRequester
             }
             catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
             {
+                // No network is a normal state of a desktop, not a fault: the caller falls back to the device clock.
                 // Once the owner has given up, this thread may end in a later run, whose log it is not.
-                if (!disposed) Log.Warning($"HttpWebRequester: {uri.Host}: {e.Message}");
+                if (!disposed) Log.Message($"HttpWebRequester: {uri.Host}: {e.Message}");
             }
             finally { done = true; }
         }

@@ -9,7 +9,7 @@ public sealed class SystemNetworkState : INetworkState
     /// The first question loads and compiles the system's interface code (tens of milliseconds); asked once on a
     /// worker while the scene is built, the first check the game makes costs no more than the later ones.
     /// </summary>
-    public SystemNetworkState() => Task.Run(Ask);
+    public SystemNetworkState() => Tintora.Engine.MainThread.Watch(Task.Run(Ask), "SystemNetworkState");
 
     static bool Ask()
     {

@@ -24,24 +24,21 @@ public sealed class SystemPinger : IPinger
                 return;
             }
             // Sending the first ping opens sockets and compiles a good deal: a worker does it, not the frame that asked.
-            Task.Run(() =>
+            Tintora.Engine.MainThread.Watch(Task.Run(() =>
             {
                 var ping = new Ping();
                 return ping.SendPingAsync(ip, timeoutMs).ContinueWith(t =>
                 {
+                    // A ping that fails (no route, no right to send one) is no reply; its exception is read so it is not left unobserved.
+                    if (t.IsFaulted) _ = t.Exception;
+                    if (t.IsCompletedSuccessfully && t.Result.Status == IPStatus.Success)
+                    {
+                        ms = (int)Math.Min(int.MaxValue, t.Result.RoundtripTime);
+                        done = true;
+                    }
                     ping.Dispose();
-                    return t;
-                }, TaskScheduler.Default).Unwrap();
-            }).ContinueWith(t =>
-            {
-                // A ping that fails (no route, no right to send one) is no reply; its exception is read so it is not left unobserved.
-                if (t.IsFaulted) _ = t.Exception;
-                if (t.IsCompletedSuccessfully && t.Result.Status == IPStatus.Success)
-                {
-                    ms = (int)Math.Min(int.MaxValue, t.Result.RoundtripTime);
-                    done = true;
-                }
-            }, TaskScheduler.Default);
+                }, TaskScheduler.Default);
+            }), "SystemPinger: " + address);
         }
 
         public bool isDone => done;

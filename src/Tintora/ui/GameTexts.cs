@@ -125,6 +125,7 @@ public static partial class GameTexts
     public static readonly GameText ComingHeader = new("COMING SOON!", "敬请期待!");
     public static readonly GameText ComingMessage = new("This feature is coming soon!\nThank you.", "此功能即将推出!\n谢谢。");
     public static readonly GameText NotiHeader = new("NOTIFICATION", "通知");
+    public static readonly GameText LinkNotOpened = new("The link could not be opened:\n{0}", "无法打开链接：\n{0}");
     public static readonly GameText NewVersionSub = new("Version {0} is out: update to get more levels",
         "发现新版本{0}，请更新获取更多的关卡            ");
     public static readonly GameText RandomSub = new("You have finished {0} levels.\nWe add more levels next week.",
