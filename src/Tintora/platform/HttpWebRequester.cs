@@ -23,7 +23,8 @@ public sealed class HttpWebRequester : IWebRequester
                 return;
             }
             cancel.CancelAfter(TimeSpan.FromSeconds(Math.Max(1, timeoutSeconds)));
-            MainThread.Watch(Run(uri), $"HttpWebRequester: {uri.Host}");
+            // The client's first use loads and compiles a good deal; that happens on a worker, not in the frame that asked.
+            MainThread.Watch(Task.Run(() => Run(uri)), $"HttpWebRequester: {uri.Host}");
         }
 
         async Task Run(Uri uri)
