@@ -70,7 +70,7 @@ public sealed class MyLevelsScreenView : IScreenView
     {
         var panel = UIMyLevelsPanel.instance;
         if (panel == null) { Log.Error("my levels check: the UIMyLevelsPanel is not in the scene"); return; }
-        // A fixture of two levels of the player's and one damaged file, in this run's data folder.
+        // A fixture of two levels of the player's, in this run's data folder.
         OwnLevelFixture.WriteFolder(PlayerLevels.Folder);
         panel.ActivePanel();
     }
