@@ -45,8 +45,10 @@ for rid in "${rids[@]}"; do
   out="$work/publish-$rid"
   echo "== $name"
   rm -rf "$stage" "$out"
+  # ReadyToRun: the game's own code comes precompiled, so the first level after the loading screen does not
+  # wait for the compiler (the warm-up then has only the generic code over the game's own types left to do).
   dotnet publish src/Tintora -c Release -r "$rid" --self-contained -nologo -v quiet \
-    -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=true -p:EmbedAssets=true \
+    -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=true -p:EmbedAssets=true -p:PublishReadyToRun=true \
     -p:DebugType=none -p:Version="$version" -o "$out"
   mkdir -p "$stage/licenses"
   case "$rid" in

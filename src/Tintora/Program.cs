@@ -71,10 +71,7 @@ public static class Program
             Console.Error.WriteLine($"Tintora: --levels goes from 0 to {count - 1} (the game has {count} levels)");
             return 2;
         }
-        // Screen checks, tours and the gallery pay gold, build levels and save: unless asked otherwise, they do
-        // it on a throwaway record, never in the player's own.
-        bool looksOnly = o.checkSceneName != null || o.tourDir != null || o.galleryDir != null;
-        string throwaway = looksOnly && o.host.dataDir == null ? Path.Combine(Path.GetTempPath(), "tintora-look-" + Guid.NewGuid().ToString("N")) : null;
+        string throwaway = ThrowawayDataDir(o);
         if (throwaway != null) o.host.dataDir = throwaway;
         try { return Run(o); }
         finally { if (throwaway != null) try { Directory.Delete(throwaway, true); } catch (IOException) { } }
@@ -120,6 +117,16 @@ public static class Program
         if (Crash.holdsThread) { rt.Dispose(); logFile.Dispose(); }
         else Crash.Uninstall();
         return Crash.ExitProcess(code);
+    }
+
+    /// <summary>
+    /// A fresh data folder for screen checks, tours and the gallery, unless one was asked for: they pay gold,
+    /// build levels, set preferences and save, none of which belongs in the player's own record. Null for any other run.
+    /// </summary>
+    internal static string ThrowawayDataDir(GameOptions o)
+    {
+        if (o.host.dataDir != null || (o.galleryDir == null && o.tourDir == null && o.checkSceneName == null)) return null;
+        return Path.Combine(Path.GetTempPath(), "tintora-look-" + Guid.NewGuid().ToString("N"));
     }
 
     /// <summary>
@@ -182,7 +189,7 @@ public static class Program
         string scratch = Path.Combine(Path.GetTempPath(), "tintora-notice-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var rt = new Runtime(new RuntimeOptions { dataDir = scratch, headless = false, screenWidth = o.width, screenHeight = o.height, seed = o.seed });
+            using var rt = new Runtime(new RuntimeOptions { dataDir = scratch, headless = false, sound = false, screenWidth = o.width, screenHeight = o.height, seed = o.seed });
             // The folder's own preferences are the other game's: the language is this run's or the system's.
             GameTexts.SetLanguage(LanguageChoice.Resolve(options.language));
             SceneManager.Register(StartRefusedScene.BuildIndex, "Start Refused", () => StartRefusedScene.Build(title, message, detail));
@@ -220,7 +227,7 @@ public static class Program
     public static void RegisterScenes(GameOptions o)
     {
         var sceneOptions = SceneOptions(o);
-        SceneManager.Register(LoadingScene.BuildIndex, "Loading", LoadingScene.Build);
+        SceneManager.Register(LoadingScene.BuildIndex, "Loading", () => LoadingScene.Build(sceneOptions.language));
         SceneManager.Register(GameScene.BuildIndex, "Game", () => GameScene.Build(sceneOptions), GameScene.ExpectedSteps);
         SceneManager.Register(EngineCheckScene.BuildIndex, "Engine Check", EngineCheckScene.Build);
         if (o.galleryDir != null)

@@ -30,6 +30,25 @@ public static class MainThread
         r.mainThread.posted.Enqueue(action);
     }
 
+    /// <summary>
+    /// Watches work the run started in the background (call it where the task is made): a failure is read at
+    /// once, so it never comes back later from the finaliser as an error no one looked at, and is logged as an
+    /// error on the main thread of the run that started the work. When that run has ended by then, the error
+    /// is no one's: it is written as a warning, which fails no later run.
+    /// </summary>
+    public static Task Watch(Task task, string what)
+    {
+        ArgumentNullException.ThrowIfNull(task);
+        var mine = Runtime.Current;
+        task.ContinueWith(t =>
+        {
+            var e = t.Exception!.InnerExceptions.Count == 1 ? t.Exception.InnerException! : t.Exception;
+            if (mine is { hasEnded: false }) mine.mainThread.posted.Enqueue(() => Log.Exception(what, e));
+            else Log.Exception(what + ", after the run that started it had ended", e, LogLevel.Warning);
+        }, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return task;
+    }
+
     /// <summary>Runs what was posted before this call; what those actions post waits for the next frame.</summary>
     internal static void Drain(Queue q)
     {

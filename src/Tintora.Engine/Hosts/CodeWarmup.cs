@@ -32,6 +32,7 @@ internal static class CodeWarmup
     static void Run(Assembly root)
     {
         BuildOpCodeTables();
+        string appDir = AppContext.BaseDirectory;
         var seen = new HashSet<string> { root.FullName ?? "" };
         var todo = new Queue<Assembly>();
         todo.Enqueue(root);
@@ -44,7 +45,7 @@ internal static class CodeWarmup
                 if (!seen.Add(name.FullName)) continue;
                 Assembly r;
                 try { r = Assembly.Load(name); } catch { continue; }
-                if (IsFramework(r)) continue;
+                if (!IsApps(LocationOf(r), appDir)) continue;
                 todo.Enqueue(r);
             }
         }
@@ -66,18 +67,24 @@ internal static class CodeWarmup
     }
 
     /// <summary>
-    /// The framework comes precompiled; the game, the engine and the libraries they use do not. Told apart by
-    /// the product the framework's own assemblies name (Microsoft's .NET), not by folder: a single-file build
-    /// has no folders, and a self-contained one keeps the framework beside the game.
+    /// What is compiled: the assemblies that ship with the game, found where the game is, not the shared framework
+    /// (precompiled, and used by every program). In a folder build they lie in the program's folder (with the
+    /// framework too when the build is self-contained); in a single-file build they are all inside the program
+    /// and have no location, as a self-contained folder build would have them all beside it.
     /// </summary>
-    internal static bool IsFramework(Assembly a)
+    internal static bool IsApps(string? location, string appDir)
     {
-        try
-        {
-            return a.GetCustomAttribute<AssemblyCompanyAttribute>()?.Company == "Microsoft Corporation" &&
-                   (a.GetCustomAttribute<AssemblyProductAttribute>()?.Product ?? "").Contains(".NET", StringComparison.Ordinal);
-        }
-        catch { return false; }
+        if (string.IsNullOrEmpty(location)) return true;
+        string dir = Path.GetDirectoryName(location) ?? "";
+        return string.Equals(Path.TrimEndingDirectorySeparator(dir), Path.TrimEndingDirectorySeparator(appDir), StringComparison.Ordinal);
+    }
+
+    // Empty inside a single-file bundle: that is what tells a bundled assembly here.
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("SingleFile", "IL3000", Justification = "an empty location marks an assembly inside the single-file program")]
+    static string? LocationOf(Assembly a)
+    {
+        try { return a.IsDynamic ? null : a.Location; }
+        catch (NotSupportedException) { return null; }
     }
 
     const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;

@@ -6,7 +6,7 @@ namespace Tintora.Engine;
 /// </summary>
 internal static class GpuWarmup
 {
-    /// <summary>Uploads everything the scene's renderers, particles and images will draw, inactive templates included.</summary>
+    /// <summary>Uploads everything the scene's renderers, sprites, particles and images will draw, inactive templates included.</summary>
     public static int Upload(Scene scene)
     {
         int n = 0;
@@ -27,6 +27,9 @@ internal static class GpuWarmup
                     case ParticleSystem ps:
                         GpuUpload.Texture(ps.texture ?? ProceduralTextures.DefaultParticle);
                         n++;
+                        break;
+                    case SpriteRenderer sr:
+                        if (sr.sprite != null) { GpuUpload.Sprite(sr.sprite); n++; }
                         break;
                     case Image img:
                         if (img.activeSprite != null) { CanvasRenderer.TextureOf(img.activeSprite); n++; }

@@ -40,9 +40,11 @@ public sealed class ProofRunner : IDisposable
     static ProcessStartInfo WorkerStart()
     {
         string host = Environment.ProcessPath ?? "dotnet";
-        string entry = typeof(ProofRunner).Assembly.Location;
+        // Not the assembly's location: inside a single-file release it has none (and the release is started as it is).
+        string entry = Path.Combine(AppContext.BaseDirectory, typeof(ProofRunner).Assembly.GetName().Name + ".dll");
         string hostName = Path.GetFileNameWithoutExtension(host);
-        if (hostName == "dotnet" || !hostName.StartsWith("Tintora", StringComparison.Ordinal))
+        // The release names its program in lower case (tintora).
+        if (hostName == "dotnet" || !hostName.StartsWith("Tintora", StringComparison.OrdinalIgnoreCase))
         {
             // Under dotnet (or a test host) the game's own assembly is the entry.
             var psi = new ProcessStartInfo(hostName == "dotnet" ? host : "dotnet");

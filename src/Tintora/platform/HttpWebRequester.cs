@@ -23,15 +23,18 @@ public sealed class HttpWebRequester : IWebRequester
                 return;
             }
             cancel.CancelAfter(TimeSpan.FromSeconds(Math.Max(1, timeoutSeconds)));
-            _ = Run(uri);
+            // The client's first use loads and compiles a good deal; that happens on a worker, not in the frame that asked.
+            // The token is taken here: a worker that starts only after the owner gave up finds the source disposed.
+            var token = cancel.Token;
+            MainThread.Watch(Task.Run(() => Run(uri, token)), $"HttpWebRequester: {uri.Host}");
         }
 
-        async Task Run(Uri uri)
+        async Task Run(Uri uri, CancellationToken token)
         {
             try
             {
                 using var http = new HttpClient { Timeout = Timeout.InfiniteTimeSpan };
-                using var response = await http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel.Token);
+                using var response = await http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token);
                 var h = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
                 Collect(response.Headers.NonValidated, h);
                 Collect(response.Content.Headers.NonValidated, h);
@@ -39,8 +42,9 @@ public sealed class HttpWebRequester : IWebRequester
             }
             catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
             {
+                // No network is a normal state of a desktop, not a fault: the caller falls back to the device clock.
                 // Once the owner has given up, this thread may end in a later run, whose log it is not.
-                if (!disposed) Log.Warning($"HttpWebRequester: {uri.Host}: {e.Message}");
+                if (!disposed) Log.Message($"HttpWebRequester: {uri.Host}: {e.Message}");
             }
             finally { done = true; }
         }

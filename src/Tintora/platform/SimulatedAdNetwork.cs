@@ -112,7 +112,7 @@ public sealed class SimulatedAdNetwork : Component
                 {
                     rewardGiven = true;
                     // Real networks report the reward on a thread of their own.
-                    Task.Run(r.RaiseReward);
+                    MainThread.Watch(Task.Run(r.RaiseReward), "SimulatedAdNetwork: the reward of a rewarded advert");
                 }
                 view?.UpdateRewarded(settings.rewardSeconds <= 0 ? 1f : Math.Clamp(shownFor / settings.rewardSeconds, 0f, 1f), settings.rewardSeconds - shownFor, rewardGiven);
             }

@@ -5,12 +5,17 @@ namespace Tintora;
 /// <summary>The operating system's view: some interface other than loopback is up.</summary>
 public sealed class SystemNetworkState : INetworkState
 {
-    public bool hasAnyConnection
+    /// <summary>
+    /// The first question loads and compiles the system's interface code (tens of milliseconds); asked once on a
+    /// worker while the scene is built, the first check the game makes costs no more than the later ones.
+    /// </summary>
+    public SystemNetworkState() => Tintora.Engine.MainThread.Watch(Task.Run(Ask), "SystemNetworkState");
+
+    static bool Ask()
     {
-        get
-        {
-            try { return NetworkInterface.GetIsNetworkAvailable(); }
-            catch (NetworkInformationException) { return false; }
-        }
+        try { return NetworkInterface.GetIsNetworkAvailable(); }
+        catch (NetworkInformationException) { return false; }
     }
+
+    public bool hasAnyConnection => Ask();
 }

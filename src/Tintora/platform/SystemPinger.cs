@@ -23,18 +23,22 @@ public sealed class SystemPinger : IPinger
                 Tintora.Engine.Log.Error($"SystemPinger: \"{address}\" is not an IPv4 address; not pinged");
                 return;
             }
-            var ping = new Ping();
-            ping.SendPingAsync(ip, timeoutMs).ContinueWith(t =>
+            // Sending the first ping opens sockets and compiles a good deal: a worker does it, not the frame that asked.
+            Tintora.Engine.MainThread.Watch(Task.Run(() =>
             {
-                // A ping that fails (no route, no right to send one) is no reply; its exception is read so it is not left unobserved.
-                if (t.IsFaulted) _ = t.Exception;
-                if (t.IsCompletedSuccessfully && t.Result.Status == IPStatus.Success)
+                var ping = new Ping();
+                return ping.SendPingAsync(ip, timeoutMs).ContinueWith(t =>
                 {
-                    ms = (int)Math.Min(int.MaxValue, t.Result.RoundtripTime);
-                    done = true;
-                }
-                ping.Dispose();
-            }, TaskScheduler.Default);
+                    // A ping that fails (no route, no right to send one) is no reply; its exception is read so it is not left unobserved.
+                    if (t.IsFaulted) _ = t.Exception;
+                    if (t.IsCompletedSuccessfully && t.Result.Status == IPStatus.Success)
+                    {
+                        ms = (int)Math.Min(int.MaxValue, t.Result.RoundtripTime);
+                        done = true;
+                    }
+                    ping.Dispose();
+                }, TaskScheduler.Default);
+            }), "SystemPinger: " + address);
         }
 
         public bool isDone => done;

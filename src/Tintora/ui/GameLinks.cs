@@ -35,6 +35,13 @@ public static class GameLinks
     {
         if (Application.OpenURL(url)) return true;
         Log.Warning($"{who}: the link was not opened: {url}");
+        // The player clicked and would see nothing happen: the box says so and gives the address to type.
+        // Outside the game scene (no screens) the log is all there is.
+        if (UINotiPanel.instance is { } noti)
+        {
+            noti.Setup(string.Format(GameTexts.LinkNotOpened, url));
+            noti.ActivePanel();
+        }
         return false;
     }
 }

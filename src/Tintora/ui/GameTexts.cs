@@ -125,6 +125,7 @@ public static partial class GameTexts
     public static readonly GameText ComingHeader = new("COMING SOON!", "敬请期待!");
     public static readonly GameText ComingMessage = new("This feature is coming soon!\nThank you.", "此功能即将推出!\n谢谢。");
     public static readonly GameText NotiHeader = new("NOTIFICATION", "通知");
+    public static readonly GameText LinkNotOpened = new("The link could not be opened:\n{0}", "无法打开链接：\n{0}");
     public static readonly GameText NewVersionSub = new("Version {0} is out: update to get more levels",
         "发现新版本{0}，请更新获取更多的关卡            ");
     public static readonly GameText RandomSub = new("You have finished {0} levels.\nWe add more levels next week.",
@@ -183,7 +184,7 @@ public static partial class GameTexts
     // The start refused because another game holds the data folder.
     public static readonly GameText FolderInUseTitle = new("Tintora is already running", "Tintora 已在运行");
     public static readonly GameText FolderInUseMessage = new("Another Tintora is playing from this data folder. Close it first, then start again.",
-        "另一个 Tintora 正在使用这个数据文件夹。请先关闭它，再重新启动。");
+        "另一个 Tintora 正在使用这个文件夹。\n请先关闭它，再重新启动。");
     public static readonly GameText FolderReadOnlyTitle = new("Tintora cannot save here", "Tintora 无法在这里保存");
     public static readonly GameText FolderReadOnlyMessage = new("Its data folder may not be written, so nothing you play could be kept. Check the folder, then start again.",
         "它的数据文件夹不能写入，游戏进度无法保存。请检查该文件夹后再启动。");

@@ -134,7 +134,11 @@ public class UIHomePanel : UIPanelAbstract
     public void OnClick_MoreGameButton()
     {
         if (!Click()) return;
-        if (!GameController.isBusy) AnalyticsManager.LogEvent("Home_Moregame_Click");
+        if (GameController.isBusy) return;
+        AnalyticsManager.LogEvent("Home_Moregame_Click");
+        // A button that only counted its clicks would look broken: it opens the maker's page, as its siblings do.
+        GameManager.focusEnable = false;
+        GameLinks.Open(GameLinks.DeveloperStorePage, "UIHomePanel.OnClick_MoreGameButton");
     }
 
     public void OnClick_UpdateNowButton()

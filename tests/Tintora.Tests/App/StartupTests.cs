@@ -33,6 +33,23 @@ public class StartupTests
         return Time.time;
     }
 
+    [Theory]
+    [InlineData(true, "--tour", "t")]
+    [InlineData(true, "--check-scene", "shop")]
+    [InlineData(true, "--gallery", "g")]
+    [InlineData(false, "--check-scene")]
+    [InlineData(false, "--frames", "10")]
+    [InlineData(false, "--tour", "t", "--data-dir", "mine")]
+    [InlineData(false, "--check-scene", "shop", "--data-dir", "mine")]
+    public void ToursAndScreenChecksRunOnAThrowawayRecordUnlessGivenAFolder(bool throwaway, params string[] args)
+    {
+        var o = GameOptions.Parse(args, out var error);
+        Assert.True(o != null, error);
+        string dir = Program.ThrowawayDataDir(o);
+        Assert.Equal(throwaway, dir != null);
+        if (dir != null) Assert.False(Directory.Exists(dir) || dir == Application.ResolveDataDir(null));
+    }
+
     [Fact]
     public void TheLoadingBarIsFullWhenTheGameOpens()
     {

@@ -79,17 +79,18 @@ public class HostTests
 public class CodeWarmupTests
 {
     /// <summary>
-    /// The warm-up compiles the game's own code and its libraries, not the framework (which comes precompiled).
-    /// It tells them apart by the framework's mark, as a single-file build has no folders to go by.
+    /// The warm-up compiles what ships with the game: what lies in the program's folder, or inside a single-file
+    /// program (no location there), and not the shared framework elsewhere.
     /// </summary>
-    [Fact]
-    public void TheWarmUpTellsTheFrameworkFromTheGameAndItsLibraries()
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("/opt/tintora/Tintora.Engine.dll", true)]
+    [InlineData("/opt/tintora/System.Linq.dll", true)]
+    [InlineData("/usr/share/dotnet/shared/Microsoft.NETCore.App/10.0.0/System.Linq.dll", false)]
+    [InlineData("/opt/tintora/plugins/Other.dll", false)]
+    public void TheWarmUpTakesWhatShipsWithTheGame(string location, bool compiled)
     {
-        Assert.True(CodeWarmup.IsFramework(typeof(object).Assembly));
-        Assert.True(CodeWarmup.IsFramework(typeof(System.Text.Json.JsonDocument).Assembly));
-        Assert.False(CodeWarmup.IsFramework(typeof(Runtime).Assembly));
-        Assert.False(CodeWarmup.IsFramework(typeof(Tintora.Program).Assembly));
-        Assert.False(CodeWarmup.IsFramework(typeof(Jitter2.World).Assembly));
-        Assert.False(CodeWarmup.IsFramework(typeof(Raylib_cs.Raylib).Assembly));
+        Assert.Equal(compiled, CodeWarmup.IsApps(location, "/opt/tintora/"));
+        Assert.Equal(compiled, CodeWarmup.IsApps(location, "/opt/tintora"));
     }
 }

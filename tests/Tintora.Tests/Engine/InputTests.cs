@@ -72,6 +72,48 @@ public class InputTests
         Assert.Equal(postedInFrame + 1, ranInFrame);
     }
 
+    [Theory]
+    [InlineData(false, LogLevel.Error)]  // the run that started the work is still running
+    [InlineData(true, LogLevel.Warning)] // it has ended: the failure is no later run's error
+    public void WatchedBackgroundWorkThatFailsIsToldToItsOwnRunAndNeverLeftUnobserved(bool runEnds, LogLevel level)
+    {
+        const string spilled = "the beans spilled in the background";
+        int unobserved = 0;
+        void OnUnobserved(object s, UnobservedTaskExceptionEventArgs a) { if (a.Exception.InnerException?.Message == spilled) Interlocked.Increment(ref unobserved); }
+        TaskScheduler.UnobservedTaskException += OnUnobserved;
+        try
+        {
+            var w = new TestWorld();
+            w.Frame();
+            var next = StartFailingWork(w, runEnds, spilled);
+            // The failure is said in the next frame of its run, on the main thread, or at once as a warning.
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (!Log.Contains(spilled, level) && DateTime.UtcNow < deadline) { next.Frame(); Thread.Sleep(1); }
+            Assert.True(Log.Contains(spilled, level));
+            Assert.Equal(1, Log.Count(spilled));
+            // Nothing is left for the finaliser to report later.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            Assert.Equal(0, Volatile.Read(ref unobserved));
+            next.Dispose();
+        }
+        finally { TaskScheduler.UnobservedTaskException -= OnUnobserved; }
+    }
+
+    // Apart, so that nothing on the test's own stack keeps the failed task alive for the collector.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static TestWorld StartFailingWork(TestWorld w, bool runEnds, string message)
+    {
+        var go = new ManualResetEventSlim();
+        var task = MainThread.Watch(Task.Run(() => { go.Wait(); throw new InvalidOperationException(message); }), "spilling");
+        w.Frame();
+        if (runEnds) { w.Dispose(); w = new TestWorld(); }
+        go.Set();
+        // Completion is waited for without reading the task's result, which would observe its failure here.
+        Assert.True(SpinWait.SpinUntil(() => task.IsCompleted, 10_000));
+        return w;
+    }
+
     [Fact]
     public void TheHostSeesEachCursorChangeOnceWithWhereToShowItAgain()
     {

@@ -85,6 +85,7 @@ public class LockLevelTests
     [InlineData("locklevel")]
     [InlineData("random")]
     [InlineData("settings")]
+    [InlineData("home")]
     public void EveryMoreGamesButtonOpensTheDevelopersStorePage(string screen)
     {
         using var g = new Tintora.Tests.Gameplay.GameWorld(returningPlayer: true);
@@ -95,10 +96,24 @@ public class LockLevelTests
         {
             "locklevel" => UILockLevelPanel.instance.OnClick_MoreGameButton,
             "random" => UIRandomPanel.instance.OnClick_MoreGameButton,
+            "home" => UIHomePanel.instance.OnClick_MoreGameButton,
             _ => UISettingPanel.instance.OnClick_MoreGameButton,
         };
         click();
         Assert.Equal(new[] { GameLinks.DeveloperStorePage }, opened);
         Assert.False(string.IsNullOrEmpty(GameLinks.DeveloperStorePage));
+    }
+
+    /// <summary>A link the system cannot open is not a click that does nothing: the notice gives its address.</summary>
+    [Fact]
+    public void ALinkThatCannotBeOpenedIsShownInTheNotice()
+    {
+        using var g = new Tintora.Tests.Gameplay.GameWorld(returningPlayer: true);
+        Prefs.SetString(GameLinks.KeyDeveloperStore, "ftp://store.example/tintora");
+        ScreenCheck.ShowAlone(UIManager.instance, ScreenRegistry.Find("settings"));
+        UISettingPanel.instance.OnClick_MoreGameButton();
+        g.Frames(2);
+        Assert.Equal(UINotiPanel.instance, UIManager.instance.topPanel);
+        Assert.Contains("ftp://store.example/tintora", UINotiPanel.instance.subTxt.text);
     }
 }

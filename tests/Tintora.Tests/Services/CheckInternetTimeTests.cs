@@ -45,13 +45,19 @@ public class CheckInternetTimeTests
             {
                 double now = clock.Elapsed.TotalSeconds;
                 w.host.frameStep = (float)Math.Max(now - last, 1e-4);
+                longestFrame = Math.Max(longestFrame, w.host.frameStep);
                 last = now;
                 w.Frame();
                 if (c()) return true;
                 Thread.Sleep(2);
             }
+            // The frame that was running when time ran out.
+            longestFrame = Math.Max(longestFrame, (float)(clock.Elapsed.TotalSeconds - last));
             return false;
         }
+
+        /// <summary>The longest real time one frame took so far: how far the game's clock may lag a thread's.</summary>
+        public float longestFrame;
 
         public void Dispose() => w.Dispose();
     }
@@ -91,8 +97,10 @@ public class CheckInternetTimeTests
         float gaveUpAt = -1;
         CheckInternetTime.onGetInternetTimeDone += _ => gaveUpAt = Time.unscaledTime;
         Assert.True(c.UntilReal(() => c.received.Count == 1, 6));
-        // The request's own timer and the game's summed frame steps can differ by a frame's rounding.
-        Assert.InRange(gaveUpAt, 1f - 0.05f, 1f + CheckInternetTime.GiveUpGrace + 0.1f);
+        // The request's timer runs on its own thread; the game reads the clock once a frame, so what it sees
+        // can be a frame early or late, and on a loaded machine a frame can take a long time.
+        float frame = c.longestFrame + 0.02f;
+        Assert.InRange(gaveUpAt, 1f - frame, 1f + CheckInternetTime.GiveUpGrace + frame);
         Assert.True(Log.Contains("Offline Utc Time: "));
         Assert.Equal(DeviceUtc, c.time.currentUtcTime);
         Assert.Equal(DeviceLocal, c.time.currentLocalTime);

@@ -20,7 +20,25 @@ public class HttpWebRequesterTests
         var end = DateTime.UtcNow.AddSeconds(10);
         while (!request.isDone && DateTime.UtcNow < end) Thread.Sleep(1);
         Assert.True(request.isDone);
-        Assert.False(Log.Contains("HttpWebRequester", LogLevel.Warning));
+        Assert.False(Log.Contains("HttpWebRequester"));
+        Assert.Null(request.GetResponseHeader("Date"));
+    }
+
+    /// <summary>A desktop without a network is normal: the time falls back to the device clock without a warning.</summary>
+    [Fact]
+    public void NoServerToAnswerIsNoWarning()
+    {
+        var closed = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        closed.Start();
+        int port = ((System.Net.IPEndPoint)closed.LocalEndpoint).Port;
+        closed.Stop();
+        Log.Clear();
+        using var request = new HttpWebRequester().Get($"http://127.0.0.1:{port}/", 5);
+        var end = DateTime.UtcNow.AddSeconds(10);
+        while (!request.isDone && DateTime.UtcNow < end) Thread.Sleep(1);
+        Assert.True(request.isDone);
+        Assert.True(Log.Contains("HttpWebRequester", LogLevel.Message));
+        Assert.False(Log.Contains("HttpWebRequester", LogLevel.Warning) || Log.Contains("HttpWebRequester", LogLevel.Error));
         Assert.Null(request.GetResponseHeader("Date"));
     }
 }

@@ -29,9 +29,10 @@ public sealed class LoopbackHttp : IDisposable
                 {
                     using (client)
                     {
-                        var stream = client.GetStream();
+                        // A client the game has already dropped fails here; no error of this server may be left unobserved.
+                        NetworkStream stream;
                         var buffer = new byte[4096];
-                        try { _ = await stream.ReadAsync(buffer, stop.Token); } catch (Exception) { return; }
+                        try { stream = client.GetStream(); _ = await stream.ReadAsync(buffer, stop.Token); } catch (Exception) { return; }
                         if (silent) { try { await Task.Delay(Timeout.Infinite, stop.Token); } catch (Exception) { } return; }
                         var bytes = Encoding.ASCII.GetBytes(response);
                         try { await stream.WriteAsync(bytes, stop.Token); } catch (Exception) { }

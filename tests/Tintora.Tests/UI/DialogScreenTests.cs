@@ -43,6 +43,40 @@ public class DialogScreenTests
         Assert.Equal((0f, sh, sw, 0f), (MathF.Round(lowLeft.X), MathF.Round(lowLeft.Y), MathF.Round(highRight.X), MathF.Round(highRight.Y)));
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("0.0.1")]
+    public void TheNewVersionScreenAnnouncesANewerVersionThanTheRunningOne(string stored)
+    {
+        using var g = new GameWorld(returningPlayer: true);
+        GameTexts.SetLanguage(GameLanguage.English);
+        if (stored != null) Prefs.SetString(RemoteConfigController.KeyVersion, stored);
+        Open("newversion");
+        g.Frames(2);
+        string announced = Prefs.GetString(RemoteConfigController.KeyVersion, "");
+        Assert.Matches(@"^\d+\.\d+", announced);
+        Assert.True(GetGameData.IsNewerVersion(announced, Application.version), $"announces {announced} while {Application.version} runs");
+        Assert.Equal(string.Format(GameTexts.NewVersionSub, announced), UINewVersionPanel.instance.subTxt.text);
+    }
+
+    [Theory]
+    [InlineData("1.0.0", "1.1.0")]
+    [InlineData("2.9.14", "2.10.0")]
+    [InlineData("3.1", "3.2.0")]
+    public void TheNextVersionIsTheNextMinorOne(string running, string next)
+        => Assert.Equal(next, NewVersionScreenView.NextVersion(running));
+
+    [Fact]
+    public void TheRandomLevelsNoticeOpensOnARecordThatHasFinishedEveryLevel()
+    {
+        var d = Levels.Simple();
+        using var g = new GameWorld(new List<LevelDefinition> { d, d, d });
+        Open("random");
+        g.Frames(2);
+        Assert.Equal(3, GetGameData.TintoraData.highestLevelIndex);
+        Assert.StartsWith("你完成了3关卡\n", UIRandomPanel.instance.subTxt.text);
+    }
+
     [Fact]
     public void TheNoticesFillTheirTexts()
     {

@@ -43,6 +43,26 @@ public class LanguageTests
         Assert.Equal(expected, LanguageChoice.Resolve(run));
     }
 
+    [Theory]
+    [InlineData("zh-CN", null, GameLanguage.Chinese)]
+    [InlineData("en-US", null, GameLanguage.English)]
+    [InlineData("en-US", "zh", GameLanguage.Chinese)]
+    public void TheLoadingScreenSpeaksThePlayersLanguageFromItsFirstFrame(string locale, string saved, GameLanguage expected)
+    {
+        using var w = new TestWorld();
+        LanguageChoice.systemCulture = () => CultureInfo.GetCultureInfo(locale);
+        GameTexts.SetLanguage(expected == GameLanguage.Chinese ? GameLanguage.English : GameLanguage.Chinese);
+        if (saved != null) Prefs.SetString(LanguageChoice.PrefsKey, saved);
+        SceneManager.Register(LoadingScene.BuildIndex, "Loading", LoadingScene.Build);
+        SceneManager.Register(GameLoader.GameSceneIndex, "Game", () => { _ = new Node("Game Root"); });
+        SceneManager.LoadScene(LoadingScene.BuildIndex);
+        w.Frame();
+        Assert.Equal(expected, GameTexts.language);
+        var words = GameTexts.All().Select(t => t.text.value).ToHashSet();
+        foreach (var l in Runtime.FindObjectsOfType<Label>().Where(l => l.isActiveAndEnabled && !l.text.EndsWith('%')))
+            Assert.True(words.Contains(l.text), $"the loading screen's \"{l.text}\" is not a {expected} text of the table");
+    }
+
     [Fact]
     public void TheCommandLineTakesOnlyTheTwoLanguages()
     {
@@ -185,6 +205,31 @@ public class LanguageTests
             }
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Theory]
+    [InlineData(GameLanguage.Chinese, GameLanguage.English)]
+    [InlineData(GameLanguage.English, GameLanguage.Chinese)]
+    public void ATooltipShowingAtASwitchSpeaksTheNewLanguageAndStillHides(GameLanguage from, GameLanguage to)
+    {
+        using var g = new GameWorld(returningPlayer: true);
+        GameTexts.SetLanguage(from);
+        ScreenCheck.ShowAlone(UIManager.instance, ScreenRegistry.Find("editor"));
+        g.Frames(3);
+        var save = Runtime.FindObjectsOfType<UITooltip>().Single(t => t.isActiveAndEnabled && t.text() == GameTexts.TipSave.value);
+        var over = RectTransform.Of(save.node).screenCenter;
+        Input.Script.MoveTo(over);
+        g.Frames(2);
+        Assert.True(save.bubble.node.activeInHierarchy);
+        Assert.Equal(GameTexts.TipSave.value, save.label.text);
+
+        GameTexts.SetLanguage(to);
+        g.Frame();
+        Assert.Equal(GameTexts.TipSave.value, save.label.text);
+        // Off every control (the top edge of the canvas, between the editor's rows), the bubble goes.
+        Input.Script.MoveTo(new Vector2(over.X, 1f));
+        g.Frames(2);
+        Assert.False(save.bubble.node.activeInHierarchy);
     }
 
     [Theory]

@@ -27,8 +27,18 @@ public sealed class NewVersionScreenView : IScreenView
     public void Open(UIManager ui)
     {
         if (ui.homePanel == null || ui.newVersionPanel == null) { Log.Error("newversion dialog: no UIHomePanel or UINewVersionPanel in the scene"); return; }
+        // The flow opens it once the remote values have announced a newer version than this one.
+        if (!GetGameData.HaveNewVersion()) Prefs.SetString(RemoteConfigController.KeyVersion, NextVersion(Application.version));
         // Over the home screen, so that back has a screen to return to.
         ui.homePanel.ActivePanel();
         ui.newVersionPanel.ActivePanel();
+    }
+
+    /// <summary>The next minor version after <paramref name="running"/> (1.4.2 gives 1.5.0).</summary>
+    internal static string NextVersion(string running)
+    {
+        var parts = running.Split('.');
+        if (parts.Length < 2 || !int.TryParse(parts[0], out int major) || !int.TryParse(parts[1], out int minor)) return "1.0.0";
+        return $"{major}.{minor + 1}.0";
     }
 }

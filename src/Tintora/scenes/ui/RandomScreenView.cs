@@ -27,6 +27,11 @@ public sealed class RandomScreenView : IScreenView
     public void Open(UIManager ui)
     {
         if (ui.homePanel == null || ui.randomNotiPanel == null) { Log.Error("random dialog: no UIHomePanel or UIRandomPanel in the scene"); return; }
+        // The flow shows it once the player has gone past the last level; a record short of that gets there.
+        var data = GetGameData.TintoraData;
+        var levels = GameController.instance?.levelManager_Quillmere;
+        if (data == null || levels == null) Log.Error("random dialog: no saved record or level catalogue to show the finished levels of");
+        else data.highestLevelIndex = Math.Max(data.highestLevelIndex, levels.GetTotalLevel());
         // Over the home screen, so that back has a screen to return to.
         ui.homePanel.ActivePanel();
         ui.randomNotiPanel.ActivePanel();

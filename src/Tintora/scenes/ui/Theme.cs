@@ -41,6 +41,12 @@ public static class Theme
     public const float ShadowBlur = 28f, ShadowDrop = 14f;
     public const float PopInSeconds = 0.22f;
 
+    // The loading screen: a sky that fades from the home screen's blue to near white.
+    public static readonly Color LoadingSky = Color.Hex("#BFE0F0");
+    public static readonly Color LoadingSkyLow = Color.Hex("#9FD3EE");
+    public static readonly Color LoadingSkyHigh = Color.Hex("#F3FAFD");
+    public static readonly Color LoadingTagline = Color.Hex("#4E6A86");
+
     // Home screen, settings, pause and the message dialogs.
     /// <summary>The home screen's ground, one colour over the whole window whatever its shape.</summary>
     public static readonly Color HomeBackground = Color.Hex("#BFE3F5");
@@ -98,5 +104,6 @@ public static class Theme
     // Adverts: the ad canvas draws above every game canvas; screens keep the banner's strip at the bottom free.
     public const int AdSortingOrder = 1000;
     public const float BannerHeight = 150f;
-    public static readonly Color AdBackdrop = new(0.05f, 0.08f, 0.13f, 0.94f);
+    /// <summary>A full-screen advert hides the game, as on a phone: the game's bright headers would show through its own header.</summary>
+    public static readonly Color AdBackdrop = new(0.05f, 0.08f, 0.13f, 1f);
 }
