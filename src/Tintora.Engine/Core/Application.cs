@@ -26,7 +26,6 @@ public static class Application
 
     internal static void Init(Runtime rt)
     {
-        Cursor.Reset();
         if (!TryPrepareDataDir(rt.options.dataDir, out var dataDir, out var problem)) throw new DataFolderException(problem);
         rt.dataPath = dataDir;
         Screen.SetSize(rt.options.screenWidth, rt.options.screenHeight);

@@ -10,39 +10,38 @@ namespace Tintora.Engine;
 public static class AssetFiles
 {
     /// <summary>The assets folder beside the program.</summary>
-    public static string root => rootOverride ?? Path.Combine(AppContext.BaseDirectory, "assets");
+    public static string root => testSource.Value?.folder ?? Path.Combine(AppContext.BaseDirectory, "assets");
 
-    // The game's assets are the process's (in its folder or inside its assembly), found once.
-    static Dictionary<string, string> embedded;
-    static Assembly holder, holderOverride;
-    static string rootOverride;
-    static readonly object buildLock = new();
-
-    /// <summary>Tests: the embedded assets of <paramref name="assembly"/> under <paramref name="folder"/>, as a release sees its own; nulls go back to the program's.</summary>
-    internal static void UseForTests(Assembly assembly, string folder)
+    /// <summary>Where assets are read from: a folder and the embedded copies of an assembly, found once.</summary>
+    sealed class Source(Assembly holder, string folder)
     {
-        lock (buildLock) { holderOverride = assembly; rootOverride = folder; embedded = null; }
-    }
-
-    /// <summary>The embedded assets by their path under the assets folder ('/' separated), once per process.</summary>
-    static Dictionary<string, string> Embedded()
-    {
-        if (embedded != null) return embedded;
-        lock (buildLock)
+        public readonly Assembly holder = holder;
+        public readonly string folder = folder;
+        public readonly Lazy<Dictionary<string, string>> embedded = new(() =>
         {
-            if (embedded != null) return embedded;
             var map = new Dictionary<string, string>(StringComparer.Ordinal);
-            holder = holderOverride ?? Assembly.GetEntryAssembly();
             if (holder != null)
                 foreach (var name in holder.GetManifestResourceNames())
                 {
                     string n = name.Replace('\\', '/');
                     if (n.StartsWith("assets/", StringComparison.Ordinal)) map[n.Substring("assets/".Length)] = name;
                 }
-            embedded = map;
             return map;
-        }
+        });
     }
+
+    // The game's assets are the process's (in its folder or inside its assembly); a test's own source is its flow's only.
+    static readonly Lazy<Source> program = new(() => new Source(Assembly.GetEntryAssembly(), null));
+    static readonly AsyncLocal<Source> testSource = new();
+    static Source source => testSource.Value ?? program.Value;
+    static Assembly holder => source.holder;
+
+    /// <summary>Tests: the embedded assets of <paramref name="assembly"/> under <paramref name="folder"/>, as a release sees its own, for this flow; nulls go back to the program's.</summary>
+    internal static void UseForTests(Assembly assembly, string folder) =>
+        testSource.Value = assembly == null && folder == null ? null : new Source(assembly, folder);
+
+    /// <summary>The embedded assets by their path under the assets folder ('/' separated).</summary>
+    static Dictionary<string, string> Embedded() => source.embedded.Value;
 
     /// <summary>Whether any asset is embedded in the program (a release build).</summary>
     public static bool hasEmbedded => Embedded().Count > 0;

@@ -9,14 +9,21 @@ namespace Tintora.Engine;
 /// </summary>
 public static class Cursor
 {
-    // The mouse cursor of raylib's one window (one per process).
-    static bool changed;
-    static Vector2? placeAt;
+    /// <summary>What one run asked of the cursor; the window host of that run carries it out.</summary>
+    sealed class Requests
+    {
+        public bool changed, captured;
+        public Vector2? placeAt, lastPlacement;
+    }
 
-    public static bool captured { get; private set; }
+    static Requests run => Registry.State<Requests>();
+    static bool changed { get => run.changed; set => run.changed = value; }
+    static Vector2? placeAt { get => run.placeAt; set => run.placeAt = value; }
+
+    public static bool captured { get => Registry.Read<Requests>().captured; private set => run.captured = value; }
 
     /// <summary>Where the last release put the cursor, in screen pixels (none: it stayed where it was).</summary>
-    public static Vector2? lastPlacement { get; private set; }
+    public static Vector2? lastPlacement { get => Registry.Read<Requests>().lastPlacement; private set => run.lastPlacement = value; }
 
     public static void Capture()
     {
@@ -45,11 +52,5 @@ public static class Cursor
         changed = false;
         placeAt = null;
         return true;
-    }
-
-    internal static void Reset()
-    {
-        captured = changed = false;
-        placeAt = lastPlacement = null;
     }
 }

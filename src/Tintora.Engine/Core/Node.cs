@@ -13,11 +13,11 @@ public sealed class Node : EngineObject
     public int layer
     {
         get => layerValue;
-        set { if (layerValue != value) { layerValue = value; layerVersion++; } }
+        set { if (layerValue != value) { layerValue = value; if (Runtime.Current is { } r) r.layerVersion++; } }
     }
     int layerValue;
     /// <summary>Bumped whenever any node changes layer (queries keep lists of colliders by layer).</summary>
-    internal static int layerVersion;
+    internal static int layerVersion => Runtime.Current?.layerVersion ?? 0;
 
     internal Node parentNode;
     internal readonly List<Node> childList = new();
@@ -155,12 +155,12 @@ public sealed class Node : EngineObject
     internal void SetActiveRaw(bool value) => selfActive = value;
 
     /// <summary>Bumped whenever a node is switched on or off (what the window draws may have changed).</summary>
-    internal static int activeVersion;
+    internal static int activeVersion => Runtime.Current?.activeVersion ?? 0;
 
     public void SetActive(bool value)
     {
         if (destroyed || selfActive == value) return;
-        activeVersion++;
+        if (Runtime.Current is { } r) r.activeVersion++;
         bool was = activeInHierarchy;
         selfActive = value;
         bool now = activeInHierarchy;
@@ -169,15 +169,19 @@ public sealed class Node : EngineObject
 
     // ---- transform ----
 
-    // A counter that only has to change when any transform changes; no run reads its value.
-    /// <summary>Bumped whenever any node's transform changes, so a reader can tell "nothing moved" at a glance.</summary>
-    internal static int anyTransformVersion;
+    /// <summary>Bumped (per run) whenever any node's transform changes, so a reader can tell "nothing moved" at a glance.</summary>
+    internal static int anyTransformVersion => Runtime.Current?.anyTransformVersion ?? 0;
 
     internal void Touch()
     {
-        anyTransformVersion++;
+        if (Runtime.Current is { } r) r.anyTransformVersion++;
+        TouchTree();
+    }
+
+    void TouchTree()
+    {
         transformVersion++;
-        foreach (var c in childList) c.Touch();
+        foreach (var c in childList) c.TouchTree();
     }
 
     public Vector3 localPosition { get => localPos; set { localPos = value; Touch(); } }

@@ -54,6 +54,8 @@ public sealed class Runtime : IDisposable
     internal readonly Input.State input = new();
     /// <summary>What other threads posted to this run (through <see cref="MainThread"/>).</summary>
     internal readonly MainThread.Queue mainThread = new();
+    /// <summary>The run's change counters of its nodes (read through <see cref="Node"/>): another run's changes are not this one's.</summary>
+    internal int layerVersion, activeVersion, anyTransformVersion;
     /// <summary>The run's preferences (read through <see cref="Prefs"/>).</summary>
     internal readonly Prefs.Store prefs = new();
     /// <summary>The run's kept log lines: those of the flow that made it.</summary>

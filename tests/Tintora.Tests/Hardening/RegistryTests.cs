@@ -35,8 +35,8 @@ public class RegistryTests
         Assert.Null(GameController.instance);
 
         using var second = new TestWorld();
-        // The test world chooses its language and locale; nothing else is held.
-        Assert.DoesNotContain(Registry.Current.Held(), h => !h.StartsWith("Tintora.GameTexts+", StringComparison.Ordinal) && !h.StartsWith("Tintora.LanguageChoice+", StringComparison.Ordinal));
+        // The run sets its screen's size, the test world its language and locale; nothing else is held.
+        Assert.DoesNotContain(Registry.Current.Held(), h => !h.StartsWith("Tintora.Engine.Screen+", StringComparison.Ordinal) && !h.StartsWith("Tintora.GameTexts+", StringComparison.Ordinal) && !h.StartsWith("Tintora.LanguageChoice+", StringComparison.Ordinal));
         Assert.Null(GameController.instance);
         Assert.False(GameManager.isTestMode);
         Assert.Equal(-1, GameController.bonusIndex);
