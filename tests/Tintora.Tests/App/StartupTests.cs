@@ -6,6 +6,7 @@ using Xunit;
 
 namespace Tintora.Tests.App;
 
+[Xunit.Collection(SerialTests.Name)]
 public class StartupTests
 {
     /// <summary>Loads the loading scene with a game scene that takes <paramref name="buildSeconds"/> to build; returns when the loading scene gave way.</summary>

@@ -4,6 +4,7 @@ using Xunit;
 
 namespace Tintora.Tests.Editor;
 
+[Xunit.Collection(SerialTests.Name)]
 public class LevelProofTests
 {
     static LevelDefinition Authored(int number) => LevelFile.Parse("a.json", File.ReadAllText(Path.Combine(GameSceneOptions.DefaultLevelsFolder, $"level_{number:000}.json")), Palette.Colours.Length, 2);
@@ -81,6 +82,7 @@ public class LevelProofTests
     }
 }
 
+[Xunit.Collection(SerialTests.Name)]
 public class EditorFlowTests
 {
     [Fact]

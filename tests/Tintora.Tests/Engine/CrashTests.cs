@@ -7,6 +7,7 @@ namespace Tintora.Tests.Engine;
 /// <summary>An error nothing handled: its stack in the log file, one notice naming that file, the run ended with code 3.</summary>
 // These tests raise errors on purpose to see where they go.
 [AllowErrors("unhandled exception", "Update of UpdateThrower(thrower)")]
+[Xunit.Collection(SerialTests.Name)]
 public class CrashTests
 {
     /// <summary>A component that starts work on a thread of the pool, which dies of an exception (as an <c>async void</c> method would).</summary>

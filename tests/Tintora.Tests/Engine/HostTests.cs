@@ -4,6 +4,7 @@ using Xunit;
 
 namespace Tintora.Tests.Engine;
 
+[Xunit.Collection(SerialTests.Name)]
 public class HostTests
 {
     sealed class QuitProbe : Component
@@ -76,6 +77,7 @@ public class HostTests
     }
 }
 
+[Xunit.Collection(SerialTests.Name)]
 public class CodeWarmupTests
 {
     /// <summary>

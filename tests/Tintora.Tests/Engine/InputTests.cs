@@ -4,6 +4,7 @@ using Xunit;
 
 namespace Tintora.Tests.Engine;
 
+[Xunit.Collection(SerialTests.Name)]
 public class InputTests
 {
     [Fact]

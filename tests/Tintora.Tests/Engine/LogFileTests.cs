@@ -5,6 +5,7 @@ namespace Tintora.Tests.Engine;
 
 // These tests raise errors on purpose to see where they go.
 [AllowErrors("the bean fell through the floor", "after the file closed")]
+[Xunit.Collection(SerialTests.Name)]
 public class LogFileTests
 {
     static string TempFolder() => Path.Combine(Path.GetTempPath(), "tintora-log-" + Guid.NewGuid().ToString("N"));

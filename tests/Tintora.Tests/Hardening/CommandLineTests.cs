@@ -4,6 +4,7 @@ using Xunit;
 namespace Tintora.Tests.Hardening;
 
 /// <summary>No option and no data folder can hang or crash the game: each mistake gets a sentence and exit code 2.</summary>
+[Xunit.Collection(SerialTests.Name)]
 public class CommandLineTests
 {
     [Theory]

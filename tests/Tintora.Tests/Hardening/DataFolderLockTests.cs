@@ -5,6 +5,7 @@ using Xunit;
 namespace Tintora.Tests.Hardening;
 
 /// <summary>One game per data folder: a second start is refused while the first runs, and a killed game leaves no lock behind.</summary>
+[Xunit.Collection(SerialTests.Name)]
 public class DataFolderLockTests
 {
     [Fact]

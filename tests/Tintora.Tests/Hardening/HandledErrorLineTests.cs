@@ -6,6 +6,7 @@ namespace Tintora.Tests.Hardening;
 
 /// <summary>A handled error is one line on the terminal with its reason; its stack goes only to the log file.</summary>
 [AllowErrors("GameDataManager: GameData.bin is damaged", "level skipped: ")]
+[Xunit.Collection(SerialTests.Name)]
 public class HandledErrorLineTests
 {
     [Fact]

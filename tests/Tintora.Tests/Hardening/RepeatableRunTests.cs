@@ -4,6 +4,7 @@ using Xunit;
 namespace Tintora.Tests.Hardening;
 
 /// <summary>A headless run with a fixed seed replays exactly, in a process of its own, as a script would start it.</summary>
+[Xunit.Collection(SerialTests.Name)]
 public class RepeatableRunTests
 {
     static string Autoplay(string levels, int seed)

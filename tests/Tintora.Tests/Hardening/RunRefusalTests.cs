@@ -7,6 +7,7 @@ namespace Tintora.Tests.Hardening;
 /// A run that cannot do what it is asked says so before its window opens and exits 2: a window the screen cannot
 /// show, pictures that cannot be written, a data folder where nothing can be saved.
 /// </summary>
+[Xunit.Collection(SerialTests.Name)]
 public class RunRefusalTests
 {
     static (int code, string err) Run(params string[] args)
@@ -70,6 +71,7 @@ public class RunRefusalTests
 }
 
 /// <summary>Screen checks and tours look at screens; they never pay into, or save over, the player's own record.</summary>
+[Xunit.Collection(SerialTests.Name)]
 public class LookOnlyRunTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using Xunit;
 namespace Tintora.Tests.Hardening;
 
 /// <summary>The gold a win shows is on the disk: a kill after the win screen, or a quit before it, loses none of it.</summary>
+[Xunit.Collection(SerialTests.Name)]
 public class WinGoldSaveTests
 {
     static int SavedGold(string dir) => GameDataFile.Read(File.ReadAllBytes(Path.Combine(dir, GameDataManager.dataSaveFileName))).gold;

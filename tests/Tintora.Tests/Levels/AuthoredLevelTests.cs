@@ -7,6 +7,7 @@ using Xunit;
 
 namespace Tintora.Tests.LevelSet;
 
+[Xunit.Collection(SerialTests.Name)]
 public class AuthoredLevelTests
 {
     static List<LevelDefinition> LoadAuthored()

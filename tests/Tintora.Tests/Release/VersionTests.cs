@@ -6,6 +6,7 @@ using Xunit;
 
 namespace Tintora.Tests.Release;
 
+[Xunit.Collection(SerialTests.Name)]
 public class VersionTests
 {
     static string ProjectVersion()

@@ -8,6 +8,7 @@ namespace Tintora.Tests.Save;
 /// <summary>The save written on the way out after an error: only when it cannot make things worse.</summary>
 // These tests raise errors on purpose to see where they go.
 [AllowErrors("test: InvalidOperationException: a bean with no colour", "test: OutOfMemoryException", "test: NullReferenceException")]
+[Xunit.Collection(SerialTests.Name)]
 public class CrashSaveTests
 {
     static Exception Caught(Action a)

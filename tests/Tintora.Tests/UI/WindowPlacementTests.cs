@@ -4,6 +4,7 @@ using P = Tintora.Engine.WindowPlacement.Placement;
 
 namespace Tintora.Tests.UI;
 
+[Xunit.Collection(SerialTests.Name)]
 public class WindowPlacementTests
 {
     const int DefW = 540, DefH = 960;
