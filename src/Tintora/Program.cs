@@ -189,7 +189,7 @@ public static class Program
         string scratch = Path.Combine(Path.GetTempPath(), "tintora-notice-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var rt = new Runtime(new RuntimeOptions { dataDir = scratch, headless = false, screenWidth = o.width, screenHeight = o.height, seed = o.seed });
+            using var rt = new Runtime(new RuntimeOptions { dataDir = scratch, headless = false, sound = false, screenWidth = o.width, screenHeight = o.height, seed = o.seed });
             // The folder's own preferences are the other game's: the language is this run's or the system's.
             GameTexts.SetLanguage(LanguageChoice.Resolve(options.language));
             SceneManager.Register(StartRefusedScene.BuildIndex, "Start Refused", () => StartRefusedScene.Build(title, message, detail));

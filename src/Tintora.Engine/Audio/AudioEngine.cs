@@ -27,11 +27,11 @@ public sealed class AudioEngine : IDisposable
     internal bool listenerPaused;
     internal float masterVolume = 1f;
 
-    public AudioEngine(bool headless)
+    public AudioEngine(bool headless, bool sound = true)
     {
-        if (headless)
+        if (headless || !sound)
         {
-            Log.Message("audio: no device in a headless run; sound state runs silently");
+            Log.Message(headless ? "audio: no device in a headless run; sound state runs silently" : "audio: no device asked for; sound state runs silently");
             return;
         }
         output = RaylibAudioOutput.TryOpen(OutputRate, out string? reason);

@@ -11,7 +11,7 @@ public static class MainThread
     static readonly ConcurrentQueue<(int run, Action action)> queue = new();
     // The main thread of the running runtime, taken by each new runtime (one runtime runs at a time).
     static int mainThreadId = Environment.CurrentManagedThreadId;
-    // Which run is running: work posted for an earlier one is not done in a later one.
+    // Which run is running, counted up by each new runtime: a failure watched for one run is not told in a later one.
     static int run;
 
     public static bool isMainThread => Environment.CurrentManagedThreadId == mainThreadId;

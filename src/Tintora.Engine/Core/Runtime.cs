@@ -12,6 +12,8 @@ public sealed class RuntimeOptions
     public string appVersion = "1.0.0";
     /// <summary>The data folder's lock, when the caller has taken it already.</summary>
     public DataFolderLock folderLock;
+    /// <summary>Whether a windowed run opens the sound device; a run that only shows a notice has nothing to play.</summary>
+    public bool sound = true;
 }
 
 /// <summary>
@@ -92,7 +94,7 @@ public sealed class Runtime : IDisposable
         Application.Init(this);
         activeScene = new Scene("Untitled", -1, true);
         physics = new PhysicsWorld();
-        audio = new AudioEngine(this.options.headless);
+        audio = new AudioEngine(this.options.headless, this.options.sound);
     }
 
     public Scene ActiveScene => activeScene;

@@ -19,7 +19,7 @@ public static class OwnLevelFixture
         return d;
     }
 
-    /// <summary>Writes two levels and a damaged file into a levels folder that has none yet.</summary>
+    /// <summary>Writes two levels into a levels folder that has none yet (a damaged file would make every look at the screen warn).</summary>
     public static void WriteFolder(string folder)
     {
         if (Directory.Exists(folder) && Directory.EnumerateFiles(folder, "*.json").Any()) return;
@@ -28,6 +28,5 @@ public static class OwnLevelFixture
         foreach (var s in second.spawns) s.beanType = 1;
         second.isCylinderCollider = false;
         PlayerLevels.Save(second, null, folder);
-        File.WriteAllText(Path.Combine(folder, "broken.json"), "{ \"name\": \"half a level\", \"spawns\": [ ");
     }
 }

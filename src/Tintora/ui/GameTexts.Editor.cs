@@ -121,7 +121,7 @@ public static partial class GameTexts
     public static readonly GameText MyLevelsUnreadable = new("may not be read", "无法读取");
     public static readonly GameText MyLevelsEmpty = new("No levels of your own yet.\nMake one with New level!", "还没有自己的关卡。\n点“新关卡”做一个吧！");
     public static readonly GameText MyLevelsGoldRule = new("The first win of each proven level pays 5 gold, at most 25 gold a day; your levels never change your progress.",
-                                               "每个已验证关卡第一次赢得 5 金币，每天最多 25 金币；不会改变你的关卡进度。");
+                                               "每个已验证关卡首次赢得 5 金币，每天最多 25 金币；不影响关卡进度。");
     public static readonly GameText MyLevelsWonFormat = new("Won in {0:0.0} s", "用时 {0:0.0} 秒");
     public static readonly GameText MyLevelsWonGoldFormat = new("Won in {0:0.0} s · +{1} gold", "用时 {0:0.0} 秒 · +{1} 金币");
 }

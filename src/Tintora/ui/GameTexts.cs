@@ -184,7 +184,7 @@ public static partial class GameTexts
     // The start refused because another game holds the data folder.
     public static readonly GameText FolderInUseTitle = new("Tintora is already running", "Tintora 已在运行");
     public static readonly GameText FolderInUseMessage = new("Another Tintora is playing from this data folder. Close it first, then start again.",
-        "另一个 Tintora 正在使用这个数据文件夹。请先关闭它，再重新启动。");
+        "另一个 Tintora 正在使用这个文件夹。\n请先关闭它，再重新启动。");
     public static readonly GameText FolderReadOnlyTitle = new("Tintora cannot save here", "Tintora 无法在这里保存");
     public static readonly GameText FolderReadOnlyMessage = new("Its data folder may not be written, so nothing you play could be kept. Check the folder, then start again.",
         "它的数据文件夹不能写入，游戏进度无法保存。请检查该文件夹后再启动。");

@@ -20,7 +20,10 @@ public sealed class PlayGuide : Component
     public RectTransform hand;
     public Image handImage, pressRing;
     public Node caption;
+    public RectTransform captionRect;
     public Label captionText;
+    /// <summary>How far below the area's top edge the play header ends; the caption sits between it and the tray.</summary>
+    public float headerBottom = 350f;
     public Node colourHint;
     public Label colourHintText;
     public RectTransform pointer;
@@ -46,7 +49,7 @@ public sealed class PlayGuide : Component
     public override void Start()
     {
         Wiring.Check("PlayGuide", (nameof(area), area), (nameof(hand), hand), (nameof(handImage), handImage), (nameof(pressRing), pressRing),
-            (nameof(caption), caption), (nameof(captionText), captionText), (nameof(colourHint), colourHint), (nameof(colourHintText), colourHintText),
+            (nameof(caption), caption), (nameof(captionRect), captionRect), (nameof(captionText), captionText), (nameof(colourHint), colourHint), (nameof(colourHintText), colourHintText),
             (nameof(pointer), pointer), (nameof(liftHint), liftHint), (nameof(liftHintRect), liftHintRect), (nameof(liftHintText), liftHintText));
         Registry.Need<GameplayController>("PlayGuide"); // the level it guides through; said once, then quietly looked up
         HideAll();
@@ -117,6 +120,7 @@ public sealed class PlayGuide : Component
         var at = AreaPoint(Ground(magnet.trans.position));
         var to = tank != null ? AreaPoint(tank.node.position) : at;
         caption.SetActive(true);
+        PlaceCaption();
         hand.node.SetActive(true);
         if (magnet.isAbsorbent)
         {
@@ -142,6 +146,27 @@ public sealed class PlayGuide : Component
             pressRing.node.localScale = new Vector3(pulse, pulse, 1f);
         }
         SetCaption(k < Hold ? GameTexts.GuideHold : k < Drag ? GameTexts.GuideDrag : GameTexts.GuideLetGo);
+    }
+
+    /// <summary>
+    /// Centres the caption in the gap between the header and the tray's rim as the camera shows it, so it
+    /// covers neither at any window shape.
+    /// </summary>
+    void PlaceCaption()
+    {
+        float rimTop = float.MinValue;
+        const int samples = 24;
+        float r = PlayArea.FloorRadius + PlayArea.WallThickness;
+        for (int i = 0; i < samples; i++)
+        {
+            float a = i * MathF.PI * 2f / samples;
+            rimTop = MathF.Max(rimTop, AreaPoint(new Vector3(MathF.Sin(a) * r, PlayArea.WallHeight, MathF.Cos(a) * r)).Y);
+        }
+        float trayFromTop = area.rect.yMax - rimTop;
+        float h = captionRect.sizeDelta.Y;
+        float top = MathF.Max(headerBottom, (headerBottom + trayFromTop - h) / 2f);
+        var want = new Vector2(captionRect.anchoredPosition.X, -top);
+        if (captionRect.anchoredPosition != want) captionRect.anchoredPosition = want;
     }
 
     void SetCaption(GameText t)

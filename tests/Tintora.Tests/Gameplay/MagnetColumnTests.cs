@@ -103,7 +103,13 @@ public class MagnetColumnTests
                 // Carry until the drawn body is over the tank's middle, as seen on screen; hold still; let go.
                 var middle = tank.node.position + new Vector3(0, LevelTemplateBuilder.TankWallHeight / 2, 0);
                 Steer(g, ref pointer, () => GroundAt(Screen2(middle)) - GroundAt(DrawnBody(m)), 0.05f, 5f);
-                Steer(g, ref pointer, () => GroundAt(Screen2(middle)) - GroundAt(DrawnBody(m)), 0.05f, 0.3f);
+                // Arriving, the held beans still swing behind the magnet from the carry: let go only once they
+                // hang under it, as a player who holds still does.
+                for (int f = 0; f < 30; f++)
+                {
+                    Steer(g, ref pointer, () => GroundAt(Screen2(middle)) - GroundAt(DrawnBody(m)), 0.05f, 1f / 60);
+                    g.Frame();
+                }
                 float px = Vector2.Distance(DrawnBody(m), Screen2(middle));
                 Assert.True(px < 6f, $"the drawn magnet stopped {px:0} px from the middle of the tank");
                 var carried = m.beans.Where(b => b.isAbsorbenting).ToList();

@@ -22,9 +22,7 @@ public sealed class MyLevelsScreenView : IScreenView
         var header = UIKit.Anchored(root, "Header", new Vector2(0.5f, 1f), new Vector2(0, -Theme.SpaceL), new Vector2(1080f - 2 * Theme.SpaceL, Theme.HeaderHeight)).node;
         float half = (1080f - 2 * Theme.SpaceL) / 2;
         UIKit.IconButton(header, "Back Button", new Vector2(-half + Theme.IconButtonSize / 2, 0), UIIcon.Back, panel.OnClick_BackButton, Theme.Paper, Theme.IconButtonSize, Theme.Ink);
-        var title = UIKit.Text(header, GameTexts.MyLevelsTitle, new Vector2(-60f, 0), new Vector2(520f, 120f), Theme.TypeHeading, Theme.Paper, bold: true);
-        title.outlineWidth = 4f;
-        title.outlineColor = Theme.LogoOutline;
+        RewardKit.Title(header, GameTexts.MyLevelsTitle, new Vector2(-60f, 0), 520f);
         UIKit.Button(header, "New Level Button", new Vector2(half - 150f, 0), new Vector2(300f, 120f), Theme.Primary, panel.OnClick_NewButton, GameTexts.MyLevelsNew, Theme.TypeSmall);
 
         var status = UIKit.Anchored(root, "Status", new Vector2(0.5f, 1f), new Vector2(0, -Theme.SpaceL - Theme.HeaderHeight - 20f), new Vector2(980f, 150f)).node;
@@ -72,7 +70,7 @@ public sealed class MyLevelsScreenView : IScreenView
     {
         var panel = UIMyLevelsPanel.instance;
         if (panel == null) { Log.Error("my levels check: the UIMyLevelsPanel is not in the scene"); return; }
-        // A fixture of two levels of the player's and one damaged file, in this run's data folder.
+        // A fixture of two levels of the player's, in this run's data folder.
         OwnLevelFixture.WriteFolder(PlayerLevels.Folder);
         panel.ActivePanel();
     }

@@ -106,12 +106,13 @@ public sealed class PlayScreenView : IScreenView
         panel.progressBeansTxts = percents;
         layout.DoLayout();
         fit.DoLayout();
-        BuildGuide(root, margin);
+        // The header box hangs from the top edge; its rows count from its middle, 200 units down.
+        BuildGuide(root, margin, 200f - row2 + MathF.Max(icon, Theme.LevelHeaderHeight) / 2);
         return panel;
     }
 
     /// <summary>The hints over the play screen, on top of everything and never in the pointer's way.</summary>
-    static PlayGuide BuildGuide(Node root, float margin)
+    static PlayGuide BuildGuide(Node root, float margin, float headerBottom)
     {
         var area = UIKit.Fill(root, "Play Guide");
         var guide = area.node.AddComponent<PlayGuide>();
@@ -135,6 +136,8 @@ public sealed class PlayScreenView : IScreenView
         var caption = UIKit.Anchored(area.node, "Guide Caption", new Vector2(0.5f, 1f), new Vector2(0, -400f), new Vector2(960f, 96f));
         Pill(caption.node, out guide.captionText);
         guide.caption = caption.node;
+        guide.captionRect = caption;
+        guide.headerBottom = headerBottom;
 
         // The colour hint, over the colour buttons, and its small pointing hand.
         var hint = UIKit.Anchored(area.node, "Colour Hint", new Vector2(0.5f, 0f), new Vector2(0, margin + Theme.BannerHeight + 330f), new Vector2(980f, 96f));
