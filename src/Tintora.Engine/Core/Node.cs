@@ -184,6 +184,9 @@ public sealed class Node : EngineObject
         foreach (var c in childList) c.TouchTree();
     }
 
+    /// <summary>Changes whenever this node's world pose may have changed: its own transform or an ancestor's was set, or it moved to another parent.</summary>
+    public int poseVersion => transformVersion;
+
     public Vector3 localPosition { get => localPos; set { localPos = value; Touch(); } }
     public Quaternion localRotation { get => localRot; set { localRot = Quaternion.Normalize(value); Touch(); } }
     public Vector3 localScale { get => localScl; set { localScl = value; Touch(); } }

@@ -18,6 +18,8 @@ public sealed class BeanSymbol : Component
     public int spritePixels = 64;
 
     [NoClone] int shownColour = int.MinValue;
+    [NoClone] bool placed;
+    [NoClone] int placedVersion;
     static readonly Quaternion FaceUp = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
 
     public override void Start()
@@ -40,8 +42,12 @@ public sealed class BeanSymbol : Component
             float s = width / MathF.Max(0.01f, symbol.sprite.size.X);
             n.localScale = new Vector3(s, s, s);
         }
+        // A bean at rest (most of a settled heap) leaves its shape where it was put: nothing to work out again.
+        if (placed && n.poseVersion == placedVersion) return;
         float scale = node.lossyScale.Y;
         n.position = node.position + new Vector3(0, lift * scale, 0);
         n.rotation = FaceUp;
+        placed = true;
+        placedVersion = n.poseVersion;
     }
 }

@@ -37,10 +37,7 @@ public sealed class EditorScreenView : IScreenView
         var top = UIKit.Anchored(root, "Top", new Vector2(0.5f, 1f), new Vector2(0, -Theme.SpaceM), new Vector2(1080f, 400f)).node;
         var back = UIKit.IconButton(top, "Back Button", new Vector2(-half + Theme.IconButtonSize / 2, 130f), UIIcon.Back, panel.OnClick_BackButton, Theme.Paper, 110f, Theme.Ink);
         Tip(back.node, GameTexts.TipBack);
-        var title = UIKit.Text(top, GameTexts.EditorTitle, new Vector2(-60f, 130f), new Vector2(560f, 100f), Theme.TypeHeading, Theme.Paper, bold: true);
-        title.outlineWidth = 4f;
-        title.outlineColor = Theme.LogoOutline;
-        title.autoSize = true;
+        RewardKit.Title(top, GameTexts.EditorTitle, new Vector2(-60f, 130f), 560f).autoSize = true;
         panel.saveButton = Tool(top, "Save Button", new Vector2(half - 110f, 130f), new Vector2(220f, 104f), Theme.Primary, GameTexts.EditorSave, panel.OnClick_Save, GameTexts.TipSave);
 
         var nameField = UIKit.Button(top, "Name Field", new Vector2(-110f, 10f), new Vector2(760f, 96f), Theme.Paper, panel.OnClick_Name, default, Theme.TypeSmall, Theme.RadiusMedium);
