@@ -9,8 +9,13 @@ public sealed partial class PhysicsWorld
     const int WantsEnter = 1, WantsExit = 2, WantsTriggerEnter = 4, WantsTriggerExit = 8;
     static readonly Dictionary<Type, int> callbackMasks = new();
 
-    /// <summary>Which physics callbacks a component type overrides (main thread only).</summary>
+    /// <summary>Which physics callbacks a component type overrides (locked: runs side by side share the table).</summary>
     static int CallbackMask(Type t)
+    {
+        lock (callbackMasks) return FindCallbackMask(t);
+    }
+
+    static int FindCallbackMask(Type t)
     {
         if (callbackMasks.TryGetValue(t, out int m)) return m;
         if (Component.Overrides(t, nameof(Component.OnCollisionEnter), typeof(Collision))) m |= WantsEnter;

@@ -215,8 +215,12 @@ public static class UIKit
 
     static Sprite Drawn(string key, Func<Sprite> draw)
     {
-        if (!drawn.TryGetValue(key, out var s)) drawn[key] = s = draw();
-        return s;
+        // Locked: runs side by side draw from the same table.
+        lock (drawn)
+        {
+            if (!drawn.TryGetValue(key, out var s)) drawn[key] = s = draw();
+            return s;
+        }
     }
 
     /// <summary>The tray seen from above with a few beans of every colour, drawn in a 100-unit square.</summary>
