@@ -46,7 +46,9 @@ public sealed class SceneLoad : IWaitable
 public static class SceneManager
 {
     internal sealed record Entry(string name, Func<IEnumerator> build, int expectedSteps);
-    static readonly Dictionary<int, Entry> registry = new();
+    // The scenes a run can load are that run's: each run registers its builders, with its own options.
+    sealed class SceneList { public readonly Dictionary<int, Entry> entries = new(); }
+    static Dictionary<int, Entry> registry => Registry.State<SceneList>().entries;
 
     /// <summary>Registers the builder of a scene; <paramref name="expectedSteps"/> is how many yields it makes, for the progress figure.</summary>
     public static void Register(int buildIndex, string name, Func<IEnumerator> build, int expectedSteps = 1)
