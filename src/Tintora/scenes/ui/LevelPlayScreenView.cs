@@ -10,8 +10,6 @@ public sealed class LevelPlayScreenView : IScreenView
     public string name => "ownlevel";
     public int order => 12;
 
-    const float SelectorSize = 140f, SwatchSize = 104f, MarkSize = 170f;
-
     public UIPanelAbstract Build(ScreenContext context)
     {
         var root = UIKit.PanelRoot(context.panels, "Level Play Panel");
@@ -30,31 +28,10 @@ public sealed class LevelPlayScreenView : IScreenView
         int n = PlayScreenView.SelectorCount;
         var selectors = new Node[n];
         var pcts = new Label[n];
-        float step = SelectorSize + 16f, x0 = -(n - 1) * step / 2;
+        float step = PlayScreenView.SelectorSize + 16f, x0 = -(n - 1) * step / 2;
         for (int i = 0; i < n; i++)
         {
-            int index = i;
-            var sel = UIKit.Rect(bottom, $"Select Color {i + 1}", new Vector2(x0 + i * step, 30f), new Vector2(SelectorSize, SelectorSize));
-            var face = sel.node.AddComponent<Image>();
-            face.sprite = SpriteFactory.Circle((int)SelectorSize, null, 6f, Theme.Line);
-            face.color = Theme.Paper;
-            var b = sel.node.AddComponent<Button>();
-            b.targetGraphic = face;
-            b.onClick.AddListener(() => panel.OnClick_SelectColor(index));
-            var mark = UIKit.Rect(sel.node, "Selected Mark", Vector2.Zero, new Vector2(MarkSize, MarkSize)).node.AddComponent<Image>();
-            mark.sprite = SpriteFactory.Ring((int)MarkSize, 14f);
-            mark.color = Theme.Ink;
-            mark.raycastTarget = false;
-            var swatch = UIKit.Rect(sel.node, "Color", Vector2.Zero, new Vector2(SwatchSize, SwatchSize)).node.AddComponent<Image>();
-            swatch.sprite = SpriteFactory.Circle((int)SwatchSize);
-            swatch.raycastTarget = false;
-            // The colour's shape on the swatch, as on the play screen.
-            var symbol = UIKit.Rect(swatch.node, "Symbol", Vector2.Zero, new Vector2(64f, 64f)).node.AddComponent<Image>();
-            symbol.preserveAspect = true;
-            symbol.raycastTarget = false;
-            UIKit.Text(sel.node, (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(-SelectorSize / 2 + 14f, SelectorSize / 2 - 14f), new Vector2(52f, 52f), Theme.TypeTiny, Theme.Ink, bold: true);
-            pcts[i] = UIKit.Text(sel.node, "", new Vector2(0, -SelectorSize / 2 - 40f), new Vector2(SelectorSize + 20f, 52f), Theme.TypeSmall, Theme.Ink, bold: true);
-            selectors[i] = sel.node;
+            selectors[i] = PlayScreenView.Selector(bottom, i, new Vector2(x0 + i * step, 30f), panel.OnClick_SelectColor, out pcts[i]);
         }
         panel.selectColors = selectors;
         panel.progressTxts = pcts;

@@ -15,7 +15,7 @@ public sealed class PlayScreenView : IScreenView
     /// <summary>As many selectors as there are number keys for them.</summary>
     public const int SelectorCount = 6;
     // Six selectors and their gaps fit the 1080-wide canvas with a margin.
-    const float SelectorSize = 140f, SwatchSize = 104f, SymbolSize = 64f, MarkSize = 170f, KeyBadgeSize = 52f, SelectorGap = 20f;
+    internal const float SelectorSize = 140f, SwatchSize = 104f, SymbolSize = 64f, MarkSize = 170f, KeyBadgeSize = 52f, SelectorGap = 20f;
 
     public UIPanelAbstract Build(ScreenContext context)
     {
@@ -69,38 +69,7 @@ public sealed class PlayScreenView : IScreenView
         var percents = new Label[SelectorCount];
         for (int i = 0; i < SelectorCount; i++)
         {
-            int index = i;
-            var sel = UIKit.Rect(row.node, $"Select Color {i + 1}", Vector2.Zero, new Vector2(SelectorSize, SelectorSize));
-            var face = sel.node.AddComponent<Image>();
-            face.sprite = SpriteFactory.Circle((int)SelectorSize, null, 6f, Theme.Line);
-            face.color = Theme.Paper;
-            var b = sel.node.AddComponent<Button>();
-            b.targetGraphic = face;
-            b.onClick.AddListener(() => panel.OnClick_SelectColor(index));
-
-            // Child 0: the selection mark, a ring around the face.
-            var mark = UIKit.Rect(sel.node, "Selected Mark", Vector2.Zero, new Vector2(MarkSize, MarkSize)).node.AddComponent<Image>();
-            mark.sprite = SpriteFactory.Ring((int)MarkSize, 14f);
-            mark.color = Theme.Ink;
-            mark.raycastTarget = false;
-            // Child 1: the colour swatch, tinted from the colour's material by the panel.
-            var swatch = UIKit.Rect(sel.node, "Color", Vector2.Zero, new Vector2(SwatchSize, SwatchSize)).node.AddComponent<Image>();
-            swatch.sprite = SpriteFactory.Circle((int)SwatchSize);
-            swatch.raycastTarget = false;
-            // Child 0 of the swatch: the colour's shape, set by the panel with the colour.
-            var symbol = UIKit.Rect(swatch.node, "Symbol", Vector2.Zero, new Vector2(SymbolSize, SymbolSize)).node.AddComponent<Image>();
-            symbol.raycastTarget = false;
-            // The number key that picks it.
-            var key = UIKit.Rect(sel.node, "Key", new Vector2(-SelectorSize / 2 + 14f, SelectorSize / 2 - 14f), new Vector2(KeyBadgeSize, KeyBadgeSize)).node.AddComponent<Image>();
-            key.sprite = SpriteFactory.Circle((int)KeyBadgeSize);
-            key.color = Theme.Ink;
-            key.raycastTarget = false;
-            UIKit.FillText(key.node, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Theme.TypeTiny, Theme.OnColour, bold: true);
-            // The sorted share, under the face.
-            var pct = UIKit.Text(sel.node, string.Format(GameTexts.PercentFormat, 0), new Vector2(0, -SelectorSize / 2 - 44f), new Vector2(SelectorSize + 20f, 56f),
-                Theme.TypeSmall, Theme.Ink, bold: true);
-            selectors[i] = sel.node;
-            percents[i] = pct;
+            selectors[i] = Selector(row.node, i, Vector2.Zero, panel.OnClick_SelectColor, out percents[i]);
         }
         panel.selectColors = selectors;
         panel.progressBeansTxts = percents;
@@ -179,5 +148,40 @@ public sealed class PlayScreenView : IScreenView
         play.Setup();
         play.ActivePanel();
         if (!gc.isPlaying) gc.StartPlay();
+    }
+
+    /// <summary>One colour button: its face, selection ring, swatch with the colour's shape, key badge and sorted share.</summary>
+    internal static Node Selector(Node parent, int i, Vector2 pos, Action<int> onSelect, out Label percent)
+    {
+        var sel = UIKit.Rect(parent, $"Select Color {i + 1}", pos, new Vector2(SelectorSize, SelectorSize));
+        var face = sel.node.AddComponent<Image>();
+        face.sprite = SpriteFactory.Circle((int)SelectorSize, null, 6f, Theme.Line);
+        face.color = Theme.Paper;
+        var b = sel.node.AddComponent<Button>();
+        b.targetGraphic = face;
+        b.onClick.AddListener(() => onSelect(i));
+
+        // Child 0: the selection mark, a ring around the face.
+        var mark = UIKit.Rect(sel.node, "Selected Mark", Vector2.Zero, new Vector2(MarkSize, MarkSize)).node.AddComponent<Image>();
+        mark.sprite = SpriteFactory.Ring((int)MarkSize, 14f);
+        mark.color = Theme.Ink;
+        mark.raycastTarget = false;
+        // Child 1: the colour swatch, tinted from the colour's material by the panel.
+        var swatch = UIKit.Rect(sel.node, "Color", Vector2.Zero, new Vector2(SwatchSize, SwatchSize)).node.AddComponent<Image>();
+        swatch.sprite = SpriteFactory.Circle((int)SwatchSize);
+        swatch.raycastTarget = false;
+        // Child 0 of the swatch: the colour's shape, set by the panel with the colour.
+        var symbol = UIKit.Rect(swatch.node, "Symbol", Vector2.Zero, new Vector2(SymbolSize, SymbolSize)).node.AddComponent<Image>();
+        symbol.raycastTarget = false;
+        // The number key that picks it.
+        var key = UIKit.Rect(sel.node, "Key", new Vector2(-SelectorSize / 2 + 14f, SelectorSize / 2 - 14f), new Vector2(KeyBadgeSize, KeyBadgeSize)).node.AddComponent<Image>();
+        key.sprite = SpriteFactory.Circle((int)KeyBadgeSize);
+        key.color = Theme.Ink;
+        key.raycastTarget = false;
+        UIKit.FillText(key.node, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Theme.TypeTiny, Theme.OnColour, bold: true);
+        // The sorted share, under the face.
+        percent = UIKit.Text(sel.node, string.Format(GameTexts.PercentFormat, 0), new Vector2(0, -SelectorSize / 2 - 44f), new Vector2(SelectorSize + 20f, 56f),
+            Theme.TypeSmall, Theme.Ink, bold: true);
+        return sel.node;
     }
 }
