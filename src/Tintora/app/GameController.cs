@@ -191,7 +191,7 @@ public sealed class GameController : Component
     public void ClearLevel()
     {
         isCleaning = true;
-        AudioManager.instance?.Clear();
+        audioManager?.Clear();
         ingredientManager?.Clear();
         effectManager?.Clear();
         uIEffectManager?.ClearEffect();
@@ -207,7 +207,7 @@ public sealed class GameController : Component
         Registry.Need<MissionTracker>("GameController.StartPlay (the first-try count)")?.OnPlayStarted();
         if (gameMode == GameMode.Tintora) gameplayController_Quillmere?.StartPlaying();
         isPlaying = true;
-        AudioManager.instance?.ChangePlayingVolume(true);
+        audioManager?.ChangePlayingVolume(true);
         if (GetGameData.VibrationOn) Application.Vibrate();
     }
 
