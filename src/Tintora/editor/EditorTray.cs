@@ -22,14 +22,8 @@ public sealed class EditorTray : Component
     [NoClone] readonly List<(string look, Node node)> tanks = new(), spawners = new();
     [NoClone] Node selectRing, turnHandle, resizeHandle;
 
-    static Mesh box1, sphere, ring;
-
-    public override void Awake()
-    {
-        box1 ??= Mesh.Box(1f);
-        sphere ??= Mesh.Sphere(0.26f, 10, 16);
-        ring ??= Mesh.Ring(1f, 0.06f, 40, 8);
-    }
+    // Shared by every run: meshes are plain geometry, made once.
+    static readonly Mesh box1 = Mesh.Box(1f), sphere = Mesh.Sphere(0.26f, 10, 16), ring = Mesh.Ring(1f, 0.06f, 40, 8);
 
     /// <summary>Draws the level; parts whose look has not changed are only moved.</summary>
     public void Show(LevelDefinition def, EditorSelection sel, IReadOnlyCollection<LevelProblem> problems)

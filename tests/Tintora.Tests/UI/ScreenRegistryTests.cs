@@ -140,3 +140,18 @@ public class ScreenRegistryTests
         finally { try { Directory.Delete(dir, true); } catch { } }
     }
 }
+
+/// <summary>One view object builds its screen for every run in the process, so it may keep nothing between builds.</summary>
+public class ScreenViewStateTests
+{
+    [Fact]
+    public void NoScreenViewKeepsStateBetweenBuilds()
+    {
+        const System.Reflection.BindingFlags own = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
+            | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        var holding = ScreenRegistry.All
+            .SelectMany(v => v.GetType().GetFields(own).Select(f => $"{v.GetType().Name}.{f.Name}"))
+            .ToList();
+        Assert.Empty(holding);
+    }
+}
