@@ -111,8 +111,9 @@ public static partial class GameTexts
     public static readonly GameText SettingLanguage = new("Language", "语言");
     // The languages by name. English screens carry no Chinese character at all, so there Chinese is
     // named in English; the globe beside them marks the row for a player who reads neither word.
+    // A language is named in its own tongue, so a player who cannot read the other one still finds theirs.
     public static readonly GameText LanguageNameEnglish = new("English", "English");
-    public static readonly GameText LanguageNameChinese = new("Chinese", "中文");
+    public static readonly GameText LanguageNameChinese = new("中文", "中文");
     public static readonly GameText SettingMoreGames = new("More games", "更多游戏");
     public static readonly GameText SettingSocialPage = new("Follow us", "关注我们");
     public static readonly GameText SettingSelectLevel = new("Level", "选关");

@@ -81,11 +81,15 @@ public class LanguageTests
         {
             Assert.False(string.IsNullOrWhiteSpace(t.english) && !string.IsNullOrEmpty(t.english.Trim('\u0020')), name);
             Assert.True(t.english.Length > 0 && t.chinese.Length > 0, name);
-            Assert.False(HasCjk(t.english), $"{name}: {t.english}");
+            if (!IsLanguageName(t)) Assert.False(HasCjk(t.english), $"{name}: {t.english}");
             // Format holes match, so a text formats alike in both.
             Assert.Equal(Holes(t.english), Holes(t.chinese));
         }
     }
+
+    // The language switch names each language in its own tongue.
+    static bool IsLanguageName(GameText t) => t == GameTexts.LanguageNameEnglish || t == GameTexts.LanguageNameChinese;
+    static bool IsLanguageName(string text) => text == GameTexts.LanguageNameEnglish.english || text == GameTexts.LanguageNameChinese.english;
 
     static string Holes(string s) => string.Join(",", System.Text.RegularExpressions.Regex.Matches(s, @"\{(\d+)").Select(m => m.Groups[1].Value).Distinct().OrderBy(x => x));
 
@@ -198,7 +202,7 @@ public class LanguageTests
             foreach (var o in PastTheirCard()) problems.Add($"{view.name}: {o}");
             foreach (var l in Runtime.FindObjectsOfType<Label>().Where(l => l.isActiveAndEnabled))
             {
-                if (language == GameLanguage.English && HasCjk(l.text))
+                if (language == GameLanguage.English && HasCjk(l.text) && !IsLanguageName(l.text))
                     problems.Add($"{view.name}: {NodePath(l.node)} reads Chinese: {l.text}");
                 if (language == GameLanguage.Chinese && GameTexts.All().Any(t => t.text.english != t.text.chinese && t.text.english.Trim().Length > 2 && t.text.english == l.text))
                     problems.Add($"{view.name}: {NodePath(l.node)} reads English: {l.text}");
