@@ -94,6 +94,7 @@ internal sealed class TextLayout
         }
         lines.Add((lineStart, items.Count, false));
         naturalMax = MathF.Max(naturalMax, natural);
+        if (wrap) KeepLastIdeographCompany(items, lines);
 
         // Vertical metrics per line.
         var lineInfo = new (float asc, float desc, float height, float width)[lines.Count];
@@ -156,6 +157,28 @@ internal sealed class TextLayout
         // A word longer than the line does not fit either: wrapping cannot break it.
         layout.fits = total <= r.height + 0.01f && widest <= r.width + 0.01f;
         return layout;
+    }
+
+    /// <summary>
+    /// A paragraph's last line of one ideograph reads as a stray mark ("…更多的关" / "卡"): the line before gives
+    /// it its last character, which fits where the lone one did.
+    /// </summary>
+    static void KeepLastIdeographCompany(List<Item> items, List<(int start, int end, bool wrapped)> lines)
+    {
+        for (int li = 1; li < lines.Count; li++)
+        {
+            var (a, e, wrapped) = lines[li];
+            var (pa, pe, prevWrapped) = lines[li - 1];
+            if (wrapped || !prevWrapped) continue;
+            int shown = 0, only = -1;
+            for (int k = a; k < e; k++)
+                if (items[k].kind != Space) { shown++; only = k; }
+            if (shown != 1 || items[only].kind != Char || !IsCjk(items[only].cp)) continue;
+            int b = pe - 1;
+            if (b <= pa + 1 || items[b].kind != Char || !IsCjk(items[b].cp) || !CanBreakBefore(items, b)) continue;
+            lines[li - 1] = (pa, b, true);
+            lines[li] = (b, e, false);
+        }
     }
 
     static void AddRun(List<Item> items, RichTextRun run, in Settings s, float scale)

@@ -38,6 +38,13 @@ public class TextLayoutTests
         Assert.All(lines, line => Assert.False(line.StartsWith('，')));
         Assert.Contains(lines, line => line.EndsWith('，'));
 
+        // A paragraph does not end on one ideograph alone: the line before hands it a companion.
+        l.text = "你已经完成了关";
+        Assert.Equal("你已经完成|了关", Lines(l));
+        l.text = "你已经完成了\n关";
+        Assert.Equal("你已经完成了|关", Lines(l));
+
+        l.text = "你已经完成了所有的关卡，我们将很快";
         l.wrap = false;
         Assert.Single(Lines(l).Split('|'));
         l.text = "one\ntwo\\nthree";
