@@ -39,6 +39,7 @@ public class ReadmeTests
     [InlineData("src/Tintora.Engine/Hosts")]
     [InlineData("src/Tintora.Engine/Audio")]
     [InlineData("src/Tintora.Engine/Skeleton")]
+    [InlineData("src/Tintora.Engine/Core")]
     public void EveryFileOfANullableCheckedFolderHasTheChecksOn(string folder)
     {
         var files = Directory.GetFiles(RepoFile(folder), "*.cs");
