@@ -40,6 +40,7 @@ public class ReadmeTests
     [InlineData("src/Tintora.Engine/Audio")]
     [InlineData("src/Tintora.Engine/Skeleton")]
     [InlineData("src/Tintora.Engine/Core")]
+    [InlineData("src/Tintora/editor")]
     public void EveryFileOfANullableCheckedFolderHasTheChecksOn(string folder)
     {
         var files = Directory.GetFiles(RepoFile(folder), "*.cs");
