@@ -41,6 +41,7 @@ public class ReadmeTests
     [InlineData("src/Tintora.Engine/Skeleton")]
     [InlineData("src/Tintora.Engine/Core")]
     [InlineData("src/Tintora/editor")]
+    [InlineData("src/Tintora/platform")]
     public void EveryFileOfANullableCheckedFolderHasTheChecksOn(string folder)
     {
         var files = Directory.GetFiles(RepoFile(folder), "*.cs");
