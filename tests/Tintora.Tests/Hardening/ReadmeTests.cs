@@ -42,6 +42,7 @@ public class ReadmeTests
     [InlineData("src/Tintora.Engine/Core")]
     [InlineData("src/Tintora/editor")]
     [InlineData("src/Tintora/platform")]
+    [InlineData("src/Tintora/app")]
     public void EveryFileOfANullableCheckedFolderHasTheChecksOn(string folder)
     {
         var files = Directory.GetFiles(RepoFile(folder), "*.cs");
