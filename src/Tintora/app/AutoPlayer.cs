@@ -443,7 +443,8 @@ public sealed class AutoPlayer : Component
 
     static Vector2 ToScreen(Vector3 ground)
     {
-        var cam = CameraManager.instance?.GetMainCamera() ?? Camera.main;
+        // Aiming comes after Press found a camera; one gone since ends the routine, named.
+        var cam = CameraManager.instance?.GetMainCamera() ?? Camera.main ?? throw new InvalidOperationException("autoplay: no camera to aim the pointer with");
         var s = cam.WorldToScreenPoint(ground);
         return new Vector2(s.X, s.Y);
     }

@@ -40,6 +40,7 @@ public class ReadmeTests
     [InlineData("src/Tintora.Engine/Audio")]
     [InlineData("src/Tintora.Engine/Skeleton")]
     [InlineData("src/Tintora.Engine/Core")]
+    [InlineData("src/Tintora.Engine/Rendering")]
     [InlineData("src/Tintora/editor")]
     [InlineData("src/Tintora/platform")]
     [InlineData("src/Tintora/app")]
