@@ -1,4 +1,6 @@
+#nullable enable
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Tintora.Engine;
 
@@ -6,11 +8,12 @@ namespace Tintora.Engine;
 public static class Application
 {
     // Everything here is the running runtime's: its options, its data folder, its listeners and captures.
-    static Runtime runtime => Runtime.Current;
+    static Runtime? runtime => Runtime.Current;
     static readonly RuntimeOptions defaults = new();
     public static string identifier => runtime?.options.appIdentifier ?? defaults.appIdentifier;
     public static string version => runtime?.options.appVersion ?? defaults.appVersion;
-    public static string persistentDataPath => runtime?.dataPath;
+    /// <summary>The running runtime's data folder; there is none outside a run.</summary>
+    public static string persistentDataPath => Owner(nameof(persistentDataPath)).dataPath;
     public static bool isHeadless => runtime?.options.headless ?? defaults.headless;
     public static int targetFrameRate { get => runtime?.targetFrameRate ?? 60; set => Owner(nameof(targetFrameRate)).targetFrameRate = value; }
 
@@ -38,7 +41,7 @@ public static class Application
     /// (a file in its place or on its path, a place where no folder may be made, a name that is no path).
     /// A folder that exists but refuses writes is usable: the game then tells the player that it cannot save.
     /// </summary>
-    public static bool TryPrepareDataDir(string dir, out string path, out string problem)
+    public static bool TryPrepareDataDir(string? dir, [NotNullWhen(true)] out string? path, [NotNullWhen(false)] out string? problem)
     {
         path = null;
         problem = null;
@@ -65,7 +68,7 @@ public static class Application
         }
     }
 
-    public static string ResolveDataDir(string dir)
+    public static string ResolveDataDir(string? dir)
     {
         if (!string.IsNullOrEmpty(dir)) return Path.GetFullPath(dir);
         var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
@@ -96,7 +99,7 @@ public static class Application
     }
 
     /// <summary>The next capture asked for, if any; the window host takes them after drawing a frame.</summary>
-    public static bool TakeCapture(out string path)
+    public static bool TakeCapture([NotNullWhen(true)] out string? path)
     {
         path = null;
         return runtime is { } rt && rt.captures.TryDequeue(out path);

@@ -1,3 +1,5 @@
+#nullable enable
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Tintora.Engine;
@@ -13,10 +15,10 @@ public static class AssetFiles
     public static string root => testSource.Value?.folder ?? Path.Combine(AppContext.BaseDirectory, "assets");
 
     /// <summary>Where assets are read from: a folder and the embedded copies of an assembly, found once.</summary>
-    sealed class Source(Assembly holder, string folder)
+    sealed class Source(Assembly? holder, string? folder)
     {
-        public readonly Assembly holder = holder;
-        public readonly string folder = folder;
+        public readonly Assembly? holder = holder;
+        public readonly string? folder = folder;
         public readonly Lazy<Dictionary<string, string>> embedded = new(() =>
         {
             var map = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -32,12 +34,12 @@ public static class AssetFiles
 
     // The game's assets are the process's (in its folder or inside its assembly); a test's own source is its flow's only.
     static readonly Lazy<Source> program = new(() => new Source(Assembly.GetEntryAssembly(), null));
-    static readonly AsyncLocal<Source> testSource = new();
+    static readonly AsyncLocal<Source?> testSource = new();
     static Source source => testSource.Value ?? program.Value;
-    static Assembly holder => source.holder;
+    static Assembly? holder => source.holder;
 
     /// <summary>Tests: the embedded assets of <paramref name="assembly"/> under <paramref name="folder"/>, as a release sees its own, for this flow; nulls go back to the program's.</summary>
-    internal static void UseForTests(Assembly assembly, string folder) =>
+    internal static void UseForTests(Assembly? assembly, string? folder) =>
         testSource.Value = assembly == null && folder == null ? null : new Source(assembly, folder);
 
     /// <summary>The embedded assets by their path under the assets folder ('/' separated).</summary>
@@ -47,7 +49,7 @@ public static class AssetFiles
     public static bool hasEmbedded => Embedded().Count > 0;
 
     /// <summary>The path under the assets folder, '/' separated ("" for the folder itself), or null when the path is outside it.</summary>
-    static string Relative(string path)
+    static string? Relative(string path)
     {
         string rel = Path.GetRelativePath(root, Path.GetFullPath(path));
         if (rel == ".") return "";
@@ -57,7 +59,7 @@ public static class AssetFiles
 
     static string Prefix(string rel) => rel.Length == 0 ? "" : rel + "/";
 
-    static bool TryEmbedded(string path, out string resource)
+    static bool TryEmbedded(string path, [NotNullWhen(true)] out string? resource)
     {
         resource = null;
         var rel = Relative(path);
@@ -71,7 +73,8 @@ public static class AssetFiles
     {
         if (File.Exists(path) || !TryEmbedded(path, out var resource))
             return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        return holder.GetManifestResourceStream(resource) ?? throw new FileNotFoundException($"embedded asset {resource} could not be opened", path);
+        // A name is embedded only when there is a holder to list it; the throw covers a stream it does not give.
+        return holder?.GetManifestResourceStream(resource) ?? throw new FileNotFoundException($"embedded asset {resource} could not be opened", path);
     }
 
     public static byte[] ReadAllBytes(string path)
@@ -96,7 +99,7 @@ public static class AssetFiles
     public static string ReadAllText(string path, int maxBytes, string what)
     {
         if (BoundedFile.KindOf(path) != FileKind.Missing || !TryEmbedded(path, out var resource)) return BoundedFile.ReadAllText(path, maxBytes, what);
-        using var s = holder.GetManifestResourceStream(resource) ?? throw new FileNotFoundException($"embedded asset {resource} could not be opened", path);
+        using var s = holder?.GetManifestResourceStream(resource) ?? throw new FileNotFoundException($"embedded asset {resource} could not be opened", path);
         if (s.Length > maxBytes) throw new FileRefusedException(FileKind.Regular, Path.GetFileName(path), $"larger than {what} can be ({maxBytes} bytes)");
         using var r = new StreamReader(s, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
         return r.ReadToEnd();

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 
 namespace Tintora.Engine;
@@ -9,7 +10,9 @@ namespace Tintora.Engine;
 /// </summary>
 public abstract class Component : EngineObject
 {
-    public Node node { get; internal set; }
+    // Set when the component is added to its node, before any of its callbacks runs: the engine hands out no
+    // component without one.
+    public Node node { get; internal set; } = null!;
 
     bool enabledFlag = true;
     [NoClone] internal bool awoken, started, enabledCalled, startQueued;
@@ -18,7 +21,7 @@ public abstract class Component : EngineObject
     /// <summary>The component holds a slot in the run's registry (given up when it is destroyed).</summary>
     [NoClone] internal bool holdsSlot;
 
-    public string name => node?.name;
+    public string name => node?.name ?? "";
 
     public bool enabled
     {
@@ -33,7 +36,7 @@ public abstract class Component : EngineObject
 
     public bool isActiveAndEnabled => enabledFlag && node is not null && node.activeInHierarchy && !destroyed;
 
-    public T GetComponent<T>() where T : class => node.GetComponent<T>();
+    public T? GetComponent<T>() where T : class => node.GetComponent<T>();
 
     public virtual void Awake() { }
     public virtual void OnEnable() { }
@@ -65,10 +68,11 @@ public abstract class Component : EngineObject
     public Routine StartRoutine(IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        return Runtime.Current.routines.Start(this, body);
+        var rt = Runtime.Current ?? throw new InvalidOperationException($"{GetType().Name} starts a routine with no runtime running");
+        return rt.routines.Start(this, body);
     }
 
-    public void StopRoutine(Routine routine)
+    public void StopRoutine(Routine? routine)
     {
         if (routine != null) Runtime.Current?.routines.Stop(routine);
     }

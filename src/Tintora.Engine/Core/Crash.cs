@@ -1,3 +1,6 @@
+#nullable enable
+using System.Diagnostics.CodeAnalysis;
+
 namespace Tintora.Engine;
 
 /// <summary>
@@ -18,7 +21,7 @@ public static class Crash
 
     // An unhandled error ends the process, so its hook and its notice are the process's, not a run's.
     /// <summary>The log file the notice names (null: the notice says the terminal holds the details).</summary>
-    public static string logPath { get; set; }
+    public static string? logPath { get; set; }
 
     /// <summary>The notice with <c>{0}</c> for the log file; the game gives its own text (read when the notice is shown, in the language of that moment).</summary>
     public static Func<string> noticeFormat { get; set; } = DefaultNotice;
@@ -33,12 +36,12 @@ public static class Crash
     /// The game's last words, on the main thread: it writes its save when that is safe (the record was loaded,
     /// the error did not come from the saving itself). Whatever it throws is logged and ignored.
     /// </summary>
-    public static Action<Exception> saveWhenSafe { get; set; }
+    public static Action<Exception>? saveWhenSafe { get; set; }
 
     /// <summary>The exception that ended the run, once one has.</summary>
-    public static Exception fatal { get; private set; }
+    public static Exception? fatal { get; private set; }
 
-    static Exception pending;
+    static Exception? pending;
     static readonly ManualResetEventSlim taken = new(false);
     static int mainThreadId = -1;
     static bool installed;
@@ -78,7 +81,7 @@ public static class Crash
     }
 
     // A task nobody awaited failed: the process goes on, but the error is not lost.
-    static void OnUnobservedTask(object sender, UnobservedTaskExceptionEventArgs a)
+    static void OnUnobservedTask(object? sender, UnobservedTaskExceptionEventArgs a)
     {
         Log.Exception("a background task failed and no one looked at it", a.Exception.InnerExceptions.Count == 1 ? a.Exception.InnerException : a.Exception);
         a.SetObserved();
@@ -98,7 +101,7 @@ public static class Crash
     }
 
     /// <summary>Called by the hosts between frames: the exception another thread died of, if one did.</summary>
-    public static bool TakePending(out Exception e)
+    public static bool TakePending([NotNullWhen(true)] out Exception? e)
     {
         lock (gate)
         {

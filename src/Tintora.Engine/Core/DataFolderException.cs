@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>The data folder cannot be had; its message is a sentence the player can act on.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>
@@ -23,7 +24,7 @@ public sealed class DataFolderLock : IDisposable
     public enum Outcome { Held, InUse, NotPossible }
 
     /// <summary>Takes the folder's lock: Held with the lock; InUse when another process holds it; NotPossible when no lock file can be made (the folder refuses writes).</summary>
-    public static Outcome TryAcquire(string folder, out DataFolderLock folderLock, out string problem)
+    public static Outcome TryAcquire(string folder, out DataFolderLock? folderLock, out string? problem)
     {
         folderLock = null;
         problem = null;

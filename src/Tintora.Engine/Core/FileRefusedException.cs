@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>A file that is not read: not a regular file (a FIFO, a device, a socket), or larger than its reader takes.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Tintora.Engine;
@@ -73,7 +74,7 @@ public static class Input
     }
 
     /// <summary>Host call at the start of a frame with the raw state of the pointer, the keys pressed since the last frame and the wheel's movement.</summary>
-    public static void BeginFrame(Vector2 position, bool buttonHeld, IEnumerable<Key> pressed = null, IEnumerable<Key> down = null, Vector2 wheel = default, bool absolute = false)
+    public static void BeginFrame(Vector2 position, bool buttonHeld, IEnumerable<Key>? pressed = null, IEnumerable<Key>? down = null, Vector2 wheel = default, bool absolute = false)
     {
         var s = S;
         s.pointerIsAbsolute = absolute;

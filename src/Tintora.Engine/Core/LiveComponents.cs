@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>Non-generic face of a <see cref="LiveComponents{T}"/>, for the runtime's enable and disable hooks.</summary>

@@ -1,9 +1,10 @@
+#nullable enable
 namespace Tintora.Engine;
 
 public enum LogLevel { Message, Warning, Error }
 
 /// <summary>One line of the log; <paramref name="detail"/> (an exception's stack) goes to the log file only.</summary>
-public readonly record struct LogEntry(LogLevel level, string text, string detail = null);
+public readonly record struct LogEntry(LogLevel level, string text, string? detail = null);
 
 /// <summary>
 /// The debug log: message, warning and error lines, kept for inspection, echoed to the terminal and
@@ -13,7 +14,7 @@ public static class Log
 {
     // The lines are kept per flow of work (a run carries its flow to its workers); lines written where no flow
     // has a book go to the process's.
-    static readonly AsyncLocal<LogBook> flowBook = new();
+    static readonly AsyncLocal<LogBook?> flowBook = new();
     static readonly LogBook processBook = new();
 
     /// <summary>The book this flow reads and writes.</summary>
@@ -33,7 +34,7 @@ public static class Log
     /// <summary>This flow's lines so far, as a copy: other threads (network answers, adverts) may log meanwhile.</summary>
     public static IReadOnlyList<LogEntry> Entries => Book.Entries;
 
-    public static event Action<LogEntry> onLog;
+    public static event Action<LogEntry>? onLog;
 
     public static void Message(string text) => Write(LogLevel.Message, text);
     public static void Warning(string text) => Write(LogLevel.Warning, text);
@@ -43,18 +44,18 @@ public static class Log
     /// An exception as one line (what failed, the exception's type and message) on the terminal and in the
     /// kept lines; its full stack goes to the log file.
     /// </summary>
-    public static void Exception(string what, Exception e, LogLevel level = LogLevel.Error) =>
+    public static void Exception(string what, Exception? e, LogLevel level = LogLevel.Error) =>
         Write(level, $"{what}: {OneLine(e)}", e?.ToString());
 
     /// <summary>An exception's type and message on one line.</summary>
-    public static string OneLine(Exception e)
+    public static string OneLine(Exception? e)
     {
         if (e == null) return "(no exception)";
         string m = e.Message.ReplaceLineEndings(" ");
         return $"{e.GetType().Name}: {m}";
     }
 
-    static void Write(LogLevel level, string text, string detail = null)
+    static void Write(LogLevel level, string text, string? detail = null)
     {
         var e = new LogEntry(level, text ?? "", detail);
         (Runtime.Current?.log ?? Book).Add(e);

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>
@@ -13,9 +14,9 @@ public sealed class LogBook
     // Error lines some check has looked for: the error was expected there.
     readonly HashSet<string> lookedFor = new();
     // A book begun inside another flow's (a thread of a test) hands its errors up to it as well.
-    readonly LogBook parent;
+    readonly LogBook? parent;
 
-    public LogBook(LogBook parent = null) => this.parent = parent;
+    public LogBook(LogBook? parent = null) => this.parent = parent;
 
     internal void Add(LogEntry e)
     {

@@ -1,3 +1,5 @@
+#nullable enable
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 
@@ -21,7 +23,7 @@ public sealed class LogFile : IDisposable
     public int failures { get; private set; }
 
     readonly object gate = new();
-    FileStream stream;
+    FileStream? stream;
     bool attached, disposed, toldFailure;
 
     public LogFile(string folder, long maxBytes = 256 * 1024, int keepFiles = 3)
@@ -44,13 +46,13 @@ public sealed class LogFile : IDisposable
     /// folder (<c>$XDG_STATE_HOME/Tintora</c>, by default <c>~/.local/state/Tintora</c>; the local application
     /// data folder's <c>Tintora/logs</c> where there is no such convention).
     /// </summary>
-    public static string DefaultFolder(string dataDir)
+    public static string DefaultFolder(string? dataDir)
     {
         if (!string.IsNullOrEmpty(dataDir)) return Path.Combine(Path.GetFullPath(dataDir), "logs");
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
             return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Tintora", "logs");
         // The XDG rule: a relative value is not to be used.
-        string state = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
+        string? state = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
         if (string.IsNullOrEmpty(state) || !Path.IsPathRooted(state))
             state = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify), ".local", "state");
         return Path.Combine(state, "Tintora");
@@ -71,7 +73,7 @@ public sealed class LogFile : IDisposable
     }
 
     /// <summary>Writes one entry (a heading line and, indented, its detail); never throws.</summary>
-    public void Write(string level, string text, string detail = null)
+    public void Write(string level, string text, string? detail = null)
     {
         var sb = new StringBuilder(128 + (detail?.Length ?? 0));
         sb.Append(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)).Append(" [").Append(level).Append("] ");
@@ -116,15 +118,17 @@ public sealed class LogFile : IDisposable
         }
     }
 
+    [MemberNotNull(nameof(stream))]
     void OpenStream()
     {
         Directory.CreateDirectory(folder);
         stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
     }
 
+    [MemberNotNull(nameof(stream))]
     void Roll()
     {
-        stream.Dispose();
+        stream!.Dispose(); // only Write rolls, with the file open
         stream = null;
         // The oldest goes; each other moves one down; the current one becomes .1.
         if (keepFiles == 1) File.Delete(path);

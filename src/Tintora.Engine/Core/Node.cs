@@ -1,3 +1,5 @@
+#nullable enable
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Tintora.Engine;
@@ -19,10 +21,10 @@ public sealed class Node : EngineObject
     /// <summary>Bumped whenever any node changes layer (queries keep lists of colliders by layer).</summary>
     internal static int layerVersion => Runtime.Current?.layerVersion ?? 0;
 
-    internal Node parentNode;
+    internal Node? parentNode;
     internal readonly List<Node> childList = new();
     internal readonly List<Component> componentList = new();
-    internal Scene scene;
+    internal Scene? scene;
     bool selfActive = true;
 
     Vector3 localPos;
@@ -31,9 +33,9 @@ public sealed class Node : EngineObject
     /// <summary>Bumped on every change of this node's own local transform or of any ancestor's.</summary>
     internal int transformVersion;
     /// <summary>The enabled rigid body on this node, if any (drawing looks it up every frame).</summary>
-    internal Rigidbody attachedRigidbody;
+    internal Rigidbody? attachedRigidbody;
 
-    public Node(string name = "Node", Node parent = null)
+    public Node(string name = "Node", Node? parent = null)
     {
         this.name = name;
         if (parent != null) SetParent(parent, false);
@@ -41,7 +43,7 @@ public sealed class Node : EngineObject
     }
 
     /// <summary>Creates a node whose subtree is built inactive; call SetActive(true) when it is ready.</summary>
-    public static Node CreateInactive(string name, Node parent = null)
+    public static Node CreateInactive(string name, Node? parent = null)
     {
         var n = new Node(name);
         n.selfActive = false;
@@ -51,7 +53,7 @@ public sealed class Node : EngineObject
 
     // ---- hierarchy ----
 
-    public Node parent => parentNode;
+    public Node? parent => parentNode;
     public int childCount => childList.Count;
     public Node GetChild(int index) => childList[index];
     public IReadOnlyList<Node> children => childList;
@@ -59,12 +61,12 @@ public sealed class Node : EngineObject
     public Node root { get { var n = this; while (n.parentNode != null) n = n.parentNode; return n; } }
 
     /// <summary>Finds a direct child by name, or a path of names separated by '/'.</summary>
-    public Node Find(string path)
+    public Node? Find(string path)
     {
         Node cur = this;
         foreach (var part in path.Split('/'))
         {
-            Node next = null;
+            Node? next = null;
             foreach (var c in cur.childList)
                 if (c.name == part) { next = c; break; }
             if (next == null) return null;
@@ -74,7 +76,7 @@ public sealed class Node : EngineObject
     }
 
     /// <summary>Depth-first search of the whole subtree by name.</summary>
-    public Node FindDeep(string childName)
+    public Node? FindDeep(string childName)
     {
         foreach (var c in childList)
         {
@@ -98,13 +100,13 @@ public sealed class Node : EngineObject
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
-    public bool IsChildOf(Node other)
+    public bool IsChildOf(Node? other)
     {
-        for (var n = this; n != null; n = n.parentNode) if (ReferenceEquals(n, other)) return true;
+        for (Node? n = this; n != null; n = n.parentNode) if (ReferenceEquals(n, other)) return true;
         return false;
     }
 
-    public void SetParent(Node newParent, bool worldPositionStays = true)
+    public void SetParent(Node? newParent, bool worldPositionStays = true)
     {
         if (ReferenceEquals(newParent, parentNode) && (newParent != null || scene != null)) return;
         if (newParent != null && newParent.IsChildOf(this)) throw new InvalidOperationException("cannot parent a node under its own child");
@@ -132,7 +134,7 @@ public sealed class Node : EngineObject
 
     static float Div(float a, float b) => b == 0 ? a : a / b;
 
-    internal void SetSceneRecursive(Scene s)
+    internal void SetSceneRecursive(Scene? s)
     {
         scene = s;
         foreach (var c in childList) c.SetSceneRecursive(s);
@@ -147,7 +149,7 @@ public sealed class Node : EngineObject
         get
         {
             if (destroyed) return false;
-            for (var n = this; n != null; n = n.parentNode) if (!n.selfActive) return false;
+            for (Node? n = this; n != null; n = n.parentNode) if (!n.selfActive) return false;
             return scene == null || scene.isLoaded;
         }
     }
@@ -266,10 +268,10 @@ public sealed class Node : EngineObject
         return c;
     }
 
-    RectTransform rectCache;
+    RectTransform? rectCache;
 
     /// <summary>The node's rectangle component, or null: the layout, the pointer pass and the drawing ask for it at every node.</summary>
-    internal RectTransform rectTransformOrNull
+    internal RectTransform? rectTransformOrNull
     {
         get
         {
@@ -279,13 +281,13 @@ public sealed class Node : EngineObject
         }
     }
 
-    public T GetComponent<T>() where T : class
+    public T? GetComponent<T>() where T : class
     {
         foreach (var c in componentList) if (c is T t && !c.destroyed) return t;
         return null;
     }
 
-    public bool TryGetComponent<T>(out T result) where T : class => (result = GetComponent<T>()) != null;
+    public bool TryGetComponent<T>([NotNullWhen(true)] out T? result) where T : class => (result = GetComponent<T>()) != null;
 
     public List<T> GetComponents<T>() where T : class
     {
@@ -294,7 +296,7 @@ public sealed class Node : EngineObject
         return list;
     }
 
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return null;
         var own = GetComponent<T>();
@@ -320,9 +322,9 @@ public sealed class Node : EngineObject
         }
     }
 
-    public T GetComponentInParent<T>() where T : class
+    public T? GetComponentInParent<T>() where T : class
     {
-        for (var n = this; n != null; n = n.parentNode)
+        for (Node? n = this; n != null; n = n.parentNode)
         {
             var c = n.GetComponent<T>();
             if (c != null) return c;
@@ -333,10 +335,10 @@ public sealed class Node : EngineObject
     // ---- creation and destruction ----
 
     /// <summary>Clones a template (with its subtree and components) under a parent.</summary>
-    public static Node Instantiate(Node template, Node parent = null, bool worldPositionStays = false)
+    public static Node Instantiate(Node template, Node? parent = null, bool worldPositionStays = false)
         => NodeCloner.Clone(template, parent, worldPositionStays);
 
-    public static T Instantiate<T>(T templateComponent, Node parent = null) where T : Component
+    public static T Instantiate<T>(T templateComponent, Node? parent = null) where T : Component
     {
         var clone = NodeCloner.Clone(templateComponent.node, parent, false);
         int idx = templateComponent.node.componentList.IndexOf(templateComponent);
@@ -344,13 +346,13 @@ public sealed class Node : EngineObject
     }
 
     /// <summary>Destroys the node and its subtree at once: disable, destroy callbacks, detach.</summary>
-    public static void Destroy(Node node)
+    public static void Destroy(Node? node)
     {
         if (node is null || node.destroyed) return;
         Runtime.Current?.DestroyNode(node);
     }
 
-    public static void Destroy(Component c)
+    public static void Destroy(Component? c)
     {
         if (c is null || c.destroyed) return;
         Runtime.Current?.DestroyComponent(c);

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using System.Reflection;
 
@@ -12,7 +13,7 @@ internal static class NodeCloner
 {
     static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
 
-    public static Node Clone(Node template, Node parent, bool worldPositionStays)
+    public static Node Clone(Node template, Node? parent, bool worldPositionStays)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var rt = Runtime.Current;
@@ -46,7 +47,8 @@ internal static class NodeCloner
         foreach (var c in src.componentList)
         {
             if (c.destroyed) continue;
-            var cc = (Component)Activator.CreateInstance(c.GetType(), true);
+            // Only a Nullable<T> makes CreateInstance answer null; a component type never does.
+            var cc = (Component)Activator.CreateInstance(c.GetType(), true)!;
             cc.node = n;
             cc.enabled = c.enabled;
             map[c] = cc;
@@ -87,7 +89,7 @@ internal static class NodeCloner
             f.SetValue(dst, Map(f.GetValue(src), map));
     }
 
-    static object Map(object v, Dictionary<object, object> map)
+    static object? Map(object? v, Dictionary<object, object> map)
     {
         switch (v)
         {
@@ -102,7 +104,7 @@ internal static class NodeCloner
                 }
             case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
                 {
-                    var copy = (IList)Activator.CreateInstance(v.GetType());
+                    var copy = (IList)Activator.CreateInstance(v.GetType())!;
                     foreach (var item in list) copy.Add(Map(item, map));
                     return copy;
                 }

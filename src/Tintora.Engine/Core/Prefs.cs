@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -13,21 +14,21 @@ public static class Prefs
     internal sealed class Store
     {
         internal readonly Dictionary<string, JsonNode> values = new();
-        internal string filePath;
+        internal string? filePath;
     }
 
     static Store run => Runtime.Current?.prefs ?? throw new InvalidOperationException("Prefs belong to a run: no runtime is running");
     static Dictionary<string, JsonNode> values => run.values;
 
-    public static string FilePath => run.filePath;
+    public static string? FilePath => run.filePath;
 
     /// <summary>Preferences are a few short values; a file beyond this is not ours and is not read whole.</summary>
     public const int MaxFileBytes = 1 << 20;
 
     /// <summary>Stands in for reading the file, null to read it from the disk (tests make the file unreadable here).</summary>
-    internal static Func<string, string> readFile { get => readHook.Value; set => readHook.Value = value; }
+    internal static Func<string, string>? readFile { get => readHook.Value; set => readHook.Value = value; }
     // Set by a test for its own flow only, so tests side by side do not see each other's.
-    static readonly AsyncLocal<Func<string, string>> readHook = new();
+    static readonly AsyncLocal<Func<string, string>?> readHook = new();
 
     internal static void Load(string path)
     {

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 
 namespace Tintora.Engine;
@@ -5,15 +6,17 @@ namespace Tintora.Engine;
 /// <summary>Handle of a running routine.</summary>
 public sealed class Routine
 {
-    internal Component owner;
+    internal readonly Component owner;
     internal readonly Stack<IEnumerator> stack = new();
-    internal object waiting;     // the current wait instruction, or null for "next frame"
+    internal object? waiting;    // the current wait instruction, or null for "next frame"
     internal double resumeAt;    // for timed waits
     internal int lastStepFrame = -1;
     internal bool atEndOfFrame;
 
     public bool isRunning { get; internal set; } = true;
     public bool isDone => !isRunning;
+
+    internal Routine(Component owner) { this.owner = owner; }
 }
 
 public sealed class WaitForEndOfFrame { }
@@ -60,7 +63,7 @@ public sealed class RoutineScheduler
 
     internal Routine Start(Component owner, IEnumerator body)
     {
-        var r = new Routine { owner = owner };
+        var r = new Routine(owner);
         r.stack.Push(body);
         running.Add(r);
         Step(r);

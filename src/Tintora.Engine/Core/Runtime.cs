@@ -1,17 +1,18 @@
+#nullable enable
 using System.Collections;
 
 namespace Tintora.Engine;
 
 public sealed class RuntimeOptions
 {
-    public string dataDir;
+    public string? dataDir;
     public int seed = 12345;
     public bool headless = true;
     public int screenWidth = 540, screenHeight = 960;
     public string appIdentifier = "com.tintora.game";
     public string appVersion = "1.0.0";
     /// <summary>The data folder's lock, when the caller has taken it already.</summary>
-    public DataFolderLock folderLock;
+    public DataFolderLock? folderLock;
     /// <summary>Whether a windowed run opens the sound device; a run that only shows a notice has nothing to play.</summary>
     public bool sound = true;
 }
@@ -23,8 +24,8 @@ public sealed class RuntimeOptions
 public sealed class Runtime : IDisposable
 {
     // The run of this thread's flow: a thread or task a run starts carries it, so two runs can live side by side.
-    static readonly AsyncLocal<Runtime> current = new();
-    public static Runtime Current { get => current.Value; private set => current.Value = value; }
+    static readonly AsyncLocal<Runtime?> current = new();
+    public static Runtime? Current { get => current.Value; private set => current.Value = value; }
 
     public readonly RuntimeOptions options;
     internal readonly List<Component> behaviours = new();
@@ -40,10 +41,10 @@ public sealed class Runtime : IDisposable
     /// <summary>The run's singletons, services and per-run state.</summary>
     public readonly Registry registry = new();
     /// <summary>Listeners of <see cref="Application.onOpenURL"/> and <see cref="Application.onVibrate"/> in this run.</summary>
-    internal Action<string> openUrlHandlers;
-    internal Action vibrateHandlers;
+    internal Action<string>? openUrlHandlers;
+    internal Action? vibrateHandlers;
     // What Application shows for this run.
-    internal string dataPath;
+    internal string dataPath = null!; // set by Application.Init, which the constructor calls
     internal int targetFrameRate = 60;
     internal bool launchBrowser = true;
     internal readonly Queue<string> captures = new();
@@ -67,23 +68,23 @@ public sealed class Runtime : IDisposable
 
     internal Scene activeScene;
     internal readonly Scene persistentScene = new("DontDestroyOnLoad", -1, true);
-    internal Scene constructionScene;
+    internal Scene? constructionScene;
     double fixedAccumulator;
     bool needsCompact;
     public bool quitRequested { get; private set; }
     public bool hasQuit { get; private set; }
     public bool hasFocus { get; private set; } = true;
     /// <summary>The data folder's lock, held for the runtime's life: no second game writes into the same folder.</summary>
-    DataFolderLock dataLock;
+    DataFolderLock? dataLock;
     /// <summary>The run is being torn down: its objects go in no set order, so one may find another already gone.</summary>
     public bool isEnding { get; private set; }
     /// <summary>The app is away (its window minimised or hidden): frames stand still until it comes back.</summary>
     public bool isPaused { get; private set; }
 
     /// <summary>Hooks the UI layer registers: pointer events are processed after input, before the physics steps.</summary>
-    public Action uiEventPass;
+    public Action? uiEventPass;
 
-    public Runtime(RuntimeOptions options = null)
+    public Runtime(RuntimeOptions? options = null)
     {
         this.options = options ?? new RuntimeOptions();
         // Refused before anything global changes, so a bad folder leaves no half-made runtime behind.
@@ -93,7 +94,8 @@ public sealed class Runtime : IDisposable
         if (this.options.folderLock is { } given && given.folder == dataDir) dataLock = given;
         else switch (DataFolderLock.TryAcquire(dataDir, out dataLock, out var lockProblem))
         {
-            case DataFolderLock.Outcome.InUse: throw new DataFolderException(lockProblem, inUse: true);
+            // TryAcquire says why whenever it does not answer Held.
+            case DataFolderLock.Outcome.InUse: throw new DataFolderException(lockProblem!, inUse: true);
             // A folder that refuses even this small file refuses the save too; the game says so while it plays.
             case DataFolderLock.Outcome.NotPossible: Log.Warning($"no lock on the data folder: {lockProblem}"); break;
         }
@@ -481,7 +483,7 @@ public sealed class Runtime : IDisposable
         return list;
     }
 
-    public static T FindObjectOfType<T>(bool includeInactive = false) where T : class
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         var rt = Current;
         if (rt == null) return null;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 
 namespace Tintora.Engine;
@@ -15,7 +16,7 @@ public sealed class Scene
     public IReadOnlyList<Node> rootNodes => roots;
 
     /// <summary>Finds a root node by name, then a node by path below it ("Root/Child").</summary>
-    public Node Find(string path)
+    public Node? Find(string path)
     {
         int slash = path.IndexOf('/');
         string first = slash < 0 ? path : path.Substring(0, slash);
@@ -31,8 +32,8 @@ public sealed class Scene
 /// </summary>
 public sealed class SceneLoad : IWaitable
 {
-    internal Scene scene;
-    internal IEnumerator builder;
+    internal readonly Scene scene;
+    internal readonly IEnumerator builder;
     internal bool built;
     internal int steps;
     internal int expectedSteps = 1;
@@ -40,6 +41,8 @@ public sealed class SceneLoad : IWaitable
     public bool allowSceneActivation = true;
     public bool isDone { get; internal set; }
     public bool keepWaiting => !isDone;
+
+    internal SceneLoad(Scene scene, IEnumerator builder) { this.scene = scene; this.builder = builder; }
 }
 
 /// <summary>Scenes are built in code; a builder may yield between chunks of work, so that a load can spread over frames.</summary>
@@ -61,28 +64,28 @@ public static class SceneManager
 
     public static bool IsRegistered(int buildIndex) => registry.ContainsKey(buildIndex);
 
-    public static Scene activeScene => Runtime.Current?.activeScene;
+    public static Scene? activeScene => Runtime.Current?.activeScene;
 
     /// <summary>Loads a scene now, replacing the current one.</summary>
     public static void LoadScene(int buildIndex)
     {
         var op = LoadSceneAsync(buildIndex);
-        Runtime.Current.FinishLoadNow(op);
+        Run(nameof(LoadScene)).FinishLoadNow(op);
     }
 
     /// <summary>Starts building a scene over the next frames; it replaces the current scene when activation is allowed.</summary>
     public static SceneLoad LoadSceneAsync(int buildIndex)
     {
         if (!registry.TryGetValue(buildIndex, out var e)) throw new ArgumentException($"no scene with build index {buildIndex}");
-        var op = new SceneLoad
+        var op = new SceneLoad(new Scene(e.name, buildIndex, false), e.build())
         {
-            scene = new Scene(e.name, buildIndex, false),
-            builder = e.build(),
             expectedSteps = e.expectedSteps,
         };
-        Runtime.Current.pendingLoads.Add(op);
+        Run(nameof(LoadSceneAsync)).pendingLoads.Add(op);
         return op;
     }
+
+    static Runtime Run(string what) => Runtime.Current ?? throw new InvalidOperationException($"SceneManager.{what}: no runtime is running");
 
     internal static void ClearRegistry() => registry.Clear();
 }

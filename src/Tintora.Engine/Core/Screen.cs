@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>Size of the drawing surface in pixels (the window, or the headless host's virtual screen).</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>Frame timing: scaled and unscaled frame time, the time scale and the physics step length.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Tintora.Engine;
@@ -7,18 +8,21 @@ public enum Ease { Linear, OutQuad, InOutQuad, OutBack, OutCubic }
 /// <summary>A running tween; killed, without its completion, when its node is destroyed or switched off (like routines).</summary>
 public sealed class Tween
 {
-    internal Node target;
+    internal readonly Node target;
     internal float duration, elapsed;
-    internal Action<float> apply;
-    internal Action onStart;
-    internal Action complete;
+    // Each maker below sets the step right after making the tween: the step reads the tween's own ease.
+    internal Action<float> apply = null!;
+    internal Action? onStart;
+    internal Action? complete;
     internal bool started, killed;
     public Ease ease = Ease.OutQuad;
+
+    internal Tween(Node target, float duration) { this.target = target; this.duration = duration; }
 
     public bool isActive => !killed;
     public Node Target => target;
 
-    public Tween OnComplete(Action callback) { complete = callback; return this; }
+    public Tween OnComplete(Action? callback) { complete = callback; return this; }
     public Tween SetEase(Ease e) { ease = e; return this; }
     public void Kill() => killed = true;
 
@@ -87,12 +91,12 @@ public sealed class TweenRunner
 
 public static class TweenExtensions
 {
-    static TweenRunner Runner => Runtime.Current.tweens;
+    static TweenRunner Runner => (Runtime.Current ?? throw new InvalidOperationException("a tween starts with no runtime running")).tweens;
 
     /// <summary>Moves the node's world position to <paramref name="target"/> over <paramref name="duration"/> seconds of game time.</summary>
     public static Tween MoveTo(this Node node, Vector3 target, float duration)
     {
-        var t = new Tween { target = node, duration = duration };
+        var t = new Tween(node, duration);
         Vector3 from = default;
         t.onStart = () => from = node.position;
         t.apply = f => node.position = Vector3.Lerp(from, target, Tween.Evaluate(t.ease, f));
@@ -102,7 +106,7 @@ public static class TweenExtensions
     /// <summary>Moves the node's local position.</summary>
     public static Tween LocalMoveTo(this Node node, Vector3 target, float duration)
     {
-        var t = new Tween { target = node, duration = duration };
+        var t = new Tween(node, duration);
         Vector3 from = default;
         t.onStart = () => from = node.localPosition;
         t.apply = f => node.localPosition = Vector3.Lerp(from, target, Tween.Evaluate(t.ease, f));
@@ -111,7 +115,7 @@ public static class TweenExtensions
 
     public static Tween ScaleTo(this Node node, Vector3 target, float duration)
     {
-        var t = new Tween { target = node, duration = duration };
+        var t = new Tween(node, duration);
         Vector3 from = default;
         t.onStart = () => from = node.localScale;
         t.apply = f => node.localScale = Vector3.Lerp(from, target, Tween.Evaluate(t.ease, f));
@@ -125,7 +129,7 @@ public static class TweenExtensions
     /// </summary>
     public static Tween PunchScale(this Node node, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
     {
-        var t = new Tween { target = node, duration = duration, ease = Ease.Linear };
+        var t = new Tween(node, duration) { ease = Ease.Linear };
         Vector3 rest = default;
         t.onStart = () => rest = node.localScale;
         int swings = Math.Max(1, vibrato);
@@ -145,7 +149,7 @@ public static class TweenExtensions
     /// <summary>A float tween driving any setter.</summary>
     public static Tween Value(this Node owner, float from, float to, float duration, Action<float> setter)
     {
-        var t = new Tween { target = owner, duration = duration };
+        var t = new Tween(owner, duration);
         t.apply = f => setter(from + (to - from) * Tween.Evaluate(t.ease, f));
         return Runner.Add(t);
     }

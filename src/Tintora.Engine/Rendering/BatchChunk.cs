@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>A run of the frame's joined small meshes that draws in one call: one material, one layer, one set of shadow flags.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>
@@ -18,6 +19,6 @@ internal struct BatchEntry : IEquatable<BatchEntry>
         ReferenceEquals(mesh, o.mesh) && meshVersion == o.meshVersion && transformVersion == o.transformVersion &&
         layer == o.layer && receiveShadows == o.receiveShadows && castShadows == o.castShadows && shadowOnly == o.shadowOnly;
 
-    public override bool Equals(object obj) => obj is BatchEntry e && Equals(e);
+    public override bool Equals(object? obj) => obj is BatchEntry e && Equals(e);
     public override int GetHashCode() => HashCode.Combine(renderer, submesh, material, meshVersion, transformVersion);
 }

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>A sprite or particle system to draw, ordered by sorting order, then far to near.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Raylib_cs;
 
@@ -29,7 +30,7 @@ internal static class BillboardPass
         for (int i = 0; i < count; i++)
         {
             var s = (SpriteRenderer)entries[i].component;
-            var sp = s.sprite;
+            var sp = s.sprite!; // only sprites that have one were gathered above
             Rlgl.SetBlendMode(s.additive ? BlendMode.Additive : BlendMode.Alpha);
             uint tex = GpuUpload.Sprite(sp).Id;
             var m = s.node.localToWorldMatrix;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Tintora.Engine;
@@ -44,11 +45,11 @@ public sealed class Camera : Component
     /// <summary>Whether this camera draws the UI canvas (the UI camera) instead of the 3D scene.</summary>
     public bool drawsUI;
 
-    public static Camera main
+    public static Camera? main
     {
         get
         {
-            Camera first = null;
+            Camera? first = null;
             var rt = Runtime.Current;
             if (rt == null) return null;
             foreach (var c in rt.Live<Camera>())

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Raylib_cs;
 
@@ -57,7 +58,7 @@ internal sealed unsafe class CapsuleImpostors
         if (instances.Length < count * Floats) Array.Resize(ref instances, count * Floats * 2);
         int mask = cam.cullingMask;
         int n = 0;
-        Material last = null;
+        Material? last = null;
         Vector3 albedo = default, emission = default;
         Vector4 look = default;
         fixed (float* v = instances)

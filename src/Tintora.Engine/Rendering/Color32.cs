@@ -1,3 +1,4 @@
+#nullable enable
 using System.Runtime.InteropServices;
 
 namespace Tintora.Engine;
@@ -19,7 +20,7 @@ public struct Color32 : IEquatable<Color32>
     public static implicit operator Color(Color32 c) => Color.FromBytes(c.r, c.g, c.b, c.a);
 
     public bool Equals(Color32 o) => r == o.r && g == o.g && b == o.b && a == o.a;
-    public override bool Equals(object obj) => obj is Color32 c && Equals(c);
+    public override bool Equals(object? obj) => obj is Color32 c && Equals(c);
     public override int GetHashCode() => r | (g << 8) | (b << 16) | (a << 24);
     public static bool operator ==(Color32 x, Color32 y) => x.Equals(y);
     public static bool operator !=(Color32 x, Color32 y) => !x.Equals(y);

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>One submesh of one renderer drawn on its own (big or see-through meshes).</summary>
@@ -6,7 +7,8 @@ internal struct DrawItem : IComparable<DrawItem>
     public int renderer;
     public int submesh;
     public Material material;
-    public GpuHandle gpu;
+    /// <summary>The mesh's upload; only items that have one are drawn.</summary>
+    public GpuHandle? gpu;
     /// <summary>Sort key: opaque draws group by material; see-through ones use minus their distance, so far ones come first.</summary>
     public long key;
 

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>What the window host draws each frame: the 3D scene through its cameras, then the UI canvas.</summary>

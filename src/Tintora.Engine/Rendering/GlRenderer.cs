@@ -1,3 +1,4 @@
+#nullable enable
 using System.Runtime.InteropServices;
 
 namespace Tintora.Engine;
@@ -7,7 +8,7 @@ public static unsafe class GlRenderer
 {
     const uint RendererName = 0x1F01;
     // Facts about raylib's one GL context (one per process), looked up once.
-    static string name;
+    static string name = "";
     static bool looked;
 
     /// <summary>The renderer's name, or empty without a GL context (the headless host).</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>The GPU copy of a mesh or texture: object names, and which window and which CPU version it came from.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -16,7 +17,7 @@ internal static unsafe class GpuUpload
     static ushort[] scratchIdx = Array.Empty<ushort>();
 
     /// <summary>The GPU copy of a mesh, or null when the mesh cannot be drawn.</summary>
-    public static GpuHandle Mesh(Mesh mesh)
+    public static GpuHandle? Mesh(Mesh mesh)
     {
         var h = mesh.gpu;
         if (h == null || h.context != GpuResources.Context) mesh.gpu = h = GpuResources.Create(mesh);

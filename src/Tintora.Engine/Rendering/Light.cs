@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>A directional light: it shines along its node's forward (+z) axis.</summary>

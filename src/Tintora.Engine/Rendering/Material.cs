@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Tintora.Engine;
@@ -21,7 +22,7 @@ public sealed class Material
     /// <summary>Light the surface gives off on its own (black: none).</summary>
     public Color emission = Color.black;
     /// <summary>Optional picture multiplied with the colour.</summary>
-    public Texture mainTexture;
+    public Texture? mainTexture;
     public Vector2 mainTextureScale = Vector2.One;
     public Vector2 mainTextureOffset = Vector2.Zero;
     /// <summary>Shows the colour as it is, without lighting or shadows.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Tintora.Engine;
@@ -23,7 +24,7 @@ public sealed partial class Mesh
     Vector2[] uvs = Array.Empty<Vector2>();
     readonly List<int[]> subs = new() { Array.Empty<int>() };
     internal int version;
-    [NonSerialized] internal GpuHandle gpu;
+    [NonSerialized] internal GpuHandle? gpu;
     /// <summary>Set by <see cref="Capsule"/>: radius and half the distance between the cap centres, valid while the mesh is unchanged.</summary>
     internal float capsuleRadius, capsuleHalf;
     internal int capsuleVersion = -1;
@@ -189,10 +190,10 @@ public sealed partial class Mesh
     }
 
     [NonSerialized] int checkedVersion = -1;
-    [NonSerialized] string checkedProblem;
+    [NonSerialized] string? checkedProblem;
 
     /// <summary><see cref="FindProblem"/>, worked out again only after a change; reported once per change.</summary>
-    internal string FindProblemCached()
+    internal string? FindProblemCached()
     {
         if (checkedVersion == version) return checkedProblem;
         checkedVersion = version;
@@ -202,7 +203,7 @@ public sealed partial class Mesh
     }
 
     /// <summary>What is wrong with the mesh for drawing, or null when it can be drawn.</summary>
-    public string FindProblem()
+    public string? FindProblem()
     {
         if (verts.Length > MaxVertices) return $"{verts.Length} vertices, more than {MaxVertices}";
         if (norms.Length != 0 && norms.Length != verts.Length) return $"{norms.Length} normals for {verts.Length} vertices";

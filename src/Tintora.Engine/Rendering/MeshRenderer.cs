@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>Draws a mesh at its node: submesh i with material i (submeshes past the last material use the last one).</summary>
@@ -5,8 +6,9 @@ public sealed class MeshRenderer : Component
 {
     internal static readonly RenderRegistry<MeshRenderer> registry = new();
 
-    public Mesh mesh;
-    internal Material[] mats = Array.Empty<Material>();
+    public Mesh? mesh;
+    // A slot may be empty: it is drawn with the fallback material.
+    internal Material?[] mats = Array.Empty<Material?>();
     public bool castShadows = true;
     public bool receiveShadows = true;
     /// <summary>
@@ -32,21 +34,21 @@ public sealed class MeshRenderer : Component
     /// A copy of the material slots. The materials themselves are shared: change a slot by copying the
     /// array, replacing the entry and assigning the array back.
     /// </summary>
-    public Material[] materials
+    public Material?[] materials
     {
-        get => (Material[])mats.Clone();
-        set => mats = value == null ? Array.Empty<Material>() : (Material[])value.Clone();
+        get => (Material?[])mats.Clone();
+        set => mats = value == null ? Array.Empty<Material?>() : (Material?[])value.Clone();
     }
 
     /// <summary>The same slots as <see cref="materials"/> (also copied both ways).</summary>
-    public Material[] sharedMaterials
+    public Material?[] sharedMaterials
     {
         get => materials;
         set => materials = value;
     }
 
     /// <summary>The material in slot 0.</summary>
-    public Material material
+    public Material? material
     {
         get => mats.Length > 0 ? mats[0] : null;
         set
@@ -56,13 +58,13 @@ public sealed class MeshRenderer : Component
         }
     }
 
-    public Material sharedMaterial { get => material; set => material = value; }
+    public Material? sharedMaterial { get => material; set => material = value; }
 
-    internal Material[] materialSlots => mats;
+    internal Material?[] materialSlots => mats;
 
     // The renderer's copy of its node's world transform, worked out again only after the node, the mesh or its box changed.
     internal int drawnTransformVersion = -1, drawnMeshVersion = -1;
-    internal Mesh drawnMesh;
+    internal Mesh? drawnMesh;
     internal Bounds drawnMeshBounds;
     internal System.Numerics.Matrix4x4 drawnModel, drawnNormal;
     /// <summary>How far the sight-line shift moved this frame's drawing.</summary>

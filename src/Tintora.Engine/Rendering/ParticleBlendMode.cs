@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>Alpha particles cover what is behind them; additive ones add light to it (sparks, glows).</summary>

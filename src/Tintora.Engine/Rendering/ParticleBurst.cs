@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>A number of particles emitted at once, <see cref="time"/> seconds into each cycle of the system.</summary>

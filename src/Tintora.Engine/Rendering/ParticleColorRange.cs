@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>
@@ -7,7 +8,7 @@ namespace Tintora.Engine;
 public struct ParticleColorRange
 {
     public Color min, max;
-    public Color[] palette;
+    public Color[]? palette;
 
     public ParticleColorRange(Color c) { min = max = c; palette = null; }
     public ParticleColorRange(Color min, Color max) { this.min = min; this.max = max; palette = null; }

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>A factor over a particle's life (0 at birth, 1 at death), linear between keys.</summary>

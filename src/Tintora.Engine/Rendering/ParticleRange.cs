@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>A particle value picked at random between two bounds for each particle (equal bounds: a constant).</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>Local particles move with their emitter; world particles stay where they were born.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Tintora.Engine;
@@ -54,16 +55,16 @@ public sealed class ParticleSystem : Component
     public float shapeRadiusThickness = 1f;
 
     // Over the lifetime.
-    public ParticleGradient colorOverLifetime;
-    public ParticleCurve sizeOverLifetime;
+    public ParticleGradient? colorOverLifetime;
+    public ParticleCurve? sizeOverLifetime;
 
-    ParticleSystem subDeath;
+    ParticleSystem? subDeath;
 
     /// <summary>
     /// Bursts at the place of every particle of this system that dies; it emits the sum of its own bursts'
     /// counts each time and from then on never emits on its own.
     /// </summary>
-    public ParticleSystem subEmitterDeath
+    public ParticleSystem? subEmitterDeath
     {
         get => subDeath;
         set
@@ -80,7 +81,7 @@ public sealed class ParticleSystem : Component
     // Look.
     public ParticleBlendMode blendMode = ParticleBlendMode.Alpha;
     /// <summary>Picture of one particle; null draws a soft round dot.</summary>
-    public Texture texture;
+    public Texture? texture;
     /// <summary>Above 0, particles stretch along their motion: the length grows by this many seconds of travel.</summary>
     public float stretch;
     /// <summary>Systems draw in increasing order; equal orders draw far to near.</summary>
@@ -89,10 +90,10 @@ public sealed class ParticleSystem : Component
     [NoClone] Particle[] buf = Array.Empty<Particle>();
     [NoClone] int alive;
     [NoClone] bool playing, emitting;
-    [NoClone] ParticleEmission emissionClock;
+    [NoClone] ParticleEmission? emissionClock;
     ParticleEmission clock => emissionClock ??= new ParticleEmission();
-    [NoClone] Action<int> emitFromTimeline;
-    [NoClone] Random random;
+    [NoClone] Action<int>? emitFromTimeline;
+    [NoClone] Random? random;
     /// <summary>Emits only where another system's particles die (copied with clones, like the link itself).</summary>
     internal bool isSubEmitter;
 
@@ -217,7 +218,7 @@ public sealed class ParticleSystem : Component
                 if (subOn)
                 {
                     var at = local ? Vector3.Transform(p.position, toWorld) : p.position;
-                    sub.EmitAtDeath(at, subEmitterInheritColor ? p.startColor : Color.white);
+                    sub!.EmitAtDeath(at, subEmitterInheritColor ? p.startColor : Color.white); // subOn says it is there
                 }
                 buf[i] = buf[--alive];
                 continue;

@@ -1,10 +1,11 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>Small white pictures made in code (tint them with a colour): soft dots, discs and rings.</summary>
 public static class ProceduralTextures
 {
     // A texture in raylib's one GL context (one per process), made once.
-    static Texture softDot;
+    static Texture? softDot;
 
     /// <summary>The shared soft dot that particles use when they have no texture of their own.</summary>
     internal static Texture DefaultParticle => softDot ??= SoftDot(64);

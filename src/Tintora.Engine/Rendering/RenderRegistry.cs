@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>
@@ -7,7 +8,7 @@ namespace Tintora.Engine;
 internal sealed class RenderRegistry<T> where T : Component
 {
     readonly List<T> items = new();
-    Runtime owner;
+    Runtime? owner;
 
     void Check()
     {

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>Scene-wide lighting: sky and ground ambient, fog and shadow quality. The values belong to the run.</summary>

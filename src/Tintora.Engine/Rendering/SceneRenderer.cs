@@ -1,3 +1,5 @@
+#nullable enable
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Raylib_cs;
 
@@ -15,18 +17,20 @@ internal static unsafe class SceneRenderer
 {
     // raylib keeps one window and one GL context per process: this GL state and its scratch buffers are that context's.
     static bool ready;
-    static readonly SurfaceProgram[] programs = new SurfaceProgram[SurfaceProgram.VariantCount];
-    static ShadowShader shadowShader;
-    static ShadowMap shadow;
-    static MeshBatch batch, stillBatch;
+    // The GL objects below are made by Setup before the first frame draws ("ready"): "= null!" only until then.
+    // The renderers a frame gathers all have a mesh (GatherRenderers skips the others): "r.mesh!" below relies on it.
+    static readonly SurfaceProgram?[] programs = new SurfaceProgram?[SurfaceProgram.VariantCount];
+    static ShadowShader shadowShader = null!;
+    static ShadowMap shadow = null!;
+    static MeshBatch batch = null!, stillBatch = null!;
     static MeshBatch[] batches = Array.Empty<MeshBatch>();
     // What the still batch holds, and what this frame wants in it.
     static List<BatchEntry> stillBuilt = new(), stillWanted = new();
     /// <summary>Frames a mesh must keep its transform before it joins the still batch.</summary>
     internal const int StillAfterFrames = 30;
-    static CapsuleProgram capsuleProgram;
-    static CapsuleImpostors capsules;
-    static BlobShadows blobShadows;
+    static CapsuleProgram capsuleProgram = null!;
+    static CapsuleImpostors capsules = null!;
+    static BlobShadows blobShadows = null!;
     static readonly Material fallbackMaterial = new(new Color(0.8f, 0.8f, 0.8f)) { name = "Default" };
 
     // This frame's renderers.
@@ -89,7 +93,7 @@ internal static unsafe class SceneRenderer
         ready = true;
     }
 
-    static SurfaceProgram Program(int variant)
+    static SurfaceProgram? Program(int variant)
     {
         var p = programs[variant];
         if (p == null) programs[variant] = p = SurfaceProgram.Load(variant);
@@ -161,7 +165,7 @@ internal static unsafe class SceneRenderer
 
     // ---- per frame ----
 
-    static Material SlotMaterial(Material[] slots, int s)
+    static Material SlotMaterial(Material?[] slots, int s)
     {
         if (slots.Length == 0) return fallbackMaterial;
         return slots[Math.Min(s, slots.Length - 1)] ?? fallbackMaterial;
@@ -211,7 +215,7 @@ internal static unsafe class SceneRenderer
 
     static Vector3? MainEye()
     {
-        Camera first = null;
+        Camera? first = null;
         foreach (var c in Camera.registry.Items)
         {
             if (c.drawsUI || !c.isActiveAndEnabled) continue;
@@ -253,7 +257,7 @@ internal static unsafe class SceneRenderer
         {
             var r = rends[i];
             var slots = r.materialSlots;
-            for (int s = 0; s < r.mesh.subMeshCount; s++)
+            for (int s = 0; s < r.mesh!.subMeshCount; s++)
             {
                 var mat = SlotMaterial(slots, s);
                 if (r.mesh.IndicesNoCopy(s).Length == 0) continue;
@@ -278,12 +282,12 @@ internal static unsafe class SceneRenderer
             ref var it = ref solo[k];
             var r = rends[it.renderer];
             // Beans: traced capsules, unless they must show shadow-map shadows or a texture.
-            if (capsuleProgram.ok && r.mesh.isCapsule && it.material.mainTexture == null && !(shadows && r.receiveShadows) &&
+            if (capsuleProgram.ok && r.mesh!.isCapsule && it.material.mainTexture == null && !(shadows && r.receiveShadows) &&
                 capsules.TryAdd(r.mesh, models[it.renderer], it.material, r.node.layer, it.renderer))
             {
                 if (shadows && r.castShadows) Batch(it, false, true, shadowOnly: true);
             }
-            else if (r.mesh.vertexCount <= MeshBatch.MaxMeshVertices) Batch(it, r.receiveShadows, r.castShadows, shadowOnly: false);
+            else if (r.mesh!.vertexCount <= MeshBatch.MaxMeshVertices) Batch(it, r.receiveShadows, r.castShadows, shadowOnly: false);
             else
             {
                 it.gpu = GpuUpload.Mesh(r.mesh);
@@ -311,11 +315,11 @@ internal static unsafe class SceneRenderer
         if (r.stillFrames >= StillAfterFrames)
             stillWanted.Add(new BatchEntry
             {
-                renderer = r, submesh = it.submesh, material = it.material, mesh = r.mesh, meshVersion = r.mesh.version,
+                renderer = r, submesh = it.submesh, material = it.material, mesh = r.mesh!, meshVersion = r.mesh!.version,
                 transformVersion = r.drawnTransformVersion, layer = r.node.layer, receiveShadows = receive, castShadows = cast, shadowOnly = shadowOnly,
             });
         else
-            batch.Add(r.mesh, it.submesh, models[it.renderer], normals[it.renderer], it.material, receive, cast, r.node.layer, shadowOnly);
+            batch.Add(r.mesh!, it.submesh, models[it.renderer], normals[it.renderer], it.material, receive, cast, r.node.layer, shadowOnly);
     }
 
     static bool SameEntries(List<BatchEntry> a, List<BatchEntry> b)
@@ -328,7 +332,7 @@ internal static unsafe class SceneRenderer
     // The shader works with gamma 2 (it takes square roots on the way out), so colours go in squared.
     internal static Vector3 Linear(Color c, float k = 1f) => new Vector3(c.r * c.r, c.g * c.g, c.b * c.b) * k;
 
-    static void GatherLights(out Light shadowLight)
+    static void GatherLights(out Light? shadowLight)
     {
         lightCount = 0;
         shadowLight = null;
@@ -399,7 +403,7 @@ internal static unsafe class SceneRenderer
             ref var it = ref solo[k];
             if (!rends[it.renderer].castShadows) continue;
             ShaderUniform.Set(shadowShader.model, models[it.renderer]);
-            Rlgl.EnableVertexArray(it.gpu.vao);
+            Rlgl.EnableVertexArray(it.gpu!.vao); // only items with an upload are kept
             Rlgl.DrawVertexArrayElements(it.gpu.subStart[it.submesh], it.gpu.subCount[it.submesh], null);
             drawCalls++;
         }
@@ -451,8 +455,8 @@ internal static unsafe class SceneRenderer
     }
 
     // State of the current program during a camera pass.
-    static SurfaceProgram cur;
-    static Material curMaterial;
+    static SurfaceProgram? cur;
+    static Material? curMaterial;
 
     static void DrawMeshes(Camera cam, in Matrix4x4 vp, Vector3 camPos, Vector3 camFwd)
     {
@@ -466,7 +470,7 @@ internal static unsafe class SceneRenderer
             int i = it.renderer;
             var r = rends[i];
             if ((mask & (1 << r.node.layer)) == 0 || !frustum.Intersects(rbounds[i])) continue;
-            it.gpu = GpuUpload.Mesh(r.mesh);
+            it.gpu = GpuUpload.Mesh(r.mesh!);
             if (it.gpu == null) continue;
             it.key = DrawItem.FarToNearKey(Vector3.Dot(rbounds[i].center - camPos, camFwd));
             if (nClear == clear.Length) Array.Resize(ref clear, nClear * 2);
@@ -548,12 +552,13 @@ internal static unsafe class SceneRenderer
         ShaderUniform.Set(cur.model, models[it.renderer]);
         ShaderUniform.Set(cur.normalMatrix, normals[it.renderer]);
         cur.modelIsIdentity = false;
-        Rlgl.EnableVertexArray(it.gpu.vao);
+        Rlgl.EnableVertexArray(it.gpu!.vao); // only items with an upload are kept
         Rlgl.DrawVertexArrayElements(it.gpu.subStart[it.submesh], it.gpu.subCount[it.submesh], null);
         drawCalls++;
     }
 
     /// <summary>Switches to the program variant this draw needs and sets the material; false when no program is usable.</summary>
+    [MemberNotNullWhen(true, nameof(cur))]
     static bool Use(Material m, bool receive, in Matrix4x4 vp, Vector3 camPos)
     {
         int variant = (shadowReady && receive && !m.unlit ? SurfaceProgram.Shadows : 0) |

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using System.Runtime.InteropServices;
 
@@ -22,7 +23,7 @@ public sealed class Sprite
     public float pixelsPerUnit = 100f;
 
     internal int version;
-    [NonSerialized] internal GpuHandle gpu;
+    [NonSerialized] internal GpuHandle? gpu;
 
     public Sprite(int w, int h, byte[] rgba)
     {

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>
@@ -8,7 +9,7 @@ public sealed class SpriteRenderer : Component
 {
     internal static readonly RenderRegistry<SpriteRenderer> registry = new();
 
-    public Sprite sprite;
+    public Sprite? sprite;
     public Color color = Color.white;
     public bool flipX, flipY;
     /// <summary>Sprites draw in increasing order; equal orders draw far to near.</summary>

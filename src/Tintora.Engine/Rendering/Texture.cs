@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>
@@ -15,9 +16,9 @@ public sealed class Texture
 
     readonly Color32[] data;
     internal int version;
-    [NonSerialized] internal GpuHandle gpu;
+    [NonSerialized] internal GpuHandle? gpu;
 
-    public Texture(int width, int height, Color32[] pixels = null)
+    public Texture(int width, int height, Color32[]? pixels = null)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a texture is at least 1x1");
         this.width = width;

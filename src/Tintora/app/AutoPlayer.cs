@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -12,7 +13,7 @@ namespace Tintora;
 /// </summary>
 public sealed class AutoPlayer : Component
 {
-    public static AutoPlayer instance => Registry.Find<AutoPlayer>();
+    public static AutoPlayer? instance => Registry.Find<AutoPlayer>();
 
     /// <summary>Levels to play in order; empty plays the current level.</summary>
     public List<int> levels = new();
@@ -41,13 +42,13 @@ public sealed class AutoPlayer : Component
     
     public override void Start() => StartRoutine(Run());
 
-    static PointEffecterController Magnet => GameplayController.instance?.pointEffecterController;
+    static PointEffecterController? Magnet => GameplayController.instance?.pointEffecterController;
 
     IEnumerator Run()
     {
         yield return new WaitUntil(() => GameController.instance != null && GameController.instance.wasInit
             && UIManager.instance != null && UIManager.instance.wasStarted);
-        var gc = GameController.instance;
+        var gc = GameController.instance!; // the wait above saw it there
         var queue = levels.Count > 0 ? new List<int>(levels) : new List<int> { -1 };
         bool fromHome = true;
         foreach (int requested in queue)
@@ -154,7 +155,7 @@ public sealed class AutoPlayer : Component
     /// <summary>Real seconds to wait for a screen or a button before giving up on it.</summary>
     public float screenWaitSeconds = 10f;
 
-    static bool PlayShown => UIPlayPanel.instance != null && UIPlayPanel.instance.isShown && GameController.instance.isPlaying;
+    static bool PlayShown => UIPlayPanel.instance != null && UIPlayPanel.instance.isShown && GameController.instance is { isPlaying: true };
 
     /// <summary>At the start: a new player is already playing; otherwise the home screen's play button.</summary>
     IEnumerator FromHome(int requested)
@@ -239,11 +240,11 @@ public sealed class AutoPlayer : Component
         ui.CreateLevel(requested);
         var play = UIPlayPanel.instance;
         if (play != null && play.isShown) play.Setup();
-        if (GameplayController.instance.GetLevelMap() != null) GameController.instance.StartPlay();
+        if (GameplayController.instance.GetLevelMap() != null) Registry.Need<GameController>("AutoPlayer.BuildRequested")?.StartPlay();
     }
 
     /// <summary>An active, interactable button of that node name on any panel.</summary>
-    public static Button FindButton(string nodeName)
+    public static Button? FindButton(string nodeName)
     {
         var panels = UIManager.instance?.panels;
         if (panels == null) return null;
@@ -251,7 +252,7 @@ public sealed class AutoPlayer : Component
     }
 
     /// <summary>The named button on the topmost canvas that has one (adverts draw above the game's canvas).</summary>
-    public static Button FindTopButton(string nodeName)
+    public static Button? FindTopButton(string nodeName)
     {
         var roots = Canvas.ActiveRoots();
         for (int i = roots.Count - 1; i >= 0; i--)
@@ -259,7 +260,7 @@ public sealed class AutoPlayer : Component
         return null;
     }
 
-    static Button Find(Node n, string nodeName)
+    static Button? Find(Node n, string nodeName)
     {
         if (!n.activeSelf) return null;
         if (n.name == nodeName && n.GetComponent<Button>() is { } b && b.enabled && b.IsInteractable()) return b;
@@ -367,9 +368,9 @@ public sealed class AutoPlayer : Component
         return n;
     }
 
-    static Bean NearestLoose(int colour, Vector3 from, float within = float.MaxValue, List<Bean> skip = null)
+    static Bean? NearestLoose(int colour, Vector3 from, float within = float.MaxValue, List<Bean>? skip = null)
     {
-        Bean best = null;
+        Bean? best = null;
         float bestD = within * within;
         foreach (var list in BeanManager.instance.listBeans)
             foreach (var b in list)
@@ -382,9 +383,9 @@ public sealed class AutoPlayer : Component
         return best;
     }
 
-    static Tank NearestTank(LevelMap map, int colour, Vector3 from)
+    static Tank? NearestTank(LevelMap map, int colour, Vector3 from)
     {
-        Tank best = null;
+        Tank? best = null;
         float bestD = float.MaxValue;
         var parent = map.tankColliders;
         if (parent == null) return null;
@@ -442,7 +443,8 @@ public sealed class AutoPlayer : Component
 
     static Vector2 ToScreen(Vector3 ground)
     {
-        var cam = CameraManager.instance?.GetMainCamera() ?? Camera.main;
+        // Aiming comes after Press found a camera; one gone since ends the routine, named.
+        var cam = CameraManager.instance?.GetMainCamera() ?? Camera.main ?? throw new InvalidOperationException("autoplay: no camera to aim the pointer with");
         var s = cam.WorldToScreenPoint(ground);
         return new Vector2(s.X, s.Y);
     }

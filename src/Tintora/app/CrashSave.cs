@@ -1,4 +1,6 @@
+#nullable enable
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using Tintora.Engine;
 
 namespace Tintora;
@@ -16,10 +18,10 @@ public static class CrashSave
     public static void Install() => Crash.saveWhenSafe = SaveIfSafe;
 
     /// <summary>Whether a save may be written after this error; otherwise why not.</summary>
-    public static bool IsSafe(Exception e, out string whyNot)
+    public static bool IsSafe(Exception e, [NotNullWhen(false)] out string? whyNot)
     {
         whyNot = null;
-        for (var x = e; x != null; x = x.InnerException)
+        for (Exception? x = e; x != null; x = x.InnerException)
         {
             if (x is OutOfMemoryException or InsufficientExecutionStackException) { whyNot = "the memory ran out"; return false; }
             if (ThrownBySaveCode(x)) { whyNot = "the error came from the saving itself"; return false; }

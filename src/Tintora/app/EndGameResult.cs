@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora;
 
 /// <summary>What the end screens, the wallet and the UI know about a finished level.</summary>

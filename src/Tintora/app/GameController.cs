@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using Tintora.Engine;
 
@@ -6,26 +7,27 @@ namespace Tintora;
 /// <summary>The level lifecycle: start of the scene's services, create, play, pause, complete and clear levels.</summary>
 public sealed class GameController : Component
 {
-    public static GameController instance => Registry.Find<GameController>();
+    public static GameController? instance => Registry.Find<GameController>();
 
-    [NoClone] public GameDataManager gameDataManager;
-    [NoClone] public CameraManager cameraManager;
-    [NoClone] public AudioManager audioManager;
-    [NoClone] public LightManager lightManager;
-    [NoClone] public IngredientManager ingredientManager;
-    [NoClone] public EffectManager effectManager;
-    [NoClone] public UIEffectManager uIEffectManager;
-    [NoClone] public BackgroundManager backgroundManager;
-    [NoClone] public SkinManager skinManager;
-    [NoClone] public LevelManager levelManager_Quillmere;
-    [NoClone] public GameplayController gameplayController_Quillmere;
-    [NoClone] public UIManager uIManager;
+    // The scene's services, looked up loudly (Registry.Need) at the start of the scene: null before it, and where one is missing.
+    [NoClone] public GameDataManager? gameDataManager;
+    [NoClone] public CameraManager? cameraManager;
+    [NoClone] public AudioManager? audioManager;
+    [NoClone] public LightManager? lightManager;
+    [NoClone] public IngredientManager? ingredientManager;
+    [NoClone] public EffectManager? effectManager;
+    [NoClone] public UIEffectManager? uIEffectManager;
+    [NoClone] public BackgroundManager? backgroundManager;
+    [NoClone] public SkinManager? skinManager;
+    [NoClone] public LevelManager? levelManager_Quillmere;
+    [NoClone] public GameplayController? gameplayController_Quillmere;
+    [NoClone] public UIManager? uIManager;
 
     public float defaultFixedDeltaTime = 0.02f;
     [NoClone] public bool wasInit;
     [NoClone] public bool isCreating, isCleaning, isEnding;
     /// <summary>A win whose gold the win screen has not paid yet (it opens 1.7 s after the win, maybe behind a dialog); paid at quit if it never opens.</summary>
-    [NoClone] public EndGameResult unpaidWin;
+    [NoClone] public EndGameResult? unpaidWin;
     [NoClone] public bool isPlaying;
     /// <summary>The level whose start was last reported, and whether play has started on it since.</summary>
     [NoClone] int loggedLevelIndex = -1;
@@ -34,7 +36,7 @@ public sealed class GameController : Component
     [NoClone] public GameMode gameMode = GameMode.Tintora;
     [NoClone] public LevelMode levelMode = LevelMode.Normal;
     [NoClone] public float lastTimeScale = 1f;
-    [NoClone] public Routine doEndGame;
+    [NoClone] public Routine? doEndGame;
     [NoClone] public SInt bonus = 2;
     /// <summary>The level the start chain builds; -1 for the saved current one.</summary>
     [NoClone] public int startLevelIndex = -1;
@@ -43,7 +45,7 @@ public sealed class GameController : Component
     sealed class RunState
     {
         public int bonusIndex = -1;
-        public Action<int> onLevelCreated;
+        public Action<int>? onLevelCreated;
     }
 
     static RunState run => Registry.State<RunState>();

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using Tintora.Engine;
 
@@ -11,11 +12,11 @@ public sealed class GameLoader : Component
 
     /// <summary>Data to warm up before the game opens (skeletal figures); may be empty.</summary>
     public List<Action> skeletonDataAssets = new();
-    public Label loadingTxt;
-    public Image fillImage;
+    public Label? loadingTxt;
+    public Image? fillImage;
 
     [NoClone] public float timer;
-    [NoClone] public SceneLoad operation;
+    [NoClone] public SceneLoad? operation;
     float shown = float.NaN;
 
     public override void Start()

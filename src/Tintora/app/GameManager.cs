@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -7,19 +8,20 @@ public delegate void OnApplicationFocusCallback();
 /// <summary>The application root: frame rate, service start order, hand-over to the level flow, focus and quit.</summary>
 public sealed class GameManager : Component
 {
-    public static GameManager instance => Registry.Find<GameManager>();
+    public static GameManager? instance => Registry.Find<GameManager>();
 
-    public GameDataManager gameDataManager;
-    public GoldManager goldManager;
-    public DailyMissionManager dailyMissionManager;
-    public PluginsManager pluginsManager;
+    // Looked up loudly (Registry.Need) when the root starts: null before it, and where one is missing.
+    public GameDataManager? gameDataManager;
+    public GoldManager? goldManager;
+    public DailyMissionManager? dailyMissionManager;
+    public PluginsManager? pluginsManager;
 
     /// <summary>The statics the whole game reads on the root; they belong to the run, not to the process.</summary>
     sealed class RunState
     {
         public bool isTestMode, isSelectLevel, wasInit, focusEnable;
         public float fps;
-        public OnApplicationFocusCallback onApplicationFocus;
+        public OnApplicationFocusCallback? onApplicationFocus;
         public string ggGameLink = "";
     }
 

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora;
 
 public enum GameMode { None = -1, Tintora = 0 }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Reflection;
 
 namespace Tintora;
@@ -13,7 +14,7 @@ public static class GameVersion
     static string Read()
     {
         var a = typeof(GameVersion).Assembly;
-        string v = a.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        string? v = a.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
         // The build appends the source revision after a '+'; the player's version is what comes before it.
         if (!string.IsNullOrEmpty(v)) return v.Split('+')[0];
         var n = a.GetName().Version;

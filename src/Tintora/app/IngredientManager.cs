@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -5,7 +6,7 @@ namespace Tintora;
 /// <summary>A scene service with nothing to prepare or clear in this game mode.</summary>
 public sealed class IngredientManager : Component
 {
-    public static IngredientManager instance => Registry.Find<IngredientManager>();
+    public static IngredientManager? instance => Registry.Find<IngredientManager>();
     public override void Awake() => Registry.Claim(this);
     public void OnStart() { }
     public void Clear() { }

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora;
 
 /// <summary>Grade of a finished level; also stored per level in the save.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora;
 
 /// <summary>What the editor has selected: a spawner or a tank by index, or nothing (the level itself).</summary>

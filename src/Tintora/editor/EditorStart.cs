@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using Tintora.Engine;
 
@@ -6,7 +7,7 @@ namespace Tintora;
 /// <summary><c>--edit FILE</c>: once the game has started, opens the file in the level editor.</summary>
 public sealed class EditorStart : Component
 {
-    public string file;
+    public string file = null!;
 
     public override void Start() => StartRoutine(Run());
 

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Tintora.Engine;
 
@@ -10,9 +11,12 @@ namespace Tintora;
 /// </summary>
 public sealed class EditorTray : Component
 {
-    public Material tankMaterial;
+    // The editor's components take their scene references (these materials, EditorStart's file) from the scene
+    // builder that adds them, before their first frame: such a field is non-null, "= null!" only until then.
+    // A reference the component may really lack is nullable and looked for where it is used.
+    public Material? tankMaterial;
     public Material[] colours = Array.Empty<Material>();
-    public Material selectMaterial, problemMaterial, handleMaterial;
+    public Material selectMaterial = null!, problemMaterial = null!, handleMaterial = null!;
 
     public enum Handle { None, Turn, Resize }
 
@@ -20,7 +24,7 @@ public sealed class EditorTray : Component
     const string SymbolName = "Symbol";
 
     [NoClone] readonly List<(string look, Node node)> tanks = new(), spawners = new();
-    [NoClone] Node selectRing, turnHandle, resizeHandle;
+    [NoClone] Node? selectRing, turnHandle, resizeHandle;
 
     // Shared by every run: meshes are plain geometry, made once.
     static readonly Mesh box1 = Mesh.Box(1f), sphere = Mesh.Sphere(0.26f, 10, 16), ring = Mesh.Ring(1f, 0.06f, 40, 8);
@@ -54,7 +58,7 @@ public sealed class EditorTray : Component
 
     public void Hide() => node.SetActive(false);
 
-    static bool HasProblem(IReadOnlyCollection<LevelProblem> problems, LevelPart part, int i) => problems != null && problems.Any(p => p.part == part && p.index == i);
+    static bool HasProblem(IReadOnlyCollection<LevelProblem>? problems, LevelPart part, int i) => problems != null && problems.Any(p => p.part == part && p.index == i);
 
     void Sync(List<(string look, Node node)> items, int count, Func<int, string> look, Func<int, Node> build)
     {
@@ -79,7 +83,8 @@ public sealed class EditorTray : Component
         var n = new Node("Editor Tank", node);
         var colour = Colour(t.colorId);
         float th = LevelTemplateBuilder.TankWallThickness, h = LevelTemplateBuilder.TankWallHeight;
-        Part(n, "Floor", new Vector3(0, 0.05f, 0), new Vector3(t.width, 0.1f, t.depth), tankMaterial);
+        var walls = tankMaterial!; // only Show builds, once it has the tank material
+        Part(n, "Floor", new Vector3(0, 0.05f, 0), new Vector3(t.width, 0.1f, t.depth), walls);
         var badge = new Node("Badge", n) { localPosition = new Vector3(0, 0.105f, 0) };
         float badgeRadius = MathF.Min(t.width, t.depth) * 0.28f;
         badge.AddMesh(Mesh.Disc(badgeRadius, 32), colour);
@@ -99,7 +104,7 @@ public sealed class EditorTray : Component
             (new Vector3(hw - th / 2, 0, 0), new Vector3(th, h, t.depth - 2 * th)), (new Vector3(-hw + th / 2, 0, 0), new Vector3(th, h, t.depth - 2 * th)),
         })
         {
-            Part(n, "Wall", at + new Vector3(0, h / 2 + 0.1f, 0), size, tankMaterial);
+            Part(n, "Wall", at + new Vector3(0, h / 2 + 0.1f, 0), size, walls);
             Part(n, "Rim", at + new Vector3(0, h + 0.1f + LevelTemplateBuilder.RimHeight / 2, 0), size + new Vector3(0.01f, LevelTemplateBuilder.RimHeight - size.Y, 0.01f), colour);
         }
         if (problem) Outline(n, MathF.Sqrt(hw * hw + hd * hd) + 0.15f, problemMaterial);

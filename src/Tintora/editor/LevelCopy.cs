@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora;
 
 /// <summary>Deep copies of a level, for the editor's undo steps and for handing a level to play.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Tintora;
@@ -22,19 +23,19 @@ public sealed class LevelEditor
 
     readonly int colourCount, beanTypeCount;
     readonly List<Step> undo = new(), redo = new();
-    Step gesture;
-    List<LevelProblem> problems;
+    (LevelDefinition before, EditorSelection selBefore)? gesture;
+    List<LevelProblem>? problems;
 
     /// <summary>Counts every change (undo and redo too): the view rebuilds when it moves.</summary>
     public int version { get; private set; }
 
     sealed class Step
     {
-        public LevelDefinition before, after;
+        public required LevelDefinition before, after;
         public EditorSelection selBefore, selAfter;
     }
 
-    public LevelEditor(LevelDefinition level, int colourCount, int beanTypeCount)
+    public LevelEditor(LevelDefinition? level, int colourCount, int beanTypeCount)
     {
         this.level = level ?? NewLevel();
         this.colourCount = colourCount;
@@ -53,8 +54,8 @@ public sealed class LevelEditor
     /// <summary>The problems about one spawner or tank (or about the whole level).</summary>
     public IEnumerable<LevelProblem> ProblemsOf(LevelPart part, int index) => Problems.Where(p => p.part == part && (part == LevelPart.Level || p.index == index));
 
-    public SpawnDefinition SelectedSpawner => selection.isSpawner && selection.index < level.spawns.Count ? level.spawns[selection.index] : null;
-    public TankDefinition SelectedTank => selection.isTank && selection.index < level.tanks.Count ? level.tanks[selection.index] : null;
+    public SpawnDefinition? SelectedSpawner => selection.isSpawner && selection.index < level.spawns.Count ? level.spawns[selection.index] : null;
+    public TankDefinition? SelectedTank => selection.isTank && selection.index < level.tanks.Count ? level.tanks[selection.index] : null;
 
     public void Select(EditorSelection s)
     {
@@ -185,18 +186,15 @@ public sealed class LevelEditor
     public void BeginGesture()
     {
         if (gesture != null) return;
-        gesture = new Step { before = LevelCopy.Clone(level), selBefore = selection };
+        gesture = (LevelCopy.Clone(level), selection);
     }
 
     public void EndGesture()
     {
-        if (gesture == null) return;
-        var g = gesture;
+        if (gesture is not { } g) return;
         gesture = null;
         if (LevelFileWriter.ToJson(g.before) == LevelFileWriter.ToJson(level)) return;
-        g.after = LevelCopy.Clone(level);
-        g.selAfter = selection;
-        undo.Add(g);
+        undo.Add(new Step { before = g.before, after = LevelCopy.Clone(level), selBefore = g.selBefore, selAfter = selection });
         redo.Clear();
         version++;
     }
@@ -226,7 +224,7 @@ public sealed class LevelEditor
         Select(s);
     }
 
-    void Do(Action<LevelDefinition> change, Func<LevelDefinition, EditorSelection> select = null)
+    void Do(Action<LevelDefinition> change, Func<LevelDefinition, EditorSelection>? select = null)
     {
         var before = gesture == null ? LevelCopy.Clone(level) : null;
         var selBefore = selection;
@@ -234,7 +232,8 @@ public sealed class LevelEditor
         problems = null;
         if (select != null) selection = select(level);
         version++;
-        if (gesture != null) return;
+        // No copy before means a gesture is on: its changes make one step at its end.
+        if (before == null) return;
         if (LevelFileWriter.ToJson(before) == LevelFileWriter.ToJson(level) && selection == selBefore) return;
         undo.Add(new Step { before = before, after = LevelCopy.Clone(level), selBefore = selBefore, selAfter = selection });
         redo.Clear();

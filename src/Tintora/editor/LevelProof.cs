@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using Tintora.Engine;
 
@@ -21,7 +22,7 @@ public static class LevelProof
         public int tries;
         public readonly List<Try> plays = new();
         /// <summary>Why the level could not be played at all (it breaks the level file rules); null when it was played.</summary>
-        public string refused;
+        public string? refused;
         public int wins => plays.Count(p => p.won);
         public bool proven => refused == null && tries > 0 && plays.Count == tries && wins == tries;
         IEnumerable<Try> Won => plays.Where(p => p.won);
@@ -55,7 +56,7 @@ public static class LevelProof
         "try {0} of {1}: {2} {3:0.0} s {4} lifts", k, tries, t.won ? "won" : "lost", t.seconds, t.lifts);
 
     /// <summary>Reads a try line back; null when the line is not one.</summary>
-    public static Try ParseTryLine(string line)
+    public static Try? ParseTryLine(string line)
     {
         var parts = line.Split(' ');
         // try K of N: won|lost S s L lifts
@@ -71,7 +72,7 @@ public static class LevelProof
     /// Plays the level <paramref name="tries"/> times on the headless host in this process and thread (no
     /// other game may run in the process meanwhile). <paramref name="onTry"/> hears of each try as it ends.
     /// </summary>
-    public static Result Prove(LevelDefinition def, int tries, int seed, float timeLimit = DefaultTimeLimit, Action<int, Try> onTry = null, Func<bool> cancelled = null)
+    public static Result Prove(LevelDefinition def, int tries, int seed, float timeLimit = DefaultTimeLimit, Action<int, Try>? onTry = null, Func<bool>? cancelled = null)
     {
         var result = new Result { tries = tries };
         var broken = LevelRules.FileProblems(def, Palette.Colours.Length, BeanTemplates.TypeCount);

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using System.Text.Json;
 using Tintora.Engine;
@@ -23,7 +24,7 @@ public static class LevelRamp
 
     const int MaxFileBytes = 64 * 1024;
 
-    static List<Step> loaded;
+    static List<Step>? loaded;
 
     /// <summary>The shipped ramp, read once; empty (and logged) when it cannot be read.</summary>
     public static List<Step> Default => loaded ??= Load(DefaultFile);

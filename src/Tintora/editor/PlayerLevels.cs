@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
@@ -22,7 +23,7 @@ public static class PlayerLevels
     public static string Folder => Path.Combine(Application.persistentDataPath, FolderName);
 
     /// <summary>Every *.json of the folder in file-name order, each read or skipped with its reason.</summary>
-    public static List<PlayerLevel> List(string folder = null)
+    public static List<PlayerLevel> List(string? folder = null)
     {
         folder ??= Folder;
         var list = new List<PlayerLevel>();
@@ -133,11 +134,11 @@ public static class PlayerLevels
     /// Saves a playable level into the folder. <paramref name="replacing"/> is the file it was opened from
     /// there (kept as its name), else a free name is made from the level's name. Returns the file name.
     /// </summary>
-    public static string Save(LevelDefinition def, string replacing = null, string folder = null)
+    public static string Save(LevelDefinition def, string? replacing = null, string? folder = null)
     {
         folder ??= Folder;
         Directory.CreateDirectory(folder);
-        string name = replacing != null && Path.GetFileName(replacing) == replacing && replacing.EndsWith(".json", StringComparison.Ordinal) ? replacing : null;
+        string? name = replacing != null && Path.GetFileName(replacing) == replacing && replacing.EndsWith(".json", StringComparison.Ordinal) ? replacing : null;
         if (name == null)
         {
             string baseName = FileNameFor(def.name);

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Diagnostics;
 using System.Globalization;
 using Tintora.Engine;
@@ -14,8 +15,8 @@ public sealed class ProofRunner : IDisposable
     public readonly int tryCount;
     readonly object gate = new();
     readonly List<LevelProof.Try> plays = new();
-    Process process;
-    string verdict, failure;
+    Process? process;
+    string? verdict, failure;
     volatile bool finished;
     bool cancelled;
     readonly string file;
@@ -91,7 +92,7 @@ public sealed class ProofRunner : IDisposable
     {
         try
         {
-            string line;
+            string? line;
             while ((line = p.StandardOutput.ReadLine()) != null)
             {
                 var t = LevelProof.ParseTryLine(line.Trim());
@@ -118,8 +119,8 @@ public sealed class ProofRunner : IDisposable
 
     public bool done => finished;
     public int tries { get { lock (gate) return plays.Count; } }
-    public string failureText { get { lock (gate) return failure; } }
-    public string verdictLine { get { lock (gate) return verdict; } }
+    public string? failureText { get { lock (gate) return failure; } }
+    public string? verdictLine { get { lock (gate) return verdict; } }
     public bool wasCancelled { get { lock (gate) return cancelled; } }
 
     /// <summary>The tries so far as a proof result.</summary>
@@ -137,7 +138,7 @@ public sealed class ProofRunner : IDisposable
     public void Cancel()
     {
         lock (gate) cancelled = true;
-        Process p;
+        Process? p;
         lock (gate) p = process;
         try { if (p is { HasExited: false }) p.Kill(entireProcessTree: true); }
         catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception) { }

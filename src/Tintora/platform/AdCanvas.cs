@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -9,21 +10,21 @@ namespace Tintora;
 /// </summary>
 public sealed class AdCanvas : Component
 {
-    public Canvas canvas;
-    public Node banner, houseBanner;
-    public Label bannerTitle, bannerBody, houseTitle, houseBody;
-    public Image bannerIcon, houseIcon;
+    public Canvas? canvas;
+    public Node? banner, houseBanner;
+    public Label? bannerTitle, bannerBody, houseTitle, houseBody;
+    public Image? bannerIcon, houseIcon;
 
-    public Node fullScreen;
-    public Label fullKind, fullTitle, fullBody, fullStatus;
-    public Image fullIcon;
-    public Node closeButton;
-    public Label closeHint;
-    public Node rewardBar;
-    public Image rewardFill;
+    public Node? fullScreen;
+    public Label? fullKind, fullTitle, fullBody, fullStatus;
+    public Image? fullIcon;
+    public Node? closeButton;
+    public Label? closeHint;
+    public Node? rewardBar;
+    public Image? rewardFill;
 
-    public Node suiteButton, suitePanel;
-    public Label suiteText;
+    public Node? suiteButton, suitePanel;
+    public Label? suiteText;
 
     public void SetBanner(bool show, HouseAd content)
     {
@@ -41,7 +42,7 @@ public sealed class AdCanvas : Component
         Fill(houseTitle, houseBody, houseIcon, content);
     }
 
-    static void Fill(Label title, Label body, Image icon, HouseAd content)
+    static void Fill(Label? title, Label? body, Image? icon, HouseAd content)
     {
         // The banner stays up under the settings screen: its words follow a language change.
         if (title != null) { title.text = content.title; LanguageBinding.Bind(title, content.title); }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
@@ -87,11 +88,11 @@ public sealed class AnalyticsReport
     {
         using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         using var reader = new StreamReader(fs);
-        string line;
+        string? line;
         while ((line = reader.ReadLine()) != null) yield return line.Trim();
     }
 
-    static string Str(JsonElement e, string name) => e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : "";
+    static string Str(JsonElement e, string name) => e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
 
     public void Write(TextWriter w, string folder)
     {

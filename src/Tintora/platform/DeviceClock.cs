@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora;
 
 /// <summary>The device's clock. Tests move it; the game only reads it.</summary>

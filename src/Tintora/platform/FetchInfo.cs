@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora;
 
 /// <summary>What the last remote fetch came to.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Net.Http.Headers;
 using Tintora.Engine;
 
@@ -12,7 +13,7 @@ public sealed class HttpWebRequester : IWebRequester
     {
         readonly CancellationTokenSource cancel = new();
         volatile bool done, disposed;
-        volatile Dictionary<string, string> headers;
+        volatile Dictionary<string, string>? headers;
 
         public Request(string url, int timeoutSeconds)
         {
@@ -56,7 +57,7 @@ public sealed class HttpWebRequester : IWebRequester
 
         public bool isDone => done;
 
-        public string GetResponseHeader(string name)
+        public string? GetResponseHeader(string name)
         {
             var h = headers;
             return h != null && h.TryGetValue(name, out var v) ? v : null;

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora;
 
 /// <summary>One echo request in flight.</summary>

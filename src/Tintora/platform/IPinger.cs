@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora;
 
 /// <summary>Starts ICMP echo requests. A request that gets no reply never finishes; the caller gives up on it.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora;
 
 /// <summary>One GET in flight. It finishes with a response, with an error or at its time-out.</summary>
@@ -5,5 +6,5 @@ public interface IWebRequest : IDisposable
 {
     bool isDone { get; }
     /// <summary>A response header's text exactly as the server sent it, or null.</summary>
-    string GetResponseHeader(string name);
+    string? GetResponseHeader(string name);
 }

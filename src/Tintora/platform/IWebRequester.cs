@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora;
 
 /// <summary>Starts HTTP GET requests whose end the caller polls once per frame.</summary>

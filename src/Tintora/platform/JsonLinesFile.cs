@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text;
 
 namespace Tintora;
@@ -13,7 +14,7 @@ public sealed class JsonLinesFile : IDisposable
     public readonly long maxBytes;
     public readonly int keepFiles;
     readonly object gate = new();
-    FileStream stream;
+    FileStream? stream;
 
     public JsonLinesFile(string folder, string baseName, long maxBytes, int keepFiles)
     {

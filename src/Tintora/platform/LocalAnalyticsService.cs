@@ -1,3 +1,5 @@
+#nullable enable
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Net;
 using System.Text;
@@ -22,20 +24,21 @@ public sealed class LocalAnalyticsService : IAnalyticsService, IDisposable
     public const int MaxRemoteBytes = 256 * 1024;
 
     public readonly string folder;
-    public readonly string remoteSource;
+    public readonly string? remoteSource;
     public TimeSpan remoteTimeout = TimeSpan.FromSeconds(10);
     /// <summary>The level number stamped on each record (the funnel report groups by it).</summary>
-    public Func<int> levelContext;
+    public Func<int>? levelContext;
 
     readonly JsonLinesFile analytics, crashes;
     readonly object gate = new();
     volatile bool collectionEnabled;
     Dictionary<string, string> defaults = new();
-    Dictionary<string, string> fetched, active = new();
+    Dictionary<string, string>? fetched;
+    Dictionary<string, string> active = new();
     FetchInfo info = new(LastFetchStatus.Failure, FetchFailureReason.Invalid, DateTime.MinValue, DateTime.MinValue);
     string screenName = "", screenClass = "";
 
-    public LocalAnalyticsService(string folder, string remoteSource, long maxFileBytes = DefaultMaxFileBytes, int keepFiles = DefaultKeepFiles)
+    public LocalAnalyticsService(string folder, string? remoteSource, long maxFileBytes = DefaultMaxFileBytes, int keepFiles = DefaultKeepFiles)
     {
         this.folder = folder;
         this.remoteSource = string.IsNullOrWhiteSpace(remoteSource) ? null : remoteSource.Trim();
@@ -78,7 +81,7 @@ public sealed class LocalAnalyticsService : IAnalyticsService, IDisposable
     public void LogEvent(string name, string parameter, int value) => WriteEvent(name, w => w.WriteNumber(parameter, value));
     public void LogEvent(string name, string parameter, string value) => WriteEvent(name, w => w.WriteString(parameter, value));
 
-    void WriteEvent(string name, Action<Utf8JsonWriter> parameters)
+    void WriteEvent(string name, Action<Utf8JsonWriter>? parameters)
     {
         if (!collectionEnabled) return;
         analytics.Append(Record("event", w =>
@@ -194,7 +197,7 @@ public sealed class LocalAnalyticsService : IAnalyticsService, IDisposable
         }
     });
 
-    static bool IsWebAddress(string source, out Uri uri)
+    static bool IsWebAddress(string source, [NotNullWhen(true)] out Uri? uri)
     {
         uri = null;
         if (!Uri.TryCreate(source, UriKind.Absolute, out var u)) return false;
@@ -234,7 +237,7 @@ public sealed class LocalAnalyticsService : IAnalyticsService, IDisposable
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new RemoteFetchException(FetchFailureReason.Invalid, "the remote configuration is not a JSON object");
             var values = new Dictionary<string, string>();
             foreach (var p in doc.RootElement.EnumerateObject())
-                values[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : p.Value.GetRawText();
+                values[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() ?? "" : p.Value.GetRawText();
             return values;
         }
         catch (JsonException e) { throw new RemoteFetchException(FetchFailureReason.Invalid, "the remote configuration is not valid JSON: " + e.Message, e); }

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora;
 
 /// <summary>A machine without any connection: runs started offline (tests, <c>--offline</c>) use it, so nothing is pinged.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora;
 
 /// <summary>Requests of a run started offline (tests, <c>--offline</c>): each ends at once without a response.</summary>
@@ -8,7 +9,7 @@ public sealed class OfflineWebRequester : IWebRequester
     sealed class Failed : IWebRequest
     {
         public bool isDone => true;
-        public string GetResponseHeader(string name) => null;
+        public string? GetResponseHeader(string name) => null;
         public void Dispose() { } // nothing was opened
     }
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text.Json;
 using Tintora.Engine;
 
@@ -18,15 +19,15 @@ public sealed class ServiceSettings
     /// <summary>What this type shows as statics belongs to the run, not to the process.</summary>
     sealed class RunState
     {
-        public Func<string, string> readFile;
+        public Func<string, string>? readFile;
     }
 
     /// <summary>Stands in for reading the file, null to read it from the disk (tests make the file unreadable here).</summary>
-    internal static Func<string, string> readFile { get => Registry.Read<RunState>().readFile; set => Registry.State<RunState>().readFile = value; }
+    internal static Func<string, string>? readFile { get => Registry.Read<RunState>().readFile; set => Registry.State<RunState>().readFile = value; }
 
     public AdNetworkSettings ads = new();
     /// <summary>A JSON file path (relative to the data folder) or an http(s) address; none by default.</summary>
-    public string remoteConfigSource;
+    public string? remoteConfigSource;
     /// <summary>No pings and no time requests: the run behaves as a machine without a connection.</summary>
     public bool offline;
     public bool useTestSuite;

@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -10,8 +11,8 @@ public abstract class SimAd
     public SimAdState state { get; internal set; } = SimAdState.Idle;
     public string lastError { get; internal set; } = "";
 
-    public event Action OnAdLoaded;
-    public event Action<string> OnAdFailedToLoad;
+    public event Action? OnAdLoaded;
+    public event Action<string>? OnAdFailedToLoad;
 
     protected SimAd(string unitId, SimAdFormat format)
     {
@@ -37,7 +38,7 @@ public abstract class SimAd
         net.ScheduleLoad(this);
     }
 
-    internal void FinishLoad(string error)
+    internal void FinishLoad(string? error)
     {
         if (state != SimAdState.Loading) return;
         if (error == null)

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora;
 
 /// <summary>A plain advert request; the simulated network takes no options.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora;
 
 public enum SimAdState { Idle, Loading, Loaded, Failed, Showing, Destroyed }

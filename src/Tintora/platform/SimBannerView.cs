@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora;
 
 /// <summary>A banner of the standard size, anchored at the bottom of the screen.</summary>
@@ -5,9 +6,9 @@ public sealed class SimBannerView : SimAd
 {
     public bool visible { get; private set; }
 
-    public event Action OnBannerAdOpening;
-    public event Action OnBannerAdClosed;
-    public event Action OnBannerAdLeavingApplication;
+    public event Action? OnBannerAdOpening;
+    public event Action? OnBannerAdClosed;
+    public event Action? OnBannerAdLeavingApplication;
 
     public SimBannerView(string unitId) : base(unitId, SimAdFormat.Banner) { }
 

@@ -1,13 +1,14 @@
+#nullable enable
 namespace Tintora;
 
 /// <summary>A full-screen advert that can be closed after a few seconds. One use per load.</summary>
 public sealed class SimInterstitialAd : SimAd
 {
-    public event Action OnAdOpening;
-    public event Action OnAdClosed;
+    public event Action? OnAdOpening;
+    public event Action? OnAdClosed;
     /// <summary>The player tapped the advert's content.</summary>
-    public event Action OnAdLeavingApplication;
-    public event Action<string> OnAdFailedToShow;
+    public event Action? OnAdLeavingApplication;
+    public event Action<string>? OnAdFailedToShow;
 
     public SimInterstitialAd(string unitId) : base(unitId, SimAdFormat.Interstitial) { }
 

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora;
 
 /// <summary>
@@ -6,10 +7,10 @@ namespace Tintora;
 /// </summary>
 public sealed class SimRewardedAd : SimAd
 {
-    public event Action OnAdOpening;
-    public event Action<string> OnAdFailedToShow;
-    public event Action OnUserEarnedReward;
-    public event Action OnAdClosed;
+    public event Action? OnAdOpening;
+    public event Action<string>? OnAdFailedToShow;
+    public event Action? OnUserEarnedReward;
+    public event Action? OnAdClosed;
 
     public SimRewardedAd(string unitId) : base(unitId, SimAdFormat.Rewarded) { }
 

@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -9,11 +10,11 @@ namespace Tintora;
 /// </summary>
 public sealed class SimulatedAdNetwork : Component
 {
-    public static SimulatedAdNetwork instance => Registry.Find<SimulatedAdNetwork>();
+    public static SimulatedAdNetwork? instance => Registry.Find<SimulatedAdNetwork>();
 
     [NoClone] public AdNetworkSettings settings = new();
     /// <summary>The ad canvas; built by the scene. Without it adverts still run their events but nothing is drawn.</summary>
-    [NoClone] public AdCanvas view;
+    [NoClone] public AdCanvas? view;
     [NoClone] public bool initialized;
     [NoClone] public string appId = "";
     public int seed = 7;
@@ -29,22 +30,23 @@ public sealed class SimulatedAdNetwork : Component
 
     readonly List<(SimAd ad, float left)> loads = new();
     readonly List<SimBannerView> banners = new();
-    Random random;
+    // Made in Awake by the network that holds the slot; only that one runs loads (an inert second one never does).
+    Random random = null!;
 
-    [NoClone] public SimAd fullScreen;
+    [NoClone] public SimAd? fullScreen;
     [NoClone] public float shownFor;
     [NoClone] public bool rewardGiven;
-    SimBannerView landingFrom;
+    SimBannerView? landingFrom;
     bool savedBack, savedAudioPause;
     bool houseBanner;
     int contentIndex;
     float rotateTimer;
 
-    Func<string> suiteDescribe;
-    public event Action OnTestSuiteDismissed;
+    Func<string>? suiteDescribe;
+    public event Action? OnTestSuiteDismissed;
     [NoClone] public bool suiteOpen;
-    SimInterstitialAd suiteInterstitial;
-    SimRewardedAd suiteRewarded;
+    SimInterstitialAd? suiteInterstitial;
+    SimRewardedAd? suiteRewarded;
 
     public override void Awake()
     {
@@ -54,7 +56,7 @@ public sealed class SimulatedAdNetwork : Component
     }
 
     
-    public void Initialize(string appId)
+    public void Initialize(string? appId)
     {
         this.appId = appId ?? "";
         initialized = true;
@@ -70,7 +72,7 @@ public sealed class SimulatedAdNetwork : Component
         if (ad is SimBannerView b && !banners.Contains(b)) banners.Add(b);
     }
 
-    string Outcome()
+    string? Outcome()
     {
         if (settings.noInternet) return ErrorNoInternet;
         if (!initialized) return ErrorNotInitialised;
@@ -177,7 +179,7 @@ public sealed class SimulatedAdNetwork : Component
 
     internal void OpenFullScreen(SimAd ad)
     {
-        string error = settings.failShow ? ErrorShowFailed : isShowingFullScreen ? ErrorAlreadyShowing : null;
+        string? error = settings.failShow ? ErrorShowFailed : isShowingFullScreen ? ErrorAlreadyShowing : null;
         if (error != null)
         {
             ad.state = SimAdState.Idle;
@@ -258,16 +260,16 @@ public sealed class SimulatedAdNetwork : Component
     // ---- mediation test suite ----
 
     /// <summary>What the suite lists: set by the adapter that shows the suite's button.</summary>
-    [NoClone] public Func<string> suiteDescriber;
+    [NoClone] public Func<string>? suiteDescriber;
 
-    public void ShowTestSuiteButton(Func<string> describe)
+    public void ShowTestSuiteButton(Func<string>? describe)
     {
         suiteDescriber = describe;
         view?.ShowSuiteButton(describe != null);
     }
 
     /// <summary>Opens the debug overlay; <paramref name="describe"/> lists the adapter chain and its state.</summary>
-    public void OpenTestSuite(Func<string> describe)
+    public void OpenTestSuite(Func<string>? describe)
     {
         suiteDescribe = describe ?? (() => "");
         suiteOpen = true;
@@ -310,7 +312,7 @@ public sealed class SimulatedAdNetwork : Component
 
     string SuiteUnits()
     {
-        string S(SimAd a) => a == null ? "-" : a.state + (a.lastError.Length > 0 ? " (" + a.lastError + ")" : "");
+        string S(SimAd? a) => a == null ? "-" : a.state + (a.lastError.Length > 0 ? " (" + a.lastError + ")" : "");
         return string.Format(GameTexts.AdSuiteNetworkFormat, appId, settings, S(suiteInterstitial), S(suiteRewarded));
     }
 }

@@ -39,6 +39,11 @@ public class ReadmeTests
     [InlineData("src/Tintora.Engine/Hosts")]
     [InlineData("src/Tintora.Engine/Audio")]
     [InlineData("src/Tintora.Engine/Skeleton")]
+    [InlineData("src/Tintora.Engine/Core")]
+    [InlineData("src/Tintora.Engine/Rendering")]
+    [InlineData("src/Tintora/editor")]
+    [InlineData("src/Tintora/platform")]
+    [InlineData("src/Tintora/app")]
     public void EveryFileOfANullableCheckedFolderHasTheChecksOn(string folder)
     {
         var files = Directory.GetFiles(RepoFile(folder), "*.cs");
