@@ -52,7 +52,7 @@ public static class CrashSave
             Log.Warning($"after the error the game was not saved: {whyNot}");
             return;
         }
-        bool saved = GameDataManager.instance.SaveGameData();
+        bool saved = Registry.Need<GameDataManager>("CrashSave")?.SaveGameData() ?? false;
         Prefs.Save();
         Log.Warning(saved ? "after the error the game was saved" : "after the error the save failed (the last good save stays)");
     }

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora;
 
 /// <summary>
@@ -6,7 +7,7 @@ namespace Tintora;
 /// </summary>
 public sealed class GameData
 {
-    public string version;
+    public string? version;
     /// <summary>UTC time of the last save, in ticks.</summary>
     public long dateTimeTicks;
     public bool musicOn;
@@ -24,7 +25,7 @@ public sealed class GameData
     public bool isFirstRewardNewSkin;
     public long dateTimeTicks_DailyMission;
     public bool wasRewardCompletedMissionGift;
-    public List<DailyMission> dailyMissions;
-    public GameplayData tintoraData;
-    public SkinData skinData;
+    public List<DailyMission>? dailyMissions;
+    public GameplayData? tintoraData;
+    public SkinData? skinData;
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Formats.Nrbf;
 using System.Reflection.Metadata;
 
@@ -130,7 +131,7 @@ internal static class GameDataFile
         w.Finish();
     }
 
-    static void Ref<T>(NrbfWriter w, T obj, Action<int, T> body) where T : class
+    static void Ref<T>(NrbfWriter w, T? obj, Action<int, T> body) where T : class
     {
         if (obj == null) w.Null();
         else w.Reference(id => body(id, obj));
@@ -212,7 +213,7 @@ internal static class GameDataFile
     /// Reads a save that must be the one this game wrote: when <paramref name="digests"/> are known
     /// (the digest file beside the save), the bytes must have one of them.
     /// </summary>
-    public static GameData ReadOwn(byte[] bytes, SaveDigests digests)
+    public static GameData ReadOwn(byte[] bytes, SaveDigests? digests)
     {
         if (digests != null)
         {
@@ -370,7 +371,7 @@ internal static class GameDataFile
         return k;
     }
 
-    static List<DailyMission> ReadMissionList(ClassRecord r, string member, int depth)
+    static List<DailyMission>? ReadMissionList(ClassRecord r, string member, int depth)
     {
         ListItems(r, member, typeof(List<DailyMission>), depth, out var items, out int size);
         if (items == null) return null;
@@ -380,7 +381,8 @@ internal static class GameDataFile
         for (int i = 0; i < size; i++)
         {
             var e = elements[i];
-            if (e == null) { list.Add(null); continue; }
+            // A stored null is no mission: it is left out (the missions are drawn anew when fewer than a set remain).
+            if (e == null) continue;
             if (e is not ClassRecord c || !c.TypeNameMatches(typeof(DailyMission))) throw new InvalidDataException($"{member} holds an item of another type");
             list.Add(ReadMission(c, depth + 2));
         }
@@ -413,14 +415,14 @@ internal static class GameDataFile
         if (depth > MaxDepth) throw new InvalidDataException("records nested deeper than a save has");
     }
 
-    static string Str(ClassRecord r, string m, string def) => r.HasMember(m) ? r.GetString(m) : def;
+    static string? Str(ClassRecord r, string m, string? def) => r.HasMember(m) ? r.GetString(m) : def;
     static bool Bool(ClassRecord r, string m, bool def) => r.HasMember(m) ? r.GetBoolean(m) : def;
     static int I32(ClassRecord r, string m, int def) => r.HasMember(m) ? r.GetInt32(m) : def;
     static long I64(ClassRecord r, string m, long def) => r.HasMember(m) ? r.GetInt64(m) : def;
     static float F32(ClassRecord r, string m, float def) => r.HasMember(m) ? r.GetSingle(m) : def;
 
     /// <summary>A nested object member: false when absent; the record, or null for a stored null.</summary>
-    static bool Child(ClassRecord r, string m, Type expected, int depth, out ClassRecord child)
+    static bool Child(ClassRecord r, string m, Type expected, int depth, out ClassRecord? child)
     {
         child = null;
         if (!r.HasMember(m)) return false;
@@ -431,7 +433,7 @@ internal static class GameDataFile
     }
 
     /// <summary>A list member: false when absent; otherwise its item array (null for a stored null list) and its count.</summary>
-    static bool ListItems(ClassRecord r, string m, Type listType, int depth, out ArrayRecord items, out int size)
+    static bool ListItems(ClassRecord r, string m, Type listType, int depth, out ArrayRecord? items, out int size)
     {
         items = null;
         size = 0;
@@ -448,7 +450,7 @@ internal static class GameDataFile
     }
 
     /// <summary>An enumeration: our files hold the bare 32-bit value, the reference serializer a record with "value__".</summary>
-    static int EnumValue(object raw, Type enumType, int depth)
+    static int EnumValue(object? raw, Type enumType, int depth)
     {
         switch (raw)
         {

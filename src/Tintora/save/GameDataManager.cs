@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -12,42 +13,43 @@ namespace Tintora;
 /// </summary>
 public sealed class GameDataManager : Component
 {
-    public static GameDataManager instance => Registry.Find<GameDataManager>();
+    public static GameDataManager? instance => Registry.Find<GameDataManager>();
 
-    public GameData data;
+    /// <summary>The live record; none until <see cref="OnStart"/> has loaded or made one.</summary>
+    public GameData? data;
 
     public const string dataSaveFileName = "GameData.bin";
 
     /// <summary>The statics the other parts read on the save's manager; they belong to the run.</summary>
     sealed class RunState
     {
-        public string dataSaveLocation, gameDataDirectory;
+        public string? dataSaveLocation, gameDataDirectory;
         public bool wasLoaded, isSaving, isNewUser;
-        public Func<Stream, Stream> saveStreamFilter;
-        public Func<string, byte[]> readSaveFile;
-        public Action<string> onSaveStep;
+        public Func<Stream, Stream>? saveStreamFilter;
+        public Func<string, byte[]>? readSaveFile;
+        public Action<string>? onSaveStep;
     }
 
     static RunState run => Registry.State<RunState>();
     static RunState read => Registry.Read<RunState>();
 
-    public static string dataSaveLocation { get => read.dataSaveLocation; set => run.dataSaveLocation = value; }
-    public static string gameDataDirectory { get => read.gameDataDirectory; set => run.gameDataDirectory = value; }
+    public static string? dataSaveLocation { get => read.dataSaveLocation; set => run.dataSaveLocation = value; }
+    public static string? gameDataDirectory { get => read.gameDataDirectory; set => run.gameDataDirectory = value; }
     public static bool wasLoaded { get => read.wasLoaded; set => run.wasLoaded = value; }
     public static bool isSaving { get => read.isSaving; set => run.isSaving = value; }
     public static bool isNewUser { get => read.isNewUser; set => run.isNewUser = value; }
 
     /// <summary>Wraps the stream a save is written through (tests inject failures here).</summary>
-    internal static Func<Stream, Stream> saveStreamFilter { get => read.saveStreamFilter; set => run.saveStreamFilter = value; }
+    internal static Func<Stream, Stream>? saveStreamFilter { get => read.saveStreamFilter; set => run.saveStreamFilter = value; }
     /// <summary>Reads a save file's bytes (tests inject read failures here).</summary>
-    internal static Func<string, byte[]> readSaveFile { get => read.readSaveFile; set => run.readSaveFile = value; }
+    internal static Func<string, byte[]>? readSaveFile { get => read.readSaveFile; set => run.readSaveFile = value; }
     /// <summary>Called after each step of a save that leaves files on the disk (tests stop a save there, as a crash would).</summary>
-    internal static Action<string> onSaveStep { get => read.onSaveStep; set => run.onSaveStep = value; }
+    internal static Action<string>? onSaveStep { get => read.onSaveStep; set => run.onSaveStep = value; }
 
     /// <summary>Why the last save failed; None after a save that reached the disk.</summary>
     public SaveProblem saveProblem { get; private set; }
     /// <summary>The failure's own words, for the log and the notice.</summary>
-    public string saveProblemDetail { get; private set; }
+    public string? saveProblemDetail { get; private set; }
 
     /// <summary>Digests of the files known to be the game's own: from the digest file, or read and checked, or written in this run.</summary>
     readonly HashSet<string> trusted = new();
@@ -60,7 +62,7 @@ public sealed class GameDataManager : Component
 
     public override void Awake() => Registry.Claim(this, Duplicate.DestroySelf);
 
-    public static GameData GetGameData() => instance != null ? instance.data : null;
+    public static GameData? GetGameData() => instance != null ? instance.data : null;
 
     public void OnStart()
     {
@@ -80,6 +82,11 @@ public sealed class GameDataManager : Component
     /// </summary>
     public bool LoadGameData()
     {
+        if (gameDataDirectory == null)
+        {
+            Wiring.Missing("GameDataManager.LoadGameData", "the save's place (OnStart sets it)");
+            return false;
+        }
         trusted.Clear();
         saveUnreadable = false;
         saveProblem = SaveProblem.None;
@@ -141,7 +148,7 @@ public sealed class GameDataManager : Component
     };
 
     /// <summary>The digest file, or null when there is none or it is damaged (then the format's own checks decide).</summary>
-    static SaveDigests LoadDigests()
+    static SaveDigests? LoadDigests()
     {
         try
         {
@@ -160,7 +167,7 @@ public sealed class GameDataManager : Component
         return BoundedFile.ReadAllBytes(path, GameDataFile.MaxFileBytes, "a save");
     }
 
-    FileState TryRead(string path, SaveDigests digests, out GameData record)
+    FileState TryRead(string path, SaveDigests? digests, out GameData? record)
     {
         record = null;
         string name = Path.GetFileName(path);
@@ -230,7 +237,7 @@ public sealed class GameDataManager : Component
     }
 
     /// <summary>The digest of the file in place when it is one of ours; null for none, a stranger, or a folder (moved aside).</summary>
-    string TrustedDigestOf(string path)
+    string? TrustedDigestOf(string path)
     {
         if (SafeFile.IsFolder(path))
         {
@@ -253,7 +260,7 @@ public sealed class GameDataManager : Component
         Log.Message("GameDataManager: Saving");
         try
         {
-            if (data == null || gameDataDirectory == null) throw new InvalidOperationException("no record has been loaded");
+            if (data == null || gameDataDirectory == null || dataSaveLocation == null) throw new InvalidOperationException("no record has been loaded");
             if (saveUnreadable) throw new UnauthorizedAccessException($"{dataSaveFileName} could not be read, and a save would push it out");
             Directory.CreateDirectory(dataSaveLocation);
 
@@ -272,8 +279,8 @@ public sealed class GameDataManager : Component
 
             SafeFile.WriteNew(TempPath, bytes, saveStreamFilter);
             onSaveStep?.Invoke("temporary file written");
-            string current = TrustedDigestOf(gameDataDirectory);
-            string backup = TrustedDigestOf(BackupPath);
+            string? current = TrustedDigestOf(gameDataDirectory);
+            string? backup = TrustedDigestOf(BackupPath);
             // Before the swap: the new file and the one it replaces both agree with this file, whenever a crash comes.
             new SaveDigests(new[] { digest, current, backup }).Save(DigestPath);
             onSaveStep?.Invoke("digests written");

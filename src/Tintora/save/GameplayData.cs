@@ -1,3 +1,5 @@
+#nullable enable
+using System.Diagnostics.CodeAnalysis;
 using Tintora.Engine;
 
 namespace Tintora;
@@ -8,12 +10,13 @@ public sealed class GameplayData
     public int levelIndex;
     public int highestLevelIndex;
     /// <summary>Best grade per template index; Zero means not passed.</summary>
-    public List<LevelResult> levelResults = new();
+    public List<LevelResult>? levelResults = new();
     /// <summary>Every authored level is passed; new levels are drawn at random.</summary>
     public bool isRandomLevel;
     /// <summary>Levels were added since the player last started one.</summary>
     public bool isNewLevel;
 
+    [MemberNotNullWhen(true, nameof(levelResults))]
     bool HasResult(int levelIndex) => levelResults != null && levelIndex >= 0 && levelIndex < levelResults.Count;
 
     /// <summary>Whether the level was passed before (so winning it again pays nothing).</summary>

@@ -1,3 +1,5 @@
+#nullable enable
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Tintora.Engine;
 
@@ -9,17 +11,17 @@ namespace Tintora;
 /// </summary>
 public static class GetGameData
 {
-    public static GameData GameData() => GameDataManager.GetGameData();
+    public static GameData? GameData() => GameDataManager.GetGameData();
 
     /// <summary>The record a setter writes to; with none loaded the write cannot land, and the log says which.</summary>
-    static GameData ForWrite(string member)
+    static GameData? ForWrite(string member)
     {
         var d = GameData();
         if (d == null) Log.Error($"GetGameData.{member}: no game record is loaded (GameDataManager missing or not started); the write is dropped");
         return d;
     }
 
-    public static string Version { get => GameData()?.version; set { if (ForWrite(nameof(Version)) is { } d) d.version = value; } }
+    public static string? Version { get => GameData()?.version; set { if (ForWrite(nameof(Version)) is { } d) d.version = value; } }
     public static bool MusicOn { get => GameData()?.musicOn ?? false; set { if (ForWrite(nameof(MusicOn)) is { } d) d.musicOn = value; } }
     public static bool SfxOn { get => GameData()?.sfxOn ?? false; set { if (ForWrite(nameof(SfxOn)) is { } d) d.sfxOn = value; } }
     public static bool VibrationOn { get => GameData()?.vibrationOn ?? false; set { if (ForWrite(nameof(VibrationOn)) is { } d) d.vibrationOn = value; } }
@@ -33,9 +35,9 @@ public static class GetGameData
     public static bool IsFirstRewardNewSkin { get => GameData()?.isFirstRewardNewSkin ?? false; set { if (ForWrite(nameof(IsFirstRewardNewSkin)) is { } d) d.isFirstRewardNewSkin = value; } }
     public static long DateTimeTicks_DailyMission { get => GameData()?.dateTimeTicks_DailyMission ?? 0; set { if (ForWrite(nameof(DateTimeTicks_DailyMission)) is { } d) d.dateTimeTicks_DailyMission = value; } }
     public static bool WasRewardCompletedMissionGift { get => GameData()?.wasRewardCompletedMissionGift ?? false; set { if (ForWrite(nameof(WasRewardCompletedMissionGift)) is { } d) d.wasRewardCompletedMissionGift = value; } }
-    public static List<DailyMission> DailyMissions { get => GameData()?.dailyMissions; set { if (ForWrite(nameof(DailyMissions)) is { } d) d.dailyMissions = value; } }
-    public static GameplayData TintoraData { get => GameData()?.tintoraData; set { if (ForWrite(nameof(TintoraData)) is { } d) d.tintoraData = value; } }
-    public static SkinData SkinData { get => GameData()?.skinData; set { if (ForWrite(nameof(SkinData)) is { } d) d.skinData = value; } }
+    public static List<DailyMission>? DailyMissions { get => GameData()?.dailyMissions; set { if (ForWrite(nameof(DailyMissions)) is { } d) d.dailyMissions = value; } }
+    public static GameplayData? TintoraData { get => GameData()?.tintoraData; set { if (ForWrite(nameof(TintoraData)) is { } d) d.tintoraData = value; } }
+    public static SkinData? SkinData { get => GameData()?.skinData; set { if (ForWrite(nameof(SkinData)) is { } d) d.skinData = value; } }
 
     /// <summary>Whether the version the remote configuration announces (preference "version") is newer than this build.</summary>
     public static bool HaveNewVersion()
@@ -63,7 +65,7 @@ public static class GetGameData
         return !string.Equals(stored, running, StringComparison.Ordinal);
     }
 
-    static bool TryParseVersion(string text, out int[] parts)
+    static bool TryParseVersion(string? text, [NotNullWhen(true)] out int[]? parts)
     {
         parts = null;
         if (string.IsNullOrEmpty(text)) return false;

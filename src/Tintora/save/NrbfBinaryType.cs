@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora;
 
 /// <summary>How a member's type is recorded in an NRBF class record.</summary>

@@ -1,7 +1,8 @@
+#nullable enable
 namespace Tintora;
 
 /// <summary>One member of an <see cref="NrbfClass"/>: its name and how its type is recorded.</summary>
-internal readonly record struct NrbfMember(string name, NrbfBinaryType binaryType, NrbfPrimitiveType primitiveType = default, string className = null, int libraryId = 0)
+internal readonly record struct NrbfMember(string name, NrbfBinaryType binaryType, NrbfPrimitiveType primitiveType = default, string className = "", int libraryId = 0)
 {
     public static NrbfMember Primitive(string name, NrbfPrimitiveType type) => new(name, NrbfBinaryType.Primitive, type);
     public static NrbfMember String(string name) => new(name, NrbfBinaryType.String);

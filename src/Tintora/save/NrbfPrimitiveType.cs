@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora;
 
 /// <summary>The NRBF codes of the primitive types a save uses.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Formats.Nrbf;
 using System.Text;
 
@@ -85,7 +86,7 @@ internal sealed class NrbfWriter : IDisposable
     public void Boolean(bool value) => w.Write(value);
     public void Single(float value) => w.Write(value);
 
-    public void String(string value)
+    public void String(string? value)
     {
         if (value == null) { Null(); return; }
         w.Write((byte)SerializationRecordType.BinaryObjectString);

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 
 namespace Tintora;
@@ -54,7 +55,7 @@ public readonly struct SInt : IEquatable<SInt>
 
     // No == operator: with the int conversions, a == 5 would be ambiguous; it compares as int.
     public bool Equals(SInt other) => Value == other.Value;
-    public override bool Equals(object obj) => obj is SInt other && Equals(other);
+    public override bool Equals(object? obj) => obj is SInt other && Equals(other);
     public override int GetHashCode() => Value;
 
     public override string ToString() => Value.ToString(CultureInfo.InvariantCulture);

@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -32,7 +33,7 @@ internal static class SafeFile
     /// Creates <paramref name="path"/> new and writes it to the disk. Whatever is there first (a stale
     /// temporary file, a link planted in its place) is removed, never written through; a folder is moved aside.
     /// </summary>
-    public static void WriteNew(string path, byte[] bytes, Func<Stream, Stream> filter)
+    public static void WriteNew(string path, byte[] bytes, Func<Stream, Stream>? filter)
     {
         if (IsFolder(path))
         {
@@ -57,7 +58,7 @@ internal static class SafeFile
     }
 
     /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/> through a new temporary file and one rename.</summary>
-    public static void WriteAllBytes(string path, byte[] bytes, Func<Stream, Stream> filter)
+    public static void WriteAllBytes(string path, byte[] bytes, Func<Stream, Stream>? filter)
     {
         string tmp = path + ".tmp";
         WriteNew(tmp, bytes, filter);

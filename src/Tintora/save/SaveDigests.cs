@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 using System.Security.Cryptography;
 using System.Text;
@@ -22,7 +23,7 @@ public sealed class SaveDigests
 
     readonly List<string> digests;
 
-    public SaveDigests(IEnumerable<string> digests) => this.digests = digests.Where(d => d != null).Distinct().ToList();
+    public SaveDigests(IEnumerable<string?> digests) => this.digests = digests.OfType<string>().Distinct().ToList();
 
     public IReadOnlyList<string> All => digests;
 
@@ -39,7 +40,7 @@ public sealed class SaveDigests
     }
 
     /// <summary>The digests in a file's text, or null when the text is not a whole, undamaged digest file.</summary>
-    public static SaveDigests Parse(string text)
+    public static SaveDigests? Parse(string? text)
     {
         if (text == null) return null;
         int last = text.LastIndexOf(CheckPrefix, StringComparison.Ordinal);
@@ -59,7 +60,7 @@ public sealed class SaveDigests
     }
 
     /// <summary>Reads the digest file; null when there is none. Throws <see cref="InvalidDataException"/> when it is damaged.</summary>
-    public static SaveDigests Load(string path)
+    public static SaveDigests? Load(string path)
     {
         if (!File.Exists(path)) return null;
         return Parse(Encoding.ASCII.GetString(BoundedFile.ReadAllBytes(path, MaxFileBytes, "a digest file"))) ?? throw new InvalidDataException("its own check does not match");

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora;
 
 /// <summary>Why the last save did not reach the disk; the window tells the player while it is not None.</summary>

@@ -44,6 +44,7 @@ public class ReadmeTests
     [InlineData("src/Tintora/editor")]
     [InlineData("src/Tintora/platform")]
     [InlineData("src/Tintora/app")]
+    [InlineData("src/Tintora/save")]
     public void EveryFileOfANullableCheckedFolderHasTheChecksOn(string folder)
     {
         var files = Directory.GetFiles(RepoFile(folder), "*.cs");

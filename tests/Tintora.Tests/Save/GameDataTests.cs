@@ -75,6 +75,29 @@ public class GameDataTests
     }
 
     [Fact]
+    public void AStoredNullAmongTheMissionsIsLeftOutAndTheSetKept()
+    {
+        using var w = new SaveWorld();
+        DailyMission Mission(DailyMissionType type, int require) => new() { missionType = type, requireAmount = require, goldReward = 100 };
+        var record = new GameData
+        {
+            version = "1.0",
+            dateTimeTicks_DailyMission = LocalClock.Now.Ticks,
+            dailyMissions = new List<DailyMission> { Mission(DailyMissionType.PassLevel, 20), null, Mission(DailyMissionType.OnlineTime, 30), Mission(DailyMissionType.Headshot, 25) },
+        };
+        var bytes = new MemoryStream();
+        GameDataFile.Write(record, bytes);
+        File.WriteAllBytes(w.SavePath, bytes.ToArray());
+
+        w.Launch();
+        var missions = new Node("missions").AddComponent<DailyMissionManager>();
+        missions.OnStart();
+
+        Assert.Equal(new[] { DailyMissionType.PassLevel, DailyMissionType.OnlineTime, DailyMissionType.Headshot }, missions.dailyMissions.Select(m => m.missionType));
+        Assert.Same(GetGameData.DailyMissions, missions.dailyMissions);
+    }
+
+    [Fact]
     public void AnUpdateWithNewTemplatesResumesTheAuthoredOrder()
     {
         using var w = new SaveWorld();
@@ -204,6 +227,16 @@ public class GameDataTests
         Assert.True(GetGameData.HaveNewVersion());
         Prefs.SetString("version", Application.version);
         Assert.False(GetGameData.HaveNewVersion());
+    }
+
+    [Fact]
+    public void LoadingBeforeTheStartSaysThePlaceIsMissingAndMakesNoRecord()
+    {
+        using var w = new TestWorld();
+        var m = new Node("GameDataManager").AddComponent<GameDataManager>();
+        Assert.False(m.LoadGameData());
+        Assert.True(Log.Contains("GameDataManager.LoadGameData: the save's place (OnStart sets it) is missing", LogLevel.Error));
+        Assert.Null(m.data);
     }
 
     [AllowErrors("no game record is loaded")]
