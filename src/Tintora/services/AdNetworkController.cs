@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text;
 using Tintora.Engine;
 
@@ -10,7 +11,7 @@ namespace Tintora;
 /// </summary>
 public sealed class AdNetworkController : Component, IAdController
 {
-    [NoClone] public AdsManager adsManager;
+    [NoClone] public AdsManager? adsManager;
     // The simulated network's own test identifiers.
     public string appId = "sim-app~0000000001";
     public string adBannerId = "sim-banner/0000000001";
@@ -18,12 +19,12 @@ public sealed class AdNetworkController : Component, IAdController
     public string adRewardId = "sim-rewarded/0000000003";
     public bool useTestSuite;
     [NoClone] public bool wasLoad;
-    [NoClone] public SimBannerView bannerView;
-    [NoClone] public SimInterstitialAd interstitial;
-    [NoClone] public SimRewardedAd rewardedAd;
-    [NoClone] public IAdController next;
+    [NoClone] public SimBannerView? bannerView;
+    [NoClone] public SimInterstitialAd? interstitial;
+    [NoClone] public SimRewardedAd? rewardedAd;
+    [NoClone] public IAdController? next;
 
-    SimulatedAdNetwork network;
+    SimulatedAdNetwork? network;
 
     /// <summary>Work that touches the game runs on the main thread, whichever thread the network used.</summary>
     static void OnMain(Action a)
@@ -32,7 +33,7 @@ public sealed class AdNetworkController : Component, IAdController
         else MainThread.Post(a);
     }
 
-    AdsManager Manager
+    AdsManager? Manager
     {
         get
         {
@@ -41,7 +42,7 @@ public sealed class AdNetworkController : Component, IAdController
         }
     }
 
-    public void OnStart(IAdController nextIad)
+    public void OnStart(IAdController? nextIad)
     {
         wasLoad = false;
         adsManager = AdsManager.instance;
@@ -100,12 +101,13 @@ public sealed class AdNetworkController : Component, IAdController
         return sb.ToString();
     }
 
-    static string State(SimAd ad) => ad == null ? "none" : ad.state + (ad.lastError.Length > 0 ? " - " + ad.lastError : "");
+    static string State(SimAd? ad) => ad == null ? "none" : ad.state + (ad.lastError.Length > 0 ? " - " + ad.lastError : "");
 
     // ---- banner ----
 
     public void LoadBannerAdEvent()
     {
+        if (bannerView == null) { Wiring.Missing("AdNetworkController.LoadBannerAdEvent", "the banner view (OnStart makes it)"); return; }
         bannerView.OnAdLoaded += () => OnMain(BannerAdLoadedEvent);
         bannerView.OnAdFailedToLoad += msg => OnMain(() => BannerAdLoadFailedEvent(msg));
         bannerView.OnBannerAdOpening += () => OnMain(BannerAdClickedEvent);
@@ -159,6 +161,7 @@ public sealed class AdNetworkController : Component, IAdController
 
     public void LoadInterstitialAdEvent()
     {
+        if (interstitial == null) { Wiring.Missing("AdNetworkController.LoadInterstitialAdEvent", "the interstitial (OnStart makes it)"); return; }
         interstitial.OnAdLoaded += () => OnMain(InterstitialAdLoadedEvent);
         interstitial.OnAdFailedToLoad += msg => OnMain(() => InterstitialAdLoadFailedEvent(msg));
         interstitial.OnAdOpening += () => OnMain(InterstitialAdShowSucceededEvent);
@@ -220,6 +223,7 @@ public sealed class AdNetworkController : Component, IAdController
     public void LoadRewardedAdEvent()
     {
         var ad = rewardedAd;
+        if (ad == null) { Wiring.Missing("AdNetworkController.LoadRewardedAdEvent", "the rewarded advert (LoadRewardedAd makes it)"); return; }
         ad.OnAdLoaded += () => OnMain(RewardedVideoAdLoadedEvent);
         ad.OnAdFailedToLoad += msg => OnMain(() => RewardedVideoAdFailedToLoadEvent(ad, msg));
         ad.OnAdOpening += () => OnMain(RewardedVideoAdOpenedEvent);

@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -10,13 +11,13 @@ namespace Tintora;
 /// </summary>
 public class AdsManager : Component
 {
-    public static AdsManager instance => Registry.Find<AdsManager>();
+    public static AdsManager? instance => Registry.Find<AdsManager>();
 
     /// <summary>The last adapter is a fallback banner source, shown while no network banner can be.</summary>
     public bool useOfflineAd;
     [NoClone] public bool wasLoaded;
     [NoClone] public List<IAdController> adControllers = new();
-    [NoClone] public IAdController currentAdControllerBanner, currentAdControllerInterstitial, currentAdControllerReward;
+    [NoClone] public IAdController? currentAdControllerBanner, currentAdControllerInterstitial, currentAdControllerReward;
 
     [NoClone] public float bannerAdWaitTimeCooldown;
     [NoClone] public float interstitialTAdWaitTimeCooldown;
@@ -90,7 +91,7 @@ public class AdsManager : Component
         }
     }
 
-    IAdController Fallback => useOfflineAd && adControllers.Count > 0 ? adControllers[^1] : null;
+    IAdController? Fallback => useOfflineAd && adControllers.Count > 0 ? adControllers[^1] : null;
 
     // ---- banner ----
 

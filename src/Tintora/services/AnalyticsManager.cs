@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using Tintora.Engine;
 
@@ -10,7 +11,7 @@ namespace Tintora;
 /// </summary>
 public sealed class AnalyticsManager : Component
 {
-    public static AnalyticsManager instance => Registry.Find<AnalyticsManager>();
+    public static AnalyticsManager? instance => Registry.Find<AnalyticsManager>();
     /// <summary>What this type shows as statics belongs to the run, not to the process.</summary>
     sealed class RunState
     {
@@ -29,10 +30,10 @@ public sealed class AnalyticsManager : Component
     public static int reportFailures => read.reportFailures;
 
     /// <summary>The service behind the calls; the scene sets it, tests replace it.</summary>
-    [NoClone] public IAnalyticsService service;
-    [NoClone] public RemoteConfigController remoteConfigController;
+    [NoClone] public IAnalyticsService? service;
+    [NoClone] public RemoteConfigController? remoteConfigController;
     [NoClone] public DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
-    [NoClone] public Routine delayStart;
+    [NoClone] public Routine? delayStart;
 
     public const float DefaultsDelaySeconds = 2f;
 
@@ -110,6 +111,7 @@ public sealed class AnalyticsManager : Component
         else if (task.IsFaulted) Log.Message("Fetch encountered an error." + (failure != null ? " " + failure.Message : ""));
         else if (task.IsCompleted) Log.Message("Fetch completed successfully!");
 
+        if (service == null) { Log.Error("AnalyticsManager.FetchComplete: no analytics service"); return; }
         var info = service.Info;
         switch (info.lastFetchStatus)
         {
@@ -131,7 +133,7 @@ public sealed class AnalyticsManager : Component
 
     bool gone => IsDestroyed || instance != this;
 
-    static IAnalyticsService Ready => analyticsInitialized ? instance?.service : null;
+    static IAnalyticsService? Ready => analyticsInitialized ? instance?.service : null;
 
     public static void LogEvent(string eventString)
     {

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using System.Globalization;
 using Tintora.Engine;
@@ -10,7 +11,7 @@ namespace Tintora;
 /// </summary>
 public sealed class CheckInternetTime : Component
 {
-    public static CheckInternetTime instance => Registry.Find<CheckInternetTime>();
+    public static CheckInternetTime? instance => Registry.Find<CheckInternetTime>();
 
     public string getTimeUrl = "https://www.google.com/";
     public int timeout = 2;
@@ -19,18 +20,18 @@ public sealed class CheckInternetTime : Component
     [NoClone] public DateTime currentLocalTime;
 
     /// <summary>How requests are made; the scene sets it, tests replace it.</summary>
-    [NoClone] public IWebRequester requester;
+    [NoClone] public IWebRequester? requester;
 
     /// <summary>What this type shows as statics belongs to the run, not to the process.</summary>
     sealed class RunState
     {
-        public OnGetInternetTimeDoneCallback onGetInternetTimeDone;
+        public OnGetInternetTimeDoneCallback? onGetInternetTimeDone;
     }
 
     static RunState run => Registry.State<RunState>();
     static RunState read => Registry.Read<RunState>();
 
-    public static event OnGetInternetTimeDoneCallback onGetInternetTimeDone { add => run.onGetInternetTimeDone += value; remove => run.onGetInternetTimeDone -= value; }
+    public static event OnGetInternetTimeDoneCallback? onGetInternetTimeDone { add => run.onGetInternetTimeDone += value; remove => run.onGetInternetTimeDone -= value; }
 
     public const string DateFormat = "ddd, dd MMM yyyy HH:mm:ss 'GMT'";
     public const string ExpiresFormat = "ddd, dd MMM yyyy HH:mm:ss zzzz";
@@ -117,7 +118,7 @@ public sealed class CheckInternetTime : Component
     }
 
     /// <summary>The HTTP date form: "Tue, 05 Mar 2024 10:20:30 GMT", taken as UTC.</summary>
-    public static bool TryParseDate(string text, out DateTime utc)
+    public static bool TryParseDate(string? text, out DateTime utc)
     {
         utc = default;
         if (string.IsNullOrEmpty(text)) return false;
@@ -127,7 +128,7 @@ public sealed class CheckInternetTime : Component
     }
 
     /// <summary>The same form with a numeric offset ("+02:00"); the instant in the device's local time.</summary>
-    public static bool TryParseExpires(string text, out DateTime local)
+    public static bool TryParseExpires(string? text, out DateTime local)
     {
         local = default;
         if (string.IsNullOrEmpty(text)) return false;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using Tintora.Engine;
 
@@ -9,7 +10,7 @@ namespace Tintora;
 /// </summary>
 public class CheckNetwork : Component
 {
-    public static CheckNetwork instance => Registry.Find<CheckNetwork>();
+    public static CheckNetwork? instance => Registry.Find<CheckNetwork>();
 
     /// <summary>Ping targets: public DNS resolvers.</summary>
     public string[] hosts = { "1.1.1.1", "8.8.8.8", "9.9.9.9" };
@@ -19,11 +20,11 @@ public class CheckNetwork : Component
     public float timeout = 0.1f;
 
     /// <summary>How pings are sent and the connection state read; the scene sets them, tests replace them.</summary>
-    [NoClone] public IPinger pinger;
-    [NoClone] public INetworkState networkState;
+    [NoClone] public IPinger? pinger;
+    [NoClone] public INetworkState? networkState;
 
     [NoClone] public bool wasSetHost;
-    [NoClone] public string hostBestest;
+    [NoClone] public string? hostBestest;
     [NoClone] public float cooldownTime;
 
     /// <summary>The answer of the last completed check (false until the first ping answers).</summary>
@@ -31,7 +32,7 @@ public class CheckNetwork : Component
     sealed class RunState
     {
         public bool haveInternet;
-        public OnCheckInternetDoneCallback onCheckInternetDone;
+        public OnCheckInternetDoneCallback? onCheckInternetDone;
     }
 
     static RunState run => Registry.State<RunState>();
@@ -39,7 +40,7 @@ public class CheckNetwork : Component
 
     public static bool haveInternet { get => read.haveInternet; set => run.haveInternet = value; }
 
-    public static event OnCheckInternetDoneCallback onCheckInternetDone { add => run.onCheckInternetDone += value; remove => run.onCheckInternetDone -= value; }
+    public static event OnCheckInternetDoneCallback? onCheckInternetDone { add => run.onCheckInternetDone += value; remove => run.onCheckInternetDone -= value; }
 
     bool started;
 
@@ -62,6 +63,7 @@ public class CheckNetwork : Component
         if (started || instance != this) return;
         started = true;
         if (pinger == null) Log.Error("CheckNetwork: no pinger is set; every check answers no internet");
+        if (hosts.Length == 0) Log.Error("CheckNetwork: no host to ping is set; every check answers no internet");
         if (networkState == null) Log.Error("CheckNetwork: no connection state is set; every check answers no internet");
         wasSetHost = false;
         CheckInternet(LogAnswer);
@@ -88,7 +90,7 @@ public class CheckNetwork : Component
 
     public void CheckInternet(Action<bool> callback)
     {
-        if (networkState == null || pinger == null || !networkState.hasAnyConnection)
+        if (networkState == null || pinger == null || hostBestest == null || !networkState.hasAnyConnection)
         {
             Report(false, callback);
             return;
@@ -105,6 +107,8 @@ public class CheckNetwork : Component
 
     public IEnumerator DoCheckInternet(Action<bool> callback)
     {
+        // CheckInternet asks only with a pinger and a host; they may have been taken away since.
+        if (pinger == null || hostBestest == null) { Report(false, callback); yield break; }
         var ping = pinger.Start(hostBestest);
         float timer = 0;
         while (!ping.isDone && timer < timeout)
@@ -125,6 +129,7 @@ public class CheckNetwork : Component
     public IEnumerator DoSetHostBestest()
     {
         int best = int.MaxValue;
+        if (pinger == null) yield break;
         foreach (var host in hosts)
         {
             var ping = pinger.Start(host);

@@ -1,9 +1,10 @@
+#nullable enable
 namespace Tintora;
 
 /// <summary>One ad network as the advert manager sees it. Adapters form a chain through <c>nextIad</c>.</summary>
 public interface IAdController
 {
-    void OnStart(IAdController nextIad);
+    void OnStart(IAdController? nextIad);
     void LoadBannerAdEvent();
     void LoadBannerAd();
     bool ShowBannerAd();

@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -8,12 +9,12 @@ namespace Tintora;
 /// </summary>
 public sealed class OfflineAdController : Component, IAdController
 {
-    [NoClone] public AdsManager adsManager;
-    [NoClone] public IAdController next;
+    [NoClone] public AdsManager? adsManager;
+    [NoClone] public IAdController? next;
     [NoClone] public bool wasLoad;
-    SimulatedAdNetwork network;
+    SimulatedAdNetwork? network;
 
-    public void OnStart(IAdController nextIad)
+    public void OnStart(IAdController? nextIad)
     {
         adsManager = AdsManager.instance;
         network = SimulatedAdNetwork.instance;

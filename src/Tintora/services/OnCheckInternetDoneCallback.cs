@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora;
 
 public delegate void OnCheckInternetDoneCallback(bool internetable);

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora;
 
 public delegate void OnGetInternetTimeDoneCallback(DateTime utcTime);

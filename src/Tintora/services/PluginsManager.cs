@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -5,9 +6,9 @@ namespace Tintora;
 /// <summary>Starts the outside services in order: analytics (with the remote settings), then adverts.</summary>
 public sealed class PluginsManager : Component
 {
-    public static PluginsManager instance => Registry.Find<PluginsManager>();
-    [NoClone] public AnalyticsManager analyticsManager;
-    [NoClone] public AdsManager adsManager;
+    public static PluginsManager? instance => Registry.Find<PluginsManager>();
+    [NoClone] public AnalyticsManager? analyticsManager;
+    [NoClone] public AdsManager? adsManager;
 
     public override void Awake() => Registry.Claim(this, Duplicate.DestroySelf);
 

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using Tintora.Engine;
 
@@ -10,7 +11,7 @@ namespace Tintora;
 /// </summary>
 public sealed class RemoteConfigController : Component
 {
-    public static RemoteConfigController instance => Registry.Find<RemoteConfigController>();
+    public static RemoteConfigController? instance => Registry.Find<RemoteConfigController>();
 
     // Preference keys.
     public const string KeyAdSettingLevel = "AdSetting_level";
@@ -134,7 +135,7 @@ public sealed class RemoteConfigController : Component
 
     // ---- the service ----
 
-    static IAnalyticsService Service
+    static IAnalyticsService? Service
     {
         get
         {

@@ -45,6 +45,7 @@ public class ReadmeTests
     [InlineData("src/Tintora/platform")]
     [InlineData("src/Tintora/app")]
     [InlineData("src/Tintora/save")]
+    [InlineData("src/Tintora/services")]
     public void EveryFileOfANullableCheckedFolderHasTheChecksOn(string folder)
     {
         var files = Directory.GetFiles(RepoFile(folder), "*.cs");

@@ -56,6 +56,21 @@ public class CheckNetworkTests
         Assert.Empty(p.pinger.started);
     }
 
+    [Fact]
+    public void WithNoHostToPingTheStartSaysSoAndEveryAnswerIsNo()
+    {
+        // As a scene without hosts leaves it after Awake.
+        using var p = new Probe(c => { c.hosts = Array.Empty<string>(); c.hostBestest = null; });
+        p.w.Frame();
+        Assert.True(Log.Contains("CheckNetwork: no host to ping is set", LogLevel.Error));
+        p.events.Clear();
+        bool? got = null;
+        p.probe.CheckInternet(ok => got = ok);
+        Assert.False(got);
+        Assert.Equal(new[] { false }, p.events);
+        Assert.Empty(p.pinger.started);
+    }
+
     [Theory]
     [InlineData(40, 25, 25, "8.8.8.8")]   // equal times: the earlier host stays
     [InlineData(10, 25, 30, "1.1.1.1")]
