@@ -23,7 +23,7 @@ public struct Color : IEquatable<Color>
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
     /// <summary>Parses "#RRGGBB" or "#RRGGBBAA" (the leading # is optional).</summary>
-    public static bool TryParseHex(string s, out Color c)
+    public static bool TryParseHex(string? s, out Color c)
     {
         c = white;
         if (string.IsNullOrEmpty(s)) return false;

@@ -110,9 +110,8 @@ public sealed class AutoPlayer : Component
     void NoteMissionsDone(int level)
     {
         var dm = DailyMissionManager.instance;
-        if (dm?.GetDailyMissions() == null) return;
+        if (dm?.GetDailyMissions() is not { } list) return;
         if (dm.startDailyMissionTime.Ticks != notedDay) { notedDay = dm.startDailyMissionTime.Ticks; doneNoted.Clear(); }
-        var list = dm.GetDailyMissions();
         for (int i = 0; i < list.Count; i++)
             if (list[i].wasCompleted && doneNoted.Add(i))
                 Say($"mission {list[i].missionType} {list[i].currentAmount}/{list[i].requireAmount}: done at level {level}");
@@ -133,10 +132,10 @@ public sealed class AutoPlayer : Component
         var dm = DailyMissionManager.instance;
         if (panel == null || !panel.isShown || dm == null) { Log.Error("autoplay: the mission screen did not open"); yield break; }
         yield return new WaitForSecondsRealtime(0.5f);
-        for (int i = 0; i < panel.uIMissionTabs.Count && i < dm.GetDailyMissions().Count; i++)
+        for (int i = 0; i < panel.uIMissionTabs.Count && i < (dm.GetDailyMissions()?.Count ?? 0); i++)
         {
             var m = dm.GetDailyMission(i);
-            if (!m.wasCompleted || m.wasReward) continue;
+            if (m == null || !m.wasCompleted || m.wasReward) continue;
             yield return Click(panel.uIMissionTabs[i].rewardBt);
             yield return new WaitForSecondsRealtime(0.5f);
             if (m.wasReward) Say($"mission {m.missionType}: claimed at level {level} (+{m.goldReward} gold)");

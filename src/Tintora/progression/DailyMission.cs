@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora;
 
 /// <summary>One daily mission; saved in the game record's mission list.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -9,7 +10,7 @@ namespace Tintora;
 /// </summary>
 public sealed class DailyMissionManager : Component
 {
-    public static DailyMissionManager instance => Registry.Find<DailyMissionManager>();
+    public static DailyMissionManager? instance => Registry.Find<DailyMissionManager>();
 
     // What each type counts in this game (the stored numbers stay those of the first release):
     //   KillEnemy  beans sorted into their own tank (each bean once a level)
@@ -30,7 +31,8 @@ public sealed class DailyMissionManager : Component
     /// <summary>The range a target of that type is drawn from, both ends included.</summary>
     public static (int min, int max) TargetRange(DailyMissionType type) => requireRange[(int)type];
 
-    public List<DailyMission> dailyMissions;
+    /// <summary>None until <see cref="OnStart"/> takes the record's or draws a set.</summary>
+    public List<DailyMission>? dailyMissions;
     public DateTime startDailyMissionTime;
     public DateTime endDailyMissionTime;
     public TimeSpan cooldownMissionTime;
@@ -40,13 +42,13 @@ public sealed class DailyMissionManager : Component
     /// <summary>What this type shows as statics belongs to the run, not to the process.</summary>
     sealed class RunState
     {
-        public OnUpdateOnlineTimeCallback onUpdateOnlineTime;
+        public OnUpdateOnlineTimeCallback? onUpdateOnlineTime;
     }
 
     static RunState run => Registry.State<RunState>();
     static RunState read => Registry.Read<RunState>();
 
-    public static event OnUpdateOnlineTimeCallback onUpdateOnlineTime { add => run.onUpdateOnlineTime += value; remove => run.onUpdateOnlineTime -= value; }
+    public static event OnUpdateOnlineTimeCallback? onUpdateOnlineTime { add => run.onUpdateOnlineTime += value; remove => run.onUpdateOnlineTime -= value; }
 
 
     // Set while the app is in the background, so the frame that brings it back does not count the time away.
@@ -219,7 +221,7 @@ public sealed class DailyMissionManager : Component
         return WasCompletedAllDailyMission() && !GetGameData.WasRewardCompletedMissionGift;
     }
 
-    public List<DailyMission> GetDailyMissions() => dailyMissions;
+    public List<DailyMission>? GetDailyMissions() => dailyMissions;
 
-    public DailyMission GetDailyMission(int index) => dailyMissions != null && index >= 0 && index < dailyMissions.Count ? dailyMissions[index] : null;
+    public DailyMission? GetDailyMission(int index) => dailyMissions != null && index >= 0 && index < dailyMissions.Count ? dailyMissions[index] : null;
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -8,7 +9,7 @@ namespace Tintora;
 /// </summary>
 public sealed class GoldManager : Component
 {
-    public static GoldManager instance => Registry.Find<GoldManager>();
+    public static GoldManager? instance => Registry.Find<GoldManager>();
 
     public SInt gold;
     /// <summary>The balance the header shows while coins fly; catches up with each landed coin.</summary>
@@ -18,15 +19,15 @@ public sealed class GoldManager : Component
     /// <summary>What this type shows as statics belongs to the run, not to the process.</summary>
     sealed class RunState
     {
-        public OnAddGemCallback onAddGold;
-        public OnUseGemCallback onUseGold;
+        public OnAddGemCallback? onAddGold;
+        public OnUseGemCallback? onUseGold;
     }
 
     static RunState run => Registry.State<RunState>();
     static RunState read => Registry.Read<RunState>();
 
-    public static event OnAddGemCallback onAddGold { add => run.onAddGold += value; remove => run.onAddGold -= value; }
-    public static event OnUseGemCallback onUseGold { add => run.onUseGold += value; remove => run.onUseGold -= value; }
+    public static event OnAddGemCallback? onAddGold { add => run.onAddGold += value; remove => run.onAddGold -= value; }
+    public static event OnUseGemCallback? onUseGold { add => run.onUseGold += value; remove => run.onUseGold -= value; }
 
 
     public bool wasInit;
@@ -65,7 +66,7 @@ public sealed class GoldManager : Component
         return true;
     }
 
-    public int GetGoldInGame(EndGameResult endGameResult)
+    public int GetGoldInGame(EndGameResult? endGameResult)
     {
         if (endGameResult != null && endGameResult.isWinGame && !endGameResult.isRestartLevel) return goldPerGame;
         return 0;

@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -8,8 +9,9 @@ namespace Tintora;
 /// </summary>
 public sealed class MagnetSkin : Component
 {
-    public MeshRenderer mesh;
-    [NoClone] public Material skinMaterial;
+    // The builder sets these scene references right after adding the component: non-null, "= null!" only until then.
+    public MeshRenderer mesh = null!;
+    [NoClone] public Material? skinMaterial;
     [NoClone] public int worn = -1;
 
     // The magnet is hidden between levels: it takes the worn skin each time it comes in.
@@ -18,7 +20,7 @@ public sealed class MagnetSkin : Component
         SkinManager.onChangeSkin -= Apply;
         SkinManager.onChangeSkin += Apply;
         var skins = SkinManager.instance;
-        if (skins != null && skins.wasInit) Apply(skins.GetSkinData().currentSkin);
+        if (skins != null && skins.wasInit && skins.GetSkinData() is { } data) Apply(data.currentSkin);
     }
 
     public override void OnDisable() => SkinManager.onChangeSkin -= Apply;
@@ -33,7 +35,11 @@ public sealed class MagnetSkin : Component
         var materials = mesh.materials;
         if (materials.Length == 0) { Log.Error($"MagnetSkin on {node.name}: the mesh has no material slot"); return; }
         // The first wear copies the scene's metal, so its shine stays and only the colour changes.
-        skinMaterial ??= new Material(materials[0]) { name = "Magnet Skin" };
+        if (skinMaterial == null)
+        {
+            if (materials[0] is not { } metal) { Log.Error($"MagnetSkin on {node.name}: the mesh's first material slot is empty"); return; }
+            skinMaterial = new Material(metal) { name = "Magnet Skin" };
+        }
         skinMaterial.color = info.color;
         materials[0] = skinMaterial;
         mesh.materials = materials;

@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -9,7 +10,7 @@ namespace Tintora;
 /// </summary>
 public sealed class MissionTracker : Component
 {
-    public static MissionTracker instance => Registry.Find<MissionTracker>();
+    public static MissionTracker? instance => Registry.Find<MissionTracker>();
 
     /// <summary>Game seconds a drop has to land in full before it counts as missed.</summary>
     public float dropSettleSeconds = 3f;
@@ -19,11 +20,11 @@ public sealed class MissionTracker : Component
 
     sealed class Drop
     {
-        public List<Bean> beans;
+        public required List<Bean> beans;
         public float releasedAt;
     }
 
-    [NoClone] LevelMap map;
+    [NoClone] LevelMap? map;
     [NoClone] readonly HashSet<Bean> sorted = new();
     [NoClone] readonly HashSet<int> filled = new();
     [NoClone] readonly List<Drop> drops = new();

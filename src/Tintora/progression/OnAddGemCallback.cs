@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora;
 
 /// <summary>Raised after gold is added: the coins added, and whether coins should fly.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora;
 
 /// <summary>Raised after each counted minute online.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora;
 
 /// <summary>Raised after gold is spent; the amount is always 0 and doEffect true (a header refresh).</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text.Json;
 using Tintora.Engine;
 
@@ -10,7 +11,7 @@ public static class SkinCatalogue
     public static string FigurePath => Path.Combine(AssetFiles.root, "figures", "magnet-buddy.json");
 
     /// <summary>The catalogue, or an empty list with an error naming the file when it cannot be read.</summary>
-    public static List<SkinInfo> Load(string path = null)
+    public static List<SkinInfo> Load(string? path = null)
     {
         path ??= DefaultPath;
         var list = new List<SkinInfo>();
@@ -40,7 +41,7 @@ public static class SkinCatalogue
     }
 
     /// <summary>The preview figure, or null with an error naming the file and who needed it.</summary>
-    public static SkeletonData LoadFigure(string who, string path = null)
+    public static SkeletonData? LoadFigure(string who, string? path = null)
     {
         path ??= FigurePath;
         try { return SkeletonJson.ReadFile(path); }

@@ -1,3 +1,5 @@
+#nullable enable
+using System.Diagnostics.CodeAnalysis;
 using Tintora.Engine;
 
 namespace Tintora;
@@ -9,23 +11,24 @@ namespace Tintora;
 /// </summary>
 public sealed class SkinManager : Component
 {
-    public static SkinManager instance => Registry.Find<SkinManager>();
+    public static SkinManager? instance => Registry.Find<SkinManager>();
 
     public List<SkinInfo> skinInfos = new();
-    public SkinData skinData;
+    /// <summary>None until <see cref="OnStart"/> takes the record's or makes one.</summary>
+    public SkinData? skinData;
     public bool wasInit;
 
     /// <summary>Raised when the worn skin changes.</summary>
     /// <summary>What this type shows as statics belongs to the run, not to the process.</summary>
     sealed class RunState
     {
-        public Action<int> onChangeSkin;
+        public Action<int>? onChangeSkin;
     }
 
     static RunState run => Registry.State<RunState>();
     static RunState read => Registry.Read<RunState>();
 
-    public static event Action<int> onChangeSkin { add => run.onChangeSkin += value; remove => run.onChangeSkin -= value; }
+    public static event Action<int>? onChangeSkin { add => run.onChangeSkin += value; remove => run.onChangeSkin -= value; }
 
 
     public override void Awake() => Registry.Claim(this, Duplicate.DestroySelf);
@@ -47,10 +50,11 @@ public sealed class SkinManager : Component
 
     public int GetTotalSkin() => skinInfos?.Count ?? 0;
 
-    public SkinData GetSkinData() => skinData;
+    public SkinData? GetSkinData() => skinData;
 
-    public SkinInfo GetSkin(int index) => skinInfos != null && index >= 0 && index < skinInfos.Count ? skinInfos[index] : null;
+    public SkinInfo? GetSkin(int index) => skinInfos != null && index >= 0 && index < skinInfos.Count ? skinInfos[index] : null;
 
+    [MemberNotNullWhen(true, nameof(skinData))]
     public bool IsUnlockSkin(int skinIndex) => skinData?.skins != null && skinIndex >= 0 && skinIndex < skinData.skins.Count && skinData.skins[skinIndex];
 
     public bool WasUnlockAllSkin()
@@ -84,5 +88,5 @@ public sealed class SkinManager : Component
         return true;
     }
 
-    public SkinInfo GetCurrentSkin() => GetSkin(skinData?.currentSkin ?? 0);
+    public SkinInfo? GetCurrentSkin() => GetSkin(skinData?.currentSkin ?? 0);
 }

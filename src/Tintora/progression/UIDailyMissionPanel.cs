@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -8,23 +9,24 @@ namespace Tintora;
 /// </summary>
 public class UIDailyMissionPanel : UIPanelAbstract
 {
-    public static UIDailyMissionPanel instance => Registry.Find<UIDailyMissionPanel>();
-    [NoClone] public UIManager uIManager;
-    [NoClone] public DailyMissionManager dailyMissionManager;
+    public static UIDailyMissionPanel? instance => Registry.Find<UIDailyMissionPanel>();
+    [NoClone] public UIManager? uIManager;
+    [NoClone] public DailyMissionManager? dailyMissionManager;
 
     public List<UIMissionTab> uIMissionTabs = new();
-    public Label timeTxt, timeTxt1, refreshTxt;
-    public Image processFillImage;
+    // The builder sets these scene references right after adding the component: non-null, "= null!" only until then.
+    public Label timeTxt = null!, timeTxt1 = null!, refreshTxt = null!;
+    public Image processFillImage = null!;
     public Color[] processFillColors = new Color[2];
-    public Label processTxt;
-    public Node RewardEffect;
-    public Button claimBt;
-    public Image claimImg;
+    public Label processTxt = null!;
+    public Node RewardEffect = null!;
+    public Button claimBt = null!;
+    public Image claimImg = null!;
     public Sprite[] claimSprs = new Sprite[2];
-    public Label claimtxt;
+    public Label claimtxt = null!;
     public Color[] claimTxtColors = new Color[2];
-    public Node groupMission, refreshMission;
-    public Image rewardSkinIconImg;
+    public Node groupMission = null!, refreshMission = null!;
+    public Image rewardSkinIconImg = null!;
 
     public static GameText processText => GameTexts.MissionProcess;
     public static GameText refreshText => GameTexts.MissionRefresh;
@@ -54,7 +56,7 @@ public class UIDailyMissionPanel : UIPanelAbstract
         AdRewardRoutes.Unregister(AdRewardRoutes.RefreshMission, OnAdReward_RefreshMission);
     }
 
-    DailyMissionManager Missions => dailyMissionManager ??= DailyMissionManager.instance;
+    DailyMissionManager? Missions => dailyMissionManager ??= DailyMissionManager.instance;
 
     public override void ActivePanel()
     {
@@ -194,7 +196,7 @@ public class UIDailyMissionPanel : UIPanelAbstract
         if (rewardSkinIconImg != null) rewardSkinIconImg.sprite = sprite;
     }
 
-    UIManager Manager(string who)
+    UIManager? Manager(string who)
     {
         var ui = uIManager ?? UIManager.instance;
         if (ui == null) Log.Error($"UIDailyMissionPanel.{who}: no UIManager in the scene");

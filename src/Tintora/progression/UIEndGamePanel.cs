@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -5,11 +6,12 @@ namespace Tintora;
 /// <summary>The end-of-level screen: one entry of the panel stack holding the win and the lose screens.</summary>
 public class UIEndGamePanel : UIPanelAbstract
 {
-    public static UIEndGamePanel instance => Registry.Find<UIEndGamePanel>();
-    [NoClone] public UIManager uIManager;
+    public static UIEndGamePanel? instance => Registry.Find<UIEndGamePanel>();
+    [NoClone] public UIManager? uIManager;
 
-    public UIWinGamePanel winGamePanel;
-    public UILoseGamePanel loseGamePanel;
+    // The builder sets these scene references right after adding the component: non-null, "= null!" only until then.
+    public UIWinGamePanel winGamePanel = null!;
+    public UILoseGamePanel loseGamePanel = null!;
 
     public override void OnStart()
     {
@@ -21,7 +23,7 @@ public class UIEndGamePanel : UIPanelAbstract
         loseGamePanel?.OnStart();
     }
 
-    [NoClone] public EndGameResult endGameResult;
+    [NoClone] public EndGameResult? endGameResult;
 
     public virtual void Setup(EndGameResult endGameResult)
     {

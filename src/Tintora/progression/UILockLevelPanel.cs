@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using System.Globalization;
 using Tintora.Engine;
@@ -10,15 +11,16 @@ namespace Tintora;
 /// </summary>
 public class UILockLevelPanel : UIPanelAbstract
 {
-    public static UILockLevelPanel instance => Registry.Find<UILockLevelPanel>();
-    [NoClone] public UIManager uIManager;
+    public static UILockLevelPanel? instance => Registry.Find<UILockLevelPanel>();
+    [NoClone] public UIManager? uIManager;
 
-    public Label subTxt, subTxt1, btnText, timeText;
+    // The builder sets these scene references right after adding the component: non-null, "= null!" only until then.
+    public Label subTxt = null!, subTxt1 = null!, btnText = null!, timeText = null!;
     [NoClone] public List<int> levelChecks = new();
     [NoClone] public List<int> countChecks = new();
     [NoClone] public bool isFromHome;
     [NoClone] public int totalSecond;
-    [NoClone] Routine doCountDown;
+    [NoClone] Routine? doCountDown;
 
     public const string KeyLevelCheck = "free_user_setting_level_check";
     public const string KeyAdsInterRequire = "free_user_setting_ads_inter_require";

@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -5,13 +6,14 @@ namespace Tintora;
 /// <summary>The lose screen. The game's own results are all wins; it opens only for a lost result.</summary>
 public class UILoseGamePanel : UIPanelAbstract
 {
-    public static UILoseGamePanel instance => Registry.Find<UILoseGamePanel>();
-    [NoClone] public UIManager uIManager;
+    public static UILoseGamePanel? instance => Registry.Find<UILoseGamePanel>();
+    [NoClone] public UIManager? uIManager;
 
-    public Label levelTxt, bannerTxt;
+    // The builder sets these scene references right after adding the component: non-null, "= null!" only until then.
+    public Label levelTxt = null!, bannerTxt = null!;
     public List<GameText> bannerTexts = new() { GameTexts.LoseBanner };
 
-    [NoClone] public EndGameResult endGameResult;
+    [NoClone] public EndGameResult? endGameResult;
     [NoClone] public bool wasOpened;
 
     public override void OnStart()
@@ -29,7 +31,7 @@ public class UILoseGamePanel : UIPanelAbstract
         WriteTitles();
     }
 
-    [NoClone] GameText shownBanner;
+    [NoClone] GameText? shownBanner;
 
     void WriteTitles()
     {
@@ -92,7 +94,7 @@ public class UILoseGamePanel : UIPanelAbstract
         ui.OnPlaySkip();
     }
 
-    UIManager Manager(string who)
+    UIManager? Manager(string who)
     {
         var ui = uIManager ?? UIManager.instance;
         if (ui == null) Log.Error($"UILoseGamePanel.{who}: no UIManager in the scene");

@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -6,23 +7,24 @@ namespace Tintora;
 public class UIMissionTab : Component
 {
     [NoClone] public int index;
-    [NoClone] public DailyMission dailyMission;
-    [NoClone] public UIDailyMissionPanel panel;
+    [NoClone] public DailyMission? dailyMission;
+    [NoClone] public UIDailyMissionPanel? panel;
 
-    public Label headerTxt;
-    public Image processFillImg;
+    // The builder sets these scene references right after adding the component: non-null, "= null!" only until then.
+    public Label headerTxt = null!;
+    public Image processFillImg = null!;
     public Color[] processFillColors = new Color[2];
-    public Label processValueTxt;
-    public Label goldTxt;
+    public Label processValueTxt = null!;
+    public Label goldTxt = null!;
     public Color[] goldColors = new Color[2];
-    public Image goldImg;
+    public Image goldImg = null!;
     public Sprite[] goldSprs = new Sprite[2];
-    public Label claimTxt;
+    public Label claimTxt = null!;
     public Color[] claimColors = new Color[2];
-    public Image claimImg;
+    public Image claimImg = null!;
     public Sprite[] claimSprs = new Sprite[2];
-    public Node rewardEffect;
-    public Button rewardBt;
+    public Node rewardEffect = null!;
+    public Button rewardBt = null!;
 
     public static readonly Dictionary<DailyMissionType, GameText> headerText = new()
     {
@@ -45,7 +47,7 @@ public class UIMissionTab : Component
             (nameof(rewardEffect), rewardEffect), (nameof(rewardBt), rewardBt));
     }
 
-    public void UpdateUI(DailyMission dailyMission)
+    public void UpdateUI(DailyMission? dailyMission)
     {
         this.dailyMission = dailyMission;
         if (dailyMission == null) { node.SetActive(false); return; }

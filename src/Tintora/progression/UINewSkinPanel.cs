@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -8,13 +9,14 @@ namespace Tintora;
 /// </summary>
 public class UINewSkinPanel : UIPanelAbstract
 {
-    public static UINewSkinPanel instance => Registry.Find<UINewSkinPanel>();
-    [NoClone] public UIManager uIManager;
+    public static UINewSkinPanel? instance => Registry.Find<UINewSkinPanel>();
+    [NoClone] public UIManager? uIManager;
 
-    public Button getSkinBt, getSkinNoAdsBt, continueBt, lostBt;
+    // The builder sets these scene references right after adding the component: non-null, "= null!" only until then.
+    public Button getSkinBt = null!, getSkinNoAdsBt = null!, continueBt = null!, lostBt = null!;
     /// <summary>The awarded skin on the preview figure, and its name.</summary>
-    public SkeletonFigure figure;
-    public Label skinNameTxt;
+    public SkeletonFigure figure = null!;
+    public Label skinNameTxt = null!;
 
     /// <summary>The catalogue index the award gives, or -1 when every skin is owned.</summary>
     [NoClone] public int awardSkin = -1;
@@ -126,7 +128,7 @@ public class UINewSkinPanel : UIPanelAbstract
 
     static void Show(Button b, bool on) => b?.node.SetActive(on);
 
-    UIManager Manager(string who)
+    UIManager? Manager(string who)
     {
         var ui = uIManager ?? UIManager.instance;
         if (ui == null) Log.Error($"UINewSkinPanel.{who}: no UIManager in the scene");

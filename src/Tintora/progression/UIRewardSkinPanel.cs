@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -8,21 +9,22 @@ namespace Tintora;
 /// </summary>
 public class UIRewardSkinPanel : UIPanelAbstract
 {
-    public static UIRewardSkinPanel instance => Registry.Find<UIRewardSkinPanel>();
-    [NoClone] public UIManager uIManager;
+    public static UIRewardSkinPanel? instance => Registry.Find<UIRewardSkinPanel>();
+    [NoClone] public UIManager? uIManager;
 
-    public SkeletonFigure previewAnim;
-    public Label skinNameTxt;
+    // The builder sets these scene references right after adding the component: non-null, "= null!" only until then.
+    public SkeletonFigure previewAnim = null!;
+    public Label skinNameTxt = null!;
     public string attachmentName = "01/gun";
-    [NoClone] public Slot gunSlot, gunSlot2;
-    [NoClone] public Attachment gunAttachment, gun2Attachment;
+    [NoClone] public Slot? gunSlot, gunSlot2;
+    [NoClone] public Attachment? gunAttachment, gun2Attachment;
     [NoClone] public bool wasInit;
 
-    public Button wearBt;
+    public Button wearBt = null!;
     /// <summary>The wear button's face for an owned skin and for a locked one, so the two read apart.</summary>
     public Color ownedColor = Color.white, lockedColor = Color.white;
-    public Label wearTxt;
-    public Image lockImg;
+    public Label wearTxt = null!;
+    public Image lockImg = null!;
     /// <summary>The catalogue index on show.</summary>
     [NoClone] public int shownSkin;
 
@@ -70,7 +72,7 @@ public class UIRewardSkinPanel : UIPanelAbstract
             if (info?.title != null) LanguageBinding.Bind(skinNameTxt, info.title);
         }
         bool owned = skins != null && skins.IsUnlockSkin(shownSkin);
-        bool worn = owned && skins.GetSkinData()?.currentSkin == shownSkin;
+        bool worn = owned && skins?.GetSkinData()?.currentSkin == shownSkin;
         if (wearTxt != null) wearTxt.text = !owned ? GameTexts.SkinLocked : worn ? GameTexts.SkinWorn : GameTexts.SkinWear;
         if (wearBt != null)
         {
@@ -127,6 +129,7 @@ public class UIRewardSkinPanel : UIPanelAbstract
         try
         {
             var skeleton = previewAnim.skeleton;
+            if (skeleton == null) return;
             skeleton.SetSkin(skin);
             skeleton.SetSlotsToSetupPose();
             previewAnim.state.Apply(skeleton);

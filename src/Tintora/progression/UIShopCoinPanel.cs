@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using Tintora.Engine;
 
@@ -6,17 +7,18 @@ namespace Tintora;
 /// <summary>The coin shop: its buttons appear one after another in real time; the free-coins advert pays 50.</summary>
 public class UIShopCoinPanel : UIPanelAbstract
 {
-    public static UIShopCoinPanel instance => Registry.Find<UIShopCoinPanel>();
-    [NoClone] public UIManager uIManager;
+    public static UIShopCoinPanel? instance => Registry.Find<UIShopCoinPanel>();
+    [NoClone] public UIManager? uIManager;
 
     /// <summary>The shop's buttons in the order they appear.</summary>
     public List<Node> buttonList = new();
+    // The builder sets these scene references right after adding the component: non-null, "= null!" only until then.
     /// <summary>The shop's card: out of sight while another box (the reward notice) stands over it, so the two do not stack.</summary>
-    public CanvasGroup cardGroup;
+    public CanvasGroup cardGroup = null!;
     [NoClone] bool hiddenUnder;
     public const int FreeCoins = 50;
 
-    [NoClone] Routine activeButton;
+    [NoClone] Routine? activeButton;
 
     public override void OnStart()
     {

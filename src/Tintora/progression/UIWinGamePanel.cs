@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using Tintora.Engine;
 
@@ -9,31 +10,32 @@ namespace Tintora;
 /// </summary>
 public class UIWinGamePanel : UIPanelAbstract
 {
-    public static UIWinGamePanel instance => Registry.Find<UIWinGamePanel>();
-    [NoClone] public UIManager uIManager;
+    public static UIWinGamePanel? instance => Registry.Find<UIWinGamePanel>();
+    [NoClone] public UIManager? uIManager;
 
-    public Label levelTxt, bannerTxt, goldTxt;
-    public Image bonusBtImg;
+    // The builder sets these scene references right after adding the component: non-null, "= null!" only until then.
+    public Label levelTxt = null!, bannerTxt = null!, goldTxt = null!;
+    public Image bonusBtImg = null!;
     public Sprite[] bonusBtSprs = new Sprite[2];
-    public Label bonusLevelTxt;
+    public Label bonusLevelTxt = null!;
     public Color[] bonusLevelTxtColors = new Color[2];
-    public Node newSkinProgress;
-    public Image skinFillImg;
-    public Label skinPercentTxt;
+    public Node newSkinProgress = null!;
+    public Image skinFillImg = null!;
+    public Label skinPercentTxt = null!;
     /// <summary>Where the level's coins fly from (the gold label); without it they fly from the effect's default start.</summary>
-    public Node goldFrom;
+    public Node goldFrom = null!;
 
     public List<GameText> bannerTexts = new() { GameTexts.WinBanner };
     public static GameText skinPercentText => GameTexts.SkinPercentFormat;
 
-    [NoClone] public EndGameResult endGameResult;
+    [NoClone] public EndGameResult? endGameResult;
     [NoClone] public int gold;
     [NoClone] public int bonus;
     [NoClone] public bool wasOpened;
     [NoClone] public bool wasRewardBonus;
     [NoClone] public float lastNewSkinPercent;
     [NoClone] public bool wasUnlockAllSkin = true;
-    [NoClone] public Routine doGoldEffect, doNewSkinEffect;
+    [NoClone] public Routine? doGoldEffect, doNewSkinEffect;
 
     public override void OnStart()
     {
@@ -85,7 +87,7 @@ public class UIWinGamePanel : UIPanelAbstract
         wasOpened = false;
     }
 
-    [NoClone] GameText shownBanner;
+    [NoClone] GameText? shownBanner;
 
     void WriteTitles()
     {
@@ -259,7 +261,7 @@ public class UIWinGamePanel : UIPanelAbstract
         return gc.GetBonus();
     }
 
-    UIManager Manager(string who)
+    UIManager? Manager(string who)
     {
         var ui = uIManager ?? UIManager.instance;
         if (ui == null) Log.Error($"UIWinGamePanel.{who}: no UIManager in the scene");

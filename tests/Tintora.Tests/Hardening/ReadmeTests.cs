@@ -46,6 +46,7 @@ public class ReadmeTests
     [InlineData("src/Tintora/app")]
     [InlineData("src/Tintora/save")]
     [InlineData("src/Tintora/services")]
+    [InlineData("src/Tintora/progression")]
     public void EveryFileOfANullableCheckedFolderHasTheChecksOn(string folder)
     {
         var files = Directory.GetFiles(RepoFile(folder), "*.cs");

@@ -75,6 +75,22 @@ public class SkinTests
     }
 
     [Fact]
+    public void AMagnetWhoseFirstSlotIsEmptySaysSoAndWearsNothing()
+    {
+        using var r = new RewardWorld();
+        var node = new Node("Bare Magnet");
+        node.SetActive(false);
+        var mesh = node.AddComponent<MeshRenderer>();
+        mesh.materials = new Material[] { null };
+        var look = node.AddComponent<MagnetSkin>();
+        look.mesh = mesh;
+        look.Apply(0);
+        Assert.True(Log.Contains("MagnetSkin on Bare Magnet: the mesh's first material slot is empty", LogLevel.Error));
+        Assert.Equal(-1, look.worn);
+        Assert.Null(mesh.materials[0]);
+    }
+
+    [Fact]
     public void TheMagnetWearsTheChosenOwnedSkin()
     {
         using var r = new RewardWorld();
