@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -5,10 +6,10 @@ namespace Tintora;
 /// <summary>Background weather scenery: one child of <see cref="bgEffectsParent"/> per <see cref="BGEffect"/>.</summary>
 public sealed class BackgroundManager : Component
 {
-    public static BackgroundManager instance => Registry.Find<BackgroundManager>();
+    public static BackgroundManager? instance => Registry.Find<BackgroundManager>();
 
-    public Node bgEffectsParent;
-    [NoClone] public List<Node> effectList;
+    public Node? bgEffectsParent;
+    [NoClone] public List<Node> effectList = new();
 
     public override void Awake() => Registry.Claim(this, Duplicate.DestroySelf);
 

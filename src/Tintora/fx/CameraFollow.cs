@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Tintora.Engine;
 
@@ -6,15 +7,16 @@ namespace Tintora;
 /// <summary>Makes a camera node trail a target with smoothing and bounds.</summary>
 public sealed class CameraFollow : Component
 {
-    public static CameraFollow instance => Registry.Find<CameraFollow>();
+    public static CameraFollow? instance => Registry.Find<CameraFollow>();
 
-    [NoClone] public Node trans;
+    // Start sets it: non-null from then on, "= null!" only until then.
+    [NoClone] public Node trans = null!;
     public Vector3 offsetPos;
     public float smoothing = 5;
     public float smoothingX = 2;
     public Vector3 minPos = new(-100, -100, 0), maxPos = new(100, 100, 0);
     [NoClone] public bool isFollowing;
-    [NoClone] public Node targetTrans;
+    [NoClone] public Node? targetTrans;
     [NoClone] public Vector3 velocity;
     [NoClone] public float targetOffsetPosX;
     public float speedOffset = 3;
@@ -28,7 +30,7 @@ public sealed class CameraFollow : Component
         targetOffsetPosX = offsetPos.X;
     }
 
-    public void SetTarget(Node target, float smoothing)
+    public void SetTarget(Node? target, float smoothing)
     {
         targetTrans = target;
         if (target == null) return;

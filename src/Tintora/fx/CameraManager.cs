@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -5,10 +6,10 @@ namespace Tintora;
 /// <summary>Holds the game and UI cameras and fixes the UI viewport on very tall screens.</summary>
 public sealed class CameraManager : Component
 {
-    public static CameraManager instance => Registry.Find<CameraManager>();
+    public static CameraManager? instance => Registry.Find<CameraManager>();
 
-    public Camera mainCam;
-    public Camera uiCam;
+    public Camera? mainCam;
+    public Camera? uiCam;
 
     public override void Awake() => Registry.Claim(this, Duplicate.DestroySelf);
 
@@ -24,6 +25,6 @@ public sealed class CameraManager : Component
         }
     }
 
-    public Camera GetMainCamera() => mainCam;
-    public Camera GetUICamera() => uiCam;
+    public Camera? GetMainCamera() => mainCam;
+    public Camera? GetUICamera() => uiCam;
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using System.Numerics;
 using Tintora.Engine;
@@ -9,22 +10,23 @@ public delegate void OnShakeDoneCallback();
 /// <summary>Short real-time jitters of a camera node (fireworks); runs while the game is paused too.</summary>
 public sealed class CameraShake : Component
 {
-    public static CameraShake instance => Registry.Find<CameraShake>();
+    public static CameraShake? instance => Registry.Find<CameraShake>();
 
-    [NoClone] public Node trans;
+    // Awake sets it: non-null from then on, "= null!" only until then.
+    [NoClone] public Node trans = null!;
     [NoClone] public bool isShaking;
     [NoClone] public float magnitude, duration;
-    [NoClone] public Routine doShake;
+    [NoClone] public Routine? doShake;
     /// <summary>What this type shows as statics belongs to the run, not to the process.</summary>
     sealed class RunState
     {
-        public OnShakeDoneCallback onShakeDone;
+        public OnShakeDoneCallback? onShakeDone;
     }
 
     static RunState run => Registry.State<RunState>();
     static RunState read => Registry.Read<RunState>();
 
-    public static event OnShakeDoneCallback onShakeDone { add => run.onShakeDone += value; remove => run.onShakeDone -= value; }
+    public static event OnShakeDoneCallback? onShakeDone { add => run.onShakeDone += value; remove => run.onShakeDone -= value; }
 
     static readonly WaitForSecondsRealtime shakeStep = new(0.02f);
 

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Tintora.Engine;
 
@@ -11,10 +12,10 @@ namespace Tintora;
 /// </summary>
 public sealed class CameraZoom : Component
 {
-    public static CameraZoom instance => Registry.Find<CameraZoom>();
+    public static CameraZoom? instance => Registry.Find<CameraZoom>();
 
-    [NoClone] public Camera cam;
-    [NoClone] public Node camTrans;
+    [NoClone] public Camera? cam;
+    [NoClone] public Node? camTrans;
     public float zoomSpeed = 25;
     public float minZoom = 5, maxZoom = 20;
     /// <summary>Authored size for a 9:16 screen; replaced by the fitted size at first activation.</summary>
@@ -83,7 +84,7 @@ public sealed class CameraZoom : Component
     /// </summary>
     public float ContentFieldOfView(float aspect)
     {
-        if (content.Count == 0 || cam.orthographic) return 0;
+        if (cam == null || content.Count == 0 || cam.orthographic) return 0;
         var view = cam.viewMatrix;
         float lim = 1f - Mathf.Clamp01(contentMargin);
         // Share of the window's half-width and half-height that the column covers.

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Tintora.Engine;
 
@@ -6,10 +7,10 @@ namespace Tintora;
 /// <summary>The little burst where a coin lands; hides itself after <see cref="deactiveTime"/> of game time.</summary>
 public sealed class EffectCollected : EffectAbstract
 {
-    public ParticleSystem effectParticle;
+    public ParticleSystem? effectParticle;
     public float deactiveTime = 1f;
     [NoClone] public float deactiveTimeCooldown;
-    [NoClone] public Node trans;
+    [NoClone] public Node? trans;
 
     public override void OnCreate()
     {

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using System.Numerics;
 using Tintora.Engine;
@@ -11,8 +12,8 @@ namespace Tintora;
 /// </summary>
 public sealed class EffectCollecting : Component
 {
-    [NoClone] public Node trans;
-    [NoClone] public Node startTrans, endTrans;
+    [NoClone] public Node? trans;
+    [NoClone] public Node? startTrans, endTrans;
     [NoClone] public Vector3 startPos, randomPos, endPos;
     [NoClone] public int value;
     public float defaultVelocity = 0.3f;
@@ -23,9 +24,9 @@ public sealed class EffectCollecting : Component
     public Vector2 offsetPos1Lowest = new(-2, -2), offsetPos1Highest = new(2, 2);
     [NoClone] public bool isLastestEffect;
     [NoClone] public float velocity = 1;
-    [NoClone] public EffectCollectingController controller;
+    [NoClone] public EffectCollectingController? controller;
 
-    [NoClone] Routine flight;
+    [NoClone] Routine? flight;
 
     public void OnCreate()
     {
@@ -37,7 +38,7 @@ public sealed class EffectCollecting : Component
     public void Deactive() => node.SetActive(false);
     public bool IsActive() => node.activeInHierarchy;
 
-    public void Effect(int value, Node p0, Node p1, Node p2, bool isLastestEffect)
+    public void Effect(int value, Node? p0, Node? p1, Node? p2, bool isLastestEffect)
     {
         Active();
         startTrans = p0;
@@ -78,7 +79,7 @@ public sealed class EffectCollecting : Component
 
     public override void Update()
     {
-        if (isRotate) trans.localRotation *= Mathf.Euler(rotateSpeed * Time.deltaTime);
+        if (isRotate) (trans ?? node).localRotation *= Mathf.Euler(rotateSpeed * Time.deltaTime);
     }
 
     public static Vector3 CalculatorP(float t, Vector3 p0, Vector3 p1, Vector3 p2)
@@ -92,7 +93,7 @@ public sealed class EffectCollecting : Component
     void Place(Vector3 canvasPos) => SetCanvasPosition(node, canvasPos);
 
     /// <summary>The centre of a UI node's rectangle in canvas space (a plain node: its origin).</summary>
-    public static Vector3 CanvasPosition(Node n)
+    public static Vector3 CanvasPosition(Node? n)
     {
         if (n == null) return Vector3.Zero;
         var rt = n.GetComponent<RectTransform>();

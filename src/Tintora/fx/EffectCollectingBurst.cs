@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Tintora.Engine;
 
@@ -9,10 +10,10 @@ namespace Tintora;
 /// </summary>
 public sealed class EffectCollectingBurst : Component
 {
-    public Image ring;
+    public Image? ring;
     public List<Image> sparks = new();
     /// <summary>Glitter thrown out on landing.</summary>
-    public UIParticleSystem glitter;
+    public UIParticleSystem? glitter;
     public float duration = 0.45f;
     public float ringSize = 150f;
     public float sparkDistance = 110f;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using Tintora.Engine;
 
@@ -10,19 +11,19 @@ namespace Tintora;
 /// </summary>
 public sealed class EffectCollectingController : Component
 {
-    public static EffectCollectingController instance => Registry.Find<EffectCollectingController>();
+    public static EffectCollectingController? instance => Registry.Find<EffectCollectingController>();
 
-    public EffectCollecting effectCollectingPrf;
-    public Node effectCollectingsParent;
+    public EffectCollecting? effectCollectingPrf;
+    public Node? effectCollectingsParent;
     public float delayEffectTime = 0.3f;
     public float swapTimeLowest = 0.05f, swapTimeHighest = 0.1f;
-    public Node p0, p1, p2;
+    public Node? p0, p1, p2;
     public int count = 10;
-    [NoClone] public List<EffectCollecting> effectCollectingObjects;
+    [NoClone] public List<EffectCollecting> effectCollectingObjects = new();
 
     /// <summary>Landing bursts, pooled like the coins.</summary>
-    public EffectCollectingBurst burstPrf;
-    public Node burstsParent;
+    public EffectCollectingBurst? burstPrf;
+    public Node? burstsParent;
     [NoClone] public List<EffectCollectingBurst> bursts = new();
 
     /// <summary>When set, the end point moves onto the gold counter that is showing before each effect.</summary>
@@ -67,7 +68,7 @@ public sealed class EffectCollectingController : Component
 
     [NoClone] int launching;
 
-    public EffectCollecting GetEffectCollecting()
+    public EffectCollecting? GetEffectCollecting()
     {
         foreach (var e in effectCollectingObjects) if (!e.IsActive()) return e;
         if (effectCollectingPrf == null) { Log.Error("EffectCollectingController: effectCollectingPrf is not set"); return null; }
@@ -78,16 +79,16 @@ public sealed class EffectCollectingController : Component
         return made;
     }
 
-    public void Effect(int amount, Node p0 = null, Node p1 = null, Node p2 = null) => Effect(amount, delayEffectTime, p0, p1, p2);
+    public void Effect(int amount, Node? p0 = null, Node? p1 = null, Node? p2 = null) => Effect(amount, delayEffectTime, p0, p1, p2);
 
-    public void Effect(int amount, float delayTime, Node p0 = null, Node p1 = null, Node p2 = null)
+    public void Effect(int amount, float delayTime, Node? p0 = null, Node? p1 = null, Node? p2 = null)
     {
         if (followShownCounter) FollowShownCounter();
         launching++;
         StartRoutine(Launch(amount, delayTime, p0 ?? this.p0, p1 ?? this.p1, p2 ?? this.p2));
     }
 
-    IEnumerator Launch(int amount, float delayTime, Node from, Node over, Node to)
+    IEnumerator Launch(int amount, float delayTime, Node? from, Node? over, Node? to)
     {
         yield return new WaitForSecondsRealtime(delayTime);
         int n = Math.Max(1, count);
@@ -126,7 +127,7 @@ public sealed class EffectCollectingController : Component
     /// world-space one): it must sit over the counter in the canvas's order and run in real time.</summary>
     public void Burst(System.Numerics.Vector3 canvasPos)
     {
-        EffectCollectingBurst b = null;
+        EffectCollectingBurst? b = null;
         foreach (var x in bursts) if (!x.IsActive()) { b = x; break; }
         if (b == null)
         {
@@ -143,7 +144,7 @@ public sealed class EffectCollectingController : Component
         if (p2 == null) return;
         var ui = UIManager.instance;
         if (ui == null) return;
-        UIHeaderGoldButton shown = null;
+        UIHeaderGoldButton? shown = null;
         foreach (var g in ui.headerGoldButton) if (g != null && g.node.activeInHierarchy) shown = g;
         if (shown == null) return;
         EffectCollecting.SetCanvasPosition(p2, EffectCollecting.CanvasPosition(shown.node));

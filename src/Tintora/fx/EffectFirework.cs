@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -5,8 +6,8 @@ namespace Tintora;
 /// <summary>Fireworks: a set of particle systems whose sound followers play launches and bursts.</summary>
 public sealed class EffectFirework : EffectAbstract
 {
-    public List<ParticleSystem> fireworkParticles;
-    public List<EffectFireworkSound> effectFireworkSounds;
+    public List<ParticleSystem>? fireworkParticles;
+    public List<EffectFireworkSound>? effectFireworkSounds;
 
     public override void OnCreate()
     {

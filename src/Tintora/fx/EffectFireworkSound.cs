@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -5,7 +6,7 @@ namespace Tintora;
 /// <summary>Plays a launch sound for every new rocket particle and a burst (with a small camera shake) for every one that vanishes.</summary>
 public sealed class EffectFireworkSound : Component
 {
-    public ParticleSystem fireworkParticle;
+    public ParticleSystem? fireworkParticle;
     [NoClone] public bool isPlaying;
     [NoClone] public int lastParticleCount;
     public List<AudioName> fireworkFireClipNames = new() { AudioName.FireworkFire, AudioName.FireworkFire1, AudioName.FireworkFire2 };

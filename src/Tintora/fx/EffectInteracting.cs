@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Tintora.Engine;
 
@@ -6,8 +7,8 @@ namespace Tintora;
 /// <summary>A generic timed particle effect placed in local space.</summary>
 public sealed class EffectInteracting : EffectAbstract
 {
-    [NoClone] public Node trans;
-    public ParticleSystem particle;
+    [NoClone] public Node? trans;
+    public ParticleSystem? particle;
     public List<ParticleGradient> gradients = new();
     public float deactiveTime = 1f;
     [NoClone] public float deactiveTimeCooldown;

@@ -1,10 +1,11 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
 
 public sealed class EffectManager : Component
 {
-    public static EffectManager instance => Registry.Find<EffectManager>();
+    public static EffectManager? instance => Registry.Find<EffectManager>();
 
     public override void Awake() => Registry.Claim(this, Duplicate.DestroySelf);
 

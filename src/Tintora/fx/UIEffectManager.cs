@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -10,12 +11,12 @@ namespace Tintora;
 /// </summary>
 public sealed class UIEffectManager : Component
 {
-    public static UIEffectManager instance => Registry.Find<UIEffectManager>();
+    public static UIEffectManager? instance => Registry.Find<UIEffectManager>();
 
-    public EffectPageFirework effectPageFirework;
-    public EffectCollected effectCollectedPrf;
-    public Node effectCollectedsParent;
-    [NoClone] public List<EffectCollected> effectCollecteds;
+    public EffectPageFirework? effectPageFirework;
+    public EffectCollected? effectCollectedPrf;
+    public Node? effectCollectedsParent;
+    [NoClone] public List<EffectCollected> effectCollecteds = new();
 
     public override void Awake() => Registry.Claim(this, Duplicate.DestroySelf);
 
@@ -37,11 +38,12 @@ public sealed class UIEffectManager : Component
 
     public void ClearEffect() => Log.Message("Clear UIEffects");
 
-    public EffectPageFirework GetEffectPageFirework() => effectPageFirework;
+    public EffectPageFirework? GetEffectPageFirework() => effectPageFirework;
 
-    public EffectCollected GetEffectCollected()
+    public EffectCollected? GetEffectCollected()
     {
         foreach (var e in effectCollecteds) if (!e.IsActive()) return e;
+        if (effectCollectedPrf == null) { Log.Error("UIEffectManager: effectCollectedPrf is not set"); return null; }
         var made = Node.Instantiate(effectCollectedPrf, effectCollectedsParent);
         made.OnCreate();
         effectCollecteds.Add(made);

@@ -31,6 +31,16 @@ public class EffectTests
     }
 
     [Fact]
+    public void WithThePoolBusyAndNoTemplateTheManagerSaysSoAndGivesNone()
+    {
+        using var w = new TestWorld();
+        var fx = new Node("fx").AddComponent<UIEffectManager>();
+        fx.OnStart();
+        Assert.Null(fx.GetEffectCollected());
+        Assert.True(Log.Contains("UIEffectManager: effectCollectedPrf is not set", LogLevel.Error));
+    }
+
+    [Fact]
     public void SceneryShowsOneWeatherOrNone()
     {
         using var w = new TestWorld();

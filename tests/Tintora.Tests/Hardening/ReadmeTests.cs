@@ -47,6 +47,7 @@ public class ReadmeTests
     [InlineData("src/Tintora/save")]
     [InlineData("src/Tintora/services")]
     [InlineData("src/Tintora/progression")]
+    [InlineData("src/Tintora/fx")]
     public void EveryFileOfANullableCheckedFolderHasTheChecksOn(string folder)
     {
         var files = Directory.GetFiles(RepoFile(folder), "*.cs");
