@@ -125,7 +125,8 @@ public sealed class AutoPlayer : Component
 
     IEnumerator ClaimMissions(int level)
     {
-        var ui = UIManager.instance;
+        var ui = Registry.Need<UIManager>("AutoPlayer.ClaimMissions");
+        if (ui == null) yield break;
         yield return ClickWhenShown("Home Button", () => ui.topPanel is UIHomePanel && ui.topPanel.isShown);
         yield return ClickWhenShown("Daily Mission Button", () => UIDailyMissionPanel.instance is { isShown: true });
         var panel = UIDailyMissionPanel.instance;
@@ -159,7 +160,8 @@ public sealed class AutoPlayer : Component
     /// <summary>At the start: a new player is already playing; otherwise the home screen's play button.</summary>
     IEnumerator FromHome(int requested)
     {
-        var ui = UIManager.instance;
+        var ui = Registry.Need<UIManager>("AutoPlayer.FromHome");
+        if (ui == null) yield break;
         yield return null;
         if (PlayShown) yield break;
         // Behind the home screen, the level the run asks for.
@@ -176,7 +178,7 @@ public sealed class AutoPlayer : Component
         yield return ClickWhenShown("Next Button", () => PlayShown);
         if (PlayShown) yield break;
         Log.Message("autoplay: no Next Button on screen; the next level starts through UIManager.OnWinClick_NextButton");
-        UIManager.instance.OnWinClick_NextButton();
+        Registry.Need<UIManager>("AutoPlayer.FromEndScreen")?.OnWinClick_NextButton();
     }
 
     /// <summary>Waits for the named button and clicks it until <paramref name="done"/> holds; other dialogs in the way are closed with the back key.</summary>
@@ -209,7 +211,7 @@ public sealed class AutoPlayer : Component
                 while (!done() && Time.realtimeSinceStartup - clicked < 3f) yield return null;
                 continue;
             }
-            var top = UIManager.instance.topPanel;
+            var top = UIManager.instance?.topPanel;
             if (top != null && !(top is UIPlayPanel) && !(top is UIHomePanel) && !(top is UIEndGamePanel) && top.isShown
                 && Time.realtimeSinceStartup - lastBack > 1f)
             {
@@ -223,7 +225,8 @@ public sealed class AutoPlayer : Component
     /// <summary>A notice over the play screen (the random-levels one) is read and closed, as its backdrop takes the pointer.</summary>
     IEnumerator DismissDialogsOverPlay()
     {
-        var ui = UIManager.instance;
+        var ui = Registry.Need<UIManager>("AutoPlayer.DismissDialogsOverPlay");
+        if (ui == null) yield break;
         for (int tries = 0; tries < 5 && ui.topPanel != null && ui.topPanel != UIPlayPanel.instance && ui.topPanel.isShown; tries++)
         {
             Input.Script.PressKey(Key.Escape);
@@ -235,8 +238,7 @@ public sealed class AutoPlayer : Component
     /// <summary>The run asks for a level other than the one the screens built: it is built in its place.</summary>
     void BuildRequested(int requested)
     {
-        var ui = UIManager.instance;
-        ui.CreateLevel(requested);
+        Registry.Need<UIManager>("AutoPlayer.BuildRequested")?.CreateLevel(requested);
         var play = UIPlayPanel.instance;
         if (play != null && play.isShown) play.Setup();
         if (GameplayController.instance.GetLevelMap() != null) Registry.Need<GameController>("AutoPlayer.BuildRequested")?.StartPlay();

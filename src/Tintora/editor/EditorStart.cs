@@ -18,7 +18,7 @@ public sealed class EditorStart : Component
         var editor = UIEditorPanel.instance;
         if (editor == null) { Log.Error("--edit: the level editor (UIEditorPanel) is not in the scene"); yield break; }
         // A new player is taken into play at start; the editor is what was asked for.
-        if (UIPlayPanel.instance is { isShown: true } play) { play.DeactivePanel(); UIManager.instance.RemovePanel(play); }
+        if (UIPlayPanel.instance is { isShown: true } play) { play.DeactivePanel(); Registry.Need<UIManager>("--edit")?.RemovePanel(play); }
         editor.OpenFile(file);
     }
 }

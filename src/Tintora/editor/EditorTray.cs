@@ -226,7 +226,7 @@ public sealed class EditorTray : Component
     }
 
     /// <summary>Where a screen point's ray meets the tray's floor; false when it misses (looking past it).</summary>
-    public static bool GroundPoint(Camera cam, Vector2 screen, out Vector2 p)
+    public static bool GroundPoint(Camera? cam, Vector2 screen, out Vector2 p)
     {
         p = default;
         if (cam == null) return false;

@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -18,7 +19,7 @@ public static class Dialogs
     /// The dialogs the UI manager keeps above later panels are drawn above them too, in the order of the
     /// panel stack: whatever their place among the panels, they move to the end, the top of the stack last.
     /// </summary>
-    public static void DrawKeptOnTop(UIManager ui)
+    public static void DrawKeptOnTop(UIManager? ui)
     {
         if (ui == null) return;
         foreach (var p in ui.lastPanels)

@@ -1,3 +1,5 @@
+#nullable enable
+using System.Diagnostics.CodeAnalysis;
 namespace Tintora;
 
 /// <summary>
@@ -21,7 +23,8 @@ public sealed class GameText
     /// <summary>The text in the current language.</summary>
     public string value => In(GameTexts.language);
 
-    public static implicit operator string(GameText t) => t?.value;
+    [return: NotNullIfNotNull(nameof(t))]
+    public static implicit operator string?(GameText? t) => t?.value;
 
     public override string ToString() => value;
 }

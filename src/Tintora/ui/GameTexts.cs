@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using System.Reflection;
 
@@ -17,7 +18,7 @@ public static partial class GameTexts
     sealed class RunState
     {
         public GameLanguage language = GameLanguage.English;
-        public Action languageChanged;
+        public Action? languageChanged;
     }
 
     static RunState run => Engine.Registry.State<RunState>();
@@ -61,7 +62,7 @@ public static partial class GameTexts
     public static IReadOnlyList<(string name, GameText text)> All() =>
         typeof(GameTexts).GetFields(BindingFlags.Public | BindingFlags.Static)
             .Where(f => f.FieldType == typeof(GameText))
-            .Select(f => (f.Name, (GameText)f.GetValue(null)))
+            .Select(f => (f.Name, (GameText)f.GetValue(null)!)) // every entry of the table is set where it is declared
             .ToList();
 
     // ---- the table: English, then Chinese ----

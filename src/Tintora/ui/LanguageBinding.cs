@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -8,9 +9,10 @@ namespace Tintora;
 /// </summary>
 public sealed class LanguageBinding : Component
 {
-    public GameText source;
-    public Label label;
-    [NoClone] string written;
+    // Bind sets both right after adding the binding (whose first OnEnable finds neither yet).
+    public GameText? source;
+    public Label? label;
+    [NoClone] string? written;
 
     public static LanguageBinding Bind(Label label, GameText text)
     {

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Tintora.Engine;
 
@@ -12,8 +13,9 @@ public delegate void OnLerpPositionDone(int child);
 /// </summary>
 public class MyScrollSnapRect : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
-    public Button nextBt;
-    public Button preBt;
+    // The builder sets these scene references right after adding the component: non-null, "= null!" only until then.
+    public Button nextBt = null!;
+    public Button preBt = null!;
     /// <summary>Children at the end of the list that never become the current child.</summary>
     public int subMaxChild = 2;
     public float minDistance = 1.0f;
@@ -26,17 +28,17 @@ public class MyScrollSnapRect : Component, IBeginDragHandler, IDragHandler, IEnd
     [NoClone] public int currentChild;
     [NoClone] public bool isLerp;
     [NoClone] public Vector2 lerpTo;
-    [NoClone] public RectTransform rect;
-    [NoClone] public ScrollRect scrollRect;
-    [NoClone] public RectTransform parent;
-    [NoClone] public HorizontalLayoutGroup horizontalLayoutGroup;
-    [NoClone] public VerticalLayoutGroup verticalLayoutGroup;
+    [NoClone] public RectTransform? rect;
+    [NoClone] public ScrollRect? scrollRect;
+    [NoClone] public RectTransform? parent;
+    [NoClone] public HorizontalLayoutGroup? horizontalLayoutGroup;
+    [NoClone] public VerticalLayoutGroup? verticalLayoutGroup;
     [NoClone] public float childSpacing;
     [NoClone] public List<RectTransform> childRects = new();
     [NoClone] public Vector2 prePos;
 
     /// <summary>Raised with the current child when a snap has finished.</summary>
-    public event OnLerpPositionDone onLerpPositionDone;
+    public event OnLerpPositionDone? onLerpPositionDone;
 
     public override void OnEnable() => Init();
 
@@ -53,7 +55,7 @@ public class MyScrollSnapRect : Component, IBeginDragHandler, IDragHandler, IEnd
         if (horizontalLayoutGroup != null) isHorizontal = true;
         else if (verticalLayoutGroup != null) isHorizontal = false;
         else { Log.Error($"MyScrollSnapRect on {node.name}: the content has no horizontal or vertical layout group"); return; }
-        childSpacing = isHorizontal ? horizontalLayoutGroup.spacing : verticalLayoutGroup.spacing;
+        childSpacing = horizontalLayoutGroup is { } h ? h.spacing : verticalLayoutGroup is { } v ? v.spacing : 0;
         childRects = new List<RectTransform>();
         for (int i = 0; i < parent.node.childCount; i++) childRects.Add(RectTransform.Of(parent.node.GetChild(i)));
         nextBt?.onClick.AddListener(OnClick_NextButton);
@@ -89,7 +91,7 @@ public class MyScrollSnapRect : Component, IBeginDragHandler, IDragHandler, IEnd
     Vector2 Target() => isHorizontal ? new Vector2(GetHorizontalAnchor(), 0) : new Vector2(0, -GetVerticalAnchor());
 
     /// <summary>The scroll offset along the axis, as the anchors measure it.</summary>
-    float AxisPosition() => isHorizontal ? parent.anchoredPosition.X : -parent.anchoredPosition.Y;
+    float AxisPosition() => parent == null ? 0 : isHorizontal ? parent.anchoredPosition.X : -parent.anchoredPosition.Y;
 
     public int GetNearestChild()
     {
@@ -120,7 +122,8 @@ public class MyScrollSnapRect : Component, IBeginDragHandler, IDragHandler, IEnd
     public void SetPosition(int childIndex)
     {
         Init();
-        if (!wasInit) { Log.Error($"MyScrollSnapRect on {node.name}: SetPosition({childIndex}) before the carousel could start"); return; }
+        // Init sets the scroll view and its content before it marks the carousel started.
+        if (!wasInit || scrollRect == null || parent == null) { Log.Error($"MyScrollSnapRect on {node.name}: SetPosition({childIndex}) before the carousel could start"); return; }
         currentChild = Clamp(childIndex);
         lerpTo = Target();
         parent.anchoredPosition = lerpTo;
@@ -174,7 +177,7 @@ public class MyScrollSnapRect : Component, IBeginDragHandler, IDragHandler, IEnd
 
     public override void Update()
     {
-        if (!wasInit || !isLerp) return;
+        if (!wasInit || !isLerp || scrollRect == null || parent == null) return;
         // The scroll view keeps its own momentum after a drag; while the snap runs, it has none.
         scrollRect.StopMovement();
         float t = MathF.Min(decelerationRate * Time.unscaledDeltaTime, 1f);

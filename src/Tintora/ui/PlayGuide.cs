@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Tintora.Engine;
 
@@ -16,20 +17,21 @@ public sealed class PlayGuide : Component
     /// <summary>Preferences keys that remember the hints a player has been through.</summary>
     public const string FirstDropKey = "guide_first_drop_done", ColourKeysKey = "guide_colour_keys_done";
 
-    public RectTransform area;
-    public RectTransform hand;
-    public Image handImage, pressRing;
-    public Node caption;
-    public RectTransform captionRect;
-    public Label captionText;
+    // The builder sets these scene references right after adding the component: non-null, "= null!" only until then.
+    public RectTransform area = null!;
+    public RectTransform hand = null!;
+    public Image handImage = null!, pressRing = null!;
+    public Node caption = null!;
+    public RectTransform captionRect = null!;
+    public Label captionText = null!;
     /// <summary>How far below the area's top edge the play header ends; the caption sits between it and the tray.</summary>
     public float headerBottom = 350f;
-    public Node colourHint;
-    public Label colourHintText;
-    public RectTransform pointer;
-    public Node liftHint;
-    public RectTransform liftHintRect;
-    public Label liftHintText;
+    public Node colourHint = null!;
+    public Label colourHintText = null!;
+    public RectTransform pointer = null!;
+    public Node liftHint = null!;
+    public RectTransform liftHintRect = null!;
+    public Label liftHintText = null!;
 
     /// <summary>Seconds of one showing of press, hold, drag and let go.</summary>
     public float cycleSeconds = 3.6f;
@@ -40,7 +42,7 @@ public sealed class PlayGuide : Component
 
     [NoClone] public bool firstPlayShowing, colourKeysShowing, nextColourShowing;
     [NoClone] float cycle, colourKeysTime, lingering;
-    [NoClone] LevelMap level;
+    [NoClone] LevelMap? level;
     [NoClone] int colourAtStart;
 
     // Where in the press, hold, drag, let-go cycle the hand is (shares of the cycle).
@@ -73,8 +75,8 @@ public sealed class PlayGuide : Component
         var map = gp != null ? gp.GetLevelMap() : null;
         var magnet = gp != null ? gp.pointEffecterController : null;
         // Quiet while the tutorial overlay holds the magnet: the overlay says it all then.
-        bool playing = map != null && gp.isPlaying && !gp.isTutorial && magnet != null && magnet.IsActive() && magnet.canMove && map.amounts != null;
-        if (!playing) { HideAll(); return; }
+        bool playing = map != null && gp != null && gp.isPlaying && !gp.isTutorial && magnet != null && magnet.IsActive() && magnet.canMove && map.amounts != null;
+        if (!playing || map == null || magnet == null) { HideAll(); return; }
         if (!ReferenceEquals(map, level))
         {
             level = map;
@@ -273,9 +275,9 @@ public sealed class PlayGuide : Component
         return RectTransformUtility.ScreenPointToLocalPointInRectangle(area, new Vector2(s.X, s.Y), out var local) ? local : Vector2.Zero;
     }
 
-    static Tank TankOf(LevelMap map, int colour, Vector3 near)
+    static Tank? TankOf(LevelMap map, int colour, Vector3 near)
     {
-        Tank best = null;
+        Tank? best = null;
         float bestD = float.MaxValue;
         if (map.tankColliders == null) return null;
         foreach (var t in map.tankColliders.GetComponentsInChildren<Tank>())

@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -11,19 +12,20 @@ namespace Tintora;
 /// </summary>
 public sealed class SaveProblemNotice : Component
 {
-    public Node card;
-    public Label titleTxt;
-    public Label reasonTxt;
+    // The builder sets these scene references right after adding the component: non-null, "= null!" only until then.
+    public Node card = null!;
+    public Label titleTxt = null!;
+    public Label reasonTxt = null!;
     /// <summary>The card's place (its top, below the canvas's top edge) over the end screens, the home screen, and every other screen.</summary>
     public float endScreenTop, homeTop, otherTop;
     /// <summary>Its place while the play guide's caption takes the gap under the play header: just below the caption.</summary>
     public float belowGuideTop;
 
     /// <summary>The first level's guide, whose caption shares the gap (absent where no play screen is built).</summary>
-    [NoClone] PlayGuide guide;
+    [NoClone] PlayGuide? guide;
 
     SaveProblem shown = SaveProblem.None;
-    string shownDetail;
+    string? shownDetail;
     bool reportedMissing;
     [NoClone] GameLanguage shownLanguage;
 
@@ -64,7 +66,7 @@ public sealed class SaveProblemNotice : Component
         if (rt.anchoredPosition.Y != -top) rt.anchoredPosition = new System.Numerics.Vector2(rt.anchoredPosition.X, -top);
     }
 
-    void Refresh(SaveProblem problem, string detail)
+    void Refresh(SaveProblem problem, string? detail)
     {
         shown = problem;
         shownDetail = detail;
@@ -75,7 +77,7 @@ public sealed class SaveProblemNotice : Component
         if (reasonTxt != null && problem != SaveProblem.None) reasonTxt.text = Reason(problem, detail);
     }
 
-    public static string Reason(SaveProblem problem, string detail) => problem switch
+    public static string Reason(SaveProblem problem, string? detail) => problem switch
     {
         SaveProblem.DiskFull => GameTexts.SaveProblemDiskFull,
         SaveProblem.NoPermission => GameTexts.SaveProblemNoPermission,

@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -5,7 +6,7 @@ namespace Tintora;
 /// <summary>What each setting switch does, shared by the settings panel and the pause dialog.</summary>
 public static class SettingSwitches
 {
-    static AudioManager Audio(string who)
+    static AudioManager? Audio(string who)
     {
         var a = AudioManager.instance;
         if (a == null) Log.Error($"{who}: no AudioManager in the scene");

@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -5,10 +6,11 @@ namespace Tintora;
 /// <summary>The general message box; its default texts announce a feature that is coming soon.</summary>
 public class UIComingPanel : UIMessageDialog
 {
-    public static UIComingPanel instance => Registry.Find<UIComingPanel>();
+    public static UIComingPanel? instance => Registry.Find<UIComingPanel>();
 
-    public Label headerTxt;
-    public Label msgTxt;
+    // The builder sets these scene references right after adding the component: non-null, "= null!" only until then.
+    public Label headerTxt = null!;
+    public Label msgTxt = null!;
 
     public static GameText defaultHeaderText => GameTexts.ComingHeader;
     public static GameText defaultMsgText => GameTexts.ComingMessage;

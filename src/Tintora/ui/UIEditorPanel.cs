@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using System.Numerics;
 using Tintora.Engine;
@@ -12,34 +13,38 @@ namespace Tintora;
 /// </summary>
 public sealed class UIEditorPanel : UIPanelAbstract
 {
-    public static UIEditorPanel instance => Registry.Find<UIEditorPanel>();
-    [NoClone] public UIManager uIManager;
+    public static UIEditorPanel? instance => Registry.Find<UIEditorPanel>();
+    [NoClone] public UIManager? uIManager;
+    UIManager? Ui => Wiring.Need(uIManager ??= UIManager.instance, nameof(UIManager), nameof(UIEditorPanel));
 
-    public EditorTray tray;
-    public Label nameTxt;
-    public Button undoButton, redoButton, deleteButton, saveButton, tryButton, proveButton;
-    public Image gridFace, symmetryFace, wallFace;
-    public Label inspectorTitle, summaryTxt, statusTxt, proofTxt;
+    // The builder sets these scene references right after adding the component: non-null, "= null!" only until then.
+    public EditorTray tray = null!;
+    public Label nameTxt = null!;
+    public Button undoButton = null!, redoButton = null!, deleteButton = null!, saveButton = null!, tryButton = null!, proveButton = null!;
+    public Image gridFace = null!, symmetryFace = null!, wallFace = null!;
+    public Label inspectorTitle = null!, summaryTxt = null!, statusTxt = null!, proofTxt = null!;
     public Button[] colourButtons = Array.Empty<Button>();
     /// <summary>The ring on each colour button that marks the chosen colour.</summary>
     public Node[] colourMarks = Array.Empty<Node>();
-    public Node spawnerControls, tankControls;
-    public Label beanTypeTxt, countTxt, sizeTxt, mixTxt, timingTxt, widthTxt, depthTxt, turnTxt;
-    public Node proofProgress;
-    public Image proofFill;
-    public Node cancelButton;
+    public Node spawnerControls = null!, tankControls = null!;
+    public Label beanTypeTxt = null!, countTxt = null!, sizeTxt = null!, mixTxt = null!, timingTxt = null!, widthTxt = null!, depthTxt = null!, turnTxt = null!;
+    public Node proofProgress = null!;
+    public Image proofFill = null!;
+    public Node cancelButton = null!;
     /// <summary>Labels said next to the parts that break a rule, placed over the tray.</summary>
     public Label[] problemLabels = Array.Empty<Label>();
     public int proofTries = 5;
 
-    [NoClone] public LevelEditor editor;
+    // Open makes the editor before the panel is shown, and the panel's handlers run only while it is shown:
+    // non-null for them, "= null!" only until the first Open (the checks for "not opened yet" stay).
+    [NoClone] public LevelEditor editor = null!;
     /// <summary>The file in the player's levels folder the level was opened from, or null for a new one.</summary>
-    [NoClone] public string openedFile;
-    [NoClone] public ProofRunner proof;
-    [NoClone] string proofKey;
+    [NoClone] public string? openedFile;
+    [NoClone] public ProofRunner? proof;
+    [NoClone] string? proofKey;
     /// <summary>What the proof box says when no proof runs: the last result, a message, or (both null) what is known of this level.</summary>
-    [NoClone] LevelProof.Result lastProof;
-    [NoClone] Func<string> proofMessage;
+    [NoClone] LevelProof.Result? lastProof;
+    [NoClone] Func<string>? proofMessage;
     [NoClone] int proofFrames;
     [NoClone] float proofSeconds, proofSlowest;
     [NoClone] int shownVersion = -1;
@@ -76,12 +81,12 @@ public sealed class UIEditorPanel : UIPanelAbstract
     void Relabel() => shownVersion = -1;
 
     /// <summary>Opens the editor on a level (null: a new one); <paramref name="file"/> is its file in the player's levels, if it came from there.</summary>
-    public void Open(LevelDefinition def, string file)
+    public void Open(LevelDefinition? def, string? file)
     {
         var gc = GameController.instance;
         if (gc == null) { Log.Error("UIEditorPanel.Open: no GameController in the scene"); return; }
         gc.ClearLevel();
-        uIManager.homePanel?.DeactivePanel();
+        Ui?.homePanel?.DeactivePanel();
         editor = new LevelEditor(def != null ? LevelCopy.Clone(def) : LevelEditor.NewLevel(), Palette.Colours.Length, BeanTemplates.TypeCount);
         openedFile = file;
         shownVersion = -1;
@@ -116,7 +121,7 @@ public sealed class UIEditorPanel : UIPanelAbstract
     public override void ActivePanel()
     {
         node.SetActive(true);
-        uIManager.AddLastPanel(this);
+        Ui?.AddLastPanel(this);
         TakeCamera();
         UpdateUI();
         AnalyticsManager.LogScreenUse("Editor", "UIEditorPanel");
@@ -143,7 +148,7 @@ public sealed class UIEditorPanel : UIPanelAbstract
     public override void Update()
     {
         if (!isShown || editor == null) return;
-        if (uIManager.topPanel == this)
+        if (Ui?.topPanel == this)
         {
             if (typingName) TypeName();
             else Keys();
@@ -164,7 +169,7 @@ public sealed class UIEditorPanel : UIPanelAbstract
         else if (Input.GetKeyDown(Key.Delete)) OnClick_Delete();
     }
 
-    Camera Cam => CameraManager.instance?.GetMainCamera() ?? Camera.main;
+    Camera? Cam => CameraManager.instance?.GetMainCamera() ?? Camera.main;
 
     void Pointer()
     {
@@ -381,7 +386,7 @@ public sealed class UIEditorPanel : UIPanelAbstract
         else
         {
             lastProof = runner.Result();
-            PlayerLevels.RecordProof(proofKey, lastProof.wins, lastProof.tries);
+            PlayerLevels.RecordProof(proofKey!, lastProof.wins, lastProof.tries); // OnClick_Prove set the key with the proof
         }
         runner.Dispose();
         shownVersion = -1;
@@ -581,6 +586,6 @@ public sealed class UIEditorPanel : UIPanelAbstract
     {
         Click();
         proof?.Cancel();
-        uIManager.OnClick_HomeButton_NoAds(true);
+        Ui?.OnClick_HomeButton_NoAds(true);
     }
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -5,8 +6,9 @@ namespace Tintora;
 /// <summary>A gold counter on a screen; it bounces when the amount changes while it is shown.</summary>
 public class UIHeaderGoldButton : Component
 {
-    [NoClone] public UIAnimator anim;
-    public Label valueTxt;
+    [NoClone] public UIAnimator? anim;
+    // The builder sets these scene references right after adding the component: non-null, "= null!" only until then.
+    public Label valueTxt = null!;
 
     public virtual void OnStart()
     {

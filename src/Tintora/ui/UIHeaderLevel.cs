@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -8,9 +9,10 @@ public class UIHeaderLevel : Component
     public static GameText levelTextFormat => GameTexts.LevelFormat;
     public static GameText levelRandomTextFormat => GameTexts.RandomLevel;
 
-    public Label modeTxt;
-    public Label levelTxt;
-    public Image progressFill;
+    // The builder sets these scene references right after adding the component: non-null, "= null!" only until then.
+    public Label modeTxt = null!;
+    public Label levelTxt = null!;
+    public Image progressFill = null!;
 
     public virtual void UpdateUI()
     {

@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -6,9 +7,10 @@ namespace Tintora;
 public class UIHomeModeButton : Component
 {
     public GameMode gameMode;
-    public Label modeTxt;
-    public Label levelTxt;
-    public Node redNote;
+    // The builder sets these scene references right after adding the component: non-null, "= null!" only until then.
+    public Label modeTxt = null!;
+    public Label levelTxt = null!;
+    public Node redNote = null!;
 
     public void UpdateUI()
     {

@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -8,20 +9,22 @@ namespace Tintora;
 /// </summary>
 public class UIHomePanel : UIPanelAbstract
 {
-    public static UIHomePanel instance => Registry.Find<UIHomePanel>();
-    [NoClone] public UIManager uIManager;
+    public static UIHomePanel? instance => Registry.Find<UIHomePanel>();
+    [NoClone] public UIManager? uIManager;
+    UIManager? Ui => Wiring.Need(uIManager ??= UIManager.instance, nameof(UIManager), nameof(UIHomePanel));
 
-    [NoClone] public UIAnimator anim;
-    public Node logoObj;
-    public MyScrollSnapRect myScrollSnapRect;
+    [NoClone] public UIAnimator? anim;
+    // The builder sets these scene references right after adding the component: non-null, "= null!" only until then.
+    public Node logoObj = null!;
+    public MyScrollSnapRect myScrollSnapRect = null!;
     public UIHomeModeButton[] homeModeButtons = Array.Empty<UIHomeModeButton>();
-    public Node updateNotificationObj;
-    public Node updateNotiNewVersionObj;
-    public Node updateNotiOldVersionObj;
-    public Node fadeBlockRaycastObj;
+    public Node updateNotificationObj = null!;
+    public Node updateNotiNewVersionObj = null!;
+    public Node updateNotiOldVersionObj = null!;
+    public Node fadeBlockRaycastObj = null!;
     /// <summary>The play button, shown faded and not pressable while the carousel stands on a mode still to come.</summary>
-    public Button playButton;
-    public CanvasGroup playGroup;
+    public Button playButton = null!;
+    public CanvasGroup playGroup = null!;
     public float inactiveAlpha = 0.45f;
 
     [NoClone] public bool isFirstTimeOpen = true;
@@ -54,7 +57,7 @@ public class UIHomePanel : UIPanelAbstract
         if (myScrollSnapRect != null) myScrollSnapRect.onLerpPositionDone -= OnScrollSnapDone;
     }
 
-    static T Need<T>(T value, string name) where T : class => Wiring.Need(value, name, nameof(UIHomePanel));
+    static T? Need<T>(T? value, string name) where T : class => Wiring.Need(value, name, nameof(UIHomePanel));
 
     public override void ActivePanel()
     {
@@ -116,19 +119,19 @@ public class UIHomePanel : UIPanelAbstract
     public override void OnPress_BackKey()
     {
         if (!Click()) return;
-        uIManager.OnHomePress_BackButton();
+        Ui?.OnHomePress_BackButton();
     }
 
-    public void OnClick_SettingButton() { if (Click()) uIManager.OnHomeClick_SettingButton(); }
-    public void OnClick_CoinButton() { if (Click()) uIManager.OnHomeClick_ShopCoinButton(); }
-    public void OnClick_LevelButton() { if (Click()) uIManager.OnHomeClick_LevelButton(); }
-    public void OnClick_ChallengeButton(int gameModeIndex) { if (Click()) uIManager.OnHomeClick_ChallengeButton((GameMode)gameModeIndex); }
+    public void OnClick_SettingButton() { if (Click()) Ui?.OnHomeClick_SettingButton(); }
+    public void OnClick_CoinButton() { if (Click()) Ui?.OnHomeClick_ShopCoinButton(); }
+    public void OnClick_LevelButton() { if (Click()) Ui?.OnHomeClick_LevelButton(); }
+    public void OnClick_ChallengeButton(int gameModeIndex) { if (Click()) Ui?.OnHomeClick_ChallengeButton((GameMode)gameModeIndex); }
 
     public void OnClick_PlayButton()
     {
         if (isFading) return;
         AudioManager.PlayHandle(AudioName.StartPlay, 1);
-        uIManager.OnHomeClick_PlayButton();
+        Ui?.OnHomeClick_PlayButton();
     }
 
     public void OnClick_MoreGameButton()
@@ -191,7 +194,7 @@ public class UIHomePanel : UIPanelAbstract
     public void OnDone_FadeEffect()
     {
         Need(fadeBlockRaycastObj, nameof(fadeBlockRaycastObj))?.SetActive(false);
-        uIManager.OnHomeDone_FadeEffect();
+        Ui?.OnHomeDone_FadeEffect();
     }
 
     public void OnAnimDone_ActiveAnim()
@@ -203,7 +206,7 @@ public class UIHomePanel : UIPanelAbstract
             if (gc.gameMode == GameMode.None)
             {
                 myScrollSnapRect.SetPosition(0);
-                uIManager.OnHomeSelectMode(0);
+                Ui?.OnHomeSelectMode(0);
             }
             else myScrollSnapRect.SetPosition((int)gc.gameMode);
         }
@@ -219,7 +222,7 @@ public class UIHomePanel : UIPanelAbstract
             firstTimeScrollSnapDone = false;
             return;
         }
-        uIManager.OnHomeSelectMode(child);
+        Ui?.OnHomeSelectMode(child);
     }
 
     /// <summary>On the desktop the left and right arrow keys step the carousel while the home screen is on top.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using System.Globalization;
 using Tintora.Engine;
@@ -12,11 +13,13 @@ namespace Tintora;
 /// </summary>
 public sealed class UILevelPlayPanel : UIPanelAbstract
 {
-    public static UILevelPlayPanel instance => Registry.Find<UILevelPlayPanel>();
-    [NoClone] public UIManager uIManager;
+    public static UILevelPlayPanel? instance => Registry.Find<UILevelPlayPanel>();
+    [NoClone] public UIManager? uIManager;
+    UIManager? Ui => Wiring.Need(uIManager ??= UIManager.instance, nameof(UIManager), nameof(UILevelPlayPanel));
 
-    public Label nameTxt;
-    public Label timeTxt;
+    // The builder sets these scene references right after adding the component: non-null, "= null!" only until then.
+    public Label nameTxt = null!;
+    public Label timeTxt = null!;
     /// <summary>One selector per colour: child 0 the selection mark, child 1 the swatch.</summary>
     public Node[] selectColors = Array.Empty<Node>();
     public Label[] progressTxts = Array.Empty<Label>();
@@ -24,10 +27,10 @@ public sealed class UILevelPlayPanel : UIPanelAbstract
 
     [NoClone] public bool isPlaying;
     [NoClone] public float startTime;
-    [NoClone] public LevelDefinition level;
-    [NoClone] Node templateHolder;
-    [NoClone] Action<bool, float> onDone;
-    [NoClone] Routine ending;
+    [NoClone] public LevelDefinition? level;
+    [NoClone] Node? templateHolder;
+    [NoClone] Action<bool, float>? onDone;
+    [NoClone] Routine? ending;
 
     static readonly Key[] selectorKeys = { Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5, Key.Alpha6 };
 
@@ -42,7 +45,7 @@ public sealed class UILevelPlayPanel : UIPanelAbstract
     public override void ActivePanel()
     {
         node.SetActive(true);
-        uIManager.AddLastPanel(this);
+        Ui?.AddLastPanel(this);
         UpdateUI();
         AnalyticsManager.LogScreenUse("OwnLevel", "UILevelPlayPanel");
     }
@@ -93,9 +96,9 @@ public sealed class UILevelPlayPanel : UIPanelAbstract
         {
             var s = selectColors[i];
             if (s == null || s.childCount < 2) continue;
-            bool used = i < n && amounts[i].amount > 0;
+            bool used = amounts != null && i < n && amounts[i].amount > 0;
             s.SetActive(used);
-            if (used && materials != null && s.GetChild(1).GetComponent<Image>() is { } swatch)
+            if (used && amounts != null && materials != null && s.GetChild(1).GetComponent<Image>() is { } swatch)
             {
                 swatch.color = materials.GetMaterial(amounts[i].colorId).color;
                 if (swatch.node.childCount > 0 && swatch.node.GetChild(0).GetComponent<Image>() is { } symbol) symbol.sprite = ColourSymbols.Sprite(amounts[i].colorId, 96);
@@ -106,7 +109,7 @@ public sealed class UILevelPlayPanel : UIPanelAbstract
             var rt = RectTransform.Of(s);
             rt.anchoredPosition = new System.Numerics.Vector2((i - (n - 1) / 2f) * selectorStep, rt.anchoredPosition.Y);
         }
-        if (n > 0) GameplayController.instance.ChangeSelectColor(0);
+        if (n > 0) Registry.Need<GameplayController>("UILevelPlayPanel.Setup")?.ChangeSelectColor(0);
     }
 
     public void OnClick_SelectColor(int index)
@@ -122,7 +125,7 @@ public sealed class UILevelPlayPanel : UIPanelAbstract
         if (isPlaying && timeTxt != null) timeTxt.text = string.Format(CultureInfo.InvariantCulture, "{0:0.0} s", Time.time - startTime);
         var gp = GameplayController.instance;
         var amounts = gp?.GetLevelMap()?.amounts;
-        if (amounts != null)
+        if (gp != null && amounts != null)
             for (int i = 0; i < amounts.Count && i < progressTxts.Length; i++)
                 if (progressTxts[i] != null) progressTxts[i].text = string.Format(GameTexts.PercentFormat, gp.GetBeansPercent(i) * 100f);
         for (int i = 0; i < selectorKeys.Length && i < selectColors.Length; i++)
@@ -165,7 +168,7 @@ public sealed class UILevelPlayPanel : UIPanelAbstract
         if (gp != null) gp.onOwnLevelWon = null;
         GameController.instance?.ClearLevel();
         ClearTemplate();
-        uIManager.RemovePanel(this);
+        Ui?.RemovePanel(this);
         DeactivePanel();
         var done = onDone;
         onDone = null;

@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -41,6 +42,7 @@ public sealed partial class UIManager
 
     void CreateLevelFrom(int levelIndex)
     {
+        if (gameController == null) { Log.Error("UIManager.CreateLevel: no GameController"); return; }
         if (gameController.CreateLevel_Tintora(levelIndex)) return;
         var data = GetGameData.TintoraData;
         var lm = LevelManager.instance;
@@ -54,6 +56,7 @@ public sealed partial class UIManager
     {
         var lm = LevelManager.instance;
         if (lm == null) { Log.Error("UIManager: no LevelManager for a random level"); return false; }
+        if (gameController == null) { Log.Error("UIManager: no GameController for a random level"); return false; }
         return gameController.CreateLevel_Tintora(lm.GetRandomLevelIndex());
     }
 

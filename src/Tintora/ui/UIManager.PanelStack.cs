@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -15,7 +16,7 @@ public sealed partial class UIManager
         KeepOnTop(notiPanel);
     }
 
-    void KeepOnTop(UIPanelAbstract dialog)
+    void KeepOnTop(UIPanelAbstract? dialog)
     {
         if (dialog == null || !dialog.isShown) return;
         lastPanels.Remove(dialog);
@@ -29,7 +30,7 @@ public sealed partial class UIManager
 
     public void RemovePanel(UIPanelAbstract panel) => lastPanels.Remove(panel);
 
-    public UIPanelAbstract topPanel => lastPanels.Count > 0 ? lastPanels[^1] : null;
+    public UIPanelAbstract? topPanel => lastPanels.Count > 0 ? lastPanels[^1] : null;
 
     public void OnClick_BackButton()
     {

@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -9,34 +10,35 @@ namespace Tintora;
 /// </summary>
 public sealed partial class UIManager : Component
 {
-    public static UIManager instance => Registry.Find<UIManager>();
+    public static UIManager? instance => Registry.Find<UIManager>();
 
-    [NoClone] public GameController gameController;
+    [NoClone] public GameController? gameController;
 
-    [NoClone] public UIHomePanel homePanel;
-    [NoClone] public UIPlayPanel playPanel;
-    [NoClone] public UIPausePanel pausePanel;
-    [NoClone] public UIEndGamePanel endGamePanel;
-    [NoClone] public UINewSkinPanel newSkinPanel;
-    [NoClone] public UISettingPanel settingPanel;
-    [NoClone] public UIShopCoinPanel shopCoinPanel;
-    [NoClone] public UIRatePanel ratePanel;
-    [NoClone] public UIQuitGamePanel quitGamePanel;
-    [NoClone] public UILockLevelPanel lockLevelPanel;
-    [NoClone] public UIOfflinePanel offlinePanel;
-    [NoClone] public UIComingPanel comingPanel;
-    [NoClone] public UIRandomPanel randomNotiPanel;
-    [NoClone] public UINewVersionPanel newVersionPanel;
-    [NoClone] public UINotiPanel notiPanel;
+    [NoClone] public UIHomePanel? homePanel;
+    [NoClone] public UIPlayPanel? playPanel;
+    [NoClone] public UIPausePanel? pausePanel;
+    [NoClone] public UIEndGamePanel? endGamePanel;
+    [NoClone] public UINewSkinPanel? newSkinPanel;
+    [NoClone] public UISettingPanel? settingPanel;
+    [NoClone] public UIShopCoinPanel? shopCoinPanel;
+    [NoClone] public UIRatePanel? ratePanel;
+    [NoClone] public UIQuitGamePanel? quitGamePanel;
+    [NoClone] public UILockLevelPanel? lockLevelPanel;
+    [NoClone] public UIOfflinePanel? offlinePanel;
+    [NoClone] public UIComingPanel? comingPanel;
+    [NoClone] public UIRandomPanel? randomNotiPanel;
+    [NoClone] public UINewVersionPanel? newVersionPanel;
+    [NoClone] public UINotiPanel? notiPanel;
 
+    // The builder sets these scene references right after adding the component: non-null, "= null!" only until then.
     /// <summary>The node whose direct children are the panels.</summary>
-    public Node panels;
+    public Node panels = null!;
     public UIHeaderGoldButton[] headerGoldButton = Array.Empty<UIHeaderGoldButton>();
     public UIHeaderLevel[] headerLevels = Array.Empty<UIHeaderLevel>();
-    public Label fpsTxt;
+    public Label fpsTxt = null!;
 
     [NoClone] public List<UIPanelAbstract> lastPanels = new();
-    [NoClone] public Action action;
+    [NoClone] public Action? action;
     [NoClone] public bool doAction;
     [NoClone] public bool backBtAble = true;
     [NoClone] public int lastRateLevelIndex = -1;

@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -8,7 +9,7 @@ namespace Tintora;
 /// </summary>
 public abstract class UIMessageDialog : UIPanelAbstract
 {
-    [NoClone] public UIManager uIManager;
+    [NoClone] public UIManager? uIManager;
 
     /// <summary>The dialogs the UI manager keeps above later panels are drawn above them too.</summary>
     protected virtual bool keptOnTop => false;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using Tintora.Engine;
 
@@ -11,15 +12,17 @@ namespace Tintora;
 /// </summary>
 public sealed class UIMyLevelsPanel : UIPanelAbstract
 {
-    public static UIMyLevelsPanel instance => Registry.Find<UIMyLevelsPanel>();
-    [NoClone] public UIManager uIManager;
+    public static UIMyLevelsPanel? instance => Registry.Find<UIMyLevelsPanel>();
+    [NoClone] public UIManager? uIManager;
+    UIManager? Ui => Wiring.Need(uIManager ??= UIManager.instance, nameof(UIManager), nameof(UIMyLevelsPanel));
 
+    // The builder sets these scene references right after adding the component: non-null, "= null!" only until then.
     /// <summary>The scroll view's content, where the rows go.</summary>
-    public RectTransform listContent;
+    public RectTransform listContent = null!;
     /// <summary>An inactive row with a Picture, Name, Info, Play Button and Edit Button.</summary>
-    public Node rowTemplate;
-    public Label emptyTxt;
-    public Label statusTxt;
+    public Node rowTemplate = null!;
+    public Label emptyTxt = null!;
+    public Label statusTxt = null!;
     public float rowHeight = 240f, rowGap = 24f;
 
     [NoClone] public readonly List<PlayerLevel> entries = new();
@@ -40,7 +43,7 @@ public sealed class UIMyLevelsPanel : UIPanelAbstract
     public override void ActivePanel()
     {
         node.SetActive(true);
-        uIManager.AddLastPanel(this);
+        Ui?.AddLastPanel(this);
         UpdateUI();
         AnalyticsManager.LogScreenUse("MyLevels", "UIMyLevelsPanel");
     }
@@ -50,7 +53,7 @@ public sealed class UIMyLevelsPanel : UIPanelAbstract
     {
         if (GameController.isBusy) return;
         AudioManager.PlayHandle(AudioName.ButtonClick, 1);
-        uIManager.homePanel?.DeactivePanel();
+        Ui?.homePanel?.DeactivePanel();
         if (statusTxt != null) statusTxt.text = GameTexts.MyLevelsGoldRule;
         ActivePanel();
     }
@@ -136,10 +139,11 @@ public sealed class UIMyLevelsPanel : UIPanelAbstract
     void OnPlayed(PlayerLevel e, bool won, float seconds)
     {
         string status = "";
-        if (won)
+        // Only a playable level is played, and a playable level has its key.
+        if (won && e.key is { } key)
         {
-            PlayerLevels.RecordWin(e.key, seconds);
-            int gold = PlayerLevels.GoldForWin(e.key, LocalClock.Now);
+            PlayerLevels.RecordWin(key, seconds);
+            int gold = PlayerLevels.GoldForWin(key, LocalClock.Now);
             if (gold > 0)
             {
                 // This screen has no gold counter for coins to fly to: the amount is said in the status line.
@@ -158,7 +162,7 @@ public sealed class UIMyLevelsPanel : UIPanelAbstract
         var editor = UIEditorPanel.instance;
         if (editor == null) { Log.Error("UIMyLevelsPanel.OnClick_Edit: no UIEditorPanel in the scene"); return; }
         DeactivePanel();
-        uIManager.RemovePanel(this);
+        Ui?.RemovePanel(this);
         editor.Open(e.level, e.file);
     }
 
@@ -168,7 +172,7 @@ public sealed class UIMyLevelsPanel : UIPanelAbstract
         var editor = UIEditorPanel.instance;
         if (editor == null) { Log.Error("UIMyLevelsPanel.OnClick_NewButton: no UIEditorPanel in the scene"); return; }
         DeactivePanel();
-        uIManager.RemovePanel(this);
+        Ui?.RemovePanel(this);
         editor.Open(null, null);
     }
 
@@ -178,6 +182,6 @@ public sealed class UIMyLevelsPanel : UIPanelAbstract
     public void OnClick_BackButton()
     {
         AudioManager.PlayHandle(AudioName.ButtonClick, 1);
-        uIManager.OnClick_HomeButton_NoAds(true);
+        Ui?.OnClick_HomeButton_NoAds(true);
     }
 }

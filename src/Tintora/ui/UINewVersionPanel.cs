@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -5,9 +6,10 @@ namespace Tintora;
 /// <summary>The new-version notice: later, or update from the store page.</summary>
 public class UINewVersionPanel : UIMessageDialog
 {
-    public static UINewVersionPanel instance => Registry.Find<UINewVersionPanel>();
+    public static UINewVersionPanel? instance => Registry.Find<UINewVersionPanel>();
 
-    public Label subTxt;
+    // The builder sets these scene references right after adding the component: non-null, "= null!" only until then.
+    public Label subTxt = null!;
 
     public static GameText subText => GameTexts.NewVersionSub;
 

@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -5,10 +6,11 @@ namespace Tintora;
 /// <summary>The notification box: a header and a message set by the caller.</summary>
 public class UINotiPanel : UIMessageDialog
 {
-    public static UINotiPanel instance => Registry.Find<UINotiPanel>();
+    public static UINotiPanel? instance => Registry.Find<UINotiPanel>();
 
-    public Label headerTxt;
-    public Label subTxt;
+    // The builder sets these scene references right after adding the component: non-null, "= null!" only until then.
+    public Label headerTxt = null!;
+    public Label subTxt = null!;
     /// <summary>The message's type size when it is a short figure (a reward): big enough to be the point of the box.</summary>
     public float emphasisSize = 120f;
     [NoClone] float plainSize = -1;

@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -5,7 +6,7 @@ namespace Tintora;
 /// <summary>The no-internet notice.</summary>
 public class UIOfflinePanel : UIMessageDialog
 {
-    public static UIOfflinePanel instance => Registry.Find<UIOfflinePanel>();
+    public static UIOfflinePanel? instance => Registry.Find<UIOfflinePanel>();
 
     public override void OnStart()
     {

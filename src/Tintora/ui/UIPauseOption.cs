@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -7,11 +8,12 @@ public delegate void OnValueChangeCallback(bool value);
 /// <summary>A two-state button: one node shows while on, another while off.</summary>
 public class UIPauseOption : Component
 {
-    public Node onObj;
-    public Node offObj;
+    // The builder sets these scene references right after adding the component: non-null, "= null!" only until then.
+    public Node onObj = null!;
+    public Node offObj = null!;
     [NoClone] public bool value;
 
-    public event OnValueChangeCallback onValueChange;
+    public event OnValueChangeCallback? onValueChange;
 
     /// <summary>Part of the panels' start order; the two nodes need no set-up.</summary>
     public void OnStart() { }

@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -5,13 +6,15 @@ namespace Tintora;
 /// <summary>The pause dialog: continue or go home. Time stands still while it is open.</summary>
 public class UIPausePanel : UIPanelAbstract
 {
-    public static UIPausePanel instance => Registry.Find<UIPausePanel>();
-    [NoClone] public UIManager uIManager;
+    public static UIPausePanel? instance => Registry.Find<UIPausePanel>();
+    [NoClone] public UIManager? uIManager;
+    UIManager? Ui => Wiring.Need(uIManager ??= UIManager.instance, nameof(UIManager), nameof(UIPausePanel));
 
     // The dialog's quick switches act on the same settings as the settings panel's.
-    public UIPauseOption musicOption;
-    public UIPauseOption soundOption;
-    public UIPauseOption vibrationOption;
+    // The builder sets these scene references right after adding the component: non-null, "= null!" only until then.
+    public UIPauseOption musicOption = null!;
+    public UIPauseOption soundOption = null!;
+    public UIPauseOption vibrationOption = null!;
 
     public override void OnStart()
     {
@@ -48,13 +51,13 @@ public class UIPausePanel : UIPanelAbstract
     public void OnClick_ContinueButton()
     {
         AudioManager.PlayHandle(AudioName.ButtonClick, 1);
-        uIManager.OnPauseClick_ResumeButton();
+        Ui?.OnPauseClick_ResumeButton();
     }
 
     public void OnClick_HomeButton()
     {
         AudioManager.PlayHandle(AudioName.ButtonClick, 1);
-        uIManager.OnPauseClick_HomeButton();
+        Ui?.OnPauseClick_HomeButton();
     }
 
     public void OnMusicBtClk(bool value)

@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -9,13 +10,15 @@ namespace Tintora;
 /// </summary>
 public class UIPlayPanel : UIPanelAbstract
 {
-    public static UIPlayPanel instance => Registry.Find<UIPlayPanel>();
-    [NoClone] public UIManager uIManager;
+    public static UIPlayPanel? instance => Registry.Find<UIPlayPanel>();
+    [NoClone] public UIManager? uIManager;
+    UIManager? Ui => Wiring.Need(uIManager ??= UIManager.instance, nameof(UIManager), nameof(UIPlayPanel));
 
     public static GameText levelText => GameTexts.LevelFormat;
 
-    public Label levelTxt;
-    public Node replayBtObj;
+    // The builder sets these scene references right after adding the component: non-null, "= null!" only until then.
+    public Label levelTxt = null!;
+    public Node replayBtObj = null!;
     [NoClone] public bool isTutorial;
     /// <summary>One selector per colour tally: child 0 is the selection mark, child 1 the tinted swatch.</summary>
     public Node[] selectColors = Array.Empty<Node>();
@@ -56,7 +59,7 @@ public class UIPlayPanel : UIPanelAbstract
         }
     }
 
-    static GameplayController Gameplay(string who)
+    static GameplayController? Gameplay(string who)
     {
         var gp = GameplayController.instance;
         if (gp == null) Log.Error($"UIPlayPanel.{who}: no GameplayController in the scene");
@@ -94,9 +97,9 @@ public class UIPlayPanel : UIPanelAbstract
         {
             var selector = selectColors[i];
             if (selector == null || selector.childCount < 2) continue;
-            bool used = i < tallies && amounts[i].amount > 0;
+            bool used = amounts != null && i < tallies && amounts[i].amount > 0;
             selector.SetActive(used);
-            if (used && materials != null)
+            if (used && amounts != null && materials != null)
             {
                 var swatch = selector.GetChild(1).GetComponent<Image>();
                 if (swatch == null) Log.Error($"UIPlayPanel.Setup: selector {i} has no image on its swatch");
@@ -110,7 +113,7 @@ public class UIPlayPanel : UIPanelAbstract
             }
             selector.GetChild(0).SetActive(i == 0);
         }
-        for (int i = 0; i < selectColors.Length && i < tallies; i++)
+        for (int i = 0; amounts != null && i < selectColors.Length && i < tallies; i++)
         {
             if (amounts[i].amount <= 0) continue;
             if (selectColors[i] != null && selectColors[i].childCount > 0) selectColors[i].GetChild(0).SetActive(true);
@@ -138,7 +141,7 @@ public class UIPlayPanel : UIPanelAbstract
     {
         var gp = Gameplay(nameof(OnUpdateBean));
         var amounts = gp?.GetLevelMap()?.amounts;
-        if (amounts == null) return;
+        if (gp == null || amounts == null) return;
         for (int i = 0; i < amounts.Count && i < progressBeansTxts.Length; i++)
         {
             if (amounts[i].amount <= 0 || progressBeansTxts[i] == null) continue;
@@ -157,32 +160,32 @@ public class UIPlayPanel : UIPanelAbstract
     {
         if (isTutorial) return;
         AudioManager.PlayHandle(AudioName.ButtonClick, 1);
-        uIManager.OnClick_HomeButton(true);
+        Ui?.OnClick_HomeButton(true);
     }
 
     public void OnClick_SettingButton()
     {
         AudioManager.PlayHandle(AudioName.ButtonClick, 1);
-        uIManager.OnPlayClick_SettingButton();
+        Ui?.OnPlayClick_SettingButton();
     }
 
     public void OnClick_PauseButton()
     {
         if (isTutorial) return;
         AudioManager.PlayHandle(AudioName.ButtonClick, 1);
-        uIManager.OnPlayClick_PauseButton();
+        Ui?.OnPlayClick_PauseButton();
     }
 
     public void OnClick_ReplayButton()
     {
         AudioManager.PlayHandle(AudioName.ButtonClick, 1);
-        uIManager.OnPlayClick_ReplayButton();
+        Ui?.OnPlayClick_ReplayButton();
     }
 
     public void OnClick_SkipButton()
     {
         if (isTutorial) return;
-        uIManager.OnClick_AdRewardBt(0);
+        Ui?.OnClick_AdRewardBt(0);
     }
 
     public void OnClick_CoinButton()
@@ -199,6 +202,6 @@ public class UIPlayPanel : UIPanelAbstract
     public void OnAdReward_Skip()
     {
         if (isTutorial) return;
-        uIManager.OnPlaySkip();
+        Ui?.OnPlaySkip();
     }
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -5,7 +6,7 @@ namespace Tintora;
 /// <summary>The quit confirmation, opened by the back key on the home screen.</summary>
 public class UIQuitGamePanel : UIMessageDialog
 {
-    public static UIQuitGamePanel instance => Registry.Find<UIQuitGamePanel>();
+    public static UIQuitGamePanel? instance => Registry.Find<UIQuitGamePanel>();
 
     public override void OnStart()
     {

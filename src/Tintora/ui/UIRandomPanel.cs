@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -5,9 +6,10 @@ namespace Tintora;
 /// <summary>The notice that every authored level is done and play goes on with random levels.</summary>
 public class UIRandomPanel : UIMessageDialog
 {
-    public static UIRandomPanel instance => Registry.Find<UIRandomPanel>();
+    public static UIRandomPanel? instance => Registry.Find<UIRandomPanel>();
 
-    public Label subTxt;
+    // The builder sets these scene references right after adding the component: non-null, "= null!" only until then.
+    public Label subTxt = null!;
 
     public static GameText subText => GameTexts.RandomSub;
 

@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -8,19 +9,21 @@ namespace Tintora;
 /// </summary>
 public class UIRatePanel : UIPanelAbstract
 {
-    public static UIRatePanel instance => Registry.Find<UIRatePanel>();
-    [NoClone] public UIManager uIManager;
+    public static UIRatePanel? instance => Registry.Find<UIRatePanel>();
+    [NoClone] public UIManager? uIManager;
+    UIManager? Ui => Wiring.Need(uIManager ??= UIManager.instance, nameof(UIManager), nameof(UIRatePanel));
 
-    public Node ratePanel;
-    public Node thankPanel;
-    public Node feedbackPanel;
-    public Button rateBt;
+    // The builder sets these scene references right after adding the component: non-null, "= null!" only until then.
+    public Node ratePanel = null!;
+    public Node thankPanel = null!;
+    public Node feedbackPanel = null!;
+    public Button rateBt = null!;
     public List<Button> starList = new();
-    public Sprite defaultRateBtSpr;
-    public Sprite highlightRateBtSpr;
-    public Sprite defaultStarSpr;
-    public Sprite highlightStarSpr;
-    public Node highlight;
+    public Sprite? defaultRateBtSpr;
+    public Sprite? highlightRateBtSpr;
+    public Sprite? defaultStarSpr;
+    public Sprite? highlightStarSpr;
+    public Node highlight = null!;
 
     [NoClone] public int starRate;
 
@@ -36,7 +39,7 @@ public class UIRatePanel : UIPanelAbstract
     public override void ActivePanel()
     {
         node.SetActive(true);
-        uIManager.AddLastPanel(this);
+        Ui?.AddLastPanel(this);
         highlight?.SetActive(true);
         ratePanel?.SetActive(true);
         thankPanel?.SetActive(false);
@@ -58,7 +61,7 @@ public class UIRatePanel : UIPanelAbstract
         foreach (var s in starList) SetSprite(s, defaultStarSpr);
     }
 
-    static void SetSprite(Button b, Sprite s)
+    static void SetSprite(Button? b, Sprite? s)
     {
         var img = b?.image;
         if (img != null && s != null) img.sprite = s;

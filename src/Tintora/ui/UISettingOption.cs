@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Tintora.Engine;
 
@@ -11,15 +12,16 @@ public delegate void SettingOptionChange(bool value);
 /// </summary>
 public class UISettingOption : Component
 {
-    public RectTransform onRect;
-    public RectTransform handZoneRect;
-    public RectTransform handRect;
-    public Image handImg;
+    // The builder sets these scene references right after adding the component: non-null, "= null!" only until then.
+    public RectTransform onRect = null!;
+    public RectTransform handZoneRect = null!;
+    public RectTransform handRect = null!;
+    public Image handImg = null!;
     public Sprite[] handSprs = Array.Empty<Sprite>();
     public float handDragSpeed = 0.5f;
     public float switchTime = 0.25f;
 
-    public event SettingOptionChange onValueChange;
+    public event SettingOptionChange? onValueChange;
 
     [NoClone] public Vector2 onDefaultSize;
     [NoClone] public Vector2 handZoneDefaultSize;

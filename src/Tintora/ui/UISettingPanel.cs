@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -5,17 +6,19 @@ namespace Tintora;
 /// <summary>The settings panel: music, sound, vibration, HD, network-check and colour-symbol switches, the version, and links to the maker's pages.</summary>
 public class UISettingPanel : UIPanelAbstract
 {
-    public static UISettingPanel instance => Registry.Find<UISettingPanel>();
-    [NoClone] public UIManager uIManager;
+    public static UISettingPanel? instance => Registry.Find<UISettingPanel>();
+    [NoClone] public UIManager? uIManager;
+    UIManager? Ui => Wiring.Need(uIManager ??= UIManager.instance, nameof(UIManager), nameof(UISettingPanel));
 
-    public Label versionTxt;
-    public UISettingOption musicOption;
-    public UISettingOption sfxOption;
-    public UISettingOption vibrationOption;
-    public UISettingOption hdOption;
-    public UISettingOption networkOption;
+    // The builder sets these scene references right after adding the component: non-null, "= null!" only until then.
+    public Label versionTxt = null!;
+    public UISettingOption musicOption = null!;
+    public UISettingOption sfxOption = null!;
+    public UISettingOption vibrationOption = null!;
+    public UISettingOption hdOption = null!;
+    public UISettingOption networkOption = null!;
     /// <summary>The colours' shapes on the beans too (on the tanks and buttons they always are).</summary>
-    public UISettingOption symbolsOption;
+    public UISettingOption symbolsOption = null!;
     /// <summary>One button per language, in the order of <see cref="GameLanguage"/>.</summary>
     public Button[] languageButtons = Array.Empty<Button>();
     /// <summary>Index 0 a language not chosen, 1 the chosen one.</summary>
@@ -104,7 +107,7 @@ public class UISettingPanel : UIPanelAbstract
             if (gdm == null) Log.Error("UISettingPanel.OnClick_BackButton: no GameDataManager to save the settings");
             else gdm.SaveGameData();
         }
-        uIManager.OnClick_BackButton();
+        Ui?.OnClick_BackButton();
     }
 
     public void OnClick_MoreGameButton()

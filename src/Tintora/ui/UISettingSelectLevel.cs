@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -5,11 +6,12 @@ namespace Tintora;
 /// <summary>The level picker of test builds (shown with --select-level): a level number, down and up, and a background switch.</summary>
 public class UISettingSelectLevel : Component
 {
-    public InputField inputField;
-    public Material bgMaterial;
-    public Texture woodTexture;
+    // The builder sets these scene references right after adding the component: non-null, "= null!" only until then.
+    public InputField inputField = null!;
+    public Material? bgMaterial;
+    public Texture? woodTexture;
     /// <summary>Where <see cref="bgMaterial"/> comes from when the scene builds it after this panel.</summary>
-    public Func<Material> bgMaterialSource;
+    public Func<Material?>? bgMaterialSource;
 
     [NoClone] bool subscribed;
 
@@ -31,7 +33,7 @@ public class UISettingSelectLevel : Component
         UpdateUI();
     }
 
-    static GameController Controller(string who)
+    static GameController? Controller(string who)
     {
         var gc = GameController.instance;
         if (gc == null) Log.Error($"UISettingSelectLevel.{who}: no GameController in the scene");

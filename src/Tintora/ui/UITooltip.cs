@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Tintora.Engine;
 
@@ -10,10 +11,11 @@ namespace Tintora;
 public sealed class UITooltip : Component, IPointerEnterHandler, IPointerExitHandler
 {
     /// <summary>The words, read when shown, so they are in the language of the moment.</summary>
-    public Func<string> text;
+    public Func<string>? text;
+    // The builder sets these scene references right after adding the component: non-null, "= null!" only until then.
     /// <summary>The screen's bubble and its label (one for all the screen's controls).</summary>
-    public RectTransform bubble;
-    public Label label;
+    public RectTransform bubble = null!;
+    public Label label = null!;
 
     public void OnPointerEnter(PointerEventData e)
     {
@@ -35,7 +37,7 @@ public sealed class UITooltip : Component, IPointerEnterHandler, IPointerExitHan
         }
     }
 
-    public void OnPointerExit(PointerEventData e)
+    public void OnPointerExit(PointerEventData? e)
     {
         // Only the tooltip the bubble is saying now hides it (the pointer may already rest on the next control).
         if (bubble == null || label == null || !showing) return;

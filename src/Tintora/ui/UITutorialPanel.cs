@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -5,8 +6,9 @@ namespace Tintora;
 /// <summary>The tutorial overlay: one page for the first level and one for the third; it holds the magnet while shown.</summary>
 public class UITutorialPanel : UIPanelAbstract
 {
-    public static UITutorialPanel instance => Registry.Find<UITutorialPanel>();
-    [NoClone] public UIManager uIManager;
+    public static UITutorialPanel? instance => Registry.Find<UITutorialPanel>();
+    [NoClone] public UIManager? uIManager;
+    UIManager? Ui => Wiring.Need(uIManager ??= UIManager.instance, nameof(UIManager), nameof(UITutorialPanel));
 
     /// <summary>The pages: 0 for the first level, 1 for the third.</summary>
     public Node[] tuts = Array.Empty<Node>();
@@ -43,7 +45,7 @@ public class UITutorialPanel : UIPanelAbstract
         else gp.StartTutorial();
     }
 
-    Node Page(int i)
+    Node? Page(int i)
     {
         if (i < tuts.Length && tuts[i] != null) return tuts[i];
         Log.Error($"UITutorialPanel: tutorial page {i} is not set");
@@ -72,6 +74,6 @@ public class UITutorialPanel : UIPanelAbstract
     void Close()
     {
         AudioManager.PlayHandle(AudioName.ButtonClick, 1);
-        uIManager.OnClick_BackButton();
+        Ui?.OnClick_BackButton();
     }
 }

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora;
 
 /// <summary>Names the components of a vector field (for example "Min" and "Max") for tools that show the field.</summary>

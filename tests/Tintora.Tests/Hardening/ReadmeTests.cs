@@ -48,6 +48,7 @@ public class ReadmeTests
     [InlineData("src/Tintora/services")]
     [InlineData("src/Tintora/progression")]
     [InlineData("src/Tintora/fx")]
+    [InlineData("src/Tintora/ui")]
     public void EveryFileOfANullableCheckedFolderHasTheChecksOn(string folder)
     {
         var files = Directory.GetFiles(RepoFile(folder), "*.cs");

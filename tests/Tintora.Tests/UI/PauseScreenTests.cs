@@ -9,6 +9,17 @@ public class PauseScreenTests
 {
     static Node Find(UIPanelAbstract panel, string name) => panel.node.FindDeep(name);
 
+    [Theory]
+    [InlineData("continue")]
+    [InlineData("home")]
+    public void APauseScreenWithNoUIManagerSaysSoInsteadOfFailing(string button)
+    {
+        using var w = new TestWorld();
+        var pause = new Node("Pause").AddComponent<UIPausePanel>();
+        if (button == "continue") pause.OnClick_ContinueButton(); else pause.OnClick_HomeButton();
+        Assert.True(Log.Contains("UIPausePanel: UIManager is missing", LogLevel.Error));
+    }
+
     [Fact]
     public void PauseHoldsTimeItsSwitchesActAndBackOrContinueResume()
     {
