@@ -117,7 +117,7 @@ public static class PlayerLevels
     }
 
     /// <summary>The file name a level is saved under: its name in lower-case letters, digits and dashes.</summary>
-    public static string FileNameFor(string levelName)
+    public static string FileNameFor(string? levelName)
     {
         var slug = new StringBuilder();
         foreach (char c in (levelName ?? "").ToLowerInvariant())

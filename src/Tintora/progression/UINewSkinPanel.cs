@@ -15,7 +15,7 @@ public class UINewSkinPanel : UIPanelAbstract
     // The builder sets these scene references right after adding the component: non-null, "= null!" only until then.
     public Button getSkinBt = null!, getSkinNoAdsBt = null!, continueBt = null!, lostBt = null!;
     /// <summary>The awarded skin on the preview figure, and its name.</summary>
-    public SkeletonFigure figure = null!;
+    public SkeletonFigure? figure;
     public Label skinNameTxt = null!;
 
     /// <summary>The catalogue index the award gives, or -1 when every skin is owned.</summary>

@@ -13,7 +13,7 @@ public class UIRewardSkinPanel : UIPanelAbstract
     [NoClone] public UIManager? uIManager;
 
     // The builder sets these scene references right after adding the component: non-null, "= null!" only until then.
-    public SkeletonFigure previewAnim = null!;
+    public SkeletonFigure? previewAnim;
     public Label skinNameTxt = null!;
     public string attachmentName = "01/gun";
     [NoClone] public Slot? gunSlot, gunSlot2;
@@ -128,8 +128,7 @@ public class UIRewardSkinPanel : UIPanelAbstract
     {
         try
         {
-            var skeleton = previewAnim.skeleton;
-            if (skeleton == null) return;
+            if (previewAnim?.skeleton is not { } skeleton) return;
             skeleton.SetSkin(skin);
             skeleton.SetSlotsToSetupPose();
             previewAnim.state.Apply(skeleton);

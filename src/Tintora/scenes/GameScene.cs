@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using System.Numerics;
 using Tintora.Engine;
@@ -80,7 +81,7 @@ public static class GameScene
             var ap = control.AddComponent<AutoPlayer>();
             ap.levels = o.autoplayLevels ?? new List<int>();
             // The start builds the level the autoplay plays first, not the saved one it would replace at once.
-            if (ap.levels.Count > 0) control.GetComponent<GameController>().startLevelIndex = ap.levels[0];
+            if (ap.levels.Count > 0) control.GetComponent<GameController>()!.startLevelIndex = ap.levels[0]; // added with the control node above
         }
         var ui = new Node("UI Manager").AddComponent<UIManager>();
         GameCanvas.Build(ui, o.testMode);
@@ -122,7 +123,7 @@ public static class GameScene
         // The magnet.
         var magnet = MagnetBuilder.Build(gameplayRoot, metal, colours[0], SceneSprites.MagnetMarker());
         // The camera keeps the whole tray and the magnet's reach on screen at any window shape.
-        var cameraFit = camNode.GetComponent<CameraZoom>();
+        var cameraFit = camNode.GetComponent<CameraZoom>()!; // added with the camera above
         cameraFit.AddContent(Vector3.Zero, PlayArea.FloorRadius + PlayArea.WallThickness, PlayArea.WallHeight);
         cameraFit.AddContent(new Vector3(0, magnet.startPos.Y, 0), magnet.maxRadiusXZ + MagnetBuilder.HalfWidth, MagnetBuilder.Height);
 
@@ -171,16 +172,17 @@ public static class GameScene
         var adNetwork = new Node("Ad Network").AddComponent<SimulatedAdNetwork>();
         adNetwork.settings = serviceSettings.ads;
         adNetwork.view = AdViews.Build(adNetwork);
-        var adsManager = services.GetComponent<AdsManager>();
+        // The services node was given these components at the top.
+        var adsManager = services.GetComponent<AdsManager>()!;
         adsManager.useOfflineAd = true;
         var adapter = new Node("Ad Network Adapter", services).AddComponent<AdNetworkController>();
         adapter.useTestSuite = serviceSettings.useTestSuite;
         new Node("Offline Ad", services).AddComponent<OfflineAdController>();
-        services.GetComponent<AnalyticsManager>().service = new LocalAnalyticsService(LocalAnalyticsService.DefaultFolder(Application.persistentDataPath), serviceSettings.remoteConfigSource)
+        services.GetComponent<AnalyticsManager>()!.service = new LocalAnalyticsService(LocalAnalyticsService.DefaultFolder(Application.persistentDataPath), serviceSettings.remoteConfigSource)
         {
             levelContext = () => GetGameData.TintoraData is { } d ? d.levelIndex + 1 : -1,
         };
-        var probe = services.GetComponent<CheckNetwork>();
+        var probe = services.GetComponent<CheckNetwork>()!;
         probe.pinger = new SystemPinger();
         probe.networkState = NetworkChecks.NetworkState();
         services.AddComponent<CheckInternetTime>().requester = NetworkChecks.WebRequester();

@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -6,20 +7,20 @@ namespace Tintora;
 public sealed class GameSceneOptions
 {
     /// <summary>Folder of level data files; ignored when <see cref="levels"/> is given.</summary>
-    public string levelsFolder;
+    public string? levelsFolder;
     /// <summary>Level templates given directly (tests).</summary>
-    public List<LevelDefinition> levels;
+    public List<LevelDefinition>? levels;
     public int minRandomLevelIndex = 10;
     public bool autoplay;
     public List<int> autoplayLevels = new();
     public bool testMode;
     public bool selectLevel;
     /// <summary>Open this registered screen alone once the game has started (the screen check).</summary>
-    public string screenName;
+    public string? screenName;
     /// <summary>Open every registered screen in turn and write one PNG each into this folder.</summary>
-    public string tourDir;
+    public string? tourDir;
     /// <summary>A level file to open in the level editor once the game has started.</summary>
-    public string editFile;
+    public string? editFile;
     /// <summary>The language for this run; null follows the saved choice, then the system's locale.</summary>
     public GameLanguage? language;
 
@@ -29,7 +30,7 @@ public sealed class GameSceneOptions
     public bool network;
     /// <summary>Overrides of the services settings file (null keeps the file's value).</summary>
     public float adFillRate = -1;
-    public string adFailure;
-    public string remoteConfigSource;
+    public string? adFailure;
+    public string? remoteConfigSource;
     public bool? useTestSuite;
 }

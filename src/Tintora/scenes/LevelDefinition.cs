@@ -1,10 +1,11 @@
+#nullable enable
 namespace Tintora;
 
 /// <summary>A level template as read from its data file.</summary>
 public sealed class LevelDefinition
 {
-    public string file;
-    public string name;
+    public string? file;
+    public string? name;
     public bool isCylinderCollider = true;
     public Tintora.Engine.Color? tankColor;
     public readonly List<SpawnDefinition> spawns = new();

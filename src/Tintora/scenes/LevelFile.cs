@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using System.Text.Json;
 using Tintora.Engine;
@@ -33,13 +34,13 @@ public static class LevelFile
     /// <summary>What this type shows as statics belongs to the run, not to the process.</summary>
     sealed class RunState
     {
-        public Func<string, string> readFile;
+        public Func<string, string>? readFile;
     }
 
     static RunState run => Registry.State<RunState>();
     static RunState read => Registry.Read<RunState>();
 
-    internal static Func<string, string> readFile { get => read.readFile; set => run.readFile = value; }
+    internal static Func<string, string>? readFile { get => read.readFile; set => run.readFile = value; }
 
     /// <summary>The stand-in for a file that could not be used: no spawners, no tanks, never played.</summary>
     public static LevelDefinition Skipped(string file) => new() { file = file, name = Path.GetFileNameWithoutExtension(file) + " (skipped)", skipped = true };
@@ -152,13 +153,13 @@ public static class LevelFile
         }
     }
 
-    static JsonElement Field(string file, JsonElement o, string name, string at)
+    static JsonElement Field(string file, JsonElement o, string name, string? at)
     {
         if (!o.TryGetProperty(name, out var v)) throw new LevelFileException($"{file}: field '{FieldPath(at, name)}' is missing");
         return v;
     }
 
-    static string FieldPath(string at, string name) => at == null ? name : at + "." + name;
+    static string FieldPath(string? at, string name) => at == null ? name : at + "." + name;
 
     static JsonElement Array(string file, JsonElement o, string name)
     {
@@ -167,14 +168,14 @@ public static class LevelFile
         return v;
     }
 
-    static int Int(string file, JsonElement o, string name, string at)
+    static int Int(string file, JsonElement o, string name, string? at)
     {
         var v = Field(file, o, name, at);
         if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n)) throw new LevelFileException($"{file}: field '{FieldPath(at, name)}' must be a whole number");
         return n;
     }
 
-    static float Float(string file, JsonElement o, string name, string at)
+    static float Float(string file, JsonElement o, string name, string? at)
     {
         var v = Field(file, o, name, at);
         if (v.ValueKind != JsonValueKind.Number) throw new LevelFileException($"{file}: field '{FieldPath(at, name)}' must be a number");
@@ -183,10 +184,10 @@ public static class LevelFile
         return (float)d;
     }
 
-    static int? OptInt(string file, JsonElement o, string name, string at) => o.TryGetProperty(name, out _) ? Int(file, o, name, at) : null;
-    static float? OptFloat(string file, JsonElement o, string name, string at) => o.TryGetProperty(name, out _) ? Float(file, o, name, at) : null;
+    static int? OptInt(string file, JsonElement o, string name, string? at) => o.TryGetProperty(name, out _) ? Int(file, o, name, at) : null;
+    static float? OptFloat(string file, JsonElement o, string name, string? at) => o.TryGetProperty(name, out _) ? Float(file, o, name, at) : null;
 
-    static string OptString(string file, JsonElement o, string name)
+    static string? OptString(string file, JsonElement o, string name)
     {
         if (!o.TryGetProperty(name, out var v)) return null;
         if (v.ValueKind != JsonValueKind.String) throw new LevelFileException($"{file}: field '{name}' must be text");

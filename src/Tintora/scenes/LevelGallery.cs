@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using System.Globalization;
 using System.Text;
@@ -12,7 +13,8 @@ namespace Tintora;
 /// </summary>
 public sealed class LevelGallery : Component
 {
-    public string galleryDir;
+    // AfterBuild sets it right after adding the gallery: non-null, "= null!" only until then.
+    public string galleryDir = null!;
     /// <summary>Level indexes to picture, in order; empty pictures every authored level.</summary>
     public List<int> levels = new();
     /// <summary>Game seconds the beans may take to come to rest after the last one is placed.</summary>
@@ -56,9 +58,9 @@ public sealed class LevelGallery : Component
         var gc = GameController.instance;
         var gp = GameplayController.instance;
         var lm = LevelManager.instance;
-        if (gp == null || lm == null)
+        if (gc == null || gp == null || lm == null)
         {
-            Log.Error($"LevelGallery: {(gp == null ? "GameplayController" : "LevelManager")} is not in the scene; no pictures written");
+            Log.Error($"LevelGallery: {(gc == null ? "GameController" : gp == null ? "GameplayController" : "LevelManager")} is not in the scene; no pictures written");
             Stop();
             yield break;
         }

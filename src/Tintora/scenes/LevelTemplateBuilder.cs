@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Tintora.Engine;
 
@@ -19,7 +20,7 @@ public sealed class LevelTemplateBuilder
     }
 
     /// <returns>the template's level, or null for a skipped file (an empty slot without a level, never played)</returns>
-    public LevelMap Build(LevelDefinition def, Node parent, int index)
+    public LevelMap? Build(LevelDefinition def, Node parent, int index)
     {
         if (def.skipped)
         {

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Tintora.Engine;
 
@@ -12,7 +13,8 @@ public static class PlayArea
 
     public sealed class Parts
     {
-        public Node floor, wall, touchPlane, table;
+        // Build sets every part before it hands them out: non-null, "= null!" only until then.
+        public Node floor = null!, wall = null!, touchPlane = null!, table = null!;
     }
 
     public static Parts Build(Node parent, Material trayMaterial, Material wallMaterial, Material tableMaterial)

@@ -21,7 +21,7 @@ public sealed class UIEditorPanel : UIPanelAbstract
     public EditorTray tray = null!;
     public Label nameTxt = null!;
     public Button undoButton = null!, redoButton = null!, deleteButton = null!, saveButton = null!, tryButton = null!, proveButton = null!;
-    public Image gridFace = null!, symmetryFace = null!, wallFace = null!;
+    public Image? gridFace, symmetryFace, wallFace;
     public Label inspectorTitle = null!, summaryTxt = null!, statusTxt = null!, proofTxt = null!;
     public Button[] colourButtons = Array.Empty<Button>();
     /// <summary>The ring on each colour button that marks the chosen colour.</summary>
@@ -318,7 +318,7 @@ public sealed class UIEditorPanel : UIPanelAbstract
         }
     }
 
-    static void Toggle(Image face, bool on)
+    static void Toggle(Image? face, bool on)
     {
         if (face != null) face.color = on ? Theme.Good : Theme.Muted;
     }

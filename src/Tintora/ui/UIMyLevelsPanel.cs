@@ -101,7 +101,7 @@ public sealed class UIMyLevelsPanel : UIPanelAbstract
             play.node.SetActive(false);
             // A level that breaks the rules can still be opened and mended, if it could be read at all.
             edit.node.SetActive(e.level != null);
-            picture.sprite = e.level != null ? Picture(e) : SpriteFactory.Icon(UIIcon.Close, 128);
+            picture.sprite = e.level != null ? Picture(e, e.level) : SpriteFactory.Icon(UIIcon.Close, 128);
             picture.color = e.level != null ? Theme.Paper : Theme.Danger;
         }
         else
@@ -112,17 +112,17 @@ public sealed class UIMyLevelsPanel : UIPanelAbstract
             string best = PlayerLevels.Best(e.key) is float b ? string.Format(CultureInfo.InvariantCulture, GameTexts.MyLevelsBestFormat, b) : GameTexts.MyLevelsNoBest;
             info.text = p + " · " + best;
             info.color = PlayerLevels.IsProven(e.key) ? Theme.Good : Theme.InkSoft;
-            picture.sprite = Picture(e);
+            picture.sprite = Picture(e, e.level);
             picture.color = Theme.Paper;
         }
         play.onClick.AddListener(() => OnClick_Play(e));
         edit.onClick.AddListener(() => OnClick_Edit(e));
     }
 
-    Sprite Picture(PlayerLevel e)
+    Sprite Picture(PlayerLevel e, LevelDefinition level)
     {
         string key = e.key ?? e.file;
-        if (!pictures.TryGetValue(key, out var s)) pictures[key] = s = UIKit.LevelPicture(e.level);
+        if (!pictures.TryGetValue(key, out var s)) pictures[key] = s = UIKit.LevelPicture(level);
         return s;
     }
 

@@ -49,6 +49,8 @@ public class ReadmeTests
     [InlineData("src/Tintora/progression")]
     [InlineData("src/Tintora/fx")]
     [InlineData("src/Tintora/ui")]
+    [InlineData("src/Tintora/scenes")]
+    [InlineData("src/Tintora/scenes/ui")]
     public void EveryFileOfANullableCheckedFolderHasTheChecksOn(string folder)
     {
         var files = Directory.GetFiles(RepoFile(folder), "*.cs");

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Tintora.Engine;
 
@@ -30,13 +31,14 @@ public static class AdViews
 
         view.banner.SetActive(false);
         view.houseBanner.SetActive(false);
-        view.fullScreen.SetActive(false);
-        view.suitePanel.SetActive(false);
-        view.suiteButton.SetActive(false);
+        // Built just above.
+        view.fullScreen!.SetActive(false);
+        view.suitePanel!.SetActive(false);
+        view.suiteButton!.SetActive(false);
         return view;
     }
 
-    static Node Strip(Node root, string name, Color colour, out Label title, out Label body, out Image icon, Action onTap)
+    static Node Strip(Node root, string name, Color colour, out Label title, out Label body, out Image icon, Action? onTap)
     {
         var rt = UIKit.Anchored(root, name, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(Canvas.referenceResolution.X, Theme.BannerHeight));
         var back = rt.node.AddComponent<Image>();

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Tintora.Engine;
 
@@ -9,7 +10,7 @@ public static class CoinFlyBuilder
     public const int Coins = 10;
     public const float CoinSize = 84f;
 
-    public static EffectCollectingController Build(Node canvas)
+    public static EffectCollectingController? Build(Node? canvas)
     {
         if (canvas == null) { Log.Error("CoinFlyBuilder: no canvas to put the gold fly effect on"); return null; }
         var layer = UIKit.Fill(canvas, "Coin Fly").node;

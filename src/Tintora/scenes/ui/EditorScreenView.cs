@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Tintora.Engine;
 
@@ -28,8 +29,9 @@ public sealed class EditorScreenView : IScreenView
 
     sealed class Builder
     {
-        RectTransform bubble;
-        Label bubbleLabel;
+        // Build makes them first, before any control that points at them.
+        RectTransform bubble = null!;
+        Label bubbleLabel = null!;
 
         public UIEditorPanel Build(ScreenContext context)
         {
@@ -146,14 +148,14 @@ public sealed class EditorScreenView : IScreenView
             panel.tankControls = tk;
 
             var statusBack = UIKit.RoundedBox(bottom, "Status", new Vector2(0, -115f), new Vector2(1040f, 80f), Theme.Ribbon, Theme.RadiusMedium).node;
-            statusBack.GetComponent<Image>().raycastTarget = false;
+            statusBack.GetComponent<Image>()!.raycastTarget = false; // the rounded box is an image
             panel.statusTxt = UIKit.FillText(UIKit.Fill(statusBack, "Text", 20f, 20f, 4f, 4f).node, "", Theme.TypeTiny, Theme.Ink, bold: true);
             panel.statusTxt.wrap = true;
 
             panel.tryButton = Tool(bottom, "Try Button", new Vector2(-410f, -225f), new Vector2(220f, 104f), Theme.Primary, GameTexts.EditorTry, panel.OnClick_Try, GameTexts.TipTry);
             panel.proveButton = Tool(bottom, "Prove Button", new Vector2(-180f, -225f), new Vector2(220f, 104f), Theme.Good, GameTexts.EditorProve, panel.OnClick_Prove, GameTexts.TipProve);
             var proofBox = UIKit.RoundedBox(bottom, "Proof", new Vector2(225f, -225f), new Vector2(590f, 104f), Theme.Ribbon, Theme.RadiusMedium).node;
-            proofBox.GetComponent<Image>().raycastTarget = false;
+            proofBox.GetComponent<Image>()!.raycastTarget = false;
             var track = UIKit.RoundedBox(proofBox, "Proof Progress", new Vector2(-75f, -36f), new Vector2(400f, 18f), Theme.Line, Theme.RadiusPill).node;
             var fill = UIKit.Fill(track, "Fill").node.AddComponent<Image>();
             fill.sprite = SpriteFactory.RoundedRect(Theme.RadiusPill);
@@ -180,7 +182,7 @@ public sealed class EditorScreenView : IScreenView
             return panel;
         }
 
-        static Image Face(Button b) => b.node.Find("Face")?.GetComponent<Image>();
+        static Image? Face(Button b) => b.node.Find("Face")?.GetComponent<Image>();
 
         Button Tool(Node parent, string name, Vector2 pos, Vector2 size, Color colour, LabelText label, Action act, GameText tip)
         {

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Tintora.Engine;
 
@@ -31,7 +32,7 @@ public sealed class EndGameScreenView : IScreenView
         HeaderBuilder.GoldButton(chip, ctx, Vector2.Zero, () => win.OnClick_CoinButton());
 
         var card = UIKit.Card(n, "Card", new Vector2(0, 80), new Vector2(Theme.RewardCardWidth, 1060));
-        UIKit.PopIn(card.node.parent);
+        UIKit.PopIn(UIKit.Holder(card));
         var c = card.node;
         win.bannerTxt = UIKit.Text(c, GameTexts.WinBanner, new Vector2(0, 420), new Vector2(820, 120), Theme.TypeTitle, Theme.Primary, bold: true);
         win.levelTxt = UIKit.Text(c, string.Format(GameTexts.LevelFormat, 1), new Vector2(0, 310), new Vector2(820, 80), Theme.TypeHeading, Theme.InkSoft, bold: true);
@@ -73,7 +74,7 @@ public sealed class EndGameScreenView : IScreenView
         HeaderBuilder.GoldButton(chip, ctx, Vector2.Zero, () => lose.OnClick_CoinButton());
 
         var card = UIKit.Card(n, "Card", new Vector2(0, 60), new Vector2(Theme.RewardCardWidth, 820));
-        UIKit.PopIn(card.node.parent);
+        UIKit.PopIn(UIKit.Holder(card));
         var c = card.node;
         lose.bannerTxt = UIKit.Text(c, GameTexts.LoseBanner, new Vector2(0, 300), new Vector2(820, 120), Theme.TypeTitle, Theme.Danger, bold: true);
         lose.levelTxt = UIKit.Text(c, string.Format(GameTexts.LevelFormat, 1), new Vector2(0, 190), new Vector2(820, 80), Theme.TypeHeading, Theme.InkSoft, bold: true);

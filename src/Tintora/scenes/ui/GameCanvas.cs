@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Tintora.Engine;
 
@@ -13,7 +14,7 @@ public static class GameCanvas
         var context = new ScreenContext { canvas = canvas, panels = panels };
         foreach (var view in ScreenRegistry.All)
         {
-            UIPanelAbstract panel = null;
+            UIPanelAbstract? panel = null;
             try { panel = view.Build(context); }
             catch (Exception e) { Log.Exception($"screen view '{view.name}' failed to build", e); }
             if (panel == null) Log.Error($"screen view '{view.name}' built no panel");

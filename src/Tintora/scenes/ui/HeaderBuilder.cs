@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Tintora.Engine;
 
@@ -14,7 +15,7 @@ public static class HeaderBuilder
     /// A white pill with a coin and the amount. With <paramref name="onClick"/> the chip is a button
     /// (it carries a small plus, as it leads to the coin shop).
     /// </summary>
-    public static UIHeaderGoldButton GoldButton(Node parent, ScreenContext ctx, Vector2 pos, Action onClick = null)
+    public static UIHeaderGoldButton GoldButton(Node parent, ScreenContext ctx, Vector2 pos, Action? onClick = null)
     {
         var size = new Vector2(Theme.GoldChipWidth, Theme.GoldChipHeight);
         var rt = UIKit.Rect(parent, "Gold Button", pos, size);

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora;
 
 /// <summary>
@@ -13,7 +14,7 @@ public interface IScreenView
     /// <summary>Place among the panels: lower first; later panels draw above earlier ones.</summary>
     int order { get; }
 
-    UIPanelAbstract Build(ScreenContext context);
+    UIPanelAbstract? Build(ScreenContext context);
 
     /// <summary>Opens the screen on its fixture the way its flow would (for the check scene, the tour and the tests).</summary>
     void Open(UIManager ui);

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora;
 
 /// <summary>
@@ -6,16 +7,16 @@ namespace Tintora;
 /// </summary>
 public readonly struct LabelText
 {
-    public readonly string plain;
-    public readonly GameText text;
+    public readonly string? plain;
+    public readonly GameText? text;
 
-    LabelText(string plain, GameText text) { this.plain = plain; this.text = text; }
+    LabelText(string? plain, GameText? text) { this.plain = plain; this.text = text; }
 
     public bool isEmpty => text == null && plain == null;
-    public string value => text != null ? text.value : plain;
+    public string? value => text != null ? text.value : plain;
 
-    public static implicit operator LabelText(string s) => new(s, null);
-    public static implicit operator LabelText(GameText t) => new(null, t);
+    public static implicit operator LabelText(string? s) => new(s, null);
+    public static implicit operator LabelText(GameText? t) => new(null, t);
 
     /// <summary>Writes the words on the label and, for a table text, keeps it in the current language.</summary>
     public void ApplyTo(Engine.Label label)

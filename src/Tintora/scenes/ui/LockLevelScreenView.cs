@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Tintora.Engine;
 
@@ -15,7 +16,7 @@ public sealed class LockLevelScreenView : IScreenView
         var p = root.AddComponent<UILockLevelPanel>();
         UIKit.Backdrop(root);
         var card = UIKit.Card(root, "Card", new Vector2(0, 40), new Vector2(Theme.RewardCardWidth, 1240));
-        UIKit.PopIn(card.node.parent);
+        UIKit.PopIn(UIKit.Holder(card));
         var c = card.node;
         // The title keeps clear of the close button in the corner: it shrinks rather than run under it.
         const float closeSize = 110;

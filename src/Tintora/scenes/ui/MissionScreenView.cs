@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Tintora.Engine;
 
@@ -17,7 +18,7 @@ public sealed class MissionScreenView : IScreenView
         var p = root.AddComponent<UIDailyMissionPanel>();
         UIKit.Backdrop(root);
         var card = UIKit.Card(root, "Card", new Vector2(0, CardY), new Vector2(CardW, CardH));
-        UIKit.PopIn(card.node.parent);
+        UIKit.PopIn(UIKit.Holder(card));
         var c = card.node;
 
         RewardKit.Title(c, GameTexts.MissionTitle, new Vector2(0, 660), 640);

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Tintora.Engine;
 
@@ -15,7 +16,7 @@ public sealed class NewSkinScreenView : IScreenView
         var p = root.AddComponent<UINewSkinPanel>();
         UIKit.Backdrop(root);
         var card = UIKit.Card(root, "Card", new Vector2(0, 40), new Vector2(Theme.RewardCardWidth, 1300));
-        UIKit.PopIn(card.node.parent);
+        UIKit.PopIn(UIKit.Holder(card));
         var c = card.node;
         RewardKit.Title(c, GameTexts.NewSkinTitle, new Vector2(0, 540));
         var glow = UIKit.Rect(c, "Glow", new Vector2(0, 150), new Vector2(620, 620)).node.AddComponent<Image>();

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Tintora.Engine;
 
@@ -35,7 +36,7 @@ public static class RewardKit
     }
 
     /// <summary>The magnet figure posed on the canvas, or null (logged) when its file cannot be read.</summary>
-    public static SkeletonFigure Figure(Node parent, string name, Vector2 pos, float scale, string who)
+    public static SkeletonFigure? Figure(Node parent, string name, Vector2 pos, float scale, string who)
     {
         var data = SkinCatalogue.LoadFigure(who);
         var rt = UIKit.Rect(parent, name, pos, new Vector2(10, 10));
@@ -82,7 +83,7 @@ public static class RewardKit
     /// </summary>
     public static void OpenFromBase(UIManager ui)
     {
-        UIPanelAbstract from = ui.homePanel != null ? ui.homePanel : ui.playPanel;
+        UIPanelAbstract? from = ui.homePanel != null ? ui.homePanel : ui.playPanel;
         if (from == null) { Log.Warning("screen check: no home or play screen to open from"); return; }
         from.ActivePanel();
         from.DeactivePanel();

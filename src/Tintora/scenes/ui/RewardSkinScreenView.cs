@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Tintora.Engine;
 
@@ -15,7 +16,7 @@ public sealed class RewardSkinScreenView : IScreenView
         var p = root.AddComponent<UIRewardSkinPanel>();
         UIKit.Backdrop(root);
         var card = UIKit.Card(root, "Card", new Vector2(0, 40), new Vector2(Theme.RewardCardWidth, 1300));
-        UIKit.PopIn(card.node.parent);
+        UIKit.PopIn(UIKit.Holder(card));
         var c = card.node;
         RewardKit.Title(c, GameTexts.SkinsTitle, new Vector2(0, 540));
         var back = RewardKit.Corner(c, "Back Corner", new Vector2(1, 1), new Vector2(110, 110), Theme.SpaceM);

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using Tintora.Engine;
 
@@ -9,8 +10,8 @@ namespace Tintora;
 /// </summary>
 public sealed class ScreenCheck : Component
 {
-    public string screenName;
-    public string tourDir;
+    public string? screenName;
+    public string? tourDir;
     /// <summary>Real seconds a screen is shown before its picture is taken (its pop-in has finished).</summary>
     public float settleSeconds = 0.6f;
 
@@ -23,7 +24,8 @@ public sealed class ScreenCheck : Component
     {
         yield return new WaitUntil(() => UIManager.instance != null && UIManager.instance.wasStarted);
         yield return null;
-        var ui = UIManager.instance;
+        var ui = Registry.Need<UIManager>("ScreenCheck");
+        if (ui == null) yield break;
         if (!string.IsNullOrEmpty(tourDir))
         {
             if (!PictureFolder.Make(tourDir, "ScreenCheck"))

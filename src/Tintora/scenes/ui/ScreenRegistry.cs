@@ -1,3 +1,4 @@
+#nullable enable
 using System.Reflection;
 using Tintora.Engine;
 
@@ -22,7 +23,7 @@ public static class ScreenRegistry
                 Log.Error($"screen view {t.Name} needs a constructor without arguments");
                 continue;
             }
-            list.Add((IScreenView)Activator.CreateInstance(t));
+            list.Add((IScreenView)Activator.CreateInstance(t)!); // a class with a constructor without arguments
         }
         list.Sort((a, b) => a.order != b.order ? a.order.CompareTo(b.order) : string.CompareOrdinal(a.name, b.name));
         var seen = new HashSet<string>();
@@ -31,7 +32,7 @@ public static class ScreenRegistry
         return list;
     }
 
-    public static IScreenView Find(string name)
+    public static IScreenView? Find(string? name)
     {
         foreach (var v in All) if (string.Equals(v.name, name, StringComparison.OrdinalIgnoreCase)) return v;
         return null;

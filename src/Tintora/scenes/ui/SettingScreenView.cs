@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Tintora.Engine;
 
@@ -137,7 +138,7 @@ public sealed class SettingScreenView : IScreenView
         return t;
     }
 
-    static Material TableMaterial()
+    static Material? TableMaterial()
     {
         foreach (var r in Runtime.FindObjectsOfType<MeshRenderer>())
             if (r.node.parent?.name == "Table") return r.sharedMaterial;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Tintora.Engine;
 
@@ -15,9 +16,9 @@ public sealed class ShopScreenView : IScreenView
         var p = root.AddComponent<UIShopCoinPanel>();
         UIKit.Backdrop(root);
         var card = UIKit.Card(root, "Card", new Vector2(0, 40), new Vector2(Theme.RewardCardWidth, 900));
-        UIKit.PopIn(card.node.parent);
+        UIKit.PopIn(UIKit.Holder(card));
         // The pop-in's group holds the card and its shadow.
-        p.cardGroup = card.node.parent.GetComponent<CanvasGroup>();
+        p.cardGroup = UIKit.Holder(card).GetComponent<CanvasGroup>()!; // PopIn gave the holder its group
         var c = card.node;
         RewardKit.Title(c, GameTexts.ShopTitle, new Vector2(0, 340));
         HeaderBuilder.GoldButton(c, ctx, new Vector2(0, 200));

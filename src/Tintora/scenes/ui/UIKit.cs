@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Tintora.Engine;
 
@@ -145,7 +146,7 @@ public static class UIKit
     }
 
     /// <summary>A rounded button with a drop shadow and press feedback; the label is optional.</summary>
-    public static Button Button(Node parent, string name, Vector2 pos, Vector2 size, Color color, Action onClick, LabelText label = default, float fontSize = Theme.TypeButton, float radius = Theme.RadiusMedium)
+    public static Button Button(Node parent, string name, Vector2 pos, Vector2 size, Color color, Action? onClick, LabelText label = default, float fontSize = Theme.TypeButton, float radius = Theme.RadiusMedium)
     {
         var rt = Rect(parent, name, pos, size);
         // A pill's radius is "as round as it gets": its shadow needs the real one, half the short side.
@@ -167,7 +168,7 @@ public static class UIKit
     }
 
     /// <summary>A round or square button carrying an icon.</summary>
-    public static Button IconButton(Node parent, string name, Vector2 pos, UIIcon icon, Action onClick, Color? color = null, float size = Theme.IconButtonSize, Color? iconColor = null)
+    public static Button IconButton(Node parent, string name, Vector2 pos, UIIcon icon, Action? onClick, Color? color = null, float size = Theme.IconButtonSize, Color? iconColor = null)
     {
         var b = Button(parent, name, pos, new Vector2(size, size), color ?? Theme.Accent, onClick, default, Theme.TypeButton, size * 0.3f);
         Icon(b.node, icon, Vector2.Zero, size * 0.62f, iconColor ?? Theme.OnColour);
@@ -189,6 +190,9 @@ public static class UIKit
     /// <summary>A panel root filling the canvas (the node the panel component goes on).</summary>
     public static Node PanelRoot(Node panels, string name) => Fill(panels, name).node;
 
+    /// <summary>The node holding a card's shadow and face: what pops in and fades.</summary>
+    public static Node Holder(Image card) => card.node.parent!; // Card puts the face in its holder
+
     /// <summary>Makes a node pop in (scale and fade) each time it is shown; the clip runs in real time.</summary>
     public static UIAnimator PopIn(Node n)
     {
@@ -205,7 +209,7 @@ public static class UIKit
     {
         Backdrop(root);
         var card = Card(root, "Card", pos ?? Vector2.Zero, size);
-        PopIn(card.node.parent);
+        PopIn(Holder(card));
         return card;
     }
 
