@@ -78,7 +78,7 @@ public sealed class GameDataManager : Component
 
     /// <summary>
     /// Loads the save, or its backup when the save is damaged or missing, or else creates a new
-    /// player's record. Always ends with a usable record.
+    /// player's record. Once OnStart has set the save's place, always ends with a usable record.
     /// </summary>
     public bool LoadGameData()
     {
