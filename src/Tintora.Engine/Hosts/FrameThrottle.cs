@@ -11,8 +11,11 @@ public sealed class FrameThrottle
 {
     /// <summary>Seconds of full rate after the last input, so what it starts (press feedback, a screen easing in) starts smoothly.</summary>
     public double keepAwakeSeconds = 0.5;
-    /// <summary>At rest the screen is still drawn this often (seconds), so nothing can stay stale for long.</summary>
-    public double restRefreshSeconds = 0.5;
+    /// <summary>
+    /// At rest the screen is still drawn this often (seconds), so nothing the fingerprint misses stays stale for
+    /// long; rare, because each drawn frame costs tens of milliseconds of processor time on a software renderer.
+    /// </summary>
+    public double restRefreshSeconds = 5;
     public bool enabled = true;
 
     double lastInput = double.NegativeInfinity, lastDraw = double.NegativeInfinity;

@@ -167,6 +167,8 @@ public sealed class WindowHost : IHost
                 // The first second warms up caches and uploads; it does not count.
                 if (frame == 60) { clock.Start(); cpuAtStart = ProcessorSeconds(); }
                 if (frame > 60) { measured++; worst = MathF.Max(worst, dt); }
+                // The second half of a run of known length: a screen that has finished opening and waits.
+                if (o.frames > 120 && frame == o.frames / 2) { cpuAtHalf = ProcessorSeconds(); halfAt = frameAt; drawnAtHalf = throttle.drawn; }
                 // A frame's time arrives with the next one: this dt is the frame that switched scenes.
                 if (SceneManager.activeScene != shownScene) { shownScene = SceneManager.activeScene; sinceScene = 0; worstAfterScene = 0; }
                 if (sinceScene >= 0 && sinceScene <= 120) worstAfterScene = MathF.Max(worstAfterScene, dt);
@@ -183,7 +185,8 @@ public sealed class WindowHost : IHost
                 if (Cursor.TakeChange(out bool grab, out var placeAt) && !scriptedPointer) ApplyCursor(pointer, grab, placeAt);
 
                 bool last = (o.frames >= 0 && frame + 1 >= o.frames) || rt.quitRequested || (o.seconds >= 0 && Time.timeAsDouble >= o.seconds);
-                long look = VisualState.Fingerprint(rt, out bool moving);
+                bool sceneHidden = WindowCover.HidesScene(rt);
+                long look = VisualState.Fingerprint(rt, sceneHidden, out bool moving);
                 bool minimised = Raylib.IsWindowMinimized();
                 bool draw = throttle.ShouldDraw(frameAt, input || scriptedPointer, look, moving, minimised)
                     || (!minimised && (last || Application.hasPendingCapture));
@@ -191,7 +194,7 @@ public sealed class WindowHost : IHost
                 if (draw)
                 {
                     Raylib.BeginDrawing();
-                    DrawPipeline.DrawAll();
+                    DrawPipeline.DrawAll(sceneHidden);
                     while (Application.TakeCapture(out var capture)) if (!Screenshot(capture)) Application.PictureFailed();
                     if (last && !string.IsNullOrEmpty(o.screenshot) && !Screenshot(o.screenshot)) Application.PictureFailed();
                     Raylib.EndDrawing(); // waits for the frame's turn and reads the input
@@ -220,6 +223,13 @@ public sealed class WindowHost : IHost
                 Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
                     "process after the first second: {0:0.00} s of processor time in {1:0.0} s ({2:0.0} % of a core); peak memory {3:0} MB",
                     cpu, wall, 100 * cpu / Math.Max(1e-3, wall), me.PeakWorkingSet64 / (1024.0 * 1024.0)));
+                if (halfAt > 0)
+                {
+                    double halfWall = frameClock.Elapsed.TotalSeconds - halfAt, halfCpu = ProcessorSeconds() - cpuAtHalf;
+                    Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                        "second half of the run: {0:0.00} s of processor time in {1:0.0} s ({2:0.0} % of a core); {3} frames drawn",
+                        halfCpu, halfWall, 100 * halfCpu / Math.Max(1e-3, halfWall), throttle.drawn - drawnAtHalf));
+                }
             }
         }
         catch (Exception e) { return EndOnError(e, $"unhandled exception in frame {Time.frameCount}", o); }
@@ -240,7 +250,8 @@ public sealed class WindowHost : IHost
         return 0;
     }
 
-    double cpuAtStart;
+    double cpuAtStart, cpuAtHalf, halfAt;
+    int drawnAtHalf;
 
     static double ProcessorSeconds()
     {
