@@ -223,6 +223,7 @@ public sealed class WindowHost : IHost
                 Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
                     "process after the first second: {0:0.00} s of processor time in {1:0.0} s ({2:0.0} % of a core); peak memory {3:0} MB",
                     cpu, wall, 100 * cpu / Math.Max(1e-3, wall), me.PeakWorkingSet64 / (1024.0 * 1024.0)));
+                Console.WriteLine(MemoryReport());
                 if (halfAt > 0)
                 {
                     double halfWall = frameClock.Elapsed.TotalSeconds - halfAt, halfCpu = ProcessorSeconds() - cpuAtHalf;
@@ -248,6 +249,41 @@ public sealed class WindowHost : IHost
             return 1;
         }
         return 0;
+    }
+
+    /// <summary>
+    /// What the process holds at the end: managed heap (the game's objects) against the rest, which is native
+    /// memory (the renderer's textures and buffers, the sound, the libraries' own) and the mapped libraries' code.
+    /// </summary>
+    static string MemoryReport()
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var gc = GC.GetGCMemoryInfo();
+        string managed = string.Format(inv, "managed heap {0:0} MB (committed {1:0} MB)", gc.HeapSizeBytes / 1048576.0, gc.TotalCommittedBytes / 1048576.0);
+        long anon = -1, file = -1, shmem = -1;
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                if (line.StartsWith("RssAnon:", StringComparison.Ordinal)) anon = Kilobytes(line);
+                else if (line.StartsWith("RssFile:", StringComparison.Ordinal)) file = Kilobytes(line);
+                else if (line.StartsWith("RssShmem:", StringComparison.Ordinal)) shmem = Kilobytes(line);
+            }
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        var (sprites, spriteBytes) = CanvasRenderer.textureUse;
+        var (pages, pageBytes) = GlyphAtlas.pageUse;
+        managed += string.Format(inv, "; the canvases' textures: {0} sprites {1:0.0} MB, {2} glyph pages {3:0.0} MB", sprites, spriteBytes / 1048576.0, pages, pageBytes / 1048576.0);
+        if (anon < 0) return "memory at exit: " + managed;
+        return string.Format(inv, "memory at exit: resident {0:0} MB = private {1:0} MB + mapped files (libraries) {2:0} MB + shared {3:0} MB; {4}",
+            (anon + file + shmem) / 1024.0, anon / 1024.0, file / 1024.0, shmem / 1024.0, managed);
+    }
+
+    static long Kilobytes(string statusLine)
+    {
+        var parts = statusLine.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return parts.Length >= 2 && long.TryParse(parts[1], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out long kb) ? kb : -1;
     }
 
     double cpuAtStart, cpuAtHalf, halfAt;
