@@ -95,6 +95,9 @@ public sealed class WindowHost : IHost
         Scene? shownScene = null;
         SceneLoad? warmedLoad = null;
         int sinceScene = -1;
+        // Of the frame before this one: the game's update and the drawing, in milliseconds.
+        double updateMs = 0, drawMs = 0;
+        (int frame, double update, double draw) worstSplit = default;
         float worstAfterScene = 0;
         var pressed = new List<Key>();
         var down = new List<Key>();
@@ -171,9 +174,14 @@ public sealed class WindowHost : IHost
                 if (o.frames > 120 && frame == o.frames / 2) { cpuAtHalf = ProcessorSeconds(); halfAt = frameAt; drawnAtHalf = throttle.drawn; }
                 // A frame's time arrives with the next one: this dt is the frame that switched scenes.
                 if (SceneManager.activeScene != shownScene) { shownScene = SceneManager.activeScene; sinceScene = 0; worstAfterScene = 0; }
-                if (sinceScene >= 0 && sinceScene <= 120) worstAfterScene = MathF.Max(worstAfterScene, dt);
+                if (sinceScene >= 0 && sinceScene <= 120 && dt > worstAfterScene)
+                {
+                    worstAfterScene = dt;
+                    worstSplit = (sinceScene, updateMs, drawMs);
+                }
                 if (sinceScene >= 0) sinceScene++;
                 placement.Frame();
+                long updateStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 rt.Frame(dt);
                 // A scene built and waiting behind the loading screen gets its meshes and textures now.
                 if (rt.pendingLoads.Count > 0 && rt.pendingLoads[0].built && rt.pendingLoads[0] != warmedLoad)
@@ -181,6 +189,7 @@ public sealed class WindowHost : IHost
                     warmedLoad = rt.pendingLoads[0];
                     GpuWarmup.Upload(warmedLoad.scene);
                 }
+                updateMs = System.Diagnostics.Stopwatch.GetElapsedTime(updateStart).TotalMilliseconds;
                 TickNudge();
                 if (Cursor.TakeChange(out bool grab, out var placeAt) && !scriptedPointer) ApplyCursor(pointer, grab, placeAt);
 
@@ -191,10 +200,13 @@ public sealed class WindowHost : IHost
                 bool draw = throttle.ShouldDraw(frameAt, input || scriptedPointer, look, moving, minimised)
                     || (!minimised && (last || Application.hasPendingCapture));
                 frame++;
+                drawMs = 0;
                 if (draw)
                 {
+                    long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
                     Raylib.BeginDrawing();
                     DrawPipeline.DrawAll(sceneHidden);
+                    drawMs = System.Diagnostics.Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
                     while (Application.TakeCapture(out var capture)) if (!Screenshot(capture)) Application.PictureFailed();
                     if (last && !string.IsNullOrEmpty(o.screenshot) && !Screenshot(o.screenshot)) Application.PictureFailed();
                     Raylib.EndDrawing(); // waits for the frame's turn and reads the input
@@ -215,6 +227,10 @@ public sealed class WindowHost : IHost
                 Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
                     "frames per second: {0:0.0} (slowest frame {1:0.0} ms, {2} frames; slowest of the two seconds after the last scene change {3:0.0} ms)",
                     measured / clock.Elapsed.TotalSeconds, worst * 1000f, measured, worstAfterScene * 1000f));
+            if (o.reportFps && shownScene != null)
+                Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                    "slowest frame after the last scene change: frame {0} of the scene; the game's update {1:0.0} ms, drawing {2:0.0} ms",
+                    worstSplit.frame, worstSplit.update, worstSplit.draw));
             if (o.reportFps)
             {
                 Console.WriteLine($"frames drawn: {throttle.drawn} of {throttle.drawn + throttle.skipped}");
