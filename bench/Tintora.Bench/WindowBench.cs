@@ -49,7 +49,7 @@ public static class WindowBench
             var r = Repeat(runs, () => Once(game, home: true, level: 0));
             if (r == null) { Console.WriteLine("| home screen at rest | n/a (no window) | |"); return 1; }
             Console.WriteLine(string.Format(inv, "| home screen, {0} frames from the first second on (opening, invitation, rest): processor time, share of one core (whole process) | {1} % | |", IdleFrames, Span(r, x => x.cpuPercent, "0.0")));
-            Console.WriteLine(string.Format(inv, "| home screen at rest (the second half of the run, {0} s): processor time, share of one core | {1} % | < 5 % |", IdleFrames / 120, Span(r, x => x.restCpuPercent, "0.0")));
+            Console.WriteLine(string.Format(inv, "| home screen at rest (the second half of the run, {0} frames): processor time, share of one core | {1} % | < 5 % |", IdleFrames / 2, Span(r, x => x.restCpuPercent, "0.0")));
             Console.WriteLine(string.Format(inv, "| home screen: frames drawn of {0} | {1} | |", IdleFrames, Span(r, x => x.drawn, "0")));
             Console.WriteLine(string.Format(inv, "| home screen at rest: frames drawn of {0} | {1} | |", IdleFrames / 2, Span(r, x => x.restDrawn, "0")));
             Console.WriteLine(string.Format(inv, "| home screen: peak memory | {0} MB | |", Span(r, x => x.peakMb, "0")));

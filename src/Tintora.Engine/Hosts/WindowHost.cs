@@ -213,8 +213,8 @@ public sealed class WindowHost : IHost
                 }
                 else
                 {
-                    // Not drawn: still read the input, and keep the frame's pace without spinning.
-                    double wait = 1.0 / Math.Max(1, appliedFps) - (frameClock.Elapsed.TotalSeconds - frameAt);
+                    // Not drawn: still read the input, and keep the frame's pace (slower at rest) without spinning.
+                    double wait = throttle.FrameSeconds(appliedFps) - (frameClock.Elapsed.TotalSeconds - frameAt);
                     if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
                     Raylib.PollInputEvents();
                 }

@@ -43,10 +43,14 @@ public class FrameThrottleTests
         for (int i = 0; i < 1200; i++, now += Frame) t.ShouldDraw(now, false, 7L, false, false);
         int atRest = t.drawn - drawn;
         Assert.InRange(atRest, 2, 10); // twenty seconds at rest: a slow refresh, not 1200 frames
+        // The loop slows down too while nothing is drawn.
+        while (t.ShouldDraw(now, false, 7L, false, false)) now += Frame;
+        Assert.True(t.FrameSeconds(60) > 1.5 * Frame, "a frame at rest lasts longer");
 
         // One click: that frame and the frames after it (a button's press feedback eases) are all drawn.
         Assert.True(t.ShouldDraw(now, true, 7L, false, false));
         for (int i = 0; i < 20; i++) { now += Frame; Assert.True(t.ShouldDraw(now, false, 7L, false, false)); }
+        Assert.Equal(Frame, t.FrameSeconds(60), 9); // and runs at full rate again
 
         // Minimised: nothing at all, whatever happens.
         drawn = t.drawn;
