@@ -214,7 +214,9 @@ public sealed class WindowHost : IHost
                 else
                 {
                     // Not drawn: still read the input, and keep the frame's pace (slower at rest) without spinning.
-                    double wait = throttle.FrameSeconds(appliedFps) - (frameClock.Elapsed.TotalSeconds - frameAt);
+                    double frameSeconds = throttle.FrameSeconds(appliedFps);
+                    if (throttle.resting) rt.audio.QueueAhead((float)(frameSeconds * 1.5));
+                    double wait = frameSeconds - (frameClock.Elapsed.TotalSeconds - frameAt);
                     if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
                     Raylib.PollInputEvents();
                 }
