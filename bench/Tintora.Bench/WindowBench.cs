@@ -11,7 +11,18 @@ namespace Tintora.Bench;
 /// </summary>
 public static class WindowBench
 {
-    sealed record Run(double fps, double stallMs, double cpuPercent, double peakMb, int drawn, int frames);
+    sealed record Run(double fps, double stallMs, double cpuPercent, double peakMb, int drawn, int frames)
+    {
+        /// <summary>The second half of the run: processor time, frames drawn (NaN and -1 from a build that does not tell).</summary>
+        public double restCpuPercent = double.NaN;
+        public int restDrawn = -1;
+        /// <summary>At exit: private memory, mapped libraries, managed heap, the canvases' textures (MB).</summary>
+        public double privateMb = double.NaN, libraryMb = double.NaN, managedMb = double.NaN, spriteMb = double.NaN;
+        /// <summary>The slowest frame after the scene change: the game's update and the drawing (ms).</summary>
+        public double stallUpdateMs = double.NaN, stallDrawMs = double.NaN;
+    }
+
+    const int IdleFrames = 1200;
 
     public static int Idle(string[] args) => Report(args, idle: true);
     public static int Memory(string[] args) => Report(args, idle: false);
@@ -25,26 +36,35 @@ public static class WindowBench
         int li = Array.IndexOf(args, "--levels");
         if (li >= 0 && li + 1 < args.Length) levels.AddRange(args[li + 1].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)));
         if (levels.Count == 0) levels.Add(LevelBench.LoadLargest().largest);
+        // Another build of the game (the same bench times both): --game path/to/Tintora.dll
+        string game = Path.Combine(AppContext.BaseDirectory, "Tintora.dll");
+        int gi = Array.IndexOf(args, "--game");
+        if (gi >= 0 && gi + 1 < args.Length) game = Path.GetFullPath(args[gi + 1]);
 
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine("| figure | median (min-max) of " + runs + " runs | target |");
         Console.WriteLine("|---|---|---|");
         if (idle)
         {
-            var r = Repeat(runs, () => Once(home: true, level: 0));
+            var r = Repeat(runs, () => Once(game, home: true, level: 0));
             if (r == null) { Console.WriteLine("| home screen at rest | n/a (no window) | |"); return 1; }
-            Console.WriteLine(string.Format(inv, "| home screen at rest: processor time, share of one core (whole process) | {0} % | < 5 % |", Span(r, x => x.cpuPercent, "0.0")));
-            Console.WriteLine(string.Format(inv, "| home screen at rest: frames drawn of 600 | {0} | |", Span(r, x => x.drawn, "0")));
-            Console.WriteLine(string.Format(inv, "| home screen at rest: peak memory | {0} MB | |", Span(r, x => x.peakMb, "0")));
+            Console.WriteLine(string.Format(inv, "| home screen, {0} frames from the first second on (opening, invitation, rest): processor time, share of one core (whole process) | {1} % | |", IdleFrames, Span(r, x => x.cpuPercent, "0.0")));
+            Console.WriteLine(string.Format(inv, "| home screen at rest (the second half of the run, {0} frames): processor time, share of one core | {1} % | < 5 % |", IdleFrames / 2, Span(r, x => x.restCpuPercent, "0.0")));
+            Console.WriteLine(string.Format(inv, "| home screen: frames drawn of {0} | {1} | |", IdleFrames, Span(r, x => x.drawn, "0")));
+            Console.WriteLine(string.Format(inv, "| home screen at rest: frames drawn of {0} | {1} | |", IdleFrames / 2, Span(r, x => x.restDrawn, "0")));
+            Console.WriteLine(string.Format(inv, "| home screen: peak memory | {0} MB | |", Span(r, x => x.peakMb, "0")));
             return 0;
         }
         foreach (int level in levels)
         {
-            var r = Repeat(runs, () => Once(home: false, level: level));
+            var r = Repeat(runs, () => Once(game, home: false, level: level));
             if (r == null) { Console.WriteLine($"| level {level + 1} | n/a (no window) | |"); return 1; }
             Console.WriteLine(string.Format(inv, "| level {0} (index {1}) in play: peak memory | {2} MB | < 250 MB |", level + 1, level, Span(r, x => x.peakMb, "0")));
+            Console.WriteLine(string.Format(inv, "| level {0} at exit: private memory / mapped libraries / managed heap / the canvases' textures | {1} / {2} / {3} / {4} MB | |", level + 1,
+                Span(r, x => x.privateMb, "0"), Span(r, x => x.libraryMb, "0"), Span(r, x => x.managedMb, "0"), Span(r, x => x.spriteMb, "0.0")));
             Console.WriteLine(string.Format(inv, "| level {0} in play: frames per second | {1} | 60 |", level + 1, Span(r, x => x.fps, "0.0")));
             Console.WriteLine(string.Format(inv, "| level {0}: slowest frame of the two seconds after the loading screen | {1} ms | < 33 ms |", level + 1, Span(r, x => x.stallMs, "0")));
+            Console.WriteLine(string.Format(inv, "| level {0}: that frame's game update / drawing | {1} / {2} ms | |", level + 1, Span(r, x => x.stallUpdateMs, "0"), Span(r, x => x.stallDrawMs, "0")));
         }
         return 0;
     }
@@ -58,14 +78,14 @@ public static class WindowBench
 
     static string Span(List<Run> runs, Func<Run, double> f, string format)
     {
-        var v = runs.Select(f).OrderBy(x => x).ToList();
+        var v = runs.Select(f).Where(x => !double.IsNaN(x) && x >= 0).OrderBy(x => x).ToList();
+        if (v.Count == 0) return "n/a";
         return $"{v[v.Count / 2].ToString(format, CultureInfo.InvariantCulture)} ({v[0].ToString(format, CultureInfo.InvariantCulture)}-{v[^1].ToString(format, CultureInfo.InvariantCulture)})";
     }
 
     /// <summary>One window run: at home (a player past the first level, nothing touched), or autoplaying a level.</summary>
-    static Run Once(bool home, int level)
+    static Run Once(string game, bool home, int level)
     {
-        string game = Path.Combine(AppContext.BaseDirectory, "Tintora.dll");
         if (!File.Exists(game)) return null;
         string dataDir = Path.Combine(Path.GetTempPath(), "tintora-bench-win-" + Guid.NewGuid().ToString("N"));
         try
@@ -73,13 +93,31 @@ public static class WindowBench
             // A returning player opens on the home screen (a new one is taken straight into play).
             if (home && Start(false, game, "--headless", "--autoplay", "--levels", "0", "--data-dir", dataDir) == null) return null;
             var output = home
-                ? Start(true, game, "--frames", "600", "--data-dir", dataDir, "--report-fps", "--offline")
+                ? Start(true, game, "--frames", IdleFrames.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir, "--report-fps", "--offline")
                 : Start(true, game, "--autoplay", "--levels", level.ToString(CultureInfo.InvariantCulture), "--frames", "900", "--data-dir", dataDir, "--report-fps");
             if (output == null) return null;
             double fps = double.NaN, stall = double.NaN, cpu = double.NaN, peak = double.NaN;
             int drawn = 0, frames = 0;
+            var extra = new Run(0, 0, 0, 0, 0, 0);
             foreach (var line in output.Split('\n'))
             {
+                if (line.StartsWith("second half of the run:", StringComparison.Ordinal))
+                {
+                    extra.restCpuPercent = Number(line, "s (");
+                    extra.restDrawn = (int)Number(line, "of a core); ");
+                }
+                else if (line.StartsWith("memory at exit:", StringComparison.Ordinal))
+                {
+                    extra.privateMb = Number(line, "= private ");
+                    extra.libraryMb = Number(line, "mapped files (libraries) ");
+                    extra.managedMb = Number(line, "managed heap ");
+                    extra.spriteMb = Number(line, " sprites ");
+                }
+                else if (line.StartsWith("slowest frame after the last scene change:", StringComparison.Ordinal))
+                {
+                    extra.stallUpdateMs = Number(line, "the game's update ");
+                    extra.stallDrawMs = Number(line, "drawing ");
+                }
                 if (line.StartsWith("frames per second:", StringComparison.Ordinal))
                 {
                     fps = Number(line, "frames per second: ");
@@ -97,7 +135,12 @@ public static class WindowBench
                     peak = Number(line, "peak memory ");
                 }
             }
-            return new Run(fps, stall, cpu, peak, drawn, frames);
+            return new Run(fps, stall, cpu, peak, drawn, frames)
+            {
+                restCpuPercent = extra.restCpuPercent, restDrawn = extra.restDrawn,
+                privateMb = extra.privateMb, libraryMb = extra.libraryMb, managedMb = extra.managedMb, spriteMb = extra.spriteMb,
+                stallUpdateMs = extra.stallUpdateMs, stallDrawMs = extra.stallDrawMs,
+            };
         }
         finally { try { Directory.Delete(dataDir, true); } catch { } }
     }

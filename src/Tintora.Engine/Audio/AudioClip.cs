@@ -2,7 +2,8 @@
 namespace Tintora.Engine;
 
 /// <summary>
-/// PCM sound held in memory: interleaved float samples, mono or stereo, at its own sample rate.
+/// PCM sound held in memory: interleaved samples, mono or stereo, at its own sample rate. Short sounds keep
+/// float samples; long ones (music) can keep 16-bit samples, half the memory, far below what anyone hears.
 /// </summary>
 public sealed class AudioClip
 {
@@ -11,15 +12,20 @@ public sealed class AudioClip
     public readonly int frequency;
     /// <summary>Sample frames (samples per channel).</summary>
     public readonly int samples;
-    internal readonly float[] data;
+    /// <summary>Float samples, or null when the clip keeps <see cref="pcm16"/>.</summary>
+    internal readonly float[]? data;
+    /// <summary>16-bit samples (full scale 32767), or null when the clip keeps <see cref="data"/>.</summary>
+    internal readonly short[]? pcm16;
+    internal const float Pcm16Scale = 32767f;
 
-    AudioClip(string name, float[] data, int channels, int frequency)
+    AudioClip(string name, float[]? data, short[]? pcm16, int channels, int frequency)
     {
         this.name = name ?? "";
         this.data = data;
+        this.pcm16 = pcm16;
         this.channels = channels;
         this.frequency = frequency;
-        samples = data.Length / channels;
+        samples = (data?.Length ?? pcm16!.Length) / channels;
     }
 
     /// <summary>Length in seconds.</summary>
@@ -31,13 +37,34 @@ public sealed class AudioClip
     /// </summary>
     public static AudioClip Create(string name, float[] data, int channels, int sampleRate)
     {
+        Check(data, channels, sampleRate);
+        for (int i = 0; i < data.Length; i++)
+            if (!float.IsFinite(data[i])) data[i] = 0f; // a bad sample would poison the whole mix
+        return new AudioClip(name, data, null, channels, sampleRate);
+    }
+
+    /// <summary>
+    /// Makes a clip that keeps 16-bit samples (for long sounds such as music): the float samples are read
+    /// once, clamped to full scale, and not kept.
+    /// </summary>
+    public static AudioClip Create16(string name, float[] data, int channels, int sampleRate)
+    {
+        Check(data, channels, sampleRate);
+        var pcm = new short[data.Length];
+        for (int i = 0; i < data.Length; i++)
+        {
+            float v = data[i];
+            pcm[i] = float.IsFinite(v) ? (short)MathF.Round(Math.Clamp(v, -1f, 1f) * Pcm16Scale) : (short)0;
+        }
+        return new AudioClip(name, null, pcm, channels, sampleRate);
+    }
+
+    static void Check(float[] data, int channels, int sampleRate)
+    {
         ArgumentNullException.ThrowIfNull(data);
         if (channels != 1 && channels != 2) throw new ArgumentException("a clip is mono or stereo", nameof(channels));
         if (sampleRate < 1000 || sampleRate > 384000) throw new ArgumentOutOfRangeException(nameof(sampleRate));
         if (data.Length % channels != 0) throw new ArgumentException("sample count is not a whole number of frames", nameof(data));
-        for (int i = 0; i < data.Length; i++)
-            if (!float.IsFinite(data[i])) data[i] = 0f; // a bad sample would poison the whole mix
-        return new AudioClip(name, data, channels, sampleRate);
     }
 
     /// <summary>Copies interleaved samples starting at a frame offset; returns false when out of range.</summary>
@@ -45,8 +72,14 @@ public sealed class AudioClip
     {
         if (buffer == null || offsetSamples < 0 || offsetSamples > samples) return false;
         int start = offsetSamples * channels;
-        int n = Math.Min(buffer.Length, data.Length - start);
-        Array.Copy(data, start, buffer, 0, n);
+        if (data != null)
+        {
+            Array.Copy(data, start, buffer, 0, Math.Min(buffer.Length, data.Length - start));
+            return true;
+        }
+        var pcm = pcm16!;
+        int n = Math.Min(buffer.Length, pcm.Length - start);
+        for (int i = 0; i < n; i++) buffer[i] = pcm[start + i] / Pcm16Scale;
         return true;
     }
 

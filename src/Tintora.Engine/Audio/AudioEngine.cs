@@ -73,9 +73,10 @@ public sealed class AudioEngine : IDisposable
     {
         if (disposed || !(realDelta > 0f)) return;
         frameDebt += (double)realDelta * sampleRate;
+        // Below one frame, or behind after mixing ahead (see QueueAhead): nothing to mix yet, and the debt is kept.
+        if (frameDebt < 1) return;
         int frames = (int)frameDebt;
         frameDebt -= frames;
-        if (frames <= 0) return;
         if (output == null)
         {
             if (tap != null) tap(Mix(frames));
@@ -89,6 +90,20 @@ public sealed class AudioEngine : IDisposable
         }
         var mix = Mix(frames);
         output.Write(mix);
+    }
+
+    /// <summary>
+    /// Before a frame longer than usual (the window's loop slows down at rest): mixes ahead so the device has at
+    /// least <paramref name="seconds"/> of sound queued, and takes it off the next frames, so playback keeps to
+    /// real time. Without it the device would run dry in the long frame and the music would click.
+    /// </summary>
+    internal void QueueAhead(float seconds)
+    {
+        if (disposed || output == null || !(seconds > 0f)) return;
+        int need = Math.Min((int)(seconds * sampleRate) - output.ring.fill, MaxRenderFrames);
+        if (need <= 0) return;
+        output.Write(Mix(need));
+        frameDebt -= need;
     }
 
     /// <summary>Mixes the next frames into an interleaved stereo buffer (which it returns) and moves playback on.</summary>

@@ -107,7 +107,31 @@ internal sealed class AudioVoice
             dg = rampLeft > 0 ? (target - g) / rampLeft : 0f;
         }
 
-        var data = clip.data;
+        int i = clip.data != null
+            ? Mix(new FloatSamples(clip.data), bus, frames, ref g, dg, ref rampLeft, target, panL, panR)
+            : Mix(new Pcm16Samples(clip.pcm16!), bus, frames, ref g, dg, ref rampLeft, target, panL, panR);
+        gain = g;
+        if (!finished && cursor >= end)
+        {
+            if (loop && end > 0) cursor %= end;
+            else finished = true;
+        }
+        if (fadeLeft >= 0)
+        {
+            fadeLeft -= i;
+            if (fadeLeft <= 0 || g <= 0f) finished = true;
+        }
+    }
+
+    interface ISamples { float this[int i] { get; } }
+
+    readonly struct FloatSamples(float[] a) : ISamples { public float this[int i] => a[i]; }
+
+    readonly struct Pcm16Samples(short[] a) : ISamples { public float this[int i] => a[i] * (1f / AudioClip.Pcm16Scale); }
+
+    /// <summary>The resampling loop, made once per kind of sample storage; returns the frames written.</summary>
+    int Mix<T>(T data, Span<float> bus, int frames, ref float g, float dg, ref int rampLeft, float target, float panL, float panR) where T : struct, ISamples
+    {
         int samples = clip.samples;
         bool stereo = clip.channels == 2;
         long pos = cursor;
@@ -145,16 +169,6 @@ internal sealed class AudioVoice
             pos += step;
         }
         cursor = pos;
-        gain = g;
-        if (!finished && cursor >= end)
-        {
-            if (loop && end > 0) cursor %= end;
-            else finished = true;
-        }
-        if (fadeLeft >= 0)
-        {
-            fadeLeft -= i;
-            if (fadeLeft <= 0 || g <= 0f) finished = true;
-        }
+        return i;
     }
 }

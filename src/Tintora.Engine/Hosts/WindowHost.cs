@@ -95,6 +95,9 @@ public sealed class WindowHost : IHost
         Scene? shownScene = null;
         SceneLoad? warmedLoad = null;
         int sinceScene = -1;
+        // Of the frame before this one: the game's update and the drawing, in milliseconds.
+        double updateMs = 0, drawMs = 0;
+        (int frame, double update, double draw) worstSplit = default;
         float worstAfterScene = 0;
         var pressed = new List<Key>();
         var down = new List<Key>();
@@ -167,11 +170,18 @@ public sealed class WindowHost : IHost
                 // The first second warms up caches and uploads; it does not count.
                 if (frame == 60) { clock.Start(); cpuAtStart = ProcessorSeconds(); }
                 if (frame > 60) { measured++; worst = MathF.Max(worst, dt); }
+                // The second half of a run of known length: a screen that has finished opening and waits.
+                if (o.frames > 120 && frame == o.frames / 2) { cpuAtHalf = ProcessorSeconds(); halfAt = frameAt; drawnAtHalf = throttle.drawn; }
                 // A frame's time arrives with the next one: this dt is the frame that switched scenes.
                 if (SceneManager.activeScene != shownScene) { shownScene = SceneManager.activeScene; sinceScene = 0; worstAfterScene = 0; }
-                if (sinceScene >= 0 && sinceScene <= 120) worstAfterScene = MathF.Max(worstAfterScene, dt);
+                if (sinceScene >= 0 && sinceScene <= 120 && dt > worstAfterScene)
+                {
+                    worstAfterScene = dt;
+                    worstSplit = (sinceScene, updateMs, drawMs);
+                }
                 if (sinceScene >= 0) sinceScene++;
                 placement.Frame();
+                long updateStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 rt.Frame(dt);
                 // A scene built and waiting behind the loading screen gets its meshes and textures now.
                 if (rt.pendingLoads.Count > 0 && rt.pendingLoads[0].built && rt.pendingLoads[0] != warmedLoad)
@@ -179,27 +189,34 @@ public sealed class WindowHost : IHost
                     warmedLoad = rt.pendingLoads[0];
                     GpuWarmup.Upload(warmedLoad.scene);
                 }
+                updateMs = System.Diagnostics.Stopwatch.GetElapsedTime(updateStart).TotalMilliseconds;
                 TickNudge();
                 if (Cursor.TakeChange(out bool grab, out var placeAt) && !scriptedPointer) ApplyCursor(pointer, grab, placeAt);
 
                 bool last = (o.frames >= 0 && frame + 1 >= o.frames) || rt.quitRequested || (o.seconds >= 0 && Time.timeAsDouble >= o.seconds);
-                long look = VisualState.Fingerprint(rt, out bool moving);
+                bool sceneHidden = WindowCover.HidesScene(rt);
+                long look = VisualState.Fingerprint(rt, sceneHidden, out bool moving);
                 bool minimised = Raylib.IsWindowMinimized();
                 bool draw = throttle.ShouldDraw(frameAt, input || scriptedPointer, look, moving, minimised)
                     || (!minimised && (last || Application.hasPendingCapture));
                 frame++;
+                drawMs = 0;
                 if (draw)
                 {
+                    long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
                     Raylib.BeginDrawing();
-                    DrawPipeline.DrawAll();
+                    DrawPipeline.DrawAll(sceneHidden);
+                    drawMs = System.Diagnostics.Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
                     while (Application.TakeCapture(out var capture)) if (!Screenshot(capture)) Application.PictureFailed();
                     if (last && !string.IsNullOrEmpty(o.screenshot) && !Screenshot(o.screenshot)) Application.PictureFailed();
                     Raylib.EndDrawing(); // waits for the frame's turn and reads the input
                 }
                 else
                 {
-                    // Not drawn: still read the input, and keep the frame's pace without spinning.
-                    double wait = 1.0 / Math.Max(1, appliedFps) - (frameClock.Elapsed.TotalSeconds - frameAt);
+                    // Not drawn: still read the input, and keep the frame's pace (slower at rest) without spinning.
+                    double frameSeconds = throttle.FrameSeconds(appliedFps);
+                    if (throttle.resting) rt.audio.QueueAhead((float)(frameSeconds * 1.5));
+                    double wait = frameSeconds - (frameClock.Elapsed.TotalSeconds - frameAt);
                     if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
                     Raylib.PollInputEvents();
                 }
@@ -212,6 +229,10 @@ public sealed class WindowHost : IHost
                 Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
                     "frames per second: {0:0.0} (slowest frame {1:0.0} ms, {2} frames; slowest of the two seconds after the last scene change {3:0.0} ms)",
                     measured / clock.Elapsed.TotalSeconds, worst * 1000f, measured, worstAfterScene * 1000f));
+            if (o.reportFps && shownScene != null)
+                Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                    "slowest frame after the last scene change: frame {0} of the scene; the game's update {1:0.0} ms, drawing {2:0.0} ms",
+                    worstSplit.frame, worstSplit.update, worstSplit.draw));
             if (o.reportFps)
             {
                 Console.WriteLine($"frames drawn: {throttle.drawn} of {throttle.drawn + throttle.skipped}");
@@ -220,6 +241,14 @@ public sealed class WindowHost : IHost
                 Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
                     "process after the first second: {0:0.00} s of processor time in {1:0.0} s ({2:0.0} % of a core); peak memory {3:0} MB",
                     cpu, wall, 100 * cpu / Math.Max(1e-3, wall), me.PeakWorkingSet64 / (1024.0 * 1024.0)));
+                Console.WriteLine(MemoryReport());
+                if (halfAt > 0)
+                {
+                    double halfWall = frameClock.Elapsed.TotalSeconds - halfAt, halfCpu = ProcessorSeconds() - cpuAtHalf;
+                    Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                        "second half of the run: {0:0.00} s of processor time in {1:0.0} s ({2:0.0} % of a core); {3} frames drawn",
+                        halfCpu, halfWall, 100 * halfCpu / Math.Max(1e-3, halfWall), throttle.drawn - drawnAtHalf));
+                }
             }
         }
         catch (Exception e) { return EndOnError(e, $"unhandled exception in frame {Time.frameCount}", o); }
@@ -240,7 +269,43 @@ public sealed class WindowHost : IHost
         return 0;
     }
 
-    double cpuAtStart;
+    /// <summary>
+    /// What the process holds at the end: managed heap (the game's objects) against the rest, which is native
+    /// memory (the renderer's textures and buffers, the sound, the libraries' own) and the mapped libraries' code.
+    /// </summary>
+    static string MemoryReport()
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var gc = GC.GetGCMemoryInfo();
+        string managed = string.Format(inv, "managed heap {0:0} MB (committed {1:0} MB)", gc.HeapSizeBytes / 1048576.0, gc.TotalCommittedBytes / 1048576.0);
+        long anon = -1, file = -1, shmem = -1;
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                if (line.StartsWith("RssAnon:", StringComparison.Ordinal)) anon = Kilobytes(line);
+                else if (line.StartsWith("RssFile:", StringComparison.Ordinal)) file = Kilobytes(line);
+                else if (line.StartsWith("RssShmem:", StringComparison.Ordinal)) shmem = Kilobytes(line);
+            }
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        var (sprites, spriteBytes) = CanvasRenderer.textureUse;
+        var (pages, pageBytes) = GlyphAtlas.pageUse;
+        managed += string.Format(inv, "; the canvases' textures: {0} sprites {1:0.0} MB, {2} glyph pages {3:0.0} MB", sprites, spriteBytes / 1048576.0, pages, pageBytes / 1048576.0);
+        if (anon < 0) return "memory at exit: " + managed;
+        return string.Format(inv, "memory at exit: resident {0:0} MB = private {1:0} MB + mapped files (libraries) {2:0} MB + shared {3:0} MB; {4}",
+            (anon + file + shmem) / 1024.0, anon / 1024.0, file / 1024.0, shmem / 1024.0, managed);
+    }
+
+    static long Kilobytes(string statusLine)
+    {
+        var parts = statusLine.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return parts.Length >= 2 && long.TryParse(parts[1], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out long kb) ? kb : -1;
+    }
+
+    double cpuAtStart, cpuAtHalf, halfAt;
+    int drawnAtHalf;
 
     static double ProcessorSeconds()
     {

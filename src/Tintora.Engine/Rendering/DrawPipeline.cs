@@ -14,9 +14,11 @@ public static class DrawPipeline
         initialized = true;
     }
 
-    internal static void DrawAll()
+    /// <param name="sceneHidden">The canvases cover the whole window (<see cref="WindowCover"/>): the 3D scene is not drawn.</param>
+    internal static void DrawAll(bool sceneHidden = false)
     {
-        SceneRenderer.Draw();
+        if (sceneHidden) Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+        else SceneRenderer.Draw();
         CanvasRenderer.Draw();
     }
 

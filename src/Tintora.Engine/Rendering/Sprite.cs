@@ -21,6 +21,11 @@ public sealed class Sprite
     public Vector2 pivot = new(0.5f, 0.5f);
     /// <summary>Sprite pixels per world unit in the scene.</summary>
     public float pixelsPerUnit = 100f;
+    /// <summary>
+    /// Sprite pixels per canvas unit on a canvas (times the image's own multiplier): below 1 for a shape drawn
+    /// at less than its canvas size, so a huge corner radius does not cost a huge texture.
+    /// </summary>
+    public float pixelsPerCanvasUnit = 1f;
 
     internal int version;
     [NonSerialized] internal GpuHandle? gpu;

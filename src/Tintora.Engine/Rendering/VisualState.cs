@@ -9,7 +9,10 @@ namespace Tintora.Engine;
 /// </summary>
 public static class VisualState
 {
-    public static long Fingerprint(Runtime rt, out bool moving)
+    public static long Fingerprint(Runtime rt, out bool moving) => Fingerprint(rt, WindowCover.HidesScene(rt), out moving);
+
+    /// <summary>The same, told whether the canvases hide the 3D scene: then nothing of it counts, moving or not.</summary>
+    public static long Fingerprint(Runtime rt, bool sceneHidden, out bool moving)
     {
         moving = false;
         var h = new HashCode();
@@ -18,6 +21,19 @@ public static class VisualState
         h.Add(Screen.height);
         h.Add(RenderSettings.ambientLight); h.Add(RenderSettings.ambientIntensity); h.Add(RenderSettings.fog);
         h.Add(RenderSettings.shadowsEnabled); h.Add(RenderSettings.highQuality);
+        h.Add(sceneHidden);
+        if (!sceneHidden) AddScene(ref h, rt, ref moving);
+        foreach (var c in rt.Live<Canvas>())
+        {
+            if (!c.node.activeInHierarchy || !c.isRoot) continue;
+            h.Add(c.sortingOrder);
+            Add(ref h, c.node, ref moving);
+        }
+        return h.ToHashCode();
+    }
+
+    static void AddScene(ref HashCode h, Runtime rt, ref bool moving)
+    {
         // Poses by value: code that writes a node's place again unchanged must not count as a change.
         foreach (var c in rt.Live<Camera>())
         {
@@ -32,13 +48,6 @@ public static class VisualState
         }
         foreach (var s in rt.Live<SpriteRenderer>()) { h.Add(s.sprite); h.Add(s.color); h.Add(s.enabled); AddPose(ref h, s.node); }
         foreach (var p in rt.Live<ParticleSystem>()) if (p.particleCount > 0) moving = true;
-        foreach (var c in rt.Live<Canvas>())
-        {
-            if (!c.node.activeInHierarchy || !c.isRoot) continue;
-            h.Add(c.sortingOrder);
-            Add(ref h, c.node, ref moving);
-        }
-        return h.ToHashCode();
     }
 
     /// <summary>

@@ -33,6 +33,17 @@ internal static class CanvasRenderer
         ready = false;
     }
 
+    /// <summary>The canvases' sprite textures on the GPU now: how many, and their bytes with mipmaps.</summary>
+    internal static (int count, long bytes) textureUse
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (var s in textures.Keys) bytes += (long)s.width * s.height * 4 * 4 / 3;
+            return (textures.Count, bytes);
+        }
+    }
+
     static readonly List<Canvas> drawRoots = new();
 
     internal static void Draw()

@@ -201,6 +201,9 @@ internal static class GlyphAtlas
 
     public static int cachedGlyphs => slots.Count;
 
+    /// <summary>Glyph pages on the GPU and their bytes.</summary>
+    internal static (int count, long bytes) pageUse => (pages.Count, (long)pages.Count * PageSize * PageSize * 4);
+
     public static void Unload()
     {
         foreach (var p in pages) Raylib.UnloadTexture(p.texture);

@@ -37,7 +37,7 @@ public class Image : Graphic, ILayoutElement
         rt.SetSizeWithCurrentAnchors(RectAxis.Vertical, s.height / k);
     }
 
-    float Ppu => pixelsPerUnitMultiplier > 0 ? pixelsPerUnitMultiplier : 1f;
+    float Ppu => (pixelsPerUnitMultiplier > 0 ? pixelsPerUnitMultiplier : 1f) * (activeSprite is { pixelsPerCanvasUnit: > 0 } s ? s.pixelsPerCanvasUnit : 1f);
 
     // ---- layout ----
 

@@ -39,6 +39,12 @@ public static class SpriteFactory
         outline = MathF.Max(0f, outline);
         return Cached($"rr:{radius}:{outline}:{K(fill)}:{K(outlineColor)}", () =>
         {
+            // A pill's radius (999) would be a 2000-pixel picture, 16 MB here and more on the GPU: past the
+            // largest corner ever drawn on screen the shape is drawn smaller and keeps its size in canvas units.
+            int fullBorder = (int)MathF.Ceiling(radius) + 1;
+            float k = radius > MaxCornerPixels ? MaxCornerPixels / radius : 1f;
+            radius *= k;
+            outline *= k;
             int border = (int)MathF.Ceiling(radius) + 1;
             int size = border * 2 + 2;
             var p = new VectorPainter(size, size, 1f);
@@ -54,9 +60,13 @@ public static class SpriteFactory
             else p.Fill(q => Box(q, c, half, radius), fc);
             var s = p.ToSprite(outline > 0 ? outlineColor ?? Color.black : fc);
             s.border = new Vector4(border);
+            s.pixelsPerCanvasUnit = border / (float)fullBorder;
             return s;
         });
     }
+
+    /// <summary>The largest corner radius a rounded rectangle is drawn with, in pixels.</summary>
+    public const float MaxCornerPixels = 256f;
 
     /// <summary>A rounded rectangle of one size (not for slicing), for pictures that keep their shape.</summary>
     public static Sprite RoundedRect(int width, int height, float radius, Color? fill = null)

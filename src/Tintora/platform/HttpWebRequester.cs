@@ -7,7 +7,28 @@ namespace Tintora;
 /// <summary>GET requests through <see cref="HttpClient"/>; headers are read as sent, without the client's own reformatting.</summary>
 public sealed class HttpWebRequester : IWebRequester
 {
+    public HttpWebRequester() => Warm();
+
     public IWebRequest Get(string url, int timeoutSeconds) => new Request(url, timeoutSeconds);
+
+    static int warmed;
+
+    /// <summary>
+    /// A request's first start parses an address, arms the timer of its timeout and hands work to a worker, and
+    /// the first of each loads and compiles code (several milliseconds in the game's first frame): done once,
+    /// on a worker, when the requester is made as the scene is built.
+    /// </summary>
+    static void Warm()
+    {
+        if (Interlocked.Exchange(ref warmed, 1) != 0) return;
+        MainThread.Watch(Task.Run(async () =>
+        {
+            Uri.TryCreate("https://example.com/", UriKind.Absolute, out _);
+            using var cancel = new CancellationTokenSource();
+            cancel.CancelAfter(TimeSpan.FromSeconds(30));
+            await MainThread.Watch(Task.Run(() => Task.CompletedTask, cancel.Token), "HttpWebRequester: warm-up");
+        }), "HttpWebRequester: warm-up");
+    }
 
     sealed class Request : IWebRequest
     {

@@ -59,7 +59,8 @@ public static class SynthClips
 
     static AudioClip Make(string id)
     {
-        if (id == MusicId) return AudioClip.Create(id, BackgroundTune.Render(), 2, Synth.SampleRate);
+        // The music is long: 16-bit samples, half the memory of floats.
+        if (id == MusicId) return AudioClip.Create16(id, BackgroundTune.Render(), 2, Synth.SampleRate);
         return AudioClip.Create(id, mono[id](), 1, Synth.SampleRate);
     }
 }

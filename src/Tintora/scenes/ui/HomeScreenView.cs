@@ -69,9 +69,11 @@ public sealed class HomeScreenView : IScreenView
         var pulse = play.node.AddComponent<UIAnimator>();
         pulse.updateMode = UIAnimatorUpdateMode.UnscaledTime;
         pulse.AddClip("Enter", Theme.HomeEntrySeconds).ScaleKeys(Ease.OutBack, (0f, new Vector3(0.6f)), (1f, new Vector3(1f))).Then("Idle");
-        var idle = pulse.AddClip("Idle", 1.6f);
-        idle.loop = true;
-        idle.ScaleKeys(Ease.InOutQuad, (0f, new Vector3(1f)), (0.5f, new Vector3(1.05f)), (1f, new Vector3(1f)));
+        // A few beats to invite the first tap, then still: a screen left waiting costs the machine nothing.
+        const int Beats = 3;
+        var beats = new (float, Vector3)[2 * Beats + 1];
+        for (int i = 0; i < beats.Length; i++) beats[i] = (i / (float)(beats.Length - 1), new Vector3(i % 2 == 0 ? 1f : 1.05f));
+        pulse.AddClip("Idle", 1.6f * Beats).ScaleKeys(Ease.InOutQuad, beats);
         pulse.defaultClip = "Enter";
 
         // The update notice and its two variants.

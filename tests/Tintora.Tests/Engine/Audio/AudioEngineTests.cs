@@ -247,4 +247,24 @@ public sealed class AudioEngineTests : IDisposable
         c.GetData(back, 0);
         Assert.Equal(new[] { 0f, 0.5f, 0f, 0.25f }, back);
     }
+
+    [Fact]
+    public void A_16_bit_clip_keeps_its_sound_and_cleans_bad_samples()
+    {
+        var samples = new[] { float.NaN, 0.5f, 2f, -0.25f, -3f, 0.123f };
+        var c = AudioClip.Create16("x", (float[])samples.Clone(), 2, 48000);
+        Assert.Equal(3, c.samples);
+        var back = new float[6];
+        Assert.True(c.GetData(back, 0));
+        float[] expected = { 0f, 0.5f, 1f, -0.25f, -1f, 0.123f }; // bad ones silent, loud ones at full scale
+        for (int i = 0; i < back.Length; i++) Assert.Equal(expected[i], back[i], 4);
+
+        // Played, it mixes as the same sound in floats would.
+        var d = new float[AudioEngine.OutputRate];
+        for (int i = 0; i < d.Length; i++) d[i] = 0.6f * MathF.Sin(i * 0.01f);
+        var s = Source(AudioClip.Create16("sine", d, 1, AudioEngine.OutputRate));
+        s.Play();
+        var mix = w.rt.audio.Mix(4800);
+        for (int f = 10; f < 4800; f += 97) Assert.Equal(d[f], mix[2 * f], 3);
+    }
 }

@@ -40,13 +40,17 @@ public class FrameThrottleTests
         var t = new FrameThrottle();
         double now = SettleAtRest(t, 7L);
         int drawn = t.drawn;
-        for (int i = 0; i < 180; i++, now += Frame) t.ShouldDraw(now, false, 7L, false, false);
+        for (int i = 0; i < 1200; i++, now += Frame) t.ShouldDraw(now, false, 7L, false, false);
         int atRest = t.drawn - drawn;
-        Assert.InRange(atRest, 2, 12); // three seconds at rest: a slow refresh, not 180 frames
+        Assert.InRange(atRest, 2, 10); // twenty seconds at rest: a slow refresh, not 1200 frames
+        // The loop slows down too while nothing is drawn.
+        while (t.ShouldDraw(now, false, 7L, false, false)) now += Frame;
+        Assert.True(t.FrameSeconds(60) > 1.5 * Frame, "a frame at rest lasts longer");
 
         // One click: that frame and the frames after it (a button's press feedback eases) are all drawn.
         Assert.True(t.ShouldDraw(now, true, 7L, false, false));
         for (int i = 0; i < 20; i++) { now += Frame; Assert.True(t.ShouldDraw(now, false, 7L, false, false)); }
+        Assert.Equal(Frame, t.FrameSeconds(60), 9); // and runs at full rate again
 
         // Minimised: nothing at all, whatever happens.
         drawn = t.drawn;
@@ -81,5 +85,43 @@ public class FrameThrottleTests
             w.Frame();
             Assert.True(before != Look(), what);
         }
+    }
+
+    [Theory]
+    [InlineData("an opaque ground over the window", "", true)]
+    [InlineData("a see-through dimming", "dim", false)]
+    [InlineData("its screen fading in", "group", false)]
+    [InlineData("shrunk inside the window", "small", false)]
+    [InlineData("switched off", "off", false)]
+    [InlineData("a picture, which may have holes", "sprite", false)]
+    public void AScreenWhoseGroundCoversTheWindowHidesTheSceneBehind(string what, string change, bool hides)
+    {
+        using var w = new TestWorld();
+        var canvas = global::Tintora.UIKit.NewCanvas();
+        var screen = global::Tintora.UIKit.Fill(canvas.node, "Screen").node;
+        var group = screen.AddComponent<CanvasGroup>();
+        var ground = global::Tintora.UIKit.Fill(screen, "Ground").node;
+        ground.AddComponent<FillWindow>();
+        var image = ground.AddComponent<Image>();
+        image.color = new Color(0.7f, 0.8f, 0.9f, 1f);
+        switch (change)
+        {
+            case "dim": image.color = new Color(0, 0, 0, 0.6f); break;
+            case "group": group.alpha = 0.5f; break;
+            case "small": ground.localScale = new Vector3(0.8f, 0.8f, 1f); break;
+            case "off": ground.SetActive(false); break;
+            case "sprite": image.sprite = global::Tintora.UIKit.AppIcon(16); break;
+        }
+        w.Frame();
+        Assert.True(hides == WindowCover.HidesScene(w.rt), what);
+
+        // Hidden, a moving scene behind does not count as a change; seen, it does.
+        var bean = new Node("bean");
+        bean.AddComponent<MeshRenderer>();
+        w.Frame();
+        long before = VisualState.Fingerprint(w.rt, out _);
+        bean.position += new Vector3(0.5f, 0, 0);
+        w.Frame();
+        Assert.True(hides == (before == VisualState.Fingerprint(w.rt, out _)), what + ": the scene behind");
     }
 }

@@ -71,6 +71,21 @@ public class ImageTests
     }
 
     [Fact]
+    public void APillIsASmallPictureThatKeepsItsCornersInCanvasUnits()
+    {
+        using var w = new TestWorld();
+        var canvas = global::Tintora.UIKit.NewCanvas();
+        var img = global::Tintora.UIKit.Box(canvas.node, "ribbon", Vector2.Zero, new Vector2(820, 120));
+        img.sprite = SpriteFactory.RoundedRect(999);
+        img.type = ImageType.Sliced;
+        Assert.InRange(img.sprite.width, 1, 2 * (int)SpriteFactory.MaxCornerPixels + 8);
+        // Corners as a full-size picture would give them: 1000 units each way, shrunk together to fit.
+        Assert.Equal(2 * 1000, img.minHeight, 1);
+        var quads = Quads(img);
+        Assert.Contains(quads, q => q.min == new Vector2(-410, -60) && Math.Abs(q.max.X - 0) < 1e-3f && Math.Abs(q.max.Y - 0) < 1e-3f);
+    }
+
+    [Fact]
     public void PreserveAspectFitsTheSpriteInsideTheRectangle()
     {
         using var w = new TestWorld();
