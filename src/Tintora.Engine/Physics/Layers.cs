@@ -4,6 +4,7 @@ namespace Tintora.Engine;
 public static class Layers
 {
     public const int Count = 32;
+    // The game names its layers the same for every run: one table for the process, written under its lock.
     static readonly string[] names = CreateDefault();
 
     static string[] CreateDefault()
@@ -18,10 +19,13 @@ public static class Layers
     public static void Set(int index, string name)
     {
         if (index < 0 || index >= Count) throw new ArgumentOutOfRangeException(nameof(index), "layers are 0..31");
-        if (!string.IsNullOrEmpty(name))
-            for (int i = 0; i < Count; i++)
-                if (i != index && names[i] == name) names[i] = null;
-        names[index] = string.IsNullOrEmpty(name) ? null : name;
+        lock (names)
+        {
+            if (!string.IsNullOrEmpty(name))
+                for (int i = 0; i < Count; i++)
+                    if (i != index && names[i] == name) names[i] = null;
+            names[index] = string.IsNullOrEmpty(name) ? null : name;
+        }
     }
 
     public static string Get(int index) => index >= 0 && index < Count ? names[index] ?? "" : "";

@@ -33,6 +33,7 @@ internal static class CanvasRenderer
         ready = false;
     }
 
+    // Scratch of the same one-context draw.
     static readonly List<Canvas> drawRoots = new();
 
     internal static void Draw()

@@ -24,6 +24,7 @@ public class UIMissionTab : Component
     public Node rewardEffect;
     public Button rewardBt;
 
+    // A table filled here and only read after: every run may share it.
     public static readonly Dictionary<DailyMissionType, GameText> headerText = new()
     {
         [DailyMissionType.KillEnemy] = GameTexts.MissionKillEnemy,
