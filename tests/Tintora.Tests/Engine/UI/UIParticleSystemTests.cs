@@ -6,7 +6,7 @@ using Color = Tintora.Engine.Color;
 
 namespace Tintora.Tests.Engine.UI;
 
-[Xunit.Collection(SerialTests.Name)]
+[Xunit.Collection(WindowTests.Name)]
 public class UIParticleSystemTests
 {
     static UIParticleSystem Make(Node parent, Vector2 pos, Action<UIParticleSystem> setup = null)

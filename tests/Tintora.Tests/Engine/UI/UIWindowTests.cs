@@ -9,7 +9,7 @@ using Image = Tintora.Engine.Image;
 namespace Tintora.Tests.Engine.UI;
 
 /// <summary>Real frames through the window host (under a virtual display), checked by their pixels.</summary>
-[Xunit.Collection(SerialTests.Name)]
+[Xunit.Collection(WindowTests.Name)]
 public class UIWindowTests
 {
     readonly ITestOutputHelper output;
