@@ -52,7 +52,8 @@ public class SharedStaticsTests
 
     /// <summary>
     /// The statics a run could change: fields that can be assigned (an auto-property's by its name) and read-only
-    /// fields that hold a collection that can change (a concurrent one is safe, an array is taken for a table).
+    /// fields that hold a collection that can change (a concurrent one is safe). An array is taken for a table and
+    /// not found here: one that is written after it is made belongs in a run (as the layer names do) or says why.
     /// </summary>
     internal static List<string> MutableStatics()
     {
