@@ -11,6 +11,7 @@ namespace Tintora.Engine;
 /// </summary>
 internal static class NodeCloner
 {
+    // A type's fields are the same in every run: shared, behind its lock.
     static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
 
     public static Node Clone(Node template, Node? parent, bool worldPositionStays)

@@ -152,6 +152,7 @@ public sealed class Runtime : IDisposable
     public LiveComponents<T> Live<T>() where T : Component => registry.Live<T>(behaviours);
 
     const int OverridesUpdate = 1, OverridesFixedUpdate = 2, OverridesLateUpdate = 4;
+    // What a type overrides is the same in every run: shared, behind its lock.
     static readonly Dictionary<Type, int> frameMethods = new();
 
     static int FrameMethods(Type t)

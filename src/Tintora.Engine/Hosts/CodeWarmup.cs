@@ -22,11 +22,12 @@ internal static class CodeWarmup
 
     public static void Start()
     {
-        if (thread != null) return;
+        if (Volatile.Read(ref thread) != null) return;
         var root = Assembly.GetEntryAssembly();
         if (root == null) return;
-        thread = new Thread(() => { try { Run(root); } catch { } }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "code warm-up" };
-        thread.Start();
+        var t = new Thread(() => { try { Run(root); } catch { } }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "code warm-up" };
+        // Two windows starting at once still start one warm-up.
+        if (Interlocked.CompareExchange(ref thread, t, null) == null) t.Start();
     }
 
     static void Run(Assembly root)

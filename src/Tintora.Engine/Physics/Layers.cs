@@ -4,7 +4,9 @@ namespace Tintora.Engine;
 public static class Layers
 {
     public const int Count = 32;
-    static readonly string[] names = CreateDefault();
+    // Each run names its own layers: a run (or a test) naming a layer does not move a name under another run.
+    sealed class RunState { public readonly string[] names = CreateDefault(); }
+    static string[] names => Registry.Read<RunState>().names;
 
     static string[] CreateDefault()
     {
@@ -18,6 +20,7 @@ public static class Layers
     public static void Set(int index, string name)
     {
         if (index < 0 || index >= Count) throw new ArgumentOutOfRangeException(nameof(index), "layers are 0..31");
+        var names = Registry.State<RunState>().names;
         if (!string.IsNullOrEmpty(name))
             for (int i = 0; i < Count; i++)
                 if (i != index && names[i] == name) names[i] = null;
@@ -29,6 +32,7 @@ public static class Layers
     public static int Find(string name)
     {
         if (string.IsNullOrEmpty(name)) return -1;
+        var names = Layers.names;
         for (int i = 0; i < Count; i++) if (names[i] == name) return i;
         return -1;
     }

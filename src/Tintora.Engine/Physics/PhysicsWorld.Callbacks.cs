@@ -7,6 +7,7 @@ public sealed partial class PhysicsWorld
     // ---- callbacks ----
 
     const int WantsEnter = 1, WantsExit = 2, WantsTriggerEnter = 4, WantsTriggerExit = 8;
+    // What a type overrides is the same in every run: shared, behind its lock.
     static readonly Dictionary<Type, int> callbackMasks = new();
 
     /// <summary>Which physics callbacks a component type overrides (locked: runs side by side share the table).</summary>

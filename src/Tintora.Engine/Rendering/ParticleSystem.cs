@@ -11,8 +11,10 @@ namespace Tintora.Engine;
 public sealed class ParticleSystem : Component
 {
     internal static readonly RenderRegistry<ParticleSystem> registry = new();
-    // Seeds only need to differ from one system to the next.
-    static int seedCounter;
+    // Seeds only need to differ from one system to the next; each run counts its own, so a run's particles
+    // do not depend on what ran before it in the process.
+    sealed class RunState { public int seedCounter; }
+    static RunState run => Registry.State<RunState>();
     const float Gravity = 9.81f;
 
     // Main settings.
@@ -107,7 +109,7 @@ public sealed class ParticleSystem : Component
 
     internal Particle[] particleBuffer => buf;
 
-    Random rng => random ??= new Random(randomSeed != 0 ? randomSeed : Interlocked.Increment(ref seedCounter) * 7919 + 17);
+    Random rng => random ??= new Random(randomSeed != 0 ? randomSeed : Interlocked.Increment(ref run.seedCounter) * 7919 + 17);
 
     public override void OnEnable()
     {

@@ -4,11 +4,11 @@ namespace Tintora.Engine;
 /// <summary>Small white pictures made in code (tint them with a colour): soft dots, discs and rings.</summary>
 public static class ProceduralTextures
 {
-    // A texture in raylib's one GL context (one per process), made once.
+    // A texture in raylib's one GL context (one per process), made once (runs on other threads may ask at once).
     static Texture? softDot;
 
     /// <summary>The shared soft dot that particles use when they have no texture of their own.</summary>
-    internal static Texture DefaultParticle => softDot ??= SoftDot(64);
+    internal static Texture DefaultParticle => LazyInitializer.EnsureInitialized(ref softDot, () => SoftDot(64));
 
     /// <summary>A white dot whose alpha falls smoothly from the centre to the edge.</summary>
     public static Texture SoftDot(int size = 64)

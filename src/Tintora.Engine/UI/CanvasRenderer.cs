@@ -44,6 +44,7 @@ internal static class CanvasRenderer
         }
     }
 
+    // Scratch of the same one-context draw.
     static readonly List<Canvas> drawRoots = new();
 
     internal static void Draw()

@@ -77,8 +77,10 @@ public sealed class Font
     /// <summary>Where the default fonts are looked for: the assets/fonts folder beside the program.</summary>
     public static readonly string directory = Path.Combine(AssetFiles.root, "fonts");
 
-    static Font regularFont, boldFont;
-    static bool loadFailed;
+    // The default fonts are read once for the process and shared by every run; made behind the lock, and
+    // volatile so a run on another thread that sees the regular face also sees its bold one.
+    static volatile Font regularFont, boldFont;
+    static volatile bool loadFailed;
     static readonly object loadLock = new();
 
     /// <summary>The default label font (its bold face set), loaded on first use.</summary>

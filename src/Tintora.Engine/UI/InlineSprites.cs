@@ -3,6 +3,7 @@ namespace Tintora.Engine;
 /// <summary>The pictures that rich text shows for &lt;sprite=N&gt;; index 0 is the gold coin unless replaced.</summary>
 public static class InlineSprites
 {
+    // The pictures text can show are the game's, the same for every run: shared, behind its lock.
     static readonly Dictionary<int, Sprite> table = new();
 
     public static Sprite Get(int index)

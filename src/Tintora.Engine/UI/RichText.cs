@@ -11,6 +11,7 @@ namespace Tintora.Engine;
 /// </summary>
 public static class RichText
 {
+    // A table filled here and only read after: every run may share it.
     static readonly Dictionary<string, Color> named = new(StringComparer.OrdinalIgnoreCase)
     {
         ["white"] = Color.white, ["black"] = Color.black, ["red"] = new Color(1, 0, 0), ["green"] = new Color(0, 0.5f, 0),

@@ -10,6 +10,7 @@ namespace Tintora.Engine;
 /// </summary>
 public static class SpriteFactory
 {
+    // A drawn sprite depends only on its key: shared by every run, behind its lock.
     static readonly Dictionary<string, Sprite> cache = new();
 
     static Sprite Cached(string key, Func<Sprite> make)

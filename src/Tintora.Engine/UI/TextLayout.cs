@@ -47,6 +47,7 @@ internal sealed class TextLayout
     }
 
     const byte Char = 0, Space = 1, NewLine = 2, SpriteItem = 3;
+    // A missing character is the fonts' fault, the same in every run: warned once per process, behind its lock.
     static readonly HashSet<int> warnedMissing = new();
 
     // Characters a line must not start with, and ones it must not end with.

@@ -23,6 +23,7 @@ public sealed class UIAnimator : Component
     [NoClone] bool startPending;
     [NoClone] UIAnimationClip colourMissingReported;
 
+    // A type's methods are the same in every run: shared, behind its lock.
     static readonly Dictionary<(Type, string), MethodInfo> methodCache = new();
 
     public bool isPlaying => current != null;

@@ -11,8 +11,10 @@ namespace Tintora.Engine;
 /// </summary>
 public sealed class UIParticleSystem : Graphic
 {
-    // Seeds only need to differ from one system to the next.
-    static int seedCounter;
+    // Seeds only need to differ from one system to the next; each run counts its own, so a run's particles
+    // do not depend on what ran before it in the process.
+    sealed class RunState { public int seedCounter; }
+    static RunState run => Registry.State<RunState>();
 
     // Main settings.
     /// <summary>Length of one emission cycle in seconds.</summary>
@@ -79,7 +81,7 @@ public sealed class UIParticleSystem : Graphic
     /// <summary>Seconds into the current cycle.</summary>
     public float time => clock.playTime;
 
-    Random rng => random ??= new Random(randomSeed != 0 ? randomSeed : Interlocked.Increment(ref seedCounter) * 7919 + 31);
+    Random rng => random ??= new Random(randomSeed != 0 ? randomSeed : Interlocked.Increment(ref run.seedCounter) * 7919 + 31);
 
     static Sprite defaultSprite => SpriteFactory.SoftGlow(64);
 

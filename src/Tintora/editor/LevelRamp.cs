@@ -24,10 +24,11 @@ public static class LevelRamp
 
     const int MaxFileBytes = 64 * 1024;
 
-    static List<Step>? loaded;
+    // The shipped file is the same for every run; read by whichever asks first (runs on other threads wait).
+    static readonly Lazy<List<Step>> loaded = new(() => Load(DefaultFile));
 
     /// <summary>The shipped ramp, read once; empty (and logged) when it cannot be read.</summary>
-    public static List<Step> Default => loaded ??= Load(DefaultFile);
+    public static List<Step> Default => loaded.Value;
 
     public static List<Step> Load(string path)
     {

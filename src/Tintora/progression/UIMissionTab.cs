@@ -26,6 +26,7 @@ public class UIMissionTab : Component
     public Node rewardEffect = null!;
     public Button rewardBt = null!;
 
+    // A table filled here and only read after: every run may share it.
     public static readonly Dictionary<DailyMissionType, GameText> headerText = new()
     {
         [DailyMissionType.KillEnemy] = GameTexts.MissionKillEnemy,

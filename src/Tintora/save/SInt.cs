@@ -18,7 +18,8 @@ public readonly struct SInt : IEquatable<SInt>
     internal readonly int mask;
     internal readonly int encoded;
 
-    // Process-wide on purpose: a mask only has to differ from the last; no run reads the sequence back.
+    // Process-wide on purpose: a mask only has to differ from the last; no run reads the sequence back. Runs on
+    // several threads draw from it at once, so a step is taken with a compare-and-swap.
     static uint maskState = (uint)Environment.TickCount ^ 0x9E3779B9u;
 
     public SInt(int value)
@@ -44,13 +45,15 @@ public readonly struct SInt : IEquatable<SInt>
     // xorshift32: cheap and never zero, so the stored form never equals the value.
     static int NextMask()
     {
-        uint x = maskState;
-        if (x == 0) x = 0x6D2B79F5u;
-        x ^= x << 13;
-        x ^= x >> 17;
-        x ^= x << 5;
-        maskState = x;
-        return (int)x;
+        while (true)
+        {
+            uint seen = Volatile.Read(ref maskState);
+            uint x = seen == 0 ? 0x6D2B79F5u : seen;
+            x ^= x << 13;
+            x ^= x >> 17;
+            x ^= x << 5;
+            if (Interlocked.CompareExchange(ref maskState, x, seen) == seen) return (int)x;
+        }
     }
 
     // No == operator: with the int conversions, a == 5 would be ambiguous; it compares as int.

@@ -4,7 +4,6 @@ using Xunit;
 
 namespace Tintora.Tests.Editor;
 
-[Xunit.Collection(SerialTests.Name)]
 public class LevelProofTests
 {
     static LevelDefinition Authored(int number) => LevelFile.Parse("a.json", File.ReadAllText(Path.Combine(GameSceneOptions.DefaultLevelsFolder, $"level_{number:000}.json")), Palette.Colours.Length, 2);
@@ -82,7 +81,6 @@ public class LevelProofTests
     }
 }
 
-[Xunit.Collection(SerialTests.Name)]
 public class EditorFlowTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Xunit;
 
 namespace Tintora.Tests.Engine;
 
-[Xunit.Collection(SerialTests.Name)]
 public class InputTests
 {
     [Fact]

@@ -7,7 +7,7 @@ using Color = Tintora.Engine.Color;
 namespace Tintora.Tests.Gameplay;
 
 /// <summary>The game scene in a real window (under a virtual display), checked by its pixels.</summary>
-[Xunit.Collection(SerialTests.Name)]
+[Xunit.Collection(WindowTests.Name)]
 public class GameWindowTests
 {
     [Fact]

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Tintora.Engine;
 using Tintora.Tests.Save;
 using Xunit;
@@ -35,7 +35,8 @@ public class SpecialFileTests
             switch (kind)
             {
                 case "fifo":
-                    Assert.Equal(0, Process.Start("mkfifo", path).WaitForExitAsync().Wait(5000) ? 0 : 1);
+                    // Made in-process: a child process would wait on the pool for its exit, which a busy suite can hold up.
+                    Assert.True(Fifo.Make(path) == 0, $"mkfifo failed ({Marshal.GetLastPInvokeError()})");
                     Assert.Equal(FileKind.Fifo, BoundedFile.KindOf(path));
                     watchdog = new Watchdog(path);
                     return "a FIFO (named pipe), not a regular file";
@@ -114,7 +115,7 @@ public class SpecialFileTests
                         break;
                     }
             }
-            Assert.False(watchdog?.fired ?? false, "the game opened the FIFO and waited on it");
+            Assert.False(watchdog?.fired ?? false, "the game opened the FIFO");
         }
         finally
         {
@@ -134,7 +135,25 @@ public class SpecialFileTests
         Assert.True(BoundedFile.ReadAllBytes(maps, 1 << 24).Length > 64);
     }
 
-    /// <summary>Opens the FIFO's other end after a while: a reader blocked on it is let go (it reads an empty file) and the test fails instead of hanging.</summary>
+    static class Fifo
+    {
+        [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false)]
+        public static extern int Make(string path, uint mode = 0x180);  // 0600
+
+        [DllImport("libc", EntryPoint = "open", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false)]
+        public static extern int Open(string path, int flags);
+
+        [DllImport("libc", EntryPoint = "close")]
+        public static extern int Close(int fd);
+
+        public const int WriteOnlyNoWait = 0x1 | 0x800;  // O_WRONLY | O_NONBLOCK
+    }
+
+    /// <summary>
+    /// Watches the FIFO's other end: opening it for writing without waiting works only while a reader has it
+    /// open, so a reader is seen at once, and let go (it reads an empty file) so the test fails instead of hanging.
+    /// It looks at what the game does, not at the clock, so a slow machine is no false alarm.
+    /// </summary>
     sealed class Watchdog : IDisposable
     {
         readonly ManualResetEventSlim done = new();
@@ -144,9 +163,18 @@ public class SpecialFileTests
         {
             new Thread(() =>
             {
-                if (done.Wait(TimeSpan.FromSeconds(20))) return;
-                fired = true;
-                try { using var w = new FileStream(fifo, FileMode.Open, FileAccess.Write); } catch { }
+                while (!done.Wait(10))
+                {
+                    // Once the game has put a file of its own in the FIFO's place, nothing can wait on the FIFO any more.
+                    if (BoundedFile.KindOf(fifo, followLinks: false) != FileKind.Fifo) return;
+                    int fd = Fifo.Open(fifo, Fifo.WriteOnlyNoWait);
+                    if (fd < 0) continue;
+                    _ = Fifo.Close(fd);
+                    // What was opened was the FIFO only if the name still is one (a file of the game's may have taken it meanwhile).
+                    if (BoundedFile.KindOf(fifo, followLinks: false) != FileKind.Fifo) return;
+                    fired = true;
+                    return;
+                }
             }) { IsBackground = true }.Start();
         }
 

@@ -8,7 +8,7 @@ namespace Tintora.Tests.Hardening;
 public class TwoRunsAtOnceTests
 {
     sealed record Seen(Runtime run, GameController controller, string pref, int posted, bool postedOnItsThread,
-        int ownLines, bool otherLines, PointerEventData pointer, float timeScale, int errors);
+        int ownLines, bool otherLines, PointerEventData pointer, float timeScale, int errors, IReadOnlyList<Camera> cameras);
 
     [Fact]
     public void TwoRunsOnTwoThreadsAtOnceShareNothing()
@@ -34,7 +34,7 @@ public class TwoRunsAtOnceTests
                 Assert.True(both.SignalAndWait(wait), "the other run stopped");
                 g.Seconds(1);
                 seen[i] = new Seen(Runtime.Current, GameController.instance, Prefs.GetString("who"), ran, onItsThread,
-                    Log.Count($"a line of run {i}"), Log.Contains($"a line of run {1 - i}"), EventSystem.pointer, Time.timeScale, book.Errors.Count);
+                    Log.Count($"a line of run {i}"), Log.Contains($"a line of run {1 - i}"), EventSystem.pointer, Time.timeScale, book.Errors.Count, Camera.allCameras);
                 // Both are still alive while the other reads its own.
                 Assert.True(both.SignalAndWait(wait), "the other run stopped");
             }
@@ -49,6 +49,10 @@ public class TwoRunsAtOnceTests
         Assert.NotNull(seen[0].controller);
         Assert.NotSame(seen[0].controller, seen[1].controller);
         Assert.NotSame(seen[0].pointer, seen[1].pointer);
+        // The cameras the renderer visits are each run's own.
+        Assert.NotEmpty(seen[0].cameras);
+        Assert.NotEmpty(seen[1].cameras);
+        Assert.Empty(seen[0].cameras.Intersect(seen[1].cameras));
         for (int i = 0; i < 2; i++)
         {
             Assert.Equal($"run {i}", seen[i].pref);

@@ -7,7 +7,6 @@ using Xunit;
 
 namespace Tintora.Tests.LevelSet;
 
-[Xunit.Collection(SerialTests.Name)]
 public class AuthoredLevelTests
 {
     static List<LevelDefinition> LoadAuthored()

@@ -7,7 +7,7 @@ using Xunit;
 namespace Tintora.Tests.Services;
 
 /// <summary>The banner in a real window (under a virtual display), checked by its pixels.</summary>
-[Xunit.Collection(SerialTests.Name)]
+[Xunit.Collection(WindowTests.Name)]
 public class AdWindowTests
 {
     [Theory]

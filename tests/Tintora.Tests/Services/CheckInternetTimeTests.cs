@@ -15,7 +15,9 @@ public class CheckInternetTimeTests
         public readonly CheckInternetTime time;
         public readonly List<DateTime> received = new();
 
-        public Clock(string url, int timeout = 2, bool autoCheck = false, bool withProbe = false)
+        // Unless a test is about the timeout, one that a loaded machine does not reach: a request that gave up
+        // calls back too (with the device's clock), and would pass for an answer.
+        public Clock(string url, int timeout = 20, bool autoCheck = false, bool withProbe = false)
         {
             DeviceClock.utcNow = () => DeviceUtc;
             DeviceClock.localNow = () => DeviceLocal;
@@ -116,11 +118,13 @@ public class CheckInternetTimeTests
     {
         using var server = LoopbackHttp.Serve(Response("Tue, 05 Mar 2024 10:20:30 GMT", null));
         using var c = new Clock(server.url, autoCheck: autoCheck, withProbe: true);
-        Assert.True(c.UntilReal(() => c.received.Count == 1));
+        Assert.True(c.UntilReal(() => c.received.Count == 1, 30));
         c.time.OnCheckInternetDone(false);
         c.time.OnCheckInternetDone(true);
-        c.UntilReal(() => c.received.Count == 2, autoCheck ? 10 : 1);
+        c.UntilReal(() => c.received.Count == 2, autoCheck ? 30 : 1);
         Assert.Equal(requests, server.requests);
+        // Every answer is the server's.
+        Assert.All(c.received, t => Assert.Equal(new DateTime(2024, 3, 5, 10, 20, 30, DateTimeKind.Utc), t));
     }
 
     [Fact]

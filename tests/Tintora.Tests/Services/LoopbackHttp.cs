@@ -17,29 +17,36 @@ public sealed class LoopbackHttp : IDisposable
         listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
         url = $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/";
-        _ = Task.Run(async () =>
+        // Its own threads, not the pool's: the suite runs many games at once, and their workers may hold every
+        // pool thread for a while; the server must answer within the request's timeout all the same.
+        new Thread(() =>
         {
             while (!stop.IsCancellationRequested)
             {
                 TcpClient client;
-                try { client = await listener.AcceptTcpClientAsync(stop.Token); }
+                try { client = listener.AcceptTcpClient(); }
                 catch (Exception) { return; }
                 Interlocked.Increment(ref requests);
-                _ = Task.Run(async () =>
-                {
-                    using (client)
-                    {
-                        // A client the game has already dropped fails here; no error of this server may be left unobserved.
-                        NetworkStream stream;
-                        var buffer = new byte[4096];
-                        try { stream = client.GetStream(); _ = await stream.ReadAsync(buffer, stop.Token); } catch (Exception) { return; }
-                        if (silent) { try { await Task.Delay(Timeout.Infinite, stop.Token); } catch (Exception) { } return; }
-                        var bytes = Encoding.ASCII.GetBytes(response);
-                        try { await stream.WriteAsync(bytes, stop.Token); } catch (Exception) { }
-                    }
-                });
+                new Thread(() => Answer(client, response, silent)) { IsBackground = true, Name = "loopback http answer" }.Start();
             }
-        });
+        }) { IsBackground = true, Name = "loopback http" }.Start();
+    }
+
+    void Answer(TcpClient client, string response, bool silent)
+    {
+        using (client)
+        {
+            // A client the game has already dropped fails here; no error of this server may be left unobserved.
+            try
+            {
+                var stream = client.GetStream();
+                var buffer = new byte[4096];
+                _ = stream.Read(buffer);
+                if (silent) { stop.Token.WaitHandle.WaitOne(); return; }
+                stream.Write(Encoding.ASCII.GetBytes(response));
+            }
+            catch (Exception) { }
+        }
     }
 
     public static LoopbackHttp Serve(string response) => new(response, false);

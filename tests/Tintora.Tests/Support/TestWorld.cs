@@ -1,7 +1,5 @@
 using Tintora.Engine;
 
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Tintora.Tests;
 
 /// <summary>A fresh headless runtime over a temporary data folder.</summary>

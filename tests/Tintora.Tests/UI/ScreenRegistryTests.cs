@@ -8,7 +8,7 @@ using Xunit;
 namespace Tintora.Tests.UI;
 
 /// <summary>Every registered screen, opened alone in a real window: on top, drawn, unlike the others, and answering the back key.</summary>
-[Xunit.Collection(SerialTests.Name)]
+[Xunit.Collection(WindowTests.Name)]
 public class ScreenRegistryTests
 {
     enum Back { Closes, Ignored }

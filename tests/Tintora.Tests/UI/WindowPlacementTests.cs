@@ -4,7 +4,6 @@ using P = Tintora.Engine.WindowPlacement.Placement;
 
 namespace Tintora.Tests.UI;
 
-[Xunit.Collection(SerialTests.Name)]
 public class WindowPlacementTests
 {
     const int DefW = 540, DefH = 960;

@@ -9,6 +9,7 @@ namespace Tintora;
 /// </summary>
 public static class SynthClips
 {
+    // A table filled here and only read after; the clips made from it are shared through the concurrent cache below.
     static readonly Dictionary<string, Func<float[]>> mono = new(StringComparer.Ordinal)
     {
         ["button_click"] = SoundEffects.ButtonClick,

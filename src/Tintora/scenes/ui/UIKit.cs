@@ -215,6 +215,7 @@ public static class UIKit
 
     // ---- home, settings and dialogs ----
 
+    // The kit's pictures are the same in every run: drawn once per process, behind its lock.
     static readonly Dictionary<string, Sprite> drawn = new();
 
     static Sprite Drawn(string key, Func<Sprite> draw)

@@ -4,7 +4,6 @@ using Xunit;
 
 namespace Tintora.Tests;
 
-[Xunit.Collection(SerialTests.Name)]
 public sealed class AudioEngineTests : IDisposable
 {
     readonly TestWorld w = new();

@@ -67,6 +67,31 @@ public class PhysicsQueryTests
     }
 
     [Fact]
+    public void EachRunNamesItsOwnLayers()
+    {
+        using (new TestWorld())
+        {
+            Layers.Set(8, "Bean");
+            Assert.Equal(8, LayerMask.NameToLayer("Bean"));
+            // Another run naming another layer the same, meanwhile, moves nothing here.
+            var other = new Thread(() =>
+            {
+                using var w = new TestWorld();
+                Layers.Set(10, "Bean");
+            });
+            // A thread of its own, not carrying this run (a new runtime ends the one its flow carries).
+            using (ExecutionContext.SuppressFlow()) other.Start();
+            other.Join();
+            Assert.Equal(8, LayerMask.NameToLayer("Bean"));
+        }
+        using (new TestWorld())
+        {
+            Assert.Equal(-1, LayerMask.NameToLayer("Bean"));
+            Assert.Equal("Default", LayerMask.LayerToName(0));
+        }
+    }
+
+    [Fact]
     public void CapsuleSweepReportsBodiesAlreadyInsideIt()
     {
         using var w = new TestWorld();

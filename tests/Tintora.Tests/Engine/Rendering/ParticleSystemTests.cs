@@ -18,6 +18,25 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void WithoutASeedOfItsOwnASystemGivesTheSameParticlesInEveryNewRun()
+    {
+        // The systems made in runs before this one (other tests, earlier levels) must not change what it draws.
+        static Particle[] Burst()
+        {
+            using var w = new TestWorld();
+            var ps = Make(setup: p => { p.randomSeed = 0; p.startSpeed = new ParticleRange(1f, 5f); p.startSize = new ParticleRange(0.1f, 1f); p.bursts.Add(new ParticleBurst(0, 20)); });
+            w.Frames(2);
+            var buf = new Particle[ps.particleCount];
+            ps.GetParticles(buf);
+            return buf;
+        }
+        var first = Burst();
+        Assert.Equal(20, first.Length);
+        Assert.True(first.Select(q => q.startSize).Distinct().Count() > 1, "the burst is drawn at random");
+        Assert.Equal(first.Select(q => (q.position, q.startSize)), Burst().Select(q => (q.position, q.startSize)));
+    }
+
+    [Fact]
     public void ABurstLivesItsLifetimeThenTheSystemStops()
     {
         using var w = new TestWorld();

@@ -5,7 +5,7 @@ using Xunit;
 namespace Tintora.Tests.Engine.Rendering;
 
 /// <summary>Real frames from the window host under a (virtual) display, checked pixel by pixel.</summary>
-[Xunit.Collection(SerialTests.Name)]
+[Xunit.Collection(WindowTests.Name)]
 public sealed class WindowRenderTests : IDisposable
 {
     readonly TestWorld w = new();

@@ -6,7 +6,7 @@ using Color = Tintora.Engine.Color;
 
 namespace Tintora.Tests.Engine.UI;
 
-[Xunit.Collection(SerialTests.Name)]
+[Xunit.Collection(WindowTests.Name)]
 public class UIParticleSystemTests
 {
     static UIParticleSystem Make(Node parent, Vector2 pos, Action<UIParticleSystem> setup = null)
@@ -182,7 +182,7 @@ public class UIParticleSystemTests
         // A later sibling covers the right half of the particle.
         global::Tintora.UIKit.Box(canvas.node, "cover", new Vector2(200, 0), new Vector2(400, 600), new Color(0.2f, 0.4f, 1f, 1f));
 
-        string path = Path.Combine(Path.GetTempPath(), "tintora-ui-particles.png");
+        string path = Path.Combine(Path.GetTempPath(), $"tintora-ui-particles-{Guid.NewGuid():N}.png");
         var host = new WindowHost();
         Assert.Equal(0, host.Run(world.rt, new HostOptions { frames = 3, screenshot = path, width = 540, height = 960 }));
         var img = Raylib.LoadImage(path);
@@ -199,6 +199,10 @@ public class UIParticleSystemTests
             Assert.True(right.b > 200 && right.r < 100, $"the later sibling is not on top: {right}");
             Assert.True(outside.r < 30 && outside.g < 30, $"the particle spills past its size: {outside}");
         }
-        finally { Raylib.UnloadImage(img); }
+        finally
+        {
+            Raylib.UnloadImage(img);
+            File.Delete(path);
+        }
     }
 }

@@ -9,7 +9,7 @@ using Image = Tintora.Engine.Image;
 namespace Tintora.Tests.Engine.UI;
 
 /// <summary>Real frames through the window host (under a virtual display), checked by their pixels.</summary>
-[Xunit.Collection(SerialTests.Name)]
+[Xunit.Collection(WindowTests.Name)]
 public class UIWindowTests
 {
     readonly ITestOutputHelper output;
@@ -21,8 +21,9 @@ public class UIWindowTests
             Assert.Fail("window tests need a display: run them under xvfb-run -a -s \"-screen 0 1280x1024x24\" (./test.sh does this)");
     }
 
-    /// <summary>Runs a few frames in a window and returns the last one's pixels (RGBA, row 0 at the top).</summary>
-    static (byte[] rgba, int w, int h) Shoot(TestWorld world, string path, int w, int h, int frames = 3)
+    /// <summary>Runs a few frames in a window and returns the last one's pixels (RGBA, row 0 at the top); the picture
+    /// is then deleted, or kept under <paramref name="keepAs"/> (one rename, so a suite beside this one reads a whole one).</summary>
+    static (byte[] rgba, int w, int h) Shoot(TestWorld world, string path, int w, int h, int frames = 3, string keepAs = null)
     {
         var host = new WindowHost();
         int code = host.Run(world.rt, new HostOptions { frames = frames, screenshot = path, width = w, height = h });
@@ -36,10 +37,17 @@ public class UIWindowTests
             unsafe { new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes); }
             return (bytes, img.Width, img.Height);
         }
-        finally { Raylib.UnloadImage(img); }
+        finally
+        {
+            Raylib.UnloadImage(img);
+            if (keepAs != null) File.Move(path, keepAs, overwrite: true);
+            else File.Delete(path);
+        }
     }
 
-    static string OutFile(string name) => Path.Combine(Path.GetTempPath(), "tintora-ui-" + name + ".png");
+    // Named for this process: another suite on the same machine may take its pictures at the same time.
+    static string OutFile(string name) => Path.Combine(Path.GetTempPath(), $"tintora-ui-{Environment.ProcessId}-{name}.png");
+    static string KeptFile(string name) => Path.Combine(Path.GetTempPath(), $"tintora-ui-{name}.png");
 
     /// <summary>An image filling the canvas, behind everything added after it.</summary>
     static Image Backdrop(Canvas canvas)
@@ -117,11 +125,11 @@ public class UIWindowTests
         }
         Text(canvas.node, "Tintora 0123456789 ×…% ，。！", new Vector2(0, -860), new Vector2(1000, 80), 48, Color.Hex("#2B3A55"));
 
-        string path = OutFile("showcase");
+        string path = OutFile("showcase"), kept = KeptFile("showcase");
         int winW = int.TryParse(Environment.GetEnvironmentVariable("TINTORA_SHOWCASE_W"), out var ew) ? ew : 540;
         int winH = int.TryParse(Environment.GetEnvironmentVariable("TINTORA_SHOWCASE_H"), out var eh) ? eh : 960;
-        var (px, w, h) = Shoot(world, path, winW, winH);
-        output.WriteLine($"screenshot: {path}");
+        var (px, w, h) = Shoot(world, path, winW, winH, keepAs: kept);
+        output.WriteLine($"screenshot: {kept}");
         Assert.Equal(winW, w);
         var colours = new HashSet<int>();
         for (int i = 0; i < px.Length; i += 4 * 7) colours.Add(px[i] << 16 | px[i + 1] << 8 | px[i + 2]);
