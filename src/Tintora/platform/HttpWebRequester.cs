@@ -11,6 +11,7 @@ public sealed class HttpWebRequester : IWebRequester
 
     public IWebRequest Get(string url, int timeoutSeconds) => new Request(url, timeoutSeconds);
 
+    // Compiled code is the process's: one warm-up serves every run.
     static int warmed;
 
     /// <summary>

@@ -40,7 +40,7 @@ public class SharedStaticsTests
         ]),
         ("done once per process: compiled code and the hash seed are the process's", [
             "CodeWarmup.thread", "CodeWarmup.oneByte", "CodeWarmup.twoByte", "CodeWarmup.done", "CodeWarmup.work", "CodeWarmup.typesDone",
-            "Repeatable.fixedOnce", "Repeatable.hashSeedFixed",
+            "Repeatable.fixedOnce", "Repeatable.hashSeedFixed", "HttpWebRequester.warmed",
         ]),
         ("numbers that only have to differ, drawn atomically", ["Font.nextId", "Material.nextId", "Mesh.nextId", "Registry.count", "SInt.maskState"]),
         ("the same for every run, made once behind a lock", [
