@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>
@@ -15,9 +16,9 @@ public sealed class Font
     static int nextId;
 
     /// <summary>The heavier face used for bold text; without one, bold is drawn thickened.</summary>
-    public Font boldFace;
+    public Font? boldFace;
     /// <summary>Tried for characters this font lacks.</summary>
-    public Font fallback;
+    public Font? fallback;
 
     /// <summary>Height above the baseline, in ems.</summary>
     public readonly float ascent;
@@ -77,14 +78,14 @@ public sealed class Font
     /// <summary>Where the default fonts are looked for: the assets/fonts folder beside the program.</summary>
     public static readonly string directory = Path.Combine(AssetFiles.root, "fonts");
 
-    static Font regularFont, boldFont;
+    static Font? regularFont, boldFont;
     static bool loadFailed;
     static readonly object loadLock = new();
 
-    /// <summary>The default label font (its bold face set), loaded on first use.</summary>
-    public static Font regular { get { EnsureDefaults(); return regularFont; } }
+    /// <summary>The default label font (its bold face set), loaded on first use; null when the font files could not be read.</summary>
+    public static Font? regular { get { EnsureDefaults(); return regularFont; } }
 
-    public static Font bold { get { EnsureDefaults(); return boldFont; } }
+    public static Font? bold { get { EnsureDefaults(); return boldFont; } }
 
     static void EnsureDefaults()
     {

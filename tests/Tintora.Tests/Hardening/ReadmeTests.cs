@@ -41,6 +41,7 @@ public class ReadmeTests
     [InlineData("src/Tintora.Engine/Skeleton")]
     [InlineData("src/Tintora.Engine/Core")]
     [InlineData("src/Tintora.Engine/Rendering")]
+    [InlineData("src/Tintora.Engine/UI")]
     [InlineData("src/Tintora/editor")]
     [InlineData("src/Tintora/platform")]
     [InlineData("src/Tintora/app")]
