@@ -52,6 +52,8 @@ public class ReadmeTests
     [InlineData("src/Tintora/ui")]
     [InlineData("src/Tintora/scenes")]
     [InlineData("src/Tintora/scenes/ui")]
+    [InlineData("src/Tintora/audio")]
+    [InlineData("src/Tintora/audio/synth")]
     public void EveryFileOfANullableCheckedFolderHasTheChecksOn(string folder)
     {
         var files = Directory.GetFiles(RepoFile(folder), "*.cs");
