@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Tintora.Engine;
@@ -14,11 +15,11 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
     public ButtonTransition transition = ButtonTransition.ColorTint;
     public ColorBlock colors = ColorBlock.defaultColorBlock;
     /// <summary>The graphic tinted for the state; the first graphic on the node when not set.</summary>
-    public Graphic targetGraphic;
+    public Graphic? targetGraphic;
     /// <summary>Scale while pressed (1 for none).</summary>
     public float pressScale = 0.94f;
 
-    [NoClone] UIEvent click;
+    [NoClone] UIEvent? click;
     [NoClone] bool isPointerDown, isPointerInside;
     [NoClone] Color tintFrom = Color.white, tintTo = Color.white;
     [NoClone] float tintTime = 1f;
@@ -29,7 +30,7 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
     public RectTransform rectTransform => RectTransform.Of(node);
 
     /// <summary>The target graphic as an image (to swap its sprite), or null.</summary>
-    public Image image => targetGraphic as Image ?? node.GetComponent<Image>();
+    public Image? image => targetGraphic as Image ?? node.GetComponent<Image>();
 
     public override void Awake()
     {

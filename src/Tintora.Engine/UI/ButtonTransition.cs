@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>How a button shows its state: not at all, or by tinting its target graphic.</summary>

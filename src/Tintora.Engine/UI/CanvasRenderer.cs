@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Raylib_cs;
 
@@ -128,7 +129,7 @@ internal static class CanvasRenderer
     // ---- textures and quads ----
 
     /// <summary>The GPU texture of a sprite (made on first use), or raylib's white texture for none.</summary>
-    internal static unsafe uint TextureOf(Sprite s)
+    internal static unsafe uint TextureOf(Sprite? s)
     {
         if (s == null) return Rlgl.GetTextureIdDefault();
         if (textures.TryGetValue(s, out var t)) return t.Id;

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>A button's tints for its states, multiplied into its target graphic's colour.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>Sizes its own rectangle to the size its content asks for (a layout group's children, a label's text).</summary>

@@ -1,3 +1,5 @@
+#nullable enable
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Tintora.Engine;
@@ -62,7 +64,7 @@ public static class EventSystem
     }
 
     /// <summary>The topmost raycast target under a screen point, or null.</summary>
-    public static Graphic RaycastTop(Vector2 screen)
+    public static Graphic? RaycastTop(Vector2 screen)
     {
         var list = new List<Graphic>();
         RaycastAll(screen, list);
@@ -105,7 +107,7 @@ public static class EventSystem
         for (int i = 0; i < n.childCount; i++) Collect(n.GetChild(i), m, false, blocked, point, results);
     }
 
-    internal static bool ClipsChildren(Node n, HashSet<Node> viewports = null)
+    internal static bool ClipsChildren(Node n, HashSet<Node>? viewports = null)
     {
         if ((viewports ?? clipNodes).Contains(n)) return true;
         var mask = n.GetComponent<RectMask2D>();
@@ -150,7 +152,7 @@ public static class EventSystem
         Input.pointerOverUI = overUI;
     }
 
-    static void ProcessHover(Node hitNode)
+    static void ProcessHover(Node? hitNode)
     {
         var enter = FindHandler(hitNode, typeof(IPointerEnterHandler)) ?? FindHandler(hitNode, typeof(IPointerExitHandler));
         if (ReferenceEquals(enter, data.pointerEnter)) return;
@@ -160,7 +162,7 @@ public static class EventSystem
         if (enter != null) Send<IPointerEnterHandler>(enter, h => h.OnPointerEnter(data));
     }
 
-    static void Press(Graphic top, Node hitNode)
+    static void Press(Graphic? top, Node? hitNode)
     {
         data.pressPosition = data.position;
         data.pressRaycast = top;
@@ -202,7 +204,7 @@ public static class EventSystem
             Send<IDragHandler>(data.pointerDrag, h => h.OnDrag(data));
     }
 
-    static void Release(Node hitNode)
+    static void Release(Node? hitNode)
     {
         var press = data.pointerPress;
         if (press != null && Alive(press))
@@ -227,7 +229,7 @@ public static class EventSystem
 
     // ---- finding and calling handlers ----
 
-    static bool Alive(Node n) => n != null && n.activeInHierarchy;
+    static bool Alive([NotNullWhen(true)] Node? n) => n != null && n.activeInHierarchy;
 
     static bool Takes(Component c, Type handler)
     {
@@ -236,7 +238,7 @@ public static class EventSystem
     }
 
     /// <summary>The nearest node at or above <paramref name="n"/> with an enabled component handling <paramref name="handler"/>.</summary>
-    internal static Node FindHandler(Node n, Type handler)
+    internal static Node? FindHandler(Node? n, Type handler)
     {
         for (var cur = n; cur != null; cur = cur.parent)
         {
@@ -247,7 +249,7 @@ public static class EventSystem
         return null;
     }
 
-    static Node FindDragHandler(Node n)
+    static Node? FindDragHandler(Node? n)
     {
         for (var cur = n; cur != null; cur = cur.parent)
         {

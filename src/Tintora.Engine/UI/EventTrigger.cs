@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>
@@ -8,7 +9,7 @@ namespace Tintora.Engine;
 public sealed class EventTrigger : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,
     IPointerEnterHandler, IPointerExitHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
-    [NoClone] UIEvent<PointerEventData> down, up, click, enter, exit, beginDrag, drag, endDrag;
+    [NoClone] UIEvent<PointerEventData>? down, up, click, enter, exit, beginDrag, drag, endDrag;
 
     public UIEvent<PointerEventData> onPointerDown => down ??= new();
     public UIEvent<PointerEventData> onPointerUp => up ??= new();
@@ -24,7 +25,7 @@ public sealed class EventTrigger : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>Whether this trigger takes events of a handler interface.</summary>
     internal bool Handles(Type handler)
     {
-        static bool Has(UIEvent<PointerEventData> e) => e != null && e.listenerCount > 0;
+        static bool Has(UIEvent<PointerEventData>? e) => e != null && e.listenerCount > 0;
         if (handler == typeof(IPointerDownHandler)) return Has(down);
         if (handler == typeof(IPointerUpHandler)) return Has(up) || Has(down);
         if (handler == typeof(IPointerClickHandler)) return Has(click);

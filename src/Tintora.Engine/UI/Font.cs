@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>
@@ -15,9 +16,9 @@ public sealed class Font
     static int nextId;
 
     /// <summary>The heavier face used for bold text; without one, bold is drawn thickened.</summary>
-    public Font boldFace;
+    public Font? boldFace;
     /// <summary>Tried for characters this font lacks.</summary>
-    public Font fallback;
+    public Font? fallback;
 
     /// <summary>Height above the baseline, in ems.</summary>
     public readonly float ascent;
@@ -79,14 +80,14 @@ public sealed class Font
 
     // The default fonts are read once for the process and shared by every run; made behind the lock, and
     // volatile so a run on another thread that sees the regular face also sees its bold one.
-    static volatile Font regularFont, boldFont;
+    static volatile Font? regularFont, boldFont;
     static volatile bool loadFailed;
     static readonly object loadLock = new();
 
-    /// <summary>The default label font (its bold face set), loaded on first use.</summary>
-    public static Font regular { get { EnsureDefaults(); return regularFont; } }
+    /// <summary>The default label font (its bold face set), loaded on first use; null when the font files could not be read.</summary>
+    public static Font? regular { get { EnsureDefaults(); return regularFont; } }
 
-    public static Font bold { get { EnsureDefaults(); return boldFont; } }
+    public static Font? bold { get { EnsureDefaults(); return boldFont; } }
 
     static void EnsureDefaults()
     {

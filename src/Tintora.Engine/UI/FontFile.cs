@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>
@@ -11,7 +12,7 @@ internal sealed class FontFile
     public int typoAscender, typoDescender, typoLineGap;
     public bool hasTypoMetrics;
     public int glyphCount;
-    ushort[] advances;
+    ushort[] advances = Array.Empty<ushort>();
     readonly Dictionary<int, int> cmap = new();
 
     public IReadOnlyDictionary<int, int> characterMap => cmap;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Tintora.Engine;
@@ -14,7 +15,7 @@ public abstract class Graphic : Component
 
     public RectTransform rectTransform => RectTransform.Of(node);
 
-    public Canvas canvas => node?.GetComponentInParent<Canvas>();
+    public Canvas? canvas => node?.GetComponentInParent<Canvas>();
 
     public override void Awake() => RectTransform.Of(node);
 

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>What fixes a grid's shape: its width (flexible), a column count or a row count.</summary>

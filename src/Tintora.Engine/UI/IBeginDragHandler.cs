@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>Called when a drag starts on this node (the pointer moved past the threshold).</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>Called when the pointer moves during a drag that started on this node.</summary>

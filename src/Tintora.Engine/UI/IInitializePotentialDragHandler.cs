@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>Called when the pointer goes down on a node that may be dragged.</summary>

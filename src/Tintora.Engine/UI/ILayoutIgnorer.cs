@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>A node whose element says so is left out of its parent's layout group.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>Called when the pointer went down and up again over this node, without dragging it.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Tintora.Engine;
@@ -10,9 +11,9 @@ namespace Tintora.Engine;
 /// </summary>
 public class Image : Graphic, ILayoutElement
 {
-    public Sprite sprite;
+    public Sprite? sprite;
     /// <summary>Shown instead of <see cref="sprite"/> while set.</summary>
-    public Sprite overrideSprite;
+    public Sprite? overrideSprite;
     public ImageType type = ImageType.Simple;
     /// <summary>Keeps the sprite's aspect ratio inside the rectangle (simple images), centred on the pivot.</summary>
     public bool preserveAspect;
@@ -24,7 +25,7 @@ public class Image : Graphic, ILayoutElement
     /// <summary>Sprite pixels per canvas unit for sliced borders and the native size.</summary>
     public float pixelsPerUnitMultiplier = 1f;
 
-    public Sprite activeSprite => overrideSprite ?? sprite;
+    public Sprite? activeSprite => overrideSprite ?? sprite;
 
     /// <summary>Sizes the rectangle to the sprite's pixels.</summary>
     public void SetNativeSize()
@@ -133,7 +134,7 @@ public class Image : Graphic, ILayoutElement
             }
     }
 
-    [NoClone] List<UIQuad> quadBuffer;
+    [NoClone] List<UIQuad>? quadBuffer;
 
     internal override void Render(in UIDrawState state)
     {

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>Simple stretches the whole sprite; Sliced keeps the sprite's border at its size (9-slice, rounded panels).</summary>

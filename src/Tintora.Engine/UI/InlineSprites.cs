@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>The pictures that rich text shows for &lt;sprite=N&gt;; index 0 is the gold coin unless replaced.</summary>
@@ -6,7 +7,7 @@ public static class InlineSprites
     // The pictures text can show are the game's, the same for every run: shared, behind its lock.
     static readonly Dictionary<int, Sprite> table = new();
 
-    public static Sprite Get(int index)
+    public static Sprite? Get(int index)
     {
         lock (table)
         {
@@ -16,7 +17,7 @@ public static class InlineSprites
         }
     }
 
-    public static void Set(int index, Sprite sprite)
+    public static void Set(int index, Sprite? sprite)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(index);
         lock (table)

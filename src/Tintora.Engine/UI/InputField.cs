@@ -1,3 +1,6 @@
+#nullable enable
+using System.Diagnostics.CodeAnalysis;
+
 namespace Tintora.Engine;
 
 /// <summary>
@@ -7,19 +10,21 @@ namespace Tintora.Engine;
 /// </summary>
 public sealed class InputField : Component, IPointerClickHandler
 {
-    public Label textComponent;
+    /// <summary>Where the text shows; a label below this node when not set, and nothing shows without one.</summary>
+    public Label? textComponent;
     public int characterLimit = 6;
     public bool interactable = true;
 
     string value = "";
     [NoClone] bool focused, replace;
-    [NoClone] UIEvent<string> endEdit, changed;
+    [NoClone] UIEvent<string>? endEdit, changed;
 
     public UIEvent<string> onEndEdit => endEdit ??= new UIEvent<string>();
     public UIEvent<string> onValueChanged => changed ??= new UIEvent<string>();
 
     public bool isFocused => focused;
 
+    [AllowNull]
     public string text
     {
         get => value;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Tintora.Engine;
@@ -11,9 +12,9 @@ namespace Tintora.Engine;
 /// </summary>
 public class Label : Graphic, ILayoutElement
 {
-    public string text = "";
+    public string? text = "";
     /// <summary>The font; the game's default font when not set.</summary>
-    public Font font;
+    public Font? font;
     public float fontSize = 40f;
     public TextAnchor alignment = TextAnchor.MiddleCenter;
     public bool wrap = true;
@@ -38,21 +39,21 @@ public class Label : Graphic, ILayoutElement
 
     public Label() { raycastTarget = false; }
 
-    [NoClone] TextLayout cachedLayout;
-    [NoClone] List<RichTextRun> cachedRuns;
-    [NoClone] string runsText;
+    [NoClone] TextLayout? cachedLayout;
+    [NoClone] List<RichTextRun>? cachedRuns;
+    [NoClone] string? runsText;
     [NoClone] bool runsRich;
     [NoClone] LayoutKey cachedKey;
-    [NoClone] TextLayout naturalLayout;
+    [NoClone] TextLayout? naturalLayout;
     [NoClone] LayoutKey naturalKey;
-    [NoClone] TextLayout heightLayout;
+    [NoClone] TextLayout? heightLayout;
     [NoClone] LayoutKey heightKey;
 
-    record struct LayoutKey(string text, Font font, float size, Rect rect, bool wrap, bool bold, bool rich, float spacing,
+    record struct LayoutKey(string text, Font? font, float size, Rect rect, bool wrap, bool bold, bool rich, float spacing,
         TextAnchor alignment, bool autoSize, float minSize, Color color, bool trim = false);
 
-    /// <summary>The font used: <see cref="font"/>, or the default one.</summary>
-    public Font activeFont => font ?? Font.regular;
+    /// <summary>The font used: <see cref="font"/>, or the default one; null when neither is there (nothing is drawn).</summary>
+    public Font? activeFont => font ?? Font.regular;
 
     List<RichTextRun> Runs()
     {

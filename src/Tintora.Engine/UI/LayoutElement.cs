@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>Overrides the sizes a node reports to layout groups; values below 0 are not set.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>The sizes a node reports to layout: the highest-priority layout element on it decides, ties taking the largest value.</summary>

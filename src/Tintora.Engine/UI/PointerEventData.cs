@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Tintora.Engine;
@@ -13,15 +14,15 @@ public sealed class PointerEventData
     /// <summary>Where the pointer went down.</summary>
     public Vector2 pressPosition;
     /// <summary>The topmost graphic under the pointer now, and the one under it when it went down.</summary>
-    public Graphic currentRaycast, pressRaycast;
+    public Graphic? currentRaycast, pressRaycast;
     /// <summary>The node that took the press (its down/up/click handler), or null.</summary>
-    public Node pointerPress;
+    public Node? pointerPress;
     /// <summary>The node under the press, whatever handlers it has.</summary>
-    public Node rawPointerPress;
+    public Node? rawPointerPress;
     /// <summary>The node that takes the drag, or null.</summary>
-    public Node pointerDrag;
+    public Node? pointerDrag;
     /// <summary>The node with an enter/exit handler that the pointer is over.</summary>
-    public Node pointerEnter;
+    public Node? pointerEnter;
     public bool dragging;
     /// <summary>Cleared when a drag takes the pointer over: the release is then no click.</summary>
     public bool eligibleForClick;

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 public enum RectEdge { Left, Right, Top, Bottom }

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>Clips the drawing of this node's children to its rectangle, and the pointer too.</summary>

@@ -1,3 +1,5 @@
+#nullable enable
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Tintora.Engine;
@@ -62,7 +64,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The rectangle of the nearest ancestor, or null at the root of the UI.</summary>
-    public RectTransform parentRect => node?.parent?.rectTransformOrNull;
+    public RectTransform? parentRect => node?.parent?.rectTransformOrNull;
 
     /// <summary>This rectangle in its own local space: the pivot is at (0, 0).</summary>
     public Rect rect => RectIn(parentRect?.rect);
@@ -186,7 +188,7 @@ public sealed class RectTransform : Component
         return m;
     }
 
-    public Canvas canvas => node?.GetComponentInParent<Canvas>();
+    public Canvas? canvas => node?.GetComponentInParent<Canvas>();
 
     /// <summary>Canvas-space corners: lower-left, upper-left, upper-right, lower-right.</summary>
     public void GetWorldCorners(Vector3[] corners)
@@ -243,7 +245,8 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The rectangle of a node, added when the node has none.</summary>
-    public static RectTransform Of(Node n)
+    [return: NotNullIfNotNull(nameof(n))]
+    public static RectTransform? Of(Node? n)
     {
         if (n is null) return null;
         return n.rectTransformOrNull ?? n.AddComponent<RectTransform>();

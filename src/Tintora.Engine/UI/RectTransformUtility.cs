@@ -1,3 +1,5 @@
+#nullable enable
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Tintora.Engine;
@@ -5,8 +7,8 @@ namespace Tintora.Engine;
 /// <summary>Screen points and UI rectangles.</summary>
 public static class RectTransformUtility
 {
-    /// <summary>A screen point (pixels, top-left origin) in a rectangle's local space; false if the transform cannot be inverted.</summary>
-    public static bool ScreenPointToLocalPointInRectangle(RectTransform rt, Vector2 screen, out Vector2 local)
+    /// <summary>A screen point (pixels, top-left origin) in a rectangle's local space; false without a rectangle or if the transform cannot be inverted.</summary>
+    public static bool ScreenPointToLocalPointInRectangle([NotNullWhen(true)] RectTransform? rt, Vector2 screen, out Vector2 local)
     {
         local = default;
         if (rt == null) return false;
@@ -16,7 +18,7 @@ public static class RectTransformUtility
         return true;
     }
 
-    public static bool RectangleContainsScreenPoint(RectTransform rt, Vector2 screen)
+    public static bool RectangleContainsScreenPoint(RectTransform? rt, Vector2 screen)
         => ScreenPointToLocalPointInRectangle(rt, screen, out var local) && rt.rect.Contains(local);
 
     /// <summary>A point of a rectangle's local space on screen.</summary>

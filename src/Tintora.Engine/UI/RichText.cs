@@ -1,3 +1,5 @@
+#nullable enable
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 
@@ -120,7 +122,7 @@ public static class RichText
             kind = Tag.Color;
             return true;
         }
-        if (!TrySplit(t, out string key, out string value)) return false;
+        if (!TrySplit(t, out string? key, out string? value)) return false;
         switch (key)
         {
             case "size":
@@ -144,7 +146,7 @@ public static class RichText
         return false;
     }
 
-    static bool TrySplit(string t, out string key, out string value)
+    static bool TrySplit(string t, [NotNullWhen(true)] out string? key, [NotNullWhen(true)] out string? value)
     {
         key = value = null;
         int eq = t.IndexOf('=');

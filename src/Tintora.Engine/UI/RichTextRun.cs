@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>
@@ -28,7 +29,7 @@ public readonly struct RichTextRun : IEquatable<RichTextRun>
     public bool isSprite => sprite >= 0;
 
     public bool Equals(RichTextRun o) => text == o.text && size == o.size && Nullable.Equals(color, o.color) && bold == o.bold && sprite == o.sprite;
-    public override bool Equals(object obj) => obj is RichTextRun r && Equals(r);
+    public override bool Equals(object? obj) => obj is RichTextRun r && Equals(r);
     public override int GetHashCode() => HashCode.Combine(text, size, color, bold, sprite);
     public static bool operator ==(RichTextRun a, RichTextRun b) => a.Equals(b);
     public static bool operator !=(RichTextRun a, RichTextRun b) => !a.Equals(b);

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>How a scroll view treats content dragged past its ends.</summary>

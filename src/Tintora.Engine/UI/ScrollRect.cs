@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Tintora.Engine;
@@ -10,8 +11,8 @@ namespace Tintora.Engine;
 /// </summary>
 public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
-    public RectTransform content;
-    public RectTransform viewport;
+    public RectTransform? content;
+    public RectTransform? viewport;
     public bool horizontal = true;
     public bool vertical = true;
     public ScrollMovementType movementType = ScrollMovementType.Elastic;
@@ -23,7 +24,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     /// <summary>Canvas units the content moves for one notch of the mouse wheel.</summary>
     public float scrollSensitivity = 90f;
 
-    [NoClone] UIEvent<Vector2> valueChanged;
+    [NoClone] UIEvent<Vector2>? valueChanged;
     public UIEvent<Vector2> onValueChanged => valueChanged ??= new UIEvent<Vector2>();
 
     /// <summary>Content speed in units per second.</summary>
@@ -113,7 +114,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
 
     protected virtual void SetContentAnchoredPosition(Vector2 position)
     {
-        var cur = content.anchoredPosition;
+        var cur = content!.anchoredPosition; // called only while there is content to move
         if (!horizontal) position.X = cur.X;
         if (!vertical) position.Y = cur.Y;
         if (position != cur)
@@ -198,7 +199,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     {
         viewBounds = viewRect.rect;
         if (content == null) { contentBounds = default; return; }
-        contentBounds = ContentBoundsInView();
+        contentBounds = ContentBoundsInView(content);
         // Content smaller than the view behaves as if it filled it, sitting at its pivot.
         var cs = contentBounds.size;
         var cp = contentBounds.position;
@@ -209,7 +210,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         contentBounds = new Rect(cp, cs);
     }
 
-    Rect ContentBoundsInView()
+    Rect ContentBoundsInView(RectTransform content)
     {
         content.GetWorldCorners(corners);
         if (!Matrix4x4.Invert(viewRect.localToCanvasMatrix, out var inv)) return content.rect;

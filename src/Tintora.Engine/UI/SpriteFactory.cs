@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using static Tintora.Engine.Sdf;
 

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>Where content sits in its rectangle: top/middle/bottom × left/centre/right.</summary>

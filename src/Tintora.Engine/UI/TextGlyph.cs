@@ -1,10 +1,11 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>One laid-out character or inline sprite of a label, in the label's local space (y up).</summary>
 internal struct TextGlyph
 {
     public int codepoint;
-    public Font font;
+    public Font? font;
     /// <summary>Pen position: left edge and baseline.</summary>
     public float x, baseline;
     /// <summary>Em size in local units.</summary>

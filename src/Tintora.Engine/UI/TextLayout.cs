@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text;
 
 namespace Tintora.Engine;
@@ -20,7 +21,7 @@ internal sealed class TextLayout
 
     internal struct Settings
     {
-        public Font font;
+        public Font? font;
         public float size;
         public Color color;
         public bool bold;
@@ -57,10 +58,10 @@ internal sealed class TextLayout
     public static TextLayout Build(List<RichTextRun> runs, in Settings s)
     {
         var layout = new TextLayout();
-        if (s.font == null) return layout;
+        if (s.font is not { } font) return layout;
         float scale = s.scale > 0 ? s.scale : 1f;
         var items = new List<Item>();
-        foreach (var run in runs) AddRun(items, run, s, scale);
+        foreach (var run in runs) AddRun(items, run, s, font, scale);
 
         float maxWidth = s.rect.width;
         bool wrap = s.wrap && maxWidth > 0;
@@ -182,19 +183,19 @@ internal sealed class TextLayout
         }
     }
 
-    static void AddRun(List<Item> items, RichTextRun run, in Settings s, float scale)
+    static void AddRun(List<Item> items, RichTextRun run, in Settings s, Font font, float scale)
     {
         float size = (run.size ?? s.size) * scale;
         var color = run.color ?? s.color;
         bool bold = run.bold || s.bold;
-        var face = bold && s.font.boldFace != null ? s.font.boldFace : s.font;
-        bool faux = bold && s.font.boldFace == null;
+        var face = bold && font.boldFace != null ? font.boldFace : font;
+        bool faux = bold && font.boldFace == null;
         if (run.isSprite)
         {
             var sp = InlineSprites.Get(run.sprite);
-            float h = size * (s.font.ascent + s.font.descent);
+            float h = size * (font.ascent + font.descent);
             float w = sp != null ? h * sp.width / sp.height : 0;
-            items.Add(new Item { kind = SpriteItem, sprite = run.sprite, size = size, adv = w + size * 0.06f, color = color, font = s.font, breaksAround = true });
+            items.Add(new Item { kind = SpriteItem, sprite = run.sprite, size = size, adv = w + size * 0.06f, color = color, font = font, breaksAround = true });
             return;
         }
         foreach (var rune in run.text.EnumerateRunes())
@@ -208,7 +209,7 @@ internal sealed class TextLayout
                 continue;
             }
             if (cp < 32 || (cp >= 0x7F && cp < 0xA0) || cp == 0x200B || cp == 0xFEFF) continue;
-            var f = Resolve(face, cp) ?? Resolve(s.font, cp);
+            var f = Resolve(face, cp) ?? Resolve(font, cp);
             if (f == null)
             {
                 lock (warnedMissing)
@@ -225,7 +226,7 @@ internal sealed class TextLayout
         }
     }
 
-    static Font Resolve(Font f, int cp)
+    static Font? Resolve(Font? f, int cp)
     {
         for (int guard = 0; f != null && guard < 8; guard++, f = f.fallback)
             if (f.HasGlyph(cp)) return f;

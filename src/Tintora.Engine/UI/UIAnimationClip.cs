@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Tintora.Engine;
@@ -17,19 +18,19 @@ public sealed class UIAnimationClip
     public Ease ease = Ease.OutQuad;
     public bool loop;
     /// <summary>The clip that plays when this one ends (not for looping clips).</summary>
-    public string next;
+    public string? next;
 
-    internal UIAnimationTrack<Vector2> position;
-    internal UIAnimationTrack<Vector3> scale;
-    internal UIAnimationTrack<float> alpha;
-    internal UIAnimationTrack<Color> color;
+    internal UIAnimationTrack<Vector2>? position;
+    internal UIAnimationTrack<Vector3>? scale;
+    internal UIAnimationTrack<float>? alpha;
+    internal UIAnimationTrack<Color>? color;
     /// <summary>Degrees counter-clockwise; unclamped, so 0 to 360 is a full turn.</summary>
-    internal UIAnimationTrack<float> rotation;
-    internal readonly List<(float time, string method, Action callback)> events = new();
-    (float time, string method, Action callback)[] sortedEvents;
+    internal UIAnimationTrack<float>? rotation;
+    internal readonly List<(float time, string? method, Action? callback)> events = new();
+    (float time, string? method, Action? callback)[]? sortedEvents;
 
     /// <summary>The events in time order (equal times as added), sorted once rather than on every frame of play.</summary>
-    internal (float time, string method, Action callback)[] eventsInOrder => sortedEvents ??= events.OrderBy(e => e.time).ToArray();
+    internal (float time, string? method, Action? callback)[] eventsInOrder => sortedEvents ??= events.OrderBy(e => e.time).ToArray();
 
     public UIAnimationClip(string name, float duration)
     {

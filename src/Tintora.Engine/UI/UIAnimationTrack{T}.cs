@@ -1,7 +1,8 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>Keyframes of one animated value at normalised times 0..1, eased between neighbours.</summary>
-internal sealed class UIAnimationTrack<T>
+internal sealed class UIAnimationTrack<T> where T : struct
 {
     public readonly List<(float time, T value)> keys = new();
     public Ease? ease;

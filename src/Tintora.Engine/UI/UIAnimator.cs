@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using System.Reflection;
 
@@ -13,21 +14,21 @@ namespace Tintora.Engine;
 public sealed class UIAnimator : Component
 {
     public UIAnimatorUpdateMode updateMode = UIAnimatorUpdateMode.Normal;
-    public string defaultClip;
+    public string? defaultClip;
     public List<UIAnimationClip> clips = new();
 
-    [NoClone] UIAnimationClip current;
+    [NoClone] UIAnimationClip? current;
     [NoClone] float elapsed;
     [NoClone] Vector2 rest;
     [NoClone] bool hasRest;
     [NoClone] bool startPending;
-    [NoClone] UIAnimationClip colourMissingReported;
+    [NoClone] UIAnimationClip? colourMissingReported;
 
     // A type's methods are the same in every run: shared, behind its lock.
-    static readonly Dictionary<(Type, string), MethodInfo> methodCache = new();
+    static readonly Dictionary<(Type, string), MethodInfo?> methodCache = new();
 
     public bool isPlaying => current != null;
-    public string currentClipName => current?.name;
+    public string? currentClipName => current?.name;
     /// <summary>Progress of the playing clip, 0..1.</summary>
     public float normalizedTime => current == null ? 0 : current.duration <= 0 ? 1 : Mathf.Clamp01(elapsed / current.duration);
 
@@ -48,7 +49,7 @@ public sealed class UIAnimator : Component
         return c;
     }
 
-    public UIAnimationClip GetClip(string name) => clips.FirstOrDefault(c => c.name == name);
+    public UIAnimationClip? GetClip(string name) => clips.FirstOrDefault(c => c.name == name);
 
     public void SetTrigger(string name)
     {
@@ -134,7 +135,7 @@ public sealed class UIAnimator : Component
             if (e.time > from && e.time <= to) Fire(e);
     }
 
-    void Fire((float time, string method, Action callback) e)
+    void Fire((float time, string? method, Action? callback) e)
     {
         if (e.callback != null)
         {
@@ -156,7 +157,7 @@ public sealed class UIAnimator : Component
         if (!found) Log.Warning($"animation event {e.method}: no such method on {node.name}");
     }
 
-    static MethodInfo Method(Type t, string name)
+    static MethodInfo? Method(Type t, string name)
     {
         lock (methodCache)
         {

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>A list of listeners called in order; one failing listener is logged and does not stop the others.</summary>

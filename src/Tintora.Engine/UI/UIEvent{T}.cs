@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>A list of listeners taking one argument; one failing listener is logged and does not stop the others.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>The pictures <see cref="SpriteFactory.Icon"/> draws. All are white (tinted by the image colour) except the coin.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Raylib_cs;
 
@@ -55,21 +56,21 @@ public sealed class UIParticleSystem : Graphic
     public bool outward;
 
     // Over the lifetime.
-    public ParticleGradient colorOverLifetime;
-    public ParticleCurve sizeOverLifetime;
+    public ParticleGradient? colorOverLifetime;
+    public ParticleCurve? sizeOverLifetime;
 
     // Look.
     /// <summary>Picture of one particle; null draws a soft round glow.</summary>
-    public Sprite sprite;
+    public Sprite? sprite;
     public ParticleBlendMode blendMode = ParticleBlendMode.Alpha;
 
     [NoClone] UIParticle[] buf = Array.Empty<UIParticle>();
     [NoClone] int alive;
     [NoClone] bool playing, emitting;
-    [NoClone] ParticleEmission emissionClock;
+    [NoClone] ParticleEmission? emissionClock;
     ParticleEmission clock => emissionClock ??= new ParticleEmission();
-    [NoClone] Action<int> emitFromTimeline;
-    [NoClone] Random random;
+    [NoClone] Action<int>? emitFromTimeline;
+    [NoClone] Random? random;
 
     public UIParticleSystem() { raycastTarget = false; }
 
@@ -276,7 +277,7 @@ public sealed class UIParticleSystem : Graphic
         }
     }
 
-    [NoClone] List<(Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, Color color)> quadBuffer;
+    [NoClone] List<(Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, Color color)>? quadBuffer;
 
     internal override void Render(in UIDrawState state)
     {

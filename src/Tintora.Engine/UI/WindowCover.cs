@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Tintora.Engine;
@@ -25,9 +26,9 @@ public static class WindowCover
         if (img.fillAmount < 1f) return false;
         if (img.FinalColor(1f).a < 0.999f) return false;
         // Every group above it at full opacity, no clipping on the way to the canvas.
-        Canvas canvas = null;
+        Canvas? canvas = null;
         bool groupsDone = false;
-        for (var cur = n; cur != null; cur = cur.parent)
+        for (Node? cur = n; cur != null; cur = cur.parent)
         {
             var group = groupsDone ? null : cur.GetComponent<CanvasGroup>();
             if (group != null && group.enabled)

@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -9,7 +10,7 @@ public sealed class AudioFile
     public AudioName audioName;
     public AudioType audioType;
     /// <summary>May be empty: playing the entry then only logs a warning.</summary>
-    public AudioClip audioClip;
+    public AudioClip? audioClip;
 
     public override string ToString() => $"{audioName} ({audioType}): {audioClip?.name ?? "no clip"}";
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text.Json;
 using Tintora.Engine;
 
@@ -14,7 +15,7 @@ public sealed class AudioFileData
     public static string DefaultPath => Path.Combine(AssetFiles.root, "audio", "catalogue.json");
 
     /// <summary>The first entry for a name, or null.</summary>
-    public AudioFile GetAudioFile(AudioName clipName)
+    public AudioFile? GetAudioFile(AudioName clipName)
     {
         if (audioFiles == null) return null;
         foreach (var f in audioFiles)
@@ -26,7 +27,7 @@ public sealed class AudioFileData
     /// Reads a catalogue file: a JSON array of { "audioName", "audioType", "clip" }, where clip is the id
     /// of one of our synthesized clips. A missing or broken file gives an empty catalogue and an error line.
     /// </summary>
-    public static AudioFileData Load(string path = null)
+    public static AudioFileData Load(string? path = null)
     {
         path ??= DefaultPath;
         var data = new AudioFileData();
@@ -44,7 +45,7 @@ public sealed class AudioFileData
                 Log.Error($"audio catalogue ({path}) is not a list");
                 return data;
             }
-            var rows = new List<(AudioName name, AudioType type, string clip)>();
+            var rows = new List<(AudioName name, AudioType type, string? clip)>();
             int index = 0;
             foreach (var e in doc.RootElement.EnumerateArray())
             {
@@ -56,11 +57,11 @@ public sealed class AudioFileData
                     Log.Warning($"audio catalogue entry {index} skipped: it needs a known audioName and audioType");
                     continue;
                 }
-                string clip = e.TryGetProperty("clip", out var c) && c.ValueKind == JsonValueKind.String ? c.GetString() : null;
+                string? clip = e.TryGetProperty("clip", out var c) && c.ValueKind == JsonValueKind.String ? c.GetString() : null;
                 if (clip != null && !SynthClips.Knows(clip)) Log.Warning($"audio catalogue entry {index}: no clip called {clip}");
                 rows.Add((name, type, clip));
             }
-            SynthClips.Prepare(rows.Where(r => r.clip != null).Select(r => r.clip));
+            SynthClips.Prepare(rows.Select(r => r.clip).OfType<string>());
             foreach (var (name, type, clip) in rows)
                 data.audioFiles.Add(new AudioFile { audioName = name, audioType = type, audioClip = SynthClips.Get(clip) });
         }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using Tintora.Engine;
 
@@ -14,16 +15,18 @@ public sealed class AudioManager : Component
     const float PlayingMusicGain = 0.31622776f;
     const float DipSeconds = 0.75f;
 
-    public static AudioManager instance => Registry.Find<AudioManager>();
+    public static AudioManager? instance => Registry.Find<AudioManager>();
 
-    public AudioSource musicBGAudio;
-    public AudioSource sfx2DAudio;
-    public AudioMixer audioMixer;
-    public AudioFileData audioFilesData;
+    // The builder sets these scene references right after adding the component: non-null, "= null!" only until then.
+    public AudioSource musicBGAudio = null!;
+    public AudioSource sfx2DAudio = null!;
+    public AudioMixer audioMixer = null!;
+    public AudioFileData audioFilesData = null!;
     public bool deactiveAudioWhenFocus = true;
-    public SFX3DController sfx3DController;
+    /// <summary>The positional pool, looked up at start; null without one.</summary>
+    public SFX3DController? sfx3DController;
     public AudioName currentBgMusic = AudioName.Default;
-    [NoClone] public Routine crossFade;
+    [NoClone] public Routine? crossFade;
 
     public override void Awake() => Registry.Claim(this, Duplicate.DestroySelf);
 
@@ -165,12 +168,12 @@ public sealed class AudioManager : Component
 
     public override void OnApplicationFocus(bool hasFocus)
     {
-        if (deactiveAudioWhenFocus) ChangeMasterVolume(hasFocus && !Runtime.Current.isPaused);
+        if (deactiveAudioWhenFocus) ChangeMasterVolume(hasFocus && !Runtime.Current!.isPaused); // the running runtime calls this
     }
 
     // A minimised window is silent too, whether or not the window manager moved the focus with it.
     public override void OnApplicationPause(bool paused)
     {
-        if (deactiveAudioWhenFocus) ChangeMasterVolume(!paused && Runtime.Current.hasFocus);
+        if (deactiveAudioWhenFocus) ChangeMasterVolume(!paused && Runtime.Current!.hasFocus); // the running runtime calls this
     }
 }

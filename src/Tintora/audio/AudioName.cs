@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora;
 
 /// <summary>The game's sounds. The numbers are stored in the clip catalogue, so they never change.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -19,7 +20,7 @@ public static class AudioSetup
     /// left to the game's start-up). When <paramref name="listenerNode"/> is given (the main camera's node)
     /// it gets the audio listener that positional sounds are heard from.
     /// </summary>
-    public static AudioManager Build(Node parent, Node listenerNode = null, string cataloguePath = null)
+    public static AudioManager Build(Node parent, Node? listenerNode = null, string? cataloguePath = null)
     {
         var mixer = new AudioMixer("GameAudio");
         mixer.ExposeVolume(AudioManager.MasterVolume, mixer.master);

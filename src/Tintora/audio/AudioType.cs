@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora;
 
 /// <summary>Which channel plays a clip. The names also make the mixer parameter names ("SFX2DVolume").</summary>

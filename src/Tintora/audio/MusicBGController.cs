@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -10,9 +11,10 @@ public sealed class MusicBGController : Component
 {
     const float DryFull = 0f, DryLow = -2500f;
 
-    public static MusicBGController instance => Registry.Find<MusicBGController>();
+    public static MusicBGController? instance => Registry.Find<MusicBGController>();
 
-    public AudioReverbFilter reverbFilter;
+    /// <summary>The music's reverb, found at start; without one the controller does nothing.</summary>
+    public AudioReverbFilter? reverbFilter;
     /// <summary>Millibels per second of game time.</summary>
     public float speedDryLevel = 2f;
     public bool increaseDry, decreaseDry;

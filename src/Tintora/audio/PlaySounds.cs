@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Tintora.Engine;
 
@@ -12,7 +13,8 @@ namespace Tintora;
 /// </summary>
 public sealed class PlaySounds : Component
 {
-    public MagnetView magnetView;
+    /// <summary>The magnet whose catches and hum sound; its absence is reported at start, the plips still sound.</summary>
+    public MagnetView? magnetView;
     /// <summary>New tok and plip voices started in one frame, at most; more asked for in that frame are dropped.</summary>
     public int maxNewVoicesPerFrame = 2;
     /// <summary>Tok and plip voices sounding at once, at most.</summary>
@@ -28,17 +30,17 @@ public sealed class PlaySounds : Component
     /// <summary>Hearing range given to the players: the camera, and with it the listener, hangs high over the tray.</summary>
     public float range = 60f;
 
-    [NoClone] SFX3DAudio hum;
+    [NoClone] SFX3DAudio? hum;
     [NoClone] public float humVolume;
     [NoClone] readonly List<(SFX3DAudio player, double until)> voices = new();
     [NoClone] readonly List<(AudioName name, Vector3 at, float volume)> wanted = new();
     [NoClone] int startedThisFrame;
     [NoClone] double lastTok = double.NegativeInfinity;
     [NoClone] int catchesSinceTok;
-    [NoClone] LevelMap watched;
+    [NoClone] LevelMap? watched;
     // Beans counted in their own tank last frame; beans that have plipped since they were last caught.
     [NoClone] readonly HashSet<Bean> inOwnTank = new(), plipped = new(), scratch = new();
-    [NoClone] MagnetView subscribed;
+    [NoClone] MagnetView? subscribed;
 
     /// <summary>Tok and plip voices started so far, by sound (for checks and the bench).</summary>
     [NoClone] public readonly Dictionary<AudioName, int> started = new();
@@ -146,7 +148,7 @@ public sealed class PlaySounds : Component
             if (startedThisFrame >= maxNewVoicesPerFrame || voices.Count >= maxVoices) break;
             var clip = Clip(name);
             var player = clip != null ? Pool()?.GetSFX3DAudio() : null;
-            if (player == null) break;
+            if (player == null || clip == null) break;
             // Several at once share the room: each new one a little softer.
             player.Play(at, clip, false, volume / (1f + 0.15f * voices.Count), range);
             voices.Add((player, now + clip.length));
@@ -173,7 +175,7 @@ public sealed class PlaySounds : Component
         }
         var p = MagnetPosition();
         hum.trans.localPosition = new Vector3(p.X, p.Y, hum.trans.localPosition.Z);
-        hum.audioSource.volume = humVolume;
+        if (hum.audioSource != null) hum.audioSource.volume = humVolume;
     }
 
     Vector3 MagnetPosition() => magnetView?.magnet != null ? magnetView.magnet.trans.position : Vector3.Zero;
@@ -185,9 +187,9 @@ public sealed class PlaySounds : Component
         hum = null;
     }
 
-    static SFX3DController Pool() => Registry.Need<SFX3DController>("PlaySounds");
+    static SFX3DController? Pool() => Registry.Need<SFX3DController>("PlaySounds");
 
-    static AudioClip Clip(AudioName name)
+    static AudioClip? Clip(AudioName name)
     {
         var am = Registry.Need<AudioManager>("PlaySounds");
         var file = am?.audioFilesData?.GetAudioFile(name);

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Tintora.Engine;
 
@@ -9,9 +10,12 @@ namespace Tintora;
 /// </summary>
 public sealed class SFX3DAudio : Component
 {
-    public Node mainCamTrans;
-    public Node trans;
-    public AudioSource audioSource;
+    /// <summary>The main camera's node, whose depth the sound plays at; null without a camera.</summary>
+    public Node? mainCamTrans;
+    // Set by OnCreate, which the pool calls before it hands the player out: non-null, "= null!" only until then.
+    public Node trans = null!;
+    /// <summary>The player's source, found at creation; without one the player only warns.</summary>
+    public AudioSource? audioSource;
     public bool isLoop;
     public float deactiveTimeCooldown;
 
@@ -30,7 +34,7 @@ public sealed class SFX3DAudio : Component
         Deactive();
     }
 
-    public void Play(Vector3 pos, AudioClip clip, bool isLoop, float volume, float range)
+    public void Play(Vector3 pos, AudioClip? clip, bool isLoop, float volume, float range)
     {
         if (clip == null || audioSource == null)
         {

@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -5,11 +6,13 @@ namespace Tintora;
 /// <summary>The pool of positional sound players: take a free one, or make one from the template when all are busy.</summary>
 public sealed class SFX3DController : Component
 {
-    public static SFX3DController instance => Registry.Find<SFX3DController>();
+    public static SFX3DController? instance => Registry.Find<SFX3DController>();
 
-    public Node sfx3DAudiosParent;
-    public SFX3DAudio sfx3DAudioPrf;
-    public List<SFX3DAudio> sfx3DAudios;
+    // The builder sets these scene references right after adding the component: non-null, "= null!" only until then.
+    public Node sfx3DAudiosParent = null!;
+    public SFX3DAudio sfx3DAudioPrf = null!;
+    /// <summary>The players, made at start or on the first request.</summary>
+    public List<SFX3DAudio>? sfx3DAudios;
 
     public override void Awake() => Registry.Claim(this, Duplicate.DestroySelf);
 
@@ -37,7 +40,7 @@ public sealed class SFX3DController : Component
     }
 
     /// <summary>A free player; the pool grows by one when none is free.</summary>
-    public SFX3DAudio GetSFX3DAudio()
+    public SFX3DAudio? GetSFX3DAudio()
     {
         sfx3DAudios ??= new List<SFX3DAudio>();
         foreach (var player in sfx3DAudios)

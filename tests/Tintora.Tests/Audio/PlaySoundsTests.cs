@@ -116,6 +116,29 @@ public class PlaySoundsTests
     }
 
     [Fact]
+    public void APlayerWithoutASourceOnlyWarnsWhileTheHandHolds()
+    {
+        using var g = Level();
+        var s = Sounds();
+        foreach (var p in SFX3DController.instance.sfx3DAudios) p.audioSource = null; // a pool built without sources
+        var m = g.magnet;
+        var view = m.GetComponent<MagnetView>();
+        foreach (var b in g.ActiveBeans().Where(b => b.colorId == m.selectColorId).Take(6))
+        {
+            b.trans.position = new Vector3(m.trans.position.X, 0.3f, m.trans.position.Z);
+            b.rigi.velocity = Vector3.Zero;
+        }
+        g.Frames(2);
+        Input.Script.Press(g.ScreenOf(new Vector3(m.trans.position.X, 0, m.trans.position.Z)));
+        Assert.True(g.Until(() => view.heldCount >= 3, 1));
+        g.Frames(10);
+        Assert.True(s.humVolume > 0f);
+        Assert.True(Log.Contains("SFX3DAudio: nothing to play", LogLevel.Warning));
+        Input.Script.Release();
+        g.Frame();
+    }
+
+    [Fact]
     public void TheHandsSoundsGoThroughThePositionalChannelSoTheSoundSwitchSilencesThem()
     {
         using var g = Level();

@@ -41,6 +41,7 @@ public class ReadmeTests
     [InlineData("src/Tintora.Engine/Skeleton")]
     [InlineData("src/Tintora.Engine/Core")]
     [InlineData("src/Tintora.Engine/Rendering")]
+    [InlineData("src/Tintora.Engine/UI")]
     [InlineData("src/Tintora/editor")]
     [InlineData("src/Tintora/platform")]
     [InlineData("src/Tintora/app")]
@@ -51,6 +52,8 @@ public class ReadmeTests
     [InlineData("src/Tintora/ui")]
     [InlineData("src/Tintora/scenes")]
     [InlineData("src/Tintora/scenes/ui")]
+    [InlineData("src/Tintora/audio")]
+    [InlineData("src/Tintora/audio/synth")]
     public void EveryFileOfANullableCheckedFolderHasTheChecksOn(string folder)
     {
         var files = Directory.GetFiles(RepoFile(folder), "*.cs");

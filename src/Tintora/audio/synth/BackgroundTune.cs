@@ -1,3 +1,4 @@
+#nullable enable
 using System.Runtime.CompilerServices;
 using static Tintora.Synth;
 
@@ -72,7 +73,7 @@ public static class BackgroundTune
 
     /// <summary>Adds a note at a frame, folding whatever runs past the end back onto the start.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void AddWrapped(float[] l, float[] r, float[] src, float[] srcR, int n, int start, float gl, float gr)
+    static void AddWrapped(float[] l, float[] r, float[] src, float[]? srcR, int n, int start, float gl, float gr)
     {
         int len = l.Length;
         srcR ??= src;
@@ -98,7 +99,7 @@ public static class BackgroundTune
             int n = Samples(PadHold + 1.5f);
             bank.Want(("pad", bar, 0f), chord, n, true, (l, r) =>
             {
-                var nl = new float[l.Length]; var nr = new float[r.Length];
+                var nl = new float[l.Length]; var nr = new float[r!.Length]; // asked for in stereo
                 int written = 0;
                 foreach (int note in chord.pad)
                 {

@@ -1,15 +1,17 @@
+#nullable enable
 namespace Tintora;
 
 /// <summary>Distinct notes of a tune, each rendered once (in parallel) and then reused wherever it is played.</summary>
 public sealed class NoteBank
 {
-    public delegate int Renderer(float[] left, float[] right);
+    public delegate int Renderer(float[] left, float[]? right);
 
     sealed class Entry
     {
-        public float[] l, r;
+        public required float[] l;
+        public float[]? r;
         public int n;
-        public Renderer render;
+        public required Renderer render;
     }
 
     readonly Dictionary<(string, int, float), Entry> entries = new();
@@ -19,7 +21,7 @@ public sealed class NoteBank
     /// Asks for a note; <paramref name="stereo"/> gives it a right buffer too (otherwise right is null).
     /// Keys that carry the same <paramref name="sameAs"/> object share one rendering.
     /// </summary>
-    public void Want((string instrument, int note, float length) key, object sameAs, int maxSamples, bool stereo, Renderer render)
+    public void Want((string instrument, int note, float length) key, object? sameAs, int maxSamples, bool stereo, Renderer render)
     {
         if (entries.ContainsKey(key)) return;
         if (sameAs != null && shared.TryGetValue(sameAs, out var twin)) { entries[key] = twin; return; }
@@ -30,7 +32,7 @@ public sealed class NoteBank
 
     public void RenderAll() => Parallel.ForEach(entries.Values.Distinct(), e => e.n = e.render(e.l, e.r));
 
-    public (float[] l, float[] r, int n) Get((string instrument, int note, float length) key)
+    public (float[] l, float[]? r, int n) Get((string instrument, int note, float length) key)
     {
         var e = entries[key];
         return (e.l, e.r, e.n);

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections.Concurrent;
 using Tintora.Engine;
 
@@ -40,10 +41,10 @@ public static class SynthClips
 
     public static IEnumerable<string> ids => mono.Keys.Append(MusicId);
 
-    public static bool Knows(string id) => id == MusicId || (id != null && mono.ContainsKey(id));
+    public static bool Knows([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? id) => id == MusicId || (id != null && mono.ContainsKey(id));
 
     /// <summary>The clip of an id, or null for an id we cannot make.</summary>
-    public static AudioClip Get(string id)
+    public static AudioClip? Get(string? id)
     {
         if (!Knows(id)) return null;
         return made.GetOrAdd(id, k => new Lazy<AudioClip>(() => Make(k))).Value;

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora;
 
 /// <summary>Seeded white noise (xorshift), so every rendering of a sound is the same.</summary>

@@ -52,7 +52,7 @@ public sealed class EndGameScreenView : IScreenView
         win.bonusBtSprs = new[] { RewardKit.Look(Theme.Muted), RewardKit.Look(Theme.Good) };
         win.bonusLevelTxtColors = new[] { Theme.PaperSoft, Theme.OnColour };
         var bonus = UIKit.Button(c, "Bonus Button", new Vector2(0, -330), new Vector2(720, Theme.ButtonHeight), Color.white, () => win.OnClick_BonusButton());
-        win.bonusBtImg = bonus.image;
+        win.bonusBtImg = bonus.image!; // UIKit.Button faces every button with an image
         win.bonusBtImg.sprite = win.bonusBtSprs[1];
         win.bonusBtImg.type = ImageType.Sliced;
         UIKit.Icon(bonus.node, UIIcon.Video, new Vector2(-260, 0), 90);

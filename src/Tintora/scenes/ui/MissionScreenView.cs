@@ -41,7 +41,7 @@ public sealed class MissionScreenView : IScreenView
         p.claimSprs = new[] { RewardKit.Look(Theme.Muted), RewardKit.Look(Theme.Primary) };
         p.claimTxtColors = new[] { Theme.PaperSoft, Theme.OnColour };
         p.claimBt = UIKit.Button(top.node, "Gift Button", new Vector2(280, 0), new Vector2(240, 130), Color.white, () => p.OnClick_ClaimCompletedMissionGiftButton());
-        p.claimImg = p.claimBt.image;
+        p.claimImg = p.claimBt.image!; // UIKit.Button faces every button with an image
         p.claimImg.sprite = p.claimSprs[0];
         UIKit.Icon(p.claimBt.node, UIIcon.Gift, new Vector2(0, 22), 64);
         p.claimtxt = UIKit.Text(p.claimBt.node, GameTexts.MissionClaim, new Vector2(0, -36), new Vector2(230, 50), Theme.TypeTiny, Theme.OnColour, bold: true);
@@ -90,7 +90,7 @@ public sealed class MissionScreenView : IScreenView
         tab.claimSprs = new[] { RewardKit.Look(Theme.Muted), RewardKit.Look(Theme.Primary) };
         tab.claimColors = new[] { Theme.PaperSoft, Theme.OnColour };
         tab.rewardBt = UIKit.Button(n, "Claim Button", new Vector2(w / 2 - 120, 0), new Vector2(200, 110), Color.white, () => tab.OnClick_RewardButton());
-        tab.claimImg = tab.rewardBt.image;
+        tab.claimImg = tab.rewardBt.image!; // UIKit.Button faces every button with an image
         tab.claimImg.sprite = tab.claimSprs[0];
         tab.claimTxt = UIKit.FillText(tab.rewardBt.node, GameTexts.MissionClaim, Theme.TypeSmall, Theme.OnColour, true);
         tab.rewardEffect.SetActive(false);
