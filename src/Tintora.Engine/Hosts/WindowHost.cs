@@ -87,6 +87,9 @@ public sealed class WindowHost : IHost
         Application.onVibrate += StartNudge;
         DrawPipeline.Initialize();
         bool focused = Raylib.IsWindowFocused();
+        // Quick clicks that fall between two frames, counted by the window system itself.
+        using var quickClicks = scriptedPointer ? null : X11Clicks.Open();
+        var clickLatch = new ClickLatch();
         int frame = 0;
         var clock = new System.Diagnostics.Stopwatch();
         int measured = 0;
@@ -148,7 +151,8 @@ public sealed class WindowHost : IHost
                     var windowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                     var at = pointer.Read(Raylib.GetMousePosition(), windowSize, out var warp);
                     if (warp is Vector2 w) Raylib.SetMousePosition((int)w.X, (int)w.Y);
-                    Input.BeginFrame(at, Raylib.IsMouseButtonDown(MouseButton.Left), pressed, down, Raylib.GetMouseWheelMoveV(), pointer.absolute);
+                    bool held = clickLatch.Held(Raylib.IsMouseButtonDown(MouseButton.Left), quickClicks?.TakePresses() ?? 0, focused && !focusChanged);
+                    Input.BeginFrame(at, held, pressed, down, Raylib.GetMouseWheelMoveV(), pointer.absolute);
                 }
 
                 // The frame's own clock: raylib's frame time only advances on frames that are drawn.
@@ -156,7 +160,7 @@ public sealed class WindowHost : IHost
                 float dt = frame == 0 ? 0f : (float)(frameAt - lastFrameAt);
                 lastFrameAt = frameAt;
                 var mouse = Raylib.GetMousePosition();
-                bool button = Raylib.IsMouseButtonDown(MouseButton.Left);
+                bool button = Input.GetMouseButton(0);
                 bool input = pressed.Count > 0 || down.Count > 0 || mouse != lastMouse || button || button != lastButton
                     || Raylib.GetMouseWheelMoveV() != Vector2.Zero || focusChanged
                     || Screen.width != lastWidth || Screen.height != lastHeight;
@@ -216,9 +220,7 @@ public sealed class WindowHost : IHost
                     // Not drawn: still read the input, and keep the frame's pace (slower at rest) without spinning.
                     double frameSeconds = throttle.FrameSeconds(appliedFps);
                     if (throttle.resting) rt.audio.QueueAhead((float)(frameSeconds * 1.5));
-                    double wait = frameSeconds - (frameClock.Elapsed.TotalSeconds - frameAt);
-                    if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
-                    Raylib.PollInputEvents();
+                    WaitReadingInput(frameAt + frameSeconds, frameClock);
                 }
                 rt.EndFrame();
                 if (o.frames >= 0 && frame >= o.frames) break;
@@ -325,6 +327,36 @@ public sealed class WindowHost : IHost
 
     // The cursor is hidden, not taken over by the window system: a pointer that reports positions (touch, pen,
     // remote desktop) would otherwise go unheard while captured.
+    /// <summary>
+    /// Waits out a frame that is not drawn, reading the input every few milliseconds, and ends the wait at the first
+    /// change so the next frame sees it: a click shorter than a slow frame at rest is not missed. raylib forgets a
+    /// press once it has read the input again, so nothing is read after the change.
+    /// </summary>
+    static void WaitReadingInput(double until, System.Diagnostics.Stopwatch clock)
+    {
+        var mouse = Raylib.GetMousePosition();
+        bool left = Raylib.IsMouseButtonDown(MouseButton.Left), right = Raylib.IsMouseButtonDown(MouseButton.Right), back = Raylib.IsMouseButtonDown(MouseButton.Back);
+        while (true)
+        {
+            double remaining = until - clock.Elapsed.TotalSeconds;
+            if (remaining > 0) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(remaining, InputSliceSeconds)));
+            Raylib.PollInputEvents();
+            if (remaining <= InputSliceSeconds) return;
+            if (Raylib.GetMousePosition() != mouse || Raylib.IsMouseButtonDown(MouseButton.Left) != left
+                || Raylib.IsMouseButtonDown(MouseButton.Right) != right || Raylib.IsMouseButtonDown(MouseButton.Back) != back
+                || Raylib.GetMouseWheelMoveV() != Vector2.Zero || AnyKeyChanged()) return;
+        }
+    }
+
+    const double InputSliceSeconds = 0.004;
+
+    static bool AnyKeyChanged()
+    {
+        foreach (var (rl, _) in keyMap)
+            if (Raylib.IsKeyPressed(rl) || Raylib.IsKeyReleased(rl)) return true;
+        return false;
+    }
+
     static void ApplyCursor(PointerCapture pointer, bool capture, Vector2? at)
     {
         var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
