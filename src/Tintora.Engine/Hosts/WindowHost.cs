@@ -1,4 +1,5 @@
 #nullable enable
+using System.Collections.Frozen;
 using System.Numerics;
 using Raylib_cs;
 
@@ -90,6 +91,7 @@ public sealed class WindowHost : IHost
         // Quick clicks that fall between two frames, counted by the window system itself.
         using var quickClicks = scriptedPointer ? null : X11Clicks.Open();
         var clickLatch = new ClickLatch();
+        var keysWhileWaiting = new List<int>();
         int frame = 0;
         var clock = new System.Diagnostics.Stopwatch();
         int measured = 0;
@@ -143,6 +145,8 @@ public sealed class WindowHost : IHost
                     if (Raylib.IsKeyPressed(rl)) pressed.Add(key);
                     if (Raylib.IsKeyDown(rl)) down.Add(key);
                 }
+                // raylib also queues every press: a key pressed and released between two frames is only there.
+                TakeQueuedKeys(pressed, keysWhileWaiting);
                 if (Raylib.IsMouseButtonPressed(MouseButton.Back)) pressed.Add(Key.Back);
                 if (Raylib.IsMouseButtonDown(MouseButton.Back)) down.Add(Key.Back);
                 if (scriptedPointer) Input.BeginFrame(Input.Script.position, Input.Script.isHeld, pressed, down, absolute: Input.Script.absolute);
@@ -220,7 +224,7 @@ public sealed class WindowHost : IHost
                     // Not drawn: still read the input, and keep the frame's pace (slower at rest) without spinning.
                     double frameSeconds = throttle.FrameSeconds(appliedFps);
                     if (throttle.resting) rt.audio.QueueAhead((float)(frameSeconds * 1.5));
-                    WaitReadingInput(frameAt + frameSeconds, frameClock);
+                    WaitReadingInput(frameAt + frameSeconds, frameClock, keysWhileWaiting);
                 }
                 rt.EndFrame();
                 if (o.frames >= 0 && frame >= o.frames) break;
@@ -332,7 +336,7 @@ public sealed class WindowHost : IHost
     /// change so the next frame sees it: a click shorter than a slow frame at rest is not missed. raylib forgets a
     /// press once it has read the input again, so nothing is read after the change.
     /// </summary>
-    static void WaitReadingInput(double until, System.Diagnostics.Stopwatch clock)
+    static void WaitReadingInput(double until, System.Diagnostics.Stopwatch clock, List<int> keys)
     {
         var mouse = Raylib.GetMousePosition();
         bool left = Raylib.IsMouseButtonDown(MouseButton.Left), right = Raylib.IsMouseButtonDown(MouseButton.Right), back = Raylib.IsMouseButtonDown(MouseButton.Back);
@@ -345,7 +349,22 @@ public sealed class WindowHost : IHost
             if (Raylib.GetMousePosition() != mouse || Raylib.IsMouseButtonDown(MouseButton.Left) != left
                 || Raylib.IsMouseButtonDown(MouseButton.Right) != right || Raylib.IsMouseButtonDown(MouseButton.Back) != back
                 || Raylib.GetMouseWheelMoveV() != Vector2.Zero || AnyKeyChanged()) return;
+            // The next read would drop the queued presses: keep them for the next frame.
+            bool queued = false;
+            for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) { keys.Add(k); queued = true; }
+            if (queued) return;
         }
+    }
+
+    static readonly System.Collections.Frozen.FrozenDictionary<int, Key> keyByCode = keyMap.ToFrozenDictionary(k => (int)k.rl, k => k.key);
+
+    /// <summary>Adds the presses raylib queued (and those kept while waiting) that the frame's reading missed.</summary>
+    static void TakeQueuedKeys(List<Key> pressed, List<int> kept)
+    {
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) kept.Add(k);
+        foreach (int code in kept)
+            if (keyByCode.TryGetValue(code, out var key) && !pressed.Contains(key)) pressed.Add(key);
+        kept.Clear();
     }
 
     const double InputSliceSeconds = 0.004;

@@ -72,7 +72,42 @@ public class QuickClickWindowTests
         Assert.Equal(3, clicks);
     }
 
+    sealed class Typist : Component
+    {
+        public int taps, seen;
+        int frame;
+        public override void Update()
+        {
+            if (Input.GetKeyDown(Key.Alpha2)) seen++;
+            if (++frame < 30 || (frame - 30) % 25 != 0 || taps >= 3) return;
+            var d = XOpenDisplay(IntPtr.Zero);
+            Assert.NotEqual(IntPtr.Zero, d);
+            try
+            {
+                uint code = XKeysymToKeycode(d, 0x32); // the 2 key
+                _ = XTestFakeKeyEvent(d, code, true, 0);
+                _ = XTestFakeKeyEvent(d, code, false, 0);
+                _ = XFlush(d);
+                taps++;
+            }
+            finally { _ = XCloseDisplay(d); }
+        }
+    }
+
+    [Fact]
+    public void AKeyTappedBetweenTwoFramesIsPressedOnce()
+    {
+        if (!WindowHost.HasDisplay())
+            Assert.Fail("window tests need a display: run them under xvfb-run -a -s \"-screen 0 1280x1024x24\" (./test.sh does this)");
+        using var w = new TestWorld();
+        var typist = new Node("typist").AddComponent<Typist>();
+        Assert.Equal(0, new WindowHost().Run(w.rt, new HostOptions { frames = 130, width = 320, height = 240 }));
+        Assert.Equal((3, 3), (typist.taps, typist.seen));
+    }
+
     const string X11 = "libX11.so.6", Xtst = "libXtst.so.6";
+    [DllImport(X11)] static extern uint XKeysymToKeycode(IntPtr display, ulong keysym);
+    [DllImport(Xtst)] static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, bool isPress, ulong delay);
     [DllImport(X11)] static extern IntPtr XOpenDisplay(IntPtr name);
     [DllImport(X11)] static extern int XCloseDisplay(IntPtr display);
     [DllImport(X11)] static extern int XFlush(IntPtr display);
