@@ -69,11 +69,20 @@ public sealed partial class PhysicsWorld
         return scratchComponents;
     }
 
+    /// <summary>This world's copy of the shared table, read on the main thread alone: no lock per receiver.</summary>
+    readonly Dictionary<Type, int> ownMasks = new();
+
+    int MaskOf(Type t)
+    {
+        if (!ownMasks.TryGetValue(t, out int m)) ownMasks[t] = m = CallbackMask(t);
+        return m;
+    }
+
     void Gather(Node n, int want)
     {
         if (n is null || n.destroyed || !n.activeInHierarchy) return;
         foreach (var comp in n.componentList)
-            if ((CallbackMask(comp.GetType()) & want) != 0) scratchComponents.Add(comp);
+            if ((MaskOf(comp.GetType()) & want) != 0) scratchComponents.Add(comp);
     }
 
     void SendCollision(Collider self, Rigidbody selfBody, Collider other, Rigidbody otherBody, bool enter, Vector3 point, Vector3 rel)

@@ -22,7 +22,7 @@ public sealed partial class PhysicsWorld
         searchThreaded = UsesWorkerThreads(world.RigidBodies.ActiveCount);
         // The solver always runs on this thread: its many short passes cost more to hand out than they save.
         try { world.Step(dt, false); }
-        finally { filter.searched = false; }
+        finally { filter.searched = false; filter.walking = false; }
         solverTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         stepIndex++;
         WriteBack();
@@ -74,7 +74,8 @@ public sealed partial class PhysicsWorld
     void SearchContacts()
     {
         MarkMoved();
-        if (!searchThreaded) return; // on this thread alone, Jitter's own pass runs the search through the filter
+        filter.walking = true;
+        if (!searchThreaded) return; // on this thread alone, Jitter's own walk runs the search through the tree's filter
         world.DynamicTree.EnumerateOverlaps(filter.detect, true);
         filter.searched = true;
     }
