@@ -16,6 +16,9 @@ public static class Physics
     /// <summary>Whether queries report triggers when called with <see cref="QueryTriggerInteraction.UseGlobal"/> (off by default).</summary>
     public static bool queriesHitTriggers { get => World.queriesHitTriggers; set => World.queriesHitTriggers = value; }
 
+    /// <summary>Whether contact callbacks share one <see cref="Collision"/> (valid during the call only; off by default).</summary>
+    public static bool reuseCollisionCallbacks { get => World.reuseCollisionCallbacks; set => World.reuseCollisionCallbacks = value; }
+
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = -1, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
         => World.Raycast(origin, direction, out hit, maxDistance, layerMask, queryTriggerInteraction);
 
