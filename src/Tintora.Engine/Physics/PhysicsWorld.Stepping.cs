@@ -17,7 +17,6 @@ public sealed partial class PhysicsWorld
         PushTransforms();
         SyncStructure();
         PrepareBodies(dt);
-        RecordPosesBefore();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         searchThreaded = UsesWorkerThreads(world.RigidBodies.ActiveCount);
         // The solver always runs on this thread: its many short passes cost more to hand out than they save.
@@ -26,7 +25,6 @@ public sealed partial class PhysicsWorld
         solverTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         stepIndex++;
         WriteBack();
-        RecordPosesAfter();
         pushedAtVersion = Node.anyTransformVersion; // bodies and nodes agree right after the write-back
         DiffTriggers();
         DispatchEvents();
@@ -226,6 +224,8 @@ public sealed partial class PhysicsWorld
         h.writtenPosition = p;
         h.writtenRotation = q;
         var n = h.node;
+        bool drawn = !h.kinematic;
+        if (drawn) PoseBeforeWrite(h.rigidbody, n);
         var parent = n.parentNode;
         if (parent is null)
         {
@@ -245,6 +245,7 @@ public sealed partial class PhysicsWorld
             n.localPosition = Vector3.Transform(p, writeParentInverse);
         }
         h.syncedVersion = n.transformVersion;
+        if (drawn) PoseAfterWrite(h.rigidbody, n);
         if (h.compoundCount == 0) return;
         // Moving the body moved its collider nodes with it; their shapes are unchanged.
         var cs = h.colliders;
