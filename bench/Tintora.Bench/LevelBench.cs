@@ -33,6 +33,7 @@ public static class LevelBench
     {
         bool singleThread = args.Contains("--single-thread");
         bool noWindow = args.Contains("--no-window");
+        using var allocTypes = args.Contains("--alloc-types") ? new AllocationSampler() : null;
         int solver = -1;
         int si = Array.IndexOf(args, "--solver");
         if (si >= 0 && si + 1 < args.Length) solver = int.Parse(args[si + 1], CultureInfo.InvariantCulture);
@@ -42,6 +43,7 @@ public static class LevelBench
 
         var host = new HeadlessHost();
         var frameMs = new List<double>(40000);
+        var frameBytes = new List<long>(40000);
         long peak = 0;
         double wall;
         bool won;
@@ -59,10 +61,13 @@ public static class LevelBench
             float start = Time.time;
             while (!ap.finished && Time.time - start < 400)
             {
+                long allocated = GC.GetAllocatedBytesForCurrentThread();
                 sw.Restart();
                 host.Step(rt);
                 frameMs.Add(sw.Elapsed.TotalMilliseconds);
+                frameBytes.Add(GC.GetAllocatedBytesForCurrentThread() - allocated);
                 if ((frameMs.Count & 63) == 0) peak = Math.Max(peak, GC.GetTotalMemory(false));
+                if (allocTypes != null && !allocTypes.on && Time.time - start > 5) allocTypes.on = true; // past the level's build
             }
             wall = total.Elapsed.TotalSeconds;
             gameSeconds = Time.time - start;
@@ -72,6 +77,9 @@ public static class LevelBench
         try { Directory.Delete(dataDir, true); } catch { }
 
         frameMs.Sort();
+        double meanBytes = frameBytes.Count == 0 ? 0 : frameBytes.Average();
+        frameBytes.Sort();
+        long BytesAt(double p) => frameBytes.Count == 0 ? 0 : frameBytes[Math.Min(frameBytes.Count - 1, (int)(p * frameBytes.Count))];
         double Pct(double p) => frameMs.Count == 0 ? 0 : frameMs[Math.Min(frameMs.Count - 1, (int)(p * frameMs.Count))];
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine();
@@ -81,8 +89,10 @@ public static class LevelBench
         Console.WriteLine(string.Format(inv, "| game seconds per wall second | {0:0.0}x | >= 30x |", gameSeconds / wall));
         Console.WriteLine(string.Format(inv, "| median ms per frame (update + physics) | {0:0.00} | |", Pct(0.5)));
         Console.WriteLine(string.Format(inv, "| p99 ms per frame (update + physics) | {0:0.00} | <= 4 |", Pct(0.99)));
+        Console.WriteLine(string.Format(inv, "| managed bytes allocated per frame (main thread), median / p90 / mean | {0} / {1} / {2:0} | 0 |", BytesAt(0.5), BytesAt(0.9), meanBytes));
         Console.WriteLine(string.Format(inv, "| peak managed memory | {0:0.0} MiB | |", peak / (1024.0 * 1024.0)));
         Console.WriteLine(string.Format(inv, "| level won | {0} | yes |", won ? "yes" : "NO"));
+        allocTypes?.Print();
         var stall = StartStall.Measure(largest);
         Console.WriteLine(string.Format(inv, "| slowest frame of the two seconds after the loading screen, headless, code already compiled (frame {1} after the game shows; median {2:0.00} ms) | {0:0.0} ms | < 33 |", stall.slowestMs, stall.atFrame, stall.medianMs));
         var (fps, startStall) = noWindow ? ("not measured (--no-window)", "not measured (--no-window)") : WindowFps(largest);
@@ -120,5 +130,42 @@ public static class LevelBench
         }
         catch (Exception e) { return ($"n/a ({e.Message})", "n/a"); }
         finally { try { Directory.Delete(dataDir, true); } catch { } }
+    }
+
+    /// <summary>
+    /// The runtime's allocation samples (one about every 100 KB allocated) by type while the level plays, from five seconds in: where the
+    /// per-frame allocations come from (--alloc-types).
+    /// </summary>
+    sealed class AllocationSampler : System.Diagnostics.Tracing.EventListener
+    {
+        readonly Dictionary<string, long> bytes = new();
+        public volatile bool on;
+
+        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+        }
+
+        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+        {
+            if (!on || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload == null) return;
+            int ti = e.PayloadNames?.IndexOf("TypeName") ?? -1, ai = e.PayloadNames?.IndexOf("AllocationAmount") ?? -1;
+            if (ti < 0 || ai < 0) return;
+            string type = e.Payload[ti] as string ?? "?";
+            long amount = Convert.ToInt64(e.Payload[ai], CultureInfo.InvariantCulture);
+            lock (bytes) bytes[type] = bytes.GetValueOrDefault(type) + amount;
+        }
+
+        public void Print()
+        {
+            on = false;
+            Console.WriteLine();
+            Console.WriteLine("| allocated type (sampled) | KiB |");
+            Console.WriteLine("|---|---|");
+            lock (bytes)
+                foreach (var (type, b) in bytes.OrderByDescending(x => x.Value).Take(25))
+                    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "| {0} | {1:0} |", type, b / 1024.0));
+        }
     }
 }

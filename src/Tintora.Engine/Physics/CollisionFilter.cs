@@ -17,13 +17,40 @@ internal sealed class CollisionFilter : INarrowPhaseFilter, IBroadPhaseFilter
 {
     readonly PhysicsWorld world;
     internal readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> detect;
+    /// <summary>The tree's own pair filter, which also does the search while <see cref="walking"/>.</summary>
+    internal readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> treeFilter;
     /// <summary>Set while the step runs after this search: Jitter's own pass then has nothing left to do.</summary>
     internal bool searched;
+    /// <summary>Set from the step's start until its solver runs: the tree is walking its potential pairs for contacts.</summary>
+    internal bool walking;
 
     public CollisionFilter(PhysicsWorld world)
     {
         this.world = world;
         detect = Detect;
+        treeFilter = TreeFilter;
+    }
+
+    /// <summary>
+    /// The tree asks this of every potential pair it walks before a step, and of pairs it adds or drops as
+    /// bodies move. Outside the walk it answers as Jitter's default (shapes of one body never pair). In the
+    /// walk it searches the pair itself and answers no, so the tree goes on to the next: a pile asleep in a
+    /// tank costs two reads per pair, and an awake pair skips Jitter's own hand-over to the search.
+    /// </summary>
+    bool TreeFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        if (ReferenceEquals(ba, bb)) return false;
+        if (!walking) return true;
+        if (searched || ba is null || bb is null) return false;
+        ref var da = ref ba.Data;
+        ref var db = ref bb.Data;
+        if ((!da.IsActive && !db.IsActive) || (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic)) return false;
+        // As the tree itself: only pairs whose shapes' boxes overlap are searched.
+        if (!JBoundingBox.Disjoint(sa.WorldBoundingBox, sb.WorldBoundingBox)) Detect(sa, sb);
+        return false;
     }
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)

@@ -16,6 +16,9 @@ public static class Physics
     /// <summary>Whether queries report triggers when called with <see cref="QueryTriggerInteraction.UseGlobal"/> (off by default).</summary>
     public static bool queriesHitTriggers { get => World.queriesHitTriggers; set => World.queriesHitTriggers = value; }
 
+    /// <summary>Whether contact callbacks share one <see cref="Collision"/> (valid during the call only; off by default).</summary>
+    public static bool reuseCollisionCallbacks { get => World.reuseCollisionCallbacks; set => World.reuseCollisionCallbacks = value; }
+
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = -1, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
         => World.Raycast(origin, direction, out hit, maxDistance, layerMask, queryTriggerInteraction);
 
@@ -38,6 +41,13 @@ public static class Physics
     /// <summary>Every collider a capsule touches along a sweep, nearest first, including those it starts inside (distance 0).</summary>
     public static RaycastHit[] CapsuleCastAll(Vector3 point1, Vector3 point2, float radius, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = -1, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
         => World.CapsuleCastAll(point1, point2, radius, direction, maxDistance, layerMask, queryTriggerInteraction);
+
+    /// <summary>
+    /// The same sweep into a list of the caller's (cleared first), testing only the colliders <paramref name="keep"/>
+    /// accepts; returns how many were hit.
+    /// </summary>
+    public static int CapsuleCastAll(Vector3 point1, Vector3 point2, float radius, Vector3 direction, List<RaycastHit> results, Func<Collider, bool> keep, float maxDistance = float.PositiveInfinity, int layerMask = -1, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+        => World.CapsuleCastAll(point1, point2, radius, direction, results, keep, maxDistance, layerMask, queryTriggerInteraction);
 
     /// <summary>Every collider touching or inside the sphere.</summary>
     public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = -1, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)

@@ -70,11 +70,27 @@ public sealed partial class PhysicsWorld
         return scratchComponents;
     }
 
+    /// <summary>
+    /// Whether every contact callback is handed the same <see cref="Collision"/>, filled anew for each: no allocation
+    /// per contact, for receivers that read it during the call and keep nothing of it. Off by default.
+    /// </summary>
+    public bool reuseCollisionCallbacks;
+    Collision reused;
+
+    /// <summary>This world's copy of the shared table, read on the main thread alone: no lock per receiver.</summary>
+    readonly Dictionary<Type, int> ownMasks = new();
+
+    int MaskOf(Type t)
+    {
+        if (!ownMasks.TryGetValue(t, out int m)) ownMasks[t] = m = CallbackMask(t);
+        return m;
+    }
+
     void Gather(Node n, int want)
     {
         if (n is null || n.destroyed || !n.activeInHierarchy) return;
         foreach (var comp in n.componentList)
-            if ((CallbackMask(comp.GetType()) & want) != 0) scratchComponents.Add(comp);
+            if ((MaskOf(comp.GetType()) & want) != 0) scratchComponents.Add(comp);
     }
 
     void SendCollision(Collider self, Rigidbody selfBody, Collider other, Rigidbody otherBody, bool enter, Vector3 point, Vector3 rel)
@@ -86,14 +102,15 @@ public sealed partial class PhysicsWorld
         {
             var comp = receivers[i];
             if (!comp.isActiveAndEnabled) continue;
-            col ??= new Collision
+            if (col is null)
             {
-                collider = other,
-                rigidbody = otherBody,
-                node = otherBody is not null ? otherBody.node : other.node,
-                contactPoint = enter ? point : default,
-                relativeVelocity = enter ? rel : default,
-            };
+                col = reuseCollisionCallbacks ? (reused ??= new Collision()) : new Collision();
+                col.collider = other;
+                col.rigidbody = otherBody;
+                col.node = otherBody is not null ? otherBody.node : other.node;
+                col.contactPoint = enter ? point : default;
+                col.relativeVelocity = enter ? rel : default;
+            }
             try { if (enter) comp.OnCollisionEnter(col); else comp.OnCollisionExit(col); }
             catch (Exception ex) { Log.Error($"{(enter ? "OnCollisionEnter" : "OnCollisionExit")} of {comp}: {ex}"); }
         }

@@ -9,35 +9,21 @@ public sealed partial class PhysicsWorld
     public bool interpolatePoses = true;
 
     // Local poses: a body held under a moving node then follows that node every frame and only its own
-    // motion relative to it is interpolated.
-    void RecordPosesBefore()
+    // motion relative to it is interpolated. Only the write-back moves nodes during a step, so the two poses are
+    // taken around the writes it makes: a body at rest or asleep costs nothing, and its pose step stays behind,
+    // which draws it where its node is, as two equal poses would.
+    static void PoseBeforeWrite(Rigidbody rb, Node n)
     {
-        for (int i = 0; i < rigidbodies.Count; i++)
-        {
-            var h = rigidbodies[i];
-            var rb = h.rigidbody;
-            if (h.kinematic) { rb.poseStep = -1; continue; }
-            var n = h.node;
-            rb.fromLocalPosition = n.localPosition;
-            rb.fromLocalRotation = n.localRotation;
-            rb.poseFromParent = n.parentNode;
-        }
+        rb.fromLocalPosition = n.localPosition;
+        rb.fromLocalRotation = n.localRotation;
+        rb.poseFromParent = n.parentNode;
     }
 
-    void RecordPosesAfter()
+    void PoseAfterWrite(Rigidbody rb, Node n)
     {
-        for (int i = 0; i < rigidbodies.Count; i++)
-        {
-            var h = rigidbodies[i];
-            var rb = h.rigidbody;
-            if (h.kinematic) { rb.poseStep = -1; continue; }
-            var n = h.node;
-            rb.toLocalPosition = n.localPosition;
-            rb.toLocalRotation = n.localRotation;
-            rb.poseStep = stepIndex;
-            // Re-parented during the step (a contact callback does that after it): nothing to draw between.
-            rb.poseMoved = ReferenceEquals(rb.poseFromParent, n.parentNode)
-                && (rb.fromLocalPosition != rb.toLocalPosition || rb.fromLocalRotation != rb.toLocalRotation);
-        }
+        rb.toLocalPosition = n.localPosition;
+        rb.toLocalRotation = n.localRotation;
+        rb.poseStep = stepIndex;
+        rb.poseMoved = rb.fromLocalPosition != rb.toLocalPosition || rb.fromLocalRotation != rb.toLocalRotation;
     }
 }

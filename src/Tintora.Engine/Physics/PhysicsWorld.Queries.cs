@@ -131,7 +131,29 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public RaycastHit[] CapsuleCastAll(Vector3 point1, Vector3 point2, float radius, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = -1, QueryTriggerInteraction query = QueryTriggerInteraction.UseGlobal)
     {
-        if (!(radius > 0) || !(maxDistance >= 0) || !BeginQuery(layerMask, query)) return Array.Empty<RaycastHit>();
+        hitList.Clear();
+        if (!CapsuleSweep(point1, point2, radius, direction, maxDistance, layerMask, query, null, hitList)) return Array.Empty<RaycastHit>();
+        var all = hitList.ToArray();
+        hitList.Clear();
+        return all;
+    }
+
+    /// <summary>
+    /// The same sweep into <paramref name="results"/> (cleared first), nearest first, testing only the colliders
+    /// <paramref name="keep"/> accepts: a magnet looking for beans of one colour sweeps those alone, and a caller
+    /// that sweeps every frame keeps one list. Returns how many were hit; <paramref name="keep"/> must not query the physics.
+    /// </summary>
+    public int CapsuleCastAll(Vector3 point1, Vector3 point2, float radius, Vector3 direction, List<RaycastHit> results, Func<Collider, bool> keep, float maxDistance = float.PositiveInfinity, int layerMask = -1, QueryTriggerInteraction query = QueryTriggerInteraction.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        CapsuleSweep(point1, point2, radius, direction, maxDistance, layerMask, query, keep, results);
+        return results.Count;
+    }
+
+    bool CapsuleSweep(Vector3 point1, Vector3 point2, float radius, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction query, Func<Collider, bool> keep, List<RaycastHit> into)
+    {
+        if (!(radius > 0) || !(maxDistance >= 0) || !BeginQuery(layerMask, query)) return false;
         var axis = point2 - point1;
         float axisLen = axis.Length();
         JVector center = (point1 + point2) * 0.5f;
@@ -148,21 +170,21 @@ public sealed partial class PhysicsWorld
 
         candidates.Clear();
         world.DynamicTree.Query(candidates, in box);
-        hitList.Clear();
         JVector jdir = dir;
         foreach (var p in candidates)
         {
             if (!Accept(p, out var c)) continue;
+            if (keep is not null && !keep(c)) continue;
             var s = (RigidBodyShape)p;
             // Spheres and capsules (beans) are swept exactly from their core segments.
             var exact = ShapeContacts.Sweep(s, point1, point2, radius, jdir, dist, out float travel, out var onShape, out var shapeNormal);
             if (exact.HasValue)
             {
                 if (!exact.Value) continue;
-                if (travel <= 0f) { hitList.Add(MakeHit(c, onShape, -dir, 0f)); continue; }
+                if (travel <= 0f) { into.Add(MakeHit(c, onShape, -dir, 0f)); continue; }
                 Vector3 nrm = shapeNormal;
                 if (Vector3.Dot(nrm, dir) > 0) nrm = -nrm;
-                hitList.Add(MakeHit(c, onShape, nrm, travel));
+                into.Add(MakeHit(c, onShape, nrm, travel));
                 continue;
             }
             var body = s.RigidBody;
@@ -170,7 +192,7 @@ public sealed partial class PhysicsWorld
             JVector bp = body.Position;
             if (NarrowPhase.MprEpa(in support, in s, in ori, in bo, in center, in bp, out _, out var pb, out _, out _))
             {
-                hitList.Add(MakeHit(c, pb, -dir, 0f));
+                into.Add(MakeHit(c, pb, -dir, 0f));
                 continue;
             }
             if (dist <= 0f) continue;
@@ -178,11 +200,11 @@ public sealed partial class PhysicsWorld
             if (lambda > dist) continue;
             Vector3 normal = n;
             if (Vector3.Dot(normal, dir) > 0) normal = -normal;
-            hitList.Add(MakeHit(c, hitOnShape, normal, lambda));
+            into.Add(MakeHit(c, hitOnShape, normal, lambda));
         }
         candidates.Clear();
-        hitList.Sort(byDistance);
-        return hitList.ToArray();
+        into.Sort(byDistance);
+        return true;
     }
 
     /// <summary>Every collider touching or inside a sphere.</summary>

@@ -97,7 +97,10 @@ public sealed partial class PhysicsWorld
             BroadPhaseFilter = filter,
         };
         world.IslandDeactivated += OnIslandDeactivated;
+        world.DynamicTree.Filter = filter.treeFilter;
         world.PreStep += _ => SearchContacts();
+        // The contact search is over once the solver starts: pairs the tree adds or drops later are filtered as Jitter would.
+        world.PreSubStep += _ => filter.walking = false;
         return world;
     }
 }

@@ -17,16 +17,14 @@ public sealed partial class PhysicsWorld
         PushTransforms();
         SyncStructure();
         PrepareBodies(dt);
-        RecordPosesBefore();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         searchThreaded = UsesWorkerThreads(world.RigidBodies.ActiveCount);
         // The solver always runs on this thread: its many short passes cost more to hand out than they save.
         try { world.Step(dt, false); }
-        finally { filter.searched = false; }
+        finally { filter.searched = false; filter.walking = false; }
         solverTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         stepIndex++;
         WriteBack();
-        RecordPosesAfter();
         pushedAtVersion = Node.anyTransformVersion; // bodies and nodes agree right after the write-back
         DiffTriggers();
         DispatchEvents();
@@ -74,7 +72,8 @@ public sealed partial class PhysicsWorld
     void SearchContacts()
     {
         MarkMoved();
-        if (!searchThreaded) return; // on this thread alone, Jitter's own pass runs the search through the filter
+        filter.walking = true;
+        if (!searchThreaded) return; // on this thread alone, Jitter's own walk runs the search through the tree's filter
         world.DynamicTree.EnumerateOverlaps(filter.detect, true);
         filter.searched = true;
     }
@@ -225,6 +224,8 @@ public sealed partial class PhysicsWorld
         h.writtenPosition = p;
         h.writtenRotation = q;
         var n = h.node;
+        bool drawn = !h.kinematic;
+        if (drawn) PoseBeforeWrite(h.rigidbody, n);
         var parent = n.parentNode;
         if (parent is null)
         {
@@ -244,6 +245,7 @@ public sealed partial class PhysicsWorld
             n.localPosition = Vector3.Transform(p, writeParentInverse);
         }
         h.syncedVersion = n.transformVersion;
+        if (drawn) PoseAfterWrite(h.rigidbody, n);
         if (h.compoundCount == 0) return;
         // Moving the body moved its collider nodes with it; their shapes are unchanged.
         var cs = h.colliders;

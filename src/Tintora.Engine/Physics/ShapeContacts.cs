@@ -89,7 +89,8 @@ internal static class ShapeContacts
         normal = dist2 > 1e-12f ? d * (1f / MathF.Sqrt(dist2)) : FallbackNormal(a0, a1, b0, b1, a.RigidBody.Data.Position, b.RigidBody.Data.Position);
         pA = ca + normal * ra;
         pB = cb - normal * rb;
-        return sphereA || sphereB ? Result.Point : Result.Manifold;
+        // Two capsules meet in one point, as Jitter's builder has them (the contact cache keeps earlier points).
+        return Result.Point;
     }
 
     /// <summary>

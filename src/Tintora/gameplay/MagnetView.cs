@@ -176,16 +176,26 @@ public sealed class MagnetView : Component
     public LiftRefusal WhyNothingLifts()
     {
         Vector3 c = magnet.rigi != null ? magnet.rigi.position : magnet.trans.position;
-        var hits = Physics.CapsuleCastAll(c + magnet.pos1_offset, c + magnet.pos2_offset, magnet.sweepRadius, magnet.v3_Up, magnet.sweepDistance, magnet.beanMask);
+        // The answer does not depend on the order of the hits: only beans of the magnet's colour are swept.
+        ofColour ??= OfMagnetColour;
+        Physics.CapsuleCastAll(c + magnet.pos1_offset, c + magnet.pos2_offset, magnet.sweepRadius, magnet.v3_Up, columnHits, ofColour, magnet.sweepDistance, magnet.beanMask);
         bool sorted = false;
-        foreach (var h in hits)
+        foreach (var h in columnHits)
         {
-            var bean = h.collider != null ? h.collider.GetComponent<Bean>() : null;
-            if (bean == null || bean.colorId != magnet.selectColorId) continue;
+            var bean = h.collider.GetComponent<Bean>();
             if (bean.currentTank != null && bean.currentTank.colorId == bean.colorId) sorted = true;
             else return LiftRefusal.None; // one is there to lift: it is on its way up
         }
         return sorted ? LiftRefusal.AlreadySorted : LiftRefusal.NoBeanOfColour;
+    }
+
+    [NoClone] readonly List<RaycastHit> columnHits = new();
+    [NoClone] Func<Collider, bool> ofColour;
+
+    bool OfMagnetColour(Collider c)
+    {
+        var bean = c != null ? c.GetComponent<Bean>() : null;
+        return bean != null && bean.colorId == magnet.selectColorId;
     }
 
     // A level ends or the magnet is put away: every bean gets its own look and place back.

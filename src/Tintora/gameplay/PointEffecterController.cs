@@ -244,11 +244,14 @@ public sealed class PointEffecterController : Component
     public void TakeBeans()
     {
         Vector3 c = rigi != null ? rigi.position : trans.position;
-        var hits = Physics.CapsuleCastAll(c + pos1_offset, c + pos2_offset, sweepRadius, v3_Up, sweepDistance, beanMask);
-        foreach (var h in hits)
+        // Every bean in the column is swept, not only those it could take: beans at the same distance (all those the
+        // magnet already touches) come out of the sort in an order that depends on the whole list, and that order
+        // decides which one is taken.
+        Physics.CapsuleCastAll(c + pos1_offset, c + pos2_offset, sweepRadius, v3_Up, sweepHits, null, sweepDistance, beanMask);
+        foreach (var h in sweepHits)
         {
-            var bean = h.collider != null ? h.collider.GetComponent<Bean>() : null;
-            if (bean == null || bean.isAbsorbenting || bean.colorId != selectColorId) continue;
+            if (!TakeableBean(h.collider)) continue;
+            var bean = h.collider.GetComponent<Bean>();
             if (beans.Contains(bean))
             {
                 bean.SetPointEffector(true, rigi, beansParent);
@@ -260,6 +263,14 @@ public sealed class PointEffecterController : Component
                 return;
             }
         }
+    }
+
+    [NoClone] readonly List<RaycastHit> sweepHits = new();
+
+    bool TakeableBean(Collider c)
+    {
+        var bean = c != null ? c.GetComponent<Bean>() : null;
+        return bean != null && !bean.isAbsorbenting && bean.colorId == selectColorId;
     }
 
     public override void OnTriggerExit(Collider other)

@@ -24,6 +24,8 @@ public static class SceneLayers
             Physics.IgnoreLayerCollision(TouchPlane, l, true);
             if (l != Bean) Physics.IgnoreLayerCollision(Magnet, l, true);
         }
+        // The game's contact callbacks (the beans') read nothing of the contact after the call: one record serves them all.
+        Physics.reuseCollisionCallbacks = true;
     }
 
     public static int Mask(params int[] layers)

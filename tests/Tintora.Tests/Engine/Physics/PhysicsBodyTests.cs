@@ -79,6 +79,30 @@ public class PhysicsBodyTests
     }
 
     [Fact]
+    public void ASleepingStackWokenByAFallingBallStillHoldsTogether()
+    {
+        using var w = new TestWorld();
+        PhysicsScene.Floor();
+        var stack = new List<Rigidbody>();
+        for (int i = 0; i < 4; i++)
+        {
+            var n = new Node("crate " + i) { position = new Vector3(0, 0.5f + i, 0) };
+            stack.Add(n.AddComponent<Rigidbody>());
+            n.AddComponent<BoxCollider>().size = Vector3.One;
+        }
+        w.Seconds(4f);
+        Assert.All(stack, rb => Assert.True(rb.IsSleeping()));
+
+        // The contact search passes over pairs that are both asleep; woken, they must find each other again.
+        var ball = PhysicsScene.Ball(new Vector3(0, 8, 0), 0.5f, "falling");
+        w.Seconds(1.2f);
+        Assert.All(stack, rb => Assert.False(rb.IsSleeping()));
+        w.Seconds(3f);
+        for (int i = 0; i < stack.Count; i++) Assert.InRange(stack[i].position.Y, 0.45f + i, 0.55f + i);
+        Assert.InRange(ball.position.Y, 4.45f, 4.55f);
+    }
+
+    [Fact]
     public void NothingMovesWhileThePhysicsStepIsZero()
     {
         using var w = new TestWorld();

@@ -48,6 +48,34 @@ public class PhysicsCallbackTests
         Assert.Same(ball, Assert.Single(floorLog.exits).rigidbody);
     }
 
+    /// <summary>Reads the contact during the call, as a receiver of a shared record must.</summary>
+    sealed class ReadDuringCall : Component
+    {
+        public readonly List<(Collision record, Node other, bool enter)> seen = new();
+        public override void OnCollisionEnter(Collision collision) => seen.Add((collision, collision.node, true));
+        public override void OnCollisionExit(Collision collision) => seen.Add((collision, collision.node, false));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SharedCollisionRecordsStillTellEachCallWhoItTouches(bool reuse)
+    {
+        using var w = new TestWorld();
+        Tintora.Engine.Physics.reuseCollisionCallbacks = reuse;
+        var floor = PhysicsScene.Floor();
+        var log = floor.node.AddComponent<ReadDuringCall>();
+        var a = PhysicsScene.Ball(new Vector3(-2, 1, 0), name: "a");
+        var b = PhysicsScene.Ball(new Vector3(2, 1, 0), name: "b");
+        w.Seconds(1.5f);
+        a.isKinematic = true;
+        a.node.position = new Vector3(-2, 3, 0);
+        w.Seconds(0.2f);
+
+        Assert.Equal(new[] { ("a", true), ("b", true), ("a", false) }, log.seen.Select(x => (x.other.name, x.enter)).OrderBy(x => !x.enter).ThenBy(x => x.name));
+        Assert.Equal(reuse ? 1 : 3, log.seen.Select(x => x.record).Distinct().Count());
+    }
+
     sealed class Pull : Component
     {
         public Rigidbody rb;

@@ -114,6 +114,14 @@ public class PhysicsQueryTests
 
         var touching = P.OverlapSphere(new Vector3(0, 5.5f, 0), 0.5f, beans);
         Assert.Equal(new[] { "above" }, touching.Select(c => c.node.name));
+
+        // Into the caller's list, with only the colliders it keeps swept: a stale entry is cleared first.
+        var list = new List<RaycastHit> { hits[0] };
+        int n = P.CapsuleCastAll(Vector3.Zero, new Vector3(0, 1, 0), 0.5f, Vector3.UnitY, list, c => c.node.name != "inside", 100, beans);
+        Assert.Equal(1, n);
+        Assert.Equal(new[] { "above" }, list.Select(h => h.collider.node.name));
+        Assert.Equal(hits[1].distance, list[0].distance);
+        Assert.Equal(2, P.CapsuleCastAll(Vector3.Zero, new Vector3(0, 1, 0), 0.5f, Vector3.UnitY, list, null, 100, beans));
     }
 
     // The top of each shape (at the origin, node scaled) seen by a ray from y = 10.
