@@ -86,11 +86,8 @@ public static class DesktopArea
 
     // ---- X11 (EWMH properties) ----
 
-    const string X11 = "libX11.so.6";
+    const string X11 = Xlib.Library;
 
-    [DllImport(X11)] static extern IntPtr XOpenDisplay(IntPtr name);
-    [DllImport(X11)] static extern int XCloseDisplay(IntPtr display);
-    [DllImport(X11)] static extern IntPtr XDefaultRootWindow(IntPtr display);
     [DllImport(X11)] static extern int XDefaultScreen(IntPtr display);
     [DllImport(X11)] static extern int XDisplayWidth(IntPtr display, int screen);
     [DllImport(X11)] static extern int XDisplayHeight(IntPtr display, int screen);
@@ -124,10 +121,10 @@ public static class DesktopArea
     static T? WithDisplay<T>(Func<IntPtr, T> ask)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return default;
-        var display = XOpenDisplay(IntPtr.Zero);
+        var display = Xlib.XOpenDisplay(IntPtr.Zero);
         if (display == IntPtr.Zero) return default;
         try { return ask(display); }
-        finally { _ = XCloseDisplay(display); }
+        finally { _ = Xlib.XCloseDisplay(display); }
     }
 
     static (int, int)? X11ScreenSize() => WithDisplay<(int, int)?>(d =>
@@ -138,7 +135,7 @@ public static class DesktopArea
 
     static Box? X11WorkArea() => WithDisplay<Box?>(d =>
     {
-        var root = XDefaultRootWindow(d);
+        var root = Xlib.XDefaultRootWindow(d);
         var area = Longs(d, root, "_NET_WORKAREA");
         if (area == null || area.Length < 4 || area[2] <= 0 || area[3] <= 0) return null;
         // The first desktop's area; every desktop has the same panels on nearly every desktop environment.
@@ -147,7 +144,7 @@ public static class DesktopArea
 
     static Frame? X11FrameOfThisProcess() => WithDisplay<Frame?>(d =>
     {
-        var root = XDefaultRootWindow(d);
+        var root = Xlib.XDefaultRootWindow(d);
         var clients = Longs(d, root, "_NET_CLIENT_LIST");
         if (clients == null) return null;
         int pid = Environment.ProcessId;

@@ -43,7 +43,7 @@ public sealed class ClickLatch
 /// </summary>
 internal sealed class X11Clicks : IDisposable
 {
-    const string X11 = "libX11.so.6", Xi = "libXi.so.6";
+    const string X11 = Xlib.Library, Xi = "libXi.so.6";
     const int GenericEvent = 35, XI_RawButtonPress = 15, XIAllMasterDevices = 1;
 
     IntPtr display;
@@ -58,19 +58,19 @@ internal sealed class X11Clicks : IDisposable
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         try
         {
-            var d = XOpenDisplay(IntPtr.Zero);
+            var d = Xlib.XOpenDisplay(IntPtr.Zero);
             if (d == IntPtr.Zero) return Refused("the display could not be opened");
-            if (!XQueryExtension(d, "XInputExtension", out int op, out _, out _)) { _ = XCloseDisplay(d); return Refused("the display has no XInput extension"); }
+            if (!XQueryExtension(d, "XInputExtension", out int op, out _, out _)) { _ = Xlib.XCloseDisplay(d); return Refused("the display has no XInput extension"); }
             int major = 2, minor = 1;
-            if (XIQueryVersion(d, ref major, ref minor) != 0) { _ = XCloseDisplay(d); return Refused("the display's XInput is older than 2.1"); }
+            if (XIQueryVersion(d, ref major, ref minor) != 0) { _ = Xlib.XCloseDisplay(d); return Refused("the display's XInput is older than 2.1"); }
             // Raw presses and releases of the master pointer: bits 15 and 16 of the event mask.
             var mask = Marshal.AllocHGlobal(4);
             try
             {
                 Marshal.WriteInt32(mask, (1 << XI_RawButtonPress) | (1 << (XI_RawButtonPress + 1)));
                 var em = new XIEventMask { deviceid = XIAllMasterDevices, mask_len = 4, mask = mask };
-                if (XISelectEvents(d, XDefaultRootWindow(d), ref em, 1) != 0) { _ = XCloseDisplay(d); return Refused("the display refused to send raw button events"); }
-                _ = XFlush(d);
+                if (XISelectEvents(d, Xlib.XDefaultRootWindow(d), ref em, 1) != 0) { _ = Xlib.XCloseDisplay(d); return Refused("the display refused to send raw button events"); }
+                _ = Xlib.XFlush(d);
             }
             finally { Marshal.FreeHGlobal(mask); }
             return new X11Clicks(d, op);
@@ -111,17 +111,13 @@ internal sealed class X11Clicks : IDisposable
 
     public void Dispose()
     {
-        if (display != IntPtr.Zero) { _ = XCloseDisplay(display); display = IntPtr.Zero; }
+        if (display != IntPtr.Zero) { _ = Xlib.XCloseDisplay(display); display = IntPtr.Zero; }
         Marshal.FreeHGlobal(ev);
     }
 
     [StructLayout(LayoutKind.Sequential)]
     struct XIEventMask { public int deviceid; public int mask_len; public IntPtr mask; }
 
-    [DllImport(X11)] static extern IntPtr XOpenDisplay(IntPtr name);
-    [DllImport(X11)] static extern int XCloseDisplay(IntPtr display);
-    [DllImport(X11)] static extern IntPtr XDefaultRootWindow(IntPtr display);
-    [DllImport(X11)] static extern int XFlush(IntPtr display);
     [DllImport(X11)] static extern int XPending(IntPtr display);
     [DllImport(X11)] static extern int XNextEvent(IntPtr display, IntPtr ev);
     [DllImport(X11)] static extern bool XGetEventData(IntPtr display, IntPtr cookie);

@@ -39,17 +39,13 @@ public class QuickClickWindowTests
         {
             frame++;
             if (frame < clicksAt || (frame - clicksAt) % every != 0 || (frame - clicksAt) / every >= count) return;
-            var d = XOpenDisplay(IntPtr.Zero);
-            Assert.NotEqual(IntPtr.Zero, d);
-            try
+            var at = Raylib.GetWindowPosition();
+            Send(d =>
             {
-                var at = Raylib.GetWindowPosition();
                 _ = XTestFakeMotionEvent(d, -1, (int)at.X + Raylib.GetScreenWidth() / 2, (int)at.Y + Raylib.GetScreenHeight() / 2, 0);
                 _ = XTestFakeButtonEvent(d, 1, true, 0);
                 _ = XTestFakeButtonEvent(d, 1, false, 0);
-                _ = XFlush(d);
-            }
-            finally { _ = XCloseDisplay(d); }
+            });
         }
     }
 
@@ -80,17 +76,13 @@ public class QuickClickWindowTests
         {
             if (Input.GetKeyDown(Key.Alpha2)) seen++;
             if (++frame < 30 || (frame - 30) % 25 != 0 || taps >= 3) return;
-            var d = XOpenDisplay(IntPtr.Zero);
-            Assert.NotEqual(IntPtr.Zero, d);
-            try
+            Send(d =>
             {
                 uint code = XKeysymToKeycode(d, 0x32); // the 2 key
                 _ = XTestFakeKeyEvent(d, code, true, 0);
                 _ = XTestFakeKeyEvent(d, code, false, 0);
-                _ = XFlush(d);
-                taps++;
-            }
-            finally { _ = XCloseDisplay(d); }
+            });
+            taps++;
         }
     }
 
@@ -105,12 +97,18 @@ public class QuickClickWindowTests
         Assert.Equal((3, 3), (typist.taps, typist.seen));
     }
 
-    const string X11 = "libX11.so.6", Xtst = "libXtst.so.6";
+    /// <summary>Events sent back to back on a connection of the test's own, as one flush.</summary>
+    static void Send(Action<IntPtr> events)
+    {
+        var d = Xlib.XOpenDisplay(IntPtr.Zero);
+        Assert.NotEqual(IntPtr.Zero, d);
+        try { events(d); _ = Xlib.XFlush(d); }
+        finally { _ = Xlib.XCloseDisplay(d); }
+    }
+
+    const string X11 = Xlib.Library, Xtst = "libXtst.so.6";
     [DllImport(X11)] static extern uint XKeysymToKeycode(IntPtr display, ulong keysym);
     [DllImport(Xtst)] static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, bool isPress, ulong delay);
-    [DllImport(X11)] static extern IntPtr XOpenDisplay(IntPtr name);
-    [DllImport(X11)] static extern int XCloseDisplay(IntPtr display);
-    [DllImport(X11)] static extern int XFlush(IntPtr display);
     [DllImport(Xtst)] static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
     [DllImport(Xtst)] static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool isPress, ulong delay);
 }
