@@ -54,6 +54,7 @@ public class ReadmeTests
     [InlineData("src/Tintora/scenes/ui")]
     [InlineData("src/Tintora/audio")]
     [InlineData("src/Tintora/audio/synth")]
+    [InlineData("src/Tintora/gameplay")]
     public void EveryFileOfANullableCheckedFolderHasTheChecksOn(string folder)
     {
         var files = Directory.GetFiles(RepoFile(folder), "*.cs");
