@@ -42,6 +42,7 @@ public class ReadmeTests
     [InlineData("src/Tintora.Engine/Core")]
     [InlineData("src/Tintora.Engine/Rendering")]
     [InlineData("src/Tintora.Engine/UI")]
+    [InlineData("src/Tintora.Engine/Physics")]
     [InlineData("src/Tintora/editor")]
     [InlineData("src/Tintora/platform")]
     [InlineData("src/Tintora/app")]
