@@ -56,6 +56,7 @@ public class ReadmeTests
     [InlineData("src/Tintora/audio")]
     [InlineData("src/Tintora/audio/synth")]
     [InlineData("src/Tintora/gameplay")]
+    [InlineData("src/Tintora")]
     public void EveryFileOfANullableCheckedFolderHasTheChecksOn(string folder)
     {
         var files = Directory.GetFiles(RepoFile(folder), "*.cs");
