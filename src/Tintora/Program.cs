@@ -1,3 +1,5 @@
+#nullable enable
+using System.Diagnostics.CodeAnalysis;
 using Tintora.Engine;
 
 namespace Tintora;
@@ -71,7 +73,7 @@ public static class Program
             Console.Error.WriteLine($"Tintora: --levels goes from 0 to {count - 1} (the game has {count} levels)");
             return 2;
         }
-        string throwaway = ThrowawayDataDir(o);
+        string? throwaway = ThrowawayDataDir(o);
         if (throwaway != null) o.host.dataDir = throwaway;
         try { return Run(o); }
         finally { if (throwaway != null) try { Directory.Delete(throwaway, true); } catch (IOException) { } }
@@ -123,7 +125,7 @@ public static class Program
     /// A fresh data folder for screen checks, tours and the gallery, unless one was asked for: they pay gold,
     /// build levels, set preferences and save, none of which belongs in the player's own record. Null for any other run.
     /// </summary>
-    internal static string ThrowawayDataDir(GameOptions o)
+    internal static string? ThrowawayDataDir(GameOptions o)
     {
         if (o.host.dataDir != null || (o.galleryDir == null && o.tourDir == null && o.checkSceneName == null)) return null;
         return Path.Combine(Path.GetTempPath(), "tintora-look-" + Guid.NewGuid().ToString("N"));
@@ -162,7 +164,7 @@ public static class Program
     }
 
     /// <summary>Whether a picture can be written at <paramref name="target"/> (a folder of pictures, or one file): its folder is made and a file tried in it.</summary>
-    static bool CanWrite(string target, bool isFolder, out string why)
+    static bool CanWrite(string target, bool isFolder, [NotNullWhen(false)] out string? why)
     {
         why = null;
         try

@@ -1,3 +1,4 @@
+#nullable enable
 using Jitter2.Dynamics;
 
 namespace Tintora.Engine;
@@ -10,10 +11,10 @@ internal sealed class BodyHandle
 {
     internal readonly PhysicsWorld world;
     /// <summary>The owning component, or null for a static collider's body.</summary>
-    internal readonly Rigidbody rigidbody;
-    internal RigidBody body;
+    internal readonly Rigidbody? rigidbody;
+    internal RigidBody? body;
     /// <summary>The node whose pose is the body's pose (the rigid body's, or the static collider's).</summary>
-    internal Node node;
+    internal Node node = null!; // NewBody sets it with the body
     /// <summary>The node's transform version when body and node last agreed.</summary>
     internal int syncedVersion;
     internal bool kinematic;
@@ -33,7 +34,7 @@ internal sealed class BodyHandle
     internal Jitter2.LinearMath.JQuaternion restOrientation;
     internal readonly Action<Arbiter> onBegin, onEnd;
 
-    internal BodyHandle(PhysicsWorld world, Rigidbody rigidbody)
+    internal BodyHandle(PhysicsWorld world, Rigidbody? rigidbody)
     {
         this.world = world;
         this.rigidbody = rigidbody;
@@ -43,7 +44,7 @@ internal sealed class BodyHandle
     }
 
     /// <summary>The collider that owns a shape of this body (a short scan: bodies have few shapes).</summary>
-    internal Collider ColliderOf(Jitter2.Collision.Shapes.RigidBodyShape shape)
+    internal Collider? ColliderOf(Jitter2.Collision.Shapes.RigidBodyShape shape)
     {
         var list = colliders;
         for (int i = 0; i < list.Count; i++)

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
@@ -13,13 +14,13 @@ public abstract class Collider : Component
     Vector3 centerValue;
     bool triggerValue;
 
-    [NoClone] internal PhysicsWorld world;
+    [NoClone] internal PhysicsWorld? world;
     /// <summary>The body this collider's shape is attached to, or null while it is out of the simulation.</summary>
-    [NoClone] internal BodyHandle handle;
+    [NoClone] internal BodyHandle? handle;
     /// <summary>Kept for reuse: the static body handle of this collider.</summary>
-    [NoClone] internal BodyHandle staticHandle;
+    [NoClone] internal BodyHandle? staticHandle;
     /// <summary>The Jitter shape, kept while detached so switching on again costs no allocation.</summary>
-    [NoClone] internal RigidBodyShape shape;
+    [NoClone] internal RigidBodyShape? shape;
     [NoClone] internal ShapeKey builtKey;
     [NoClone] internal int syncedVersion;
     [NoClone] internal bool pending, shapeDirty;
@@ -41,9 +42,9 @@ public abstract class Collider : Component
     }
 
     /// <summary>The rigid body this collider moves with, or null when it is static.</summary>
-    public Rigidbody attachedRigidbody => handle != null ? handle.rigidbody : FindRigidbody();
+    public Rigidbody? attachedRigidbody => handle != null ? handle.rigidbody : FindRigidbody();
 
-    internal Rigidbody FindRigidbody()
+    internal Rigidbody? FindRigidbody()
     {
         for (var n = node; n is not null; n = n.parentNode)
             foreach (var c in n.componentList)

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>Two shapes by id, lower id first; the key of a trigger overlap.</summary>

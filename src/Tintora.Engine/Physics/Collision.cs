@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Tintora.Engine;
@@ -6,11 +7,12 @@ namespace Tintora.Engine;
 public sealed class Collision
 {
     /// <summary>The other collider.</summary>
-    public Collider collider;
+    // The world fills these in before it hands the collision out: non-null, "= null!" only until then.
+    public Collider collider = null!;
     /// <summary>The other collider's rigid body, or null when it is static.</summary>
-    public Rigidbody rigidbody;
+    public Rigidbody? rigidbody;
     /// <summary>The other rigid body's node, or the other collider's node when it is static.</summary>
-    public Node node;
+    public Node node = null!;
     /// <summary>First contact point in world space (zero for a contact that ended).</summary>
     public Vector3 contactPoint;
     /// <summary>This side's velocity minus the other side's when the contact began (zero when it ended).</summary>

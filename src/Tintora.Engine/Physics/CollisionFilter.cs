@@ -1,3 +1,4 @@
+#nullable enable
 using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -75,7 +76,7 @@ internal sealed class CollisionFilter : INarrowPhaseFilter, IBroadPhaseFilter
         var hb = bb.Tag as BodyHandle;
         // Colliders are looked up only when a layer pair is switched off or a trigger may take part.
         bool anyTrigger = (ha is not null && ha.triggerCount > 0) || (hb is not null && hb.triggerCount > 0);
-        Collider ca = null, cb = null;
+        Collider? ca = null, cb = null;
         if (anyTrigger || world.anyLayerIgnored)
         {
             ca = ha?.ColliderOf(sa);
@@ -98,7 +99,7 @@ internal sealed class CollisionFilter : INarrowPhaseFilter, IBroadPhaseFilter
             return;
         }
 
-        var jw = world.jitter;
+        var jw = world.jitter!; // the narrow phase runs inside a step of the world
         // Neither body moved since this pair's contact was last worked out: Jitter keeps carrying it.
         if (ha is not null && hb is not null && world.Resting(ha, hb) && jw.GetArbiter(sa.ShapeId, sb.ShapeId, out _)) return;
         if (ShapeContacts.TryCollide(jw, sa, sb)) return;

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>How <see cref="Rigidbody.AddForce"/> reads its vector.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>Names of the 32 physics layers; layer 0 is "Default".</summary>
@@ -5,10 +6,10 @@ public static class Layers
 {
     public const int Count = 32;
     // Each run names its own layers: a run (or a test) naming a layer does not move a name under another run.
-    sealed class RunState { public readonly string[] names = CreateDefault(); }
-    static string[] names => Registry.Read<RunState>().names;
+    sealed class RunState { public readonly string?[] names = CreateDefault(); }
+    static string?[] names => Registry.Read<RunState>().names;
 
-    static string[] CreateDefault()
+    static string?[] CreateDefault()
     {
         var n = new string[Count];
         n[0] = "Default";
@@ -17,7 +18,7 @@ public static class Layers
 
     /// <summary>Names a layer; null or empty clears the name. A name belongs to one layer: naming a
     /// second layer with it takes it from the first.</summary>
-    public static void Set(int index, string name)
+    public static void Set(int index, string? name)
     {
         if (index < 0 || index >= Count) throw new ArgumentOutOfRangeException(nameof(index), "layers are 0..31");
         var names = Registry.State<RunState>().names;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Tintora.Engine;
@@ -46,7 +47,7 @@ public static class Physics
     /// The same sweep into a list of the caller's (cleared first), testing only the colliders <paramref name="keep"/>
     /// accepts; returns how many were hit.
     /// </summary>
-    public static int CapsuleCastAll(Vector3 point1, Vector3 point2, float radius, Vector3 direction, List<RaycastHit> results, Func<Collider, bool> keep, float maxDistance = float.PositiveInfinity, int layerMask = -1, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    public static int CapsuleCastAll(Vector3 point1, Vector3 point2, float radius, Vector3 direction, List<RaycastHit> results, Func<Collider, bool>? keep, float maxDistance = float.PositiveInfinity, int layerMask = -1, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
         => World.CapsuleCastAll(point1, point2, radius, direction, results, keep, maxDistance, layerMask, queryTriggerInteraction);
 
     /// <summary>Every collider touching or inside the sphere.</summary>

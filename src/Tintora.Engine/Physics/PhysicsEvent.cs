@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Tintora.Engine;
@@ -7,12 +8,12 @@ internal readonly struct PhysicsEvent
 {
     public readonly PhysicsEventKind kind;
     public readonly Collider a, b;
-    public readonly Rigidbody rigidbodyA, rigidbodyB;
+    public readonly Rigidbody? rigidbodyA, rigidbodyB;
     public readonly Vector3 point;
     /// <summary>A's velocity minus B's.</summary>
     public readonly Vector3 relativeVelocity;
 
-    public PhysicsEvent(PhysicsEventKind kind, Collider a, Collider b, Rigidbody rigidbodyA, Rigidbody rigidbodyB, Vector3 point, Vector3 relativeVelocity)
+    public PhysicsEvent(PhysicsEventKind kind, Collider a, Collider b, Rigidbody? rigidbodyA, Rigidbody? rigidbodyB, Vector3 point, Vector3 relativeVelocity)
     {
         this.kind = kind; this.a = a; this.b = b;
         this.rigidbodyA = rigidbodyA; this.rigidbodyB = rigidbodyB;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Tintora.Engine;
@@ -61,7 +62,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Components on the collider's node and on its rigid body's node, when they are still live.</summary>
-    List<Component> Receivers(Collider self, Rigidbody selfBody, int want)
+    List<Component> Receivers(Collider self, Rigidbody? selfBody, int want)
     {
         scratchComponents.Clear();
         if (self is null) return scratchComponents;
@@ -75,7 +76,7 @@ public sealed partial class PhysicsWorld
     /// per contact, for receivers that read it during the call and keep nothing of it. Off by default.
     /// </summary>
     public bool reuseCollisionCallbacks;
-    Collision reused;
+    Collision? reused;
 
     /// <summary>This world's copy of the shared table, read on the main thread alone: no lock per receiver.</summary>
     readonly Dictionary<Type, int> ownMasks = new();
@@ -93,11 +94,11 @@ public sealed partial class PhysicsWorld
             if ((MaskOf(comp.GetType()) & want) != 0) scratchComponents.Add(comp);
     }
 
-    void SendCollision(Collider self, Rigidbody selfBody, Collider other, Rigidbody otherBody, bool enter, Vector3 point, Vector3 rel)
+    void SendCollision(Collider self, Rigidbody? selfBody, Collider other, Rigidbody? otherBody, bool enter, Vector3 point, Vector3 rel)
     {
         // A copy of the receivers: handlers may add or remove components.
         var receivers = Receivers(self, selfBody, enter ? WantsEnter : WantsExit);
-        Collision col = null;
+        Collision? col = null;
         for (int i = 0; i < receivers.Count; i++)
         {
             var comp = receivers[i];
@@ -116,7 +117,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    void SendTrigger(Collider self, Rigidbody selfBody, Collider other, bool enter)
+    void SendTrigger(Collider self, Rigidbody? selfBody, Collider other, bool enter)
     {
         var receivers = Receivers(self, selfBody, enter ? WantsTriggerEnter : WantsTriggerExit);
         for (int i = 0; i < receivers.Count; i++)

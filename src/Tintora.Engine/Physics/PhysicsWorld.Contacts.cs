@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Jitter2.Dynamics;
 
@@ -8,12 +9,12 @@ public sealed partial class PhysicsWorld
     // ---- contacts and triggers ----
 
     /// <summary>The collider of a shape id on a body (a pair's first shape belongs to its first body).</summary>
-    static Collider ColliderOf(RigidBody b, ulong shapeId)
+    static Collider? ColliderOf(RigidBody b, ulong shapeId)
     {
         if (b.Tag is not BodyHandle h) return null;
         var cs = h.colliders;
         for (int i = 0; i < cs.Count; i++)
-            if (cs[i].shape.ShapeId == shapeId) return cs[i];
+            if (cs[i].shape!.ShapeId == shapeId) return cs[i]; // a collider on a body has its shape
         return null;
     }
 
@@ -23,6 +24,7 @@ public sealed partial class PhysicsWorld
         var ca = ColliderOf(a.Body1, d.Key.Key1);
         var cb = ColliderOf(a.Body2, d.Key.Key2);
         if (ca is null || cb is null) return;
+        // Both were found on their bodies: they are attached.
         var b1 = a.Body1; var b2 = a.Body2;
         Vector3 point;
         uint used = d.UsageMask;
@@ -32,7 +34,7 @@ public sealed partial class PhysicsWorld
         else if ((used & ContactData.MaskContact3) != 0) point = (Vector3)b1.Position + (Vector3)d.Contact3.RelativePosition1;
         else point = ((Vector3)b1.Position + (Vector3)b2.Position) * 0.5f;
         var rel = (Vector3)b1.Velocity - (Vector3)b2.Velocity;
-        events.Add(new PhysicsEvent(PhysicsEventKind.CollisionEnter, ca, cb, ca.handle.rigidbody, cb.handle.rigidbody, point, rel));
+        events.Add(new PhysicsEvent(PhysicsEventKind.CollisionEnter, ca, cb, ca.handle!.rigidbody, cb.handle!.rigidbody, point, rel));
     }
 
     internal void OnEndCollide(Arbiter a)
@@ -41,7 +43,7 @@ public sealed partial class PhysicsWorld
         var ca = ColliderOf(a.Body1, d.Key.Key1);
         var cb = ColliderOf(a.Body2, d.Key.Key2);
         if (ca is null || cb is null) return;
-        events.Add(new PhysicsEvent(PhysicsEventKind.CollisionExit, ca, cb, ca.handle.rigidbody, cb.handle.rigidbody, default, default));
+        events.Add(new PhysicsEvent(PhysicsEventKind.CollisionExit, ca, cb, ca.handle!.rigidbody, cb.handle!.rigidbody, default, default)); // found on their bodies
     }
 
     /// <summary>Called by the narrow phase (any thread) for each overlapping pair that involves a trigger.</summary>
@@ -56,14 +58,14 @@ public sealed partial class PhysicsWorld
         if (triggerHits.Count == 0 && triggerPairs.Count == 0) return;
         foreach (var kv in triggerHits)
             if (triggerPairs.TryAdd(kv.Key, kv.Value))
-                events.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnter, kv.Value.a, kv.Value.b, kv.Value.a.handle.rigidbody, kv.Value.b.handle.rigidbody, default, default));
+                events.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnter, kv.Value.a, kv.Value.b, kv.Value.a.handle!.rigidbody, kv.Value.b.handle!.rigidbody, default, default)); // seen on their bodies in this step
         scratchPairs.Clear();
         foreach (var kv in triggerPairs)
         {
             if (triggerHits.ContainsKey(kv.Key)) continue;
             // Jitter does not test pairs where neither body is awake: such an overlap still holds.
             var (a, b) = kv.Value;
-            if (a.handle != null && b.handle != null && !a.handle.body.IsActive && !b.handle.body.IsActive) continue;
+            if (a.handle != null && b.handle != null && !a.handle.body!.IsActive && !b.handle.body!.IsActive) continue; // an attached collider's handle has its body
             scratchPairs.Add(kv.Key);
         }
         foreach (var key in scratchPairs)
@@ -85,9 +87,9 @@ public sealed partial class PhysicsWorld
     void QueueContactExits(Collider c, bool removeArbiters)
     {
         var h = c.handle;
-        if (h?.body == null || c.shape == null || disposed) return;
+        if (h?.body == null || c.shape == null || disposed || world == null) return;
         ulong id = c.shape.ShapeId;
-        List<Arbiter> doomed = null;
+        List<Arbiter>? doomed = null;
         foreach (var arb in h.body.Contacts)
         {
             ref var d = ref arb.Handle.Data;
@@ -105,8 +107,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Ends the contacts of a body that turned kinematic with bodies that are not dynamic.</summary>
     internal void EndStaticContacts(BodyHandle h)
     {
-        if (h?.body == null || disposed) return;
-        List<Arbiter> doomed = null;
+        if (h?.body == null || disposed || world == null) return;
+        List<Arbiter>? doomed = null;
         foreach (var arb in h.body.Contacts)
         {
             var other = ReferenceEquals(arb.Body1, h.body) ? arb.Body2 : arb.Body1;

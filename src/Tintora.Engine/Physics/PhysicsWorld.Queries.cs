@@ -1,3 +1,5 @@
+#nullable enable
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -11,15 +13,15 @@ public sealed partial class PhysicsWorld
 
     int queryMask;
     bool queryTriggers;
-    DynamicTree.RayCastFilterPre rayPre;
-    DynamicTree.RayCastFilterPost rayPost;
+    DynamicTree.RayCastFilterPre? rayPre;
+    DynamicTree.RayCastFilterPost? rayPost;
     readonly List<IDynamicTreeProxy> candidates = new();
     readonly List<RaycastHit> hitList = new();
     static readonly Comparison<RaycastHit> byDistance = (x, y) => x.distance.CompareTo(y.distance);
 
     bool HitsTriggers(QueryTriggerInteraction q) => q == QueryTriggerInteraction.Collide || (q == QueryTriggerInteraction.UseGlobal && queriesHitTriggers);
 
-    bool Accept(IDynamicTreeProxy proxy, out Collider c)
+    bool Accept(IDynamicTreeProxy? proxy, [NotNullWhen(true)] out Collider? c)
     {
         c = null;
         // The shape's own body knows its collider: a short scan instead of a dictionary look-up per candidate.
@@ -28,6 +30,7 @@ public sealed partial class PhysicsWorld
         return (queryMask & (1 << c.node.layer)) != 0;
     }
 
+    [MemberNotNullWhen(true, nameof(world))]
     bool BeginQuery(int mask, QueryTriggerInteraction q)
     {
         if (disposed) return false;
@@ -54,7 +57,7 @@ public sealed partial class PhysicsWorld
     /// The colliders on the layers of a mask, when there are only a few (the tanks a bean looks for under it):
     /// a ray then tests them one by one instead of walking the tree of every bean. Null when there are many.
     /// </summary>
-    List<Collider> FewOn(int mask)
+    List<Collider>? FewOn(int mask)
     {
         if (mask == fewMask && fewStructure == structureVersion && fewLayers == Node.layerVersion) return few.Count <= FewColliders ? few : null;
         fewMask = mask; fewStructure = structureVersion; fewLayers = Node.layerVersion;
@@ -76,7 +79,7 @@ public sealed partial class PhysicsWorld
         if (layerMask != -1 && FewOn(layerMask) is { } list)
         {
             // The same test the tree makes of each shape, nearest first; a shape the ray starts in is not hit.
-            Collider nearest = null;
+            Collider? nearest = null;
             float best = float.PositiveInfinity;
             JVector bestNormal = default;
             foreach (var each in list)
@@ -143,7 +146,7 @@ public sealed partial class PhysicsWorld
     /// <paramref name="keep"/> accepts: a magnet looking for beans of one colour sweeps those alone, and a caller
     /// that sweeps every frame keeps one list. Returns how many were hit; <paramref name="keep"/> must not query the physics.
     /// </summary>
-    public int CapsuleCastAll(Vector3 point1, Vector3 point2, float radius, Vector3 direction, List<RaycastHit> results, Func<Collider, bool> keep, float maxDistance = float.PositiveInfinity, int layerMask = -1, QueryTriggerInteraction query = QueryTriggerInteraction.UseGlobal)
+    public int CapsuleCastAll(Vector3 point1, Vector3 point2, float radius, Vector3 direction, List<RaycastHit> results, Func<Collider, bool>? keep, float maxDistance = float.PositiveInfinity, int layerMask = -1, QueryTriggerInteraction query = QueryTriggerInteraction.UseGlobal)
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
@@ -151,7 +154,7 @@ public sealed partial class PhysicsWorld
         return results.Count;
     }
 
-    bool CapsuleSweep(Vector3 point1, Vector3 point2, float radius, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction query, Func<Collider, bool> keep, List<RaycastHit> into)
+    bool CapsuleSweep(Vector3 point1, Vector3 point2, float radius, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction query, Func<Collider, bool>? keep, List<RaycastHit> into)
     {
         if (!(radius > 0) || !(maxDistance >= 0) || !BeginQuery(layerMask, query)) return false;
         var axis = point2 - point1;

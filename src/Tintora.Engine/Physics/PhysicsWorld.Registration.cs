@@ -1,3 +1,4 @@
+#nullable enable
 using Jitter2.Dynamics;
 
 namespace Tintora.Engine;
@@ -23,7 +24,7 @@ public sealed partial class PhysicsWorld
             {
                 var c = h.colliders[i];
                 QueueExits(c);
-                byShape.Remove(c.shape.ShapeId);
+                byShape.Remove(c.shape!.ShapeId); // a collider on a body has its shape
                 c.handle = null;
                 MarkPending(c); // if it stays switched on it becomes static or joins a body further up
             }
@@ -80,7 +81,7 @@ public sealed partial class PhysicsWorld
         // End what the collider was doing in its old role; the next step finds its new overlaps.
         if (c.isTrigger) QueueContactExits(c, removeArbiters: true);
         else QueueTriggerExits(c);
-        if (h.body.MotionType != MotionType.Static) h.body.SetActivationState(true);
+        if (h.body!.MotionType != MotionType.Static) h.body.SetActivationState(true); // an attached collider's handle has its body
     }
 
     static void RemoveAt<T>(List<T> list, int index) where T : class

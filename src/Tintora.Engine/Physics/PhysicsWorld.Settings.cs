@@ -1,3 +1,5 @@
+#nullable enable
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Jitter2;
 
@@ -60,7 +62,7 @@ public sealed partial class PhysicsWorld
         get
         {
             int n = 0;
-            foreach (var h in rigidbodies) if (h.body.IsActive) n++;
+            foreach (var h in rigidbodies) if (h.body!.IsActive) n++; // a listed body is in the simulation
             return n;
         }
     }
@@ -81,8 +83,9 @@ public sealed partial class PhysicsWorld
         => anyLayerIgnored && (uint)a < Layers.Count && (uint)b < Layers.Count && (ignoredLayers[a] & (1u << b)) != 0;
 
     /// <summary>The Jitter world (only while it exists; read by the collision hooks during a step).</summary>
-    internal World jitter => world;
+    internal World? jitter => world;
 
+    [MemberNotNull(nameof(world))]
     World EnsureWorld()
     {
         if (world != null) return world;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
@@ -49,7 +50,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     void MarkMoved()
     {
-        var active = world.RigidBodies.Active;
+        var active = world!.RigidBodies.Active; // runs inside a step of the world
         for (int i = 0; i < active.Length; i++)
         {
             var b = active[i];
@@ -74,7 +75,7 @@ public sealed partial class PhysicsWorld
         MarkMoved();
         filter.walking = true;
         if (!searchThreaded) return; // on this thread alone, Jitter's own walk runs the search through the tree's filter
-        world.DynamicTree.EnumerateOverlaps(filter.detect, true);
+        world!.DynamicTree.EnumerateOverlaps(filter.detect, true); // runs inside a step of the world
         filter.searched = true;
     }
 
@@ -84,7 +85,7 @@ public sealed partial class PhysicsWorld
         {
             // Damping is per step in Jitter: a new step length changes every body's.
             dampingStep = dt;
-            foreach (var h in rigidbodies) MarkDampingDirty(h.rigidbody);
+            foreach (var h in rigidbodies) MarkDampingDirty(h.rigidbody!); // the list holds rigid bodies only
         }
         foreach (var rb in dampingDirty)
         {
@@ -135,7 +136,8 @@ public sealed partial class PhysicsWorld
             foreach (var h in rigidbodies)
             {
                 if (h.kinematic) continue;
-                if (h.rigidbody.useGravity && !h.body.IsActive) h.body.SetActivationState(true);
+                // The list holds rigid bodies only, each in the simulation.
+                if (h.rigidbody!.useGravity && !h.body!.IsActive) h.body.SetActivationState(true);
                 MarkGravityDirty(h.rigidbody);
             }
         }
@@ -186,7 +188,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     void WriteBack()
     {
-        var active = world.RigidBodies.Active;
+        var active = world!.RigidBodies.Active; // runs right after a step of the world
         for (int i = 0; i < active.Length; i++) WritePose(active[i]);
         foreach (var b in justSlept) WritePose(b);
         justSlept.Clear();
@@ -206,7 +208,7 @@ public sealed partial class PhysicsWorld
     const float WriteEpsilon = 1e-4f;
 
     // Beans share a parent (the pool, the magnet's holder): its inverse pose is worked out once per step.
-    Node writeParent;
+    Node? writeParent;
     int writeParentVersion;
     Matrix4x4 writeParentInverse;
     Quaternion writeParentInverseRotation;
@@ -214,7 +216,8 @@ public sealed partial class PhysicsWorld
     void WritePose(RigidBody b)
     {
         if (b.Tag is not BodyHandle h || h.listIndex < 0) return; // statics have no list place
-        if (h.kinematic && !h.rigidbody.movedThisStep) return; // kinematic bodies follow their nodes
+        // A listed handle (a list place) is a rigid body's.
+        if (h.kinematic && !h.rigidbody!.movedThisStep) return; // kinematic bodies follow their nodes
         Vector3 p = b.Position;
         Quaternion q = b.Orientation;
         // A body that has not moved visibly since the last write (an awake pile trembling at rest)
@@ -225,7 +228,7 @@ public sealed partial class PhysicsWorld
         h.writtenRotation = q;
         var n = h.node;
         bool drawn = !h.kinematic;
-        if (drawn) PoseBeforeWrite(h.rigidbody, n);
+        if (drawn) PoseBeforeWrite(h.rigidbody!, n);
         var parent = n.parentNode;
         if (parent is null)
         {
@@ -245,7 +248,7 @@ public sealed partial class PhysicsWorld
             n.localPosition = Vector3.Transform(p, writeParentInverse);
         }
         h.syncedVersion = n.transformVersion;
-        if (drawn) PoseAfterWrite(h.rigidbody, n);
+        if (drawn) PoseAfterWrite(h.rigidbody!, n);
         if (h.compoundCount == 0) return;
         // Moving the body moved its collider nodes with it; their shapes are unchanged.
         var cs = h.colliders;

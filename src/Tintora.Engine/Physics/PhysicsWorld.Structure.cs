@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -128,7 +129,7 @@ public sealed partial class PhysicsWorld
     /// <summary>A Jitter body for a handle, at its node's pose, with the world's surface defaults and the handle's contact events.</summary>
     RigidBody NewBody(BodyHandle h, Node n)
     {
-        var b = world.CreateRigidBody();
+        var b = world!.CreateRigidBody(); // bodies are made while the structure syncs, once the world exists
         b.Tag = h;
         b.Position = n.position;
         b.Orientation = n.rotation;
@@ -145,9 +146,10 @@ public sealed partial class PhysicsWorld
     /// <summary>Takes a handle's body out of the simulation.</summary>
     void DropBody(BodyHandle h)
     {
-        h.body.BeginCollide -= h.onBegin;
-        h.body.EndCollide -= h.onEnd;
-        if (!disposed) world.Remove(h.body);
+        var b = h.body!; // only a handle in the simulation is dropped
+        b.BeginCollide -= h.onBegin;
+        b.EndCollide -= h.onEnd;
+        if (!disposed) world!.Remove(b);
         h.body = null;
     }
 
@@ -158,7 +160,7 @@ public sealed partial class PhysicsWorld
         if (c.shape == null || (!key.Near(c.builtKey) && !TryResize(c, key)))
             c.shape = Build(c, key);
         c.builtKey = key;
-        h.body.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
+        h.body!.AddShape(c.shape, MassInertiaUpdateMode.Preserve); // colliders attach to handles in the simulation
         h.colliders.Add(c);
         if (c.isTrigger) h.triggerCount++;
         if (!ReferenceEquals(c.node, bodyNode)) h.compoundCount++;
@@ -174,7 +176,7 @@ public sealed partial class PhysicsWorld
         var h = c.handle;
         if (h == null) return;
         QueueExits(c);
-        byShape.Remove(c.shape.ShapeId);
+        byShape.Remove(c.shape!.ShapeId); // an attached collider has its shape
         h.colliders.Remove(c);
         structureVersion++;
         if (c.isTrigger) h.triggerCount--;
@@ -235,12 +237,12 @@ public sealed partial class PhysicsWorld
             ts.Transformation = JMatrix.CreateFromQuaternion(key.orient);
             return true;
         }
-        return !key.IsIdentity ? false : c.ResizeShape(s, key.dims);
+        return !key.IsIdentity ? false : c.ResizeShape(s!, key.dims); // only a built shape is resized
     }
 
     void RefreshShape(Collider c, bool force)
     {
-        var h = c.handle;
+        var h = c.handle!; // only attached colliders are refreshed, each with its shape
         var bodyNode = h.rigidbody != null ? h.rigidbody.node : c.node;
         ComputeKey(c, bodyNode, out var key);
         c.syncedVersion = c.node.transformVersion;
@@ -249,12 +251,12 @@ public sealed partial class PhysicsWorld
         if (TryResize(c, key))
         {
             c.builtKey = key;
-            c.shape.UpdateWorldBoundingBox();
-            world.DynamicTree.Update(c.shape);
+            c.shape!.UpdateWorldBoundingBox();
+            world!.DynamicTree.Update(c.shape);
             if (h.rigidbody != null)
             {
                 MarkMassDirty(h);
-                if (h.body.MotionType == MotionType.Dynamic) h.body.SetActivationState(true);
+                if (h.body!.MotionType == MotionType.Dynamic) h.body.SetActivationState(true);
             }
             return;
         }
@@ -263,6 +265,6 @@ public sealed partial class PhysicsWorld
         Detach(c);
         c.shape = null;
         if (rb == null) AttachStatic(c);
-        else Attach(c, rb.handle);
+        else Attach(c, rb.handle!); // the body keeps its handle: only the collider left it
     }
 }

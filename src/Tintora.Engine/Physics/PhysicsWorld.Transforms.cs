@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Jitter2.LinearMath;
 
@@ -32,7 +33,7 @@ public sealed partial class PhysicsWorld
         {
             var c = statics[i];
             if (c.node.transformVersion == c.syncedVersion) { i++; continue; }
-            Teleport(c.handle, c.node);
+            Teleport(c.handle!, c.node); // a listed static is attached
             RefreshShape(c, false);
             // A rebuilt static body goes to the end of the list; whatever took its place is looked at next.
             if (i < statics.Count && ReferenceEquals(statics[i], c)) i++;
@@ -41,7 +42,7 @@ public sealed partial class PhysicsWorld
 
     void Teleport(BodyHandle h, Node n)
     {
-        var b = h.body;
+        var b = h.body!; // only handles in the simulation are moved
         h.movedStep = stepIndex;
         Vector3 p = n.position;
         Quaternion q = n.rotation;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
@@ -11,7 +12,7 @@ namespace Tintora.Engine;
 /// </summary>
 public sealed partial class PhysicsWorld : IDisposable
 {
-    World world;
+    World? world;
     readonly CollisionFilter filter;
     bool disposed;
 

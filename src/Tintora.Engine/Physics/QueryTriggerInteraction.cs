@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora.Engine;
 
 /// <summary>Whether a query reports trigger colliders.</summary>

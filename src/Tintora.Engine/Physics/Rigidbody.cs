@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Jitter2.Dynamics;
 
@@ -17,8 +18,8 @@ public sealed class Rigidbody : Component
     bool kinematicValue;
     bool gravityValue = true;
 
-    [NoClone] internal PhysicsWorld world;
-    [NoClone] internal BodyHandle handle;
+    [NoClone] internal PhysicsWorld? world;
+    [NoClone] internal BodyHandle? handle;
     [NoClone] internal bool pending;
     [NoClone] internal bool dampingDirty, gravityDirty;
     [NoClone] internal int wakeStep = -1;
@@ -32,12 +33,12 @@ public sealed class Rigidbody : Component
     [NoClone] internal Vector3 moveTarget;
     [NoClone] internal Quaternion rotateTarget;
 
-    RigidBody Body => handle?.body;
+    RigidBody? Body => handle?.body;
 
     // The node's local pose before and after the last step (dynamic bodies only), for drawing between them.
     [NoClone] internal Vector3 fromLocalPosition, toLocalPosition;
     [NoClone] internal Quaternion fromLocalRotation, toLocalRotation;
-    [NoClone] internal Node poseFromParent;
+    [NoClone] internal Node? poseFromParent;
     [NoClone] internal int poseStep = -1;
     [NoClone] internal bool poseMoved;
 
@@ -67,7 +68,7 @@ public sealed class Rigidbody : Component
         get
         {
             var b = Body;
-            return b != null && node.transformVersion == handle.syncedVersion ? (Vector3)b.Position : node.position;
+            return b != null && node.transformVersion == handle!.syncedVersion ? (Vector3)b.Position : node.position; // a body comes with its handle
         }
         set
         {
@@ -75,7 +76,7 @@ public sealed class Rigidbody : Component
             var b = Body;
             if (b == null) return;
             b.Position = value;
-            handle.writtenPosition = value;
+            handle!.writtenPosition = value; // a body comes with its handle
             handle.syncedVersion = node.transformVersion;
         }
     }
@@ -86,7 +87,7 @@ public sealed class Rigidbody : Component
         get
         {
             var b = Body;
-            return b != null && node.transformVersion == handle.syncedVersion ? (Quaternion)b.Orientation : node.rotation;
+            return b != null && node.transformVersion == handle!.syncedVersion ? (Quaternion)b.Orientation : node.rotation; // a body comes with its handle
         }
         set
         {
@@ -94,7 +95,7 @@ public sealed class Rigidbody : Component
             var b = Body;
             if (b == null) return;
             b.Orientation = Quaternion.Normalize(value);
-            handle.writtenRotation = b.Orientation;
+            handle!.writtenRotation = b.Orientation; // a body comes with its handle
             handle.syncedVersion = node.transformVersion;
         }
     }
@@ -143,7 +144,7 @@ public sealed class Rigidbody : Component
             moving = rotating = false;
             var b = Body;
             if (b == null) return;
-            handle.kinematic = value;
+            handle!.kinematic = value; // a body comes with its handle
             // Jitter drops a kinematic body's contacts with non-dynamic bodies without an end event.
             if (value) world?.EndStaticContacts(handle);
             b.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
@@ -246,7 +247,7 @@ public sealed class Rigidbody : Component
     public bool IsSleeping()
     {
         var b = Body;
-        return b == null || (!b.IsActive && wakeStep != world.stepIndex);
+        return b == null || (!b.IsActive && wakeStep != world!.stepIndex); // a body is in a world
     }
 
     void Wake(RigidBody b)

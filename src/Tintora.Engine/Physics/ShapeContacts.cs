@@ -1,3 +1,4 @@
+#nullable enable
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;

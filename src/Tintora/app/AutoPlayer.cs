@@ -68,7 +68,7 @@ public sealed class AutoPlayer : Component
             }
             int index = GameplayController.instance.levelIndex;
             if (!GameplayController.instance.isPlaying) gc.StartPlay();
-            var map = GameplayController.instance.GetLevelMap();
+            var map = GameplayController.instance.GetLevelMap()!; // looked at above: a level that could not be built went on to the next
             int beans = map.totalBeans;
             lifts = 0;
             float start = Time.time;

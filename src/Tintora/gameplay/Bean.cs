@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Tintora.Engine;
 
@@ -12,8 +13,8 @@ public sealed class Bean : Component
     public const string BeanTag = "Bean";
 
     // Template settings.
-    public MeshRenderer meshRenderer;
-    public Collider collider;
+    public MeshRenderer? meshRenderer;
+    public Collider? collider;
     public int groundMask;
     public Vector3 offsetDropPosition = new(0, 1, 0);
     public Vector3 dropForce;
@@ -30,20 +31,21 @@ public sealed class Bean : Component
     public float moveBack_WaitTime = 2;
 
     // State.
-    [NoClone] public Node trans;
-    [NoClone] public Rigidbody rigi;
+    // OnCreate, which the pool calls right after making the bean, sets these: non-null, "= null!" only until then.
+    [NoClone] public Node trans = null!;
+    [NoClone] public Rigidbody rigi = null!;
     [NoClone] public Vector3 v3_Zero = Vector3.Zero;
-    [NoClone] public Node parentTrans;
-    [NoClone] public Node newParentTrans;
+    [NoClone] public Node parentTrans = null!;
+    [NoClone] public Node? newParentTrans;
     [NoClone] public float magnetic_MaxDistance_2;
     [NoClone] public int beenType, colorId;
     [NoClone] public float size;
     [NoClone] public Vector3 spawnPos;
-    [NoClone] public BeanSpawn beanSpawn;
+    [NoClone] public BeanSpawn? beanSpawn;
     [NoClone] public bool isAbsorbenting;
-    [NoClone] public Rigidbody pointRigi;
-    [NoClone] public Node pointTrans;
-    [NoClone] public Tank currentTank;
+    [NoClone] public Rigidbody? pointRigi;
+    [NoClone] public Node? pointTrans;
+    [NoClone] public Tank? currentTank;
     [NoClone] public bool isMovingBack;
     [NoClone] public float moveBack_CooldownTime;
 
@@ -53,7 +55,8 @@ public sealed class Bean : Component
     public void OnCreate(Node parentTrans)
     {
         trans = node;
-        rigi = node.GetComponent<Rigidbody>();
+        // Every bean template is built with a body: a missing one is named here, before the bean fails without it.
+        rigi = Wiring.Need(node.GetComponent<Rigidbody>(), "Rigidbody", $"{node.name}: Bean.OnCreate")!;
         if (collider == null) collider = node.GetComponent<Collider>();
         isAbsorbenting = false;
         magnetic_MaxDistance_2 = magnetic_MaxDistance * magnetic_MaxDistance;
@@ -113,7 +116,7 @@ public sealed class Bean : Component
 
     public bool IsActive() => node.activeSelf;
 
-    public bool SetPointEffector(bool isAbsorbenting, Rigidbody pointRigi, Node newParentTrans)
+    public bool SetPointEffector(bool isAbsorbenting, Rigidbody? pointRigi, Node? newParentTrans)
     {
         bool accepted = false;
         if (isAbsorbenting && pointRigi != null)
@@ -131,7 +134,7 @@ public sealed class Bean : Component
 
         if (accepted)
         {
-            pointTrans = pointRigi.node;
+            pointTrans = pointRigi!.node; // accepted only with a magnet body
             trans.SetParent(newParentTrans, true);
             rigi.velocity = v3_Zero;
             rigi.angularVelocity = v3_Zero;
@@ -205,7 +208,7 @@ public sealed class Bean : Component
     /// <summary>Finds the tank under the bean and re-registers with it.</summary>
     public void CheckTank()
     {
-        Tank found = null;
+        Tank? found = null;
         Vector3 p = trans.position;
         if (Physics.Raycast(p, -Vector3.UnitY, out var hit, tank_Distance, tank_LayerMask) && hit.collider.GetComponent<Tank>() is Tank t1)
             found = t1;

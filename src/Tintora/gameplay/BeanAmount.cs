@@ -1,3 +1,4 @@
+#nullable enable
 namespace Tintora;
 
 /// <summary>One colour's tally in a level: how many beans it has and which of them rest in a tank of that colour.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -5,12 +6,16 @@ namespace Tintora;
 /// <summary>The bean pool: one list per bean type, warmed up before the first level and reused afterwards.</summary>
 public sealed class BeanManager : Component
 {
+    // Left unannotated for now: the start chain reads it as always there and does not take the checks yet.
+#nullable disable annotations
     public static BeanManager instance => Registry.Find<BeanManager>();
+#nullable enable annotations
     public const int WarmUpPerType = 40;
 
-    [NoClone] public Node trans;
-    public Bean[] beanPrfs;
-    [NoClone] public List<List<Bean>> listBeans;
+    // The builder sets the templates right after adding the component, and OnStart the node: non-null, "= null!" only until then.
+    [NoClone] public Node trans = null!;
+    public Bean[] beanPrfs = null!;
+    [NoClone] public List<List<Bean>> listBeans = new();
 
     public override void Awake() => Registry.Claim(this);
     

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Tintora.Engine;
 
@@ -13,14 +14,15 @@ public sealed class BeanSpawn : Component
     public float spawn_Time = 0.1f;
     public float respawn_Time = 0.05f;
 
-    [NoClone] public Node trans;
+    // OnCreate, which the level calls right after cloning its template, sets it: non-null, "= null!" only until then.
+    [NoClone] public Node trans = null!;
     [NoClone] public Vector3 spawnPos;
     [NoClone] public bool isSpawning;
     [NoClone] public float spawn_TimeCooldown;
     [NoClone] public int currentAmount;
     [NoClone] public bool respawn;
     [NoClone] public float respawn_CooldownTime;
-    [NoClone] public List<Bean> beans_Respawn;
+    [NoClone] public List<Bean> beans_Respawn = new();
 
     public void OnCreate()
     {

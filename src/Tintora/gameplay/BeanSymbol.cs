@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Tintora.Engine;
 
@@ -9,8 +10,9 @@ namespace Tintora;
 /// </summary>
 public sealed class BeanSymbol : Component
 {
-    public Bean bean;
-    public SpriteRenderer symbol;
+    // The builder sets these scene references right after adding the component: non-null, "= null!" only until then.
+    public Bean bean = null!;
+    public SpriteRenderer symbol = null!;
     /// <summary>How far above the bean's centre the shape lies, in the bean's own units.</summary>
     public float lift = 0.25f;
     /// <summary>The shape's width in world units at the bean's own scale.</summary>

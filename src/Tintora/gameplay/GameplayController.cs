@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -5,32 +6,38 @@ namespace Tintora;
 /// <summary>Runs one sorting level: clones the template, switches the magnet on, feeds it touches, reports the win.</summary>
 public sealed class GameplayController : Component
 {
+    // Left unannotated for now: the start chain reads it as always there and does not take the checks yet.
+#nullable disable annotations
     public static GameplayController instance => Registry.Find<GameplayController>();
+#nullable enable annotations
 
-    [NoClone] public LevelManager levelManager;
-    [NoClone] public BeanManager beanManager;
-    [NoClone] public MaterialManager materialManager;
-    public PointEffecterController pointEffecterController;
-    public Node levelCloneParent;
-    public Node cylinderCollider;
+    // OnStart sets the managers, and the builder the scene references right after adding the component:
+    // non-null, "= null!" only until then.
+    [NoClone] public LevelManager levelManager = null!;
+    [NoClone] public BeanManager beanManager = null!;
+    [NoClone] public MaterialManager materialManager = null!;
+    public PointEffecterController pointEffecterController = null!;
+    public Node levelCloneParent = null!;
+    public Node? cylinderCollider;
     [NoClone] public bool isPlaying;
     [NoClone] public bool canActivePoint;
     [NoClone] public bool isTutorial;
     [NoClone] public int levelIndex = -1;
-    [NoClone] public LevelMap levelMap;
+    [NoClone] public LevelMap? levelMap;
     /// <summary>
     /// Set while a level of the player's own is played: its win goes here instead of the level flow, so it
     /// never moves the authored progress.
     /// </summary>
-    [NoClone] public Action onOwnLevelWon;
+    [NoClone] public Action? onOwnLevelWon;
 
     public override void Awake() => Registry.Claim(this);
     
     public void OnStart()
     {
-        levelManager = LevelManager.instance;
-        beanManager = BeanManager.instance;
-        materialManager = MaterialManager.instance;
+        // The game scene makes them with this controller: a missing one is named here, before its first use fails.
+        levelManager = Registry.Need<LevelManager>("GameplayController.OnStart")!;
+        beanManager = Registry.Need<BeanManager>("GameplayController.OnStart")!;
+        materialManager = Registry.Need<MaterialManager>("GameplayController.OnStart")!;
         beanManager.OnStart();
         materialManager.OnStart();
         pointEffecterController.OnStart();
@@ -50,7 +57,7 @@ public sealed class GameplayController : Component
         return CreateLevel(levelManager.GetLevelMap(levelIndex));
     }
 
-    public bool CreateLevel(LevelMap template)
+    public bool CreateLevel(LevelMap? template)
     {
         if (template == null)
         {
@@ -58,7 +65,7 @@ public sealed class GameplayController : Component
             return false;
         }
         var clone = Node.Instantiate(template.node, levelCloneParent);
-        levelMap = clone.GetComponent<LevelMap>();
+        levelMap = clone.GetComponent<LevelMap>()!; // a clone of a template's node has its LevelMap
         levelMap.OnCreate();
         cylinderCollider?.SetActive(template.isCylinderCollider);
         materialManager.SetTankColor(template.tankColor);
@@ -139,7 +146,7 @@ public sealed class GameplayController : Component
         Registry.Need<GameController>("GameplayController.WinGame")?.OnCompleted(result);
     }
 
-    public LevelMap GetLevelMap() => levelMap;
+    public LevelMap? GetLevelMap() => levelMap;
 
     /// <summary>Share of all beans sorted. A level of no beans counts as done (1), and no level as none (0),
     /// where a plain division would give NaN, which a progress bar cannot draw.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -5,9 +6,9 @@ namespace Tintora;
 /// <summary>The level catalogue: the template nodes under <see cref="levelsParent"/>, in level order.</summary>
 public sealed class LevelManager : Component
 {
-    public static LevelManager instance => Registry.Find<LevelManager>();
+    public static LevelManager? instance => Registry.Find<LevelManager>();
 
-    public Node levelsParent;
+    public Node? levelsParent;
     public int minRandomLevelIndex;
 
     public override void Awake()
@@ -24,9 +25,9 @@ public sealed class LevelManager : Component
 
     public bool IsLevelable(int levelIndex) => levelIndex >= 0 && levelIndex < GetTotalLevel();
 
-    public LevelMap GetLevelMap(int levelIndex)
+    public LevelMap? GetLevelMap(int levelIndex)
     {
-        if (levelIndex < 0 || levelIndex >= GetTotalLevel()) return null;
+        if (levelsParent == null || levelIndex < 0 || levelIndex >= GetTotalLevel()) return null;
         return levelsParent.GetChild(levelIndex).GetComponent<LevelMap>();
     }
 

@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -5,17 +6,17 @@ namespace Tintora;
 /// <summary>A level template and, once cloned, the live level: spawners, tallies and tanks.</summary>
 public sealed class LevelMap : Component
 {
-    public Node spawnsParent;
-    public Node tankColliders;
+    public Node? spawnsParent;
+    public Node? tankColliders;
     public bool isCylinderCollider = true;
     public Color tankColor = new(0.6981132f, 0.6981132f, 0.6981132f, 1f);
 
     /// <summary>Display name of the template (from its data file).</summary>
-    public string levelName;
+    public string? levelName;
 
-    [NoClone] public List<BeanSpawn> beanSpawns;
+    [NoClone] public List<BeanSpawn> beanSpawns = new();
     [NoClone] public int totalBeans;
-    [NoClone] public List<BeanAmount> amounts;
+    [NoClone] public List<BeanAmount> amounts = new();
 
     public void OnCreate()
     {
@@ -53,7 +54,7 @@ public sealed class LevelMap : Component
         OnUpdateAmounts();
     }
 
-    BeanAmount FindTally(int colorId)
+    BeanAmount? FindTally(int colorId)
     {
         foreach (var a in amounts) if (a.colorId == colorId) return a;
         return null;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Tintora.Engine;
 
@@ -21,9 +22,10 @@ public enum LiftRefusal
 /// </summary>
 public sealed class MagnetView : Component
 {
-    public PointEffecterController magnet;
+    // The builder sets these scene references right after adding the component: non-null, "= null!" only until then.
+    public PointEffecterController magnet = null!;
     /// <summary>The magnet's body renderer (drawn on the line through its marker).</summary>
-    public MeshRenderer body;
+    public MeshRenderer body = null!;
     /// <summary>A let-go bean is drawn on its line down to this height, then eases back to its own place by <see cref="fallFadeBottom"/>.</summary>
     public float fallFadeTop = 2f;
     public float fallFadeBottom = 0.5f;
@@ -38,15 +40,16 @@ public sealed class MagnetView : Component
     public float glowPale = 0.2f;
 
     /// <summary>Raised once for each bean as the magnet starts holding it.</summary>
-    public event Action<Bean> onCaught;
+    public event Action<Bean>? onCaught;
     /// <summary>Raised once for each bean the magnet stops holding (a release, or a bean left behind).</summary>
-    public event Action<Bean> onLetGo;
+    public event Action<Bean>? onLetGo;
 
     [NoClone] public LiftRefusal refusal;
     [NoClone] public float pressedSeconds;
     [NoClone] Vector3 lastAt;
     [NoClone] readonly List<Bean> held = new();
-    [NoClone] readonly List<(Bean bean, float seconds)> falling = new();
+    // A let-go bean may be destroyed while it falls (it then reads as null).
+    [NoClone] readonly List<(Bean? bean, float seconds)> falling = new();
     [NoClone] readonly Dictionary<Material, Material> glows = new();
     [NoClone] readonly List<Bean> scratch = new();
 
@@ -143,7 +146,7 @@ public sealed class MagnetView : Component
             if (r.material == glow) { r.material = own; return; }
     }
 
-    static Material Own(Bean b)
+    static Material? Own(Bean b)
     {
         var mm = MaterialManager.instance;
         if (mm == null)
@@ -182,7 +185,7 @@ public sealed class MagnetView : Component
         bool sorted = false;
         foreach (var h in columnHits)
         {
-            var bean = h.collider.GetComponent<Bean>();
+            var bean = h.collider.GetComponent<Bean>()!; // the filter lets only beans through
             if (bean.currentTank != null && bean.currentTank.colorId == bean.colorId) sorted = true;
             else return LiftRefusal.None; // one is there to lift: it is on its way up
         }
@@ -190,7 +193,7 @@ public sealed class MagnetView : Component
     }
 
     [NoClone] readonly List<RaycastHit> columnHits = new();
-    [NoClone] Func<Collider, bool> ofColour;
+    [NoClone] Func<Collider, bool>? ofColour;
 
     bool OfMagnetColour(Collider c)
     {

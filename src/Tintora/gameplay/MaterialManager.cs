@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -5,10 +6,11 @@ namespace Tintora;
 /// <summary>Colour id to material; -1 is the tanks' shared material.</summary>
 public sealed class MaterialManager : Component
 {
-    public static MaterialManager instance => Registry.Find<MaterialManager>();
+    public static MaterialManager? instance => Registry.Find<MaterialManager>();
 
-    public Material defaultMaterial;
-    public Material[] materials;
+    // The builder sets these scene references right after adding the component: non-null, "= null!" only until then.
+    public Material defaultMaterial = null!;
+    public Material[] materials = null!;
 
     public override void Awake() => Registry.Claim(this);
     

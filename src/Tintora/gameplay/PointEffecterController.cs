@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Tintora.Engine;
 
@@ -11,10 +12,11 @@ namespace Tintora;
 /// </summary>
 public sealed class PointEffecterController : Component
 {
-    public MeshRenderer mesh;
-    public Node beansParent;
-    public Node previewTrans;
-    public SpriteRenderer previewSpr;
+    // The builder sets these scene references right after adding the component: non-null, "= null!" only until then.
+    public MeshRenderer mesh = null!;
+    public Node beansParent = null!;
+    public Node previewTrans = null!;
+    public SpriteRenderer previewSpr = null!;
     public Vector3 gravity_Default = new(0, -9.81f, 0);
     public Vector3 gravity_Absorbent = new(0, -9.81f, 0);
     public Vector3 startPos = new(0, 8, 0);
@@ -33,18 +35,19 @@ public sealed class PointEffecterController : Component
     public float sweepRadius = 0.66f;
     public float sweepDistance = 100f;
 
-    [NoClone] public Node trans;
-    [NoClone] public Rigidbody rigi;
-    [NoClone] public Camera cam;
-    [NoClone] public LevelMap levelMap;
-    [NoClone] public Material[] materials;
+    // OnStart, which the gameplay calls at the level flow's start, sets the node: non-null, "= null!" only until then.
+    [NoClone] public Node trans = null!;
+    [NoClone] public Rigidbody? rigi;
+    [NoClone] public Camera? cam;
+    [NoClone] public LevelMap? levelMap;
+    [NoClone] public Material?[]? materials;
     [NoClone] public bool canMove;
     [NoClone] public bool isMoving;
     [NoClone] public Vector3 lastMousePosition;
     [NoClone] public bool isAbsorbent;
     [NoClone] public int selectColorId = int.MinValue;
-    [NoClone] public List<Bean> beans;
-    [NoClone] Tween follow;
+    [NoClone] public List<Bean> beans = new();
+    [NoClone] Tween? follow;
     [NoClone] Vector3 followTarget;
     [NoClone] bool holdsCursor;
 
@@ -56,7 +59,7 @@ public sealed class PointEffecterController : Component
         if (beans == null) beans = new List<Bean>(); else beans.Clear();
     }
 
-    public void Setup(LevelMap levelMap)
+    public void Setup(LevelMap? levelMap)
     {
         this.levelMap = levelMap;
         trans.position = prePos;
@@ -214,7 +217,7 @@ public sealed class PointEffecterController : Component
         if (cam == null)
         {
             // At the run's end the camera may go first: the cursor is only let go then.
-            if (!Runtime.Current.isEnding) Log.Error($"{node.name}: no main camera to put the cursor back on the magnet's marker");
+            if (Runtime.Current is not { isEnding: true }) Log.Error($"{node.name}: no main camera to put the cursor back on the magnet's marker");
             Cursor.Release();
             return;
         }
@@ -251,7 +254,7 @@ public sealed class PointEffecterController : Component
         foreach (var h in sweepHits)
         {
             if (!TakeableBean(h.collider)) continue;
-            var bean = h.collider.GetComponent<Bean>();
+            var bean = h.collider.GetComponent<Bean>()!; // TakeableBean found it
             if (beans.Contains(bean))
             {
                 bean.SetPointEffector(true, rigi, beansParent);

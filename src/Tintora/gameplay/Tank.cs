@@ -1,3 +1,4 @@
+#nullable enable
 using Tintora.Engine;
 
 namespace Tintora;
@@ -7,8 +8,9 @@ public sealed class Tank : Component
 {
     public int colorId;
     [NoClone] public int amount;
-    [NoClone] public List<Bean> beans;
-    [NoClone] public LevelMap levelMap;
+    /// <summary>The level's tally of this colour, from OnCreate; null while the level has none of it.</summary>
+    [NoClone] public List<Bean>? beans;
+    [NoClone] public LevelMap? levelMap;
 
     public void OnCreate(BeanAmount beanAmount, LevelMap levelMap)
     {

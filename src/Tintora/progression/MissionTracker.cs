@@ -49,7 +49,7 @@ public sealed class MissionTracker : Component
     }
 
     // Beans are pooled and tanks rebuilt with every level: the per-level sets follow the level's map.
-    void Follow(LevelMap m)
+    void Follow(LevelMap? m)
     {
         if (m == map) return;
         map = m;
@@ -67,7 +67,7 @@ public sealed class MissionTracker : Component
     }
 
     /// <summary>The player let go of the beans the magnet held.</summary>
-    public void OnDrop(IReadOnlyList<Bean> beans, LevelMap levelMap)
+    public void OnDrop(IReadOnlyList<Bean> beans, LevelMap? levelMap)
     {
         if (beans == null || beans.Count == 0) return;
         Follow(levelMap);

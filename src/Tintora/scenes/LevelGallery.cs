@@ -39,7 +39,7 @@ public sealed class LevelGallery : Component
     }
 
     /// <summary>The picture's file name: the level number and its name in lower case, e.g. "007-triangle.png".</summary>
-    public static string FileName(int index, string levelName)
+    public static string FileName(int index, string? levelName)
     {
         var slug = new StringBuilder();
         foreach (char c in (levelName ?? "").ToLowerInvariant())
@@ -116,7 +116,7 @@ public sealed class LevelGallery : Component
             magnet.previewTrans?.SetActive(false);
             var map = gp.GetLevelMap();
             yield return null;
-            string path = Path.Combine(galleryDir, FileName(index, map.levelName));
+            string path = Path.Combine(galleryDir, FileName(index, map!.levelName)); // the level was built above
             Application.CaptureFrame(path);
             written.Add(path);
             int inTanks = BeansInTanks();

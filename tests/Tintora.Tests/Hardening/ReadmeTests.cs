@@ -42,6 +42,7 @@ public class ReadmeTests
     [InlineData("src/Tintora.Engine/Core")]
     [InlineData("src/Tintora.Engine/Rendering")]
     [InlineData("src/Tintora.Engine/UI")]
+    [InlineData("src/Tintora.Engine/Physics")]
     [InlineData("src/Tintora/editor")]
     [InlineData("src/Tintora/platform")]
     [InlineData("src/Tintora/app")]
@@ -54,6 +55,8 @@ public class ReadmeTests
     [InlineData("src/Tintora/scenes/ui")]
     [InlineData("src/Tintora/audio")]
     [InlineData("src/Tintora/audio/synth")]
+    [InlineData("src/Tintora/gameplay")]
+    [InlineData("src/Tintora")]
     public void EveryFileOfANullableCheckedFolderHasTheChecksOn(string folder)
     {
         var files = Directory.GetFiles(RepoFile(folder), "*.cs");
