@@ -90,6 +90,9 @@ internal static unsafe class GpuUpload
     }
 
     /// <summary>The GPU texture of a sprite (filtered, with mipmaps, clamped), uploaded when new or changed.</summary>
+    /// <summary>Whether the sprite's pixels are on the GPU of this context as they are now.</summary>
+    public static bool IsCurrent(Sprite s) => s.gpu != null && s.gpu.context == GpuResources.Context && s.gpu.texture != 0 && s.gpu.version == s.version;
+
     public static Raylib_cs.Texture2D Sprite(Sprite s)
     {
         if (s.gpu == null || s.gpu.context != GpuResources.Context) s.gpu = GpuResources.Create(s);

@@ -105,6 +105,7 @@ internal static unsafe class SceneRenderer
         Rlgl.DrawRenderBatchActive();
         if (!ready) Setup();
         GpuResources.Sweep();
+        BillboardPass.UploadNewSprites();
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelview = Rlgl.GetMatrixModelview();
         int fbW = Raylib.GetRenderWidth(), fbH = Raylib.GetRenderHeight();
