@@ -24,12 +24,12 @@ public class MipChainTests
     [Fact]
     public void Each_pixel_is_the_rounded_average_of_its_block_and_the_top_level_is_kept()
     {
-        // 2x2, one channel varying: red 0, 10, 20, 31 -> (61 + 2) / 4 = 15; alpha all 255.
-        byte[] px = { 0, 1, 2, 255, 10, 1, 2, 255, 20, 1, 2, 255, 31, 1, 2, 255 };
+        // 2x2, one channel varying: red 0, 10, 20, 32 -> 62 / 4 = 15.5, rounded to 16; alpha all 255.
+        byte[] px = { 0, 1, 2, 255, 10, 1, 2, 255, 20, 1, 2, 255, 32, 1, 2, 255 };
         var chain = Make(px, 2, 2, out int levels);
         Assert.Equal(2, levels);
         Assert.Equal(px, chain[..16]);
-        Assert.Equal(new byte[] { 15, 1, 2, 255 }, chain[16..20]);
+        Assert.Equal(new byte[] { 16, 1, 2, 255 }, chain[16..20]);
     }
 
     [Fact]
