@@ -191,6 +191,7 @@ public sealed class WindowHost : IHost
                 {
                     warmedLoad = rt.pendingLoads[0];
                     GpuWarmup.Upload(warmedLoad.scene);
+                    SceneRenderer.warmScene = warmedLoad.scene;
                 }
                 updateMs = System.Diagnostics.Stopwatch.GetElapsedTime(updateStart).TotalMilliseconds;
                 TickNudge();

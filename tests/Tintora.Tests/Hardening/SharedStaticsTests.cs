@@ -24,7 +24,7 @@ public class SharedStaticsTests
             "GlyphAtlas.current", "GlyphAtlas.slots", "GlyphAtlas.pages",
             "GpuResources.context", "GpuResources.sweepCountdown", "GpuResources.live", "GpuUpload.scratch", "GpuUpload.scratchIdx",
             "ProceduralTextures.softDot", "WindowPlacement.icon",
-            "SceneRenderer.ready", "SceneRenderer.shadowShader", "SceneRenderer.shadow", "SceneRenderer.batch", "SceneRenderer.stillBatch",
+            "SceneRenderer.ready", "SceneRenderer.warmScene", "SceneRenderer.shadowShader", "SceneRenderer.shadow", "SceneRenderer.batch", "SceneRenderer.stillBatch",
             "SceneRenderer.batches", "SceneRenderer.stillBuilt", "SceneRenderer.stillWanted", "SceneRenderer.capsuleProgram",
             "SceneRenderer.capsules", "SceneRenderer.blobShadows", "SceneRenderer.rends", "SceneRenderer.models", "SceneRenderer.normals",
             "SceneRenderer.rbounds", "SceneRenderer.rcount", "SceneRenderer.solo", "SceneRenderer.seeThrough", "SceneRenderer.clear",
