@@ -52,8 +52,22 @@ public static class Prefs
         {
             var store = run;
             if (!value) Flush(store);
+            else if (!store.writeBehind) Task.Run(WarmUp);
             store.writeBehind = value;
         }
+    }
+
+    /// <summary>
+    /// The first text made and the first hand-off to a worker load and set up the JSON writer and the thread pool,
+    /// milliseconds in the frame of the first change: done once on a worker beforehand, with nothing written.
+    /// </summary>
+    static void WarmUp() => _ = Render(new Dictionary<string, JsonNode> { ["warm"] = JsonValue.Create("up"), ["count"] = JsonValue.Create(1L) });
+
+    static string Render(Dictionary<string, JsonNode> values)
+    {
+        var obj = new JsonObject();
+        foreach (var kv in values) obj[kv.Key] = kv.Value.DeepClone();
+        return obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
     }
 
     /// <summary>Waits until every change made so far is in the file (or its write has failed and said so).</summary>
@@ -154,9 +168,7 @@ public static class Prefs
         // After its run has ended there is nothing left to write (a crash on a thread of no run).
         if (Runtime.Current is not { } r || r.prefs.filePath is not { } filePath) return;
         var store = r.prefs;
-        var obj = new JsonObject();
-        foreach (var kv in store.values) obj[kv.Key] = kv.Value.DeepClone();
-        string text = obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        string text = Render(store.values);
         long change;
         lock (store.gate) change = ++store.changes;
         // After an error the process may end at any moment: the file is written before this returns.
