@@ -42,6 +42,9 @@ public static class WindowBench
         if (gi >= 0 && gi + 1 < args.Length) game = Path.GetFullPath(args[gi + 1]);
 
         var inv = CultureInfo.InvariantCulture;
+        // Before and after: --before path/to/other/Tintora.dll runs that build and this one in turn, run by run.
+        int bi = Array.IndexOf(args, "--before");
+        if (!idle && bi >= 0 && bi + 1 < args.Length) return BeforeAfter(Path.GetFullPath(args[bi + 1]), game, levels, runs);
         Console.WriteLine("| figure | median (min-max) of " + runs + " runs | target |");
         Console.WriteLine("|---|---|---|");
         if (idle)
@@ -65,6 +68,35 @@ public static class WindowBench
             Console.WriteLine(string.Format(inv, "| level {0} in play: frames per second | {1} | 60 |", level + 1, Span(r, x => x.fps, "0.0")));
             Console.WriteLine(string.Format(inv, "| level {0}: slowest frame of the two seconds after the loading screen | {1} ms | < 33 ms |", level + 1, Span(r, x => x.stallMs, "0")));
             Console.WriteLine(string.Format(inv, "| level {0}: that frame's game update / drawing | {1} / {2} ms | |", level + 1, Span(r, x => x.stallUpdateMs, "0"), Span(r, x => x.stallDrawMs, "0")));
+        }
+        return 0;
+    }
+
+    /// <summary>Each level played by both builds in turn (the machine's load falls on both alike): a table with both columns.</summary>
+    static int BeforeAfter(string before, string after, List<int> levels, int runs)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine($"| figure | before: median (min-max) of {runs} runs | after | target |");
+        Console.WriteLine("|---|---|---|---|");
+        foreach (int level in levels)
+        {
+            var b = new List<Run>();
+            var a = new List<Run>();
+            for (int i = 0; i < runs; i++)
+            {
+                var rb = Once(before, home: false, level: level);
+                var ra = Once(after, home: false, level: level);
+                if (rb == null || ra == null) { Console.WriteLine($"| level {level + 1} | n/a (no window, or no such build) | | |"); return 1; }
+                b.Add(rb);
+                a.Add(ra);
+            }
+            void Row(string figure, Func<Run, double> f, string format, string unit, string target) =>
+                Console.WriteLine(string.Format(inv, "| level {0}: {1} | {2}{4} | {3}{4} | {5} |", level + 1, figure, Span(b, f, format), Span(a, f, format), unit, target));
+            Row("slowest frame of the two seconds after the loading screen", x => x.stallMs, "0", " ms", "< 33 ms");
+            Row("that frame's game update", x => x.stallUpdateMs, "0", " ms", "");
+            Row("that frame's drawing", x => x.stallDrawMs, "0", " ms", "");
+            Row("frames per second in play", x => x.fps, "0.0", "", "60");
+            Row("peak memory", x => x.peakMb, "0", " MB", "");
         }
         return 0;
     }

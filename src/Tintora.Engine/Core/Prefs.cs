@@ -6,7 +6,9 @@ namespace Tintora.Engine;
 
 /// <summary>
 /// The key-value preferences store: text and integer values by key, kept in a JSON file in the
-/// data folder. Every change is written at once through a temporary file and an atomic rename.
+/// data folder. Every change is written through a temporary file, forced to disk, and an atomic rename:
+/// at once, or, with <see cref="writeBehind"/> (the window), by a worker, so that forcing the file to disk
+/// does not hold up a frame.
 /// </summary>
 public static class Prefs
 {
@@ -15,6 +17,15 @@ public static class Prefs
     {
         internal readonly Dictionary<string, JsonNode> values = new();
         internal string? filePath;
+        internal bool writeBehind;
+        // The worker's queue: only the newest text waits (it holds every earlier change), numbered in the
+        // order of the changes; the file takes a text only when it is newer than the last one written.
+        internal readonly object gate = new();
+        internal readonly object fileGate = new();
+        internal string? queuedText, queuedPath;
+        internal long changes, queuedChange, writtenChange;
+        internal bool writing;
+        internal Task writer = Task.CompletedTask;
     }
 
     static Store run => Runtime.Current?.prefs ?? throw new InvalidOperationException("Prefs belong to a run: no runtime is running");
@@ -30,8 +41,55 @@ public static class Prefs
     // Set by a test for its own flow only, so tests side by side do not see each other's.
     static readonly AsyncLocal<Func<string, string>?> readHook = new();
 
+    /// <summary>
+    /// Whether changes are written by a worker after the call returns (in change order, the newest last)
+    /// instead of before. Turning it off waits for the writes under way.
+    /// </summary>
+    public static bool writeBehind
+    {
+        get => run.writeBehind;
+        set
+        {
+            var store = run;
+            if (!value) Flush(store);
+            else if (!store.writeBehind) Task.Run(WarmUp);
+            store.writeBehind = value;
+        }
+    }
+
+    /// <summary>
+    /// The first text made and the first hand-off to a worker load and set up the JSON writer and the thread pool,
+    /// milliseconds in the frame of the first change: done once on a worker beforehand, with nothing written.
+    /// </summary>
+    static void WarmUp() => _ = Render(new Dictionary<string, JsonNode> { ["warm"] = JsonValue.Create("up"), ["count"] = JsonValue.Create(1L) });
+
+    static string Render(Dictionary<string, JsonNode> values)
+    {
+        var obj = new JsonObject();
+        foreach (var kv in values) obj[kv.Key] = kv.Value.DeepClone();
+        return obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+    }
+
+    /// <summary>Waits until every change made so far is in the file (or its write has failed and said so).</summary>
+    public static void Flush() => Flush(run);
+
+    internal static void Flush(Store store)
+    {
+        while (true)
+        {
+            Task t;
+            lock (store.gate)
+            {
+                if (!store.writing) return;
+                t = store.writer;
+            }
+            t.Wait();
+        }
+    }
+
     internal static void Load(string path)
     {
+        Flush(run);
         var values = run.values;
         run.filePath = path;
         values.Clear();
@@ -109,28 +167,72 @@ public static class Prefs
     {
         // After its run has ended there is nothing left to write (a crash on a thread of no run).
         if (Runtime.Current is not { } r || r.prefs.filePath is not { } filePath) return;
-        var values = r.prefs.values;
-        var obj = new JsonObject();
-        foreach (var kv in values) obj[kv.Key] = kv.Value.DeepClone();
-        string tmp = filePath + ".tmp";
-        try
+        var store = r.prefs;
+        string text = Render(store.values);
+        long change;
+        lock (store.gate) change = ++store.changes;
+        // After an error the process may end at any moment: the file is written before this returns.
+        if (!store.writeBehind || Crash.fatal != null)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
-            // Always a new file: a stale one, or a link planted in its place, is removed and never written through.
-            if (File.Exists(tmp) || new FileInfo(tmp).LinkTarget != null) File.Delete(tmp);
-            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            using (var w = new StreamWriter(fs))
-            {
-                w.Write(obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-                w.Flush();
-                fs.Flush(true);
-            }
-            File.Move(tmp, filePath, true);
+            Write(store, filePath, text, change);
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        lock (store.gate)
         {
-            Log.Error($"preferences not saved: {e.Message}");
-            try { File.Delete(tmp); } catch { }
+            store.queuedText = text;
+            store.queuedPath = filePath;
+            store.queuedChange = change;
+            if (store.writing) return;
+            store.writing = true;
+            store.writer = Task.Run(() => WriteQueued(store));
+        }
+    }
+
+    static void WriteQueued(Store store)
+    {
+        while (true)
+        {
+            string text, path;
+            long change;
+            lock (store.gate)
+            {
+                if (store.queuedText is null || store.queuedPath is null) { store.writing = false; return; }
+                text = store.queuedText;
+                path = store.queuedPath;
+                change = store.queuedChange;
+                store.queuedText = null;
+            }
+            Write(store, path, text, change);
+        }
+    }
+
+    /// <summary>Writes the text of a change unless a later change is in the file already.</summary>
+    static void Write(Store store, string filePath, string text, long change)
+    {
+        lock (store.fileGate)
+        {
+            if (change <= store.writtenChange) return;
+            store.writtenChange = change;
+            string tmp = filePath + ".tmp";
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
+                // Always a new file: a stale one, or a link planted in its place, is removed and never written through.
+                if (File.Exists(tmp) || new FileInfo(tmp).LinkTarget != null) File.Delete(tmp);
+                using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                using (var w = new StreamWriter(fs))
+                {
+                    w.Write(text);
+                    w.Flush();
+                    fs.Flush(true);
+                }
+                File.Move(tmp, filePath, true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"preferences not saved: {e.Message}");
+                try { File.Delete(tmp); } catch { }
+            }
         }
     }
 }

@@ -17,6 +17,8 @@ internal static class CodeWarmup
     static Thread? thread;
     static readonly HashSet<RuntimeMethodHandle> done = new();
     static readonly List<(RuntimeMethodHandle method, RuntimeTypeHandle[]? typeArgs)> work = new();
+    // Routine bodies, compiled by stepping a fresh one that has finished (see PrepareIterator).
+    static readonly List<ConstructorInfo> iterators = new();
     static readonly HashSet<Type> typesDone = new();
     static OpCode[] oneByte = Array.Empty<OpCode>(), twoByte = Array.Empty<OpCode>();
 
@@ -54,10 +56,12 @@ internal static class CodeWarmup
         int workers = Math.Clamp(Environment.ProcessorCount / 2, 1, 6);
         int next = -1;
         var threads = new Thread[workers - 1];
+        int total = work.Count + iterators.Count;
         void Work()
         {
-            for (int k; (k = Interlocked.Increment(ref next)) < work.Count;)
+            for (int k; (k = Interlocked.Increment(ref next)) < total;)
             {
+                if (k >= work.Count) { StepFinished(iterators[k - work.Count]); continue; }
                 var (h, args) = work[k];
                 try { if (args == null) RuntimeHelpers.PrepareMethod(h); else RuntimeHelpers.PrepareMethod(h, args); } catch { }
             }
@@ -97,10 +101,40 @@ internal static class CodeWarmup
         foreach (var t in types)
         {
             if (t.ContainsGenericParameters) continue;
+            PrepareIterator(t);
             foreach (var f in t.GetFields(All)) PrepareType(f.FieldType);
             foreach (var m in t.GetMethods(All)) { PrepareMethod(m); ScanBody(m); }
             foreach (var c in t.GetConstructors(All)) { if (!c.IsStatic) PrepareMethod(c); ScanBody(c); }
         }
+    }
+
+    /// <summary>
+    /// A routine's body is the MoveNext of a compiler-made iterator class, a virtual method, which PrepareMethod
+    /// leaves alone under tiered compilation; with its loops it is compiled fully optimised, milliseconds for
+    /// a long one, on the main thread when the routine starts. A fresh one made in its finished state (-1) is
+    /// stepped instead: MoveNext is compiled whole and returns false at once, running none of the routine.
+    /// </summary>
+    static void PrepareIterator(Type t)
+    {
+        if (IteratorConstructor(t) is { } ctor) iterators.Add(ctor);
+    }
+
+    /// <summary>The constructor of a compiler-made iterator class (it takes the state), null for any other type.</summary>
+    internal static ConstructorInfo? IteratorConstructor(Type t)
+    {
+        if (!t.IsClass || !t.IsSealed || !t.IsNested || t.ContainsGenericParameters) return null;
+        if (!typeof(System.Collections.IEnumerator).IsAssignableFrom(t) || !t.IsDefined(typeof(CompilerGeneratedAttribute), false)) return null;
+        return t.GetConstructor(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance, new[] { typeof(int) });
+    }
+
+    /// <summary>Steps a fresh iterator made finished: what its MoveNext answered (false), or null when that failed.</summary>
+    internal static bool? StepFinished(ConstructorInfo ctor)
+    {
+        try
+        {
+            return ctor.Invoke(new object[] { -1 }) is System.Collections.IEnumerator e ? e.MoveNext() : null;
+        }
+        catch { return null; }
     }
 
     static void PrepareMethod(MethodBase m)

@@ -63,6 +63,9 @@ public sealed class WindowHost : IHost
         }
         // Compiling the game's code on first use would stall the first level; get it done while the first scene loads.
         CodeWarmup.Start();
+        // Forcing the preferences to disk takes milliseconds a frame cannot spare: a worker writes them, in order,
+        // and the run waits for it at its end (after an error they are written at once).
+        rt.prefs.writeBehind = true;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Raylib would wait inside its event poll while the window is minimised; the loop below does its own
         // waiting there, so it can tell the game it was left and came back.
@@ -196,6 +199,7 @@ public sealed class WindowHost : IHost
                 {
                     warmedLoad = rt.pendingLoads[0];
                     GpuWarmup.Upload(warmedLoad.scene);
+                    SceneRenderer.warmScene = warmedLoad.scene;
                 }
                 updateMs = System.Diagnostics.Stopwatch.GetElapsedTime(updateStart).TotalMilliseconds;
                 TickNudge();
@@ -260,6 +264,7 @@ public sealed class WindowHost : IHost
         catch (Exception e) { return EndOnError(e, $"unhandled exception in frame {Time.frameCount}", o); }
         finally
         {
+            Prefs.Flush(rt.prefs);
             Application.onVibrate -= StartNudge;
             DrawPipeline.Shutdown();
             rt.audio.Dispose();

@@ -15,6 +15,17 @@ internal static class BillboardPass
     static BillboardEntry[] entries = new BillboardEntry[64];
     static int count;
 
+    /// <summary>
+    /// Sprites new since the last frame (a bean's mark given its shape) go to the GPU before anything is drawn:
+    /// making a texture's mipmaps makes software GL finish every draw queued before it, a few milliseconds each
+    /// in the middle of a frame and next to nothing at its start.
+    /// </summary>
+    public static void UploadNewSprites()
+    {
+        foreach (var s in SpriteRenderer.registry.Items)
+            if (s.sprite is { } sp && s.isActiveAndEnabled && !GpuUpload.IsCurrent(sp)) GpuUpload.Sprite(sp);
+    }
+
     public static void DrawSprites(Camera cam, Vector3 camPos, Vector3 camFwd)
     {
         count = 0;

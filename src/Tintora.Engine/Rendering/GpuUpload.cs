@@ -90,6 +90,9 @@ internal static unsafe class GpuUpload
     }
 
     /// <summary>The GPU texture of a sprite (filtered, with mipmaps, clamped), uploaded when new or changed.</summary>
+    /// <summary>Whether the sprite's pixels are on the GPU of this context as they are now.</summary>
+    public static bool IsCurrent(Sprite s) => s.gpu != null && s.gpu.context == GpuResources.Context && s.gpu.texture != 0 && s.gpu.version == s.version;
+
     public static Raylib_cs.Texture2D Sprite(Sprite s)
     {
         if (s.gpu == null || s.gpu.context != GpuResources.Context) s.gpu = GpuResources.Create(s);
@@ -109,13 +112,15 @@ internal static unsafe class GpuUpload
         else
         {
             GpuResources.Release(h);
-            h.texture = Rlgl.LoadTexture(pixels, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
-            h.width = width; h.height = height;
             if (mipmaps)
             {
-                int levels = 1;
-                Rlgl.GenTextureMipmaps(h.texture, width, height, PixelFormat.UncompressedR8G8B8A8, &levels);
+                // The smaller pictures are made here and go up with the first: GL's own mipmap making costs
+                // software GL milliseconds for each texture (a new bean mark in the middle of play).
+                var chain = MipChain((byte*)pixels, width, height, out int levels);
+                fixed (byte* all = chain) h.texture = Rlgl.LoadTexture(all, width, height, PixelFormat.UncompressedR8G8B8A8, levels);
             }
+            else h.texture = Rlgl.LoadTexture(pixels, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+            h.width = width; h.height = height;
         }
         int min = linear ? (mipmaps ? Rlgl.TEXTURE_FILTER_MIP_LINEAR : Rlgl.TEXTURE_FILTER_LINEAR) : Rlgl.TEXTURE_FILTER_NEAREST;
         Rlgl.TextureParameters(h.texture, Rlgl.TEXTURE_MIN_FILTER, min);
@@ -124,5 +129,47 @@ internal static unsafe class GpuUpload
         Rlgl.TextureParameters(h.texture, Rlgl.TEXTURE_WRAP_S, wrap);
         Rlgl.TextureParameters(h.texture, Rlgl.TEXTURE_WRAP_T, wrap);
         h.version = version;
+    }
+
+    /// <summary>
+    /// The picture and its mipmaps one after another, as GL lays out the levels (each half the last, rounded
+    /// down, at least one pixel): every pixel the average of the 2x2 block under it, a lone last row or column
+    /// taken as it is.
+    /// </summary>
+    internal static byte[] MipChain(byte* src, int width, int height, out int levels)
+    {
+        levels = 1;
+        long total = 4L * width * height;
+        for (int w = width, h = height; w > 1 || h > 1; levels++)
+        {
+            w = Math.Max(1, w / 2); h = Math.Max(1, h / 2);
+            total += 4L * w * h;
+        }
+        var chain = new byte[total];
+        new ReadOnlySpan<byte>(src, 4 * width * height).CopyTo(chain);
+        fixed (byte* all = chain)
+        {
+            byte* from = all;
+            int fw = width, fh = height;
+            for (int l = 1; l < levels; l++)
+            {
+                int tw = Math.Max(1, fw / 2), th = Math.Max(1, fh / 2);
+                byte* to = from + 4 * fw * fh;
+                for (int y = 0; y < th; y++)
+                {
+                    int y0 = Math.Min(2 * y, fh - 1), y1 = Math.Min(2 * y + 1, fh - 1);
+                    for (int x = 0; x < tw; x++)
+                    {
+                        int x0 = Math.Min(2 * x, fw - 1), x1 = Math.Min(2 * x + 1, fw - 1);
+                        byte* a = from + 4 * (y0 * fw + x0), b = from + 4 * (y0 * fw + x1);
+                        byte* c = from + 4 * (y1 * fw + x0), d = from + 4 * (y1 * fw + x1);
+                        byte* o = to + 4 * (y * tw + x);
+                        for (int k = 0; k < 4; k++) o[k] = (byte)((a[k] + b[k] + c[k] + d[k] + 2) >> 2);
+                    }
+                }
+                from = to; fw = tw; fh = th;
+            }
+        }
+        return chain;
     }
 }

@@ -100,11 +100,20 @@ internal static unsafe class SceneRenderer
         return p.ok ? p : null;
     }
 
+    /// <summary>A scene built behind the loading screen, to be drawn once under it by the next frame (see <see cref="WarmDraw"/>).</summary>
+    internal static Scene? warmScene;
+
     internal static void Draw()
     {
         Rlgl.DrawRenderBatchActive();
         if (!ready) Setup();
         GpuResources.Sweep();
+        BillboardPass.UploadNewSprites();
+        if (warmScene is { } pending)
+        {
+            warmScene = null;
+            WarmDraw(pending);
+        }
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelview = Rlgl.GetMatrixModelview();
         int fbW = Raylib.GetRenderWidth(), fbH = Raylib.GetRenderHeight();
@@ -155,6 +164,111 @@ internal static unsafe class SceneRenderer
         batch.Begin();
         capsules.Begin();
         stillWanted.Clear();
+    }
+
+    /// <summary>
+    /// Draws a scene that is not shown yet, once, with its first scene camera, before the frame is cleared: the
+    /// software renderer makes its code for each program and state the first time they draw, tens of milliseconds
+    /// that would otherwise land in the game's first frames. Every mesh is drawn in the states the frame uses for it
+    /// (lit surfaces, traced capsules, their floor spots), templates that are switched off included; nothing of it
+    /// stays on screen, since the frame is cleared and drawn over afterwards.
+    /// </summary>
+    static void WarmDraw(Scene scene)
+    {
+        var found = new List<MeshRenderer>();
+        Camera? cam = null;
+        var stack = new Stack<Node>();
+        foreach (var root in scene.roots) stack.Push(root);
+        while (stack.Count > 0)
+        {
+            var node = stack.Pop();
+            foreach (var c in node.componentList)
+            {
+                if (c is MeshRenderer mr && mr.mesh is { } m && m.FindProblemCached() == null) found.Add(mr);
+                else if (c is Camera sc && !sc.drawsUI) cam ??= sc;
+            }
+            foreach (var child in node.children) stack.Push(child);
+        }
+        if (cam == null || found.Count == 0) return;
+        int n = found.Count;
+        if (rends.Length < n)
+        {
+            Array.Resize(ref rends, n); Array.Resize(ref models, n); Array.Resize(ref normals, n); Array.Resize(ref rbounds, n);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var r = found[i];
+            var model = r.node.localToWorldMatrix;
+            if (!Matrix4x4.Invert(model, out var inv)) inv = Matrix4x4.Identity;
+            rends[i] = r;
+            models[i] = model;
+            normals[i] = Matrix4x4.Transpose(inv);
+            rbounds[i] = r.mesh!.bounds.Transformed(model);
+        }
+        var view = cam.viewMatrix;
+        var proj = cam.projectionMatrix;
+        var vp = view * proj;
+        Vector3 camPos = cam.node.position, camFwd = cam.node.forward;
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.DisableScissorTest();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+        Rlgl.DisableColorBlend();
+        cur = null;
+        curMaterial = null;
+        capsules.Begin();
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bool seeThroughPass = pass == 1;
+            if (seeThroughPass)
+            {
+                Rlgl.EnableColorBlend();
+                Rlgl.SetBlendMode(BlendMode.Alpha);
+                Rlgl.DisableDepthMask();
+            }
+            for (int i = 0; i < n; i++)
+            {
+                var r = rends[i];
+                var mesh = r.mesh!;
+                for (int sub = 0; sub < mesh.subMeshCount; sub++)
+                {
+                    var mat = SlotMaterial(r.materialSlots, sub);
+                    if (mat.isTransparent != seeThroughPass || mesh.IndicesNoCopy(sub).Length == 0) continue;
+                    if (!seeThroughPass && capsuleProgram.ok && mesh.isCapsule && mat.mainTexture == null &&
+                        capsules.TryAdd(mesh, models[i], mat, r.node.layer, i)) continue;
+                    var gpu = GpuUpload.Mesh(mesh);
+                    if (gpu == null) continue;
+                    DrawSolo(new DrawItem { renderer = i, submesh = sub, material = mat, gpu = gpu }, r.receiveShadows, vp, camPos);
+                }
+            }
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableColorBlend();
+        if (capsules.count > 0)
+        {
+            int k = capsules.Write(cam, Frustum.From(vp), rbounds);
+            if (k > 0)
+            {
+                UseCapsule(cam, vp, camPos, camFwd);
+                capsules.Draw(k);
+            }
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        cur = null;
+        curMaterial = null;
+        blobShadows.Draw(cam, vp, rends, rbounds, n, Vector3.UnitY);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
+        capsules.Begin();
+        Array.Clear(rends, 0, n);
     }
 
     static bool CoversWindow(Camera c)

@@ -68,4 +68,33 @@ public class PrefsFileTests
         }
         finally { File.Delete(outside); }
     }
+
+    /// <summary>Written behind (the window): every change reaches the file in order, the newest last, and nothing is lost at the run's end.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(200)]
+    public void ChangesWrittenBehindReachTheFileInOrder(int changes)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tintora-prefs-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var w = new TestWorld(dataDir: dir))
+            {
+                Prefs.writeBehind = true;
+                for (int i = 1; i <= changes; i++) Prefs.SetInt("count", i);
+                Prefs.SetString("last", "yes");
+                Prefs.Flush();
+                Assert.Contains($"\"count\": {changes}", File.ReadAllText(Prefs.FilePath!));
+                Assert.Contains("\"last\": \"yes\"", File.ReadAllText(Prefs.FilePath!));
+                // A change written at once after changes written behind is not overtaken by them.
+                Prefs.SetInt("count", -1);
+                Prefs.writeBehind = false;
+                Prefs.SetInt("count", -2);
+                Assert.Contains("\"count\": -2", File.ReadAllText(Prefs.FilePath!));
+            }
+            using (var w = new TestWorld(dataDir: dir))
+                Assert.Equal(-2, Prefs.GetInt("count"));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

@@ -24,7 +24,7 @@ public class SharedStaticsTests
             "GlyphAtlas.current", "GlyphAtlas.slots", "GlyphAtlas.pages",
             "GpuResources.context", "GpuResources.sweepCountdown", "GpuResources.live", "GpuUpload.scratch", "GpuUpload.scratchIdx",
             "ProceduralTextures.softDot", "WindowPlacement.icon",
-            "SceneRenderer.ready", "SceneRenderer.shadowShader", "SceneRenderer.shadow", "SceneRenderer.batch", "SceneRenderer.stillBatch",
+            "SceneRenderer.ready", "SceneRenderer.warmScene", "SceneRenderer.shadowShader", "SceneRenderer.shadow", "SceneRenderer.batch", "SceneRenderer.stillBatch",
             "SceneRenderer.batches", "SceneRenderer.stillBuilt", "SceneRenderer.stillWanted", "SceneRenderer.capsuleProgram",
             "SceneRenderer.capsules", "SceneRenderer.blobShadows", "SceneRenderer.rends", "SceneRenderer.models", "SceneRenderer.normals",
             "SceneRenderer.rbounds", "SceneRenderer.rcount", "SceneRenderer.solo", "SceneRenderer.seeThrough", "SceneRenderer.clear",
@@ -39,7 +39,7 @@ public class SharedStaticsTests
             "Crash.pending", "Crash.mainThreadId", "Crash.installed",
         ]),
         ("done once per process: compiled code and the hash seed are the process's", [
-            "CodeWarmup.thread", "CodeWarmup.oneByte", "CodeWarmup.twoByte", "CodeWarmup.done", "CodeWarmup.work", "CodeWarmup.typesDone",
+            "CodeWarmup.thread", "CodeWarmup.oneByte", "CodeWarmup.twoByte", "CodeWarmup.done", "CodeWarmup.work", "CodeWarmup.iterators", "CodeWarmup.typesDone",
             "Repeatable.fixedOnce", "Repeatable.hashSeedFixed", "HttpWebRequester.warmed",
         ]),
         ("numbers that only have to differ, drawn atomically", ["Font.nextId", "Material.nextId", "Mesh.nextId", "Registry.count", "SInt.maskState"]),

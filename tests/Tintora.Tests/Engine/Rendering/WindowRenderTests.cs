@@ -442,4 +442,23 @@ public sealed class WindowRenderTests : IDisposable
         // Only outlines (a pixel or so wide) may differ.
         Assert.True(disagree < shown * 0.025f, $"{disagree} of {agree + disagree} sampled pixels differ from the traced capsules ({shown} expected red)");
     }
+
+    /// <summary>
+    /// A scene drawn once ahead (behind the loading screen) leaves nothing on screen: its camera is not on, so the
+    /// frame shows only black where no camera draws, and the drawing ahead is done once.
+    /// </summary>
+    [Fact]
+    public void ASceneDrawnAheadLeavesNothingOnScreen()
+    {
+        var cam = MakeCamera(new Vector3(0, 0, -10), Vector3.Zero, Color.white);
+        cam.enabled = false;
+        MakeLight(new Vector3(1, -1, 1));
+        MakeMesh(Mesh.Sphere(2f, 24, 48), Vector3.Zero, new Color(0.9f, 0.1f, 0.1f)).blobShadow = 1f;
+        MakeMesh(Mesh.Capsule(0.5f, 2f), new Vector3(2, 0, 0), new Color(0.1f, 0.9f, 0.1f));
+        SceneRenderer.warmScene = SceneManager.activeScene;
+
+        var img = ScreenImage.Capture(w, frames: 1);
+        Assert.Null(SceneRenderer.warmScene);
+        Assert.Equal(0, img.Find(c => ScreenImage.Luma(c) > 10).count);
+    }
 }
