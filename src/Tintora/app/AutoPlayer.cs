@@ -57,18 +57,19 @@ public sealed class AutoPlayer : Component
             if (fromHome) yield return FromHome(requested);
             else yield return FromEndScreen();
             fromHome = false;
-            if (requested >= 0 && GameplayController.instance.levelIndex != requested) BuildRequested(requested);
+            if (requested >= 0 && Gameplay?.levelIndex != requested) BuildRequested(requested);
             yield return DismissDialogsOverPlay();
-            if (GameplayController.instance.GetLevelMap() == null)
+            var gameplay = Gameplay;
+            if (gameplay?.GetLevelMap() == null)
             {
                 report.Add($"level {requested}: could not be built");
                 Console.WriteLine(report[^1]);
                 allWon = false;
                 continue;
             }
-            int index = GameplayController.instance.levelIndex;
-            if (!GameplayController.instance.isPlaying) gc.StartPlay();
-            var map = GameplayController.instance.GetLevelMap()!; // looked at above: a level that could not be built went on to the next
+            int index = gameplay.levelIndex;
+            if (!gameplay.isPlaying) gc.StartPlay();
+            var map = gameplay.GetLevelMap()!; // looked at above: a level that could not be built went on to the next
             int beans = map.totalBeans;
             lifts = 0;
             float start = Time.time;
@@ -165,7 +166,7 @@ public sealed class AutoPlayer : Component
         yield return null;
         if (PlayShown) yield break;
         // Behind the home screen, the level the run asks for.
-        if (requested >= 0 && GameplayController.instance.levelIndex != requested) ui.CreateLevel(requested);
+        if (requested >= 0 && Gameplay?.levelIndex != requested) ui.CreateLevel(requested);
         yield return ClickWhenShown("Play Button", () => PlayShown);
         if (PlayShown) yield break;
         Log.Message("autoplay: no Play Button on screen; play starts through UIManager.OnHomeDone_FadeEffect");
@@ -241,7 +242,7 @@ public sealed class AutoPlayer : Component
         Registry.Need<UIManager>("AutoPlayer.BuildRequested")?.CreateLevel(requested);
         var play = UIPlayPanel.instance;
         if (play != null && play.isShown) play.Setup();
-        if (GameplayController.instance.GetLevelMap() != null) Registry.Need<GameController>("AutoPlayer.BuildRequested")?.StartPlay();
+        if (Gameplay?.GetLevelMap() != null) Registry.Need<GameController>("AutoPlayer.BuildRequested")?.StartPlay();
     }
 
     /// <summary>An active, interactable button of that node name on any panel.</summary>
@@ -287,7 +288,7 @@ public sealed class AutoPlayer : Component
     {
         var magnet = Magnet;
         if (magnet == null || !magnet.IsActive() || !magnet.canMove) { yield return null; yield break; }
-        var map = GameplayController.instance.GetLevelMap();
+        var map = Gameplay?.GetLevelMap();
         if (map == null) { yield return null; yield break; }
 
         int colourIndex = ChooseColour(map, magnet);
@@ -361,10 +362,14 @@ public sealed class AutoPlayer : Component
         return p.Y < 3f && p.Y > -0.5f && b.rigi.velocity.LengthSquared() < 1.5f * 1.5f;
     }
 
+    // Past its waits the player is inside play: the controller and the bean pool must be there, and their absence is said.
+    static GameplayController? Gameplay => Registry.Need<GameplayController>("AutoPlayer");
+    static BeanManager? Beans => Registry.Need<BeanManager>("AutoPlayer");
+
     static int CountLoose(int colour)
     {
         int n = 0;
-        foreach (var list in BeanManager.instance.listBeans)
+        foreach (var list in Beans?.listBeans ?? [])
             foreach (var b in list) if (IsLoose(b, colour)) n++;
         return n;
     }
@@ -373,7 +378,7 @@ public sealed class AutoPlayer : Component
     {
         Bean? best = null;
         float bestD = within * within;
-        foreach (var list in BeanManager.instance.listBeans)
+        foreach (var list in Beans?.listBeans ?? [])
             foreach (var b in list)
             {
                 if (!IsLoose(b, colour) || (skip != null && skip.Contains(b))) continue;

@@ -6,10 +6,7 @@ namespace Tintora;
 /// <summary>The bean pool: one list per bean type, warmed up before the first level and reused afterwards.</summary>
 public sealed class BeanManager : Component
 {
-    // Left unannotated for now: the start chain reads it as always there and does not take the checks yet.
-#nullable disable annotations
-    public static BeanManager instance => Registry.Find<BeanManager>();
-#nullable enable annotations
+    public static BeanManager? instance => Registry.Find<BeanManager>();
     public const int WarmUpPerType = 40;
 
     // The builder sets the templates right after adding the component, and OnStart the node: non-null, "= null!" only until then.

@@ -59,9 +59,11 @@ public sealed class BeanSpawn : Component
     {
         if (currentAmount < amount)
         {
+            // No pool, no beans: said once, and the spawner stops.
+            if (Registry.Need<BeanManager>("BeanSpawn") is not { } pool) { isSpawning = false; return; }
             spawn_TimeCooldown = spawn_Time;
             currentAmount++;
-            var bean = BeanManager.instance.GetBean(beanType);
+            var bean = pool.GetBean(beanType);
             float size = Rng.Range(minSize, maxSize);
             bean.Setup(beanType, colorId, size, spawnPos, this);
             bean.Active();

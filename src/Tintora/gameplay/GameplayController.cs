@@ -6,10 +6,7 @@ namespace Tintora;
 /// <summary>Runs one sorting level: clones the template, switches the magnet on, feeds it touches, reports the win.</summary>
 public sealed class GameplayController : Component
 {
-    // Left unannotated for now: the start chain reads it as always there and does not take the checks yet.
-#nullable disable annotations
-    public static GameplayController instance => Registry.Find<GameplayController>();
-#nullable enable annotations
+    public static GameplayController? instance => Registry.Find<GameplayController>();
 
     // OnStart sets the managers, and the builder the scene references right after adding the component:
     // non-null, "= null!" only until then.
