@@ -211,13 +211,7 @@ internal static unsafe class SceneRenderer
         Vector3 camPos = cam.node.position, camFwd = cam.node.forward;
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Rlgl.DisableScissorTest();
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(0);
-        Rlgl.DisableColorBlend();
-        cur = null;
-        curMaterial = null;
+        BeginOpaque();
         capsules.Begin();
         for (int pass = 0; pass < 2; pass++)
         {
@@ -591,14 +585,7 @@ internal static unsafe class SceneRenderer
             clear[nClear++] = it;
         }
 
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        // The camera's view is a mirror of a right-handed one, so outward faces reach the screen clockwise.
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(0);
-        Rlgl.DisableColorBlend();
-        cur = null;
-        curMaterial = null;
+        BeginOpaque();
 
         foreach (var b in batches)
             for (int c = 0; c < b.chunkCount; c++)
@@ -706,6 +693,19 @@ internal static unsafe class SceneRenderer
     }
 
     /// <summary>Highlight terms of a material: exponent, strength and rim, shared by the surface and capsule programs.</summary>
+    /// <summary>Opaque drawing: depth on, culling on, no blending, and nothing of the last material assumed.</summary>
+    static void BeginOpaque()
+    {
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        // The camera's view is a mirror of a right-handed one, so outward faces reach the screen clockwise.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+        Rlgl.DisableColorBlend();
+        cur = null;
+        curMaterial = null;
+    }
+
     internal static (float power, float specular, float rim) Highlight(Material m)
     {
         float gloss = Mathf.Clamp01(m.glossiness), spec = Mathf.Clamp01(m.specular);
