@@ -115,12 +115,9 @@ public class PlaySoundsTests
         Assert.DoesNotContain(SFX3DController.instance.sfx3DAudios, p => p.IsActive() && p.isLoop);
     }
 
-    [Fact]
-    public void APlayerWithoutASourceOnlyWarnsWhileTheHandHolds()
+    /// <summary>Six beans of the magnet's colour put under it, then the button held until it carries three.</summary>
+    static MagnetView HoldBeans(GameWorld g)
     {
-        using var g = Level();
-        var s = Sounds();
-        foreach (var p in SFX3DController.instance.sfx3DAudios) p.audioSource = null; // a pool built without sources
         var m = g.magnet;
         var view = m.GetComponent<MagnetView>();
         foreach (var b in g.ActiveBeans().Where(b => b.colorId == m.selectColorId).Take(6))
@@ -131,6 +128,16 @@ public class PlaySoundsTests
         g.Frames(2);
         Input.Script.Press(g.ScreenOf(new Vector3(m.trans.position.X, 0, m.trans.position.Z)));
         Assert.True(g.Until(() => view.heldCount >= 3, 1));
+        return view;
+    }
+
+    [Fact]
+    public void APlayerWithoutASourceOnlyWarnsWhileTheHandHolds()
+    {
+        using var g = Level();
+        var s = Sounds();
+        foreach (var p in SFX3DController.instance.sfx3DAudios) p.audioSource = null; // a pool built without sources
+        var view = HoldBeans(g);
         g.Frames(10);
         Assert.True(s.humVolume > 0f);
         Assert.True(Log.Contains("SFX3DAudio: nothing to play", LogLevel.Warning));
@@ -144,16 +151,7 @@ public class PlaySoundsTests
         using var g = Level();
         var am = AudioManager.instance;
         am.ChangeVolume(false, AudioType.MusicBG); // only the effects are listened to
-        var m = g.magnet;
-        var view = m.GetComponent<MagnetView>();
-        foreach (var b in g.ActiveBeans().Where(b => b.colorId == m.selectColorId).Take(6))
-        {
-            b.trans.position = new Vector3(m.trans.position.X, 0.3f, m.trans.position.Z);
-            b.rigi.velocity = Vector3.Zero;
-        }
-        g.Frames(2);
-        Input.Script.Press(g.ScreenOf(new Vector3(m.trans.position.X, 0, m.trans.position.Z)));
-        Assert.True(g.Until(() => view.heldCount >= 3, 1));
+        var view = HoldBeans(g);
         g.Frames(20);
         float Peak() => g.rt.audio.Mix(4800).ToArray().Max(MathF.Abs);
         Assert.True(Peak() > 0.01f, "the hum is not heard");

@@ -41,6 +41,15 @@ public class CheckNetworkTests
         Assert.True(Log.Contains("Internetable: " + (answer ? "True" : "False")));
     }
 
+    static void AnswersNoAtOnceWithoutPinging(Probe p)
+    {
+        bool? got = null;
+        p.probe.CheckInternet(ok => got = ok);
+        Assert.False(got);
+        Assert.Equal(new[] { false }, p.events);
+        Assert.Empty(p.pinger.started);
+    }
+
     [Fact]
     public void WithoutAnyConnectionTheAnswerIsNoAtOnceAndNothingIsPinged()
     {
@@ -49,11 +58,7 @@ public class CheckNetworkTests
         p.w.Frame();
         p.pinger.started.Clear();
         p.events.Clear();
-        bool? got = null;
-        p.probe.CheckInternet(ok => got = ok);
-        Assert.False(got);
-        Assert.Equal(new[] { false }, p.events);
-        Assert.Empty(p.pinger.started);
+        AnswersNoAtOnceWithoutPinging(p);
     }
 
     [Fact]
@@ -64,11 +69,7 @@ public class CheckNetworkTests
         p.w.Frame();
         Assert.True(Log.Contains("CheckNetwork: no host to ping is set", LogLevel.Error));
         p.events.Clear();
-        bool? got = null;
-        p.probe.CheckInternet(ok => got = ok);
-        Assert.False(got);
-        Assert.Equal(new[] { false }, p.events);
-        Assert.Empty(p.pinger.started);
+        AnswersNoAtOnceWithoutPinging(p);
     }
 
     [Theory]
