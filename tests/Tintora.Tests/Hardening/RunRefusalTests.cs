@@ -44,9 +44,10 @@ public class RunRefusalTests
         try
         {
             var (code, err) = Run(list.ToArray());
-            Assert.Equal(2, code);
+            // The whole error text goes in the message: a refusal that did not happen says what the run did instead.
+            Assert.True(code == 2, $"exit {code}, error output: {err}");
             Assert.StartsWith(expected, err);
-            Assert.Single(err.Split('\n'));
+            Assert.True(err.Split('\n').Length == 1, $"more than one line: {err}");
         }
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
     }
