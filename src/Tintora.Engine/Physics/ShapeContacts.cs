@@ -18,37 +18,85 @@ internal static class ShapeContacts
     /// <summary>What <see cref="Find"/> made of a pair.</summary>
     internal enum Result { NotHandled, Apart, Point, Manifold }
 
+    /// <summary>What a pair's search found, to be registered: nothing, one point, the two ends of a line, a manifold, or a trigger overlap.</summary>
+    internal enum FoundKind : byte { None, Point, Line, Manifold, Overlap }
+
+    /// <summary>A pair's contact as worked out, before it is registered with the world.</summary>
+    internal struct FoundContact
+    {
+        public FoundKind kind;
+        public JVector p0A, p0B, p1A, p1B, normal;
+        public CollisionManifold manifold;
+    }
+
     /// <summary>
-    /// Finds the contact of two shapes, <paramref name="a"/> having the lower shape id, and registers
-    /// it with the world as Jitter's own narrow phase would. False when the pair is not one of the
-    /// kinds handled here (Jitter then handles it).
+    /// Works out the contact of two shapes, <paramref name="a"/> having the lower shape id, as Jitter's own
+    /// narrow phase would have it, into <paramref name="found"/> (registered later by <see cref="Register"/>).
+    /// Reads the bodies alone, so pairs may be worked out side by side. False when the pair is not one of
+    /// the kinds handled here (Jitter's solver then handles it).
     /// </summary>
-    internal static bool TryCollide(World world, RigidBodyShape a, RigidBodyShape b)
+    internal static bool TryFind(bool auxiliaryPoints, RigidBodyShape a, RigidBodyShape b, ref FoundContact found)
     {
         var result = Find(a, b, out var pA, out var pB, out var normal);
         if (result == Result.NotHandled) return false;
-        if (result == Result.Apart) return true;
-        if (result == Result.Point || !world.EnableAuxiliaryContactPoints)
+        if (result == Result.Apart) { found.kind = FoundKind.None; return true; }
+        found.normal = normal;
+        if (result == Result.Point || !auxiliaryPoints)
         {
             // A sphere touches anything in one point (Jitter's manifold builder gives the same single pair).
-            world.RegisterContact(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, pA, pB, normal);
+            found.kind = FoundKind.Point;
+            found.p0A = pA; found.p0B = pB;
             return true;
         }
         // A capsule lying along a face touches along a line: two points hold it still. Worked out here from the
         // segment and the face; edges and corners go to Jitter's builder.
         int n = LinePoints(a, b, pA, pB, normal, out var p0A, out var p0B, out var p1A, out var p1B);
-        if (n > 0)
+        if (n == 1) { found.kind = FoundKind.Point; found.p0A = pA; found.p0B = pB; return true; }
+        if (n == 2)
         {
-            if (n == 1) { world.RegisterContact(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, pA, pB, normal); return true; }
-            world.GetOrCreateArbiter(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, out var arbiter);
-            world.RegisterContact(arbiter, p0A, p0B, normal);
-            world.RegisterContact(arbiter, p1A, p1B, normal);
+            found.kind = FoundKind.Line;
+            found.p0A = p0A; found.p0B = p0B; found.p1A = p1A; found.p1B = p1B;
             return true;
         }
-        System.Runtime.CompilerServices.Unsafe.SkipInit(out CollisionManifold manifold);
-        manifold.BuildManifold(a, b, pA, pB, normal);
-        world.RegisterContact(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, normal, ref manifold);
+        found.kind = FoundKind.Manifold;
+        found.manifold.BuildManifold(a, b, pA, pB, normal);
         return true;
+    }
+
+    /// <summary>
+    /// What Jitter's registration of one point does, without its locks: contacts are registered on one thread
+    /// (worker threads only work them out), so there is no other thread to hold off.
+    /// </summary>
+    static void AddContact(World world, Arbiter arbiter, in JVector pointA, in JVector pointB, in JVector normal)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        if (!world.PersistentContactManifold) data.UsageMask = 0;
+        data.ResetMode(ContactData.SolveMode.None);
+        data.AddContact(pointA, pointB, normal);
+    }
+
+    /// <summary>Registers a contact worked out by <see cref="TryFind"/> (or by Jitter's solver) with the world, on one thread.</summary>
+    internal static void Register(World world, RigidBodyShape a, RigidBodyShape b, ref FoundContact found)
+    {
+        switch (found.kind)
+        {
+            case FoundKind.Point:
+            {
+                world.GetOrCreateArbiter(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, out var arbiter);
+                AddContact(world, arbiter, found.p0A, found.p0B, found.normal);
+                break;
+            }
+            case FoundKind.Line:
+            {
+                world.GetOrCreateArbiter(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, out var arbiter);
+                AddContact(world, arbiter, found.p0A, found.p0B, found.normal);
+                AddContact(world, arbiter, found.p1A, found.p1B, found.normal);
+                break;
+            }
+            case FoundKind.Manifold:
+                world.RegisterContact(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, found.normal, ref found.manifold);
+                break;
+        }
     }
 
     /// <summary>
