@@ -143,24 +143,6 @@ internal sealed class CollisionFilter : INarrowPhaseFilter, IBroadPhaseFilter
         Register(world.jitter!, ref p); // the narrow phase runs inside a step of the world
     }
 
-    /// <summary>
-    /// Whether Jitter keeps an arbiter for the shape pair (ids in its order), looked for among the contacts of a
-    /// dynamic body of the pair (a bean has a few; the floor has hundreds) instead of in the world's locked table.
-    /// A body's list gains an arbiter when the step before handed it over, and loses it with the table.
-    /// </summary>
-    static bool HasArbiter(RigidBody a, RigidBody b, ulong id1, ulong id2)
-    {
-        var listA = a.Contacts;
-        var listB = b.Contacts;
-        bool useA = b.MotionType != MotionType.Dynamic || (a.MotionType == MotionType.Dynamic && listA.Count <= listB.Count);
-        foreach (var arbiter in useA ? listA : listB)
-        {
-            ref var key = ref arbiter.Handle.Data.Key;
-            if (key.Key1 == id1 && key.Key2 == id2) return true;
-        }
-        return false;
-    }
-
     void Register(World jw, ref PairSearch p)
     {
         var kind = p.found.kind;
@@ -217,9 +199,11 @@ internal sealed class CollisionFilter : INarrowPhaseFilter, IBroadPhaseFilter
             return;
         }
 
+        // Apart, they get no contact whether or not Jitter still carries one: no need to look for it.
+        if (ShapeContacts.RoundApart(sa, sb)) return;
         var jw = world.jitter!; // the narrow phase runs inside a step of the world
         // Neither body moved since this pair's contact was last worked out: Jitter keeps carrying it.
-        if (ha is not null && hb is not null && world.Resting(ha, hb) && HasArbiter(ba, bb, sa.ShapeId, sb.ShapeId)) return;
+        if (ha is not null && hb is not null && world.Resting(ha, hb) && jw.GetArbiter(sa.ShapeId, sb.ShapeId, out _)) return;
         bool auxiliary = jw.EnableAuxiliaryContactPoints;
         if (ShapeContacts.TryFind(auxiliary, sa, sb, ref p.found)) return;
 

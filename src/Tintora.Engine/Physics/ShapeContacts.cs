@@ -107,12 +107,7 @@ internal static class ShapeContacts
     internal static Result Find(RigidBodyShape a, RigidBodyShape b, out JVector pA, out JVector pB, out JVector normal)
     {
         pA = pB = normal = default;
-        // Two round shapes whose bounding spheres are apart need no closer look (most pairs of a pile).
-        if (Reach(a, out float reachA) && Reach(b, out float reachB))
-        {
-            float sum = reachA + reachB;
-            if ((b.RigidBody.Data.Position - a.RigidBody.Data.Position).LengthSquared() > sum * sum) return Result.Apart;
-        }
+        if (RoundApart(a, b)) return Result.Apart;
         bool coreA = Core(a, out var a0, out var a1, out float ra, out bool sphereA);
         bool coreB = Core(b, out var b0, out var b1, out float rb, out bool sphereB);
         if (!coreA || !coreB)
@@ -140,6 +135,14 @@ internal static class ShapeContacts
         pB = cb - normal * rb;
         // Two capsules meet in one point, as Jitter's builder has them (the contact cache keeps earlier points).
         return Result.Point;
+    }
+
+    /// <summary>Two round shapes whose bounding spheres are apart need no closer look (most pairs of a pile).</summary>
+    internal static bool RoundApart(RigidBodyShape a, RigidBodyShape b)
+    {
+        if (!Reach(a, out float reachA) || !Reach(b, out float reachB)) return false;
+        float sum = reachA + reachB;
+        return (b.RigidBody.Data.Position - a.RigidBody.Data.Position).LengthSquared() > sum * sum;
     }
 
     /// <summary>
