@@ -6,7 +6,11 @@ using JitterPool = Jitter2.Parallelization.ThreadPool;
 
 namespace Tintora.Tests.Engine.Physics;
 
-/// <summary>A run with worker threads gives the same bodies and contacts, in the same order, as one on a single thread.</summary>
+/// <summary>
+/// A run with worker threads gives the same bodies and contacts, in the same order, as one on a single thread.
+/// Apart from the other tests: Jitter's worker pool is one for the process, and every world's step pauses it.
+/// </summary>
+[Collection(SerialTests.Name)]
 public class PhysicsThreadsTests
 {
     /// <summary>Writes every contact change a bean hears, in the order heard.</summary>
