@@ -176,6 +176,12 @@ internal static class ShapeContacts
         point = normal = default;
         if (!Core(s, out var t0, out var t1, out float r, out _)) return null;
         float reach = radius + r;
+        // Seen along the sweep (both cores' shadows on the plane across it) the gap does not change as the capsule
+        // travels, and it is never more than the real one: a shape that far off is never hit, and the search below
+        // would find the same (the margin is far above its rounding).
+        ClosestPoints(Across(q0, dir), Across(q1, dir), Across(t0, dir), Across(t1, dir), out var sa, out var sb);
+        float apart = reach + SweepMargin;
+        if ((sb - sa).LengthSquared() > apart * apart) return false;
         float Gap(float x, in JVector a0, in JVector a1, in JVector b0, in JVector b1, in JVector d)
         {
             ClosestPoints(a0 + d * x, a1 + d * x, b0, b1, out var ca, out var cb);
@@ -222,6 +228,12 @@ internal static class ShapeContacts
         point = tc + n * r;
         return true;
     }
+
+    /// <summary>How far (metres) beyond touching a shape's shadow must lie to be passed over by a sweep without its search.</summary>
+    const float SweepMargin = 1e-3f;
+
+    /// <summary>A point's shadow on the plane across unit <paramref name="dir"/> (the point itself for no direction).</summary>
+    static JVector Across(in JVector p, in JVector dir) => p - dir * JVector.Dot(p, dir);
 
     /// <summary>How far from parallel (sine of the angle) a capsule may lie and still touch along a line.</summary>
     const float LineTolerance = 0.1f;
