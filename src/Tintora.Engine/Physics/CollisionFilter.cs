@@ -85,6 +85,14 @@ internal sealed class CollisionFilter : INarrowPhaseFilter, IBroadPhaseFilter
 
     /// <summary>Set during the walk that gathers the pairs to search side by side: pairs are kept, not searched.</summary>
     internal bool gathering;
+
+    /// <summary>Starts a gathering walk with an empty list (a walk cut short by an error leaves nothing behind).</summary>
+    internal void StartGathering()
+    {
+        for (int i = 0; i < pairCount; i++) pairs[i] = default;
+        pairCount = 0;
+        gathering = true;
+    }
     PairSearch[] pairs = new PairSearch[256];
     int pairCount;
     readonly Action<Batch> searchBatch;
@@ -137,7 +145,11 @@ internal sealed class CollisionFilter : INarrowPhaseFilter, IBroadPhaseFilter
     /// <summary>Finds and registers the contact (or trigger overlap) of one potential pair.</summary>
     void Detect(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return;
+        if (proxyA is RigidBodyShape sa && proxyB is RigidBodyShape sb) Detect(sa, sb);
+    }
+
+    void Detect(RigidBodyShape sa, RigidBodyShape sb)
+    {
         Unsafe.SkipInit(out PairSearch p);
         Search(ref p, sa, sb);
         Register(world.jitter!, ref p); // the narrow phase runs inside a step of the world

@@ -84,7 +84,7 @@ public sealed partial class PhysicsWorld
         MarkMoved();
         filter.walking = true;
         if (!searchThreaded) return; // on this thread alone, Jitter's own walk runs the search through the tree's filter
-        filter.gathering = true;
+        filter.StartGathering();
         try { world!.DynamicTree.EnumerateOverlaps(filter.detect, false); } // runs inside a step of the world
         finally { filter.gathering = false; }
         filter.SearchGathered(Jitter2.Parallelization.ThreadPool.Instance.ThreadCount);
