@@ -13,7 +13,7 @@ namespace Tintora.Bench;
 /// settings. The two are stepped in turn, step by step (which one goes first alternates), with a short
 /// busy gap after each step standing for the rest of a game frame, so a busy machine and Jitter's worker
 /// threads going idle between steps hit both alike. Prints the median milliseconds per 0.02 s step of
-/// each and their ratio. Both use worker threads by the engine's rule (from 64 awake bodies).
+/// each and their ratio. Both use worker threads by the engine's rule (from 400 awake bodies; --min-awake N).
 /// </summary>
 public static class PhysicsBench
 {

@@ -106,7 +106,7 @@ public static class Program
         runtimeOptions.appVersion = GameVersion.Text;
         runtimeOptions.folderLock = folderLock;
         using var rt = new Runtime(runtimeOptions);
-        // Worker threads would add contact pairs in the order they happen to run.
+        // Handing the contact search to worker threads costs more than it saves at these sizes.
         if (o.host.headless) rt.physics.multiThreaded = false;
         if (o.host.headless) FollowSimulatedClock();
         RegisterScenes(o);

@@ -15,14 +15,21 @@ public sealed partial class PhysicsWorld
         if (disposed || !(dt > 0)) return;
         SyncStructure();
         if (world == null) { DispatchEvents(); return; }
+        // Woken now, the worker threads are ready by the time the contact search starts.
+        searchThreaded = UsesWorkerThreads(world.RigidBodies.ActiveCount);
+        if (searchThreaded) Jitter2.Parallelization.ThreadPool.Instance.ResumeWorkers();
         PushTransforms();
         SyncStructure();
         PrepareBodies(dt);
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        searchThreaded = UsesWorkerThreads(world.RigidBodies.ActiveCount);
         // The solver always runs on this thread: its many short passes cost more to hand out than they save.
         try { world.Step(dt, false); }
-        finally { filter.searched = false; filter.walking = false; }
+        finally
+        {
+            filter.searched = false;
+            filter.walking = false;
+            if (searchThreaded) Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
+        }
         solverTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         stepIndex++;
         WriteBack();
@@ -41,7 +48,7 @@ public sealed partial class PhysicsWorld
     const float RestTurn = 5e-8f;
 
     /// <summary>Whether the contacts of a pair that already touch are kept from the last search this step (neither moved).</summary>
-    internal bool Resting(BodyHandle a, BodyHandle b) => !searchThreaded && a.movedStep != stepIndex && b.movedStep != stepIndex;
+    internal bool Resting(BodyHandle a, BodyHandle b) => a.movedStep != stepIndex && b.movedStep != stepIndex;
 
     /// <summary>
     /// Notes which awake bodies moved since they last counted as moved. A pile at rest is awake long before it
@@ -67,15 +74,20 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// With worker threads, the contact search of a step runs at its start, spread over them (Jitter's
-    /// own pass then finds nothing left); the rest of the step stays on this thread.
+    /// With worker threads, the contact search of a step runs at its start: one walk of Jitter's pairs gathers
+    /// those to search, worker threads work them out side by side, and this thread registers them in the walk's
+    /// order, so a step gives the same contacts, in the same order, as on one thread (Jitter's own walk then
+    /// finds nothing left). The rest of the step stays on this thread.
     /// </summary>
     void SearchContacts()
     {
         MarkMoved();
         filter.walking = true;
         if (!searchThreaded) return; // on this thread alone, Jitter's own walk runs the search through the tree's filter
-        world!.DynamicTree.EnumerateOverlaps(filter.detect, true); // runs inside a step of the world
+        filter.StartGathering();
+        try { world!.DynamicTree.EnumerateOverlaps(filter.detect, false); } // runs inside a step of the world
+        finally { filter.gathering = false; }
+        filter.SearchGathered(Jitter2.Parallelization.ThreadPool.Instance.ThreadCount);
         filter.searched = true;
     }
 

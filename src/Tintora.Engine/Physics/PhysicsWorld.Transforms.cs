@@ -48,9 +48,14 @@ public sealed partial class PhysicsWorld
         Quaternion q = n.rotation;
         h.writtenPosition = p;
         h.writtenRotation = q;
-        if ((JVector)p != b.Position) b.Position = p;
+        bool place = (JVector)p != b.Position;
         var o = b.Orientation;
-        if (q.X != o.X || q.Y != o.Y || q.Z != o.Z || q.W != o.W) b.Orientation = q;
+        bool turn = q.X != o.X || q.Y != o.Y || q.Z != o.Z || q.W != o.W;
+        // Moved and turned: the turn goes in first and one placing takes both (each placing redoes the body's
+        // place in the broad phase's tree).
+        if (place && turn) b.Data.Orientation = q;
+        if (place) b.Position = p;
+        else if (turn) b.Orientation = q;
     }
 
     /// <summary>Brings the simulation up to date with the scene without stepping it (done before every query).</summary>

@@ -18,37 +18,85 @@ internal static class ShapeContacts
     /// <summary>What <see cref="Find"/> made of a pair.</summary>
     internal enum Result { NotHandled, Apart, Point, Manifold }
 
+    /// <summary>What a pair's search found, to be registered: nothing, one point, the two ends of a line, a manifold, or a trigger overlap.</summary>
+    internal enum FoundKind : byte { None, Point, Line, Manifold, Overlap }
+
+    /// <summary>A pair's contact as worked out, before it is registered with the world.</summary>
+    internal struct FoundContact
+    {
+        public FoundKind kind;
+        public JVector p0A, p0B, p1A, p1B, normal;
+        public CollisionManifold manifold;
+    }
+
     /// <summary>
-    /// Finds the contact of two shapes, <paramref name="a"/> having the lower shape id, and registers
-    /// it with the world as Jitter's own narrow phase would. False when the pair is not one of the
-    /// kinds handled here (Jitter then handles it).
+    /// Works out the contact of two shapes, <paramref name="a"/> having the lower shape id, as Jitter's own
+    /// narrow phase would have it, into <paramref name="found"/> (registered later by <see cref="Register"/>).
+    /// Reads the bodies alone, so pairs may be worked out side by side. False when the pair is not one of
+    /// the kinds handled here (Jitter's solver then handles it).
     /// </summary>
-    internal static bool TryCollide(World world, RigidBodyShape a, RigidBodyShape b)
+    internal static bool TryFind(bool auxiliaryPoints, RigidBodyShape a, RigidBodyShape b, ref FoundContact found)
     {
         var result = Find(a, b, out var pA, out var pB, out var normal);
         if (result == Result.NotHandled) return false;
-        if (result == Result.Apart) return true;
-        if (result == Result.Point || !world.EnableAuxiliaryContactPoints)
+        if (result == Result.Apart) { found.kind = FoundKind.None; return true; }
+        found.normal = normal;
+        if (result == Result.Point || !auxiliaryPoints)
         {
             // A sphere touches anything in one point (Jitter's manifold builder gives the same single pair).
-            world.RegisterContact(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, pA, pB, normal);
+            found.kind = FoundKind.Point;
+            found.p0A = pA; found.p0B = pB;
             return true;
         }
         // A capsule lying along a face touches along a line: two points hold it still. Worked out here from the
         // segment and the face; edges and corners go to Jitter's builder.
         int n = LinePoints(a, b, pA, pB, normal, out var p0A, out var p0B, out var p1A, out var p1B);
-        if (n > 0)
+        if (n == 1) { found.kind = FoundKind.Point; found.p0A = pA; found.p0B = pB; return true; }
+        if (n == 2)
         {
-            if (n == 1) { world.RegisterContact(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, pA, pB, normal); return true; }
-            world.GetOrCreateArbiter(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, out var arbiter);
-            world.RegisterContact(arbiter, p0A, p0B, normal);
-            world.RegisterContact(arbiter, p1A, p1B, normal);
+            found.kind = FoundKind.Line;
+            found.p0A = p0A; found.p0B = p0B; found.p1A = p1A; found.p1B = p1B;
             return true;
         }
-        System.Runtime.CompilerServices.Unsafe.SkipInit(out CollisionManifold manifold);
-        manifold.BuildManifold(a, b, pA, pB, normal);
-        world.RegisterContact(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, normal, ref manifold);
+        found.kind = FoundKind.Manifold;
+        found.manifold.BuildManifold(a, b, pA, pB, normal);
         return true;
+    }
+
+    /// <summary>
+    /// What Jitter's registration of one point does, without its locks: contacts are registered on one thread
+    /// (worker threads only work them out), so there is no other thread to hold off.
+    /// </summary>
+    static void AddContact(World world, Arbiter arbiter, in JVector pointA, in JVector pointB, in JVector normal)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        if (!world.PersistentContactManifold) data.UsageMask = 0;
+        data.ResetMode(ContactData.SolveMode.None);
+        data.AddContact(pointA, pointB, normal);
+    }
+
+    /// <summary>Registers a contact worked out by <see cref="TryFind"/> (or by Jitter's solver) with the world, on one thread.</summary>
+    internal static void Register(World world, RigidBodyShape a, RigidBodyShape b, ref FoundContact found)
+    {
+        switch (found.kind)
+        {
+            case FoundKind.Point:
+            {
+                world.GetOrCreateArbiter(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, out var arbiter);
+                AddContact(world, arbiter, found.p0A, found.p0B, found.normal);
+                break;
+            }
+            case FoundKind.Line:
+            {
+                world.GetOrCreateArbiter(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, out var arbiter);
+                AddContact(world, arbiter, found.p0A, found.p0B, found.normal);
+                AddContact(world, arbiter, found.p1A, found.p1B, found.normal);
+                break;
+            }
+            case FoundKind.Manifold:
+                world.RegisterContact(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, found.normal, ref found.manifold);
+                break;
+        }
     }
 
     /// <summary>
@@ -59,12 +107,7 @@ internal static class ShapeContacts
     internal static Result Find(RigidBodyShape a, RigidBodyShape b, out JVector pA, out JVector pB, out JVector normal)
     {
         pA = pB = normal = default;
-        // Two round shapes whose bounding spheres are apart need no closer look (most pairs of a pile).
-        if (Reach(a, out float reachA) && Reach(b, out float reachB))
-        {
-            float sum = reachA + reachB;
-            if ((b.RigidBody.Data.Position - a.RigidBody.Data.Position).LengthSquared() > sum * sum) return Result.Apart;
-        }
+        if (RoundApart(a, b)) return Result.Apart;
         bool coreA = Core(a, out var a0, out var a1, out float ra, out bool sphereA);
         bool coreB = Core(b, out var b0, out var b1, out float rb, out bool sphereB);
         if (!coreA || !coreB)
@@ -92,6 +135,14 @@ internal static class ShapeContacts
         pB = cb - normal * rb;
         // Two capsules meet in one point, as Jitter's builder has them (the contact cache keeps earlier points).
         return Result.Point;
+    }
+
+    /// <summary>Two round shapes whose bounding spheres are apart need no closer look (most pairs of a pile).</summary>
+    internal static bool RoundApart(RigidBodyShape a, RigidBodyShape b)
+    {
+        if (!Reach(a, out float reachA) || !Reach(b, out float reachB)) return false;
+        float sum = reachA + reachB;
+        return (b.RigidBody.Data.Position - a.RigidBody.Data.Position).LengthSquared() > sum * sum;
     }
 
     /// <summary>
@@ -125,6 +176,12 @@ internal static class ShapeContacts
         point = normal = default;
         if (!Core(s, out var t0, out var t1, out float r, out _)) return null;
         float reach = radius + r;
+        // Seen along the sweep (both cores' shadows on the plane across it) the gap does not change as the capsule
+        // travels, and it is never more than the real one: a shape that far off is never hit, and the search below
+        // would find the same (the margin is far above its rounding).
+        ClosestPoints(Across(q0, dir), Across(q1, dir), Across(t0, dir), Across(t1, dir), out var sa, out var sb);
+        float apart = reach + SweepMargin;
+        if ((sb - sa).LengthSquared() > apart * apart) return false;
         float Gap(float x, in JVector a0, in JVector a1, in JVector b0, in JVector b1, in JVector d)
         {
             ClosestPoints(a0 + d * x, a1 + d * x, b0, b1, out var ca, out var cb);
@@ -171,6 +228,12 @@ internal static class ShapeContacts
         point = tc + n * r;
         return true;
     }
+
+    /// <summary>How far (metres) beyond touching a shape's shadow must lie to be passed over by a sweep without its search.</summary>
+    const float SweepMargin = 1e-3f;
+
+    /// <summary>A point's shadow on the plane across unit <paramref name="dir"/> (the point itself for no direction).</summary>
+    static JVector Across(in JVector p, in JVector dir) => p - dir * JVector.Dot(p, dir);
 
     /// <summary>How far from parallel (sine of the angle) a capsule may lie and still touch along a line.</summary>
     const float LineTolerance = 0.1f;
