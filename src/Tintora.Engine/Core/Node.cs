@@ -117,6 +117,7 @@ public sealed class Node : EngineObject
         if (parentNode != null) parentNode.childList.Remove(this);
         else scene?.roots.Remove(this);
         parentNode = newParent;
+        if (Runtime.Current is { } run) run.rectPlacementVersion++;
         if (newParent != null) { newParent.childList.Add(this); SetSceneRecursive(newParent.scene); }
         else Runtime.Current?.AttachRoot(this);
 

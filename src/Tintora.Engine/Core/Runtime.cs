@@ -57,6 +57,9 @@ public sealed class Runtime : IDisposable
     internal readonly MainThread.Queue mainThread = new();
     /// <summary>The run's change counters of its nodes (read through <see cref="Node"/>): another run's changes are not this one's.</summary>
     internal int layerVersion, activeVersion, anyTransformVersion;
+    /// <summary>Bumped when a node changes parent or gains a rectangle: the two things that move a rectangle without
+    /// going through its own setters, so the layout places the whole tree again only after one of them.</summary>
+    internal int rectPlacementVersion;
     /// <summary>The run's preferences (read through <see cref="Prefs"/>).</summary>
     internal readonly Prefs.Store prefs = new();
     /// <summary>The run's kept log lines: those of the flow that made it.</summary>
@@ -138,6 +141,7 @@ public sealed class Runtime : IDisposable
     {
         c.serial = ++serials;
         behaviours.Add(c);
+        if (c is RectTransform) rectPlacementVersion++;
         int m = FrameMethods(c.GetType());
         if ((m & OverridesUpdate) != 0) updaters.Add(c);
         if ((m & OverridesFixedUpdate) != 0) fixedUpdaters.Add(c);
