@@ -117,7 +117,8 @@ public sealed class Node : EngineObject
         if (parentNode != null) parentNode.childList.Remove(this);
         else scene?.roots.Remove(this);
         parentNode = newParent;
-        if (Runtime.Current is { } run) run.rectPlacementVersion++;
+        // Only a rectangle is placed by its canvas's layout (a bean taken by the magnet is not).
+        if (Runtime.Current is { } run && rectTransformOrNull != null) run.rectPlacementVersion++;
         if (newParent != null) { newParent.childList.Add(this); SetSceneRecursive(newParent.scene); }
         else Runtime.Current?.AttachRoot(this);
 
@@ -199,7 +200,22 @@ public sealed class Node : EngineObject
 
     public Matrix4x4 localMatrix => Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
 
-    public Matrix4x4 localToWorldMatrix => parentNode == null ? localMatrix : localMatrix * parentNode.localToWorldMatrix;
+    // The world matrix as of a transform version: a node's version changes with its own transform and with every
+    // ancestor's (and a new parent), so a still parent answers its many children's position reads from here.
+    Matrix4x4 worldMatrix;
+    int worldMatrixVersion = -1;
+
+    public Matrix4x4 localToWorldMatrix
+    {
+        get
+        {
+            if (worldMatrixVersion == transformVersion) return worldMatrix;
+            var m = parentNode == null ? localMatrix : localMatrix * parentNode.localToWorldMatrix;
+            worldMatrix = m;
+            worldMatrixVersion = transformVersion;
+            return m;
+        }
+    }
 
     public Matrix4x4 worldToLocalMatrix => Matrix4x4.Invert(localToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
 

@@ -78,6 +78,27 @@ public class SceneGraphTests
     }
 
     [Fact]
+    public void AWorldPoseReadOnceFollowsEveryLaterMoveOfAnAncestorOrANewParent()
+    {
+        using var w = new TestWorld();
+        var root = new Node("root");
+        var mid = new Node("mid", root) { localPosition = new Vector3(1, 0, 0) };
+        var leaf = new Node("leaf", mid) { localPosition = new Vector3(0, 1, 0) };
+        var other = new Node("other") { localPosition = new Vector3(0, 0, 5) };
+        Assert.Equal(new Vector3(1, 1, 0), leaf.position);
+
+        root.localPosition = new Vector3(10, 0, 0);
+        Assert.Equal(new Vector3(11, 1, 0), leaf.position);
+        mid.localScale = new Vector3(2, 2, 2);
+        Assert.Equal(new Vector3(11, 2, 0), leaf.position);
+        Assert.Equal(new Vector3(11, 2, 0), leaf.localToWorldMatrix.Translation);
+        mid.SetParent(other, false);
+        Assert.Equal(new Vector3(1, 2, 5), leaf.position);
+        leaf.localPosition = Vector3.Zero;
+        Assert.Equal(new Vector3(1, 0, 5), leaf.position);
+    }
+
+    [Fact]
     public void CloneCopiesFieldsAndRemapsReferencesInsideTheTree()
     {
         using var w = new TestWorld();
