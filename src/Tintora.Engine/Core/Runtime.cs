@@ -30,6 +30,8 @@ public sealed class Runtime : IDisposable
     public readonly RuntimeOptions options;
     internal readonly List<Component> behaviours = new();
     // Only components whose type overrides a per-frame method are walked each frame (in creation order).
+    // Only the switched-on components, in creation order: a frame's pass does not walk the switched-off ones
+    // (hidden panels, pooled beans) to leave them out.
     readonly List<Component> updaters = new(), fixedUpdaters = new(), lateUpdaters = new();
     readonly List<Component> pass = new();
     readonly Queue<Component> startQueue = new();
@@ -142,10 +144,49 @@ public sealed class Runtime : IDisposable
         c.serial = ++serials;
         behaviours.Add(c);
         if (c is RectTransform) rectPlacementVersion++;
-        int m = FrameMethods(c.GetType());
-        if ((m & OverridesUpdate) != 0) updaters.Add(c);
-        if ((m & OverridesFixedUpdate) != 0) fixedUpdaters.Add(c);
-        if ((m & OverridesLateUpdate) != 0) lateUpdaters.Add(c);
+        c.frameMethods = FrameMethods(c.GetType());
+    }
+
+    void JoinFrameLists(Component c)
+    {
+        int m = c.frameMethods;
+        if ((m & OverridesUpdate) != 0) InsertBySerial(updaters, c);
+        if ((m & OverridesFixedUpdate) != 0) InsertBySerial(fixedUpdaters, c);
+        if ((m & OverridesLateUpdate) != 0) InsertBySerial(lateUpdaters, c);
+    }
+
+    void LeaveFrameLists(Component c)
+    {
+        int m = c.frameMethods;
+        if ((m & OverridesUpdate) != 0) RemoveBySerial(updaters, c);
+        if ((m & OverridesFixedUpdate) != 0) RemoveBySerial(fixedUpdaters, c);
+        if ((m & OverridesLateUpdate) != 0) RemoveBySerial(lateUpdaters, c);
+    }
+
+    static int FindSerial(List<Component> list, long serial)
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (list[mid].serial < serial) lo = mid + 1; else hi = mid;
+        }
+        return lo;
+    }
+
+    static void InsertBySerial(List<Component> list, Component c)
+    {
+        // Most are switched on as they are made, the newest: at the end.
+        if (list.Count == 0 || list[^1].serial < c.serial) { list.Add(c); return; }
+        int at = FindSerial(list, c.serial);
+        if (at < list.Count && ReferenceEquals(list[at], c)) return;
+        list.Insert(at, c);
+    }
+
+    static void RemoveBySerial(List<Component> list, Component c)
+    {
+        int at = FindSerial(list, c.serial);
+        if (at < list.Count && ReferenceEquals(list[at], c)) list.RemoveAt(at);
     }
 
     long serials;
@@ -177,14 +218,15 @@ public sealed class Runtime : IDisposable
         if (!c.awoken)
         {
             c.awoken = true;
-            Safe(c, "Awake", c.Awake);
+            Call(c, Hook.Awake);
             if (c.destroyed || !c.node.activeInHierarchy) return;
         }
         if (c.enabled && !c.enabledCalled)
         {
             c.enabledCalled = true;
+            JoinFrameLists(c);
             registry.OnEnabled(c);
-            Safe(c, "OnEnable", c.OnEnable);
+            Call(c, Hook.OnEnable);
             if (!c.started && !c.startQueued) { c.startQueued = true; startQueue.Enqueue(c); }
         }
     }
@@ -193,8 +235,9 @@ public sealed class Runtime : IDisposable
     {
         if (!c.enabledCalled) return;
         c.enabledCalled = false;
+        LeaveFrameLists(c);
         registry.OnDisabled(c);
-        Safe(c, "OnDisable", c.OnDisable);
+        Call(c, Hook.OnDisable);
     }
 
     internal void OnComponentEnabledChanged(Component c)
@@ -245,7 +288,7 @@ public sealed class Runtime : IDisposable
         foreach (var c in n.componentList.ToArray())
         {
             if (c.destroyed) continue;
-            if (c.awoken) Safe(c, "OnDestroy", c.OnDestroy);
+            if (c.awoken) Call(c, Hook.OnDestroy);
             c.destroyed = true;
             if (c.holdsSlot) registry.Release(c);
             routines.StopAllOf(c);
@@ -258,7 +301,7 @@ public sealed class Runtime : IDisposable
     internal void DestroyComponent(Component c)
     {
         Deactivate(c);
-        if (c.awoken) Safe(c, "OnDestroy", c.OnDestroy);
+        if (c.awoken) Call(c, Hook.OnDestroy);
         c.destroyed = true;
         if (c.holdsSlot) registry.Release(c);
         routines.StopAllOf(c);
@@ -270,6 +313,25 @@ public sealed class Runtime : IDisposable
     {
         try { a(); }
         catch (Exception e) { Log.Exception($"{what} of {c}", e); }
+    }
+
+    enum Hook { Awake, OnEnable, OnDisable, OnDestroy, Start }
+
+    // The lifecycle calls of every component made, switched on and off: called directly, with no delegate made for each.
+    static void Call(Component c, Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Awake: c.Awake(); break;
+                case Hook.OnEnable: c.OnEnable(); break;
+                case Hook.OnDisable: c.OnDisable(); break;
+                case Hook.OnDestroy: c.OnDestroy(); break;
+                default: c.Start(); break;
+            }
+        }
+        catch (Exception e) { Log.Exception($"{hook} of {c}", e); }
     }
 
     // ---- frame loop ----
@@ -284,7 +346,7 @@ public sealed class Runtime : IDisposable
             if (c.started || c.destroyed) continue;
             if (!c.isActiveAndEnabled) continue; // queued again on the next enable
             c.started = true;
-            Safe(c, "Start", c.Start);
+            Call(c, Hook.Start);
         }
     }
 

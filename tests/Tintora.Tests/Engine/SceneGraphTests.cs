@@ -46,6 +46,30 @@ public class SceneGraphTests
     }
 
     [Fact]
+    public void UpdatesRunInCreationOrderWhateverWasSwitchedOffAndOnBetween()
+    {
+        using var w = new TestWorld();
+        var a = new Node("a").AddComponent<Probe>();
+        var b = new Node("b").AddComponent<Probe>();
+        var c = new Node("c").AddComponent<Probe>();
+        a.label = "a"; b.label = "b"; c.label = "c";
+        w.Frame();
+        b.node.SetActive(false);
+        a.enabled = false;
+        w.Frame();
+        Probe.calls.Clear();
+        w.Frame();
+        Assert.Equal(new[] { "c.Update", "c.LateUpdate" }, Probe.calls);
+
+        // Back on, the later ones first: each takes its old place, not the end.
+        b.node.SetActive(true);
+        a.enabled = true;
+        Probe.calls.Clear();
+        w.Frame();
+        Assert.Equal(new[] { "a.Update", "b.Update", "c.Update", "a.LateUpdate", "b.LateUpdate", "c.LateUpdate" }, Probe.calls);
+    }
+
+    [Fact]
     public void ActiveInHierarchyFollowsAncestors()
     {
         using var w = new TestWorld();
