@@ -1,4 +1,5 @@
 #nullable enable
+using System.Buffers;
 using System.Collections;
 
 namespace Tintora.Engine;
@@ -251,25 +252,51 @@ public sealed class Runtime : IDisposable
         if (nowActive) ActivateTree(n); else DeactivateTree(n);
     }
 
+    // The callbacks may add, remove or move components and children while a tree is walked: the walk goes over a
+    // copy, taken from a shared pool (a bean switched on or off is a walk, many a frame) and given back cleared.
+    static T[] CopyOf<T>(List<T> list, out int count)
+    {
+        count = list.Count;
+        var a = ArrayPool<T>.Shared.Rent(count);
+        list.CopyTo(a);
+        return a;
+    }
+
+    static void GiveBack<T>(T[] a)
+    {
+        if (a.Length > 0) ArrayPool<T>.Shared.Return(a, clearArray: true);
+    }
+
     void ActivateTree(Node n)
     {
         if (n.destroyed || !n.activeInHierarchy) return;
-        var comps = n.componentList.ToArray();
-        foreach (var c in comps)
+        var comps = CopyOf(n.componentList, out int nc);
+        try
         {
-            if (c.destroyed) continue;
-            Activate(c);
-            if (n.destroyed || !n.activeInHierarchy) return;
+            for (int i = 0; i < nc; i++)
+            {
+                var c = comps[i];
+                if (c.destroyed) continue;
+                Activate(c);
+                if (n.destroyed || !n.activeInHierarchy) return;
+            }
         }
-        foreach (var ch in n.childList.ToArray()) if (ch.activeSelf) ActivateTree(ch);
+        finally { GiveBack(comps); }
+        var children = CopyOf(n.childList, out int nk);
+        try { for (int i = 0; i < nk; i++) if (children[i].activeSelf) ActivateTree(children[i]); }
+        finally { GiveBack(children); }
     }
 
     void DeactivateTree(Node n)
     {
-        foreach (var c in n.componentList.ToArray()) if (!c.destroyed) Deactivate(c);
+        var comps = CopyOf(n.componentList, out int nc);
+        try { for (int i = 0; i < nc; i++) if (!comps[i].destroyed) Deactivate(comps[i]); }
+        finally { GiveBack(comps); }
         routines.StopAllOfNode(n);
         tweens.KillNode(n);
-        foreach (var ch in n.childList.ToArray()) if (ch.activeSelf) DeactivateTree(ch);
+        var children = CopyOf(n.childList, out int nk);
+        try { for (int i = 0; i < nk; i++) if (children[i].activeSelf) DeactivateTree(children[i]); }
+        finally { GiveBack(children); }
     }
 
     internal void DestroyNode(Node n)
