@@ -95,6 +95,7 @@ public sealed class Node : EngineObject
         if (list == null) return;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        if (Runtime.Current is { } run) run.layoutTreeVersion++;
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -111,6 +112,8 @@ public sealed class Node : EngineObject
         if (ReferenceEquals(newParent, parentNode) && (newParent != null || scene != null)) return;
         if (newParent != null && newParent.IsChildOf(this)) throw new InvalidOperationException("cannot parent a node under its own child");
         bool wasActive = activeInHierarchy;
+        // A move in or out of a tree of rectangles changes what a canvas lays out (a bean taken by the magnet does not).
+        if (Runtime.Current is { } rt && (rectTransformOrNull != null || InRectangles(parentNode) || InRectangles(newParent))) rt.layoutTreeVersion++;
         Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
         if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
 
@@ -132,6 +135,12 @@ public sealed class Node : EngineObject
 
         bool nowActive = activeInHierarchy;
         if (wasActive != nowActive) Runtime.Current?.OnActiveChanged(this, nowActive);
+    }
+
+    static bool InRectangles(Node? n)
+    {
+        for (; n != null; n = n.parentNode) if (n.rectTransformOrNull != null) return true;
+        return false;
     }
 
     static float Div(float a, float b) => b == 0 ? a : a / b;

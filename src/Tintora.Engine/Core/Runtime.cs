@@ -63,6 +63,9 @@ public sealed class Runtime : IDisposable
     /// <summary>Bumped when a node changes parent or gains a rectangle: the two things that move a rectangle without
     /// going through its own setters, so the layout places the whole tree again only after one of them.</summary>
     internal int rectPlacementVersion;
+    /// <summary>Bumped when a component is made or destroyed, a node destroyed or reordered among its siblings, or a
+    /// node moved in or out of a tree of rectangles: what the layout keeps of a tree's shape is made again then.</summary>
+    internal int layoutTreeVersion;
     /// <summary>The run's preferences (read through <see cref="Prefs"/>).</summary>
     internal readonly Prefs.Store prefs = new();
     /// <summary>The run's kept log lines: those of the flow that made it.</summary>
@@ -145,6 +148,7 @@ public sealed class Runtime : IDisposable
         c.serial = ++serials;
         behaviours.Add(c);
         if (c is RectTransform) rectPlacementVersion++;
+        layoutTreeVersion++;
         c.frameMethods = FrameMethods(c.GetType());
     }
 
@@ -301,6 +305,7 @@ public sealed class Runtime : IDisposable
 
     internal void DestroyNode(Node n)
     {
+        layoutTreeVersion++;
         if (n.activeInHierarchy) DeactivateTree(n);
         DestroyTree(n);
         if (n.parentNode != null) n.parentNode.childList.Remove(n);
@@ -327,6 +332,7 @@ public sealed class Runtime : IDisposable
 
     internal void DestroyComponent(Component c)
     {
+        layoutTreeVersion++;
         Deactivate(c);
         if (c.awoken) Call(c, Hook.OnDestroy);
         c.destroyed = true;
