@@ -191,7 +191,7 @@ public sealed class Node : EngineObject
         TouchTree();
     }
 
-    void TouchTree()
+    internal void TouchTree()
     {
         transformVersion++;
         foreach (var c in childList) c.TouchTree();
@@ -239,9 +239,21 @@ public sealed class Node : EngineObject
         }
     }
 
+    // The world rotation and scale as of a transform version, as the world matrix above.
+    Quaternion worldRotation;
+    Vector3 worldScale;
+    int worldRotationVersion = -1, worldScaleVersion = -1;
+
     public Quaternion rotation
     {
-        get => parentNode == null ? localRot : parentNode.rotation * localRot;
+        get
+        {
+            if (parentNode == null) return localRot;
+            if (worldRotationVersion == transformVersion) return worldRotation;
+            worldRotation = parentNode.rotation * localRot;
+            worldRotationVersion = transformVersion;
+            return worldRotation;
+        }
         set
         {
             localRot = Quaternion.Normalize(parentNode == null ? value : Quaternion.Inverse(parentNode.rotation) * value);
@@ -249,7 +261,17 @@ public sealed class Node : EngineObject
         }
     }
 
-    public Vector3 lossyScale => parentNode == null ? localScl : parentNode.lossyScale * localScl;
+    public Vector3 lossyScale
+    {
+        get
+        {
+            if (parentNode == null) return localScl;
+            if (worldScaleVersion == transformVersion) return worldScale;
+            worldScale = parentNode.lossyScale * localScl;
+            worldScaleVersion = transformVersion;
+            return worldScale;
+        }
+    }
 
     public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);
     public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, worldToLocalMatrix);

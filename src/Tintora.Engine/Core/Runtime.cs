@@ -311,6 +311,8 @@ public sealed class Runtime : IDisposable
         if (n.parentNode != null) n.parentNode.childList.Remove(n);
         else n.scene?.roots.Remove(n);
         n.parentNode = null;
+        // Its world pose is now its own: what the tree kept of the old one is dropped.
+        n.TouchTree();
         needsCompact = true;
     }
 

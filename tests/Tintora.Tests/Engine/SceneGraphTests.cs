@@ -120,6 +120,15 @@ public class SceneGraphTests
         Assert.Equal(new Vector3(1, 2, 5), leaf.position);
         leaf.localPosition = Vector3.Zero;
         Assert.Equal(new Vector3(1, 0, 5), leaf.position);
+
+        // Rotation and scale read once follow an ancestor's turn and growth too.
+        Assert.Equal(Quaternion.Identity, leaf.rotation);
+        Assert.Equal(new Vector3(2, 2, 2), leaf.lossyScale);
+        var turn = Mathf.Euler(0, 90, 0);
+        other.localRotation = turn;
+        other.localScale = new Vector3(3, 3, 3);
+        Assert.True(Quaternion.Dot(leaf.rotation, turn) > 0.9999f, leaf.rotation.ToString());
+        Assert.Equal(new Vector3(6, 6, 6), leaf.lossyScale);
     }
 
     [Fact]
