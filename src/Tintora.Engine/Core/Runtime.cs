@@ -34,7 +34,9 @@ public sealed class Runtime : IDisposable
     // Only the switched-on components, in creation order: a frame's pass does not walk the switched-off ones
     // (hidden panels, pooled beans) to leave them out.
     readonly List<Component> updaters = new(), fixedUpdaters = new(), lateUpdaters = new();
-    readonly List<Component> pass = new();
+    // A frame's pass walks a copy of its list (what is switched on during the pass waits for the next frame).
+    Component[] pass = new Component[64];
+    int passCount;
     readonly Queue<Component> startQueue = new();
     internal readonly RoutineScheduler routines = new();
     internal readonly List<SceneLoad> pendingLoads = new();
@@ -387,8 +389,13 @@ public sealed class Runtime : IDisposable
 
     void Snapshot(List<Component> from)
     {
-        pass.Clear();
-        foreach (var c in from) if (c.started && !c.destroyed && c.enabledCalled) pass.Add(c);
+        // Copied whole: the lists hold only switched-on components, and none starts during a pass (starts run
+        // between them), so the pass leaves out the unstarted, switched-off and destroyed as it reaches them.
+        int n = from.Count;
+        if (pass.Length < n) pass = new Component[Math.Max(n, pass.Length * 2)];
+        from.CopyTo(pass);
+        if (n < passCount) Array.Clear(pass, n, passCount - n);
+        passCount = n;
     }
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of real time. The host draws after this and then calls <see cref="EndFrame"/>.</summary>
@@ -426,12 +433,12 @@ public sealed class Runtime : IDisposable
 
         RunStarts();
         Snapshot(updaters);
-        foreach (var c in pass) if (c.enabledCalled && !c.destroyed) { try { c.Update(); } catch (Exception e) { Log.Exception($"Update of {c}", e); } }
+        for (int i = 0; i < passCount; i++) { var c = pass[i]; if (c.started && c.enabledCalled && !c.destroyed) { try { c.Update(); } catch (Exception e) { Log.Exception($"Update of {c}", e); } } }
         tweens.Tick(d);
         routines.Tick();
         StepSceneLoads();
         Snapshot(lateUpdaters);
-        foreach (var c in pass) if (c.enabledCalled && !c.destroyed) { try { c.LateUpdate(); } catch (Exception e) { Log.Exception($"LateUpdate of {c}", e); } }
+        for (int i = 0; i < passCount; i++) { var c = pass[i]; if (c.started && c.enabledCalled && !c.destroyed) { try { c.LateUpdate(); } catch (Exception e) { Log.Exception($"LateUpdate of {c}", e); } } }
         audio.Tick(realDelta);
     }
 
@@ -442,7 +449,7 @@ public sealed class Runtime : IDisposable
         try
         {
             Snapshot(fixedUpdaters);
-            foreach (var c in pass) if (c.enabledCalled && !c.destroyed) { try { c.FixedUpdate(); } catch (Exception e) { Log.Exception($"FixedUpdate of {c}", e); } }
+            for (int i = 0; i < passCount; i++) { var c = pass[i]; if (c.started && c.enabledCalled && !c.destroyed) { try { c.FixedUpdate(); } catch (Exception e) { Log.Exception($"FixedUpdate of {c}", e); } } }
             physics.Step(step);
         }
         finally { Time.inFixedStep = false; }

@@ -45,6 +45,33 @@ public class SceneGraphTests
         Assert.True(p == null); // destroyed objects compare equal to null
     }
 
+    sealed class Maker : Component
+    {
+        public bool made;
+        public override void Update()
+        {
+            if (made) return;
+            made = true;
+            new Node("late").AddComponent<Probe>().label = "late";
+        }
+    }
+
+    [Fact]
+    public void AComponentMadeDuringTheUpdatesStartsAndUpdatesFromTheNextFrame()
+    {
+        using var w = new TestWorld();
+        new Node("maker").AddComponent<Maker>();
+        var after = new Node("after").AddComponent<Probe>();
+        after.label = "after";
+        Probe.calls.Clear();
+        w.Frame();
+        // Made by the maker's Update, before the later probe's: neither that pass nor the late one updates it.
+        Assert.Equal(new[] { "after.Start", "p.Awake", "p.OnEnable", "after.Update", "after.LateUpdate" }, Probe.calls); // named after its Awake
+        Probe.calls.Clear();
+        w.Frame();
+        Assert.Equal(new[] { "late.Start", "after.Update", "late.Update", "after.LateUpdate", "late.LateUpdate" }, Probe.calls);
+    }
+
     [Fact]
     public void UpdatesRunInCreationOrderWhateverWasSwitchedOffAndOnBetween()
     {
