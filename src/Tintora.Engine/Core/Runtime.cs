@@ -30,9 +30,8 @@ public sealed class Runtime : IDisposable
 
     public readonly RuntimeOptions options;
     internal readonly List<Component> behaviours = new();
-    // Only components whose type overrides a per-frame method are walked each frame (in creation order).
-    // Only the switched-on components, in creation order: a frame's pass does not walk the switched-off ones
-    // (hidden panels, pooled beans) to leave them out.
+    // Only components whose type overrides a per-frame method are walked each frame, in creation order, and only
+    // while they are switched on: a frame's pass does not walk the switched-off ones (hidden panels, pooled beans).
     readonly List<Component> updaters = new(), fixedUpdaters = new(), lateUpdaters = new();
     // A frame's pass walks a copy of its list (what is switched on during the pass waits for the next frame).
     Component[] pass = new Component[64];
