@@ -101,6 +101,8 @@ public static class Program
                 if (!o.host.headless) ShowStartRefused(o, GameTexts.FolderReadOnlyTitle, GameTexts.FolderReadOnlyMessage, folder);
                 return 2;
         }
+        // Only a game that shows its screens: a notice or a check scene paints none of these.
+        if (!o.checkScene) UIKit.PaintAhead();
         using var logFile = OpenLog(o.host);
         var runtimeOptions = o.host.ToRuntimeOptions();
         runtimeOptions.appVersion = GameVersion.Text;

@@ -18,6 +18,8 @@ public abstract class Component : EngineObject
     [NoClone] internal bool awoken, started, enabledCalled, startQueued;
     /// <summary>Creation number in its runtime: live sets keep creation order by it.</summary>
     [NoClone] internal long serial;
+    /// <summary>Which of the per-frame methods its type overrides (the runtime's lists it joins while switched on).</summary>
+    [NoClone] internal int frameMethods;
     /// <summary>The component holds a slot in the run's registry (given up when it is destroyed).</summary>
     [NoClone] internal bool holdsSlot;
 

@@ -95,6 +95,7 @@ public sealed class Node : EngineObject
         if (list == null) return;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        if (Runtime.Current is { } run) run.layoutTreeVersion++;
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -111,12 +112,16 @@ public sealed class Node : EngineObject
         if (ReferenceEquals(newParent, parentNode) && (newParent != null || scene != null)) return;
         if (newParent != null && newParent.IsChildOf(this)) throw new InvalidOperationException("cannot parent a node under its own child");
         bool wasActive = activeInHierarchy;
+        // A move in or out of a tree of rectangles changes what a canvas lays out (a bean taken by the magnet does not).
+        if (Runtime.Current is { } rt && (rectTransformOrNull != null || InRectangles(parentNode) || InRectangles(newParent))) rt.layoutTreeVersion++;
         Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
         if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
 
         if (parentNode != null) parentNode.childList.Remove(this);
         else scene?.roots.Remove(this);
         parentNode = newParent;
+        // Only a rectangle is placed by its canvas's layout (a bean taken by the magnet is not).
+        if (Runtime.Current is { } run && rectTransformOrNull != null) run.rectPlacementVersion++;
         if (newParent != null) { newParent.childList.Add(this); SetSceneRecursive(newParent.scene); }
         else Runtime.Current?.AttachRoot(this);
 
@@ -130,6 +135,12 @@ public sealed class Node : EngineObject
 
         bool nowActive = activeInHierarchy;
         if (wasActive != nowActive) Runtime.Current?.OnActiveChanged(this, nowActive);
+    }
+
+    static bool InRectangles(Node? n)
+    {
+        for (; n != null; n = n.parentNode) if (n.rectTransformOrNull != null) return true;
+        return false;
     }
 
     static float Div(float a, float b) => b == 0 ? a : a / b;
@@ -180,7 +191,7 @@ public sealed class Node : EngineObject
         TouchTree();
     }
 
-    void TouchTree()
+    internal void TouchTree()
     {
         transformVersion++;
         foreach (var c in childList) c.TouchTree();
@@ -198,7 +209,22 @@ public sealed class Node : EngineObject
 
     public Matrix4x4 localMatrix => Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
 
-    public Matrix4x4 localToWorldMatrix => parentNode == null ? localMatrix : localMatrix * parentNode.localToWorldMatrix;
+    // The world matrix as of a transform version: a node's version changes with its own transform and with every
+    // ancestor's (and a new parent), so a still parent answers its many children's position reads from here.
+    Matrix4x4 worldMatrix;
+    int worldMatrixVersion = -1;
+
+    public Matrix4x4 localToWorldMatrix
+    {
+        get
+        {
+            if (worldMatrixVersion == transformVersion) return worldMatrix;
+            var m = parentNode == null ? localMatrix : localMatrix * parentNode.localToWorldMatrix;
+            worldMatrix = m;
+            worldMatrixVersion = transformVersion;
+            return m;
+        }
+    }
 
     public Matrix4x4 worldToLocalMatrix => Matrix4x4.Invert(localToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
 
@@ -213,9 +239,21 @@ public sealed class Node : EngineObject
         }
     }
 
+    // The world rotation and scale as of a transform version, as the world matrix above.
+    Quaternion worldRotation;
+    Vector3 worldScale;
+    int worldRotationVersion = -1, worldScaleVersion = -1;
+
     public Quaternion rotation
     {
-        get => parentNode == null ? localRot : parentNode.rotation * localRot;
+        get
+        {
+            if (parentNode == null) return localRot;
+            if (worldRotationVersion == transformVersion) return worldRotation;
+            worldRotation = parentNode.rotation * localRot;
+            worldRotationVersion = transformVersion;
+            return worldRotation;
+        }
         set
         {
             localRot = Quaternion.Normalize(parentNode == null ? value : Quaternion.Inverse(parentNode.rotation) * value);
@@ -223,7 +261,17 @@ public sealed class Node : EngineObject
         }
     }
 
-    public Vector3 lossyScale => parentNode == null ? localScl : parentNode.lossyScale * localScl;
+    public Vector3 lossyScale
+    {
+        get
+        {
+            if (parentNode == null) return localScl;
+            if (worldScaleVersion == transformVersion) return worldScale;
+            worldScale = parentNode.lossyScale * localScl;
+            worldScaleVersion = transformVersion;
+            return worldScale;
+        }
+    }
 
     public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);
     public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, worldToLocalMatrix);

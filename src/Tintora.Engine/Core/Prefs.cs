@@ -16,6 +16,8 @@ public static class Prefs
     internal sealed class Store
     {
         internal readonly Dictionary<string, JsonNode> values = new();
+        // Counts every change of the values, so a reader can keep what it read until the next one.
+        internal long edits;
         internal string? filePath;
         internal bool writeBehind;
         // The worker's queue: only the newest text waits (it holds every earlier change), numbered in the
@@ -92,6 +94,7 @@ public static class Prefs
         Flush(run);
         var values = run.values;
         run.filePath = path;
+        run.edits++;
         values.Clear();
         bool isFolder = Directory.Exists(path);
         if (!File.Exists(path) && !isFolder) return;
@@ -157,11 +160,14 @@ public static class Prefs
         return defaultValue;
     }
 
-    public static void SetString(string key, string value) { values[key] = JsonValue.Create(value ?? ""); Save(); }
-    public static void SetInt(string key, int value) { values[key] = JsonValue.Create((long)value); Save(); }
+    public static void SetString(string key, string value) { values[key] = JsonValue.Create(value ?? ""); run.edits++; Save(); }
+    public static void SetInt(string key, int value) { values[key] = JsonValue.Create((long)value); run.edits++; Save(); }
 
-    public static void DeleteKey(string key) { if (values.Remove(key)) Save(); }
-    public static void DeleteAll() { values.Clear(); Save(); }
+    public static void DeleteKey(string key) { if (values.Remove(key)) { run.edits++; Save(); } }
+    public static void DeleteAll() { values.Clear(); run.edits++; Save(); }
+
+    /// <summary>Changes whenever a value is set, deleted or read in from the file: what was read before it still holds while this stays the same.</summary>
+    public static long version => run.edits;
 
     public static void Save()
     {

@@ -27,6 +27,10 @@ public sealed class Registry
 
     object?[] slots = new object?[64];
     readonly Dictionary<Type, object> state = new();
+    // The state objects by a fixed index per type, as the slots: filled under the lock of state, read without it.
+    static class StateSlot<T> { public static readonly int index = Interlocked.Increment(ref stateCount) - 1; }
+    static int stateCount;
+    object?[] stateSlots = new object?[64];
 
     /// <summary>The registry of the running runtime (none between runs).</summary>
     public static Registry? Current => Runtime.Current?.registry;
@@ -94,9 +98,24 @@ public sealed class Registry
     public static T State<T>() where T : class, new()
     {
         var r = Current ?? throw new InvalidOperationException($"{typeof(T).DeclaringType?.Name ?? typeof(T).Name}: its statics belong to a run, and no runtime is running");
-        lock (r.state)
+        // Read many times a frame (the clocks, the screen, every component's statics): an array read once made,
+        // the lock only for the first use of a type.
+        var made = Volatile.Read(ref r.stateSlots);
+        int i = StateSlot<T>.index;
+        if (i < made.Length && made[i] is T found) return found;
+        return r.MakeState<T>(i);
+    }
+
+    T MakeState<T>(int i) where T : class, new()
+    {
+        lock (state)
         {
-            if (!r.state.TryGetValue(typeof(T), out var s)) r.state[typeof(T)] = s = new T();
+            if (!state.TryGetValue(typeof(T), out var s)) state[typeof(T)] = s = new T();
+            var a = stateSlots;
+            // A reader on another thread keeps the array it has: a larger one is a copy, put in place when filled.
+            if (i >= a.Length) Array.Resize(ref a, Math.Max(i + 1, a.Length * 2));
+            a[i] = s;
+            Volatile.Write(ref stateSlots, a);
             return (T)s;
         }
     }
@@ -140,7 +159,11 @@ public sealed class Registry
         Array.Clear(slots);
         liveByType.Clear();
         liveSets = Array.Empty<ILiveComponents>();
-        lock (state) state.Clear();
+        lock (state)
+        {
+            state.Clear();
+            Volatile.Write(ref stateSlots, new object?[stateSlots.Length]);
+        }
     }
 
     /// <summary>The types whose slot is held, by name (what a run leaves behind, for checks).</summary>

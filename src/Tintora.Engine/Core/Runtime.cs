@@ -1,4 +1,5 @@
 #nullable enable
+using System.Buffers;
 using System.Collections;
 
 namespace Tintora.Engine;
@@ -29,9 +30,12 @@ public sealed class Runtime : IDisposable
 
     public readonly RuntimeOptions options;
     internal readonly List<Component> behaviours = new();
-    // Only components whose type overrides a per-frame method are walked each frame (in creation order).
+    // Only components whose type overrides a per-frame method are walked each frame, in creation order, and only
+    // while they are switched on: a frame's pass does not walk the switched-off ones (hidden panels, pooled beans).
     readonly List<Component> updaters = new(), fixedUpdaters = new(), lateUpdaters = new();
-    readonly List<Component> pass = new();
+    // A frame's pass walks a copy of its list (what is switched on during the pass waits for the next frame).
+    Component[] pass = new Component[64];
+    int passCount;
     readonly Queue<Component> startQueue = new();
     internal readonly RoutineScheduler routines = new();
     internal readonly List<SceneLoad> pendingLoads = new();
@@ -57,6 +61,12 @@ public sealed class Runtime : IDisposable
     internal readonly MainThread.Queue mainThread = new();
     /// <summary>The run's change counters of its nodes (read through <see cref="Node"/>): another run's changes are not this one's.</summary>
     internal int layerVersion, activeVersion, anyTransformVersion;
+    /// <summary>Bumped when a node changes parent or gains a rectangle: the two things that move a rectangle without
+    /// going through its own setters, so the layout places the whole tree again only after one of them.</summary>
+    internal int rectPlacementVersion;
+    /// <summary>Bumped when a component is made or destroyed, a node destroyed or reordered among its siblings, or a
+    /// node moved in or out of a tree of rectangles: what the layout keeps of a tree's shape is made again then.</summary>
+    internal int layoutTreeVersion;
     /// <summary>The run's preferences (read through <see cref="Prefs"/>).</summary>
     internal readonly Prefs.Store prefs = new();
     /// <summary>The run's kept log lines: those of the flow that made it.</summary>
@@ -138,10 +148,51 @@ public sealed class Runtime : IDisposable
     {
         c.serial = ++serials;
         behaviours.Add(c);
-        int m = FrameMethods(c.GetType());
-        if ((m & OverridesUpdate) != 0) updaters.Add(c);
-        if ((m & OverridesFixedUpdate) != 0) fixedUpdaters.Add(c);
-        if ((m & OverridesLateUpdate) != 0) lateUpdaters.Add(c);
+        if (c is RectTransform) rectPlacementVersion++;
+        layoutTreeVersion++;
+        c.frameMethods = FrameMethods(c.GetType());
+    }
+
+    void JoinFrameLists(Component c)
+    {
+        int m = c.frameMethods;
+        if ((m & OverridesUpdate) != 0) InsertBySerial(updaters, c);
+        if ((m & OverridesFixedUpdate) != 0) InsertBySerial(fixedUpdaters, c);
+        if ((m & OverridesLateUpdate) != 0) InsertBySerial(lateUpdaters, c);
+    }
+
+    void LeaveFrameLists(Component c)
+    {
+        int m = c.frameMethods;
+        if ((m & OverridesUpdate) != 0) RemoveBySerial(updaters, c);
+        if ((m & OverridesFixedUpdate) != 0) RemoveBySerial(fixedUpdaters, c);
+        if ((m & OverridesLateUpdate) != 0) RemoveBySerial(lateUpdaters, c);
+    }
+
+    static int FindSerial(List<Component> list, long serial)
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (list[mid].serial < serial) lo = mid + 1; else hi = mid;
+        }
+        return lo;
+    }
+
+    static void InsertBySerial(List<Component> list, Component c)
+    {
+        // Most are switched on as they are made, the newest: at the end.
+        if (list.Count == 0 || list[^1].serial < c.serial) { list.Add(c); return; }
+        int at = FindSerial(list, c.serial);
+        if (at < list.Count && ReferenceEquals(list[at], c)) return;
+        list.Insert(at, c);
+    }
+
+    static void RemoveBySerial(List<Component> list, Component c)
+    {
+        int at = FindSerial(list, c.serial);
+        if (at < list.Count && ReferenceEquals(list[at], c)) list.RemoveAt(at);
     }
 
     long serials;
@@ -173,14 +224,15 @@ public sealed class Runtime : IDisposable
         if (!c.awoken)
         {
             c.awoken = true;
-            Safe(c, "Awake", c.Awake);
+            Call(c, Hook.Awake);
             if (c.destroyed || !c.node.activeInHierarchy) return;
         }
         if (c.enabled && !c.enabledCalled)
         {
             c.enabledCalled = true;
+            JoinFrameLists(c);
             registry.OnEnabled(c);
-            Safe(c, "OnEnable", c.OnEnable);
+            Call(c, Hook.OnEnable);
             if (!c.started && !c.startQueued) { c.startQueued = true; startQueue.Enqueue(c); }
         }
     }
@@ -189,8 +241,9 @@ public sealed class Runtime : IDisposable
     {
         if (!c.enabledCalled) return;
         c.enabledCalled = false;
+        LeaveFrameLists(c);
         registry.OnDisabled(c);
-        Safe(c, "OnDisable", c.OnDisable);
+        Call(c, Hook.OnDisable);
     }
 
     internal void OnComponentEnabledChanged(Component c)
@@ -204,34 +257,63 @@ public sealed class Runtime : IDisposable
         if (nowActive) ActivateTree(n); else DeactivateTree(n);
     }
 
+    // The callbacks may add, remove or move components and children while a tree is walked: the walk goes over a
+    // copy, taken from a shared pool (a bean switched on or off is a walk, many a frame) and given back cleared.
+    static T[] CopyOf<T>(List<T> list, out int count)
+    {
+        count = list.Count;
+        var a = ArrayPool<T>.Shared.Rent(count);
+        list.CopyTo(a);
+        return a;
+    }
+
+    static void GiveBack<T>(T[] a)
+    {
+        if (a.Length > 0) ArrayPool<T>.Shared.Return(a, clearArray: true);
+    }
+
     void ActivateTree(Node n)
     {
         if (n.destroyed || !n.activeInHierarchy) return;
-        var comps = n.componentList.ToArray();
-        foreach (var c in comps)
+        var comps = CopyOf(n.componentList, out int nc);
+        try
         {
-            if (c.destroyed) continue;
-            Activate(c);
-            if (n.destroyed || !n.activeInHierarchy) return;
+            for (int i = 0; i < nc; i++)
+            {
+                var c = comps[i];
+                if (c.destroyed) continue;
+                Activate(c);
+                if (n.destroyed || !n.activeInHierarchy) return;
+            }
         }
-        foreach (var ch in n.childList.ToArray()) if (ch.activeSelf) ActivateTree(ch);
+        finally { GiveBack(comps); }
+        var children = CopyOf(n.childList, out int nk);
+        try { for (int i = 0; i < nk; i++) if (children[i].activeSelf) ActivateTree(children[i]); }
+        finally { GiveBack(children); }
     }
 
     void DeactivateTree(Node n)
     {
-        foreach (var c in n.componentList.ToArray()) if (!c.destroyed) Deactivate(c);
+        var comps = CopyOf(n.componentList, out int nc);
+        try { for (int i = 0; i < nc; i++) if (!comps[i].destroyed) Deactivate(comps[i]); }
+        finally { GiveBack(comps); }
         routines.StopAllOfNode(n);
         tweens.KillNode(n);
-        foreach (var ch in n.childList.ToArray()) if (ch.activeSelf) DeactivateTree(ch);
+        var children = CopyOf(n.childList, out int nk);
+        try { for (int i = 0; i < nk; i++) if (children[i].activeSelf) DeactivateTree(children[i]); }
+        finally { GiveBack(children); }
     }
 
     internal void DestroyNode(Node n)
     {
+        layoutTreeVersion++;
         if (n.activeInHierarchy) DeactivateTree(n);
         DestroyTree(n);
         if (n.parentNode != null) n.parentNode.childList.Remove(n);
         else n.scene?.roots.Remove(n);
         n.parentNode = null;
+        // Its world pose is now its own: what the tree kept of the old one is dropped.
+        n.TouchTree();
         needsCompact = true;
     }
 
@@ -241,7 +323,7 @@ public sealed class Runtime : IDisposable
         foreach (var c in n.componentList.ToArray())
         {
             if (c.destroyed) continue;
-            if (c.awoken) Safe(c, "OnDestroy", c.OnDestroy);
+            if (c.awoken) Call(c, Hook.OnDestroy);
             c.destroyed = true;
             if (c.holdsSlot) registry.Release(c);
             routines.StopAllOf(c);
@@ -253,8 +335,9 @@ public sealed class Runtime : IDisposable
 
     internal void DestroyComponent(Component c)
     {
+        layoutTreeVersion++;
         Deactivate(c);
-        if (c.awoken) Safe(c, "OnDestroy", c.OnDestroy);
+        if (c.awoken) Call(c, Hook.OnDestroy);
         c.destroyed = true;
         if (c.holdsSlot) registry.Release(c);
         routines.StopAllOf(c);
@@ -266,6 +349,25 @@ public sealed class Runtime : IDisposable
     {
         try { a(); }
         catch (Exception e) { Log.Exception($"{what} of {c}", e); }
+    }
+
+    enum Hook { Awake, OnEnable, OnDisable, OnDestroy, Start }
+
+    // The lifecycle calls of every component made, switched on and off: called directly, with no delegate made for each.
+    static void Call(Component c, Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Awake: c.Awake(); break;
+                case Hook.OnEnable: c.OnEnable(); break;
+                case Hook.OnDisable: c.OnDisable(); break;
+                case Hook.OnDestroy: c.OnDestroy(); break;
+                default: c.Start(); break;
+            }
+        }
+        catch (Exception e) { Log.Exception($"{hook} of {c}", e); }
     }
 
     // ---- frame loop ----
@@ -280,14 +382,19 @@ public sealed class Runtime : IDisposable
             if (c.started || c.destroyed) continue;
             if (!c.isActiveAndEnabled) continue; // queued again on the next enable
             c.started = true;
-            Safe(c, "Start", c.Start);
+            Call(c, Hook.Start);
         }
     }
 
     void Snapshot(List<Component> from)
     {
-        pass.Clear();
-        foreach (var c in from) if (c.started && !c.destroyed && c.enabledCalled) pass.Add(c);
+        // Copied whole: the lists hold only switched-on components, and none starts during a pass (starts run
+        // between them), so the pass leaves out the unstarted, switched-off and destroyed as it reaches them.
+        int n = from.Count;
+        if (pass.Length < n) pass = new Component[Math.Max(n, pass.Length * 2)];
+        from.CopyTo(pass);
+        if (n < passCount) Array.Clear(pass, n, passCount - n);
+        passCount = n;
     }
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of real time. The host draws after this and then calls <see cref="EndFrame"/>.</summary>
@@ -325,12 +432,12 @@ public sealed class Runtime : IDisposable
 
         RunStarts();
         Snapshot(updaters);
-        foreach (var c in pass) if (c.enabledCalled && !c.destroyed) { try { c.Update(); } catch (Exception e) { Log.Exception($"Update of {c}", e); } }
+        for (int i = 0; i < passCount; i++) { var c = pass[i]; if (c.started && c.enabledCalled && !c.destroyed) { try { c.Update(); } catch (Exception e) { Log.Exception($"Update of {c}", e); } } }
         tweens.Tick(d);
         routines.Tick();
         StepSceneLoads();
         Snapshot(lateUpdaters);
-        foreach (var c in pass) if (c.enabledCalled && !c.destroyed) { try { c.LateUpdate(); } catch (Exception e) { Log.Exception($"LateUpdate of {c}", e); } }
+        for (int i = 0; i < passCount; i++) { var c = pass[i]; if (c.started && c.enabledCalled && !c.destroyed) { try { c.LateUpdate(); } catch (Exception e) { Log.Exception($"LateUpdate of {c}", e); } } }
         audio.Tick(realDelta);
     }
 
@@ -341,7 +448,7 @@ public sealed class Runtime : IDisposable
         try
         {
             Snapshot(fixedUpdaters);
-            foreach (var c in pass) if (c.enabledCalled && !c.destroyed) { try { c.FixedUpdate(); } catch (Exception e) { Log.Exception($"FixedUpdate of {c}", e); } }
+            for (int i = 0; i < passCount; i++) { var c = pass[i]; if (c.started && c.enabledCalled && !c.destroyed) { try { c.FixedUpdate(); } catch (Exception e) { Log.Exception($"FixedUpdate of {c}", e); } } }
             physics.Step(step);
         }
         finally { Time.inFixedStep = false; }

@@ -89,13 +89,23 @@ public sealed class Canvas : Component
         if (rt.sizeDelta != referenceResolution) rt.sizeDelta = referenceResolution;
     }
 
+    // The run's placement count when this tree was last placed whole.
+    [NoClone] int placedVersion = -1;
+    [NoClone] readonly LayoutRebuilder.Plan layoutPlan = new();
+
     /// <summary>Runs the layout components of the whole tree and brings every rectangle up to date.</summary>
     public void UpdateLayout()
     {
         ConfigureRoot();
         var rt = rectTransform;
-        LayoutRebuilder.RebuildSubtree(rt);
+        layoutPlan.Run(node);
+        // A rectangle's setters place it and its subtree at once, and a node moved by hand is taken in when it is
+        // next read or placed; only a new parent or a new rectangle leaves one out of place. Placing every
+        // rectangle of the tree (hidden panels too) each frame is paid only after one of those.
+        int version = Runtime.Current?.rectPlacementVersion ?? -1;
+        if (version == placedVersion && version != -1) return;
         rt.Apply(true);
+        placedVersion = version;
     }
 
     /// <summary>Whether this canvas is a root: no canvas above it.</summary>

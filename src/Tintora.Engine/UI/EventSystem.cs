@@ -78,33 +78,50 @@ public static class EventSystem
     {
         results.Clear();
         var p = Canvas.ScreenToCanvasPoint(screen);
+        var clips = clipNodes;
         foreach (var c in canvases)
         {
-            clipNodes.Clear();
-            Collect(c.node, Matrix4x4.Identity, true, false, p, results);
+            clips.Clear();
+            Collect(c.node, Matrix4x4.Identity, true, false, p, results, clips);
         }
         results.Reverse();
     }
 
-    static void Collect(Node n, Matrix4x4 parentToCanvas, bool isRoot, bool blocked, Vector2 point, List<Graphic> results)
+    static void Collect(Node n, Matrix4x4 parentToCanvas, bool isRoot, bool blocked, Vector2 point, List<Graphic> results, HashSet<Node> clips)
     {
         if (!n.activeSelf) return;
         var m = isRoot ? Matrix4x4.Identity : RectTransform.LocalMatrixOf(n) * parentToCanvas;
         var g = n.GetComponent<CanvasGroup>();
         if (g != null && g.enabled) blocked = g.ignoreParentGroups ? !g.blocksRaycasts : blocked || !g.blocksRaycasts;
-        bool inverted = Matrix4x4.Invert(m, out var inv);
-        var local = inverted ? Vector2.Transform(point, inv) : new Vector2(float.NaN);
-        if (!blocked && inverted)
-            foreach (var comp in n.componentList)
-                if (comp is Graphic gr && gr.raycastTarget && gr.enabled && !gr.IsDestroyed && gr.Raycast(local)) results.Add(gr);
+        // The point in the node's own space is worked out only for a node that needs it (a target or a clip):
+        // most nodes of a screen are neither.
+        bool known = false, inverted = false;
+        var local = default(Vector2);
         foreach (var comp in n.componentList)
-            if (comp is ScrollRect sr && sr.enabled) clipNodes.Add(sr.viewportNode);
-        if (ClipsChildren(n))
+        {
+            if (blocked || comp is not Graphic gr || !gr.raycastTarget || !gr.enabled || gr.IsDestroyed) continue;
+            if (!known) { inverted = Local(m, point, out local); known = true; }
+            if (inverted && gr.Raycast(local)) results.Add(gr);
+        }
+        foreach (var comp in n.componentList)
+            if (comp is ScrollRect sr && sr.enabled) clips.Add(sr.viewportNode);
+        if (ClipsChildren(n, clips))
         {
             var rt = n.rectTransformOrNull;
-            if (rt != null && (!inverted || !rt.rect.Contains(local))) return;
+            if (rt != null)
+            {
+                if (!known) { inverted = Local(m, point, out local); known = true; }
+                if (!inverted || !rt.rect.Contains(local)) return;
+            }
         }
-        for (int i = 0; i < n.childCount; i++) Collect(n.GetChild(i), m, false, blocked, point, results);
+        for (int i = 0; i < n.childCount; i++) Collect(n.GetChild(i), m, false, blocked, point, results, clips);
+    }
+
+    static bool Local(Matrix4x4 m, Vector2 point, out Vector2 local)
+    {
+        bool inverted = Matrix4x4.Invert(m, out var inv);
+        local = inverted ? Vector2.Transform(point, inv) : new Vector2(float.NaN);
+        return inverted;
     }
 
     internal static bool ClipsChildren(Node n, HashSet<Node>? viewports = null)

@@ -171,7 +171,15 @@ public sealed class RectTransform : Component
     {
         var rt = n.rectTransformOrNull;
         float f = rt != null ? rt.feedbackScale : 1f;
-        return Matrix4x4.CreateScale(n.localScale * f) * Matrix4x4.CreateFromQuaternion(n.localRotation) * Matrix4x4.CreateTranslation(n.localPosition);
+        var s = n.localScale * f;
+        var q = n.localRotation;
+        // Most of a screen is not turned: its scale and place written straight in, without two full products.
+        if (q.IsIdentity)
+        {
+            var t = n.localPosition;
+            return new Matrix4x4(s.X, 0, 0, 0, 0, s.Y, 0, 0, 0, 0, s.Z, 0, t.X, t.Y, t.Z, 1);
+        }
+        return Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromQuaternion(q) * Matrix4x4.CreateTranslation(n.localPosition);
     }
 
     /// <summary>From this node's local space to the space of its canvas (the canvas node's transform is left out).</summary>

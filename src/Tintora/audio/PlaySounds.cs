@@ -135,7 +135,8 @@ public sealed class PlaySounds : Component
             }
         }
         inOwnTank.Clear();
-        inOwnTank.UnionWith(scratch);
+        // Each by hand: UnionWith walks its argument as an IEnumerable, a boxed enumerator every frame.
+        foreach (var b in scratch) inOwnTank.Add(b);
     }
 
     void StartVoices()

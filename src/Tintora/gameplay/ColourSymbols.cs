@@ -24,10 +24,25 @@ public static class ColourSymbols
     public static Sprite Sprite(int colorId, int size) =>
         SpriteFactory.Icon(For(colorId), size, Theme.OnColour, outline: MathF.Max(1.5f, size * 0.08f), outlineColor: Theme.Ink);
 
+    sealed class RunState
+    {
+        public long readAt = -1;
+        public bool onBeans;
+    }
+
+    static RunState run => Registry.State<RunState>();
+
     /// <summary>Whether the beans carry their colour's shape too.</summary>
     public static bool onBeans
     {
-        get => Prefs.GetInt(PrefKey, 1) != 0;
+        get
+        {
+            // Every bean asks every frame: the setting is read again only after the preferences change.
+            var r = run;
+            long v = Prefs.version;
+            if (r.readAt != v) { r.onBeans = Prefs.GetInt(PrefKey, 1) != 0; r.readAt = v; }
+            return r.onBeans;
+        }
         set => Prefs.SetInt(PrefKey, value ? 1 : 0);
     }
 }

@@ -45,6 +45,57 @@ public class SceneGraphTests
         Assert.True(p == null); // destroyed objects compare equal to null
     }
 
+    sealed class Maker : Component
+    {
+        public bool made;
+        public override void Update()
+        {
+            if (made) return;
+            made = true;
+            new Node("late").AddComponent<Probe>().label = "late";
+        }
+    }
+
+    [Fact]
+    public void AComponentMadeDuringTheUpdatesStartsAndUpdatesFromTheNextFrame()
+    {
+        using var w = new TestWorld();
+        new Node("maker").AddComponent<Maker>();
+        var after = new Node("after").AddComponent<Probe>();
+        after.label = "after";
+        Probe.calls.Clear();
+        w.Frame();
+        // Made by the maker's Update, before the later probe's: neither that pass nor the late one updates it.
+        Assert.Equal(new[] { "after.Start", "p.Awake", "p.OnEnable", "after.Update", "after.LateUpdate" }, Probe.calls); // named after its Awake
+        Probe.calls.Clear();
+        w.Frame();
+        Assert.Equal(new[] { "late.Start", "after.Update", "late.Update", "after.LateUpdate", "late.LateUpdate" }, Probe.calls);
+    }
+
+    [Fact]
+    public void UpdatesRunInCreationOrderWhateverWasSwitchedOffAndOnBetween()
+    {
+        using var w = new TestWorld();
+        var a = new Node("a").AddComponent<Probe>();
+        var b = new Node("b").AddComponent<Probe>();
+        var c = new Node("c").AddComponent<Probe>();
+        a.label = "a"; b.label = "b"; c.label = "c";
+        w.Frame();
+        b.node.SetActive(false);
+        a.enabled = false;
+        w.Frame();
+        Probe.calls.Clear();
+        w.Frame();
+        Assert.Equal(new[] { "c.Update", "c.LateUpdate" }, Probe.calls);
+
+        // Back on, the later ones first: each takes its old place, not the end.
+        b.node.SetActive(true);
+        a.enabled = true;
+        Probe.calls.Clear();
+        w.Frame();
+        Assert.Equal(new[] { "a.Update", "b.Update", "c.Update", "a.LateUpdate", "b.LateUpdate", "c.LateUpdate" }, Probe.calls);
+    }
+
     [Fact]
     public void ActiveInHierarchyFollowsAncestors()
     {
@@ -75,6 +126,36 @@ public class SceneGraphTests
         Assert.True(Vector3.Distance(child.position, world) < 1e-4f);
         var e = Mathf.ToEuler(Mathf.Euler(30, 45, 60));
         Assert.True(Vector3.Distance(e, new Vector3(30, 45, 60)) < 1e-2f, e.ToString());
+    }
+
+    [Fact]
+    public void AWorldPoseReadOnceFollowsEveryLaterMoveOfAnAncestorOrANewParent()
+    {
+        using var w = new TestWorld();
+        var root = new Node("root");
+        var mid = new Node("mid", root) { localPosition = new Vector3(1, 0, 0) };
+        var leaf = new Node("leaf", mid) { localPosition = new Vector3(0, 1, 0) };
+        var other = new Node("other") { localPosition = new Vector3(0, 0, 5) };
+        Assert.Equal(new Vector3(1, 1, 0), leaf.position);
+
+        root.localPosition = new Vector3(10, 0, 0);
+        Assert.Equal(new Vector3(11, 1, 0), leaf.position);
+        mid.localScale = new Vector3(2, 2, 2);
+        Assert.Equal(new Vector3(11, 2, 0), leaf.position);
+        Assert.Equal(new Vector3(11, 2, 0), leaf.localToWorldMatrix.Translation);
+        mid.SetParent(other, false);
+        Assert.Equal(new Vector3(1, 2, 5), leaf.position);
+        leaf.localPosition = Vector3.Zero;
+        Assert.Equal(new Vector3(1, 0, 5), leaf.position);
+
+        // Rotation and scale read once follow an ancestor's turn and growth too.
+        Assert.Equal(Quaternion.Identity, leaf.rotation);
+        Assert.Equal(new Vector3(2, 2, 2), leaf.lossyScale);
+        var turn = Mathf.Euler(0, 90, 0);
+        other.localRotation = turn;
+        other.localScale = new Vector3(3, 3, 3);
+        Assert.True(Quaternion.Dot(leaf.rotation, turn) > 0.9999f, leaf.rotation.ToString());
+        Assert.Equal(new Vector3(6, 6, 6), leaf.lossyScale);
     }
 
     [Fact]

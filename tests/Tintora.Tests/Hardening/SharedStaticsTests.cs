@@ -42,7 +42,7 @@ public class SharedStaticsTests
             "CodeWarmup.thread", "CodeWarmup.oneByte", "CodeWarmup.twoByte", "CodeWarmup.done", "CodeWarmup.work", "CodeWarmup.iterators", "CodeWarmup.typesDone",
             "Repeatable.fixedOnce", "Repeatable.hashSeedFixed", "HttpWebRequester.warmed",
         ]),
-        ("numbers that only have to differ, drawn atomically", ["Font.nextId", "Material.nextId", "Mesh.nextId", "Registry.count", "SInt.maskState"]),
+        ("numbers that only have to differ, drawn atomically", ["Font.nextId", "Material.nextId", "Mesh.nextId", "Registry.count", "Registry.stateCount", "SInt.maskState"]),
         ("the same for every run, made once behind a lock", [
             "Font.regularFont", "Font.boldFont", "Font.loadFailed", "InlineSprites.table", "NodeCloner.fieldCache", "PhysicsWorld.callbackMasks",
             "Runtime.frameMethods", "SpriteFactory.cache", "TextLayout.warnedMissing", "UIAnimator.methodCache", "UIKit.drawn",

@@ -228,6 +228,24 @@ public static class UIKit
         }
     }
 
+    /// <summary>
+    /// Paints on a worker the largest pictures of the first screens and levels (the home screen's tray and icon,
+    /// the colour shapes of the tanks and the play panel) while the main thread starts the game: a few tenths of a
+    /// second of painting that the scene's build would otherwise do itself. Both go through the same locked tables,
+    /// so each picture is painted once, by whichever comes first. Started before any run exists: it reads nothing of one.
+    /// </summary>
+    public static Task PaintAhead() => Task.Run(() =>
+    {
+        try
+        {
+            TraySprite(384);
+            AppIcon(256);
+            for (int c = 0; c < ColourSymbols.Count; c++) { ColourSymbols.Sprite(c, 128); ColourSymbols.Sprite(c, 96); ColourSymbols.Sprite(c, 64); }
+        }
+        // Not painted here, painted where the screen asks for it, where a failure is reported as any other.
+        catch (Exception e) when (e is not OutOfMemoryException) { }
+    });
+
     /// <summary>The tray seen from above with a few beans of every colour, drawn in a 100-unit square.</summary>
     static void PaintTray(Painter p, Vector2 c, float r)
     {

@@ -85,6 +85,38 @@ public class LayoutTests
         Assert.Equal(30 + 4 * 150 + 3 * 20 + 30, list.rect.height, 3);
     }
 
+    [Theory]
+    [InlineData("switched on")]
+    [InlineData("moved in")]
+    [InlineData("given its group")]
+    public void AFramesLayoutTakesInAGroupSwitchedOnMovedInOrAddedSinceTheLast(string how)
+    {
+        using var w = new TestWorld();
+        var canvas = global::Tintora.UIKit.NewCanvas();
+        var outside = RectTransform.Create("outside", new Node("elsewhere"));
+        var row = RectTransform.Create("row", how == "moved in" ? outside.node : canvas.node);
+        row.sizeDelta = new Vector2(200, 40);
+        var cell = global::Tintora.UIKit.Rect(row.node, "cell", Vector2.Zero, new Vector2(30, 30));
+        void Group()
+        {
+            var g = row.node.AddComponent<HorizontalLayoutGroup>();
+            g.padding = new RectOffset(5, 0, 0, 0);
+            g.childControlWidth = false;
+            g.childForceExpandWidth = false;
+        }
+        if (how != "given its group") Group();
+        if (how == "switched on") row.node.SetActive(false);
+        canvas.UpdateLayout();
+        Assert.Equal(0, cell.node.localPosition.X, 3);
+
+        if (how == "switched on") row.node.SetActive(true);
+        else if (how == "moved in") row.node.SetParent(canvas.node, false);
+        else Group();
+        canvas.UpdateLayout();
+        // Five in from the row's left edge at -100, the cell's pivot at its middle.
+        Assert.Equal(-100 + 5 + 15, cell.node.localPosition.X, 3);
+    }
+
     [Fact]
     public void LabelsReportTheirTextSizeToFittersAndGroups()
     {

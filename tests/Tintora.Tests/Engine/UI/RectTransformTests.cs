@@ -69,6 +69,49 @@ public class RectTransformTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheLayoutPlacesARectangleMovedToAnotherParentAndLeavesSettledOnesAlone(bool shown)
+    {
+        using var w = new TestWorld();
+        var canvas = global::Tintora.UIKit.NewCanvas();
+        var small = global::Tintora.UIKit.Rect(canvas.node, "small", Vector2.Zero, new Vector2(400, 200));
+        var large = global::Tintora.UIKit.Rect(canvas.node, "large", Vector2.Zero, new Vector2(600, 300));
+        var panel = RectTransform.Create("panel", small.node);
+        panel.Stretch();
+        var badge = RectTransform.Create("badge", panel.node);
+        badge.SetAnchors(Vector2.One, Vector2.One);
+        badge.sizeDelta = new Vector2(20, 20);
+        panel.node.SetActive(shown);
+        canvas.UpdateLayout();
+        Assert.Equal(new Vector3(200, 100, 0), badge.node.localPosition);
+
+        // Nothing changed: a frame's layout writes no rectangle again.
+        int pose = badge.node.poseVersion;
+        canvas.UpdateLayout();
+        Assert.Equal(pose, badge.node.poseVersion);
+
+        // A new parent of another size is taken in by the next layout, hidden or shown, down to the children.
+        panel.node.SetParent(large.node, false);
+        canvas.UpdateLayout();
+        Assert.Equal(new Vector3(300, 150, 0), badge.node.localPosition);
+
+        // A rectangle moved by hand stays where it was put.
+        badge.node.localPosition += new Vector3(-7, 3, 0);
+        canvas.UpdateLayout();
+        Assert.Equal(new Vector3(293, 153, 0), badge.node.localPosition);
+        Assert.Equal(new Vector2(-7, 3), badge.anchoredPosition);
+
+        // A node given its rectangle after it was laid out is placed at its anchors by the next layout.
+        var late = new Node("late", large.node);
+        canvas.UpdateLayout();
+        late.localPosition = new Vector3(40, 50, 0);
+        late.AddComponent<RectTransform>();
+        canvas.UpdateLayout();
+        Assert.Equal(Vector3.Zero, late.localPosition);
+    }
+
+    [Theory]
     [InlineData(540, 960, 0.5f, 0f, 0f)]
     [InlineData(1080, 2400, 1f, 0f, 240f)]
     [InlineData(800, 600, 0.3125f, 231.25f, 0f)]
