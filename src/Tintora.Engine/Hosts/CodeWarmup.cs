@@ -20,6 +20,8 @@ internal static class CodeWarmup
     // Routine bodies, compiled by stepping a fresh one that has finished (see PrepareIterator).
     static readonly List<ConstructorInfo> iterators = new();
     static readonly HashSet<Type> typesDone = new();
+    // Value types that sort themselves (IComparable of their own type), sorted once on the warm-up thread.
+    static readonly List<Type> sorted = new();
     static OpCode[] oneByte = Array.Empty<OpCode>(), twoByte = Array.Empty<OpCode>();
 
     public static void Start()
@@ -56,11 +58,12 @@ internal static class CodeWarmup
         int workers = Math.Clamp(Environment.ProcessorCount / 2, 1, 6);
         int next = -1;
         var threads = new Thread[workers - 1];
-        int total = work.Count + iterators.Count;
+        int total = work.Count + iterators.Count + sorted.Count;
         void Work()
         {
             for (int k; (k = Interlocked.Increment(ref next)) < total;)
             {
+                if (k >= work.Count + iterators.Count) { SortOnce(sorted[k - work.Count - iterators.Count]); continue; }
                 if (k >= work.Count) { StepFinished(iterators[k - work.Count]); continue; }
                 var (h, args) = work[k];
                 try { if (args == null) RuntimeHelpers.PrepareMethod(h); else RuntimeHelpers.PrepareMethod(h, args); } catch { }
@@ -102,6 +105,7 @@ internal static class CodeWarmup
         {
             if (t.ContainsGenericParameters) continue;
             PrepareIterator(t);
+            if (t.IsValueType && !t.IsByRefLike && typeof(IComparable<>).MakeGenericType(t).IsAssignableFrom(t)) sorted.Add(t);
             foreach (var f in t.GetFields(All)) PrepareType(f.FieldType);
             foreach (var m in t.GetMethods(All)) { PrepareMethod(m); ScanBody(m); }
             foreach (var c in t.GetConstructors(All)) { if (!c.IsStatic) PrepareMethod(c); ScanBody(c); }
@@ -127,12 +131,39 @@ internal static class CodeWarmup
         return t.GetConstructor(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance, new[] { typeof(int) });
     }
 
+    /// <summary>
+    /// The library's sort of a value type is made for that type when it first runs, its loops fully optimised:
+    /// 2-4 ms on the main thread in the first frame that sorts the draws. Sorting an array of defaults here
+    /// (long enough to be partitioned, not only insertion-sorted) compiles it; the game's own code runs only
+    /// the type's CompareTo on default values.
+    /// </summary>
+    internal static bool SortOnce(Type t)
+    {
+        try
+        {
+            var array = Array.CreateInstance(t, SortWarmLength);
+            var sort = typeof(Array).GetMethods(BindingFlags.Public | BindingFlags.Static)
+                .First(m => m.Name == nameof(Array.Sort) && m.IsGenericMethodDefinition && m.GetParameters().Length == 3
+                    && m.GetParameters()[1].ParameterType == typeof(int));
+            sort.MakeGenericMethod(t).Invoke(null, new object[] { array, 0, SortWarmLength });
+            return true;
+        }
+        catch { return false; }
+    }
+
+    /// <summary>Longer than the length the library sorts by insertion alone (16).</summary>
+    internal const int SortWarmLength = 40;
+
     /// <summary>Steps a fresh iterator made finished: what its MoveNext answered (false), or null when that failed.</summary>
     internal static bool? StepFinished(ConstructorInfo ctor)
     {
         try
         {
-            return ctor.Invoke(new object[] { -1 }) is System.Collections.IEnumerator e ? e.MoveNext() : null;
+            if (ctor.Invoke(new object[] { -1 }) is not System.Collections.IEnumerator e) return null;
+            bool more = e.MoveNext();
+            // Current is an interface method too, read by the scheduler at each step: compiled here, not at the first step.
+            _ = e.Current;
+            return more;
         }
         catch { return null; }
     }

@@ -65,7 +65,7 @@ public sealed class WindowHost : IHost
         CodeWarmup.Start();
         // Forcing the preferences to disk takes milliseconds a frame cannot spare: a worker writes them, in order,
         // and the run waits for it at its end (after an error they are written at once).
-        rt.prefs.writeBehind = true;
+        Prefs.WriteBehind(rt.prefs);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Raylib would wait inside its event poll while the window is minimised; the loop below does its own
         // waiting there, so it can tell the game it was left and came back.
