@@ -106,6 +106,9 @@ public sealed class WindowHost : IHost
         // Of the frame before this one: the game's update and the drawing, in milliseconds.
         double updateMs = 0, drawMs = 0;
         (int frame, double update, double draw) worstSplit = default;
+        // Of the frame before this one too: what the runtime did in it on the side (collections, compiling).
+        var frameCost = new FrameCost();
+        FrameCost.Taken worstCost = default;
         float worstAfterScene = 0;
         var pressed = new List<Key>();
         var down = new List<Key>();
@@ -164,6 +167,7 @@ public sealed class WindowHost : IHost
 
                 // The frame's own clock: raylib's frame time only advances on frames that are drawn.
                 double frameAt = frameClock.Elapsed.TotalSeconds;
+                var cost = frameCost.Take();
                 float dt = frame == 0 ? 0f : (float)(frameAt - lastFrameAt);
                 lastFrameAt = frameAt;
                 var mouse = Raylib.GetMousePosition();
@@ -189,11 +193,17 @@ public sealed class WindowHost : IHost
                 {
                     worstAfterScene = dt;
                     worstSplit = (sinceScene, updateMs, drawMs);
+                    worstCost = cost;
                 }
                 if (sinceScene >= 0) sinceScene++;
                 placement.Frame();
+                var sceneBefore = SceneManager.activeScene;
                 long updateStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 rt.Frame(dt);
+                // A scene made active in this update starts at once, after the update, in a frame that is not drawn
+                // (below): its start chain and its first picture fall in two frames instead of one.
+                bool activated = SceneManager.activeScene != sceneBefore;
+                if (activated) rt.StartWaiting();
                 // A scene built and waiting behind the loading screen gets its meshes and textures now.
                 if (rt.pendingLoads.Count > 0 && rt.pendingLoads[0].built && rt.pendingLoads[0] != warmedLoad)
                 {
@@ -207,10 +217,22 @@ public sealed class WindowHost : IHost
 
                 bool last = (o.frames >= 0 && frame + 1 >= o.frames) || rt.quitRequested || (o.seconds >= 0 && Time.timeAsDouble >= o.seconds);
                 bool sceneHidden = WindowCover.HidesScene(rt);
-                long look = VisualState.Fingerprint(rt, sceneHidden, out bool moving);
                 bool minimised = Raylib.IsWindowMinimized();
-                bool draw = throttle.ShouldDraw(frameAt, input || scriptedPointer, look, moving, minimised)
-                    || (!minimised && (last || Application.hasPendingCapture));
+                // The frame that made a scene active and ran its start chain keeps the last picture (the loading
+                // screen): the scene's first picture is the next frame's, which carries only its update and its
+                // drawing. The throttle does not see this frame, so the next one is compared with what was last drawn.
+                bool draw;
+                if (activated && !last && !Application.hasPendingCapture)
+                {
+                    draw = false;
+                    throttle.skipped++;
+                }
+                else
+                {
+                    long look = VisualState.Fingerprint(rt, sceneHidden, out bool moving);
+                    draw = throttle.ShouldDraw(frameAt, input || scriptedPointer, look, moving, minimised)
+                        || (!minimised && (last || Application.hasPendingCapture));
+                }
                 frame++;
                 drawMs = 0;
                 if (draw)
@@ -241,8 +263,9 @@ public sealed class WindowHost : IHost
                     measured / clock.Elapsed.TotalSeconds, worst * 1000f, measured, worstAfterScene * 1000f));
             if (o.reportFps && shownScene != null)
                 Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                    "slowest frame after the last scene change: frame {0} of the scene; the game's update {1:0.0} ms, drawing {2:0.0} ms",
-                    worstSplit.frame, worstSplit.update, worstSplit.draw));
+                    "slowest frame after the last scene change: frame {0} of the scene; the game's update {1:0.0} ms, drawing {2:0.0} ms; " +
+                    "in it collections {3}/{4}/{5} (generations 0/1/2) pausing {6:0.0} ms, compiling on the game's thread {7:0.0} ms",
+                    worstSplit.frame, worstSplit.update, worstSplit.draw, worstCost.gen0, worstCost.gen1, worstCost.gen2, worstCost.pauseMs, worstCost.compileMs));
             if (o.reportFps)
             {
                 Console.WriteLine($"frames drawn: {throttle.drawn} of {throttle.drawn + throttle.skipped}");
