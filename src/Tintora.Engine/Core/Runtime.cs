@@ -284,18 +284,6 @@ public sealed class Runtime : IDisposable
         }
     }
 
-    /// <summary>
-    /// Runs the Start of what is waiting for it now, after this frame's update, instead of at the top of the next
-    /// frame. The window calls it in the frame that made a scene active, which it does not draw: the new scene's
-    /// start then shares no frame with its first drawing. What a Start creates starts in the next frame.
-    /// </summary>
-    public void StartWaiting()
-    {
-        if (isPaused) return;
-        if (Current != this) Current = this;
-        RunStarts();
-    }
-
     void Snapshot(List<Component> from)
     {
         pass.Clear();

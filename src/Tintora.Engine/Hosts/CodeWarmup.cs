@@ -178,8 +178,13 @@ internal static class CodeWarmup
         {
             var h = m.MethodHandle;
             if (!done.Add(h)) return;
+            // The runtime takes the declaring type's type arguments followed by the method's own: a generic method
+            // (the physics' manifold builder over its two shapes) was left to its first call without them.
             var declaring = m.DeclaringType;
-            work.Add((h, declaring != null && declaring.IsGenericType ? declaring.GetGenericArguments().Select(x => x.TypeHandle).ToArray() : null));
+            var args = new List<RuntimeTypeHandle>();
+            if (declaring != null && declaring.IsGenericType) args.AddRange(declaring.GetGenericArguments().Select(x => x.TypeHandle));
+            if (m.IsGenericMethod) args.AddRange(m.GetGenericArguments().Select(x => x.TypeHandle));
+            work.Add((h, args.Count > 0 ? args.ToArray() : null));
         }
         catch { }
     }

@@ -108,6 +108,8 @@ public sealed class WindowHost : IHost
         (int frame, double update, double draw) worstSplit = default;
         // Of the frame before this one too: what the runtime did in it on the side (collections, compiling).
         var frameCost = new FrameCost();
+        // Frames still to go, not drawn, while a scene made active starts (see below).
+        int unstartedFrames = 0;
         FrameCost.Taken worstCost = default;
         float worstAfterScene = 0;
         var pressed = new List<Key>();
@@ -200,10 +202,9 @@ public sealed class WindowHost : IHost
                 var sceneBefore = SceneManager.activeScene;
                 long updateStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 rt.Frame(dt);
-                // A scene made active in this update starts at once, after the update, in a frame that is not drawn
-                // (below): its start chain and its first picture fall in two frames instead of one.
-                bool activated = SceneManager.activeScene != sceneBefore;
-                if (activated) rt.StartWaiting();
+                // A scene made active in this update starts at the top of the next frame (its start chain): neither
+                // of the two is drawn (below), so the chain and the scene's first picture fall in different frames.
+                if (SceneManager.activeScene != sceneBefore) unstartedFrames = 2;
                 // A scene built and waiting behind the loading screen gets its meshes and textures now.
                 if (rt.pendingLoads.Count > 0 && rt.pendingLoads[0].built && rt.pendingLoads[0] != warmedLoad)
                 {
@@ -218,11 +219,14 @@ public sealed class WindowHost : IHost
                 bool last = (o.frames >= 0 && frame + 1 >= o.frames) || rt.quitRequested || (o.seconds >= 0 && Time.timeAsDouble >= o.seconds);
                 bool sceneHidden = WindowCover.HidesScene(rt);
                 bool minimised = Raylib.IsWindowMinimized();
-                // The frame that made a scene active and ran its start chain keeps the last picture (the loading
-                // screen): the scene's first picture is the next frame's, which carries only its update and its
-                // drawing. The throttle does not see this frame, so the next one is compared with what was last drawn.
+                // The frame that made a scene active (its components not started: every panel of a screen still
+                // showing) and the one that ran their Start keep the last picture, the loading screen's; the scene's
+                // first picture is the frame after, which carries only its update and its drawing. The throttle does
+                // not see these frames, so the next one is compared with what was last drawn.
+                bool unstarted = unstartedFrames > 0;
+                if (unstarted) unstartedFrames--;
                 bool draw;
-                if (activated && !last && !Application.hasPendingCapture)
+                if (unstarted && !last && !Application.hasPendingCapture)
                 {
                     draw = false;
                     throttle.skipped++;
