@@ -108,7 +108,7 @@ internal static class CodeWarmup
             if (t.IsValueType && !t.IsByRefLike && typeof(IComparable<>).MakeGenericType(t).IsAssignableFrom(t)) sorted.Add(t);
             foreach (var f in t.GetFields(All)) PrepareType(f.FieldType);
             foreach (var m in t.GetMethods(All)) { PrepareMethod(m); ScanBody(m); }
-            foreach (var c in t.GetConstructors(All)) { if (!c.IsStatic) PrepareMethod(c); ScanBody(c); }
+            foreach (var c in t.GetConstructors(All)) { PrepareMethod(c); ScanBody(c); }
         }
     }
 
@@ -173,20 +173,27 @@ internal static class CodeWarmup
         if (m.IsAbstract || m.ContainsGenericParameters) return;
         if ((m.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) return;
         if ((m.Attributes & MethodAttributes.PinvokeImpl) != 0) return;
-        if (m.IsConstructor && m.IsStatic) return; // type initialisers run when the game first needs them
+        // A type initialiser is compiled here but still runs when the game first needs its type: compiling is not running.
         try
         {
             var h = m.MethodHandle;
             if (!done.Add(h)) return;
-            // The runtime takes the declaring type's type arguments followed by the method's own: a generic method
-            // (the physics' manifold builder over its two shapes) was left to its first call without them.
-            var declaring = m.DeclaringType;
-            var args = new List<RuntimeTypeHandle>();
-            if (declaring != null && declaring.IsGenericType) args.AddRange(declaring.GetGenericArguments().Select(x => x.TypeHandle));
-            if (m.IsGenericMethod) args.AddRange(m.GetGenericArguments().Select(x => x.TypeHandle));
-            work.Add((h, args.Count > 0 ? args.ToArray() : null));
+            work.Add((h, InstantiationOf(m)));
         }
         catch { }
+    }
+
+    /// <summary>
+    /// What PrepareMethod takes with a method: its declaring type's type arguments followed by its own, null for
+    /// neither. A generic method (the physics' manifold builder over its two shapes) given only its type's was refused,
+    /// and left to its first call on the game's thread.
+    /// </summary>
+    internal static RuntimeTypeHandle[]? InstantiationOf(MethodBase m)
+    {
+        var args = new List<RuntimeTypeHandle>();
+        if (m.DeclaringType is { IsGenericType: true } declaring) args.AddRange(declaring.GetGenericArguments().Select(x => x.TypeHandle));
+        if (m.IsGenericMethod) args.AddRange(m.GetGenericArguments().Select(x => x.TypeHandle));
+        return args.Count > 0 ? args.ToArray() : null;
     }
 
     /// <summary>Every method of a closed generic type the code uses (its instantiations are not compiled with the plain methods).</summary>
