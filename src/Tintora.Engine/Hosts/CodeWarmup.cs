@@ -20,6 +20,9 @@ internal static class CodeWarmup
     // Routine bodies, compiled by stepping a fresh one that has finished (see PrepareIterator).
     static readonly List<ConstructorInfo> iterators = new();
     static readonly HashSet<Type> typesDone = new();
+    // Whether an assembly is one the warm-up compiles, and the generic instantiations of theirs whose bodies were read.
+    static readonly Dictionary<Assembly, bool> gameAssemblies = new();
+    static readonly HashSet<MethodBase> instantiationsScanned = new();
     // Value types that sort themselves (IComparable of their own type), sorted once on the warm-up thread.
     static readonly List<Type> sorted = new();
     static OpCode[] oneByte = Array.Empty<OpCode>(), twoByte = Array.Empty<OpCode>();
@@ -85,6 +88,12 @@ internal static class CodeWarmup
         if (string.IsNullOrEmpty(location)) return true;
         string dir = Path.GetDirectoryName(location) ?? "";
         return string.Equals(Path.TrimEndingDirectorySeparator(dir), Path.TrimEndingDirectorySeparator(appDir), StringComparison.Ordinal);
+    }
+
+    static bool IsGames(Assembly a)
+    {
+        if (!gameAssemblies.TryGetValue(a, out bool games)) gameAssemblies[a] = games = IsApps(LocationOf(a), AppContext.BaseDirectory);
+        return games;
     }
 
     // Empty inside a single-file bundle: that is what tells a bundled assembly here.
@@ -246,6 +255,10 @@ internal static class CodeWarmup
                         {
                             if (callee.DeclaringType != null) PrepareType(callee.DeclaringType);
                             PrepareMethod(callee);
+                            // What a generic method of the game's own assemblies calls with its type arguments is known
+                            // only in its instantiation (Jitter's manifold builder hands its shapes' types on to the one
+                            // that does the work, 5-7 ms on the game's thread in the frame of the first such contact).
+                            if (IsGames(callee.Module.Assembly) && instantiationsScanned.Add(callee)) ScanBody(callee);
                         }
                     }
                 }
