@@ -20,6 +20,8 @@ public static class WindowBench
         public double privateMb = double.NaN, libraryMb = double.NaN, managedMb = double.NaN, spriteMb = double.NaN;
         /// <summary>The slowest frame after the scene change: the game's update and the drawing (ms).</summary>
         public double stallUpdateMs = double.NaN, stallDrawMs = double.NaN;
+        /// <summary>That frame: its number in the scene, the collector's pauses and the compiling on the game's thread in it (NaN from a build that does not tell).</summary>
+        public double stallFrame = double.NaN, stallPauseMs = double.NaN, stallCompileMs = double.NaN, stallCollections = double.NaN;
     }
 
     const int IdleFrames = 1200;
@@ -68,6 +70,8 @@ public static class WindowBench
             Console.WriteLine(string.Format(inv, "| level {0} in play: frames per second | {1} | 60 |", level + 1, Span(r, x => x.fps, "0.0")));
             Console.WriteLine(string.Format(inv, "| level {0}: slowest frame of the two seconds after the loading screen | {1} ms | < 33 ms |", level + 1, Span(r, x => x.stallMs, "0")));
             Console.WriteLine(string.Format(inv, "| level {0}: that frame's game update / drawing | {1} / {2} ms | |", level + 1, Span(r, x => x.stallUpdateMs, "0"), Span(r, x => x.stallDrawMs, "0")));
+            Console.WriteLine(string.Format(inv, "| level {0}: that frame, counted from the scene's first (each run); its collection pauses / compiling on the game's thread | {1}; {2} / {3} ms | |", level + 1,
+                Each(r, x => x.stallFrame), Span(r, x => x.stallPauseMs, "0.0"), Span(r, x => x.stallCompileMs, "0.0")));
         }
         return 0;
     }
@@ -95,6 +99,10 @@ public static class WindowBench
             Row("slowest frame of the two seconds after the loading screen", x => x.stallMs, "0", " ms", "< 33 ms");
             Row("that frame's game update", x => x.stallUpdateMs, "0", " ms", "");
             Row("that frame's drawing", x => x.stallDrawMs, "0", " ms", "");
+            Console.WriteLine(string.Format(inv, "| level {0}: that frame, counted from the scene's first (each run) | {1} | {2} | |", level + 1, Each(b, x => x.stallFrame), Each(a, x => x.stallFrame)));
+            Row("that frame's collections (any generation)", x => x.stallCollections, "0", "", "");
+            Row("that frame's pauses for collections", x => x.stallPauseMs, "0.0", " ms", "");
+            Row("that frame's compiling on the game's thread", x => x.stallCompileMs, "0.0", " ms", "");
             Row("frames per second in play", x => x.fps, "0.0", "", "60");
             Row("peak memory", x => x.peakMb, "0", " MB", "");
         }
@@ -107,6 +115,9 @@ public static class WindowBench
         for (int i = 0; i < runs; i++) { var r = one(); if (r == null) return null; list.Add(r); }
         return list;
     }
+
+    static string Each(List<Run> runs, Func<Run, double> f) =>
+        runs.Any(r => double.IsNaN(f(r))) ? "n/a" : string.Join(", ", runs.Select(r => f(r).ToString("0", CultureInfo.InvariantCulture)));
 
     static string Span(List<Run> runs, Func<Run, double> f, string format)
     {
@@ -149,6 +160,11 @@ public static class WindowBench
                 {
                     extra.stallUpdateMs = Number(line, "the game's update ");
                     extra.stallDrawMs = Number(line, "drawing ");
+                    extra.stallFrame = Number(line, "change: frame ");
+                    extra.stallPauseMs = Number(line, "pausing ");
+                    extra.stallCompileMs = Number(line, "compiling on the game's thread ");
+                    // Collections of generation 0 count every collection (a higher one is counted in the lower ones).
+                    extra.stallCollections = Number(line, "in it collections ");
                 }
                 if (line.StartsWith("frames per second:", StringComparison.Ordinal))
                 {
@@ -172,6 +188,7 @@ public static class WindowBench
                 restCpuPercent = extra.restCpuPercent, restDrawn = extra.restDrawn,
                 privateMb = extra.privateMb, libraryMb = extra.libraryMb, managedMb = extra.managedMb, spriteMb = extra.spriteMb,
                 stallUpdateMs = extra.stallUpdateMs, stallDrawMs = extra.stallDrawMs,
+                stallFrame = extra.stallFrame, stallPauseMs = extra.stallPauseMs, stallCompileMs = extra.stallCompileMs, stallCollections = extra.stallCollections,
             };
         }
         finally { try { Directory.Delete(dataDir, true); } catch { } }

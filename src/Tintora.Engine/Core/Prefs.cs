@@ -54,16 +54,26 @@ public static class Prefs
         {
             var store = run;
             if (!value) Flush(store);
-            else if (!store.writeBehind) Task.Run(WarmUp);
+            else WriteBehind(store);
             store.writeBehind = value;
         }
+    }
+
+    /// <summary>Turns on writing behind for a run's store (see <see cref="writeBehind"/>), with the writer's warm-up.</summary>
+    internal static void WriteBehind(Store store)
+    {
+        if (store.writeBehind) return;
+        Task.Run(WarmUp);
+        store.writeBehind = true;
     }
 
     /// <summary>
     /// The first text made and the first hand-off to a worker load and set up the JSON writer and the thread pool,
     /// milliseconds in the frame of the first change: done once on a worker beforehand, with nothing written.
     /// </summary>
-    static void WarmUp() => _ = Render(new Dictionary<string, JsonNode> { ["warm"] = JsonValue.Create("up"), ["count"] = JsonValue.Create(1L) });
+    // A text with what the game's values hold (lists, times, letters beyond ASCII that the writer escapes), so the
+    // escaping is set up here as well, not in the first frame that writes.
+    static void WarmUp() => _ = Render(new Dictionary<string, JsonNode> { ["warm"] = JsonValue.Create("1,2, 3 \"up\" 2027-01-01 00:00:00 中é"), ["count"] = JsonValue.Create(1L) });
 
     static string Render(Dictionary<string, JsonNode> values)
     {

@@ -20,6 +20,11 @@ internal static class CodeWarmup
     // Routine bodies, compiled by stepping a fresh one that has finished (see PrepareIterator).
     static readonly List<ConstructorInfo> iterators = new();
     static readonly HashSet<Type> typesDone = new();
+    // Whether an assembly is one the warm-up compiles, and the generic instantiations of theirs whose bodies were read.
+    static readonly Dictionary<Assembly, bool> gameAssemblies = new();
+    static readonly HashSet<MethodBase> instantiationsScanned = new();
+    // Value types that sort themselves (IComparable of their own type), sorted once on the warm-up thread.
+    static readonly List<Type> sorted = new();
     static OpCode[] oneByte = Array.Empty<OpCode>(), twoByte = Array.Empty<OpCode>();
 
     public static void Start()
@@ -56,11 +61,12 @@ internal static class CodeWarmup
         int workers = Math.Clamp(Environment.ProcessorCount / 2, 1, 6);
         int next = -1;
         var threads = new Thread[workers - 1];
-        int total = work.Count + iterators.Count;
+        int total = work.Count + iterators.Count + sorted.Count;
         void Work()
         {
             for (int k; (k = Interlocked.Increment(ref next)) < total;)
             {
+                if (k >= work.Count + iterators.Count) { SortOnce(sorted[k - work.Count - iterators.Count]); continue; }
                 if (k >= work.Count) { StepFinished(iterators[k - work.Count]); continue; }
                 var (h, args) = work[k];
                 try { if (args == null) RuntimeHelpers.PrepareMethod(h); else RuntimeHelpers.PrepareMethod(h, args); } catch { }
@@ -84,6 +90,12 @@ internal static class CodeWarmup
         return string.Equals(Path.TrimEndingDirectorySeparator(dir), Path.TrimEndingDirectorySeparator(appDir), StringComparison.Ordinal);
     }
 
+    static bool IsGames(Assembly a)
+    {
+        if (!gameAssemblies.TryGetValue(a, out bool games)) gameAssemblies[a] = games = IsApps(LocationOf(a), AppContext.BaseDirectory);
+        return games;
+    }
+
     // Empty inside a single-file bundle: that is what tells a bundled assembly here.
     [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("SingleFile", "IL3000", Justification = "an empty location marks an assembly inside the single-file program")]
     static string? LocationOf(Assembly a)
@@ -102,9 +114,10 @@ internal static class CodeWarmup
         {
             if (t.ContainsGenericParameters) continue;
             PrepareIterator(t);
+            if (t.IsValueType && !t.IsByRefLike && typeof(IComparable<>).MakeGenericType(t).IsAssignableFrom(t)) sorted.Add(t);
             foreach (var f in t.GetFields(All)) PrepareType(f.FieldType);
             foreach (var m in t.GetMethods(All)) { PrepareMethod(m); ScanBody(m); }
-            foreach (var c in t.GetConstructors(All)) { if (!c.IsStatic) PrepareMethod(c); ScanBody(c); }
+            foreach (var c in t.GetConstructors(All)) { PrepareMethod(c); ScanBody(c); }
         }
     }
 
@@ -127,12 +140,39 @@ internal static class CodeWarmup
         return t.GetConstructor(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance, new[] { typeof(int) });
     }
 
+    /// <summary>
+    /// The library's sort of a value type is made for that type when it first runs, its loops fully optimised:
+    /// 2-4 ms on the main thread in the first frame that sorts the draws. Sorting an array of defaults here
+    /// (long enough to be partitioned, not only insertion-sorted) compiles it; the game's own code runs only
+    /// the type's CompareTo on default values.
+    /// </summary>
+    internal static bool SortOnce(Type t)
+    {
+        try
+        {
+            var array = Array.CreateInstance(t, SortWarmLength);
+            var sort = typeof(Array).GetMethods(BindingFlags.Public | BindingFlags.Static)
+                .First(m => m.Name == nameof(Array.Sort) && m.IsGenericMethodDefinition && m.GetParameters().Length == 3
+                    && m.GetParameters()[1].ParameterType == typeof(int));
+            sort.MakeGenericMethod(t).Invoke(null, new object[] { array, 0, SortWarmLength });
+            return true;
+        }
+        catch { return false; }
+    }
+
+    /// <summary>Longer than the length the library sorts by insertion alone (16).</summary>
+    internal const int SortWarmLength = 40;
+
     /// <summary>Steps a fresh iterator made finished: what its MoveNext answered (false), or null when that failed.</summary>
     internal static bool? StepFinished(ConstructorInfo ctor)
     {
         try
         {
-            return ctor.Invoke(new object[] { -1 }) is System.Collections.IEnumerator e ? e.MoveNext() : null;
+            if (ctor.Invoke(new object[] { -1 }) is not System.Collections.IEnumerator e) return null;
+            bool more = e.MoveNext();
+            // Current is an interface method too, read by the scheduler at each step: compiled here, not at the first step.
+            _ = e.Current;
+            return more;
         }
         catch { return null; }
     }
@@ -142,15 +182,27 @@ internal static class CodeWarmup
         if (m.IsAbstract || m.ContainsGenericParameters) return;
         if ((m.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) return;
         if ((m.Attributes & MethodAttributes.PinvokeImpl) != 0) return;
-        if (m.IsConstructor && m.IsStatic) return; // type initialisers run when the game first needs them
+        // A type initialiser is compiled here but still runs when the game first needs its type: compiling is not running.
         try
         {
             var h = m.MethodHandle;
             if (!done.Add(h)) return;
-            var declaring = m.DeclaringType;
-            work.Add((h, declaring != null && declaring.IsGenericType ? declaring.GetGenericArguments().Select(x => x.TypeHandle).ToArray() : null));
+            work.Add((h, InstantiationOf(m)));
         }
         catch { }
+    }
+
+    /// <summary>
+    /// What PrepareMethod takes with a method: its declaring type's type arguments followed by its own, null for
+    /// neither. A generic method (the physics' manifold builder over its two shapes) given only its type's was refused,
+    /// and left to its first call on the game's thread.
+    /// </summary>
+    internal static RuntimeTypeHandle[]? InstantiationOf(MethodBase m)
+    {
+        var args = new List<RuntimeTypeHandle>();
+        if (m.DeclaringType is { IsGenericType: true } declaring) args.AddRange(declaring.GetGenericArguments().Select(x => x.TypeHandle));
+        if (m.IsGenericMethod) args.AddRange(m.GetGenericArguments().Select(x => x.TypeHandle));
+        return args.Count > 0 ? args.ToArray() : null;
     }
 
     /// <summary>Every method of a closed generic type the code uses (its instantiations are not compiled with the plain methods).</summary>
@@ -203,6 +255,10 @@ internal static class CodeWarmup
                         {
                             if (callee.DeclaringType != null) PrepareType(callee.DeclaringType);
                             PrepareMethod(callee);
+                            // What a generic method of the game's own assemblies calls with its type arguments is known
+                            // only in its instantiation (Jitter's manifold builder hands its shapes' types on to the one
+                            // that does the work, 5-7 ms on the game's thread in the frame of the first such contact).
+                            if (IsGames(callee.Module.Assembly) && instantiationsScanned.Add(callee)) ScanBody(callee);
                         }
                     }
                 }

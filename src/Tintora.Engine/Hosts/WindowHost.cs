@@ -65,7 +65,7 @@ public sealed class WindowHost : IHost
         CodeWarmup.Start();
         // Forcing the preferences to disk takes milliseconds a frame cannot spare: a worker writes them, in order,
         // and the run waits for it at its end (after an error they are written at once).
-        rt.prefs.writeBehind = true;
+        Prefs.WriteBehind(rt.prefs);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Raylib would wait inside its event poll while the window is minimised; the loop below does its own
         // waiting there, so it can tell the game it was left and came back.
@@ -106,6 +106,11 @@ public sealed class WindowHost : IHost
         // Of the frame before this one: the game's update and the drawing, in milliseconds.
         double updateMs = 0, drawMs = 0;
         (int frame, double update, double draw) worstSplit = default;
+        // Of the frame before this one too: what the runtime did in it on the side (collections, compiling).
+        var frameCost = new FrameCost();
+        // Frames still to go, not drawn, while a scene made active starts (see below).
+        int unstartedFrames = 0;
+        FrameCost.Taken worstCost = default;
         float worstAfterScene = 0;
         var pressed = new List<Key>();
         var down = new List<Key>();
@@ -164,6 +169,7 @@ public sealed class WindowHost : IHost
 
                 // The frame's own clock: raylib's frame time only advances on frames that are drawn.
                 double frameAt = frameClock.Elapsed.TotalSeconds;
+                var cost = frameCost.Take();
                 float dt = frame == 0 ? 0f : (float)(frameAt - lastFrameAt);
                 lastFrameAt = frameAt;
                 var mouse = Raylib.GetMousePosition();
@@ -189,11 +195,16 @@ public sealed class WindowHost : IHost
                 {
                     worstAfterScene = dt;
                     worstSplit = (sinceScene, updateMs, drawMs);
+                    worstCost = cost;
                 }
                 if (sinceScene >= 0) sinceScene++;
                 placement.Frame();
+                var sceneBefore = SceneManager.activeScene;
                 long updateStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 rt.Frame(dt);
+                // A scene made active in this update starts at the top of the next frame (its start chain): neither
+                // of the two is drawn (below), so the chain and the scene's first picture fall in different frames.
+                if (SceneManager.activeScene != sceneBefore) unstartedFrames = 2;
                 // A scene built and waiting behind the loading screen gets its meshes and textures now.
                 if (rt.pendingLoads.Count > 0 && rt.pendingLoads[0].built && rt.pendingLoads[0] != warmedLoad)
                 {
@@ -207,10 +218,25 @@ public sealed class WindowHost : IHost
 
                 bool last = (o.frames >= 0 && frame + 1 >= o.frames) || rt.quitRequested || (o.seconds >= 0 && Time.timeAsDouble >= o.seconds);
                 bool sceneHidden = WindowCover.HidesScene(rt);
-                long look = VisualState.Fingerprint(rt, sceneHidden, out bool moving);
                 bool minimised = Raylib.IsWindowMinimized();
-                bool draw = throttle.ShouldDraw(frameAt, input || scriptedPointer, look, moving, minimised)
-                    || (!minimised && (last || Application.hasPendingCapture));
+                // The frame that made a scene active (its components not started: every panel of a screen still
+                // showing) and the one that ran their Start keep the last picture, the loading screen's; the scene's
+                // first picture is the frame after, which carries only its update and its drawing. The throttle does
+                // not see these frames, so the next one is compared with what was last drawn.
+                bool unstarted = unstartedFrames > 0;
+                if (unstarted) unstartedFrames--;
+                bool draw;
+                if (unstarted && !last && !Application.hasPendingCapture)
+                {
+                    draw = false;
+                    throttle.skipped++;
+                }
+                else
+                {
+                    long look = VisualState.Fingerprint(rt, sceneHidden, out bool moving);
+                    draw = throttle.ShouldDraw(frameAt, input || scriptedPointer, look, moving, minimised)
+                        || (!minimised && (last || Application.hasPendingCapture));
+                }
                 frame++;
                 drawMs = 0;
                 if (draw)
@@ -241,8 +267,9 @@ public sealed class WindowHost : IHost
                     measured / clock.Elapsed.TotalSeconds, worst * 1000f, measured, worstAfterScene * 1000f));
             if (o.reportFps && shownScene != null)
                 Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                    "slowest frame after the last scene change: frame {0} of the scene; the game's update {1:0.0} ms, drawing {2:0.0} ms",
-                    worstSplit.frame, worstSplit.update, worstSplit.draw));
+                    "slowest frame after the last scene change: frame {0} of the scene; the game's update {1:0.0} ms, drawing {2:0.0} ms; " +
+                    "in it collections {3}/{4}/{5} (generations 0/1/2) pausing {6:0.0} ms, compiling on the game's thread {7:0.0} ms",
+                    worstSplit.frame, worstSplit.update, worstSplit.draw, worstCost.gen0, worstCost.gen1, worstCost.gen2, worstCost.pauseMs, worstCost.compileMs));
             if (o.reportFps)
             {
                 Console.WriteLine($"frames drawn: {throttle.drawn} of {throttle.drawn + throttle.skipped}");

@@ -59,6 +59,7 @@ public sealed class GameController : Component
     public const float WinEndDelay = 1.7f, LoseEndDelay = 1.5f;
 
     bool started;
+    [NoClone] bool levelSinceReclaim;
 
     public bool isBusyNow => isCreating || isCleaning || isEnding;
     public static bool isBusy => instance != null && instance.isBusyNow;
@@ -159,6 +160,7 @@ public sealed class GameController : Component
             }
             levelIndex = next;
         }
+        levelSinceReclaim = true;
         bool ok = gameplayController_Quillmere != null && gameplayController_Quillmere.CreateLevel(levelIndex);
         isCreating = false;
         if (ok)
@@ -200,7 +202,13 @@ public sealed class GameController : Component
         gameplayController_Quillmere?.ClearLevel();
         isCreating = isCleaning = isPlaying = isEnding = false;
         uIManager?.UpdateHeaderLevel();
-        Application.ReclaimMemory();
+        // Only a level built since the last collection leaves memory to give back: the first level of a run
+        // starts on a heap the loading screen has just collected, and a collection started in that frame slows it.
+        if (levelSinceReclaim)
+        {
+            levelSinceReclaim = false;
+            Application.ReclaimMemory();
+        }
     }
 
     public void StartPlay()

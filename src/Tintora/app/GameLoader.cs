@@ -38,6 +38,10 @@ public sealed class GameLoader : Component
             yield return null;
         }
         foreach (var warm in skeletonDataAssets) warm?.Invoke();
+        // What building the scene left behind is collected now, under the loading screen, and what it built moves
+        // out of the youngest generation: left to the game's first frames, a collection there copied the whole new
+        // scene (14-20 ms in one frame).
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         float remaining = MinimumDisplay - timer;
         if (!(remaining > 0)) remaining = 1f;
         timer = 0;

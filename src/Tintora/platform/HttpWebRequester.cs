@@ -24,7 +24,8 @@ public sealed class HttpWebRequester : IWebRequester
         if (Interlocked.Exchange(ref warmed, 1) != 0) return;
         MainThread.Watch(Task.Run(async () =>
         {
-            Uri.TryCreate("https://example.com/", UriKind.Absolute, out _);
+            // The address's parts too: the request reads its host (for its log line) on the main thread.
+            if (Uri.TryCreate("https://www.example.com/", UriKind.Absolute, out var uri)) _ = uri.Host + uri.Scheme;
             using var cancel = new CancellationTokenSource();
             cancel.CancelAfter(TimeSpan.FromSeconds(30));
             await MainThread.Watch(Task.Run(() => Task.CompletedTask, cancel.Token), "HttpWebRequester: warm-up");

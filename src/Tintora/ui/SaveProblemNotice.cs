@@ -23,6 +23,9 @@ public sealed class SaveProblemNotice : Component
 
     /// <summary>The first level's guide, whose caption shares the gap (absent where no play screen is built).</summary>
     [NoClone] PlayGuide? guide;
+    // Looked up the first time the card is placed: the look walks the whole scene, inactive nodes included,
+    // milliseconds the frame of the game's start could not spare while most runs never show the card.
+    [NoClone] bool guideLookedUp;
 
     SaveProblem shown = SaveProblem.None;
     string? shownDetail;
@@ -35,7 +38,6 @@ public sealed class SaveProblemNotice : Component
         if (titleTxt == null) Log.Error("SaveProblemNotice: titleTxt is not set");
         if (reasonTxt == null) Log.Error("SaveProblemNotice: reasonTxt is not set");
         if (titleTxt != null) titleTxt.text = GameTexts.SaveProblemTitle;
-        guide = Runtime.FindObjectsOfType<PlayGuide>(includeInactive: true).FirstOrDefault();
         Refresh(SaveProblem.None, null);
     }
 
@@ -57,6 +59,11 @@ public sealed class SaveProblemNotice : Component
     {
         var rt = card.GetComponent<RectTransform>();
         if (rt == null) return;
+        if (!guideLookedUp)
+        {
+            guideLookedUp = true;
+            guide = Runtime.FindObjectsOfType<PlayGuide>(includeInactive: true).FirstOrDefault();
+        }
         float top = UIManager.instance?.topPanel switch
         {
             UIEndGamePanel => endScreenTop,

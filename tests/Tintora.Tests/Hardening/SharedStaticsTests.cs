@@ -39,7 +39,7 @@ public class SharedStaticsTests
             "Crash.pending", "Crash.mainThreadId", "Crash.installed",
         ]),
         ("done once per process: compiled code and the hash seed are the process's", [
-            "CodeWarmup.thread", "CodeWarmup.oneByte", "CodeWarmup.twoByte", "CodeWarmup.done", "CodeWarmup.work", "CodeWarmup.iterators", "CodeWarmup.typesDone",
+            "CodeWarmup.thread", "CodeWarmup.oneByte", "CodeWarmup.twoByte", "CodeWarmup.done", "CodeWarmup.work", "CodeWarmup.iterators", "CodeWarmup.typesDone", "CodeWarmup.sorted", "CodeWarmup.gameAssemblies", "CodeWarmup.instantiationsScanned",
             "Repeatable.fixedOnce", "Repeatable.hashSeedFixed", "HttpWebRequester.warmed",
         ]),
         ("numbers that only have to differ, drawn atomically", ["Font.nextId", "Material.nextId", "Mesh.nextId", "Registry.count", "Registry.stateCount", "SInt.maskState"]),
