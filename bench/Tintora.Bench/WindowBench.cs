@@ -20,6 +20,8 @@ public static class WindowBench
         public double privateMb = double.NaN, libraryMb = double.NaN, managedMb = double.NaN, spriteMb = double.NaN;
         /// <summary>The slowest frame after the scene change: the game's update and the drawing (ms).</summary>
         public double stallUpdateMs = double.NaN, stallDrawMs = double.NaN;
+        /// <summary>At the peak: what the memory is, by kind (MB; see <see cref="PeakMemory"/>), or null off Linux.</summary>
+        public Dictionary<string, double> kinds;
     }
 
     const int IdleFrames = 1200;
@@ -68,6 +70,8 @@ public static class WindowBench
             Console.WriteLine(string.Format(inv, "| level {0} in play: frames per second | {1} | 60 |", level + 1, Span(r, x => x.fps, "0.0")));
             Console.WriteLine(string.Format(inv, "| level {0}: slowest frame of the two seconds after the loading screen | {1} ms | < 33 ms |", level + 1, Span(r, x => x.stallMs, "0")));
             Console.WriteLine(string.Format(inv, "| level {0}: that frame's game update / drawing | {1} / {2} ms | |", level + 1, Span(r, x => x.stallUpdateMs, "0"), Span(r, x => x.stallDrawMs, "0")));
+            foreach (var kind in Kinds(r))
+                Console.WriteLine(string.Format(inv, "| level {0} at its peak: {1} | {2} MB | |", level + 1, kind, Span(r, x => x.kinds?.GetValueOrDefault(kind) ?? double.NaN, "0.0")));
         }
         return 0;
     }
@@ -97,9 +101,16 @@ public static class WindowBench
             Row("that frame's drawing", x => x.stallDrawMs, "0", " ms", "");
             Row("frames per second in play", x => x.fps, "0.0", "", "60");
             Row("peak memory", x => x.peakMb, "0", " MB", "");
+            foreach (var kind in Kinds(b.Concat(a)))
+                Row("at its peak: " + kind, x => x.kinds?.GetValueOrDefault(kind) ?? double.NaN, "0.0", " MB", "");
         }
         return 0;
     }
+
+    /// <summary>The kinds of memory the runs saw at their peaks, biggest first.</summary>
+    static List<string> Kinds(IEnumerable<Run> runs) =>
+        runs.Where(r => r.kinds != null).SelectMany(r => r.kinds).GroupBy(k => k.Key)
+            .OrderByDescending(g => g.Max(k => k.Value)).Select(g => g.Key).ToList();
 
     static List<Run> Repeat(int runs, Func<Run> one)
     {
@@ -124,9 +135,12 @@ public static class WindowBench
         {
             // A returning player opens on the home screen (a new one is taken straight into play).
             if (home && Start(false, game, "--headless", "--autoplay", "--levels", "0", "--data-dir", dataDir) == null) return null;
+            // The game's memory map is read while it runs (the process is found by its data folder).
+            var mapAtPeak = OperatingSystem.IsLinux() ? new PeakMemory(dataDir) : null;
             var output = home
                 ? Start(true, game, "--frames", IdleFrames.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir, "--report-fps", "--offline")
                 : Start(true, game, "--autoplay", "--levels", level.ToString(CultureInfo.InvariantCulture), "--frames", "900", "--data-dir", dataDir, "--report-fps");
+            var kinds = mapAtPeak?.Finish();
             if (output == null) return null;
             double fps = double.NaN, stall = double.NaN, cpu = double.NaN, peak = double.NaN;
             int drawn = 0, frames = 0;
@@ -172,6 +186,7 @@ public static class WindowBench
                 restCpuPercent = extra.restCpuPercent, restDrawn = extra.restDrawn,
                 privateMb = extra.privateMb, libraryMb = extra.libraryMb, managedMb = extra.managedMb, spriteMb = extra.spriteMb,
                 stallUpdateMs = extra.stallUpdateMs, stallDrawMs = extra.stallDrawMs,
+                kinds = kinds,
             };
         }
         finally { try { Directory.Delete(dataDir, true); } catch { } }
