@@ -62,7 +62,7 @@ public sealed class PeakMemory
             try
             {
                 var args = File.ReadAllText(Path.Combine(dir, "cmdline")).Split('\0');
-                if (args.Length > 1 && Path.GetFileName(args[0]) == "dotnet" && args.Contains(marker)) return pid;
+                if (pid != Environment.ProcessId && args.Length > 1 && Path.GetFileName(args[0]) == "dotnet" && args.Contains(marker)) return pid;
             }
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
