@@ -152,7 +152,7 @@ internal static unsafe class GpuUpload
     }
 
     /// <summary>The bytes of a picture and all its mipmaps, and how many levels they are.</summary>
-    static long MipChainBytes(int width, int height, out int levels)
+    internal static long MipChainBytes(int width, int height, out int levels)
     {
         levels = 1;
         long total = 4L * width * height;
@@ -165,7 +165,7 @@ internal static unsafe class GpuUpload
     }
 
     /// <summary>Writes the picture and its mipmaps to <paramref name="all"/> (<see cref="MipChainBytes"/> long).</summary>
-    static void MipChain(byte* src, int width, int height, int levels, byte* all)
+    internal static void MipChain(byte* src, int width, int height, int levels, byte* all)
     {
         new ReadOnlySpan<byte>(src, 4 * width * height).CopyTo(new Span<byte>(all, 4 * width * height));
         byte* from = all;
