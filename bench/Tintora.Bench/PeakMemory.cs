@@ -94,6 +94,9 @@ public sealed class PeakMemory
                 else if (open && line.StartsWith("Rss:", StringComparison.Ordinal))
                 {
                     var kb = long.Parse(line.AsSpan(4).Trim().ToString().Split(' ')[0], CultureInfo.InvariantCulture);
+                    // The kernel writes the map in address order, but a map that changes while it is read (the heap
+                    // growing) can come out with a mapping twice: such a reading is not counted.
+                    if (list.Count > 0 && start < list[^1].end) return null;
                     list.Add(new Mapping(start, end, perms, path, kb));
                     open = false;
                 }
