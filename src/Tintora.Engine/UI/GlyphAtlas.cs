@@ -29,7 +29,7 @@ internal static class GlyphAtlas
         public int x, y, rowHeight;
     }
 
-    const int PageSize = 1024, MaxPages = 8, Pad = 1, TexelBytes = 2;
+    const int PageSize = 1024, MaxPages = 8, Pad = 1;
     static readonly Dictionary<Key, Slot> slots = new();
     static readonly List<Page> pages = new();
     // Glyph pages live in raylib's one GL context (one per process).
@@ -151,13 +151,13 @@ internal static class GlyphAtlas
         int x = page.x + Pad, y = page.y + Pad;
         page.x += pw;
         page.rowHeight = Math.Max(page.rowHeight, ph);
-        var texels = new byte[w * h * 2];
+        var rgba = new byte[w * h * 4];
         for (int i = 0; i < w * h; i++)
         {
-            texels[i * 2] = 255;
-            texels[i * 2 + 1] = gray[i];
+            rgba[i * 4] = rgba[i * 4 + 1] = rgba[i * 4 + 2] = 255;
+            rgba[i * 4 + 3] = gray[i];
         }
-        Raylib.UpdateTextureRec(page.texture, new Rectangle(x, y, w, h), texels);
+        Raylib.UpdateTextureRec(page.texture, new Rectangle(x, y, w, h), rgba);
         slot.texture = page.texture.Id;
         slot.w = w; slot.h = h;
         slot.u0 = x / (float)PageSize; slot.v0 = y / (float)PageSize;
@@ -190,23 +190,11 @@ internal static class GlyphAtlas
         return pages[0];
     }
 
-    /// <summary>
-    /// A page of white texels with the glyphs' coverage as alpha. Two bytes a texel (grey and alpha, which GL
-    /// reads back as white, white, white, alpha), not four: half the memory of an RGBA page, drawn the same.
-    /// </summary>
-    static unsafe Page NewPage()
+    static Page NewPage()
     {
-        // Outside the managed heap: a page-sized array would stay behind as large-object garbage.
-        int bytes = PageSize * PageSize * TexelBytes;
-        byte* blank = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)bytes);
-        uint id;
-        try
-        {
-            for (int i = 0; i < bytes; i += 2) { blank[i] = 255; blank[i + 1] = 0; }
-            id = Rlgl.LoadTexture(blank, PageSize, PageSize, PixelFormat.UncompressedGrayAlpha, 1);
-        }
-        finally { System.Runtime.InteropServices.NativeMemory.Free(blank); }
-        var tex = new Texture2D { Id = id, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        var img = Raylib.GenImageColor(PageSize, PageSize, new Raylib_cs.Color(255, 255, 255, 0));
+        var tex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return new Page { texture = tex };
@@ -215,7 +203,7 @@ internal static class GlyphAtlas
     public static int cachedGlyphs => slots.Count;
 
     /// <summary>Glyph pages on the GPU and their bytes.</summary>
-    internal static (int count, long bytes) pageUse => (pages.Count, (long)pages.Count * PageSize * PageSize * TexelBytes);
+    internal static (int count, long bytes) pageUse => (pages.Count, (long)pages.Count * PageSize * PageSize * 4);
 
     public static void Unload()
     {
