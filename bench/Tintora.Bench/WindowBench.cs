@@ -22,6 +22,8 @@ public static class WindowBench
         public double stallUpdateMs = double.NaN, stallDrawMs = double.NaN;
         /// <summary>That frame: its number in the scene, the collector's pauses and the compiling on the game's thread in it (NaN from a build that does not tell).</summary>
         public double stallFrame = double.NaN, stallPauseMs = double.NaN, stallCompileMs = double.NaN, stallCollections = double.NaN;
+        /// <summary>At the peak: what the memory is, by kind (MB; see <see cref="PeakMemory"/>), or null off Linux.</summary>
+        public Dictionary<string, double> kinds;
     }
 
     const int IdleFrames = 1200;
@@ -72,6 +74,8 @@ public static class WindowBench
             Console.WriteLine(string.Format(inv, "| level {0}: that frame's game update / drawing | {1} / {2} ms | |", level + 1, Span(r, x => x.stallUpdateMs, "0"), Span(r, x => x.stallDrawMs, "0")));
             Console.WriteLine(string.Format(inv, "| level {0}: that frame, counted from the scene's first (each run); its collection pauses / compiling on the game's thread | {1}; {2} / {3} ms | |", level + 1,
                 Each(r, x => x.stallFrame), Span(r, x => x.stallPauseMs, "0.0"), Span(r, x => x.stallCompileMs, "0.0")));
+            foreach (var kind in Kinds(r))
+                Console.WriteLine(string.Format(inv, "| level {0} at its peak: {1} | {2} MB | |", level + 1, kind, Span(r, x => x.kinds?.GetValueOrDefault(kind) ?? double.NaN, "0.0")));
         }
         return 0;
     }
@@ -105,9 +109,16 @@ public static class WindowBench
             Row("that frame's compiling on the game's thread", x => x.stallCompileMs, "0.0", " ms", "");
             Row("frames per second in play", x => x.fps, "0.0", "", "60");
             Row("peak memory", x => x.peakMb, "0", " MB", "");
+            foreach (var kind in Kinds(b.Concat(a)))
+                Row("at its peak: " + kind, x => x.kinds?.GetValueOrDefault(kind) ?? double.NaN, "0.0", " MB", "");
         }
         return 0;
     }
+
+    /// <summary>The kinds of memory the runs saw at their peaks, biggest first.</summary>
+    static List<string> Kinds(IEnumerable<Run> runs) =>
+        runs.Where(r => r.kinds != null).SelectMany(r => r.kinds).GroupBy(k => k.Key)
+            .OrderByDescending(g => g.Max(k => k.Value)).Select(g => g.Key).ToList();
 
     static List<Run> Repeat(int runs, Func<Run> one)
     {
@@ -135,9 +146,12 @@ public static class WindowBench
         {
             // A returning player opens on the home screen (a new one is taken straight into play).
             if (home && Start(false, game, "--headless", "--autoplay", "--levels", "0", "--data-dir", dataDir) == null) return null;
+            // The game's memory map is read while it runs (the process is found by its data folder).
+            var mapAtPeak = OperatingSystem.IsLinux() ? new PeakMemory(dataDir) : null;
             var output = home
                 ? Start(true, game, "--frames", IdleFrames.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir, "--report-fps", "--offline")
                 : Start(true, game, "--autoplay", "--levels", level.ToString(CultureInfo.InvariantCulture), "--frames", "900", "--data-dir", dataDir, "--report-fps");
+            var kinds = mapAtPeak?.Finish();
             if (output == null) return null;
             double fps = double.NaN, stall = double.NaN, cpu = double.NaN, peak = double.NaN;
             int drawn = 0, frames = 0;
@@ -189,6 +203,7 @@ public static class WindowBench
                 privateMb = extra.privateMb, libraryMb = extra.libraryMb, managedMb = extra.managedMb, spriteMb = extra.spriteMb,
                 stallUpdateMs = extra.stallUpdateMs, stallDrawMs = extra.stallDrawMs,
                 stallFrame = extra.stallFrame, stallPauseMs = extra.stallPauseMs, stallCompileMs = extra.stallCompileMs, stallCollections = extra.stallCollections,
+                kinds = kinds,
             };
         }
         finally { try { Directory.Delete(dataDir, true); } catch { } }

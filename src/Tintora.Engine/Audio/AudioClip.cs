@@ -37,7 +37,8 @@ public sealed class AudioClip
     /// </summary>
     public static AudioClip Create(string name, float[] data, int channels, int sampleRate)
     {
-        Check(data, channels, sampleRate);
+        ArgumentNullException.ThrowIfNull(data);
+        Check(data.Length, channels, sampleRate);
         for (int i = 0; i < data.Length; i++)
             if (!float.IsFinite(data[i])) data[i] = 0f; // a bad sample would poison the whole mix
         return new AudioClip(name, data, null, channels, sampleRate);
@@ -49,22 +50,32 @@ public sealed class AudioClip
     /// </summary>
     public static AudioClip Create16(string name, float[] data, int channels, int sampleRate)
     {
-        Check(data, channels, sampleRate);
+        ArgumentNullException.ThrowIfNull(data);
+        Check(data.Length, channels, sampleRate);
         var pcm = new short[data.Length];
-        for (int i = 0; i < data.Length; i++)
-        {
-            float v = data[i];
-            pcm[i] = float.IsFinite(v) ? (short)MathF.Round(Math.Clamp(v, -1f, 1f) * Pcm16Scale) : (short)0;
-        }
+        for (int i = 0; i < data.Length; i++) pcm[i] = ToPcm16(data[i]);
         return new AudioClip(name, null, pcm, channels, sampleRate);
     }
 
-    static void Check(float[] data, int channels, int sampleRate)
+    /// <summary>
+    /// Makes a clip of 16-bit samples made elsewhere (a long sound rendered straight to them, without a float
+    /// copy of the whole). The clip keeps the array.
+    /// </summary>
+    public static AudioClip FromPcm16(string name, short[] pcm, int channels, int sampleRate)
     {
-        ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(pcm);
+        Check(pcm.Length, channels, sampleRate);
+        return new AudioClip(name, null, pcm, channels, sampleRate);
+    }
+
+    /// <summary>A float sample as a 16-bit one: clamped to full scale, a bad sample silent.</summary>
+    public static short ToPcm16(float v) => float.IsFinite(v) ? (short)MathF.Round(Math.Clamp(v, -1f, 1f) * Pcm16Scale) : (short)0;
+
+    static void Check(int length, int channels, int sampleRate)
+    {
         if (channels != 1 && channels != 2) throw new ArgumentException("a clip is mono or stereo", nameof(channels));
         if (sampleRate < 1000 || sampleRate > 384000) throw new ArgumentOutOfRangeException(nameof(sampleRate));
-        if (data.Length % channels != 0) throw new ArgumentException("sample count is not a whole number of frames", nameof(data));
+        if (length % channels != 0) throw new ArgumentException("sample count is not a whole number of frames", nameof(length));
     }
 
     /// <summary>Copies interleaved samples starting at a frame offset; returns false when out of range.</summary>

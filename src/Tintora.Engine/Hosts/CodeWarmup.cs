@@ -75,6 +75,11 @@ internal static class CodeWarmup
         for (int w = 0; w < threads.Length; w++) { threads[w] = new Thread(Work) { IsBackground = true, Priority = ThreadPriority.BelowNormal }; threads[w].Start(); }
         Work();
         foreach (var w in threads) w.Join();
+        // The method handles hold their methods' reflection objects (tens of thousands, megabytes): let them go.
+        work.Clear(); work.TrimExcess();
+        done.Clear(); done.TrimExcess();
+        iterators.Clear(); iterators.TrimExcess();
+        typesDone.Clear(); typesDone.TrimExcess();
     }
 
     /// <summary>

@@ -116,8 +116,16 @@ internal static unsafe class GpuUpload
             {
                 // The smaller pictures are made here and go up with the first: GL's own mipmap making costs
                 // software GL milliseconds for each texture (a new bean mark in the middle of play).
-                var chain = MipChain((byte*)pixels, width, height, out int levels);
-                fixed (byte* all = chain) h.texture = Rlgl.LoadTexture(all, width, height, PixelFormat.UncompressedR8G8B8A8, levels);
+                // Made outside the managed heap: a chain of a 128-pixel mark is already a large object, and
+                // every new mark in play would leave one behind for the collector.
+                long bytes = MipChainBytes(width, height, out int levels);
+                byte* chain = (byte*)NativeMemory.Alloc((nuint)bytes);
+                try
+                {
+                    MipChain((byte*)pixels, width, height, levels, chain);
+                    h.texture = Rlgl.LoadTexture(chain, width, height, PixelFormat.UncompressedR8G8B8A8, levels);
+                }
+                finally { NativeMemory.Free(chain); }
             }
             else h.texture = Rlgl.LoadTexture(pixels, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
             h.width = width; h.height = height;
@@ -138,6 +146,14 @@ internal static unsafe class GpuUpload
     /// </summary>
     internal static byte[] MipChain(byte* src, int width, int height, out int levels)
     {
+        var chain = new byte[MipChainBytes(width, height, out levels)];
+        fixed (byte* all = chain) MipChain(src, width, height, levels, all);
+        return chain;
+    }
+
+    /// <summary>The bytes of a picture and all its mipmaps, and how many levels they are.</summary>
+    internal static long MipChainBytes(int width, int height, out int levels)
+    {
         levels = 1;
         long total = 4L * width * height;
         for (int w = width, h = height; w > 1 || h > 1; levels++)
@@ -145,31 +161,32 @@ internal static unsafe class GpuUpload
             w = Math.Max(1, w / 2); h = Math.Max(1, h / 2);
             total += 4L * w * h;
         }
-        var chain = new byte[total];
-        new ReadOnlySpan<byte>(src, 4 * width * height).CopyTo(chain);
-        fixed (byte* all = chain)
+        return total;
+    }
+
+    /// <summary>Writes the picture and its mipmaps to <paramref name="all"/> (<see cref="MipChainBytes"/> long).</summary>
+    internal static void MipChain(byte* src, int width, int height, int levels, byte* all)
+    {
+        new ReadOnlySpan<byte>(src, 4 * width * height).CopyTo(new Span<byte>(all, 4 * width * height));
+        byte* from = all;
+        int fw = width, fh = height;
+        for (int l = 1; l < levels; l++)
         {
-            byte* from = all;
-            int fw = width, fh = height;
-            for (int l = 1; l < levels; l++)
+            int tw = Math.Max(1, fw / 2), th = Math.Max(1, fh / 2);
+            byte* to = from + 4 * fw * fh;
+            for (int y = 0; y < th; y++)
             {
-                int tw = Math.Max(1, fw / 2), th = Math.Max(1, fh / 2);
-                byte* to = from + 4 * fw * fh;
-                for (int y = 0; y < th; y++)
+                int y0 = Math.Min(2 * y, fh - 1), y1 = Math.Min(2 * y + 1, fh - 1);
+                for (int x = 0; x < tw; x++)
                 {
-                    int y0 = Math.Min(2 * y, fh - 1), y1 = Math.Min(2 * y + 1, fh - 1);
-                    for (int x = 0; x < tw; x++)
-                    {
-                        int x0 = Math.Min(2 * x, fw - 1), x1 = Math.Min(2 * x + 1, fw - 1);
-                        byte* a = from + 4 * (y0 * fw + x0), b = from + 4 * (y0 * fw + x1);
-                        byte* c = from + 4 * (y1 * fw + x0), d = from + 4 * (y1 * fw + x1);
-                        byte* o = to + 4 * (y * tw + x);
-                        for (int k = 0; k < 4; k++) o[k] = (byte)((a[k] + b[k] + c[k] + d[k] + 2) >> 2);
-                    }
+                    int x0 = Math.Min(2 * x, fw - 1), x1 = Math.Min(2 * x + 1, fw - 1);
+                    byte* a = from + 4 * (y0 * fw + x0), b = from + 4 * (y0 * fw + x1);
+                    byte* c = from + 4 * (y1 * fw + x0), d = from + 4 * (y1 * fw + x1);
+                    byte* o = to + 4 * (y * tw + x);
+                    for (int k = 0; k < 4; k++) o[k] = (byte)((a[k] + b[k] + c[k] + d[k] + 2) >> 2);
                 }
-                from = to; fw = tw; fh = th;
             }
+            from = to; fw = tw; fh = th;
         }
-        return chain;
     }
 }

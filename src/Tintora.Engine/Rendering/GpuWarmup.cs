@@ -7,7 +7,7 @@ namespace Tintora.Engine;
 /// </summary>
 internal static class GpuWarmup
 {
-    /// <summary>Uploads everything the scene's renderers, sprites, particles and images will draw, inactive templates included.</summary>
+    /// <summary>Uploads everything the scene's renderers, sprites, particles and images will draw, inactive templates included (a mesh only where it is drawn on its own).</summary>
     public static int Upload(Scene scene)
     {
         int n = 0;
@@ -21,7 +21,9 @@ internal static class GpuWarmup
                 switch (c)
                 {
                     case MeshRenderer mr:
-                        if (mr.mesh != null && GpuUpload.Mesh(mr.mesh) != null) n++;
+                        // Small opaque meshes go into the frame's batch: buffers of their own would never be drawn
+                        // (thousands of them on the big levels, each a vertex array and two buffers in GL's memory).
+                        if (mr.mesh != null && SceneRenderer.DrawnAlone(mr) && GpuUpload.Mesh(mr.mesh) != null) n++;
                         foreach (var m in mr.materials)
                             if (m?.mainTexture != null) { GpuUpload.Texture(m.mainTexture); n++; }
                         break;

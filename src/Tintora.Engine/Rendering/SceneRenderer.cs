@@ -213,6 +213,9 @@ internal static unsafe class SceneRenderer
         Rlgl.DisableScissorTest();
         BeginOpaque();
         capsules.Begin();
+        // The renderer's code depends on the program and its state, not on the mesh: of the small opaque meshes
+        // (which the frame draws in its batch, without buffers of their own) one per material and shadow state is enough.
+        var warmed = new HashSet<(Material, bool)>();
         for (int pass = 0; pass < 2; pass++)
         {
             bool seeThroughPass = pass == 1;
@@ -232,6 +235,7 @@ internal static unsafe class SceneRenderer
                     if (mat.isTransparent != seeThroughPass || mesh.IndicesNoCopy(sub).Length == 0) continue;
                     if (!seeThroughPass && capsuleProgram.ok && mesh.isCapsule && mat.mainTexture == null &&
                         capsules.TryAdd(mesh, models[i], mat, r.node.layer, i)) continue;
+                    if (!seeThroughPass && mesh.vertexCount <= MeshBatch.MaxMeshVertices && !warmed.Add((mat, r.receiveShadows))) continue;
                     var gpu = GpuUpload.Mesh(mesh);
                     if (gpu == null) continue;
                     DrawSolo(new DrawItem { renderer = i, submesh = sub, material = mat, gpu = gpu }, r.receiveShadows, vp, camPos);
@@ -272,6 +276,17 @@ internal static unsafe class SceneRenderer
     }
 
     // ---- per frame ----
+
+    /// <summary>Whether the frame draws a renderer's mesh from buffers of its own: when it is too big for the batch or see-through.</summary>
+    internal static bool DrawnAlone(MeshRenderer r)
+    {
+        var mesh = r.mesh;
+        if (mesh == null) return false;
+        if (mesh.vertexCount > MeshBatch.MaxMeshVertices) return true;
+        for (int s = 0; s < mesh.subMeshCount; s++)
+            if (SlotMaterial(r.materialSlots, s).isTransparent) return true;
+        return false;
+    }
 
     static Material SlotMaterial(Material?[] slots, int s)
     {

@@ -14,7 +14,25 @@ internal static class CanvasRenderer
 {
     // The canvas pass draws into raylib's one GL context (one per process).
     static bool ready;
-    static readonly Dictionary<Sprite, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
+    static readonly Dictionary<Sprite, Held> textures = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>A sprite's texture, and the canvas pass and time it was last drawn in.</summary>
+    sealed class Held
+    {
+        public Texture2D texture;
+        public long lastPass;
+        public double lastAt;
+    }
+
+    // Canvas passes drawn, and the time of the last one.
+    static long passes;
+    static double passAt;
+    /// <summary>
+    /// A texture no canvas has drawn for this many passes and seconds is let go (a screen or dialog that is not
+    /// shown, a picture replaced); it is made again, quickly, if it comes back.
+    /// </summary>
+    internal const int IdlePasses = 120;
+    internal const double IdleSeconds = 5;
     static readonly HashSet<Node> viewports = new();
     static readonly HashSet<Component> failed = new();
     static Rect? scissor;
@@ -27,7 +45,7 @@ internal static class CanvasRenderer
 
     internal static void Unload()
     {
-        foreach (var t in textures.Values) Raylib.UnloadTexture(t);
+        foreach (var h in textures.Values) Raylib.UnloadTexture(h.texture);
         textures.Clear();
         GlyphAtlas.Unload();
         failed.Clear();
@@ -51,6 +69,9 @@ internal static class CanvasRenderer
     internal static void Draw()
     {
         if (!ready) return;
+        passes++;
+        passAt = Time.realtimeSinceStartupAsDouble;
+        if (passes % 60 == 0) LetGoIdle();
         var roots = drawRoots;
         Canvas.ActiveRoots(roots);
         if (roots.Count == 0) return;
@@ -132,18 +153,52 @@ internal static class CanvasRenderer
     internal static unsafe uint TextureOf(Sprite? s)
     {
         if (s == null) return Rlgl.GetTextureIdDefault();
-        if (textures.TryGetValue(s, out var t)) return t.Id;
-        fixed (byte* p = s.rgba)
+        if (textures.TryGetValue(s, out var held))
         {
-            var img = new Raylib_cs.Image { Data = p, Width = s.width, Height = s.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            t = Raylib.LoadTextureFromImage(img);
+            held.lastPass = passes;
+            held.lastAt = passAt;
+            return held.texture.Id;
         }
-        Raylib.GenTextureMipmaps(ref t);
+        // The mipmaps are made here and go up with the picture: GL's own mipmap making costs software GL
+        // milliseconds a texture, which a dialog coming back after its textures were let go would pay at once.
+        long bytes = GpuUpload.MipChainBytes(s.width, s.height, out int levels);
+        byte* chain = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)bytes);
+        Texture2D t;
+        try
+        {
+            fixed (byte* p = s.rgba) GpuUpload.MipChain(p, s.width, s.height, levels, chain);
+            uint id = Rlgl.LoadTexture(chain, s.width, s.height, PixelFormat.UncompressedR8G8B8A8, levels);
+            t = new Texture2D { Id = id, Width = s.width, Height = s.height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+        finally { System.Runtime.InteropServices.NativeMemory.Free(chain); }
         Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(t, TextureWrap.Clamp);
-        textures[s] = t;
+        textures[s] = new Held { texture = t, lastPass = passes, lastAt = passAt };
         return t.Id;
     }
+
+    // Scratch of the same one-context draw.
+    static readonly List<Sprite> idle = new();
+
+    /// <summary>Lets go of the textures no canvas has drawn for <see cref="IdlePasses"/> passes and <see cref="IdleSeconds"/>.</summary>
+    static void LetGoIdle()
+    {
+        foreach (var (s, h) in textures)
+            if (IsIdle(h.lastPass, h.lastAt, passes, passAt)) idle.Add(s);
+        if (idle.Count == 0) return;
+        // What is queued may still draw with them.
+        Rlgl.DrawRenderBatchActive();
+        foreach (var s in idle)
+        {
+            Raylib.UnloadTexture(textures[s].texture);
+            textures.Remove(s);
+        }
+        idle.Clear();
+        // GL freed them inside the C heap, which keeps the pages until asked.
+        _ = NativeHeap.GiveBack();
+    }
+
+    internal static bool IsIdle(long lastPass, double lastAt, long pass, double at) => pass - lastPass > IdlePasses && at - lastAt > IdleSeconds;
 
     internal static void DrawQuad(uint texture, in UIDrawState st, in UIQuad q, Color c)
     {

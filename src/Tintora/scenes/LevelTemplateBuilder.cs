@@ -12,6 +12,15 @@ public sealed class LevelTemplateBuilder
 
     readonly Material tankMaterial;
     readonly Material[] colours;
+    // Tanks of one size have the same looks: the hundred levels' templates share a mesh per part and size
+    // (nothing changes a tank's meshes) instead of holding thousands of copies.
+    readonly Dictionary<(string part, Vector3 size), Mesh> meshes = new();
+
+    Mesh Shared(string part, Vector3 size, Func<Mesh> make)
+    {
+        if (!meshes.TryGetValue((part, size), out var mesh)) meshes[(part, size)] = mesh = make();
+        return mesh;
+    }
 
     public LevelTemplateBuilder(Material tankMaterial, Material[] colours)
     {
@@ -69,10 +78,10 @@ public sealed class LevelTemplateBuilder
         // The floor slab is what the beans' downward rays find; it reaches well below its top so fast drops cannot pass through.
         n.AddBox(new Vector3(t.width, 0.6f, t.depth), new Vector3(0, -0.2f, 0));
         var floorLook = new Node("Floor", n);
-        floorLook.AddMesh(Mesh.Box(new Vector3(t.width, 0.1f, t.depth)).Translated(new Vector3(0, 0.05f, 0)), tankMaterial);
+        floorLook.AddMesh(Shared("floor", new Vector3(t.width, 0.1f, t.depth), () => Mesh.Box(new Vector3(t.width, 0.1f, t.depth)).Translated(new Vector3(0, 0.05f, 0))), tankMaterial);
         var badge = new Node("Badge", n) { localPosition = new Vector3(0, 0.105f, 0) };
         float badgeRadius = MathF.Min(t.width, t.depth) * 0.28f;
-        badge.AddMesh(Mesh.Disc(badgeRadius, 40), colours[t.colorId]);
+        badge.AddMesh(Shared("badge", new Vector3(badgeRadius), () => Mesh.Disc(badgeRadius, 40)), colours[t.colorId]);
         // The colour's own shape on the badge: the tank says which beans it takes without the colour.
         var mark = new Node("Symbol", badge) { layer = SceneLayers.Tank, localPosition = new Vector3(0, 0.01f, 0) };
         // Upright on the screen whichever way the tank is turned.
@@ -93,9 +102,10 @@ public sealed class LevelTemplateBuilder
     {
         var w = new Node(name, tank) { layer = SceneLayers.Wall, localPosition = at + new Vector3(0, size.Y * 0.5f + 0.1f, 0) };
         w.AddBox(size);
-        w.AddMesh(Mesh.Box(size), tankMaterial);
+        w.AddMesh(Shared("wall", size, () => Mesh.Box(size)), tankMaterial);
         // A coloured rim on every wall says which colour the tank takes.
         var rim = new Node("Rim", w) { localPosition = new Vector3(0, size.Y * 0.5f + RimHeight * 0.5f, 0) };
-        rim.AddMesh(Mesh.Box(new Vector3(size.X + 0.01f, RimHeight, size.Z + 0.01f)), colours[colorId]);
+        var rimSize = new Vector3(size.X + 0.01f, RimHeight, size.Z + 0.01f);
+        rim.AddMesh(Shared("rim", rimSize, () => Mesh.Box(rimSize)), colours[colorId]);
     }
 }

@@ -17,9 +17,11 @@ public class SharedStaticsTests
     // Why each one is the process's, and the statics that are shared for that reason.
     static readonly (string why, string[] statics)[] Kept =
     [
+        ("the C library is the process's: whether it can give its heap back is the same for every run", ["NativeHeap.missing"]),
         ("raylib keeps one window and one GL context per process, and only the window host's thread draws", [
             "BillboardPass.entries", "BillboardPass.count",
             "CanvasRenderer.ready", "CanvasRenderer.scissor", "CanvasRenderer.textures", "CanvasRenderer.viewports", "CanvasRenderer.failed", "CanvasRenderer.drawRoots",
+            "CanvasRenderer.idle", "CanvasRenderer.passes", "CanvasRenderer.passAt",
             "DrawPipeline.initialized", "GlClear.clear", "GlClear.looked", "GlRenderer.name", "GlRenderer.looked",
             "GlyphAtlas.current", "GlyphAtlas.slots", "GlyphAtlas.pages",
             "GpuResources.context", "GpuResources.sweepCountdown", "GpuResources.live", "GpuUpload.scratch", "GpuUpload.scratchIdx",

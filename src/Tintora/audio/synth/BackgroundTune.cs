@@ -1,5 +1,6 @@
 #nullable enable
 using System.Runtime.CompilerServices;
+using Tintora.Engine;
 using static Tintora.Synth;
 
 namespace Tintora;
@@ -50,42 +51,75 @@ public static class BackgroundTune
     static int At(int bar, float beat) => bar * BeatsPerBar * BeatFrames + (int)MathF.Round(beat * BeatFrames);
     static float Secs(float beats) => beats * BeatFrames / (float)SampleRate;
 
-    /// <summary>Renders the whole loop as interleaved stereo.</summary>
+    /// <summary>Renders the whole loop as interleaved stereo, 16-bit (see <see cref="AudioClip.ToPcm16"/>), at 0.7 of full scale.</summary>
+    /// <remarks>
+    /// The notes are mixed a block at a time, twice (once for the loudest sample, once to write): the whole loop
+    /// as float channels and their interleaved copy was 30 MB of large arrays that the collector kept around long
+    /// after the start. Each sample gets the same notes added in the same order as over whole channels.
+    /// </remarks>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] Render()
+    public static short[] Render16()
     {
         int len = LengthFrames;
         var notes = new NoteBank();
         // first every distinct note, all at once on the thread pool; then they are laid down in order
         PlanPad(notes); PlanMelody(notes); PlanBass(notes); PlanHarp(notes);
         notes.RenderAll();
-        var left = new float[len]; var right = new float[len];
-        LayPad(notes, left, right); LayMelody(notes, left, right); LayBass(notes, left, right); LayHarp(notes, left, right);
-        var mix = new float[len * 2];
-        for (int f = 0; f < len; f++)
+        var laid = new List<Laid>();
+        LayPad(notes, laid); LayMelody(notes, laid); LayBass(notes, laid); LayHarp(notes, laid);
+        var left = new float[Block]; var right = new float[Block];
+        // As Normalize to 0.7 of the loudest sample of both channels, then as the clip's own conversion.
+        float m = 0f;
+        for (int b0 = 0; b0 < len; b0 += Block)
         {
-            mix[2 * f] = left[f];
-            mix[2 * f + 1] = right[f];
+            int n = MixBlock(laid, left, right, b0, len);
+            for (int i = 0; i < n; i++)
+            {
+                if (MathF.Abs(left[i]) > m) m = MathF.Abs(left[i]);
+                if (MathF.Abs(right[i]) > m) m = MathF.Abs(right[i]);
+            }
         }
-        Normalize(mix, 0.7f);
-        return mix;
+        bool scale = m > 0f && float.IsFinite(m);
+        float k = scale ? 0.7f / m : 1f;
+        var pcm = new short[len * 2];
+        for (int b0 = 0; b0 < len; b0 += Block)
+        {
+            int n = MixBlock(laid, left, right, b0, len);
+            for (int i = 0; i < n; i++)
+            {
+                float l = left[i], r = right[i];
+                if (scale) { l *= k; r *= k; }
+                pcm[2 * (b0 + i)] = AudioClip.ToPcm16(l);
+                pcm[2 * (b0 + i) + 1] = AudioClip.ToPcm16(r);
+            }
+        }
+        return pcm;
     }
 
-    /// <summary>Adds a note at a frame, folding whatever runs past the end back onto the start.</summary>
+    /// <summary>Frames mixed at a time: small arrays, not large objects.</summary>
+    const int Block = 8192;
+
+    /// <summary>A note laid into the loop: its samples (right null for a mono note), from a frame, with a gain per side.</summary>
+    readonly record struct Laid(float[] l, float[]? r, int n, int start, float gl, float gr);
+
+    /// <summary>The frames of the loop from <paramref name="b0"/> (a block or what is left): every laid note in order, folded past the end onto the start.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void AddWrapped(float[] l, float[] r, float[] src, float[]? srcR, int n, int start, float gl, float gr)
+    static int MixBlock(List<Laid> laid, float[] left, float[] right, int b0, int len)
     {
-        int len = l.Length;
-        srcR ??= src;
-        int i = 0, k = start % len;
-        while (i < n)
+        int count = Math.Min(left.Length, len - b0), end = b0 + count;
+        Array.Clear(left, 0, count); Array.Clear(right, 0, count);
+        foreach (var p in laid)
         {
-            int run = Math.Min(n - i, len - k);
-            AddScaled(l.AsSpan(k, run), src.AsSpan(i, run), gl);
-            AddScaled(r.AsSpan(k, run), srcR.AsSpan(i, run), gr);
-            i += run;
-            k = 0;
+            // Sample i of the note lands on frame (start + i) mod len: one pass round the loop after another.
+            for (int first = -(p.start % len); first < p.n; first += len)
+            {
+                int lo = Math.Max(b0, -first), hi = Math.Min(end, p.n - first);
+                if (lo >= hi) continue;
+                AddScaled(left.AsSpan(lo - b0, hi - lo), p.l.AsSpan(first + lo, hi - lo), p.gl);
+                AddScaled(right.AsSpan(lo - b0, hi - lo), (p.r ?? p.l).AsSpan(first + lo, hi - lo), p.gr);
+            }
         }
+        return count;
     }
 
     static readonly float PadHold = Secs(BeatsPerBar);
@@ -113,12 +147,12 @@ public static class BackgroundTune
         }
     }
 
-    static void LayPad(NoteBank bank, float[] l, float[] r)
+    static void LayPad(NoteBank bank, List<Laid> laid)
     {
         for (int bar = 0; bar < Bars; bar++)
         {
             var v = bank.Get(("pad", bar, 0f));
-            AddWrapped(l, r, v.l, v.r, v.n, At(bar, 0), 1f, 1f);
+            laid.Add(new Laid(v.l, v.r, v.n, At(bar, 0), 1f, 1f));
         }
     }
 
@@ -128,7 +162,7 @@ public static class BackgroundTune
             bank.Want(("piano", note, len), null, Samples(Secs(len) + 0.5f), false, (b, _) => RenderPiano(b, Hz(note), 0.28f, Secs(len) * 0.92f));
     }
 
-    static void LayMelody(NoteBank bank, float[] l, float[] r)
+    static void LayMelody(NoteBank bank, List<Laid> laid)
     {
         // a soft echo, left after three eighths and right after three quarters
         int echo1 = (int)(0.75f * BeatFrames), echo2 = (int)(1.5f * BeatFrames);
@@ -136,9 +170,9 @@ public static class BackgroundTune
         {
             var v = bank.Get(("piano", note, len));
             int at = At(bar, beat);
-            AddWrapped(l, r, v.l, null, v.n, at, 0.85f, 1f);
-            AddWrapped(l, r, v.l, null, v.n, at + echo1, 0.22f, 0.05f);
-            AddWrapped(l, r, v.l, null, v.n, at + echo2, 0.04f, 0.14f);
+            laid.Add(new Laid(v.l, null, v.n, at, 0.85f, 1f));
+            laid.Add(new Laid(v.l, null, v.n, at + echo1, 0.22f, 0.05f));
+            laid.Add(new Laid(v.l, null, v.n, at + echo2, 0.04f, 0.14f));
         }
     }
 
@@ -151,15 +185,15 @@ public static class BackgroundTune
         }
     }
 
-    static void LayBass(NoteBank bank, float[] l, float[] r)
+    static void LayBass(NoteBank bank, List<Laid> laid)
     {
         for (int bar = 0; bar < Bars; bar++)
         {
             var c = Progression[bar];
             var root = bank.Get(("bass", c.bass, 2.5f));
-            AddWrapped(l, r, root.l, null, root.n, At(bar, 0), 0.3f, 0.3f);
+            laid.Add(new Laid(root.l, null, root.n, At(bar, 0), 0.3f, 0.3f));
             var fifth = bank.Get(("bass", c.fifth, 0.9f));
-            AddWrapped(l, r, fifth.l, null, fifth.n, At(bar, 3), 0.16f, 0.16f);
+            laid.Add(new Laid(fifth.l, null, fifth.n, At(bar, 3), 0.16f, 0.16f));
         }
     }
 
@@ -183,13 +217,13 @@ public static class BackgroundTune
             bank.Want(("harp", note, 0f), null, Samples(1.2f), false, (b, _) => RenderPluck(b, Hz(note), 1f, 1.2f, (uint)(note * 7919)));
     }
 
-    static void LayHarp(NoteBank bank, float[] l, float[] r)
+    static void LayHarp(NoteBank bank, List<Laid> laid)
     {
         foreach (var (bar, s, note, eighths) in HarpNotes())
         {
             var v = bank.Get(("harp", note, 0f));
             float amp = s % (eighths ? 2 : 1) == 0 ? 0.11f : 0.075f;
-            AddWrapped(l, r, v.l, null, v.n, At(bar, s * (eighths ? 0.5f : 1f)), amp, amp * 0.6f);
+            laid.Add(new Laid(v.l, null, v.n, At(bar, s * (eighths ? 0.5f : 1f)), amp, amp * 0.6f));
         }
     }
 }

@@ -61,8 +61,9 @@ public static class SynthClips
 
     static AudioClip Make(string id)
     {
-        // The music is long: 16-bit samples, half the memory of floats.
-        if (id == MusicId) return AudioClip.Create16(id, BackgroundTune.Render(), 2, Synth.SampleRate);
-        return AudioClip.Create(id, mono[id](), 1, Synth.SampleRate);
+        // 16-bit samples, half the memory of floats: the music is long, and the short sounds together were
+        // another 6 MB of floats kept for the whole run.
+        if (id == MusicId) return AudioClip.FromPcm16(id, BackgroundTune.Render16(), 2, Synth.SampleRate);
+        return AudioClip.Create16(id, mono[id](), 1, Synth.SampleRate);
     }
 }
