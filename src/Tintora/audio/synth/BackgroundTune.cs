@@ -67,23 +67,29 @@ public static class BackgroundTune
         notes.RenderAll();
         var laid = new List<Laid>();
         LayPad(notes, laid); LayMelody(notes, laid); LayBass(notes, laid); LayHarp(notes, laid);
-        var left = new float[Block]; var right = new float[Block];
+        // Blocks are independent: both passes run on the thread pool, each worker with its own two small buffers.
+        int blocks = (len + Block - 1) / Block;
         // As Normalize to 0.7 of the loudest sample of both channels, then as the clip's own conversion.
         float m = 0f;
-        for (int b0 = 0; b0 < len; b0 += Block)
+        var gate = new object();
+        Parallel.For(0, blocks, () => (new float[Block], new float[Block], 0f), (b, _, acc) =>
         {
-            int n = MixBlock(laid, left, right, b0, len);
+            var (left, right, most) = acc;
+            int n = MixBlock(laid, left, right, b * Block, len);
             for (int i = 0; i < n; i++)
             {
-                if (MathF.Abs(left[i]) > m) m = MathF.Abs(left[i]);
-                if (MathF.Abs(right[i]) > m) m = MathF.Abs(right[i]);
+                if (MathF.Abs(left[i]) > most) most = MathF.Abs(left[i]);
+                if (MathF.Abs(right[i]) > most) most = MathF.Abs(right[i]);
             }
-        }
+            return (left, right, most);
+        }, acc => { lock (gate) m = MathF.Max(m, acc.Item3); });
         bool scale = m > 0f && float.IsFinite(m);
         float k = scale ? 0.7f / m : 1f;
         var pcm = new short[len * 2];
-        for (int b0 = 0; b0 < len; b0 += Block)
+        Parallel.For(0, blocks, () => (new float[Block], new float[Block]), (b, _, buf) =>
         {
+            var (left, right) = buf;
+            int b0 = b * Block;
             int n = MixBlock(laid, left, right, b0, len);
             for (int i = 0; i < n; i++)
             {
@@ -92,7 +98,8 @@ public static class BackgroundTune
                 pcm[2 * (b0 + i)] = AudioClip.ToPcm16(l);
                 pcm[2 * (b0 + i) + 1] = AudioClip.ToPcm16(r);
             }
-        }
+            return buf;
+        }, _ => { });
         return pcm;
     }
 
