@@ -138,14 +138,11 @@ public static class GameScene
         // Level templates, one data file each.
         var levelsRoot = new Node("Levels");
         var defs = o.levels ?? LevelFile.LoadFolder(o.levelsFolder ?? GameSceneOptions.DefaultLevelsFolder, Palette.Colours.Length, beanPrfs.Length);
-        var builder = new LevelTemplateBuilder(tankMaterial, colours);
-        for (int i = 0; i < defs.Count; i++)
-        {
-            builder.Build(defs[i], levelsRoot, i);
-            if (i % 2 == 1) yield return null;
-        }
+        // A level's template is built when the level is played (see LevelManager), not all of them here.
         var lm = levelsRoot.AddComponent<LevelManager>();
         lm.levelsParent = levelsRoot;
+        lm.definitions = defs;
+        lm.builder = new LevelTemplateBuilder(tankMaterial, colours);
         lm.minRandomLevelIndex = Math.Clamp(o.minRandomLevelIndex, 0, Math.Max(0, defs.Count - 1));
         if (defs.Count == 0) Log.Error("no level templates could be read");
         yield return null;
