@@ -41,6 +41,9 @@ public sealed class GameLoader : Component
         // What building the scene left behind is collected now, under the loading screen, and what it built moves
         // out of the youngest generation: left to the game's first frames, a collection there copied the whole new
         // scene (14-20 ms in one frame).
+        // The large object heap is compacted in the same collection, once: free gaps left there by loading stay
+        // mapped otherwise.
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         float remaining = MinimumDisplay - timer;
         if (!(remaining > 0)) remaining = 1f;

@@ -143,6 +143,9 @@ public static class GameScene
         lm.levelsParent = levelsRoot;
         lm.definitions = defs;
         lm.builder = new LevelTemplateBuilder(tankMaterial, colours);
+        // One template built here compiles the builder's code under the loading screen, not in a level's first frame.
+        int first = lm.NextPlayable(0);
+        if (first >= 0) lm.GetLevelMap(first);
         lm.minRandomLevelIndex = Math.Clamp(o.minRandomLevelIndex, 0, Math.Max(0, defs.Count - 1));
         if (defs.Count == 0) Log.Error("no level templates could be read");
         yield return null;
