@@ -95,4 +95,23 @@ public class LevelMapTests
         var picks = Enumerable.Range(0, 400).Select(_ => lm.GetRandomLevelIndex()).ToHashSet();
         Assert.Equal(Enumerable.Range(5, 15).ToHashSet(), picks);
     }
+    [Fact]
+    public void TemplatesAreBuiltWhenPlayedAndALevelPlayedAgainIsTheSame()
+    {
+        var skipped = new LevelDefinition { name = "broken", skipped = true };
+        using var g = new GameWorld(new List<LevelDefinition> { Levels.Simple(), Levels.Simple(new[] { 0, 1, 2 }), skipped });
+        var lm = LevelManager.instance;
+        Assert.Equal(3, lm.GetTotalLevel());
+        Assert.False(lm.IsPlayable(2));
+        Assert.Null(lm.GetLevelMap(2));
+        var played = new List<(int tanks, int beans)>();
+        foreach (int level in new[] { 0, 1, 0 })
+        {
+            Assert.True(g.gp.CreateLevel(level));
+            played.Add((g.map.tankColliders.childCount, g.map.totalBeans));
+            // The catalogue holds the one template it last built, not one per level.
+            Assert.Single(lm.levelsParent.children, c => !c.IsDestroyed);
+        }
+        Assert.Equal(new[] { (2, 10), (3, 15), (2, 10) }, played);
+    }
 }
