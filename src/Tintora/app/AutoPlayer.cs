@@ -212,7 +212,8 @@ public sealed class AutoPlayer : Component
                 while (!done() && Time.realtimeSinceStartup - clicked < 3f) yield return null;
                 continue;
             }
-            var top = UIManager.instance?.topPanel;
+            // The claim loop runs after the UI manager started (Run waits for it): gone now is a fault, named.
+            var top = Registry.Need<UIManager>("AutoPlayer.ClickWhenShown")?.topPanel;
             if (top != null && !(top is UIPlayPanel) && !(top is UIHomePanel) && !(top is UIEndGamePanel) && top.isShown
                 && Time.realtimeSinceStartup - lastBack > 1f)
             {
@@ -248,9 +249,9 @@ public sealed class AutoPlayer : Component
     /// <summary>An active, interactable button of that node name on any panel.</summary>
     public static Button? FindButton(string nodeName)
     {
-        var panels = UIManager.instance?.panels;
-        if (panels == null) return null;
-        return Find(panels, nodeName);
+        var ui = Registry.Need<UIManager>("AutoPlayer.FindButton");
+        if (ui == null) return null;
+        return Find(ui.panels, nodeName);
     }
 
     /// <summary>The named button on the topmost canvas that has one (adverts draw above the game's canvas).</summary>
@@ -436,8 +437,9 @@ public sealed class AutoPlayer : Component
 
     bool Press()
     {
+        // A scene without a camera manager (the editor's) aims with its main camera; none at all is named.
         var cam = CameraManager.instance?.GetMainCamera() ?? Camera.main;
-        if (cam == null) return false;
+        if (cam == null) { Wiring.Missing("AutoPlayer.Press", "a camera to aim the pointer with"); return false; }
         Input.Script.Press(ToScreen(pointerGround));
         return true;
     }
